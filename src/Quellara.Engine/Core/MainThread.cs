@@ -1,0 +1,60 @@
+namespace Quellara.Engine;
+
+/// <summary>Queues work from anywhere to run on the main thread at the start of the next frame.</summary>
+public static class MainThread
+{
+    private static readonly object s_lock = new();
+    private static List<Action> s_queue = new();
+    private static List<Action> s_running = new();
+
+    /// <summary>Runs the action at the start of the next frame, on the main thread.</summary>
+    public static void Post(Action action)
+    {
+        lock (s_lock) s_queue.Add(action);
+    }
+
+    public static int PendingCount
+    {
+        get { lock (s_lock) return s_queue.Count; }
+    }
+
+    internal static void Drain()
+    {
+        lock (s_lock)
+        {
+            if (s_queue.Count == 0) return;
+            (s_queue, s_running) = (s_running, s_queue);
+        }
+        foreach (var a in s_running)
+        {
+            try { a(); }
+            catch (Exception e)
+            {
+                Diagnostics.Log.Exception(e, "A queued answer failed");
+                World.Current.ReportException(e);
+            }
+        }
+        s_running.Clear();
+    }
+
+    internal static void Clear()
+    {
+        lock (s_lock) { s_queue.Clear(); s_running.Clear(); }
+    }
+}
+
+/// <summary>Application-level requests and facts: quit, frame rate, the data folder.</summary>
+public static class Application
+{
+    public static bool IsQuitRequested { get; internal set; }
+
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>The folder where saves, settings and the log live.</summary>
+    public static string PersistentDataPath { get; internal set; } = Path.Combine(Path.GetTempPath(), "Quellara");
+
+    public static bool IsHeadless { get; internal set; } = true;
+
+    /// <summary>Asks the host to close at the end of the frame.</summary>
+    public static void Quit() => IsQuitRequested = true;
+}
