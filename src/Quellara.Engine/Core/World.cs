@@ -1,4 +1,7 @@
+using Quellara.Engine.Audio;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Preferences;
+using Quellara.Engine.Resources;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tasks;
@@ -32,6 +35,9 @@ internal sealed class World
         Ui = new UiSystem();
         Input = new InputSystem();
         Rendering = new RenderWorld();
+        Audio = new AudioWorld();
+        Resources = new ResourceCache();
+        Preferences = new PreferenceSystem();
     }
 
     /// <summary>The world that the static engine facades act on.</summary>
@@ -49,6 +55,9 @@ internal sealed class World
     public UiSystem Ui { get; }
     public InputSystem Input { get; }
     public RenderWorld Rendering { get; }
+    public AudioWorld Audio { get; }
+    public ResourceCache Resources { get; }
+    public PreferenceSystem Preferences { get; }
 
     /// <summary>Exceptions raised by game callbacks during the frame; hosts may rethrow them.</summary>
     public List<Exception> Exceptions { get; } = new();
@@ -326,6 +335,8 @@ internal sealed class World
         RunUpdates();
         Tasks.Step(endOfFramePhase: false);
         Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Audio.Step(Time.UnscaledDeltaTime);
+        // (audio follows the tweens so a volume fade is heard in the frame it changes)
         RunLateUpdates();
         // 10. draw
         host.Draw(this);

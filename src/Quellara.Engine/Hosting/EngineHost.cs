@@ -11,8 +11,11 @@ public class EngineHostOptions
     /// <summary>The wall clock for date rules; null uses the machine's.</summary>
     public IClock? Clock { get; init; }
 
-    /// <summary>Folder for saves, settings and the log.</summary>
+    /// <summary>Folder for saves, settings and the log; null keeps preferences in memory.</summary>
     public string? DataDirectory { get; init; }
+
+    /// <summary>Folder that resource paths are relative to; null finds content/Resources beside the program.</summary>
+    public string? ContentRoot { get; init; }
 }
 
 /// <summary>Static state outside the world (game singletons) that must start afresh with every new host.</summary>
@@ -51,6 +54,8 @@ public abstract class EngineHost : IFrameHost, IDisposable
         Clock.Source = options.Clock ?? new SystemClock();
         Application.IsQuitRequested = false;
         if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
+        World.Resources.ContentRoot = options.ContentRoot;
+        World.Preferences.Configure(options.DataDirectory);
     }
 
     internal World World { get; }
