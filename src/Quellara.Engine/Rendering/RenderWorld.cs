@@ -14,6 +14,17 @@ internal sealed class RenderWorld
 
     public void RemoveCamera(Camera c) => m_cameras.Remove(c);
 
+    private readonly List<Renderer> m_renderers = new();
+
+    public IReadOnlyList<Renderer> Renderers => m_renderers;
+
+    public void AddRenderer(Renderer r)
+    {
+        if (!m_renderers.Contains(r)) m_renderers.Add(r);
+    }
+
+    public void RemoveRenderer(Renderer r) => m_renderers.Remove(r);
+
     public void OnComponentAdded(Component c)
     {
     }
