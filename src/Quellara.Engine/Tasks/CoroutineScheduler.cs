@@ -7,7 +7,15 @@ internal sealed class CoroutineScheduler(World world)
 {
     private readonly List<Coroutine> m_tasks = new(64);
 
-    public int Count => m_tasks.Count;
+    public int Count
+    {
+        get
+        {
+            int n = 0;
+            foreach (var t in m_tasks) if (!t.IsDone) n++;
+            return n;
+        }
+    }
 
     public Coroutine Start(Behaviour owner, IEnumerator routine)
     {
