@@ -1,0 +1,62 @@
+namespace Quellara.SoundGen;
+
+/// <summary>The game's three sound enumerations, row names in value order, and which rows get a file.</summary>
+public static class SoundNames
+{
+    /// <summary>SFX rows from NONE (-1) to 147.</summary>
+    public static readonly string[] SfxRows =
+    [
+         "NONE", "UI_BUTTON_CLICK", "UI_IAP_BUY", "UI_UPGRADE", "UI_REWARD_BAR", "UI_BOX_APPEAR", "UI_BOX_OPEN",
+         "UI_BOX_DISAPPEAR", "UI_ITEM_UNLOCK", "UI_COIN_COLLECT", "UI_GACHA_BUTTON_CLICK", "UI_HERO_SELECT",
+         "UI_HERO_NEW", "UI_HERO_OLD", "UI_MENU_SLIDE", "BALL_HIT_ICE", "BALL_HIT_FIRE", "BALL_HIT_RADIATION",
+         "UI_LOGO_APPEAR", "BALL_HIT_HERO", "HERO_FAINTED", "MONSTER_DIED_ROBOT", "FEVER_START", "FEVER_END",
+         "UI_HIGHSCORE", "MONSTER_DIED_ALIEN", "HERO_HIT_TENNIS", "MONSTER_DIED_ZOMBIE", "MONSTER_DIED_ICE",
+         "MONSTER_DIED_GOLD", "UI_GACHA_PAY", "UI_GACHA_DOOR_OPEN", "UI_GACHA_SELECT", "UI_GACHA_MOUTH_COLLIDE",
+         "UI_GACHA_REVEAL", "UI_CAMERA_SNAP", "BALL_HIT_LIGHTNING", "GAME_START_NONE", "GAME_START_DURVELO",
+         "GAME_START_OSKANEL", "GAME_START_GARBULO", "GAME_START_CAPTAIN", "GAME_START_ZELTRAVO", "GAME_START_WITCH",
+         "GAME_START_BREMVALE", "GAME_START_PIRATE", "GAME_START_COWBOY", "GAME_START_ROCK", "GAME_START_MAJESTY",
+         "GAME_START_THOR", "UI_INTRO_DIALOG_APPEAR", "GAME_START_SOLWENNA", "HERO_HIT_PILLOW", "HERO_HIT_SWORD",
+         "HERO_HIT_NANCHAKOO", "HERO_HIT_HAND", "HERO_HIT_GARBULO", "HERO_HIT_METAL", "HERO_HIT_LIGHT_BAR",
+         "HERO_HIT_BAT", "HERO_HIT_PISTOL", "HERO_HIT_GUITAR", "HERO_HIT_SOFT", "HERO_HIT_BAG", "HERO_HIT_BABY",
+         "UI_GACHA_INTRO", "UI_REVIVE_SLIDE", "GAME_START_BABY", "GAME_START_HARNVAL", "GAME_START_DREVIKON",
+         "GAME_START_PELTARIK", "GAME_START_THREE_KINGDOM", "GAME_START_WENDAMOR", "HERO_HIT_BASKETBALL",
+         "GAME_START_VAMPIRE", "GAME_START_JOKER", "GAME_START_MURKEL", "MONSTER_DIED_PUMPKIN", "HERO_HIT_CHAINSAW",
+         "HERO_HIT_CARD", "HERO_HIT_SKULL", "HERO_HIT_SACK", "HERO_HIT_COOKIE", "HERO_HIT_CUP", "HERO_HIT_IRONBALL",
+         "HERO_HIT_PRESENT", "HERO_HIT_SHELL", "GAME_START_KNIGHT", "GAME_START_MERMAID", "GAME_START_SANTA",
+         "MONSTER_DIED_SNOWMAN", "GAME_START_RANGER", "GAME_START_ZUBBLIN", "GAME_START_CALOMBRE",
+         "HERO_HIT_RANGER_BALL", "HERO_HIT_ROSCAPEL", "HERO_HIT_CALOMBRE", "HERO_HIT_ROSCAPEL_LIGHTNING",
+         "GAME_START_WEALTH", "GAME_START_LIONDANCE", "GAME_START_LOVE_CONDOR", "HERO_HIT_INGOT", "HERO_HIT_ORANGE",
+         "HERO_HIT_BOOK", "HERO_HIT_GOURD", "HERO_HIT_POWERBALL", "GAME_START_ZEUS", "GAME_START_GRISVANE",
+         "GAME_START_TOMB", "GAME_START_ALIEN", "GAME_START_AXTERMON", "BOSS_EXPLOSION", "BOSS_FINAL_EXPLOSION",
+         "BOSS_SHIELD", "NOT_IN_USE", "BOSS_RECOVER", "HERO_DODGE", "NOT_IN_USE_2", "HERO_HIT_DIAMOND",
+         "HERO_HIT_LUVIDOR", "HERO_HIT_ALIEN_EGG", "HERO_HIT_STEEL_BALL", "UI_STORY_SLIDE_IN", "BOSS_SHOOT",
+         "BOSS_ZOMBIE_ENTER", "BOSS_ROBOT_ENTER", "BOSS_ALIEN_ENTER", "BOSS_PUMPKIN_ENTER", "BOSS_SNOWMAN_ENTER",
+         "BOSS_CANNON_ENTER", "BOSS_PUMPKIN_LAND", "BOSS_HAND_SWING", "UI_STORY_SLIDE_OFF", "HERO_HIT_PIG",
+         "HERO_HIT_LAMP", "HEOO_HIT_SONIC_BOOM", "HERO_HIT_REACTOR", "HERO_HIT_BADGE", "HERO_HIT_WEB",
+         "HERO_HIT_OSTRAVEL", "HERO_HIT_MORDAVEX", "HOVER_IN", "POWER_CHARGE_HIT", "REVEAL_ITEM", "SPACESHIP_FLY",
+         "SPACESHIP_LAND", "POWER_BALL_MOVE", "POWER_CHARGE", "HAMMER_FLY",    ];
+
+    public static readonly string[] LoopRows =
+    [
+        "BOSS_STUN_LOOP", "NOT_IN_USED", "NOT_IN_USED_3", "PORTAL_LOOP", "NOT_IN_USED_2", "MORDAVEX_CHARGE_LOOP",
+        "VORTEX_CHARGE_LOOP",
+    ];
+
+    public static readonly string[] BgmRows =
+    [
+        "MENU", "GAMEPLAY", "INTRO", "BOSS", "AMBIENT_CITY", "AMBIENT_GRAVEYARD", "AMBIENT_MINESHAFT",
+        "AMBIENT_TOY_FACTORY", "AMBIENT_ANTARCTICA", "AMBIENT_FOREST",
+    ];
+
+    /// <summary>Effects that are played: placeholder rows and "no opening sound" have no clip.</summary>
+    public static IEnumerable<string> PlayedSfx =>
+        SfxRows.Where(n => n is not "NONE" and not "GAME_START_NONE" && !n.StartsWith("NOT_IN_USE", StringComparison.Ordinal));
+
+    public static IEnumerable<string> PlayedLoops => LoopRows.Where(n => !n.StartsWith("NOT_IN_USED", StringComparison.Ordinal));
+
+    public static string SfxPath(string name) => $"SFX/{name.ToLowerInvariant()}.wav";
+
+    public static string LoopPath(string name) => $"Loop/{name.ToLowerInvariant()}.wav";
+
+    public static string BgmPath(string name) => $"BGM/{name.ToLowerInvariant()}.ogg";
+}
