@@ -1,0 +1,99 @@
+using Quellara.Engine.Diagnostics;
+
+namespace Quellara.Engine.Audio;
+
+/// <summary>A sound known by its header: length, channels and rate; the backend decodes the samples itself.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, string path, string fullPath, float length, int channels, int frequency, bool isStreamed)
+    {
+        Name = name;
+        Path = path;
+        FullPath = fullPath;
+        Length = length > 0f && float.IsFinite(length) ? length : 0f;
+        Channels = channels;
+        Frequency = frequency;
+        IsStreamed = isStreamed;
+    }
+
+    /// <summary>The file name without its extension.</summary>
+    public string Name { get; }
+
+    /// <summary>The resource path the clip was loaded by ("Audio/SFX/ui_button_click"), empty when made in code.</summary>
+    public string Path { get; }
+
+    /// <summary>The file on disk, empty when made in code.</summary>
+    public string FullPath { get; }
+
+    /// <summary>Duration in seconds at pitch 1.</summary>
+    public float Length { get; }
+
+    public int Channels { get; }
+
+    /// <summary>Sample rate in hertz.</summary>
+    public int Frequency { get; }
+
+    /// <summary>Sample frames per channel.</summary>
+    public long Samples => (long)Math.Round((double)Length * Frequency);
+
+    /// <summary>Decoded while it plays rather than loaded whole (OGG music).</summary>
+    public bool IsStreamed { get; }
+
+    /// <summary>The backend's own object for this clip (decoded buffer, stream), made on first play.</summary>
+    public object? BackendHandle { get; set; }
+
+    /// <summary>A clip with no file behind it, for generated sounds and tests.</summary>
+    public static AudioClip Create(string name, float length, int channels = 1, int frequency = 44100)
+        => new(name, string.Empty, string.Empty, length, channels, frequency, isStreamed: false);
+
+    /// <summary>The file types a clip loads from, in the order a resource path tries them.</summary>
+    public static readonly string[] FileExtensions = [".wav", ".ogg"];
+
+    /// <summary>Reads a WAV or OGG header; a missing or unreadable file logs a warning and gives null.</summary>
+    public static AudioClip? LoadFromFile(string fullPath, string path)
+    {
+        try
+        {
+            return ReadFile(fullPath, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.Warning($"Audio file {fullPath} could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Reads a WAV or OGG header; throws with the reason when the file is missing or unreadable.</summary>
+    internal static AudioClip ReadFile(string fullPath, string path)
+    {
+        string ext = System.IO.Path.GetExtension(fullPath);
+        string name = System.IO.Path.GetFileNameWithoutExtension(fullPath);
+        if (!File.Exists(fullPath)) throw new FileNotFoundException("no such file", fullPath);
+        if (ext.Equals(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!WavHeader.TryRead(fullPath, out var wav, out var problem))
+                throw new InvalidDataException($"not a readable WAV: {problem}");
+            return new AudioClip(name, path, fullPath, (float)wav.Seconds, wav.Channels, wav.SampleRate, isStreamed: false);
+        }
+        if (ext.Equals(".ogg", StringComparison.OrdinalIgnoreCase))
+        {
+            try
+            {
+                using var reader = new NVorbis.VorbisReader(fullPath);
+                double seconds = reader.TotalTime.TotalSeconds;
+                if (reader.Channels <= 0 || reader.SampleRate <= 0)
+                    throw new InvalidDataException($"bad format ({reader.Channels} channels at {reader.SampleRate} Hz)");
+                return new AudioClip(name, path, fullPath, (float)seconds, reader.Channels, reader.SampleRate, isStreamed: true);
+            }
+            catch (Exception e) when (e is not (IOException or UnauthorizedAccessException or InvalidDataException
+                                          or OutOfMemoryException))
+            {
+                // The decoder reports a bad stream with assorted exception types; they all mean the same here.
+                throw new InvalidDataException($"not a readable OGG Vorbis stream: {e.Message}", e);
+            }
+        }
+        throw new InvalidDataException($"unsupported type '{ext}' (expected .wav or .ogg)");
+    }
+
+    public override string ToString() => $"{Name} ({Length:0.###} s, {Channels} ch, {Frequency} Hz)";
+}

@@ -1,0 +1,145 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Quellara.Engine.Preferences;
+
+/// <summary>The JSON form of a store: every key with its type and value, keys in ordinal order.</summary>
+internal static class PreferenceJson
+{
+    public const int FormatVersion = 1;
+
+    public static byte[] Write(Dictionary<string, PreferenceValue> values)
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        var buffer = new ArrayBufferWriter<byte>(256 + keys.Count * 48);
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("format", FormatVersion);
+            json.WriteStartObject("values");
+            foreach (var key in keys)
+            {
+                var v = values[key];
+                json.WriteStartObject(key);
+                json.WriteString("type", PreferenceValue.TypeName(v.Type));
+                json.WritePropertyName("value");
+                switch (v.Type)
+                {
+                    case PreferenceType.Int: json.WriteNumberValue(v.Int); break;
+                    case PreferenceType.Float: WriteReal(json, v.Float, float.IsFinite(v.Float)); break;
+                    case PreferenceType.Double: WriteReal(json, v.Double, double.IsFinite(v.Double)); break;
+                    case PreferenceType.Bool: json.WriteBooleanValue(v.Bool); break;
+                    default: json.WriteStringValue(v.String); break;
+                }
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    // JSON has no NaN or infinity, so those travel as text.
+    private static void WriteReal(Utf8JsonWriter json, double value, bool finite)
+    {
+        if (finite) json.WriteNumberValue(value);
+        else json.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    private static void WriteReal(Utf8JsonWriter json, float value, bool finite)
+    {
+        if (finite) json.WriteNumberValue(value);
+        else json.WriteStringValue(value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>Reads a whole store; false (with the reason) when the text is not a store at all.</summary>
+    /// <param name="skipped">Entries that were malformed and left out, each with its reason.</param>
+    public static bool TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PreferenceValue> into, List<string> skipped,
+        out string problem)
+    {
+        into.Clear();
+        try
+        {
+            var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+            using var doc = JsonDocument.ParseValue(ref reader);
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values)
+                || values.ValueKind != JsonValueKind.Object)
+            {
+                problem = "no \"values\" object";
+                return false;
+            }
+            foreach (var entry in values.EnumerateObject())
+            {
+                if (TryReadEntry(entry.Value, out var value, out var why)) into[entry.Name] = value;
+                else skipped.Add($"'{entry.Name}': {why}");
+            }
+            problem = string.Empty;
+            return true;
+        }
+        catch (JsonException e)
+        {
+            into.Clear();
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    private static bool TryReadEntry(JsonElement e, out PreferenceValue value, out string why)
+    {
+        value = default;
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var typeElement)
+            || !e.TryGetProperty("value", out var v))
+        {
+            why = "needs a type and a value";
+            return false;
+        }
+        string? typeName = typeElement.ValueKind == JsonValueKind.String ? typeElement.GetString() : null;
+        if (!PreferenceValue.TryParseTypeName(typeName, out var type))
+        {
+            why = $"unknown type {typeElement.GetRawText()}";
+            return false;
+        }
+        why = $"value {v.GetRawText()} is not a {PreferenceValue.TypeName(type)}";
+        switch (type)
+        {
+            case PreferenceType.Int:
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
+                value = PreferenceValue.Of(i);
+                return true;
+            case PreferenceType.Float:
+                float f;
+                if (v.ValueKind == JsonValueKind.Number)
+                {
+                    if (!v.TryGetSingle(out f) || !float.IsFinite(f)) return false;
+                }
+                else if (TryReadReal(v, out double special)) f = (float)special;
+                else return false;
+                value = PreferenceValue.Of(f);
+                return true;
+            case PreferenceType.Double:
+                if (!TryReadReal(v, out double d)) return false;
+                value = PreferenceValue.Of(d);
+                return true;
+            case PreferenceType.Bool:
+                if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+                value = PreferenceValue.Of(v.GetBoolean());
+                return true;
+            default:
+                if (v.ValueKind != JsonValueKind.String) return false;
+                value = PreferenceValue.Of(v.GetString() ?? string.Empty);
+                return true;
+        }
+    }
+
+    private static bool TryReadReal(JsonElement v, out double value)
+    {
+        if (v.ValueKind == JsonValueKind.Number) return v.TryGetDouble(out value) && double.IsFinite(value);
+        value = 0;
+        return v.ValueKind == JsonValueKind.String
+            && v.GetString() is "NaN" or "Infinity" or "-Infinity"
+            && double.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+    }
+}

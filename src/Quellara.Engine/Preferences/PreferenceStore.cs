@@ -1,0 +1,154 @@
+using Quellara.Engine.Diagnostics;
+
+namespace Quellara.Engine.Preferences;
+
+/// <summary>A typed key-value store kept in one JSON file (or only in memory); Save writes it.</summary>
+public sealed class PreferenceStore
+{
+    private readonly Dictionary<string, PreferenceValue> m_values = new(StringComparer.Ordinal);
+    private readonly PreferenceFile? m_file;
+    private bool m_loaded;
+    private bool m_dirty;
+
+    internal PreferenceStore(string name, string? directory)
+    {
+        Name = name;
+        if (directory is not null) m_file = new PreferenceFile(directory, name + ".json");
+        m_loaded = m_file is null;
+    }
+
+    /// <summary>The store's name ("profile", "settings").</summary>
+    public string Name { get; }
+
+    /// <summary>The JSON file behind the store, null when it lives in memory only.</summary>
+    public string? FilePath => m_file?.FilePath;
+
+    /// <summary>True when there are changes that Save has not written yet.</summary>
+    public bool IsDirty
+    {
+        get
+        {
+            EnsureLoaded();
+            return m_dirty;
+        }
+    }
+
+    public int Count
+    {
+        get
+        {
+            EnsureLoaded();
+            return m_values.Count;
+        }
+    }
+
+    /// <summary>The stored keys in ordinal order.</summary>
+    public IReadOnlyList<string> Keys
+    {
+        get
+        {
+            EnsureLoaded();
+            var keys = new List<string>(m_values.Keys);
+            keys.Sort(StringComparer.Ordinal);
+            return keys;
+        }
+    }
+
+    internal PreferenceFile? Storage => m_file;
+
+    public int GetInt(string key, int defaultValue = 0)
+        => TryGet(key, PreferenceType.Int, out var v) ? v.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => TryGet(key, PreferenceType.Float, out var v) ? v.Float : defaultValue;
+
+    public double GetDouble(string key, double defaultValue = 0.0)
+        => TryGet(key, PreferenceType.Double, out var v) ? v.Double : defaultValue;
+
+    public string GetString(string key, string defaultValue = "")
+        => TryGet(key, PreferenceType.String, out var v) ? v.String : defaultValue;
+
+    public bool GetBool(string key, bool defaultValue = false)
+        => TryGet(key, PreferenceType.Bool, out var v) ? v.Bool : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetFloat(string key, float value) => Set(key, PreferenceValue.Of(value));
+
+    public void SetDouble(string key, double value) => Set(key, PreferenceValue.Of(value));
+
+    /// <summary>Stores a text; null is stored as empty.</summary>
+    public void SetString(string key, string? value) => Set(key, PreferenceValue.Of(value ?? string.Empty));
+
+    public void SetBool(string key, bool value) => Set(key, PreferenceValue.Of(value));
+
+    /// <summary>True when the key holds a value of any type.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        return m_values.ContainsKey(key);
+    }
+
+    /// <summary>The type the key was stored with, or null when it is absent.</summary>
+    public PreferenceType? TypeOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        return m_values.TryGetValue(key, out var v) ? v.Type : null;
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        if (m_values.Remove(key)) m_dirty = true;
+    }
+
+    public void DeleteAll()
+    {
+        EnsureLoaded();
+        if (m_values.Count == 0) return;
+        m_values.Clear();
+        m_dirty = true;
+    }
+
+    /// <summary>Writes the store if it changed; false (logged) when the disk refused, the changes then stay pending.</summary>
+    public bool Save()
+    {
+        if (!IsDirty) return true;
+        if (m_file is not null && !m_file.Save(m_values)) return false;
+        m_dirty = false;
+        return true;
+    }
+
+    private bool TryGet(string key, PreferenceType type, out PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        if (!m_values.TryGetValue(key, out value)) return false;
+        if (value.Type == type) return true;
+        Log.Warning($"Preference '{key}' in {Name} is stored as {PreferenceValue.TypeName(value.Type)}, "
+            + $"not {PreferenceValue.TypeName(type)}; reading the default");
+        return false;
+    }
+
+    private void Set(string key, in PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        EnsureLoaded();
+        if (m_values.TryGetValue(key, out var old) && old.SameAs(value)) return;
+        m_values[key] = value;
+        m_dirty = true;
+    }
+
+    // The file is read on first use rather than when the store is made, so its warnings reach every log sink the
+    // host has attached by then.
+    private void EnsureLoaded()
+    {
+        if (m_loaded) return;
+        m_loaded = true;
+        // Recovered from the backup: the store file itself still needs rewriting.
+        m_dirty = m_file!.Load(m_values);
+    }
+}
