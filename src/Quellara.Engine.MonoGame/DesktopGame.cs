@@ -1,0 +1,139 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.MonoGame.Platform;
+
+namespace Quellara.Engine.MonoGame;
+
+/// <summary>
+/// The MonoGame window: fixed 60 fps steps with VSync, resizable, letterboxed. Input is read in Update; one
+/// whole engine frame runs in each Draw, with the real time since the previous drawn frame.
+/// </summary>
+internal sealed class DesktopGame : Game
+{
+    private readonly DesktopHost m_host;
+    private readonly DesktopHostOptions m_options;
+    private readonly GraphicsDeviceManager m_graphics;
+    private DesktopInput? m_input;
+    private bool m_resizing;
+    private bool m_wasDeactivated;
+    private bool m_closeRequested;
+    private bool m_exitAllowed;
+
+    public DesktopGame(DesktopHost host, DesktopHostOptions options)
+    {
+        m_host = host;
+        m_options = options;
+        m_graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            SynchronizeWithVerticalRetrace = options.VSync,
+            PreferMultiSampling = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        // Cameras may draw into targets between screen cameras; the back buffer must survive the switch.
+        m_graphics.PreparingDeviceSettings += (_, e) =>
+            e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Activated += OnWindowActivated;
+        Deactivated += OnWindowDeactivated;
+    }
+
+    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(540, 960);
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        UpdateLetterbox();
+        m_input = new DesktopInput(m_host.InputQueue);
+        m_host.OnDeviceReady(GraphicsDevice);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        m_input?.Poll(Window, Letterbox, IsActive);
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        UpdateLetterbox();
+        m_host.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
+        base.Draw(gameTime);
+    }
+
+    /// <summary>The window's close button was pressed (the quit goes to the game through the frame loop).</summary>
+    public bool CloseWasRequested => m_closeRequested;
+
+    /// <summary>Closes the window after the current frame.</summary>
+    public void CloseAfterFrame()
+    {
+        m_exitAllowed = true;
+        Exit();
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        // The window's close button: tell the game first, close after the frame that delivers the quit.
+        if (!m_exitAllowed && !m_closeRequested)
+        {
+            m_closeRequested = true;
+            args.Cancel = true;
+            m_host.PostQuit();
+            return;
+        }
+        if (!m_exitAllowed) args.Cancel = true;
+        base.OnExiting(sender, args);
+    }
+
+    private void OnWindowActivated(object? sender, EventArgs e)
+    {
+        if (!m_wasDeactivated) return;
+        m_wasDeactivated = false;
+        m_host.PostApplicationPause(false);
+    }
+
+    private void OnWindowDeactivated(object? sender, EventArgs e)
+    {
+        if (m_wasDeactivated) return;
+        m_wasDeactivated = true;
+        m_input?.ReleaseAll();
+        m_host.PostApplicationPause(true);
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (m_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        m_resizing = true;
+        try
+        {
+            m_graphics.PreferredBackBufferWidth = bounds.Width;
+            m_graphics.PreferredBackBufferHeight = bounds.Height;
+            m_graphics.ApplyChanges();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException)
+        {
+            Log.Warning($"Window resize to {bounds.Width}x{bounds.Height} failed: {ex.Message}");
+        }
+        finally
+        {
+            m_resizing = false;
+        }
+        UpdateLetterbox();
+    }
+
+    private void UpdateLetterbox()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        if (Letterbox.WindowWidth != pp.BackBufferWidth || Letterbox.WindowHeight != pp.BackBufferHeight)
+            Letterbox = Letterbox.Fit(pp.BackBufferWidth, pp.BackBufferHeight);
+    }
+}

@@ -1,0 +1,95 @@
+using Microsoft.Xna.Framework.Graphics;
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Hosting;
+using Quellara.Engine.MonoGame.Capture;
+using Quellara.Engine.MonoGame.Drawing;
+using Quellara.Engine.MonoGame.Platform;
+using Quellara.Engine.MonoGame.Text;
+
+namespace Quellara.Engine.MonoGame;
+
+/// <summary>The engine's frame loop in a desktop window: MonoGame drawing, fonts, input, focus and audio.</summary>
+public sealed class DesktopHost : EngineHost
+{
+    private readonly DesktopHostOptions m_options;
+    private readonly DesktopGame m_game;
+    private readonly string m_contentRoot;
+    private FrameRenderer? m_renderer;
+    private FontLibrary? m_fonts;
+    private bool m_quitHandled;
+
+    public DesktopHost(DesktopHostOptions options) : base(options)
+    {
+        m_options = options;
+        m_contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content", "Resources");
+        Application.IsHeadless = false;
+        m_game = new DesktopGame(this, options);
+    }
+
+    /// <summary>Read-back of frames and cameras; available once the window is open.</summary>
+    public ImageCapture? Capture { get; private set; }
+
+    /// <summary>Where the design area sits in the window now.</summary>
+    public Letterbox Letterbox => m_game.Letterbox;
+
+    /// <summary>Raised once the graphics device exists, before the first frame.</summary>
+    public event Action<DesktopHost>? Ready;
+
+    /// <summary>Opens the window and runs frames until it closes.</summary>
+    public void Run() => m_game.Run();
+
+    internal void OnDeviceReady(GraphicsDevice device)
+    {
+        m_fonts = new FontLibrary(m_contentRoot);
+        m_renderer = new FrameRenderer(device, m_fonts);
+        Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
+        Log.Info($"Window open: {device.PresentationParameters.BackBufferWidth}x{device.PresentationParameters.BackBufferHeight}, "
+                 + $"{device.Adapter.Description}");
+        Ready?.Invoke(this);
+    }
+
+    protected override void Draw()
+    {
+        try { m_renderer?.DrawFrame(World, m_game.Letterbox); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Exception(e, "Drawing the frame failed");
+        }
+    }
+
+    protected override void OnFrameEnded()
+    {
+        // Callback failures were logged where they happened; the window keeps running.
+        World.Exceptions.Clear();
+        bool lastFrame = m_options.MaxFrames is { } max && FrameCount >= max;
+        if (!lastFrame && !Application.IsQuitRequested) return;
+        if (m_quitHandled) return;
+        m_quitHandled = true;
+        if (m_options.ScreenshotPath is { } path) SaveScreenshot(path);
+        // Application.Quit and the frame limit end the run without the window's close event: tell the game here.
+        if (!CloseDelivered) World.SendApplicationQuit();
+        Log.Info($"Closing after frame {FrameCount}.");
+        m_game.CloseAfterFrame();
+    }
+
+    private bool CloseDelivered => Application.IsQuitRequested && m_game.CloseWasRequested;
+
+    private void SaveScreenshot(string path)
+    {
+        if (Capture is null) return;
+        var image = Capture.CaptureBackBuffer();
+        Capture.SavePng(image, path);
+        Log.Info($"Screenshot saved to {path} ({image.Width}x{image.Height}).");
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            m_renderer?.Dispose();
+            m_fonts?.Dispose();
+            m_game.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Microsoft.Xna.Framework.Graphics;
+using Quellara.Engine.MonoGame.Platform;
+using Quellara.Engine.MonoGame.Text;
+using Quellara.Engine.Rendering;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Quellara.Engine.MonoGame.Drawing;
+
+/// <summary>
+/// Draws one engine frame: every enabled camera in draw order, each into the letterboxed design area of the
+/// window or into its own render target, from the draw list the render world builds for it.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    private readonly GraphicsDevice m_device;
+    private readonly TextureStore m_textures;
+    private readonly QuadBatch m_batch;
+    private readonly TextDrawer m_text;
+    private readonly List<Camera> m_cameras = new(8);
+    private readonly DrawList m_list = new();
+
+    public FrameRenderer(GraphicsDevice device, FontLibrary fonts)
+    {
+        m_device = device;
+        m_textures = new TextureStore(device);
+        m_batch = new QuadBatch(device);
+        m_text = new TextDrawer(device, fonts, m_batch);
+    }
+
+    public QuadBatch Batch => m_batch;
+
+    public TextureStore Textures => m_textures;
+
+    /// <summary>Draws all cameras of the world; the bars around the design area stay black.</summary>
+    internal void DrawFrame(World world, Letterbox box)
+    {
+        m_device.SetRenderTarget(null);
+        m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        m_device.Clear(Microsoft.Xna.Framework.Color.Black);
+        EngineDrawSource.CamerasInDrawOrder(world, m_cameras);
+        for (int i = 0; i < m_cameras.Count; i++) DrawCamera(world, m_cameras[i], box);
+        m_device.SetRenderTarget(null);
+        m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+    }
+
+    /// <summary>Draws one camera into its target (its render texture, or the design area of the window).</summary>
+    internal void DrawCamera(World world, Camera camera, Letterbox box)
+    {
+        Viewport viewport;
+        if (camera.TargetTexture is { } target)
+        {
+            var rt = RenderTargetOf(target);
+            m_device.SetRenderTarget(rt);
+            viewport = new Viewport(0, 0, rt.Width, rt.Height);
+        }
+        else
+        {
+            m_device.SetRenderTarget(null);
+            viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
+        }
+        m_device.Viewport = viewport;
+        if (camera.ClearsColor) m_device.Clear(Colors.Opaque(camera.BackgroundColor));
+
+        m_list.Clear();
+        EngineDrawSource.BuildDrawList(world, camera, m_list);
+        if (m_list.Count == 0) return;
+
+        var pos = camera.Transform.Position;
+        var view = new ViewTransform(new Vector2(pos.X, pos.Y), camera.OrthographicSize, viewport.Width, viewport.Height);
+        m_batch.Begin();
+        var items = m_list.Items;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var c = ref items[i];
+            XnaRectangle? scissor = c.Clip is { } clip ? Scissor(view, clip, viewport) : null;
+            if (scissor is { Width: 0 } or { Height: 0 }) continue;
+            if (c.Kind == DrawKind.Text)
+            {
+                if (c.Text is not null) m_text.Draw(c.Text, view.Matrix, scissor);
+                continue;
+            }
+            DrawQuad(in c, view, scissor);
+        }
+        m_batch.End();
+    }
+
+    private void DrawQuad(in DrawCommand c, in ViewTransform view, XnaRectangle? scissor)
+    {
+        Texture2D tex;
+        float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
+        if (c.Texture is null)
+        {
+            tex = m_batch.White;
+        }
+        else
+        {
+            var loaded = m_textures.Get(c.Texture);
+            if (loaded is null) return;
+            tex = loaded;
+            if (c.Source.Width > 0 && c.Source.Height > 0)
+            {
+                u0 = c.Source.X / tex.Width;
+                v0 = c.Source.Y / tex.Height;
+                u1 = (c.Source.X + c.Source.Width) / tex.Width;
+                v1 = (c.Source.Y + c.Source.Height) / tex.Height;
+            }
+        }
+        var m = view.Matrix;
+        var tl = Vector2.Transform(c.P3, m);
+        var tr = Vector2.Transform(c.P2, m);
+        var br = Vector2.Transform(c.P1, m);
+        var bl = Vector2.Transform(c.P0, m);
+        m_batch.Add(tex,
+            new XnaVector2(tl.X, tl.Y), new XnaVector2(tr.X, tr.Y), new XnaVector2(br.X, br.Y), new XnaVector2(bl.X, bl.Y),
+            new XnaVector2(u0, v0), new XnaVector2(u1, v0), new XnaVector2(u1, v1), new XnaVector2(u0, v1),
+            Colors.Premultiply(c.Color), c.Blend, scissor);
+    }
+
+    /// <summary>A world clip rectangle as a scissor in render-target pixels, inside the viewport.</summary>
+    private static XnaRectangle Scissor(in ViewTransform view, Rect clip, Viewport viewport)
+    {
+        var (x, y, w, h) = view.ToPixelRect(clip);
+        var r = new XnaRectangle(x + viewport.X, y + viewport.Y, w, h);
+        return XnaRectangle.Intersect(r, viewport.Bounds);
+    }
+
+    private RenderTarget2D RenderTargetOf(RenderTexture target)
+    {
+        if (target.BackendHandle is RenderTarget2D rt && !rt.IsDisposed && rt.Width == target.Width && rt.Height == target.Height)
+            return rt;
+        (target.BackendHandle as RenderTarget2D)?.Dispose();
+        rt = new RenderTarget2D(m_device, Math.Max(1, target.Width), Math.Max(1, target.Height), false,
+            SurfaceFormat.Color, DepthFormat.Depth24, 0, RenderTargetUsage.PreserveContents);
+        target.BackendHandle = rt;
+        return rt;
+    }
+
+    public void Dispose()
+    {
+        m_batch.Dispose();
+        m_textures.Dispose();
+    }
+}

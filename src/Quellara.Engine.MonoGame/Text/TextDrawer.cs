@@ -1,0 +1,178 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using Quellara.Engine.MonoGame.Drawing;
+using Quellara.Engine.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
+using XnaVector2 = Microsoft.Xna.Framework.Vector2;
+using XnaVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Quellara.Engine.MonoGame.Text;
+
+/// <summary>
+/// Draws text runs through the font system at the pixel size they cover on screen (so letterboxed text stays
+/// crisp), with shadow and outline passes under the fill, inline colour codes, wrapping, alignment and anchor.
+/// Glyph quads go through the shared quad batch, so text sorts with sprites.
+/// </summary>
+public sealed class TextDrawer : IFontStashRenderer2
+{
+    private static readonly Vector2[] s_ring =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
+    private readonly FontLibrary m_fonts;
+    private readonly QuadBatch m_batch;
+    private readonly ConditionalWeakTable<TextRun, CachedLayout> m_layouts = new();
+    private Matrix3x2 m_toViewport;
+    private XnaColor m_passColor;
+    private bool m_passUsesOwnColor;
+    private XnaRectangle? m_scissor;
+
+    public TextDrawer(GraphicsDevice device, FontLibrary fonts, QuadBatch batch)
+    {
+        GraphicsDevice = device;
+        m_fonts = fonts;
+        m_batch = batch;
+    }
+
+    public GraphicsDevice GraphicsDevice { get; }
+
+    private sealed class CachedLayout
+    {
+        public readonly TextLayout Layout = new();
+        public string? Text;
+        public string? Font;
+        public float Pixels;
+        public float WrapPixels;
+    }
+
+    /// <summary>Draws a run; <paramref name="worldToViewport"/> maps world units to viewport pixels.</summary>
+    public void Draw(TextRun run, in Matrix3x2 worldToViewport, XnaRectangle? scissor)
+    {
+        if (string.IsNullOrEmpty(run.Text) || run.Color.A <= 0f) return;
+        var face = m_fonts.Get(run.FontName);
+        if (face is null) return;
+
+        // Pixels per text unit on screen: the font is rasterised at that many pixels per unit of size.
+        var local = run.WorldMatrix * worldToViewport;
+        float pixelsPerUnit = MathF.Sqrt(MathF.Abs(local.GetDeterminant()));
+        if (pixelsPerUnit < 1e-4f || run.Size <= 0f) return;
+        float pixels = MathF.Max(4f, MathF.Round(run.Size * pixelsPerUnit));
+        var font = face.AtPixels(pixels);
+        float unitsPerPixel = run.Size / pixels; // text units per font pixel
+
+        var cached = m_layouts.GetValue(run, static _ => new CachedLayout());
+        float wrapPixels = run.WrapWidth > 0f ? run.WrapWidth / unitsPerPixel : 0f;
+        if (!ReferenceEquals(cached.Text, run.Text) || cached.Font != run.FontName || cached.Pixels != pixels || cached.WrapPixels != wrapPixels)
+        {
+            cached.Layout.Build(run.Text, wrapPixels, (s, start, len) => font.MeasureString(s.Substring(start, len)).X);
+            cached.Text = run.Text;
+            cached.Font = run.FontName;
+            cached.Pixels = pixels;
+            cached.WrapPixels = wrapPixels;
+        }
+        var layout = cached.Layout;
+        if (layout.Lines.Count == 0) return;
+
+        float lineHeight = font.LineHeight;
+        float lineStep = lineHeight * (run.LineSpacing > 0f ? run.LineSpacing : 1f);
+        float blockHeight = lineStep * (layout.Lines.Count - 1) + lineHeight;
+        var (ax, ay) = AnchorOffset(run.Anchor, layout.Width, blockHeight);
+
+        // Font pixels (x right, y down from the block's top-left) -> text units (y up) -> world -> viewport.
+        var fontToText = new Matrix3x2(unitsPerPixel, 0, 0, -unitsPerPixel, -ax * unitsPerPixel, ay * unitsPerPixel);
+        m_toViewport = fontToText * local;
+        m_scissor = scissor;
+
+        var d = face.Descriptor;
+        float outlineUnits = run.OutlineWidth > 0f ? run.OutlineWidth : d.Outline * run.Size / d.Size;
+        var outlineColor = run.OutlineWidth > 0f ? run.OutlineColor : d.OutlineColor;
+        bool runShadow = run.ShadowColor.A > 0f && run.ShadowOffset != Vector2.Zero;
+        var shadowUnits = runShadow ? run.ShadowOffset : d.Shadow * (run.Size / d.Size);
+        var shadowColor = runShadow ? run.ShadowColor : d.ShadowColor;
+        float outlinePx = outlineUnits / unitsPerPixel;
+        var shadowPx = new Vector2(shadowUnits.X, -shadowUnits.Y) / unitsPerPixel;
+        float alpha = run.Color.A;
+
+        if (shadowColor.A > 0f && shadowPx != Vector2.Zero)
+        {
+            m_passUsesOwnColor = false;
+            m_passColor = Colors.Premultiply(shadowColor, alpha);
+            DrawLines(font, layout, run, lineStep, shadowPx);
+            if (outlinePx >= 0.5f)
+                foreach (var dir in s_ring) DrawLines(font, layout, run, lineStep, shadowPx + dir * outlinePx);
+        }
+        if (outlineColor.A > 0f && outlinePx >= 0.5f)
+        {
+            m_passUsesOwnColor = false;
+            m_passColor = Colors.Premultiply(outlineColor, alpha);
+            foreach (var dir in s_ring) DrawLines(font, layout, run, lineStep, dir * outlinePx);
+        }
+        m_passUsesOwnColor = true;
+        DrawLines(font, layout, run, lineStep, Vector2.Zero);
+    }
+
+    private void DrawLines(DynamicSpriteFont font, TextLayout layout, TextRun run, float lineStep, Vector2 offset)
+    {
+        var lines = layout.Lines;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            float x = run.Alignment switch
+            {
+                TextAlignment.Center => (layout.Width - line.Width) / 2f,
+                TextAlignment.Right => layout.Width - line.Width,
+                _ => 0f,
+            } + offset.X;
+            float y = li * lineStep + offset.Y;
+            var spans = line.Spans;
+            for (int si = 0; si < spans.Count; si++)
+            {
+                var span = spans[si];
+                var color = m_passUsesOwnColor
+                    ? Colors.Premultiply(span.Color is { } c ? c with { A = c.A * run.Color.A } : run.Color)
+                    : m_passColor;
+                font.DrawText(this, new StringSegment(layout.Plain, span.Start, span.Length), new XnaVector2(x + span.X, y), color);
+            }
+        }
+    }
+
+    /// <summary>Top-left of the text block relative to the anchor point, in font pixels (y down).</summary>
+    private static (float X, float Y) AnchorOffset(TextAnchor anchor, float width, float height)
+    {
+        float x = anchor switch
+        {
+            TextAnchor.UpperCenter or TextAnchor.MiddleCenter or TextAnchor.LowerCenter => width / 2f,
+            TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => width,
+            _ => 0f,
+        };
+        float y = anchor switch
+        {
+            TextAnchor.MiddleLeft or TextAnchor.MiddleCenter or TextAnchor.MiddleRight => height / 2f,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => height,
+            _ => 0f,
+        };
+        return (x, y);
+    }
+
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        Transform(ref topLeft);
+        Transform(ref topRight);
+        Transform(ref bottomLeft);
+        Transform(ref bottomRight);
+        m_batch.Add(texture, topLeft, topRight, bottomRight, bottomLeft, BlendMode.Alpha, m_scissor);
+    }
+
+    private void Transform(ref VertexPositionColorTexture v)
+    {
+        var p = Vector2.Transform(new Vector2(v.Position.X, v.Position.Y), m_toViewport);
+        v.Position = new XnaVector3(p.X, p.Y, 0f);
+    }
+}

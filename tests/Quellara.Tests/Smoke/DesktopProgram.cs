@@ -1,0 +1,62 @@
+using System.Diagnostics;
+
+namespace Quellara.Tests.Smoke;
+
+/// <summary>Finds the built desktop program and runs it as a child process.</summary>
+internal static class DesktopProgram
+{
+    /// <summary>Why a window cannot open here, or null when a display is there.</summary>
+    public static string? MissingDisplayReason()
+    {
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return "no display: DISPLAY is not set (run under xvfb-run to open the window)";
+        return null;
+    }
+
+    /// <summary>The desktop program's dll, built beside this test assembly's configuration.</summary>
+    public static string FindDll()
+    {
+        var testDir = AppContext.BaseDirectory;
+        // tests/Quellara.Tests/bin/<Configuration>/<tfm>/
+        var tfmDir = new DirectoryInfo(testDir.TrimEnd(Path.DirectorySeparatorChar));
+        string tfm = tfmDir.Name;
+        string configuration = tfmDir.Parent?.Name ?? "Debug";
+        var root = tfmDir;
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Quellara.sln"))) root = root.Parent;
+        if (root is null) throw new FileNotFoundException($"No Quellara.sln above {testDir}");
+        var dll = Path.Combine(root.FullName, "src", "Quellara.Desktop", "bin", configuration, tfm, "Quellara.Desktop.dll");
+        if (!File.Exists(dll)) throw new FileNotFoundException($"The desktop program is not built: {dll}");
+        return dll;
+    }
+
+    public sealed record Result(int ExitCode, string Output, bool TimedOut);
+
+    public static Result Run(string dll, TimeSpan timeout, params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment.Remove("QUELLARA_DATA_DIR");
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
+        var output = new System.Text.StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            return new Result(-1, output.ToString(), true);
+        }
+        p.WaitForExit();
+        lock (output) return new Result(p.ExitCode, output.ToString(), false);
+    }
+}

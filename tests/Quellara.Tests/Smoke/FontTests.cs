@@ -1,0 +1,90 @@
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Hosting;
+using Quellara.Engine.MonoGame.Text;
+
+namespace Quellara.Tests.Smoke;
+
+/// <summary>The shipped fonts: descriptors, the collection face, and fallback from the Latin face to the CJK one.</summary>
+public sealed class FontTests
+{
+    private static string FontFolder => Path.Combine(AppContext.BaseDirectory, "content", "Resources", "Font");
+
+    public static TheoryData<string> FontNames =>
+        ["NotoCNdata", "NotoCNSmalldata", "NotoTWdata", "NotoTWSmalldata", "PassionOutlinedata", "PassionSmalldata"];
+
+    [Theory]
+    [MemberData(nameof(FontNames))]
+    public void EveryFontTheGameAsksForHasADescriptorWithFaces(string name)
+    {
+        var d = FontDescriptor.Parse(name, File.ReadAllText(Path.Combine(FontFolder, name + ".json")));
+        Assert.NotNull(d);
+        Assert.Equal(2, d.Files.Count);
+        Assert.All(d.Files, f => Assert.True(File.Exists(Path.Combine(FontFolder, f)), $"{f} missing"));
+        Assert.True(d.Size > 0);
+        // Chinese fonts put the CJK face first, the Latin display fonts theirs.
+        Assert.Equal(name.StartsWith("Noto", StringComparison.Ordinal), d.Files[0].EndsWith(".ttc", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheCollectionFaceIsRebuiltAsAPlainFont()
+    {
+        var ttc = File.ReadAllBytes(Path.Combine(FontFolder, "wqy-microhei.ttc"));
+        Assert.True(FontCollection.IsCollection(ttc));
+        var face = FontCollection.ExtractFace(ttc);
+        Assert.NotNull(face);
+        Assert.Equal(new byte[] { 0, 1, 0, 0 }, face.AsSpan(0, 4).ToArray()); // a TrueType outline font
+        Assert.Null(FontCollection.ExtractFace(ttc.AsSpan(0, 64).ToArray())); // cut short: refused, no exception
+    }
+
+    [Fact]
+    public void ChineseInALatinFontComesFromTheFallbackFace()
+    {
+        using var host = new HeadlessHost();
+        using var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "Resources"));
+        var face = fonts.Get("PassionOutlinedata");
+        Assert.NotNull(face);
+        var font = face.AtPixels(48);
+        float latin = font.MeasureString("Quellara").X;
+        float chinese = font.MeasureString("欢迎歡迎").X;
+        Assert.True(latin > 100, $"Latin width {latin}");
+        // Four ideographs at 48 px are about four ems wide; a missing glyph would measure next to nothing.
+        Assert.InRange(chinese, 4 * 48 * 0.8f, 4 * 48 * 1.2f);
+        Assert.False(host.Log.Contains("could not be opened"), "a face failed to open");
+    }
+
+    [Fact]
+    public void AnUnknownFontFallsBackWithOneWarning()
+    {
+        using var host = new HeadlessHost();
+        using var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "Resources"));
+        var a = fonts.Get("NoSuchFont");
+        var b = fonts.Get("NoSuchFont");
+        Assert.Same(fonts.Get(FontLibrary.FallbackFont), a);
+        Assert.Same(a, b);
+        Assert.Equal(1, host.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("NoSuchFont")));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"size\": 48 }")]                  // no files
+    [InlineData("{ \"files\": [], \"size\": 48 }")]
+    public void ABrokenDescriptorIsRefusedWithAWarning(string json)
+    {
+        using var host = new HeadlessHost();
+        Assert.Null(FontDescriptor.Parse("Broken", json));
+        Assert.True(host.Log.Contains("Broken", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void BadFieldsOfADescriptorTakeTheirDefaults()
+    {
+        using var host = new HeadlessHost();
+        var d = FontDescriptor.Parse("Odd", "{ \"files\": [\"a.ttf\"], \"size\": -3, \"outline\": \"thick\", \"outlineColor\": \"blue\", \"shadow\": [\"x\", 1] }");
+        Assert.NotNull(d);
+        Assert.Equal(48f, d.Size);
+        Assert.Equal(0f, d.Outline);
+        Assert.Equal(System.Numerics.Vector2.Zero, d.Shadow);
+        Assert.Equal(3, host.Log.Count(LogLevel.Warning));
+    }
+}
