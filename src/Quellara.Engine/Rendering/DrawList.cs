@@ -30,7 +30,10 @@ public struct DrawCommand
     /// <summary>Source rectangle in texture pixels (origin top-left, y down).</summary>
     public Rect Source;
 
-    /// <summary>World corners of a quad: bottom-left, bottom-right, top-right, top-left.</summary>
+    /// <summary>
+    /// World corners of a quad: bottom-left, bottom-right, top-right, top-left of the source image (a flipped
+    /// sprite mirrors them in the world).
+    /// </summary>
     public Vector2 P0, P1, P2, P3;
 
     public Color Color;
@@ -48,6 +51,10 @@ public sealed class TextRun
 {
     public string Text = string.Empty;
     public string FontName = string.Empty;
+
+    /// <summary>The font descriptor behind <see cref="FontName"/>, when it loaded.</summary>
+    public FontDefinition? Font;
+
     public float Size = 32f;
 
     /// <summary>Maps text-local units (origin at the anchor point, y up) to world units.</summary>

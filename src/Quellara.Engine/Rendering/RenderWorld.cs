@@ -1,9 +1,24 @@
+using Quellara.Engine.Ui;
+
 namespace Quellara.Engine.Rendering;
 
 /// <summary>The cameras and renderers of a world, kept for the backend to draw.</summary>
 internal sealed class RenderWorld
 {
     private readonly List<Camera> m_cameras = new();
+    private readonly List<Renderer> m_renderers = new(256);
+    private readonly List<Renderer> m_sortBuffer = new(256);
+
+    // Objects that carry a clip region: while there are none, no renderer looks up its parents for one.
+    private readonly Dictionary<GameObject, int> m_clipObjects = new();
+
+    // Clip rectangles are looked up once per frame and shared by every camera; the token changes each frame
+    // (and for each snapshot, which may run several times within one frame after objects moved).
+    private int m_clipToken;
+    private int m_clipTokenFrame = -1;
+
+    private static readonly Comparison<Renderer> s_drawOrder = CompareDrawOrder;
+    private static readonly Comparison<Camera> s_cameraOrder = CompareCameraOrder;
 
     public IReadOnlyList<Camera> Cameras => m_cameras;
 
@@ -14,22 +29,157 @@ internal sealed class RenderWorld
 
     public void RemoveCamera(Camera c) => m_cameras.Remove(c);
 
-    private readonly List<Renderer> m_renderers = new();
-
+    /// <summary>Every live renderer, active or not, in no particular order.</summary>
     public IReadOnlyList<Renderer> Renderers => m_renderers;
 
     public void AddRenderer(Renderer r)
     {
-        if (!m_renderers.Contains(r)) m_renderers.Add(r);
+        if (r.m_renderSlot >= 0 || r.IsDestroyed) return;
+        r.m_renderSlot = m_renderers.Count;
+        m_renderers.Add(r);
     }
 
-    public void RemoveRenderer(Renderer r) => m_renderers.Remove(r);
+    public void RemoveRenderer(Renderer r)
+    {
+        int slot = r.m_renderSlot;
+        if (slot < 0 || slot >= m_renderers.Count || !ReferenceEquals(m_renderers[slot], r)) return;
+        // Swap with the last: the list has no order of its own, drawing sorts it every frame.
+        int last = m_renderers.Count - 1;
+        var moved = m_renderers[last];
+        m_renderers[slot] = moved;
+        moved.m_renderSlot = slot;
+        m_renderers.RemoveAt(last);
+        r.m_renderSlot = -1;
+    }
 
+    /// <summary>Renderers are known from the moment they are added, so inactive (pooled) ones count as users of assets.</summary>
     public void OnComponentAdded(Component c)
     {
+        if (c is Renderer r) AddRenderer(r);
+        else if (c is ClipRegion) m_clipObjects[c.GameObject] = m_clipObjects.GetValueOrDefault(c.GameObject) + 1;
     }
 
     public void OnComponentRemoved(Component c)
     {
+        if (c is Renderer r) RemoveRenderer(r);
+        else if (c is ClipRegion && m_clipObjects.TryGetValue(c.GameObject, out int n))
+        {
+            if (n <= 1) m_clipObjects.Remove(c.GameObject);
+            else m_clipObjects[c.GameObject] = n - 1;
+        }
+    }
+
+    // ---- drawing -------------------------------------------------------------------------------------------
+
+    /// <summary>The enabled cameras of active objects, by depth, then creation.</summary>
+    public void CamerasInDrawOrder(List<Camera> result)
+    {
+        result.Clear();
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            var c = m_cameras[i];
+            if (!c.IsDestroyed && c.IsActiveAndEnabled) result.Add(c);
+        }
+        result.Sort(s_cameraOrder);
+    }
+
+    /// <summary>
+    /// Fills the list with what the camera draws: every active, enabled renderer on a layer the camera shows and
+    /// inside its view, by sorting layer, sorting order, z (more negative is nearer, so drawn later) and creation.
+    /// </summary>
+    public void BuildDrawList(Camera camera, DrawList list)
+    {
+        list.Clear();
+        list.Camera = camera;
+        Gather(camera);
+        for (int i = 0; i < m_sortBuffer.Count; i++)
+        {
+            var r = m_sortBuffer[i];
+            list.CurrentClip = r.m_hasDrawClip ? r.m_drawClipRect : null;
+            r.Collect(list);
+        }
+        list.CurrentClip = null;
+        m_sortBuffer.Clear();
+    }
+
+    /// <summary>The renderers the camera would draw, in draw order (for tests and debugging).</summary>
+    public void Snapshot(Camera camera, List<Renderer> result)
+    {
+        result.Clear();
+        m_clipToken++;
+        Gather(camera);
+        result.AddRange(m_sortBuffer);
+        m_sortBuffer.Clear();
+    }
+
+    /// <summary>Makes the next draw look up clip regions afresh even within the same frame.</summary>
+    public void InvalidateClips() => m_clipToken++;
+
+    private void Gather(Camera camera)
+    {
+        m_sortBuffer.Clear();
+        var view = ViewRect(camera);
+        int frame = World.Current.Time.FrameCount;
+        if (frame != m_clipTokenFrame)
+        {
+            m_clipTokenFrame = frame;
+            m_clipToken++;
+        }
+        for (int i = 0; i < m_renderers.Count; i++)
+        {
+            var r = m_renderers[i];
+            if (!r.IsActiveAndEnabled || !camera.DrawsLayer(r.GameObject.Layer)) continue;
+            RefreshClip(r, m_clipToken);
+            if (r.TryGetWorldBounds(out var bounds))
+            {
+                if (!Touches(view, bounds)) continue;
+                if (r.m_hasDrawClip && !Touches(r.m_drawClipRect, bounds)) continue;
+            }
+            r.m_sortZ = r.Transform.Position.Z;
+            m_sortBuffer.Add(r);
+        }
+        m_sortBuffer.Sort(s_drawOrder);
+    }
+
+    /// <summary>What the camera sees, in world units (rotation of the camera is not supported).</summary>
+    internal static Rect ViewRect(Camera camera)
+    {
+        var p = camera.Transform.Position;
+        float h = camera.OrthographicSize, w = camera.OrthographicWidth;
+        return new Rect(p.X - w, p.Y - h, w * 2f, h * 2f);
+    }
+
+    // Inclusive on the edges, so a zero-width box (a flat line, a scaled-to-zero sprite) on the border is kept.
+    private static bool Touches(Rect a, Rect b) => b.XMax >= a.X && b.X <= a.XMax && b.YMax >= a.Y && b.Y <= a.YMax;
+
+    private void RefreshClip(Renderer r, int token)
+    {
+        if (r.m_drawClipToken == token) return;
+        r.m_drawClipToken = token;
+        r.m_hasDrawClip = false;
+        if (m_clipObjects.Count == 0) return;
+        for (var t = r.Transform; t is not null; t = t.Parent)
+        {
+            if (!m_clipObjects.ContainsKey(t.GameObject)) continue;
+            r.m_hasDrawClip = ClipRegion.TryGetClipRect(r.Transform, out r.m_drawClipRect);
+            return;
+        }
+    }
+
+    private static int CompareDrawOrder(Renderer a, Renderer b)
+    {
+        int c = a.SortingLayerRank.CompareTo(b.SortingLayerRank);
+        if (c != 0) return c;
+        c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0) return c;
+        c = b.m_sortZ.CompareTo(a.m_sortZ);
+        if (c != 0) return c;
+        return a.InstanceId.CompareTo(b.InstanceId);
+    }
+
+    private static int CompareCameraOrder(Camera a, Camera b)
+    {
+        int c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.InstanceId.CompareTo(b.InstanceId);
     }
 }

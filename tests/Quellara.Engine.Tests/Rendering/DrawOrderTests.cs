@@ -1,0 +1,148 @@
+using System.Numerics;
+using Quellara.Engine.Hosting;
+using Quellara.Engine.Rendering;
+using Quellara.Engine.Ui;
+using static Quellara.Engine.Tests.Rendering.TestArt;
+
+namespace Quellara.Engine.Tests.Rendering;
+
+public class DrawOrderTests
+{
+    private static Sprite Box(string name, string layer = SortingLayers.Default, int order = 0, float z = 0f, Vector2? at = null)
+    {
+        var s = new GameObject(name).AddComponent<Sprite>();
+        s.SetSprite(Collection(), "box");
+        s.SortingLayerName = layer;
+        s.SortingOrder = order;
+        var p = at ?? Vector2.Zero;
+        s.Transform.LocalPosition = new Vector3(p, z);
+        return s;
+    }
+
+    [Fact]
+    public void DrawOrderIsLayerThenOrderThenZThenCreation()
+    {
+        using var host = new HeadlessHost();
+        var cam = Camera();
+        // Created in this order on purpose: creation only breaks ties.
+        Box("popup4", "Popup4", order: -100);
+        Box("near", z: -10f);
+        Box("popup1", "Popup1");
+        Box("tieFirst");
+        Box("highOrder", order: 5);
+        Box("far", z: 10f);
+        Box("tieSecond");
+        Box("unknownLayerCountsAsDefault", "NoSuchLayer", order: 1);
+        Box("negativeOrder", order: -3, z: -50f);
+
+        Assert.Equal(
+            new[] { "negativeOrder", "far", "tieFirst", "tieSecond", "near", "unknownLayerCountsAsDefault", "highOrder", "popup1", "popup4" },
+            RenderSnapshot.Names(cam));
+    }
+
+    [Fact]
+    public void ALayerRegisteredAfterItWasNamedTakesItsPlace()
+    {
+        using var host = new HeadlessHost();
+        var cam = Camera();
+        var late = Box("late", "QuellaraTestOverlay");
+        Box("popup4", "Popup4");
+        Assert.Equal(new[] { "late", "popup4" }, RenderSnapshot.Names(cam));
+
+        SortingLayers.Register("QuellaraTestOverlay");
+
+        Assert.Equal(new[] { "popup4", "late" }, RenderSnapshot.Names(cam));
+        Assert.Equal("QuellaraTestOverlay", late.SortingLayerName);
+    }
+
+    [Fact]
+    public void CameraDrawsOnlyItsLayersActiveEnabledAndVisibleRenderers()
+    {
+        using var host = new HeadlessHost();
+        var cam = Camera();
+        cam.CullingMask = 1 << 5;
+        var ui = Box("ui");
+        ui.GameObject.Layer = 5;
+        Box("gameplay").GameObject.Layer = 0;
+        var disabled = Box("disabled");
+        disabled.GameObject.Layer = 5;
+        disabled.Enabled = false;
+        var inactive = Box("inactive");
+        inactive.GameObject.Layer = 5;
+        inactive.GameObject.SetActive(false);
+        // The view is 640 x 1136 around the camera: x -320..320. "box" is 100 wide.
+        Box("offRight", at: new Vector2(371, 0)).GameObject.Layer = 5;
+        Box("edgeRight", at: new Vector2(369, 0)).GameObject.Layer = 5;
+        Box("offTop", at: new Vector2(0, 600)).GameObject.Layer = 5;
+
+        Assert.Equal(new[] { "ui", "edgeRight" }, RenderSnapshot.Names(cam));
+
+        cam.Transform.LocalPosition = new Vector3(0, 100, -10);
+        Assert.Equal(new[] { "ui", "edgeRight", "offTop" }, RenderSnapshot.Names(cam));
+    }
+
+    [Fact]
+    public void CamerasDrawByDepthThenCreation()
+    {
+        using var host = new HeadlessHost();
+        Camera("ui", depth: 10);
+        Camera("main", depth: 0);
+        Camera("overlay", depth: 10);
+        Camera("off", depth: -5).Enabled = false;
+
+        Assert.Equal(new[] { "main", "ui", "overlay" }, RenderSnapshot.Cameras().Select(c => c.Name));
+    }
+
+    [Fact]
+    public void RenderersUnderAClipRegionCarryItsRectAndAreCulledOutsideIt()
+    {
+        using var host = new HeadlessHost();
+        var cam = Camera();
+        var area = new GameObject("scrollArea");
+        area.Transform.LocalPosition = new Vector3(0, 100, 0);
+        area.AddComponent<ClipRegion>().Size = new Vector2(200, 100);
+        var row = new GameObject("row");
+        row.Transform.SetParent(area.Transform, false);
+        var inside = Box("inside");
+        inside.Transform.SetParent(row.Transform, false);
+        var below = Box("scrolledAway", at: new Vector2(0, -200));
+        below.Transform.SetParent(row.Transform, false);
+        Box("free");
+
+        var list = RenderSnapshot.Build(cam);
+
+        Assert.Equal(new[] { "inside", "free" }, RenderSnapshot.Names(cam));
+        Assert.Equal(2, list.Count);
+        Assert.Equal(new Rect(-100, 50, 200, 100), list[0].Clip);
+        Assert.Null(list[1].Clip);
+
+        row.Transform.LocalPosition = new Vector3(0, 200, 0); // scroll the content up
+        Assert.Equal(new[] { "scrolledAway", "free" }, RenderSnapshot.Names(cam));
+    }
+
+    [Fact]
+    public void BuildingADrawListAllocatesNothingOnceWarm()
+    {
+        using var host = new HeadlessHost();
+        var cam = Camera();
+        var collection = Collection();
+        for (int i = 0; i < 200; i++)
+        {
+            var s = new GameObject("s").AddComponent<SlicedSprite>();
+            s.SetSprite(collection, "panel");
+            s.SortingOrder = i % 7;
+            s.Transform.LocalPosition = new Vector3(i % 20 * 10, i / 20 * 10, -i % 3);
+        }
+        var list = new DrawList();
+        var rendering = World.Current.Rendering;
+        rendering.BuildDrawList(cam, list);
+        rendering.BuildDrawList(cam, list);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) rendering.BuildDrawList(cam, list);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(1800, list.Count);
+        Assert.Equal(0, allocated);
+    }
+}
