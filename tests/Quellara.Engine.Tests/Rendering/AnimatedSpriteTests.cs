@@ -172,5 +172,12 @@ public class AnimatedSpriteTests
         a.Play("nope");
         Assert.True(a.IsPlaying("PingPong"));
         Assert.True(host.Log.Contains("nope", Diagnostics.LogLevel.Warning));
+
+        // Play() without a name goes back to the default clip, from its start.
+        a.Play("Once");
+        host.StepFrames(2, FrameTime);
+        a.Play();
+        Assert.True(a.IsPlaying("PingPong"));
+        Assert.Equal(0, a.CurrentFrame);
     }
 }

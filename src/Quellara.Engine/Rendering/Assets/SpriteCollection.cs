@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Engine.Rendering;
@@ -48,9 +49,9 @@ public sealed class SpriteCollection
 
     public SpriteDefinition? GetSprite(string? name) => GetSprite(GetSpriteIdByName(name));
 
-    public bool TryGetSprite(string? name, out SpriteDefinition definition)
+    public bool TryGetSprite(string? name, [MaybeNullWhen(false)] out SpriteDefinition definition)
     {
-        definition = GetSprite(name)!;
+        definition = GetSprite(name);
         return definition is not null;
     }
 

@@ -44,7 +44,7 @@ public sealed class AnimatedSprite : Sprite
         }
     }
 
-    /// <summary>The clip <see cref="Play()"/> and <see cref="PlayAutomatically"/> use.</summary>
+    /// <summary>Name of the clip <see cref="Play()"/> and <see cref="PlayAutomatically"/> use; null means the first clip.</summary>
     public string? DefaultClipName { get; set; }
 
     /// <summary>Plays the default clip when the sprite starts.</summary>
@@ -88,10 +88,14 @@ public sealed class AnimatedSprite : Sprite
 
     public bool IsPlaying(SpriteAnimationClip? clip) => m_playing && clip is not null && ReferenceEquals(m_clip, clip);
 
-    /// <summary>Plays the default clip (or the current one) unless it already plays; resumes a paused one.</summary>
+    /// <summary>The clip named by <see cref="DefaultClipName"/>, else the library's first clip.</summary>
+    public SpriteAnimationClip? DefaultClip
+        => m_library is null ? null : DefaultClipName is null ? m_library.GetClip(0) : m_library.GetClipByName(DefaultClipName);
+
+    /// <summary>Plays the default clip (or, without one, the current clip) unless it already plays; resumes a paused one.</summary>
     public void Play()
     {
-        var clip = m_clip ?? m_library?.GetClipByName(DefaultClipName);
+        var clip = DefaultClip ?? m_clip;
         if (clip is null)
         {
             Log.Warning($"AnimatedSprite {Name} has no clip to play");
@@ -124,7 +128,7 @@ public sealed class AnimatedSprite : Sprite
     /// <summary>Restarts the current clip (or the default one) at a frame.</summary>
     public void PlayFromFrame(int frame)
     {
-        var clip = m_clip ?? m_library?.GetClipByName(DefaultClipName);
+        var clip = m_clip ?? DefaultClip;
         if (clip is null)
         {
             Log.Warning($"AnimatedSprite {Name} has no clip to play");
@@ -187,7 +191,7 @@ public sealed class AnimatedSprite : Sprite
 
     protected internal override void Start()
     {
-        if (PlayAutomatically && m_clip is null && DefaultClipName is not null) Play();
+        if (PlayAutomatically && m_clip is null && DefaultClip is not null) Play();
     }
 
     protected internal override void Update()
