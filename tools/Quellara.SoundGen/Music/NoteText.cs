@@ -10,7 +10,7 @@ public static class NoteText
 {
     public readonly record struct Note(double Start, double Length, int[] Midi);
 
-    public static List<Note> Parse(string text, int bpm)
+    public static List<Note> Parse(string text, double bpm)
     {
         var notes = new List<Note>();
         var whole = 240.0 / bpm;

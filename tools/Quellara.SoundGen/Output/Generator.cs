@@ -45,6 +45,7 @@ public sealed class Generator(string outDir, TextWriter log)
         {
             try
             {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
                 var bytes = job.Make();
                 var path = Path.Combine(outDir, job.RelativePath);
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -53,7 +54,7 @@ public sealed class Generator(string outDir, TextWriter log)
                     File.WriteAllBytes(path, bytes);
                 }
 
-                lines[job.RelativePath] = $"{job.RelativePath,-44} {bytes.Length / 1024.0,8:F1} KB";
+                lines[job.RelativePath] = $"{job.RelativePath,-44} {bytes.Length / 1024.0,8:F1} KB {clock.Elapsed.TotalSeconds,7:F2} s";
             }
             catch (Exception e)
             {

@@ -8,6 +8,53 @@ namespace Quellara.SoundGen.Sfx;
 /// </summary>
 public static class Parts
 {
+    /// <summary>Frequency of a note name such as "A4" or "C#6".</summary>
+    public static double Hz(string note) => Audio.MidiToFreq(Music.NoteText.ParsePitch(note));
+
+    /// <summary>Hollow knock of wood or bone: a resonant band of noise over a short sine body.</summary>
+    public static Tone[] Knock(double freq, double decay = 0.06, double gain = 0.6) =>
+    [
+        new Tone(Wave.Sine, freq) { FreqEnd = freq * 0.9, Length = decay, Decay = decay, Sustain = 0, Release = 0.02, Gain = gain },
+        new Tone(Wave.Noise, 0) { Length = decay * 0.5, Decay = decay * 0.5, Sustain = 0, Release = 0.01, Filter = FilterMode.BandPass, Cutoff = freq * 2.2, Resonance = 4, Gain = gain * 1.2, Seed = 13 },
+    ];
+
+    /// <summary>Short random grains (crunches, rattles, crackles) scattered over a span.</summary>
+    public static Tone[] Grains(double cutoff, double span, int count, double gain = 0.4, uint seed = 17, double grain = 0.012)
+    {
+        var random = new Xorshift(seed);
+        var tones = new Tone[count];
+        for (var i = 0; i < count; i++)
+        {
+            var t = span * i / count + random.NextUnit() * span / count * 0.8;
+            var level = gain * (1 - 0.6 * i / count) * (0.6 + 0.4 * random.NextUnit());
+            tones[i] = new Tone(Wave.Noise, 0)
+            {
+                Start = t, Length = grain, Decay = grain, Sustain = 0, Release = 0.004, Filter = FilterMode.BandPass,
+                Cutoff = cutoff * (0.7 + 0.6 * random.NextUnit()), Resonance = 2, Gain = level, Seed = seed + (uint)i,
+            };
+        }
+
+        return tones;
+    }
+
+    /// <summary>Glassy pings at seeded pitches: shattering ice, sparkles, chinking coins.</summary>
+    public static Tone[] Pings(double low, double high, double span, int count, double decay = 0.15, double gain = 0.3, uint seed = 23)
+    {
+        var random = new Xorshift(seed);
+        var tones = new Tone[count];
+        for (var i = 0; i < count; i++)
+        {
+            var f = low * Math.Pow(high / low, random.NextUnit());
+            tones[i] = new Tone(Wave.Sine, f)
+            {
+                Start = span * random.NextUnit() * random.NextUnit(), Length = decay, Decay = decay, Sustain = 0, Release = 0.03,
+                Gain = gain * (0.5 + 0.5 * random.NextUnit()),
+            };
+        }
+
+        return tones;
+    }
+
     public static Tone[] At(double time, params Tone[] tones)
     {
         var moved = new Tone[tones.Length];

@@ -26,10 +26,11 @@ public static class Renderer
         recipe.Fx.Apply(mix);
         Dynamics.RemoveDc(mix);
         var peak = Dynamics.Peak(mix);
-        var length = Dynamics.TrimmedLength(mix, Math.Max(peak, 1e-9) * 0.001);
+        // Tails under -48 dB are inaudible over the game; the closing fade hides where they are cut.
+        var length = Dynamics.TrimmedLength(mix, Math.Max(peak, 1e-9) * 0.004);
         var result = mix.AsSpan(0, length).ToArray();
         Normalise(result, EffectLoudness * DbToGain(recipe.LevelDb));
-        Dynamics.FadeEdges(result, 0, 0.003);
+        Dynamics.FadeEdges(result, 0, Math.Min(0.15, length / 10.0 / Audio.SampleRate));
         return result;
     }
 
@@ -65,7 +66,8 @@ public static class Renderer
             eventEnd = Math.Max(eventEnd, tone.End);
         }
 
-        var copies = 1 + (int)Math.Ceiling((eventEnd + score.Fx.Tail) / score.Period);
+        // Earlier repetitions whose tails still sound in the kept one; at least one so drones and effects are warm.
+        var copies = Math.Max(1, (int)Math.Ceiling((eventEnd + score.Fx.Tail) / score.Period) - 1);
         var total = period * (copies + 1);
         var mix = new double[total];
         var periodSeconds = (double)period / Audio.SampleRate;
