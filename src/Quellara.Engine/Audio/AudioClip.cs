@@ -5,6 +5,15 @@ namespace Quellara.Engine.Audio;
 /// <summary>A sound known by its header: length, channels and rate; the backend decodes the samples itself.</summary>
 public sealed class AudioClip
 {
+    /// <summary>The file types a clip loads from, in the order a resource path tries them.</summary>
+    public static readonly string[] FileExtensions = [".wav", ".ogg"];
+
+    // The loader registry runs this the first time a clip is asked for by resource path.
+    static AudioClip()
+    {
+        Quellara.Engine.Resources.Resources.RegisterLoader<AudioClip>(FileExtensions, ReadFile);
+    }
+
     public AudioClip(string name, string path, string fullPath, float length, int channels, int frequency, bool isStreamed)
     {
         Name = name;
@@ -45,9 +54,6 @@ public sealed class AudioClip
     /// <summary>A clip with no file behind it, for generated sounds and tests.</summary>
     public static AudioClip Create(string name, float length, int channels = 1, int frequency = 44100)
         => new(name, string.Empty, string.Empty, length, channels, frequency, isStreamed: false);
-
-    /// <summary>The file types a clip loads from, in the order a resource path tries them.</summary>
-    public static readonly string[] FileExtensions = [".wav", ".ogg"];
 
     /// <summary>Reads a WAV or OGG header; a missing or unreadable file logs a warning and gives null.</summary>
     public static AudioClip? LoadFromFile(string fullPath, string path)

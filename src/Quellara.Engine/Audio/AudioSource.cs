@@ -126,9 +126,12 @@ public sealed class AudioSource : Behaviour
             m_paused = false;
             if (!m_heldByApplication) Backend.Resume(this);
         }
+        bool hadVoices = HasVoices;
         m_playing = true;
         m_time = 0;
         var backend = Backend;
+        if (!hadVoices) SendSettings(backend);
+        backend.SetLoop(this, m_loop);
         backend.Play(this, m_clip, 0f);
         if (m_heldByApplication) backend.Pause(this);
         Audio.PlayedClips.Add(new PlayedSound(m_clip.Name, m_volume, m_pitch, World.Current.Time.FrameCount, Name));
@@ -146,12 +149,7 @@ public sealed class AudioSource : Behaviour
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
         m_oneShots.Add(new OneShotVoice(clip, scale, clip.Length));
         var backend = Backend;
-        if (m_oneShots.Count == 1 && !m_playing)
-        {
-            // First voice on an idle source: the backend has not been told its current settings yet.
-            backend.SetVolume(this, OutputVolume);
-            backend.SetPitch(this, m_pitch);
-        }
+        if (m_oneShots.Count == 1 && !m_playing) SendSettings(backend);
         backend.PlayOneShot(this, clip, scale);
         if (m_paused || m_heldByApplication) backend.Pause(this);
         Audio.PlayedOneShots.Add(new PlayedSound(clip.Name, scale, m_pitch, World.Current.Time.FrameCount, Name));
@@ -241,6 +239,8 @@ public sealed class AudioSource : Behaviour
         if (m_oneShots.Count > 0) from.StopOneShots(this);
         m_oneShots.Clear();
         if (!m_playing || m_clip is null) return;
+        SendSettings(to);
+        to.SetLoop(this, m_loop);
         to.Play(this, m_clip, (float)m_time);
         if (m_paused || m_heldByApplication) to.Pause(this);
     }
@@ -278,6 +278,13 @@ public sealed class AudioSource : Behaviour
             if (voice.Remaining > 0f) m_oneShots[i] = voice;
             else m_oneShots.RemoveAt(i);
         }
+    }
+
+    // Settings change on an idle source without telling the backend, so its first voice brings them along.
+    private void SendSettings(IAudioBackend backend)
+    {
+        backend.SetVolume(this, OutputVolume);
+        backend.SetPitch(this, m_pitch);
     }
 
     private void StopClipVoice()

@@ -3,7 +3,9 @@ namespace Quellara.Engine.Audio;
 /// <summary>Plays what the audio model says is playing; the model keeps the state, the backend only makes sound.</summary>
 /// <remarks>
 /// Each source has one clip voice (Play) and any number of one-shot voices that end by themselves. Volumes passed
-/// here already include the source's mute; the listener's master volume comes separately. Streamed clips
+/// here already include the source's mute; the listener's master volume comes separately. A source's volume and
+/// pitch are sent when its first voice starts and whenever they change while it has voices; its loop flag is sent
+/// before every Play and whenever it changes while the clip plays. Streamed clips
 /// (<see cref="AudioClip.IsStreamed"/>) are decoded from <see cref="AudioClip.FullPath"/> while they play.
 /// Implementations must not throw: a sound that cannot be played is logged and skipped.
 /// </remarks>

@@ -25,7 +25,7 @@ public class AudioBackendTests
     }
 
     [Fact]
-    public void TheBackendHearsEveryChangeOfAPlayingSourceAndNothingOfAnIdleOne()
+    public void TheBackendHearsEveryChangeOfAPlayingSourceAndTheSettingsOfAnIdleOneWhenItStarts()
     {
         using var host = new HeadlessHost();
         var backend = new RecordingBackend();
@@ -34,7 +34,10 @@ public class AudioBackendTests
         var source = new GameObject("bgm").AddComponent<AudioSource>();
         source.PlayOnAwake = false;
         source.Clip = AudioClip.Create("menu", 30f);
-        source.Volume = 0.5f; // idle: nothing to tell
+        source.Volume = 0.5f; // idle: told when it starts
+        var sfx = new GameObject("sfx").AddComponent<AudioSource>();
+        sfx.Pitch = 1.25f;
+        sfx.PlayOneShot(AudioClip.Create("hit", 0.1f));
 
         source.Play();
         source.Volume = 0.25f;
@@ -45,7 +48,7 @@ public class AudioBackendTests
         source.Pause();
         host.PostApplicationPause(true);
         host.Step();
-        source.UnPause();           // still held by the application
+        source.UnPause(); // still held by the application
         host.PostApplicationPause(false);
         host.Step();
         source.PlayOneShot(AudioClip.Create("click", 0.1f), 0.5f);
@@ -55,9 +58,13 @@ public class AudioBackendTests
 
         Assert.Equal(new[]
         {
-            "play bgm menu 0", "volume bgm 0.25", "volume bgm 0", "pitch bgm 1.5", "loop bgm True", "seek bgm 3",
-            "pause bgm", "resume bgm", "shot bgm click 0.5", "stop bgm", "stop shots bgm", "master 0.8",
-            "all paused True",
+            "volume sfx 1", "pitch sfx 1.25", "shot sfx hit 1",
+            "volume bgm 0.5", "pitch bgm 1", "loop bgm False", "play bgm menu 0",
+            "volume bgm 0.25", "volume bgm 0", "pitch bgm 1.5", "loop bgm True", "seek bgm 3",
+            "pause bgm", "pause sfx",         // the user's pause, then the application's (sfx still sounds)
+            "resume bgm", "resume sfx",       // only when the application comes back
+            "shot bgm click 0.5", "stop bgm", "stop shots bgm",
+            "master 0.8", "all paused True",
         }, backend.Calls);
     }
 
@@ -79,7 +86,10 @@ public class AudioBackendTests
         AudioSystem.Backend = second;
 
         Assert.Equal(new[] { "master 0.5", "stop bgm" }, first.Calls);
-        Assert.Equal(new[] { "master 0.5", "all paused False", "play bgm menu 0.5" }, second.Calls);
+        Assert.Equal(new[]
+        {
+            "master 0.5", "all paused False", "volume bgm 1", "pitch bgm 1", "loop bgm False", "play bgm menu 0.5",
+        }, second.Calls);
         Assert.True(source.IsPlaying);
     }
 }
