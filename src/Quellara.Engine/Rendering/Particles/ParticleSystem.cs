@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Resources;
 using EngineTime = Quellara.Engine.Time;
 
 namespace Quellara.Engine.Rendering;
@@ -572,6 +573,8 @@ public sealed class ParticleSystem : Renderer
     }
 
     // ---- drawing ---------------------------------------------------------------------------------------------
+
+    protected internal override void CollectAssetReferences(AssetReferences references) => references.Add(Texture);
 
     protected internal override void Collect(DrawList list)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Engine.Resources;
 
 namespace Quellara.Engine.Rendering;
 
@@ -58,6 +59,8 @@ public abstract class StripRenderer : Renderer
     public Rect? SourceRect { get; set; }
 
     public BlendMode BlendMode { get; set; } = BlendMode.Alpha;
+
+    protected internal override void CollectAssetReferences(AssetReferences references) => references.Add(Texture);
 
     /// <summary>Room for n points in the scratch buffers.</summary>
     private protected void EnsureScratch(int n)
