@@ -1,9 +1,142 @@
+using Quellara.Engine.Diagnostics;
+
 namespace Quellara.Engine.Tweening;
 
 /// <summary>Runs every live tween once per frame.</summary>
+/// <remarks>
+/// Tweens made since the last step join at the start of the next one, so a tween made by a callback during a
+/// step first advances in the following frame. Killed tweens are only marked and are dropped after the pass,
+/// so callbacks may kill or create tweens freely.
+/// </remarks>
 internal sealed class TweenEngine
 {
+    private readonly List<Tween> m_active = new(128);
+    private readonly List<Tween> m_pending = new(32);
+    private readonly List<OffsetStack> m_stacks = new(8);
+    private readonly Stack<OffsetStack> m_stackPool = new(8);
+
+    public int PlayingCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < m_active.Count; i++) if (IsLiveTopLevel(m_active[i]) && m_active[i].IsPlaying) n++;
+            for (int i = 0; i < m_pending.Count; i++) if (IsLiveTopLevel(m_pending[i]) && m_pending[i].IsPlaying) n++;
+            return n;
+        }
+    }
+
+    internal void Register(Tween tween) => m_pending.Add(tween);
+
     public void Step(float deltaTime, float unscaledDeltaTime)
     {
+        if (m_pending.Count > 0)
+        {
+            for (int i = 0; i < m_pending.Count; i++)
+                if (IsLiveTopLevel(m_pending[i])) m_active.Add(m_pending[i]);
+            m_pending.Clear();
+        }
+        var list = m_active;
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var tween = list[i];
+            if (!IsLiveTopLevel(tween)) continue;
+            if (tween.Target is EngineObject target && !EngineObject.IsAlive(target))
+            {
+                tween.KillInternal();
+                continue;
+            }
+            if (!tween.IsPlaying) continue;
+            try
+            {
+                tween.Advance(tween.IsRealTime ? unscaledDeltaTime : deltaTime);
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"A tween ({Describe(tween)}) failed and was killed");
+                World.Current.ReportException(e);
+                tween.KillInternal();
+            }
+        }
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var tween = list[i];
+            if (IsLiveTopLevel(tween)) list[kept++] = tween;
+        }
+        list.RemoveRange(kept, list.Count - kept);
     }
+
+    /// <summary>Kills every top-level tween with this target; returns how many.</summary>
+    public int Kill(object target, bool complete)
+    {
+        int n = KillIn(m_active, target, complete);
+        return n + KillIn(m_pending, target, complete);
+    }
+
+    public int KillAll(bool complete)
+    {
+        int n = KillIn(m_active, null, complete);
+        return n + KillIn(m_pending, null, complete);
+    }
+
+    public bool IsTweening(object target)
+    {
+        return Find(m_active, target) || Find(m_pending, target);
+
+        static bool Find(List<Tween> list, object target)
+        {
+            for (int i = 0; i < list.Count; i++)
+            {
+                var t = list[i];
+                if (IsLiveTopLevel(t) && !t.IsComplete && ReferenceEquals(t.Target, target)) return true;
+            }
+            return false;
+        }
+    }
+
+    // Completing may run callbacks that add tweens; those are not part of this kill.
+    private static int KillIn(List<Tween> list, object? target, bool complete)
+    {
+        int n = 0;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var t = list[i];
+            if (!IsLiveTopLevel(t) || (target is not null && !ReferenceEquals(t.Target, target))) continue;
+            t.Kill(complete);
+            n++;
+        }
+        return n;
+    }
+
+    private static bool IsLiveTopLevel(Tween t) => !t.IsKilled && !t.IsNested;
+
+    private static string Describe(Tween t) => t.Target is null ? t.GetType().Name : $"{t.GetType().Name} on {t.Target}";
+
+    // ---- offset stacks -----------------------------------------------------------------------------------------
+
+    internal OffsetStack AcquireStack(Transform transform, OffsetChannel channel)
+    {
+        for (int i = 0; i < m_stacks.Count; i++)
+        {
+            var s = m_stacks[i];
+            if (ReferenceEquals(s.Transform, transform) && s.Channel == channel) return s;
+        }
+        var stack = m_stackPool.Count > 0 ? m_stackPool.Pop() : new OffsetStack();
+        stack.Begin(transform, channel);
+        m_stacks.Add(stack);
+        return stack;
+    }
+
+    internal void ReleaseStackIfEmpty(OffsetStack stack)
+    {
+        if (stack.MemberCount > 0) return;
+        if (!m_stacks.Remove(stack)) return;
+        stack.End();
+        m_stackPool.Push(stack);
+    }
+
+    internal int OffsetStackCount => m_stacks.Count;
 }
