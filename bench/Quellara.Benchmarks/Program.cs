@@ -7,8 +7,9 @@ if (args.Contains("--quick"))
 {
     using var scene = new BusyScene(2000, 500);
     const int frames = 600;
+    var sw = new Stopwatch();
     long before = GC.GetAllocatedBytesForCurrentThread();
-    var sw = Stopwatch.StartNew();
+    sw.Start();
     for (int i = 0; i < frames; i++) scene.Frame();
     sw.Stop();
     long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
