@@ -8,12 +8,11 @@ public static class AmbienceWriter
     public static void Write(Ambience ambience, double period, int bpm, uint seed, List<Tone> events, List<Tone> drones)
     {
         var random = new Xorshift(seed * 2654435761u + (uint)ambience);
-        var noisePeriod = Audio.Samples(period);
         var beat = 60.0 / bpm;
         switch (ambience)
         {
             case Ambience.Traffic:
-                drones.Add(Wind(period, noisePeriod, 350, 0.5, 0.05, 0.08));
+                drones.Add(Wind(350, 0.5, 0.05, 0.08));
                 Scatter(ref random, period, 5.0, events, (t, r) => new Tone(Wave.Noise, 0)
                 {
                     Start = t, Length = 0.6, Attack = 1.2, Release = 1.4, Filter = FilterMode.BandPass, Cutoff = 400 + 300 * r,
@@ -25,7 +24,7 @@ public static class AmbienceWriter
                 });
                 break;
             case Ambience.Graveyard:
-                drones.Add(Wind(period, noisePeriod, 650, 1.6, 0.15, 0.1));
+                drones.Add(Wind(650, 1.6, 0.15, 0.1));
                 Scatter(ref random, period, 9.0, events, (t, _) => new Tone(Wave.Sine, 360)
                 {
                     Start = t, Length = 0.22, FreqEnd = 330, Attack = 0.06, Release = 0.18, Gain = 0.08, Arp = [0, 0, 0, -3], ArpStep = 0.1,
@@ -39,7 +38,7 @@ public static class AmbienceWriter
 
                 break;
             case Ambience.Drips:
-                drones.Add(Wind(period, noisePeriod, 110, 0.8, 0.1, 0.2));
+                drones.Add(Wind(110, 0.8, 0.1, 0.2));
                 Scatter(ref random, period, 1.7, events, (t, r) => new Tone(Wave.Sine, 900 + 900 * r)
                 {
                     Start = t, Length = 0.01, FreqEnd = (900 + 900 * r) * 1.7, SweepTime = 0.03, Decay = 0.07, Sustain = 0, Release = 0.03, Gain = 0.09,
@@ -59,15 +58,15 @@ public static class AmbienceWriter
                 });
                 break;
             case Ambience.Blizzard:
-                drones.Add(Wind(period, noisePeriod, 900, 1.2, 0.2, 0.22));
-                drones.Add(Wind(period, noisePeriod, 3200, 2.5, 0.07, 0.05) with { Seed = 77 });
+                drones.Add(Wind(900, 1.2, 0.2, 0.22));
+                drones.Add(Wind(3200, 2.5, 0.07, 0.05) with { Seed = 77 });
                 Scatter(ref random, period, 2.5, events, (t, r) => new Tone(Wave.Sine, 2400 + 2400 * r)
                 {
                     Start = t, Length = 0.01, Decay = 0.5, Sustain = 0, Release = 0.2, Gain = 0.03,
                 });
                 break;
             case Ambience.Birds:
-                drones.Add(Wind(period, noisePeriod, 700, 0.7, 0.11, 0.035));
+                drones.Add(Wind(700, 0.7, 0.11, 0.035));
                 Scatter(ref random, period, 3.0, events, (t, r) => new Tone(Wave.Sine, 2600 + 900 * r)
                 {
                     Start = t, Length = 0.05, FreqEnd = 3900 + 600 * r, SweepCurve = 0.7, Attack = 0.01, Release = 0.04, Gain = 0.05,
@@ -81,12 +80,12 @@ public static class AmbienceWriter
         }
     }
 
-    /// <summary>Filtered noise that breathes slowly; rates snap to the loop so the drone is seamless.</summary>
-    private static Tone Wind(double period, int noisePeriod, double cutoff, double resonance, double breathRate, double gain) =>
+    /// <summary>Filtered noise that breathes slowly (the loop renderer fits the breathing to the loop).</summary>
+    private static Tone Wind(double cutoff, double resonance, double breathRate, double gain) =>
         new(Wave.Noise, 0)
         {
             Filter = FilterMode.BandPass, Cutoff = cutoff, Resonance = resonance, Gain = gain,
-            TremoloRate = Periodic.Snap(breathRate, period), TremoloDepth = 0.6, NoisePeriod = noisePeriod, Seed = 11,
+            TremoloRate = breathRate, TremoloDepth = 0.6, Seed = 11,
         };
 
     /// <summary>Places sounds at seeded random times, about one per <paramref name="every"/> seconds.</summary>

@@ -3,8 +3,8 @@ using Quellara.SoundGen.Synth;
 namespace Quellara.SoundGen.Sfx;
 
 /// <summary>
-/// Looping effects. Drones use frequencies and wobble rates snapped to the loop length, so the loop point is
-/// inaudible; events repeat once per period.
+/// Looping effects. The loop renderer fits drone pitches and wobble rates to the loop length, so the loop
+/// point is inaudible; events repeat once per period.
 /// </summary>
 public static class LoopSounds
 {
@@ -25,7 +25,7 @@ public static class LoopSounds
 
         return new LoopScore("BOSS_STUN_LOOP", period, events)
         {
-            Drones = [new Tone(Wave.Triangle, Periodic.Snap(440, period)) { VibratoRate = Periodic.Snap(2.5, period), VibratoDepth = 1.2, Gain = 0.12 }],
+            Drones = [new Tone(Wave.Triangle, 440) { VibratoRate = 2.5, VibratoDepth = 1.2, Gain = 0.12 }],
             Fx = new() { ReverbMix = 0.15, RoomSize = 0.4 },
             LevelDb = -3,
         };
@@ -35,15 +35,14 @@ public static class LoopSounds
     private static LoopScore Portal()
     {
         const double period = 2.0;
-        var noise = Audio.Samples(period);
         return new LoopScore("PORTAL_LOOP", period, [])
         {
             Drones =
             [
-                new Tone(Wave.Saw, Periodic.Snap(55, period)) { Filter = FilterMode.LowPass, Cutoff = 600, Gain = 0.3 },
-                new Tone(Wave.Saw, Periodic.Snap(55.5, period)) { Filter = FilterMode.LowPass, Cutoff = 600, Gain = 0.25 },
-                new Tone(Wave.Sine, Periodic.Snap(330, period)) { VibratoRate = Periodic.Snap(1.5, period), VibratoDepth = 3, TremoloRate = Periodic.Snap(3, period), TremoloDepth = 0.5, Gain = 0.15 },
-                new Tone(Wave.Noise, 0) { Filter = FilterMode.BandPass, Cutoff = 1500, Resonance = 2, TremoloRate = Periodic.Snap(1, period), TremoloDepth = 0.7, NoisePeriod = noise, Gain = 0.25, Seed = 501 },
+                new Tone(Wave.Saw, 55) { Filter = FilterMode.LowPass, Cutoff = 600, Gain = 0.3 },
+                new Tone(Wave.Saw, 55.5) { Filter = FilterMode.LowPass, Cutoff = 600, Gain = 0.25 },
+                new Tone(Wave.Sine, 330) { VibratoRate = 1.5, VibratoDepth = 3, TremoloRate = 3, TremoloDepth = 0.5, Gain = 0.15 },
+                new Tone(Wave.Noise, 0) { Filter = FilterMode.BandPass, Cutoff = 1500, Resonance = 2, TremoloRate = 1, TremoloDepth = 0.7, Gain = 0.25, Seed = 501 },
             ],
             Fx = new() { ReverbMix = 0.2, RoomSize = 0.6 },
             LevelDb = -3,
@@ -59,8 +58,8 @@ public static class LoopSounds
         {
             Drones =
             [
-                new Tone(Wave.Saw, Periodic.Snap(48, period)) { Drive = 3, Filter = FilterMode.LowPass, Cutoff = 900, TremoloRate = Periodic.Snap(8, period), TremoloDepth = 0.5, Gain = 0.35 },
-                new Tone(Wave.Square, Periodic.Snap(96.7, period)) { Duty = 0.3, Filter = FilterMode.LowPass, Cutoff = 1200, VibratoRate = Periodic.Snap(4, period), VibratoDepth = 0.3, Gain = 0.12 },
+                new Tone(Wave.Saw, 48) { Drive = 3, Filter = FilterMode.LowPass, Cutoff = 900, TremoloRate = 8, TremoloDepth = 0.5, Gain = 0.35 },
+                new Tone(Wave.Square, 96.7) { Duty = 0.3, Filter = FilterMode.LowPass, Cutoff = 1200, VibratoRate = 4, VibratoDepth = 0.3, Gain = 0.12 },
             ],
             Fx = new() { ReverbMix = 0.12, RoomSize = 0.4 },
             LevelDb = -3,
@@ -71,14 +70,13 @@ public static class LoopSounds
     private static LoopScore VortexCharge()
     {
         const double period = 2.0;
-        var noise = Audio.Samples(period);
         return new LoopScore("VORTEX_CHARGE_LOOP", period, [])
         {
             Drones =
             [
-                new Tone(Wave.Noise, 0) { Filter = FilterMode.BandPass, Cutoff = 900, Resonance = 2.5, TremoloRate = Periodic.Snap(6, period), TremoloDepth = 0.6, NoisePeriod = noise, Gain = 0.5, Seed = 521 },
-                new Tone(Wave.Noise, 0) { Filter = FilterMode.HighPass, Cutoff = 4000, TremoloRate = Periodic.Snap(3, period), TremoloDepth = 0.5, NoisePeriod = noise, Gain = 0.08, Seed = 522 },
-                new Tone(Wave.Sine, Periodic.Snap(440, period)) { VibratoRate = Periodic.Snap(2, period), VibratoDepth = 5, Gain = 0.12 },
+                new Tone(Wave.Noise, 0) { Filter = FilterMode.BandPass, Cutoff = 900, Resonance = 2.5, TremoloRate = 6, TremoloDepth = 0.6, Gain = 0.5, Seed = 521 },
+                new Tone(Wave.Noise, 0) { Filter = FilterMode.HighPass, Cutoff = 4000, TremoloRate = 3, TremoloDepth = 0.5, Gain = 0.08, Seed = 522 },
+                new Tone(Wave.Sine, 440) { VibratoRate = 2, VibratoDepth = 5, Gain = 0.12 },
             ],
             Fx = new() { ReverbMix = 0.2, RoomSize = 0.5 },
             LevelDb = -3,

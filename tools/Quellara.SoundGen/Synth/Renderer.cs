@@ -81,7 +81,8 @@ public static class Renderer
 
         foreach (var drone in score.Drones)
         {
-            ToneRenderer.Render(drone with { Start = 0, Length = periodSeconds * (copies + 1), Attack = 0, Release = 0 }, mix);
+            var fitted = Periodic.Fit(drone, periodSeconds);
+            ToneRenderer.Render(fitted with { Start = 0, Length = periodSeconds * (copies + 1), Attack = 0, Release = 0, NoisePeriod = period }, mix);
         }
 
         score.Fx.Apply(mix);

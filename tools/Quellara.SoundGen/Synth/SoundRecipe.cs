@@ -11,7 +11,7 @@ public sealed record SoundRecipe(string Name, Tone[] Tones)
 
 /// <summary>
 /// A seamless loop of <see cref="Period"/> seconds. Events repeat every period; drones run through it unbroken and
-/// must be periodic in it (see <see cref="Periodic"/>).
+/// are fitted to it (see <see cref="Periodic.Fit"/>).
 /// </summary>
 public sealed record LoopScore(string Name, double Period, IReadOnlyList<Tone> Events)
 {
@@ -24,4 +24,45 @@ public static class Periodic
 {
     /// <summary>Nearest frequency with a whole number of cycles in <paramref name="period"/>.</summary>
     public static double Snap(double freq, double period) => Math.Max(1, Math.Round(freq * period)) / period;
+
+    /// <summary>
+    /// The drone nudged so that its pitch, vibrato and tremolo all complete whole cycles in the period. Vibrato
+    /// raises the average pitch slightly, so the base pitch is snapped against that average.
+    /// </summary>
+    public static Tone Fit(Tone drone, double period)
+    {
+        var fitted = drone with
+        {
+            VibratoRate = drone.VibratoRate > 0 ? Snap(drone.VibratoRate, period) : 0,
+            TremoloRate = drone.TremoloRate > 0 ? Snap(drone.TremoloRate, period) : 0,
+            VibratoDelay = 0,
+            Arp = null,
+        };
+
+        if (drone.Wave == Wave.Noise || drone.Freq <= 0)
+        {
+            return fitted;
+        }
+
+        var mean = VibratoMean(drone.VibratoDepth);
+        return fitted with { Freq = Snap(drone.Freq * mean, period) / mean };
+    }
+
+    /// <summary>Average of the vibrato's pitch factor over one cycle.</summary>
+    private static double VibratoMean(double depth)
+    {
+        if (depth == 0)
+        {
+            return 1;
+        }
+
+        const int steps = 4096;
+        double sum = 0;
+        for (var i = 0; i < steps; i++)
+        {
+            sum += Math.Pow(2, depth * Math.Sin(2 * Math.PI * i / steps) / 12);
+        }
+
+        return sum / steps;
+    }
 }

@@ -53,7 +53,7 @@ public sealed record Tone(Wave Wave, double Freq)
 
     public uint Seed { get; init; } = 1;
 
-    /// <summary>Noise repeats after this many samples when above zero, so looped drones stay periodic.</summary>
+    /// <summary>Noise repeats after this many samples when above zero, so looped drones stay periodic (set by the loop renderer).</summary>
     public int NoisePeriod { get; init; }
 
     public double End => Start + Length + Release;
