@@ -51,13 +51,13 @@ internal sealed class DesktopGame : Game
     {
         base.Initialize();
         UpdateLetterbox();
-        m_input = new DesktopInput(m_host.InputQueue);
+        m_input = new DesktopInput(m_host.InputQueue, Window);
         m_host.OnDeviceReady(GraphicsDevice);
     }
 
     protected override void Update(GameTime gameTime)
     {
-        m_input?.Poll(Window, Letterbox, IsActive);
+        m_input?.Poll(Letterbox, IsActive);
         base.Update(gameTime);
     }
 
@@ -128,6 +128,12 @@ internal sealed class DesktopGame : Game
             m_resizing = false;
         }
         UpdateLetterbox();
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) m_input?.Dispose();
+        base.Dispose(disposing);
     }
 
     private void UpdateLetterbox()

@@ -1,10 +1,12 @@
 using Microsoft.Xna.Framework.Graphics;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.MonoGame.Audio;
 using Quellara.Engine.MonoGame.Capture;
 using Quellara.Engine.MonoGame.Drawing;
 using Quellara.Engine.MonoGame.Platform;
 using Quellara.Engine.MonoGame.Text;
+using Quellara.Engine.Rendering;
 
 namespace Quellara.Engine.MonoGame;
 
@@ -15,7 +17,8 @@ public sealed class DesktopHost : EngineHost
     private readonly DesktopGame m_game;
     private readonly string m_contentRoot;
     private FrameRenderer? m_renderer;
-    private FontLibrary? m_fonts;
+    private readonly FontLibrary m_fonts;
+    private MonoGameAudioBackend? m_audio;
     private bool m_quitHandled;
 
     public DesktopHost(DesktopHostOptions options) : base(options)
@@ -23,6 +26,9 @@ public sealed class DesktopHost : EngineHost
         m_options = options;
         m_contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content", "Resources");
         Application.IsHeadless = false;
+        // Fonts need no GPU: text can be measured from the first scene build on.
+        m_fonts = new FontLibrary(m_contentRoot);
+        TextMetrics.Measurer = new TextMeasurer(m_fonts).Measure;
         m_game = new DesktopGame(this, options);
     }
 
@@ -40,9 +46,10 @@ public sealed class DesktopHost : EngineHost
 
     internal void OnDeviceReady(GraphicsDevice device)
     {
-        m_fonts = new FontLibrary(m_contentRoot);
         m_renderer = new FrameRenderer(device, m_fonts);
         Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
+        m_audio = new MonoGameAudioBackend();
+        World.Audio.Backend = m_audio;
         Log.Info($"Window open: {device.PresentationParameters.BackBufferWidth}x{device.PresentationParameters.BackBufferHeight}, "
                  + $"{device.Adapter.Description}");
         Ready?.Invoke(this);
@@ -86,8 +93,11 @@ public sealed class DesktopHost : EngineHost
     {
         if (disposing)
         {
+            TextMetrics.Measurer = null;
+            World.Audio.Backend = null!; // back to the silent backend before the device goes
+            m_audio?.Dispose();
             m_renderer?.Dispose();
-            m_fonts?.Dispose();
+            m_fonts.Dispose();
             m_game.Dispose();
         }
         base.Dispose(disposing);

@@ -61,15 +61,24 @@ public sealed class FrameRenderer : IDisposable
             viewport = new Viewport(box.X, box.Y, box.Width, box.Height);
         }
         m_device.Viewport = viewport;
-        if (camera.ClearsColor) m_device.Clear(Colors.Opaque(camera.BackgroundColor));
+        // Clearing on GL ignores the viewport, so a window camera paints its area instead and the bars stay black.
+        bool paintBackground = camera.ClearsColor && camera.TargetTexture is null;
+        if (camera.ClearsColor && !paintBackground) m_device.Clear(Colors.Opaque(camera.BackgroundColor));
 
         m_list.Clear();
         EngineDrawSource.BuildDrawList(world, camera, m_list);
-        if (m_list.Count == 0) return;
+        if (m_list.Count == 0 && !paintBackground) return;
 
         var pos = camera.Transform.Position;
         var view = new ViewTransform(new Vector2(pos.X, pos.Y), camera.OrthographicSize, viewport.Width, viewport.Height);
         m_batch.Begin();
+        if (paintBackground)
+        {
+            float w = viewport.Width, h = viewport.Height;
+            m_batch.Add(m_batch.White, new XnaVector2(0, 0), new XnaVector2(w, 0), new XnaVector2(w, h), new XnaVector2(0, h),
+                XnaVector2.Zero, XnaVector2.UnitX, XnaVector2.One, XnaVector2.UnitY,
+                Colors.Opaque(camera.BackgroundColor), BlendMode.Alpha, null);
+        }
         var items = m_list.Items;
         for (int i = 0; i < items.Length; i++)
         {

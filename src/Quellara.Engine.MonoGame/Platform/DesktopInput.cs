@@ -10,54 +10,89 @@ namespace Quellara.Engine.MonoGame.Platform;
 /// touch 0, screen touches are touches 1 and up, all mapped through the letterbox into the virtual screen.
 /// A press that starts on a bar is ignored (and so is its release).
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IDisposable
 {
     private static readonly (Keys Key, KeyCode Code)[] s_keys = BuildKeyTable();
 
     private readonly InputQueue m_queue;
+    private readonly GameWindow m_window;
     private readonly bool[] m_keyHeld = new bool[s_keys.Length];
     private readonly Dictionary<int, int> m_touchIds = new();
+    private readonly SdlMouseEvents? m_mouseEvents;
+    private readonly List<SdlMouseEvents.ButtonEvent> m_buttonEvents = new();
     private int m_nextTouchId = 1;
     private bool m_mouseDown;
     private NumVector2 m_lastMouse;
 
-    public DesktopInput(InputQueue queue) => m_queue = queue;
+    public DesktopInput(InputQueue queue, GameWindow window)
+    {
+        m_queue = queue;
+        m_window = window;
+        // Key events, not a per-update poll: a quick tap between two updates still counts.
+        window.KeyDown += OnKeyDown;
+        window.KeyUp += OnKeyUp;
+        m_mouseEvents = SdlMouseEvents.TryStart();
+    }
 
     /// <summary>Reads the devices once (called every update of the window's loop).</summary>
-    public void Poll(GameWindow window, Letterbox box, bool hasFocus)
+    public void Poll(Letterbox box, bool hasFocus)
     {
-        PollMouse(Mouse.GetState(window), box, hasFocus);
-        PollTouches(window, box);
-        PollKeys(Keyboard.GetState(), hasFocus);
+        var mouse = Mouse.GetState(m_window);
+        if (m_mouseEvents is not null) ApplyButtonEvents(box);
+        else PollButton(mouse, box, hasFocus);
+        TrackMouse(mouse, box);
+        PollTouches(m_window, box);
     }
 
-    private void PollMouse(MouseState mouse, Letterbox box, bool hasFocus)
+    private void ApplyButtonEvents(Letterbox box)
     {
-        bool pressed = hasFocus && mouse.LeftButton == ButtonState.Pressed;
-        var window = new NumVector2(mouse.X, mouse.Y);
-        bool inside = box.TryWindowToScreen(window, out var screen);
-        if (pressed && !m_mouseDown)
+        m_buttonEvents.Clear();
+        m_mouseEvents!.Drain(m_buttonEvents);
+        foreach (var e in m_buttonEvents)
         {
-            if (!inside) return; // a press on a bar does not become a touch
-            m_mouseDown = true;
-            m_lastMouse = screen;
-            m_queue.TouchDown(0, screen);
-            return;
-        }
-        if (!m_mouseDown) return;
-        var clamped = NumVector2.Clamp(screen, NumVector2.Zero, new NumVector2(Screen.Width, Screen.Height));
-        if (!pressed)
-        {
-            m_mouseDown = false;
-            m_queue.TouchUp(0, clamped);
-            return;
-        }
-        if (clamped != m_lastMouse)
-        {
-            m_lastMouse = clamped;
-            m_queue.TouchMove(0, clamped);
+            bool inside = box.TryWindowToScreen(new NumVector2(e.X, e.Y), out var screen);
+            if (e.Down) Press(inside, screen);
+            else Release(screen);
         }
     }
+
+    private void PollButton(MouseState mouse, Letterbox box, bool hasFocus)
+    {
+        bool pressed = hasFocus && mouse.LeftButton == ButtonState.Pressed;
+        if (pressed == m_mouseDown) return;
+        bool inside = box.TryWindowToScreen(new NumVector2(mouse.X, mouse.Y), out var screen);
+        if (pressed) Press(inside, screen);
+        else Release(screen);
+    }
+
+    private void Press(bool inside, NumVector2 screen)
+    {
+        if (m_mouseDown || !inside) return; // a press on a bar does not become a touch
+        m_mouseDown = true;
+        m_lastMouse = screen;
+        m_queue.TouchDown(0, screen);
+    }
+
+    private void Release(NumVector2 screen)
+    {
+        if (!m_mouseDown) return;
+        m_mouseDown = false;
+        m_queue.TouchUp(0, Clamp(screen));
+    }
+
+    /// <summary>While the button is held, where the pointer is now becomes a move of touch 0.</summary>
+    private void TrackMouse(MouseState mouse, Letterbox box)
+    {
+        if (!m_mouseDown) return;
+        box.TryWindowToScreen(new NumVector2(mouse.X, mouse.Y), out var screen);
+        var clamped = Clamp(screen);
+        if (clamped == m_lastMouse) return;
+        m_lastMouse = clamped;
+        m_queue.TouchMove(0, clamped);
+    }
+
+    private static NumVector2 Clamp(NumVector2 screen)
+        => NumVector2.Clamp(screen, NumVector2.Zero, new NumVector2(Screen.Width, Screen.Height));
 
     private void PollTouches(GameWindow window, Letterbox box)
     {
@@ -88,16 +123,27 @@ public sealed class DesktopInput
         }
     }
 
-    private void PollKeys(KeyboardState keyboard, bool hasFocus)
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        int i = IndexOf(e.Key);
+        if (i < 0 || m_keyHeld[i]) return; // held keys repeat; the game sees one press
+        m_keyHeld[i] = true;
+        m_queue.KeyDown(s_keys[i].Code);
+    }
+
+    private void OnKeyUp(object? sender, InputKeyEventArgs e)
+    {
+        int i = IndexOf(e.Key);
+        if (i < 0 || !m_keyHeld[i]) return;
+        m_keyHeld[i] = false;
+        m_queue.KeyUp(s_keys[i].Code);
+    }
+
+    private static int IndexOf(Keys key)
     {
         for (int i = 0; i < s_keys.Length; i++)
-        {
-            bool down = hasFocus && keyboard.IsKeyDown(s_keys[i].Key);
-            if (down == m_keyHeld[i]) continue;
-            m_keyHeld[i] = down;
-            if (down) m_queue.KeyDown(s_keys[i].Code);
-            else m_queue.KeyUp(s_keys[i].Code);
-        }
+            if (s_keys[i].Key == key) return i;
+        return -1;
     }
 
     /// <summary>Lets go of everything held, so nothing stays pressed while the window is away.</summary>
@@ -121,8 +167,15 @@ public sealed class DesktopInput
     /// <summary>The engine key for a window key, or None for keys the game does not read.</summary>
     public static KeyCode Map(Keys key)
     {
-        foreach (var (k, c) in s_keys) if (k == key) return c;
-        return KeyCode.None;
+        int i = IndexOf(key);
+        return i < 0 ? KeyCode.None : s_keys[i].Code;
+    }
+
+    public void Dispose()
+    {
+        m_window.KeyDown -= OnKeyDown;
+        m_window.KeyUp -= OnKeyUp;
+        m_mouseEvents?.Dispose();
     }
 
     private static (Keys, KeyCode)[] BuildKeyTable()

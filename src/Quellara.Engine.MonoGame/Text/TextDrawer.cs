@@ -89,10 +89,13 @@ public sealed class TextDrawer : IFontStashRenderer2
         m_toViewport = fontToText * local;
         m_scissor = scissor;
 
+        // Text meshes resolve outline and shadow against their font; a bare run without them takes the font's.
         var d = face.Descriptor;
-        float outlineUnits = run.OutlineWidth > 0f ? run.OutlineWidth : d.Outline * run.Size / d.Size;
-        var outlineColor = run.OutlineWidth > 0f ? run.OutlineColor : d.OutlineColor;
-        bool runShadow = run.ShadowColor.A > 0f && run.ShadowOffset != Vector2.Zero;
+        bool own = run.Font is not null;
+        bool runOutline = own || run.OutlineWidth > 0f;
+        float outlineUnits = runOutline ? run.OutlineWidth : d.Outline * run.Size / d.Size;
+        var outlineColor = runOutline ? run.OutlineColor : d.OutlineColor;
+        bool runShadow = own || (run.ShadowColor.A > 0f && run.ShadowOffset != Vector2.Zero);
         var shadowUnits = runShadow ? run.ShadowOffset : d.Shadow * (run.Size / d.Size);
         var shadowColor = runShadow ? run.ShadowColor : d.ShadowColor;
         float outlinePx = outlineUnits / unitsPerPixel;

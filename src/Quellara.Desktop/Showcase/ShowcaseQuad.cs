@@ -1,0 +1,66 @@
+using System.Numerics;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+
+namespace Quellara.Desktop.Showcase;
+
+/// <summary>A plain coloured rectangle (optionally sheared into a parallelogram) centred on its object.</summary>
+public sealed class ShowcaseQuad : Renderer
+{
+    public Vector2 Size { get; set; } = new(100, 100);
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Horizontal shear of the top edge in units, so the quad is a parallelogram.</summary>
+    public float Skew { get; set; }
+
+    public BlendMode Blend { get; set; } = BlendMode.Alpha;
+
+    protected override void Collect(DrawList list)
+    {
+        var m = Transform.LocalToWorldMatrix;
+        float hx = Size.X / 2f, hy = Size.Y / 2f, s = Skew / 2f;
+        list.AddQuad(null, default,
+            P(m, -hx - s, -hy), P(m, hx - s, -hy), P(m, hx + s, hy), P(m, -hx + s, hy), Color, Blend);
+    }
+
+    private static Vector2 P(in Matrix4x4 m, float x, float y)
+    {
+        var v = Vector3.Transform(new Vector3(x, y, 0), m);
+        return new Vector2(v.X, v.Y);
+    }
+}
+
+/// <summary>Turns its object at a steady speed.</summary>
+public sealed class Spinner : Behaviour
+{
+    public float DegreesPerSecond { get; set; } = 60f;
+
+    protected override void Update()
+    {
+        var e = Transform.LocalEulerAngles;
+        Transform.LocalEulerAngles = e with { Z = e.Z + DegreesPerSecond * Time.DeltaTime };
+    }
+}
+
+/// <summary>Bounces its object up and down like a ball on the floor.</summary>
+public sealed class Bouncer : Behaviour
+{
+    private Vector3 m_rest;
+    private float m_t;
+
+    public float Height { get; set; } = 80f;
+
+    public float Period { get; set; } = 0.9f;
+
+    protected override void Start() => m_rest = Transform.LocalPosition;
+
+    protected override void Update()
+    {
+        m_t = (m_t + Time.DeltaTime / Period) % 1f;
+        float up = 4f * m_t * (1f - m_t); // a parabola per hop
+        Transform.LocalPosition = m_rest + new Vector3(0, up * Height, 0);
+        float squash = m_t < 0.08f || m_t > 0.92f ? 0.85f : 1f;
+        Transform.LocalScale = new Vector3(2f - squash, squash, 1);
+    }
+}

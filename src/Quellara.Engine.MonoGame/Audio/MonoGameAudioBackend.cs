@@ -1,0 +1,292 @@
+using Microsoft.Xna.Framework.Audio;
+using Quellara.Engine.Audio;
+using Quellara.Engine.Diagnostics;
+
+namespace Quellara.Engine.MonoGame.Audio;
+
+/// <summary>
+/// Plays the audio model through the window's sound device: WAV effects as decoded sound effects, OGG music
+/// streamed with NVorbis. Without a device it logs one warning and stays silent; the model keeps its state.
+/// </summary>
+public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
+{
+    private sealed class SourceVoices
+    {
+        public float Volume = 1f;
+        public float Pitch = 1f;
+        public bool Loop;
+        public bool Paused;
+        public IClipVoice? Clip;
+        public readonly List<(SoundEffectInstance Instance, float Scale)> OneShots = new(4);
+    }
+
+    private readonly Dictionary<AudioSource, SourceVoices> m_sources = new();
+    private readonly List<AudioSource> m_idle = new();
+    private readonly HashSet<string> m_reported = new(StringComparer.Ordinal);
+    private bool m_available;
+    private bool m_paused;
+
+    public MonoGameAudioBackend()
+    {
+        try
+        {
+            // Opening the device happens on first use; a tiny silent effect makes it happen now.
+            using var probe = new SoundEffect(new byte[4], 22050, AudioChannels.Mono);
+            SoundEffect.MasterVolume = 1f;
+            m_available = true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"No audio device ({e.GetType().Name}: {e.Message}); the game runs silent.");
+        }
+    }
+
+    public bool IsAvailable => m_available;
+
+    public void Play(AudioSource source, AudioClip clip, float time)
+    {
+        if (!m_available) return;
+        var v = VoicesOf(source);
+        Guard(() =>
+        {
+            v.Clip?.Dispose();
+            v.Clip = null;
+            var voice = CreateVoice(clip);
+            if (voice is null) return;
+            voice.Apply(v.Volume, v.Pitch, v.Loop);
+            if (time > 0f) voice.Seek(time);
+            voice.Play();
+            if (m_paused || v.Paused) voice.Pause();
+            v.Clip = voice;
+        }, "play " + clip.Name);
+    }
+
+    public void StopClip(AudioSource source)
+    {
+        if (!m_available || !m_sources.TryGetValue(source, out var v) || v.Clip is null) return;
+        Guard(() => v.Clip.Dispose(), "stop");
+        v.Clip = null;
+    }
+
+    public void Pause(AudioSource source)
+    {
+        if (!m_available) return;
+        var v = VoicesOf(source);
+        v.Paused = true;
+        Guard(() => HoldVoices(v, hold: true), "pause");
+    }
+
+    public void Resume(AudioSource source)
+    {
+        if (!m_available || !m_sources.TryGetValue(source, out var v)) return;
+        v.Paused = false;
+        if (!m_paused) Guard(() => HoldVoices(v, hold: false), "resume");
+    }
+
+    public void Seek(AudioSource source, float time)
+    {
+        if (!m_available || !m_sources.TryGetValue(source, out var v) || v.Clip is null) return;
+        Guard(() => v.Clip.Seek(time), "seek");
+    }
+
+    public void SetVolume(AudioSource source, float volume)
+    {
+        if (!m_available) return;
+        var v = VoicesOf(source);
+        v.Volume = volume;
+        // Volume fades call this every frame: no closure here.
+        try { ApplySettings(v); }
+        catch (Exception e) when (e is not OutOfMemoryException) { ReportOnce("volume", $"Audio volume failed: {e.Message}"); }
+    }
+
+    public void SetPitch(AudioSource source, float pitch)
+    {
+        if (!m_available) return;
+        var v = VoicesOf(source);
+        v.Pitch = pitch;
+        try { ApplySettings(v); }
+        catch (Exception e) when (e is not OutOfMemoryException) { ReportOnce("pitch", $"Audio pitch failed: {e.Message}"); }
+    }
+
+    public void SetLoop(AudioSource source, bool loop)
+    {
+        if (!m_available) return;
+        var v = VoicesOf(source);
+        v.Loop = loop;
+        Guard(() => v.Clip?.Apply(v.Volume, v.Pitch, v.Loop), "loop");
+    }
+
+    public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
+    {
+        if (!m_available) return;
+        var v = VoicesOf(source);
+        Guard(() =>
+        {
+            var effect = EffectOf(clip);
+            if (effect is null) return;
+            var instance = effect.CreateInstance();
+            instance.Volume = Math.Clamp(v.Volume * volumeScale, 0f, 1f);
+            instance.Pitch = PitchScale.ToOctaves(v.Pitch);
+            instance.Play();
+            if (m_paused || v.Paused) instance.Pause();
+            v.OneShots.Add((instance, volumeScale));
+        }, "one-shot " + clip.Name);
+    }
+
+    public void StopOneShots(AudioSource source)
+    {
+        if (!m_available || !m_sources.TryGetValue(source, out var v)) return;
+        Guard(() =>
+        {
+            foreach (var (instance, _) in v.OneShots) instance.Dispose();
+        }, "stop one-shots");
+        v.OneShots.Clear();
+    }
+
+    public void SetMasterVolume(float volume)
+    {
+        if (!m_available) return;
+        Guard(() => SoundEffect.MasterVolume = Math.Clamp(volume, 0f, 1f), "master volume");
+    }
+
+    public void SetPaused(bool paused)
+    {
+        if (!m_available || m_paused == paused) return;
+        m_paused = paused;
+        Guard(() =>
+        {
+            foreach (var v in m_sources.Values)
+                if (!v.Paused) HoldVoices(v, paused);
+        }, paused ? "pause all" : "resume all");
+    }
+
+    public void Update(float unscaledDeltaTime)
+    {
+        if (!m_available || m_sources.Count == 0) return;
+        try
+        {
+            m_idle.Clear();
+            foreach (var (source, v) in m_sources)
+            {
+                if (v.Clip is { } clip)
+                {
+                    clip.Update();
+                    if (clip.IsFinished)
+                    {
+                        clip.Dispose();
+                        v.Clip = null;
+                    }
+                }
+                for (int i = v.OneShots.Count - 1; i >= 0; i--)
+                {
+                    var instance = v.OneShots[i].Instance;
+                    if (instance.State != SoundState.Stopped) continue;
+                    instance.Dispose();
+                    v.OneShots.RemoveAt(i);
+                }
+                if (v.Clip is null && v.OneShots.Count == 0) m_idle.Add(source);
+            }
+            // Sources with nothing sounding are forgotten; their settings come back with their next sound.
+            foreach (var s in m_idle) m_sources.Remove(s);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ReportOnce("update", $"Audio update failed: {e.Message}");
+        }
+    }
+
+    private SourceVoices VoicesOf(AudioSource source)
+    {
+        if (!m_sources.TryGetValue(source, out var v))
+        {
+            v = new SourceVoices { Volume = source.OutputVolume, Pitch = source.Pitch, Loop = source.Loop };
+            m_sources[source] = v;
+        }
+        return v;
+    }
+
+    private static void HoldVoices(SourceVoices v, bool hold)
+    {
+        if (hold) v.Clip?.Pause();
+        else v.Clip?.Resume();
+        foreach (var (instance, _) in v.OneShots)
+        {
+            if (hold && instance.State == SoundState.Playing) instance.Pause();
+            else if (!hold && instance.State == SoundState.Paused) instance.Resume();
+        }
+    }
+
+    private static void ApplySettings(SourceVoices v)
+    {
+        v.Clip?.Apply(v.Volume, v.Pitch, v.Loop);
+        float octaves = PitchScale.ToOctaves(v.Pitch);
+        foreach (var (instance, scale) in v.OneShots)
+        {
+            instance.Volume = Math.Clamp(v.Volume * scale, 0f, 1f);
+            instance.Pitch = octaves;
+        }
+    }
+
+    private IClipVoice? CreateVoice(AudioClip clip)
+    {
+        if (clip.IsStreamed)
+        {
+            if (string.IsNullOrEmpty(clip.FullPath) || !File.Exists(clip.FullPath))
+            {
+                ReportOnce("stream " + clip.Name, $"Music {clip.Name} has no file to stream; it is not heard.");
+                return null;
+            }
+            return new StreamVoice(clip.FullPath);
+        }
+        var effect = EffectOf(clip);
+        return effect is null ? null : new EffectVoice(effect.CreateInstance());
+    }
+
+    /// <summary>The decoded effect of a clip, kept on the clip; a clip that cannot be decoded is logged once.</summary>
+    private SoundEffect? EffectOf(AudioClip clip)
+    {
+        if (clip.BackendHandle is SoundEffect ready && !ready.IsDisposed) return ready;
+        if (clip.BackendHandle is string) return null; // failed before
+        if (clip.IsStreamed)
+        {
+            ReportOnce("oneshot " + clip.Name, $"Music {clip.Name} cannot be played as a one-shot.");
+            return null;
+        }
+        try
+        {
+            var effect = SoundEffect.FromFile(clip.FullPath);
+            clip.BackendHandle = effect;
+            return effect;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            clip.BackendHandle = "unplayable";
+            ReportOnce("decode " + clip.Name, $"Sound {clip.Name} ({clip.FullPath}) could not be decoded: {e.Message}");
+            return null;
+        }
+    }
+
+    private void Guard(Action action, string what)
+    {
+        try { action(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ReportOnce(what + e.GetType().Name, $"Audio {what} failed: {e.Message}");
+        }
+    }
+
+    private void ReportOnce(string key, string message)
+    {
+        if (m_reported.Add(key)) Log.Warning(message);
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in m_sources.Values)
+        {
+            v.Clip?.Dispose();
+            foreach (var (instance, _) in v.OneShots) instance.Dispose();
+        }
+        m_sources.Clear();
+    }
+}
