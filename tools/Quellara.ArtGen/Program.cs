@@ -1,0 +1,3 @@
+using Quellara.ArtGen;
+
+return Generator.Run(args, Console.Out, Console.Error);
