@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quellara.Engine;
+using Quellara.Engine.Audio;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
@@ -36,7 +37,19 @@ public static class ShowcaseScene
             ? Engine.Resources.Resources.Load<SpriteCollection>(AtlasPath)
             : null);
         BuildBurst();
-        BuildButton();
+        BuildButton(camGo.AddComponent<AudioSource>());
+        BuildMusic();
+    }
+
+    private static void BuildMusic()
+    {
+        var clip = Engine.Resources.Resources.Load<AudioClip>("Audio/BGM/menu");
+        if (clip is null) return;
+        var music = new GameObject("Music").AddComponent<AudioSource>();
+        music.Clip = clip;
+        music.Loop = true;
+        music.Volume = 0.5f;
+        music.Play();
     }
 
     private static void BuildBackdrop()
@@ -125,8 +138,9 @@ public static class ShowcaseScene
         ps.Play();
     }
 
-    private static void BuildButton()
+    private static void BuildButton(AudioSource sfx)
     {
+        var click = Engine.Resources.Resources.Load<AudioClip>("Audio/SFX/ui_button_click");
         var go = new GameObject("Button");
         go.Transform.LocalPosition = new Vector3(ButtonPosition, 0);
         var face = go.AddComponent<ShowcaseQuad>();
@@ -148,6 +162,7 @@ public static class ShowcaseScene
         item.OnClick += _ =>
         {
             taps++;
+            sfx.PlayOneShot(click);
             label.Text = taps == 1 ? "Tapped!" : $"Tapped {taps} times";
         };
     }

@@ -32,7 +32,9 @@ internal static class DesktopProgram
 
     public sealed record Result(int ExitCode, string Output, bool TimedOut);
 
-    public static Result Run(string dll, TimeSpan timeout, params string[] args)
+    public static Result Run(string dll, TimeSpan timeout, params string[] args) => Run(dll, timeout, null, args);
+
+    public static Result Run(string dll, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -44,6 +46,8 @@ internal static class DesktopProgram
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("QUELLARA_DATA_DIR");
+        if (environment is not null)
+            foreach (var (k, v) in environment) psi.Environment[k] = v;
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new System.Text.StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };

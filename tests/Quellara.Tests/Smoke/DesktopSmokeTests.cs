@@ -1,4 +1,4 @@
-using Quellara.Engine.MonoGame.Text;
+using Quellara.Engine;
 
 namespace Quellara.Tests.Smoke;
 
@@ -39,5 +39,47 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.Equal((540, 960), (image.Width, image.Height));
         int colours = image.CountDistinctColors(limit: 64);
         Assert.True(colours >= 16, $"the last frame looks blank: only {colours} distinct colours");
+    }
+
+    [SkippableFact]
+    public void AWideWindowLetterboxesTheDesignAreaWithBlackBars()
+    {
+        var reason = DesktopProgram.MissingDisplayReason();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(m_dir, "wide.png");
+        var run = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(120),
+            "--frames", "20", "--window", "900x700", "--screenshot", shot, "--data-dir", Path.Combine(m_dir, "wide-data"));
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+
+        var image = PngPixels.Read(shot);
+        Assert.Equal((900, 700), (image.Width, image.Height));
+        // 700 px high fits a 394 px wide design area in the middle; the rest are bars.
+        foreach (int x in new[] { 5, 200, 700, 894 })
+            Assert.Equal(new Color(0, 0, 0, 1), image.GetPixel(x, 350));
+        Assert.NotEqual(new Color(0, 0, 0, 1), image.GetPixel(450, 5));
+        Assert.NotEqual(new Color(0, 0, 0, 1), image.GetPixel(260, 695));
+    }
+
+    [SkippableFact]
+    public void MusicIsHeardThroughTheSoundDevice()
+    {
+        var reason = DesktopProgram.MissingDisplayReason();
+        Skip.If(reason is not null, reason);
+
+        // The sound library's file writer stands in for a sound card, so what the game plays can be measured.
+        string wav = Path.Combine(m_dir, "heard.wav");
+        string conf = Path.Combine(m_dir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
+        string data = Path.Combine(m_dir, "audio-data");
+        var run = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(120),
+            new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }, "--frames", "120", "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.DoesNotContain("No audio device", log);
+        Assert.True(File.Exists(wav), "the sound device wrote nothing:\n" + run.Output);
+        float peak = WavPeak.Read(wav);
+        Assert.True(peak > 0.05f, $"the showcase music is silent (peak {peak})");
     }
 }
