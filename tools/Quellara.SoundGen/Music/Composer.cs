@@ -15,7 +15,11 @@ public sealed class Composer
 
     private readonly TrackRecipe m_recipe;
     private readonly double m_step;
-    private readonly List<Tone> m_events = [];
+    private readonly List<Tone> m_lead = [];
+    private readonly List<Tone> m_bass = [];
+    private readonly List<Tone> m_chords = [];
+    private readonly List<Tone> m_drums = [];
+    private readonly List<Tone> m_ambience = [];
     private readonly List<Tone> m_drones = [];
     private readonly List<Bar> m_bars = [];
 
@@ -49,8 +53,20 @@ public sealed class Composer
         composer.WriteBass();
         composer.WriteChords();
         composer.WriteDrums();
-        AmbienceWriter.Write(recipe.Ambience, composer.Period, recipe.Bpm, recipe.Seed, composer.m_events, composer.m_drones);
-        return new LoopScore(recipe.Name, composer.Period, composer.m_events) { Drones = composer.m_drones, Fx = recipe.Fx };
+        AmbienceWriter.Write(recipe.Ambience, composer.Period, recipe.Bpm, recipe.Seed, composer.m_ambience, composer.m_drones);
+        var mix = recipe.Mix;
+        return new LoopScore(recipe.Name, composer.Period, [])
+        {
+            Stems =
+            [
+                new Stem("lead", composer.m_lead, [], mix.Lead),
+                new Stem("bass", composer.m_bass, [], mix.Bass),
+                new Stem("chords", composer.m_chords, [], mix.Chord),
+                new Stem("drums", composer.m_drums, [], mix.Drums),
+                new Stem("ambience", composer.m_ambience, composer.m_drones, mix.Ambience),
+            ],
+            Fx = recipe.Fx,
+        };
     }
 
     public static int BarCount(TrackRecipe recipe) => new Composer(recipe).Bars;
@@ -151,7 +167,7 @@ public sealed class Composer
                 var next = n + 1 < onsets.Count ? onsets[n + 1] : StepsPerBar;
                 var steps = Math.Min(8, next - step);
                 var velocity = step % 4 == 0 ? 1.0 : 0.8;
-                m_recipe.Lead.Play(m_events, StepTime(bar, step), steps * m_step * m_recipe.LeadLegato,
+                m_recipe.Lead.Play(m_lead, StepTime(bar, step), steps * m_step * m_recipe.LeadLegato,
                     Midi(pitch, m_recipe.LeadShift), velocity, (uint)(bar * 31 + step));
             }
         }
@@ -207,7 +223,7 @@ public sealed class Composer
             {
                 var midi = offset == int.MinValue ? Midi(chord, -24) + 12 : Midi(chord + offset, -24);
                 var velocity = step % 4 == 0 ? 1.0 : 0.8;
-                m_recipe.Bass.Play(m_events, StepTime(bar, step), length * m_step * 0.9, midi, velocity, (uint)(bar * 7 + step));
+                m_recipe.Bass.Play(m_bass, StepTime(bar, step), length * m_step * 0.9, midi, velocity, (uint)(bar * 7 + step));
             }
         }
     }
@@ -280,7 +296,7 @@ public sealed class Composer
                 case ChordStyle.Pad:
                     foreach (var offset in (int[])[0, 2, 4])
                     {
-                        chordInstrument.Play(m_events, StepTime(bar, 0), 15.5 * m_step, Midi(chord + offset, shift), 0.9, (uint)(bar + offset));
+                        chordInstrument.Play(m_chords, StepTime(bar, 0), 15.5 * m_step, Midi(chord + offset, shift), 0.9, (uint)(bar + offset));
                     }
 
                     break;
@@ -290,7 +306,7 @@ public sealed class Composer
                     for (var s = 0; s < StepsPerBar; s += every)
                     {
                         var note = arpUp[s / every % arpUp.Length];
-                        chordInstrument.Play(m_events, StepTime(bar, s), every * m_step * 0.8, Midi(chord + note, shift), s % 4 == 0 ? 1 : 0.75, (uint)(bar * 16 + s));
+                        chordInstrument.Play(m_chords, StepTime(bar, s), every * m_step * 0.8, Midi(chord + note, shift), s % 4 == 0 ? 1 : 0.75, (uint)(bar * 16 + s));
                     }
 
                     break;
@@ -299,7 +315,7 @@ public sealed class Composer
                     {
                         foreach (var offset in (int[])[0, 2, 4])
                         {
-                            chordInstrument.Play(m_events, StepTime(bar, s), m_step * 1.2, Midi(chord + offset, shift), 0.8, (uint)(bar * 16 + s + offset));
+                            chordInstrument.Play(m_chords, StepTime(bar, s), m_step * 1.2, Midi(chord + offset, shift), 0.8, (uint)(bar * 16 + s + offset));
                         }
                     }
 
@@ -308,7 +324,7 @@ public sealed class Composer
                     int[] broken = [0, 4, 9, 4];
                     for (var q = 0; q < 4; q++)
                     {
-                        chordInstrument.Play(m_events, StepTime(bar, q * 4), 3.6 * m_step, Midi(chord + broken[q], shift), q == 0 ? 1 : 0.8, (uint)(bar * 4 + q));
+                        chordInstrument.Play(m_chords, StepTime(bar, q * 4), 3.6 * m_step, Midi(chord + broken[q], shift), q == 0 ? 1 : 0.8, (uint)(bar * 4 + q));
                     }
 
                     break;
@@ -334,7 +350,7 @@ public sealed class Composer
                 Hit(m_recipe.KickDrum, pattern.Kick, s, t, seed);
                 if (lastBar && m_recipe.Fill && s >= 12)
                 {
-                    m_recipe.SnareDrum.Play(m_events, t, 0, 0, 0.6 + 0.1 * (s - 12), seed);
+                    m_recipe.SnareDrum.Play(m_drums, t, 0, 0, 0.6 + 0.1 * (s - 12), seed);
                 }
                 else
                 {
@@ -348,7 +364,7 @@ public sealed class Composer
 
         if (m_recipe.CrashOnTop)
         {
-            Instruments.Crash.Play(m_events, 0, 0, 0, 0.9, 99);
+            Instruments.Crash.Play(m_drums, 0, 0, 0, 0.9, 99);
         }
     }
 
@@ -368,7 +384,7 @@ public sealed class Composer
         };
         if (velocity > 0)
         {
-            drum.Play(m_events, time, 0, 0, velocity, seed);
+            drum.Play(m_drums, time, 0, 0, velocity, seed);
         }
     }
 

@@ -38,6 +38,8 @@ public enum Ambience
 /// <summary>One bar of drums as 16 sixteenth steps: 'X' accent, 'x' normal, 'o' soft, anything else rests.</summary>
 public sealed record DrumPattern(string Kick, string Snare, string Hat, string OpenHat = "");
 
+public sealed record MixLevels(double Lead = 0.1, double Bass = 0.09, double Chord = 0.045, double Drums = 0.09, double Ambience = 0.035);
+
 public static class Modes
 {
     public static readonly int[] Major = [0, 2, 4, 5, 7, 9, 11];
@@ -84,6 +86,9 @@ public sealed record TrackRecipe(string Name, int Bpm, int Root, int[] Mode)
     /// <summary>Snare run in the last bar that throws the loop back to its first bar.</summary>
     public bool Fill { get; init; } = true;
     public bool CrashOnTop { get; init; }
+
+    /// <summary>RMS level of each player in the mix, before the whole track is brought to the music peak.</summary>
+    public MixLevels Mix { get; init; } = new();
 
     public double Swing { get; init; }
     public Ambience Ambience { get; init; }

@@ -37,6 +37,7 @@ public static class Tracks
             },
             CrashOnTop = true,
             Fx = new() { ReverbMix = 0.1, RoomSize = 0.3 },
+            Mix = new(Lead: 0.1, Bass: 0.09, Chord: 0.04, Drums: 0.11),
             Seed = 11,
         },
         // Tense: harmonic minor with the raised leading tone, broken kick, stabbing chords.
@@ -54,6 +55,7 @@ public static class Tracks
             },
             CrashOnTop = true,
             Fx = new() { ReverbMix = 0.12, RoomSize = 0.35 },
+            Mix = new(Lead: 0.1, Bass: 0.09, Chord: 0.05, Drums: 0.11),
             Seed = 23,
         },
         // Curious: dorian vamp, music-box lead, light swung rim clicks.
@@ -72,6 +74,7 @@ public static class Tracks
             },
             Swing = 0.2,
             Fx = new() { ReverbMix = 0.2, RoomSize = 0.5 },
+            Mix = new(Lead: 0.09, Bass: 0.07, Chord: 0.045, Drums: 0.05),
             Seed = 5,
         },
         // City evening: walking bass, soft pad, shaker, cars passing far off.
@@ -86,6 +89,7 @@ public static class Tracks
             Drums = new Dictionary<char, DrumPattern> { ['A'] = new("X.........x.....", "....o.......o...", "o.o.o.o.o.o.o.o.") },
             Fill = false, Swing = 0.25, Ambience = Ambience.Traffic,
             Fx = new() { ReverbMix = 0.25, RoomSize = 0.6 },
+            Mix = new(Lead: 0.08, Bass: 0.07, Chord: 0.04, Drums: 0.04, Ambience: 0.025),
             Seed = 41,
         },
         // Graveyard: slow minor lullaby on organ and music box, wind, an owl, a far bell.
@@ -98,6 +102,7 @@ public static class Tracks
             Chord = Organ, ChordStyle = ChordStyle.Pad,
             Ambience = Ambience.Graveyard,
             Fx = new() { ReverbMix = 0.35, RoomSize = 0.8 },
+            Mix = new(Lead: 0.08, Bass: 0.06, Chord: 0.04, Ambience: 0.03),
             Seed = 13,
         },
         // Mine shaft: low drone, glassy bells echoing down the tunnel, drips, distant pick taps.
@@ -112,6 +117,7 @@ public static class Tracks
             Drums = new Dictionary<char, DrumPattern> { ['A'] = new("X.......o.......", "", "....o.......o..."), ['B'] = new("X.......o.......", "", "....o.......o.o.") },
             Fill = false, Ambience = Ambience.Drips,
             Fx = new() { ReverbMix = 0.3, RoomSize = 0.75, EchoDelay = 0.45, EchoFeedback = 0.35, EchoMix = 0.25 },
+            Mix = new(Lead: 0.07, Bass: 0.07, Chord: 0.04, Drums: 0.035, Ambience: 0.02),
             Seed = 29,
         },
         // Toy factory: music box over clockwork ticks and whirring cogs.
@@ -126,6 +132,7 @@ public static class Tracks
             Drums = new Dictionary<char, DrumPattern> { ['A'] = new("X.......X.......", "....x.......x...", ""), ['B'] = new("X.......X.......", "....x.......x.x.", "") },
             Ambience = Ambience.Clockwork,
             Fx = new() { ReverbMix = 0.18, RoomSize = 0.45 },
+            Mix = new(Lead: 0.09, Bass: 0.07, Chord: 0.04, Drums: 0.045, Ambience: 0.03),
             Seed = 7,
         },
         // Antarctica: dreamy lydian glass pad, slow bells, blizzard wind and ice sparkles.
@@ -138,6 +145,7 @@ public static class Tracks
             Chord = GlassPad, ChordStyle = ChordStyle.Pad,
             Ambience = Ambience.Blizzard,
             Fx = new() { ReverbMix = 0.4, RoomSize = 0.9 },
+            Mix = new(Lead: 0.07, Bass: 0.06, Chord: 0.045, Ambience: 0.04),
             Seed = 17,
         },
         // Forest: flute tune over plucked chords, a shaker, birdsong and a breeze.
@@ -152,6 +160,7 @@ public static class Tracks
             Drums = new Dictionary<char, DrumPattern> { ['A'] = new("X.......X.......", "", "..o...o...o...o.") },
             Fill = false, Ambience = Ambience.Birds,
             Fx = new() { ReverbMix = 0.22, RoomSize = 0.55 },
+            Mix = new(Lead: 0.09, Bass: 0.07, Chord: 0.04, Drums: 0.035, Ambience: 0.025),
             Seed = 31,
         },
     ];

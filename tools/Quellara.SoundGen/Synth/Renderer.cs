@@ -61,7 +61,7 @@ public static class Renderer
     {
         var period = Audio.Samples(score.Period);
         double eventEnd = 0;
-        foreach (var tone in score.Events)
+        foreach (var tone in score.Events.Concat(score.Stems.SelectMany(s => s.Events)))
         {
             eventEnd = Math.Max(eventEnd, tone.End);
         }
@@ -70,24 +70,40 @@ public static class Renderer
         var copies = Math.Max(1, (int)Math.Ceiling((eventEnd + score.Fx.Tail) / score.Period) - 1);
         var total = period * (copies + 1);
         var mix = new double[total];
-        var periodSeconds = (double)period / Audio.SampleRate;
-        for (var k = 0; k <= copies; k++)
+        RenderPart(score.Events, score.Drones, mix, period, copies);
+        foreach (var stem in score.Stems)
         {
-            foreach (var tone in score.Events)
+            var part = new double[total];
+            RenderPart(stem.Events, stem.Drones, part, period, copies);
+            var rms = Dynamics.Rms(part.AsSpan(period * copies, period));
+            var gain = rms > 0 ? stem.Level / rms : 0;
+            for (var i = 0; i < total; i++)
             {
-                ToneRenderer.Render(tone with { Start = tone.Start + k * periodSeconds }, mix);
+                mix[i] += part[i] * gain;
             }
-        }
-
-        foreach (var drone in score.Drones)
-        {
-            var fitted = Periodic.Fit(drone, periodSeconds);
-            ToneRenderer.Render(fitted with { Start = 0, Length = periodSeconds * (copies + 1), Attack = 0, Release = 0, NoisePeriod = period }, mix);
         }
 
         score.Fx.Apply(mix);
         Dynamics.RemoveDc(mix);
         return mix.AsSpan(period * copies, period).ToArray();
+    }
+
+    private static void RenderPart(IReadOnlyList<Tone> events, IReadOnlyList<Tone> drones, double[] mix, int period, int copies)
+    {
+        var periodSeconds = (double)period / Audio.SampleRate;
+        for (var k = 0; k <= copies; k++)
+        {
+            foreach (var tone in events)
+            {
+                ToneRenderer.Render(tone with { Start = tone.Start + k * periodSeconds }, mix);
+            }
+        }
+
+        foreach (var drone in drones)
+        {
+            var fitted = Periodic.Fit(drone, periodSeconds);
+            ToneRenderer.Render(fitted with { Start = 0, Length = periodSeconds * (copies + 1), Attack = 0, Release = 0, NoisePeriod = period }, mix);
+        }
     }
 
     public static double DbToGain(double db) => Math.Pow(10, db / 20);

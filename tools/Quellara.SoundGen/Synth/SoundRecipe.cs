@@ -16,9 +16,16 @@ public sealed record SoundRecipe(string Name, Tone[] Tones)
 public sealed record LoopScore(string Name, double Period, IReadOnlyList<Tone> Events)
 {
     public IReadOnlyList<Tone> Drones { get; init; } = [];
+
+    /// <summary>Parts rendered on their own and brought to their RMS level before the mix (music players).</summary>
+    public IReadOnlyList<Stem> Stems { get; init; } = [];
+
     public Fx Fx { get; init; } = Fx.Dry;
     public double LevelDb { get; init; }
 }
+
+/// <summary>One player of a loop (lead, bass, drums...) and the RMS it should sit at in the mix.</summary>
+public sealed record Stem(string Name, IReadOnlyList<Tone> Events, IReadOnlyList<Tone> Drones, double Level);
 
 public static class Periodic
 {
