@@ -43,24 +43,11 @@ public sealed class Spinner : Behaviour
     }
 }
 
-/// <summary>Bounces its object up and down like a ball on the floor.</summary>
-public sealed class Bouncer : Behaviour
+/// <summary>The back key (Escape) closes the showcase, as it leaves the game's title screen.</summary>
+public sealed class QuitOnBack : Behaviour
 {
-    private Vector3 m_rest;
-    private float m_t;
-
-    public float Height { get; set; } = 80f;
-
-    public float Period { get; set; } = 0.9f;
-
-    protected override void Start() => m_rest = Transform.LocalPosition;
-
     protected override void Update()
     {
-        m_t = (m_t + Time.DeltaTime / Period) % 1f;
-        float up = 4f * m_t * (1f - m_t); // a parabola per hop
-        Transform.LocalPosition = m_rest + new Vector3(0, up * Height, 0);
-        float squash = m_t < 0.08f || m_t > 0.92f ? 0.85f : 1f;
-        Transform.LocalScale = new Vector3(2f - squash, squash, 1);
+        if (Input.GetKeyDown(KeyCode.Escape)) Application.Quit();
     }
 }

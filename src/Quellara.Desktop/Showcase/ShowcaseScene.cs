@@ -3,6 +3,7 @@ using Quellara.Engine;
 using Quellara.Engine.Audio;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 
 namespace Quellara.Desktop.Showcase;
@@ -30,14 +31,15 @@ public static class ShowcaseScene
         cam.ClearsColor = true;
         cam.BackgroundColor = Color.FromHex("2B2D5C");
         cam.IsUiCamera = true;
+        camGo.AddComponent<QuitOnBack>();
 
+        var atlas = Engine.Resources.Resources.Exists(AtlasPath) ? Engine.Resources.Resources.Load<SpriteCollection>(AtlasPath) : null;
         BuildBackdrop();
         BuildTexts();
-        BuildSprites(Engine.Resources.Resources.Exists(AtlasPath)
-            ? Engine.Resources.Resources.Load<SpriteCollection>(AtlasPath)
-            : null);
-        BuildBurst();
-        BuildButton(camGo.AddComponent<AudioSource>());
+        BuildSprites(atlas);
+        BuildBurst(atlas);
+        BuildTicker();
+        BuildButton(atlas, camGo.AddComponent<AudioSource>());
         BuildMusic();
     }
 
@@ -75,20 +77,21 @@ public static class ShowcaseScene
         info.WrapWidth = 520;
     }
 
+    private static readonly string[] s_rowSprites = ["icon_coin", "icon_star", "icon_gift", "icon_settings", "icon_music_on"];
+
     private static void BuildSprites(SpriteCollection? atlas)
     {
         var row = new GameObject("Sprites");
         row.Transform.LocalPosition = new Vector3(0, 90, 0);
-        for (int i = 0; i < 5; i++)
+        for (int i = 0; i < s_rowSprites.Length; i++)
         {
-            var pos = new Vector3(-220 + i * 110, 0, 0);
             var go = new GameObject($"Sprite{i}");
             go.Transform.SetParent(row.Transform, false);
-            go.Transform.LocalPosition = pos;
-            if (atlas is not null && atlas.Count > 0)
+            go.Transform.LocalPosition = new Vector3(-220 + i * 110, 0, 0);
+            if (atlas?.GetSprite(s_rowSprites[i]) is not null)
             {
                 var s = go.AddComponent<Sprite>();
-                s.SetSprite(atlas, i % atlas.Count);
+                s.SetSprite(atlas, s_rowSprites[i]);
                 var bounds = s.GetLocalBounds();
                 float fit = 96f / MathF.Max(1f, MathF.Max(bounds.Width, bounds.Height));
                 s.Scale = new Vector3(fit, fit, 1);
@@ -105,9 +108,23 @@ public static class ShowcaseScene
             if (i == 2) go.AddComponent<Spinner>();
         }
 
-        // A bouncing sprite and an additive glow over a spinning parallelogram.
-        var bouncer = Quad(null, "Bouncer", new Vector2(-200, -170), new Vector2(80, 80), Color.FromHex("FFD447"));
-        bouncer.GameObject.AddComponent<Bouncer>().Height = 90;
+        // A coin bounced by a looping tween, and an additive glow over a spinning parallelogram.
+        var bouncer = new GameObject("Bouncer");
+        bouncer.Transform.LocalPosition = new Vector3(-200, -200, 0);
+        if (atlas?.GetSprite("coin_01") is not null)
+        {
+            var coin = bouncer.AddComponent<Sprite>();
+            coin.SetSprite(atlas, "coin_01");
+            var b = coin.GetLocalBounds();
+            float fit = 80f / MathF.Max(1f, MathF.Max(b.Width, b.Height));
+            coin.Scale = new Vector3(fit, fit, 1);
+        }
+        else
+        {
+            bouncer.AddComponent<ShowcaseQuad>().Color = Color.FromHex("FFD447");
+        }
+        bouncer.Transform.TweenLocalMoveY(-200 + 110, 0.45f).SetEase(Ease.OutQuad).SetLoops(-1, LoopType.Yoyo);
+
         var spinner = Quad(null, "Parallelogram", new Vector2(200, -150), new Vector2(140, 90), Color.FromHex("F2545B"));
         spinner.Skew = 40;
         spinner.GameObject.AddComponent<Spinner>();
@@ -116,7 +133,7 @@ public static class ShowcaseScene
         glow.SortingOrder = 1;
     }
 
-    private static void BuildBurst()
+    private static void BuildBurst(SpriteCollection? atlas)
     {
         var go = new GameObject("Burst");
         go.Transform.LocalPosition = new Vector3(0, -140, 0);
@@ -134,21 +151,58 @@ public static class ShowcaseScene
         ps.AlphaOverLife = LinearCurve.Line(1f, 0f);
         ps.SizeOverLife = LinearCurve.Line(1f, 0.3f);
         ps.BlendMode = BlendMode.Alpha;
+        if (atlas?.GetSprite("icon_star") is { } star)
+        {
+            ps.Texture = star.Texture;
+            ps.SourceRect = star.PixelRect;
+            ps.StartSize = new FloatRange(16f, 34f);
+            ps.RotationSpeed = new FloatRange(-180f, 180f);
+        }
         ps.SortingOrder = 5;
         ps.Play();
     }
 
-    private static void BuildButton(AudioSource sfx)
+    /// <summary>A line of text scrolling through a clipped window.</summary>
+    private static void BuildTicker()
+    {
+        var window = new GameObject("Ticker");
+        window.Transform.LocalPosition = new Vector3(0, -290, 0);
+        var clip = window.AddComponent<ClipRegion>();
+        clip.Size = new Vector2(420, 56);
+        var back = window.AddComponent<ShowcaseQuad>();
+        back.Size = clip.Size;
+        back.Color = Color.FromHex("1E1A2E") with { A = 0.6f };
+        var text = Text("TickerText", Vector2.Zero, "Clipped ticker  *  文字在窗口里滚动  *  Clipped ticker", "PassionSmalldata", 30, Color.FromHex("FFF4DC"));
+        text.Transform.SetParent(window.Transform, false);
+        text.Transform.LocalPosition = new Vector3(420, 0, 0);
+        text.Transform.TweenLocalMoveX(-420, 6f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
+    }
+
+    private static void BuildButton(SpriteCollection? atlas, AudioSource sfx)
     {
         var click = Engine.Resources.Resources.Load<AudioClip>("Audio/SFX/ui_button_click");
         var go = new GameObject("Button");
         go.Transform.LocalPosition = new Vector3(ButtonPosition, 0);
-        var face = go.AddComponent<ShowcaseQuad>();
-        face.Size = new Vector2(340, 110);
-        face.Color = Color.FromHex("7BD36B");
-        face.SortingOrder = 10;
+        var size = new Vector2(340, 110);
+        Action<Color> tint;
+        if (atlas?.GetSprite("button_green") is not null)
+        {
+            var sliced = go.AddComponent<SlicedSprite>();
+            sliced.SetSprite(atlas, "button_green");
+            sliced.Dimensions = size;
+            sliced.SortingOrder = 10;
+            tint = c => sliced.Color = c;
+        }
+        else
+        {
+            var face = go.AddComponent<ShowcaseQuad>();
+            face.Size = size;
+            face.Color = Color.FromHex("7BD36B");
+            face.SortingOrder = 10;
+            tint = c => face.Color = c == Color.White ? Color.FromHex("7BD36B") : Color.FromHex("5AA84D");
+        }
         var box = go.AddComponent<BoxCollider2D>();
-        box.Size = face.Size;
+        box.Size = size;
         var item = go.AddComponent<UiItem>();
 
         var label = Text("ButtonLabel", Vector2.Zero, "Tap me", "PassionOutlinedata", 44, Color.White);
@@ -157,8 +211,17 @@ public static class ShowcaseScene
         label.SortingOrder = 11;
 
         int taps = 0;
-        item.OnDown += _ => face.Color = Color.FromHex("5AA84D");
-        item.OnUp += _ => face.Color = Color.FromHex("7BD36B");
+        var pressed = new Color(0.8f, 0.8f, 0.8f);
+        item.OnDown += _ =>
+        {
+            tint(pressed);
+            go.Transform.TweenLocalScale(0.92f, 0.08f);
+        };
+        item.OnUp += _ =>
+        {
+            tint(Color.White);
+            go.Transform.TweenLocalScale(1f, 0.12f).SetEase(Ease.OutBack);
+        };
         item.OnClick += _ =>
         {
             taps++;
