@@ -96,6 +96,7 @@ internal sealed class DesktopGame : Game
     {
         if (!m_wasDeactivated) return;
         m_wasDeactivated = false;
+        Log.Info("Window focused: application resumes.");
         m_host.PostApplicationPause(false);
     }
 
@@ -103,6 +104,7 @@ internal sealed class DesktopGame : Game
     {
         if (m_wasDeactivated) return;
         m_wasDeactivated = true;
+        Log.Info("Window lost focus: application pauses.");
         m_input?.ReleaseAll();
         m_host.PostApplicationPause(true);
     }
