@@ -70,7 +70,7 @@ public sealed class TextDrawer : IFontStashRenderer2
         float wrapPixels = run.WrapWidth > 0f ? run.WrapWidth / unitsPerPixel : 0f;
         if (!ReferenceEquals(cached.Text, run.Text) || cached.Font != run.FontName || cached.Pixels != pixels || cached.WrapPixels != wrapPixels)
         {
-            cached.Layout.Build(run.Text, wrapPixels, (s, start, len) => font.MeasureString(s.Substring(start, len)).X);
+            Relayout(cached.Layout, run.Text, wrapPixels, font);
             cached.Text = run.Text;
             cached.Font = run.FontName;
             cached.Pixels = pixels;
@@ -119,6 +119,10 @@ public sealed class TextDrawer : IFontStashRenderer2
         m_passUsesOwnColor = true;
         DrawLines(font, layout, run, lineStep, Vector2.Zero);
     }
+
+    // Kept apart so the measuring closure is only made when a layout is rebuilt, not on every draw.
+    private static void Relayout(TextLayout layout, string text, float wrapPixels, DynamicSpriteFont font)
+        => layout.Build(text, wrapPixels, (s, start, len) => font.MeasureString(s.Substring(start, len)).X);
 
     private void DrawLines(DynamicSpriteFont font, TextLayout layout, TextRun run, float lineStep, Vector2 offset)
     {

@@ -36,8 +36,7 @@ public sealed class TextMeasurer(FontLibrary fonts)
         float pixels = MathF.Round(MathF.Max(run.Size, 32f));
         var font = face.AtPixels(pixels);
         float toUnits = run.Size / pixels;
-        c.Layout.Build(run.Text, run.WrapWidth > 0f ? run.WrapWidth / toUnits : 0f,
-            (s, start, len) => font.MeasureString(s.Substring(start, len)).X);
+        Relayout(c.Layout, run.Text, run.WrapWidth > 0f ? run.WrapWidth / toUnits : 0f, font);
         int lines = c.Layout.Lines.Count;
         float spacing = run.LineSpacing > 0f ? run.LineSpacing : 1f;
         float height = lines == 0 ? 0f : font.LineHeight * spacing * (lines - 1) + font.LineHeight;
@@ -49,4 +48,8 @@ public sealed class TextMeasurer(FontLibrary fonts)
         c.Spacing = run.LineSpacing;
         return c.Result;
     }
+
+    // Kept apart so the measuring closure is only made when a layout is rebuilt, not on every cached answer.
+    private static void Relayout(TextLayout layout, string text, float wrapPixels, FontStashSharp.DynamicSpriteFont font)
+        => layout.Build(text, wrapPixels, (s, start, len) => font.MeasureString(s.Substring(start, len)).X);
 }

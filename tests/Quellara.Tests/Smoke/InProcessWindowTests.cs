@@ -1,0 +1,130 @@
+using System.Collections;
+using System.Numerics;
+using Quellara.Desktop.Showcase;
+using Quellara.Engine;
+using Quellara.Engine.MonoGame;
+using Quellara.Engine.MonoGame.Capture;
+using Quellara.Engine.Rendering;
+
+namespace Quellara.Tests.Smoke;
+
+/// <summary>
+/// A real window inside the test process, so tests can reach into the frame. The window system allows one such
+/// window per process, so this one run carries two checks: capturing a camera into an image, and steady frames
+/// of the showcase allocating nothing.
+/// </summary>
+public sealed class InProcessWindowTests : IDisposable
+{
+    private const int MeasureFrom = 200, MeasureTo = 400;
+    private readonly string m_dir = Directory.CreateTempSubdirectory("quellara-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>At the end of frame 3, renders the card camera alone, with the window's frame read before and after.</summary>
+    private sealed class CardShooter : Behaviour
+    {
+        public DesktopHost? Host;
+        public Camera? Card;
+        public string Folder = "";
+        public CapturedImage? Image, WindowBefore, WindowAfter;
+
+        protected override void Start() => StartCoroutine(Shoot());
+
+        private IEnumerator Shoot()
+        {
+            while (Time.FrameCount < 3) yield return null;
+            yield return new WaitForEndOfFrame();
+            var capture = Host!.Capture!;
+            WindowBefore = capture.CaptureBackBuffer();
+            Image = capture.RenderCameraToImage(Card!, 128, 64);
+            WindowAfter = capture.CaptureBackBuffer();
+            capture.SaveJpeg(Image, Path.Combine(Folder, "card.png")); // the share file keeps .png with JPEG inside
+            capture.SavePng(Image, Path.Combine(Folder, "card-real.png"));
+        }
+    }
+
+    private sealed class AllocationMeter : Behaviour
+    {
+        public long AtFrom = -1, AtTo = -1;
+
+        protected override void Update()
+        {
+            if (Time.FrameCount == MeasureFrom) AtFrom = GC.GetAllocatedBytesForCurrentThread();
+            if (Time.FrameCount == MeasureTo) AtTo = GC.GetAllocatedBytesForCurrentThread();
+        }
+    }
+
+    [SkippableFact]
+    public void CamerasCaptureIntoImagesAndSteadyFramesMakeNoGarbage()
+    {
+        var reason = DesktopProgram.MissingDisplayReason();
+        Skip.If(reason is not null, reason);
+
+        CardShooter shooter;
+        AllocationMeter meter;
+        using (var host = new DesktopHost(new DesktopHostOptions
+               {
+                   DataDirectory = Path.Combine(m_dir, "data"),
+                   ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
+                   MaxFrames = MeasureTo + 2,
+                   VSync = false,
+               }))
+        {
+            ShowcaseScene.Register(0);
+            SceneManager.LoadScene(0);
+
+            // The card lies far away from the showcase, seen only by its own camera, which draws only on request.
+            var cardGo = Keep(new GameObject("CardCamera"));
+            cardGo.Transform.Position = new Vector3(5000, 0, 0);
+            var card = cardGo.AddComponent<Camera>();
+            card.OrthographicSize = 50; // 100 units high; a 128 x 64 image shows 200 x 100 units
+            card.ClearsColor = true;
+            card.BackgroundColor = new Color(1, 0, 0);
+            card.Enabled = false;
+            var quad = Keep(new GameObject("CardQuad"));
+            quad.Transform.Position = new Vector3(5050, 0, 0); // the right half of the card
+            var q = quad.AddComponent<ShowcaseQuad>();
+            q.Size = new Vector2(40, 40);
+            q.Color = new Color(0, 1, 0);
+
+            shooter = Keep(new GameObject("Shooter")).AddComponent<CardShooter>();
+            shooter.Host = host;
+            shooter.Card = card;
+            shooter.Folder = m_dir;
+            meter = Keep(new GameObject("Meter")).AddComponent<AllocationMeter>();
+            host.Run();
+        }
+
+        var image = shooter.Image;
+        Assert.NotNull(image);
+        Assert.Equal((128, 64), (image.Width, image.Height));
+        Assert.Equal(new Color(1, 0, 0, 1), image.GetPixel(5, 5));       // the card's background
+        Assert.Equal(new Color(0, 1, 0, 1), image.GetPixel(96, 32));     // the quad, 50 units right of centre
+        Assert.Equal(new Color(1, 0, 0, 1), image.GetPixel(32, 32));     // nothing on the left half
+
+        var jpeg = File.ReadAllBytes(Path.Combine(m_dir, "card.png"));
+        Assert.Equal(new byte[] { 0xFF, 0xD8 }, jpeg.AsSpan(0, 2).ToArray());
+        var png = PngPixels.Read(Path.Combine(m_dir, "card-real.png"));
+        Assert.Equal(image.Rgba, png.Rgba);
+
+        // Drawing the card off screen left the window's frame as it was, and that frame is the showcase.
+        Assert.NotNull(shooter.WindowBefore);
+        Assert.Equal(shooter.WindowBefore.Rgba, shooter.WindowAfter!.Rgba);
+        Assert.True(shooter.WindowBefore.CountDistinctColors(64) >= 16, "the window frame read back blank");
+
+        Assert.True(meter.AtFrom >= 0 && meter.AtTo >= 0, "the run ended before the measured frames");
+        long bytes = meter.AtTo - meter.AtFrom;
+        // Even 8 bytes a frame would add up to 1.6 KB over these 200 frames.
+        Assert.True(bytes < 1024, $"{bytes} bytes allocated over {MeasureTo - MeasureFrom} showcase frames");
+    }
+
+    private static GameObject Keep(GameObject go)
+    {
+        EngineObject.DontDestroyOnLoad(go);
+        return go;
+    }
+}
