@@ -279,4 +279,18 @@ public class ProfileStoreTests
         Assert.False(Preferences.Settings.IsDirty);
         Assert.Equal(0, Preferences.Profile.Count);
     }
+
+    [Fact]
+    public void TheValidatorKnowsEveryFixedKeyTheProfileWrites()
+    {
+        // A design id equal to a fixed key would overwrite that entry, so the validator's list must be complete.
+        var keys = typeof(PlayerDataKeys).GetFields()
+            .Where(f => f.IsLiteral && f.Name is not (nameof(PlayerDataKeys.NEW_HERO_PREFIX) or nameof(PlayerDataKeys.CLICK_URL_PREFIX)
+                or nameof(PlayerDataKeys.PROGRESS_FORMAT) or nameof(PlayerDataKeys.LINK_ACCOUNT_REMINDER)))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .ToList();
+        Assert.Contains("player_coins", keys);
+        Assert.All(keys, key => Assert.Contains(key, ProfileKeys.Fixed));
+        Assert.Equal(ProfileKeys.ProgressKey("chapter_1"), PlayerDataKeys.Progress("chapter_1"));
+    }
 }

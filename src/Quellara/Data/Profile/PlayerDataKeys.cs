@@ -46,22 +46,6 @@ public static class PlayerDataKeys
     /// <summary>The one key of this profile kept in the plain settings store.</summary>
     public const string LINK_ACCOUNT_REMINDER = "__login_fb_reminder__";
 
-    // Declared before FixedKeys, which spreads it, so it is initialised first.
-    /// <summary>Keys other owners keep in the profile store (missions, cloud save, analytics, back end).</summary>
-    public static readonly IReadOnlyList<string> OtherOwnersKeys =
-        ["mission_list", "mission_date", "_total_play_time", "session_count", "device_id"];
-
-    /// <summary>Every fixed key of the profile store; no design-data id may equal one of them.</summary>
-    public static readonly IReadOnlyList<string> FixedKeys =
-    [
-        PLAYER_LEVEL, PLAYER_EXP, PLAYER_SCORE, PLAYER_KILLS, PLAYER_FEVERS, PLAYER_COINS, CURRENCY_REDPACK,
-        CURRENCY_SOCK, CURRENCY_EASTER_EGG, CURRENCY_PUMPKIN, HERO_SELECT_ID, HERO_IS_RANDOM, COIN_DOUBLER,
-        FREE_GIFT_DATE, FREE_GIFT_CLAIMED, LAST_CLAIM_UTC, RATED_US, FOLLOW_FB, FOLLOW_TWITTER, MORE_GAMES_CLICKED,
-        VANTOREL_CLICKED, UNLOCK_STORY, UNLOCK_SCENARIO, INTRO_WATCHED, NOTIF_REGISTER, TUT_GACHA_RETRY,
-        LAST_LEADERBOARD_VERSION, DAILY_REWARD_COUNT, DAILY_REWARD_WEEK, DAILY_REWARD_DATE, BUNDLE_EXPIRY_DATE,
-        EVENT_AD_REFRESH_DATE, NEXT_CHALLENGE_DATE, LAST_CHALLENGE_HERO_ID, .. OtherOwnersKeys,
-    ];
-
     /// <summary>The progress key of a story chapter or scenario id.</summary>
     public static string Progress(string id) => string.Format(PROGRESS_FORMAT, id);
 }
