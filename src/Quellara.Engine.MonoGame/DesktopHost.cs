@@ -19,6 +19,7 @@ public sealed class DesktopHost : EngineHost
     private FrameRenderer? m_renderer;
     private readonly FontLibrary m_fonts;
     private MonoGameAudioBackend? m_audio;
+    private readonly HashSet<string> m_drawFaults = new(StringComparer.Ordinal);
     private bool m_quitHandled;
 
     public DesktopHost(DesktopHostOptions options) : base(options)
@@ -60,7 +61,8 @@ public sealed class DesktopHost : EngineHost
         try { m_renderer?.DrawFrame(World, m_game.Letterbox); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Exception(e, "Drawing the frame failed");
+            // A fault that repeats every frame is logged once, not sixty times a second.
+            if (m_drawFaults.Add(e.GetType().FullName + e.Message)) Log.Exception(e, "Drawing the frame failed");
         }
     }
 
