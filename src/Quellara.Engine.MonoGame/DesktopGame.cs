@@ -57,6 +57,7 @@ internal sealed class DesktopGame : Game
 
     protected override void Update(GameTime gameTime)
     {
+        FollowTargetFrameRate();
         m_input?.Poll(Letterbox, IsActive);
         base.Update(gameTime);
     }
@@ -66,6 +67,17 @@ internal sealed class DesktopGame : Game
         UpdateLetterbox();
         m_host.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
         base.Draw(gameTime);
+    }
+
+    private int m_frameRate = 60;
+
+    /// <summary>The game may ask for another frame rate; 0 or less keeps the default 60.</summary>
+    private void FollowTargetFrameRate()
+    {
+        int wanted = Application.TargetFrameRate > 0 ? Math.Clamp(Application.TargetFrameRate, 10, 240) : 60;
+        if (wanted == m_frameRate) return;
+        m_frameRate = wanted;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / wanted);
     }
 
     /// <summary>The window's close button was pressed (the quit goes to the game through the frame loop).</summary>

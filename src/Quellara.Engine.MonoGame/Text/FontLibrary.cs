@@ -41,6 +41,10 @@ public sealed class FontLibrary : IDisposable
             Log.Warning($"Font '{name}' is not available; drawing its text with {FallbackFont}.");
             face = Get(FallbackFont);
         }
+        else if (face is null)
+        {
+            Log.Warning($"The fallback font {FallbackFont} is missing from {m_fontFolder}; text is not drawn.");
+        }
         m_faces[name] = face;
         return face;
     }

@@ -64,6 +64,17 @@ public sealed class FontTests
         Assert.Equal(1, host.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("NoSuchFont")));
     }
 
+    [Fact]
+    public void WithoutAnyFontsTextIsSkippedWithOneWarningPerName()
+    {
+        using var host = new HeadlessHost();
+        using var fonts = new FontLibrary(Path.Combine(Path.GetTempPath(), "quellara-no-content-" + Guid.NewGuid().ToString("N")));
+        Assert.Null(fonts.Get("NotoCNdata"));
+        Assert.Null(fonts.Get("NotoCNdata"));
+        Assert.Null(fonts.Get(null));
+        Assert.Equal(2, host.Log.Count(LogLevel.Warning)); // the asked-for font, then the missing fallback
+    }
+
     [Theory]
     [InlineData("not json")]
     [InlineData("[1, 2]")]
