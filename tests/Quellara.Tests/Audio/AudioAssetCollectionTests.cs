@@ -72,7 +72,7 @@ public class AudioAssetCollectionTests
                 break;
             case JsonValueKind.String when property is not null && IsSoundField(property):
                 string value = e.GetString()!;
-                if (value.Length > 0 && value != "NONE")
+                if (value.Length > 0 && value is not ("NONE" or "GAME_START_NONE"))
                 {
                     string kind = property.Contains("bgm", StringComparison.OrdinalIgnoreCase) ? "BGM."
                         : property.Contains("loop", StringComparison.OrdinalIgnoreCase) ? "SFX_LOOP." : "SFX.";
