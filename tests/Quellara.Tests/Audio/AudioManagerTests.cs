@@ -74,6 +74,27 @@ public class AudioEffectTests
     }
 
     [Fact]
+    public void EffectsAndLoopsInSteadyPlayAllocateNothing()
+    {
+        using var host = new HeadlessHost();
+        var audio = AudioFixture.Manager();
+        long allocated = 0;
+        for (int frame = 0; frame < 120; frame++)
+        {
+            host.Step();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            audio.PlaySFX(SFX.UI_BUTTON_CLICK);
+            audio.PlaySFX(SFX.UI_BUTTON_CLICK);
+            audio.PlaySFXPitch(SFX.UI_REWARD_BAR, 1f + frame * 0.01f);
+            audio.PlaySFXLoop(SFX_LOOP.PORTAL_LOOP);
+            if (frame % 2 == 1) audio.StopSFXLoop(SFX_LOOP.PORTAL_LOOP);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (frame >= 60) allocated += used;
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void TheWindowIsMeasuredInRealSeconds()
     {
         using var host = new HeadlessHost();

@@ -79,7 +79,7 @@ public partial class ShippedTextTablesTests
     [InlineData("normal", "msg_daily_hero_locked msg_currency_hero_locked msg_story_locked msg_chapter_locked msg_level_locked msg_story_hero_locked msg_permission_denied msg_first_scenario_hero_unlocked msg_scenario_locked msg_scenario_hero_locked msg_unlock_youtube_hero msg_cloud_sync_from_cloud msg_cloud_sync_to_cloud")]
     [InlineData("normal", "msg_alphanumeric_only msg_name_not_available msg_level_locked_prev msg_level_locked_hero msg_download msg_download_develop msg_subscribe msg_youtube_channel msg_link_account_reminder msg_link_account_reminder_done")]
     [InlineData("normal", "process_processing process_purchase_success process_purchase_fail process_restoring process_restore_success process_restore_fail process_logging process_account_found process_updating process_name_success")]
-    [InlineData("normal", "tutorial_claim_gift tutorial_goto_gacha tutorial_gacha_button tutorial_gacha_retry")]
+    [InlineData("normal", "tutorial_claim_gift tutorial_goto_gacha tutorial_gacha_button tutorial_gacha_retry notif_free_1 notif_free_2 notif_free_3")]
     [InlineData("dialog", "intro_1 intro_2 intro_3 intro_4 intro_5 intro_6")]
     public void TheKeysTheGameAsksForArePresent(string table, string keys)
     {

@@ -40,7 +40,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     private readonly List<int> m_dynamicAudioKeyList = new();
     private readonly Stack<AudioSource> m_loopSourcePool = new(LOOP_SOURCE_COUNT);
     private readonly Dictionary<int, AudioSource> m_loopSourceDict = new(LOOP_SOURCE_COUNT);
-    private readonly Dictionary<SFX, AudioClip> m_playedSFXDict = new();
+    private readonly Dictionary<SFX, PlayedSFX> m_playedSFXDict = new();
     private Action? m_dataEventCallback;
     private bool m_isInitialized;
     private bool m_isMusicOn;
@@ -64,7 +64,8 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     public bool IsCached(int key) => m_audioDict.ContainsKey(key);
 
     /// <summary>True while the effect is inside its anti-repeat window.</summary>
-    public bool IsInAntiRepeatWindow(SFX sfx) => m_playedSFXDict.ContainsKey(sfx);
+    public bool IsInAntiRepeatWindow(SFX sfx)
+        => m_playedSFXDict.TryGetValue(sfx, out var played) && played.Blocks(Time.FrameCount, Time.UnscaledTimeAsDouble);
 
     protected override void InitInstance()
     {
@@ -193,8 +194,8 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     /// <summary>Plays an effect once (or one of <paramref name="variation"/> consecutive effects), unless the same effect played within the window.</summary>
     public void PlaySFX(SFX sfx, int variation = 1, float vol = 1f)
     {
-        if (!m_isSFXOn || m_playedSFXDict.ContainsKey(sfx)) return;
-        StartCoroutine(AntiRepeatRoutine(sfx));
+        if (!m_isSFXOn || IsInAntiRepeatWindow(sfx)) return;
+        OpenAntiRepeatWindow(sfx);
         if (variation > 1) sfx = (SFX)GameRandom.Range((int)sfx, (int)sfx + variation);
         var clip = GetSFXClip(sfx);
         if (clip is not null) m_sfxSource!.PlayOneShot(clip, vol);
@@ -203,28 +204,33 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     /// <summary>Plays an effect once at a pitch, with the same window as <see cref="PlaySFX"/>.</summary>
     public void PlaySFXPitch(SFX sfx, float pitch)
     {
-        if (!m_isSFXOn || m_playedSFXDict.ContainsKey(sfx)) return;
-        StartCoroutine(AntiRepeatRoutine(sfx));
+        if (!m_isSFXOn || IsInAntiRepeatWindow(sfx)) return;
+        OpenAntiRepeatWindow(sfx);
         var clip = GetSFXClip(sfx);
         if (clip is null) return;
         m_sfxPitchSource!.Pitch = pitch;
         m_sfxPitchSource.PlayOneShot(clip, 1f);
     }
 
-    // Kept under the requested effect, for at least one frame and the window of real time, so hits and kills
-    // landing together do not stack the same sound.
-    private IEnumerator AntiRepeatRoutine(SFX sfx)
+    // Kept under the requested effect for the rest of the frame and the window of real time, so hits and kills
+    // landing together do not stack the same sound. The entry is checked when the effect is next asked for, so
+    // nothing runs per frame and nothing is allocated once the map has grown.
+    private void OpenAntiRepeatWindow(SFX sfx)
     {
         var clip = GetSFXClip(sfx);
-        if (clip is null) yield break;
-        m_playedSFXDict[sfx] = clip;
-        double end = Time.UnscaledTimeAsDouble + m_betweenSFXDelay;
-        do
+        if (clip is null)
         {
-            yield return null;
+            m_playedSFXDict.Remove(sfx);
+            return;
         }
-        while (Time.UnscaledTimeAsDouble + 1e-6 < end);
-        m_playedSFXDict.Remove(sfx);
+        m_playedSFXDict[sfx] = new PlayedSFX(clip, Time.FrameCount, Time.UnscaledTimeAsDouble + m_betweenSFXDelay);
+    }
+
+    private readonly struct PlayedSFX(AudioClip clip, int frame, double until)
+    {
+        public readonly AudioClip Clip = clip;
+
+        public bool Blocks(int currentFrame, double now) => currentFrame == frame || now + 1e-6 < until;
     }
 
     // ---- music -------------------------------------------------------------------------------------------
