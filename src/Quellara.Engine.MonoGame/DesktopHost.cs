@@ -49,6 +49,7 @@ public sealed class DesktopHost : EngineHost
     {
         m_renderer = new FrameRenderer(device, m_fonts);
         Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
+        World.Rendering.CaptureBackend = Capture;
         m_audio = new MonoGameAudioBackend();
         World.Audio.Backend = m_audio;
         Log.Info($"Window open: {device.PresentationParameters.BackBufferWidth}x{device.PresentationParameters.BackBufferHeight}, "

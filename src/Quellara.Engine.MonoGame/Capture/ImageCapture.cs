@@ -8,7 +8,7 @@ using XnaColor = Microsoft.Xna.Framework.Color;
 namespace Quellara.Engine.MonoGame.Capture;
 
 /// <summary>Reads frames back from the GPU: a camera rendered alone into an image, or the whole window.</summary>
-public sealed class ImageCapture
+public sealed class ImageCapture : ICameraCaptureBackend
 {
     private readonly GraphicsDevice m_device;
     private readonly FrameRenderer m_renderer;
@@ -120,5 +120,12 @@ public sealed class ImageCapture
             rgba[o + 3] = keepAlpha ? p.A : (byte)255;
         }
         return new CapturedImage(w, h, rgba);
+    }
+
+    bool ICameraCaptureBackend.SaveCameraImage(Camera camera, int width, int height, string path, bool jpeg)
+    {
+        var image = RenderCameraToImage(camera, width, height);
+        Save(image, path, png: !jpeg);
+        return File.Exists(path);
     }
 }

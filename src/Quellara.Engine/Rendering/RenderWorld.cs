@@ -5,6 +5,9 @@ namespace Quellara.Engine.Rendering;
 /// <summary>The cameras and renderers of a world, kept for the backend to draw.</summary>
 internal sealed class RenderWorld
 {
+    /// <summary>The host's image capture, when it has one (a window).</summary>
+    public ICameraCaptureBackend? CaptureBackend { get; set; }
+
     private readonly List<Camera> m_cameras = new();
     private readonly List<Renderer> m_renderers = new(256);
     private readonly List<Renderer> m_sortBuffer = new(256);

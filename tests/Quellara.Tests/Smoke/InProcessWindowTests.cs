@@ -31,6 +31,7 @@ public sealed class InProcessWindowTests : IDisposable
         public Camera? Card;
         public string Folder = "";
         public CapturedImage? Image, WindowBefore, WindowAfter;
+        public bool SavedThroughEngine;
 
         protected override void Start() => StartCoroutine(Shoot());
 
@@ -42,7 +43,8 @@ public sealed class InProcessWindowTests : IDisposable
             WindowBefore = capture.CaptureBackBuffer();
             Image = capture.RenderCameraToImage(Card!, 128, 64);
             WindowAfter = capture.CaptureBackBuffer();
-            capture.SaveJpeg(Image, Path.Combine(Folder, "card.png")); // the share file keeps .png with JPEG inside
+            // The game writes its share card through the engine-side capture; the file keeps .png with JPEG inside.
+            SavedThroughEngine = CameraCapture.SaveCameraImage(Card!, 128, 64, Path.Combine(Folder, "card.png"), jpeg: true);
             capture.SavePng(Image, Path.Combine(Folder, "card-real.png"));
         }
     }
@@ -106,6 +108,7 @@ public sealed class InProcessWindowTests : IDisposable
         Assert.Equal(new Color(0, 1, 0, 1), image.GetPixel(96, 32));     // the quad, 50 units right of centre
         Assert.Equal(new Color(1, 0, 0, 1), image.GetPixel(32, 32));     // nothing on the left half
 
+        Assert.True(shooter.SavedThroughEngine);
         var jpeg = File.ReadAllBytes(Path.Combine(m_dir, "card.png"));
         Assert.Equal(new byte[] { 0xFF, 0xD8 }, jpeg.AsSpan(0, 2).ToArray());
         var png = PngPixels.Read(Path.Combine(m_dir, "card-real.png"));
