@@ -254,10 +254,10 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     /// <summary>Tweens the music volume to a value over real seconds.</summary>
     public Tween TuneBGMVolume(float val, float duration) => TuneBGMVolume(m_bgmSource!, val, duration);
 
-    /// <summary>Tweens a source's volume linearly in real time; other tunes keep running, a music fade is cancelled.</summary>
+    /// <summary>Tweens a source's volume linearly in real time; other tunes keep running, a fade of the music is cancelled.</summary>
     public Tween TuneBGMVolume(AudioSource source, float val, float duration)
     {
-        CancelMusicFade();
+        if (ReferenceEquals(source, m_bgmSource)) CancelMusicFade();
         return VolumeTween(source, val, duration);
     }
 
