@@ -68,7 +68,10 @@ public class ContentTextKeysTests
         wanted.Add((Text(shop, "m_doublerTitle"), false, "shop"));
         foreach (var t in Items(shop, "m_coinPackTitles")) wanted.Add((t.GetString()!, false, "shop"));
 
-        foreach (var file in Directory.EnumerateFiles(ShippedContent.PathOf("Data"), "*.json", SearchOption.AllDirectories))
+        var cutscenes = ShippedContent.PathOf("Cutscenes");
+        var files = Directory.EnumerateFiles(ShippedContent.PathOf("Data"), "*.json", SearchOption.AllDirectories)
+            .Concat(Directory.Exists(cutscenes) ? Directory.EnumerateFiles(cutscenes, "*.json", SearchOption.AllDirectories) : []);
+        foreach (var file in files)
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file), JsonOptions);
             Collect(doc.RootElement, null, Path.GetFileName(file), wanted);
@@ -76,7 +79,7 @@ public class ContentTextKeysTests
         return wanted.Where(w => w.Item1.Length > 0).ToList();
     }
 
-    // Field-named keys anywhere in the data: boss retreat lines and conversation lines (dialog), banner texts (normal).
+    // Field-named keys anywhere in the data and the cutscenes: boss retreat and conversation lines (dialog), banner texts (normal).
     private static void Collect(JsonElement e, string? property, string file, List<(string, bool, string)> wanted)
     {
         switch (e.ValueKind)
