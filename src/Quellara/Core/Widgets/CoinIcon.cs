@@ -1,0 +1,43 @@
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+using Quellara.Engine.Tweening;
+
+namespace Quellara.Core.Widgets;
+
+/// <summary>The coin that pops up over a gold monster's death and floats away, with an optional doubler label.</summary>
+public sealed class CoinIcon : Behaviour
+{
+    public const float TWEEN_DURATION = PopIconTweens.TWEEN_DURATION;
+    public const float TWEEN_OUT_BACK_VALUE = PopIconTweens.TWEEN_OUT_BACK_VALUE;
+    public const float TWEEN_OFFSET_Y = PopIconTweens.TWEEN_OFFSET_Y;
+
+    /// <summary>Editor references: the coin sprite and the doubler label.</summary>
+    public Sprite? m_sprite;
+    public TextMesh? m_label;
+
+    private Transform? m_trans;
+    private readonly Action m_onRiseCompleted;
+
+    /// <summary>Raised once per pop, when it has risen all the way.</summary>
+    public event Action<CoinIcon>? OnCoinIconEffectEnded;
+
+    public CoinIcon()
+    {
+        m_onRiseCompleted = () => OnCoinIconEffectEnded?.Invoke(this);
+    }
+
+    protected override void Awake() => m_trans = Transform;
+
+    public void PlayEffect(bool isDoubler)
+    {
+        var trans = m_trans ??= Transform;
+        var rise = PopIconTweens.PlayPopAndRise(trans, TWEEN_DURATION, TWEEN_OUT_BACK_VALUE, TWEEN_OFFSET_Y);
+        if (m_sprite is not null) PopIconTweens.PlayFadeOut(m_sprite, TWEEN_DURATION);
+        if (m_label is not null)
+        {
+            m_label.GameObject.SetActive(isDoubler);
+            if (isDoubler) PopIconTweens.PlayFadeOut(m_label, TWEEN_DURATION);
+        }
+        rise.OnComplete(m_onRiseCompleted);
+    }
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Quellara.Core.Widgets;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+using Quellara.Engine.Resources;
+using Quellara.Gameplay.Effects;
+
+namespace Quellara.Gameplay.Lightning;
+
+/// <summary>Builds the pooled chain bolt: sixteen pieces, a glow and two spots, in the game collection.</summary>
+public static class LightningTemplates
+{
+    public const string LIGHTNING_CONTROLLER_PATH = "Effect/LightningController";
+    public const string BOLT_PIECE_PATH = "Effect/LightningBoltPiece";
+    public const string GLOW_PATH = "Effect/LightningGlow";
+    public const string SPOT_PATH = "Effect/LightningSpot";
+
+    public const float GLOW_WIDTH = 70f;
+    public const float SPOT_SIZE = 48f;
+
+    public static readonly Color BoltColor = Color.FromHex("FFF05A");
+
+    public static Template ControllerTemplate { get; } = new(LIGHTNING_CONTROLLER_PATH, BuildController);
+    public static Template BoltPieceTemplate { get; } = new(BOLT_PIECE_PATH, BuildBoltPiece);
+    public static Template GlowTemplate { get; } = new(GLOW_PATH, BuildGlow);
+    public static Template SpotTemplate { get; } = new(SPOT_PATH, BuildSpot);
+
+    public static void Register()
+    {
+        Resources.RegisterTemplate(LIGHTNING_CONTROLLER_PATH, BuildController);
+        Resources.RegisterTemplate(BOLT_PIECE_PATH, BuildBoltPiece);
+        Resources.RegisterTemplate(GLOW_PATH, BuildGlow);
+        Resources.RegisterTemplate(SPOT_PATH, BuildSpot);
+    }
+
+    private static GameObject BuildController()
+    {
+        var go = new GameObject("LightningController");
+        var root = new GameObject("BoltRoot");
+        root.Transform.SetParent(go.Transform, false);
+        var c = go.AddComponent<LightningController>();
+        c.m_boltTemplate = BoltPieceTemplate;
+        c.m_glowTemplate = GlowTemplate;
+        c.m_spotTemplate = SpotTemplate;
+        c.m_boltRoot = root.Transform;
+        c.m_loopCount = 1;
+        c.m_thickScale = [1f];
+        c.m_startPosList = [Vector2.Zero];
+        return go;
+    }
+
+    // The piece turns and stretches about its root; the picture hangs from the root by its bottom centre and is
+    // scaled to BOLT_SCALE_UNIT tall, whatever size and pivot the art has.
+    private static GameObject BuildBoltPiece()
+    {
+        var go = new GameObject("BoltPiece");
+        var pic = new GameObject("Picture");
+        pic.Transform.SetParent(go.Transform, false);
+        var sprite = pic.AddComponent<Sprite>();
+        sprite.Blend = BlendMode.Additive;
+        sprite.Color = BoltColor;
+        sprite.SortingOrder = EffectSorting.LIGHTNING + 1;
+        if (ArtLookup.SetSprite(sprite, ArtLookup.GAME_COLLECTION, LightningController.BOLT_SPRITE) && sprite.CurrentSprite is { } def)
+        {
+            var b = def.LocalBounds;
+            float k = b.Height > 0f ? 8f / b.Height : 1f;
+            sprite.Scale = new Vector3(k, k, 1f);
+            pic.Transform.LocalPosition = new Vector3(-(b.X + b.Width * 0.5f) * k, -b.Y * k, 0f);
+        }
+        return go;
+    }
+
+    private static GameObject BuildGlow()
+    {
+        var go = new GameObject("Glow");
+        var sprite = go.AddComponent<SlicedSprite>();
+        sprite.Blend = BlendMode.Additive;
+        sprite.Color = BoltColor with { A = 0.7f };
+        sprite.SortingOrder = EffectSorting.LIGHTNING;
+        sprite.Anchor = SpriteAnchor.LowerCenter;
+        ArtLookup.SetSprite(sprite, ArtLookup.GAME_COLLECTION, LightningController.GLOW_SPRITE);
+        sprite.Dimensions = new Vector2(GLOW_WIDTH, LightningController.MIN_GLOW_HEIGHT);
+        return go;
+    }
+
+    private static GameObject BuildSpot()
+    {
+        var go = new GameObject("Spot");
+        var sprite = go.AddComponent<Sprite>();
+        sprite.Blend = BlendMode.Additive;
+        sprite.Color = BoltColor;
+        sprite.SortingOrder = EffectSorting.LIGHTNING + 2;
+        if (ArtLookup.SetSprite(sprite, ArtLookup.GAME_COLLECTION, LightningController.SPOT_SPRITE) && sprite.CurrentSprite is { } def
+            && def.Size.X > 0f)
+        {
+            float k = SPOT_SIZE / def.Size.X;
+            sprite.Scale = new Vector3(k, k, 1f);
+        }
+        return go;
+    }
+}
