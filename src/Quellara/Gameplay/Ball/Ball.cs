@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Quellara.Core.Tweening;
+using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -161,7 +162,7 @@ public class Ball : Behaviour
     public void SetTheme(SpriteCollection? collection, HeroData? data)
     {
         if (data is null) return;
-        m_ballSprite?.SetSprite(collection, data.m_spriteName + "_ball");
+        if (m_ballSprite is not null) ArtLookup.SetSprite(m_ballSprite, collection, data.m_spriteName + "_ball");
         if (m_normalTrail is not null) m_normalTrail.ColorGradient = data.m_ballTrailGradient;
     }
 
@@ -192,7 +193,7 @@ public class Ball : Behaviour
         if (unit!.UnitType != UNIT_TYPE.PLAYER)
         {
             if (m_curveTween is { IsPlaying: true }) m_curveTween.Kill();
-            if (m_currentMoveType == BALL_MOVE_TYPE.INVISIBLE) SetIsInvisible(false);
+            SetIsInvisible(false);
             m_currentMoveType = BALL_MOVE_TYPE.NORMAL;
             m_speedModifier = 1f;
             return;

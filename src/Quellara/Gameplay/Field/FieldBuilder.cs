@@ -58,7 +58,7 @@ public static class FieldBuilder
         var smoke = HeroArt.Current.AddParticles(go, "Smoke", new ParticleLook("smoke", new Color(0.82f, 0.85f, 0.9f, 0.75f),
             new FloatRange(3.5f, 5.5f), new FloatRange(8f, 26f), new FloatRange(180f, 300f), 9f, 12,
             ParticleShape.Box(new Vector2(640f, 420f), Vector2.UnitX, 180f), HeroArt.SMOKE_ORDER,
-            EndSize: 1.25f, Additive: false, MaxParticles: 64), new Vector3(0f, 150f, 0f));
+            Duration: 5f, EndSize: 1.25f, Additive: false, MaxParticles: 64), new Vector3(0f, 150f, 0f));
         obstacle.m_smokeParticle = smoke;
         go.SetActive(true);
         return obstacle;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quellara.Core;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
+using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -144,9 +145,7 @@ public sealed class GamePlayer : UnitBase
     {
         if (m_spriteCollection is null) return -1;
         string name = m_spriteName + suffix;
-        int id = m_spriteCollection.GetSpriteIdByName(name);
-        if (id < 0) Log.Warning($"Hero sprite \"{name}\" not found in collection {m_spriteCollection.Name}");
-        return id;
+        return ArtLookup.HasSprite(m_spriteCollection, name) ? m_spriteCollection.GetSpriteIdByName(name) : -1;
     }
 
     public void SetSortingOrder(int order)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Core.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;
@@ -7,8 +8,8 @@ using Quellara.Engine.Resources;
 namespace Quellara.Gameplay.Units;
 
 /// <summary>
-/// The shared pictures of the heroes, balls and field markers, loaded once per running game so a missing file
-/// warns once and every object built from it still works (it just shows nothing).
+/// The shared pictures of the heroes, balls and field markers and the helpers that put them on new objects; a
+/// missing file or sprite warns once and every object built from it still works (it just shows nothing).
 /// </summary>
 public sealed class HeroArt
 {
@@ -35,11 +36,8 @@ public sealed class HeroArt
 
     private static HeroArt? s_current;
 
-    private bool m_collectionLoaded;
-    private SpriteCollection? m_collection;
     private bool m_stunLoaded;
     private SpriteAnimationLibrary? m_stun;
-    private readonly Dictionary<string, Texture?> m_textures = new(StringComparer.Ordinal);
 
     static HeroArt()
     {
@@ -49,15 +47,7 @@ public sealed class HeroArt
     /// <summary>The art of the running game.</summary>
     public static HeroArt Current => s_current ??= new HeroArt();
 
-    public SpriteCollection? Collection
-    {
-        get
-        {
-            if (m_collectionLoaded) return m_collection;
-            m_collectionLoaded = true;
-            return m_collection = Resources.Load<SpriteCollection>(GAME_COLLECTION);
-        }
-    }
+    public SpriteCollection? Collection => ArtLookup.Collection(GAME_COLLECTION);
 
     public SpriteAnimationLibrary? StunAnimation
     {
@@ -70,13 +60,7 @@ public sealed class HeroArt
     }
 
     /// <summary>A particle texture by name ("glow", "smoke", "spark", "star", "dot", "ring", "shard").</summary>
-    public Texture? Particle(string name)
-    {
-        if (m_textures.TryGetValue(name, out var texture)) return texture;
-        texture = Resources.Load<Texture>("Particles/" + name);
-        m_textures[name] = texture;
-        return texture;
-    }
+    public Texture? Particle(string name) => ArtLookup.Particle(name);
 
     /// <summary>A sprite of the game collection on a new child object.</summary>
     public Sprite AddSprite(GameObject parent, string objectName, string spriteName, Vector3 localPosition, int sortingOrder)
@@ -90,12 +74,8 @@ public sealed class HeroArt
         return sprite;
     }
 
-    /// <summary>Shows a game-collection sprite by name; nothing when the collection is missing.</summary>
-    public void SetSprite(Sprite sprite, string spriteName)
-    {
-        var collection = Collection;
-        if (collection is not null) sprite.SetSprite(collection, spriteName);
-    }
+    /// <summary>Shows a game-collection sprite by name; a missing collection or sprite leaves it empty (warned once).</summary>
+    public void SetSprite(Sprite sprite, string spriteName) => ArtLookup.SetSprite(sprite, Collection, spriteName);
 
     /// <summary>A soft particle emitter on a new child object; it does not start by itself unless autoPlay.</summary>
     public ParticleSystem AddParticles(GameObject parent, string objectName, in ParticleLook look, Vector3 localPosition)

@@ -105,6 +105,30 @@ public class HeroStateTests
     }
 
     [Fact]
+    public void ADodgePlaysItsSidesAfterImagesAndARefusedDodgePlaysNone()
+    {
+        using var host = new HeadlessHost();
+        var rig = HeroRig.Build();
+        var trails = rig.Manager.m_playerTrailEfts;
+        static bool AnyShown(Quellara.Gameplay.Effects.PlayerTrailEffect? trail)
+            => trail!.m_sprites.Any(s => s.GameObject.ActiveSelf);
+
+        rig.Manager.ActivatePlayer(0, PLAYER_ACTION_TYPE.DEFAULT);
+        rig.Manager.ActivatePlayer(0, PLAYER_ACTION_TYPE.DODGE);
+        host.StepSeconds(0.1f);
+        Assert.False(AnyShown(trails[0]));
+        rig.StepUntilIdle(host);
+
+        rig.Manager.ActivatePlayer(1, PLAYER_ACTION_TYPE.DODGE);
+        host.StepSeconds(0.1f);
+        Assert.True(AnyShown(trails[1]));
+        Assert.False(AnyShown(trails[0]));
+        Assert.True(trails[1]!.m_sprites[0].Transform.LocalPosition.X > 0f);
+        host.StepSeconds(0.5f);
+        Assert.False(AnyShown(trails[1]));
+    }
+
+    [Fact]
     public void AStrikeFromAHeroThatNeverMovedReturnsAtOnceAndClearAttackStandsItIdleAtHome()
     {
         using var host = new HeadlessHost();
