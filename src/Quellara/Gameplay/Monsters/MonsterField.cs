@@ -10,7 +10,7 @@ public static class MonsterField
     /// Where monsters wander: the upper field above the heroes. Its top reaches past 540 so a monster appearing
     /// at y 600 always finds a step that walks it in; the bottom keeps a clear lane in front of the heroes.
     /// </summary>
-    public static readonly Rect MOVE_RECT = new(-280f, -20f, 560f, 580f);
+    public static readonly Rect MOVE_RECT = new(-280f, 0f, 560f, 560f);
 
     /// <summary>Makes the "EnemyManager" object with its "EnemyRoot" under parent, both at the origin.</summary>
     public static EnemyManager Build(Transform? parent, Rect? moveRect = null)
