@@ -52,6 +52,20 @@ public class EnemyFieldLayoutTests
         }
     }
 
+    [Fact]
+    public void MonstersEnteringFromAboveWalkIntoTheFieldWithoutGettingStuck()
+    {
+        using var field = MonsterFixture.Create().StartEndless();
+        field.Manager.SpawnEnemy(30);
+        var entering = field.Live.Skip(50).ToList();
+        Assert.All(entering, e => Assert.Equal(EnemyManager.SPAWN_Y, e.Transform.LocalPosition.Y));
+
+        field.Host.StepSeconds(8f);
+
+        Assert.DoesNotContain(field.Host.Log.Lines, l => l.Text == "Infinite loop occured");
+        Assert.All(entering, e => Assert.True(field.Manager.m_moveRect.Contains(new Vector2(e.Transform.LocalPosition.X, e.Transform.LocalPosition.Y))));
+    }
+
     [Theory]
     [InlineData(20)]
     [InlineData(50)]
