@@ -15,7 +15,7 @@ namespace Quellara.Gameplay.Units;
 /// front. Turns a tap on a side into that side's hero action, keeps the player balls fired at a boss and the two
 /// power charges, rotates the formation, re-skins the pair and reports hero events to the match controller.
 /// </summary>
-public sealed class GamePlayerManager : Behaviour
+public sealed partial class GamePlayerManager : Behaviour
 {
     public const int MAX_PLAYER_BALL_COUNT = 100;
     public const float GROUP_FIGHT_POS_OFFSET_Y = 70f;
@@ -59,7 +59,6 @@ public sealed class GamePlayerManager : Behaviour
     private readonly List<Ball> m_madePlayerBalls = new(0);
     private bool m_useFixedPlayerBall;
     private SFX m_fixedPlayerHitSFX = SFX.NONE;
-
 
     /// <summary>The active pair: index 0 left, 1 right (an entry is none only when the hero template is missing).</summary>
     public GamePlayer?[] ActivePlayers => m_activePlayers;
@@ -154,158 +153,6 @@ public sealed class GamePlayerManager : Behaviour
         return pair;
     }
 
-    /// <summary>A formation for a scenario act naming several hero pairs; one record or none keeps the single pair.</summary>
-    public void InitGamePlayers(HeroData?[]? heroes)
-    {
-        if (heroes is null || heroes.Length < 2) return;
-        DropFormation();
-        int rows = heroes.Length;
-        int slotRows = m_playerTrans.Length / 2;
-        if (rows > slotRows)
-        {
-            Log.Warning($"A formation of {rows} hero pairs has slots for {slotRows}; the extra pairs are left out");
-            rows = Math.Max(1, slotRows);
-        }
-        m_activePlayersIndex = 0;
-        m_allPlayers = new GamePlayer?[rows, 2];
-        m_allPlayers[0, 0] = m_activePlayers[0];
-        m_allPlayers[0, 1] = m_activePlayers[1];
-        if (m_activePlayers[0] is { } left) left.Name = "Player1";
-        if (m_activePlayers[1] is { } right) right.Name = "Player2";
-        for (int p = 1; p < rows; p++)
-        {
-            var record = heroes[p];
-            if (record is null) Log.Warning($"Formation pair {p} has no hero record; it shows the default hero");
-            record ??= DataManager.HeroCollection.GetDefaultHeroData();
-            var pair = CreatePair(record, p);
-            if (pair is null) continue;
-            for (int i = 0; i < 2; i++)
-            {
-                m_allPlayers[p, i] = pair[i];
-                if (pair[i] is { } hero && record is not null) hero.Name = record.GetHeroName(i + 1);
-            }
-        }
-        var pos = Transform.LocalPosition;
-        Transform.LocalPosition = new Vector3(pos.X, GROUP_FIGHT_POS_OFFSET_Y, pos.Z);
-        UpdatePlayersSpriteOrder();
-    }
-
-    private void UpdatePlayersSpriteOrder()
-    {
-        if (m_allPlayers is null)
-        {
-            m_activePlayers[0]?.SetSortingOrder(m_defaultPlayerSortingOrder);
-            m_activePlayers[1]?.SetSortingOrder(m_defaultPlayerSortingOrder);
-            return;
-        }
-        int rows = m_allPlayers.GetLength(0);
-        for (int i = 0; i < rows; i++)
-        {
-            int r = (m_activePlayersIndex + i) % rows;
-            int offset = i < SORTING_ORDERS_OFFSET.Length ? SORTING_ORDERS_OFFSET[i] : i;
-            for (int side = 0; side < 2; side++)
-            {
-                var hero = m_allPlayers[r, side];
-                if (hero is null) continue;
-                hero.UpdateDefaultPosition();
-                hero.SetSortingOrder(m_defaultPlayerSortingOrder + offset);
-            }
-        }
-    }
-
-    /// <summary>A boss fight: the attack type, and for BALL attacks a fresh stock of player balls.</summary>
-    public void InitBossBattle(UnitBase? boss, PLAYER_ATTACK_TYPE atkType, string? fixedPlayerBall, SFX playerHitSFX)
-    {
-        m_playerAttack = atkType;
-        m_boss = boss;
-        if (atkType == PLAYER_ATTACK_TYPE.CHARGE) return;
-        string path;
-        if (string.IsNullOrEmpty(fixedPlayerBall))
-        {
-            m_useFixedPlayerBall = false;
-            m_fixedPlayerHitSFX = SFX.NONE;
-            path = HeroTemplates.PLAYER_BALL_TEMPLATE;
-        }
-        else
-        {
-            m_fixedPlayerHitSFX = playerHitSFX;
-            m_useFixedPlayerBall = true;
-            path = HeroTemplates.FIXED_PLAYER_BALL_TEMPLATE + fixedPlayerBall;
-        }
-        DestroyPlayerBalls();
-        var template = Resources.Load<Template>(path);
-        if (template is null) return;
-        var parent = Transform.Parent;
-        for (int i = 0; i < MAX_PLAYER_BALL_COUNT; i++)
-        {
-            var go = Instantiate(template, parent);
-            go.Transform.LocalPosition = Vector3.Zero;
-            var ball = go.GetComponent<Ball>();
-            if (ball is null)
-            {
-                Log.Error($"Template {path} has no Ball");
-                Destroy(go);
-                return;
-            }
-            ball.OnBallReachesTarget += OnBallReachesBoss;
-            ball.OnBallOutOfScreen += OnPlayerBallOutOfScreen;
-            m_madePlayerBalls.Add(ball);
-            m_ballPools.Push(ball);
-            go.SetActive(false);
-        }
-    }
-
-    /// <summary>Ends a boss fight: the formation goes back to its one front pair and the player balls are dropped.</summary>
-    public void ClearBossBattle()
-    {
-        m_boss = null;
-        m_useFixedPlayerBall = false;
-        m_fixedPlayerHitSFX = SFX.NONE;
-        if (m_allPlayers is not null)
-        {
-            var pos = Transform.LocalPosition;
-            Transform.LocalPosition = new Vector3(pos.X, 0f, pos.Z);
-            DropFormation();
-        }
-        DestroyPlayerBalls();
-    }
-
-    private void DropFormation()
-    {
-        if (m_allPlayers is null) return;
-        int rows = m_allPlayers.GetLength(0);
-        for (int r = 1; r < rows; r++)
-        {
-            for (int side = 0; side < 2; side++)
-            {
-                var hero = m_allPlayers[r, side];
-                if (hero is not null) Destroy(hero.GameObject);
-            }
-        }
-        for (int side = 0; side < 2; side++)
-        {
-            var hero = m_allPlayers[0, side];
-            m_activePlayers[side] = hero;
-            if (hero is null) continue;
-            if (side < m_playerTrans.Length && m_playerTrans[side] is { } slot) hero.Transform.LocalPosition = slot.LocalPosition;
-            hero.UpdateDefaultPosition();
-            if (side < m_playerTrailEfts.Length && hero.HeroData is { } data)
-                m_playerTrailEfts[side]?.SetPlayerTrailTheme(hero.SpriteCollection, data.GetHeroSpriteNames()[side]);
-        }
-        m_allPlayers = null;
-        m_activePlayersIndex = 0;
-        UpdatePlayersSpriteOrder();
-    }
-
-    // Every player ball made for the fight goes, the ones in flight or left where they missed included.
-    private void DestroyPlayerBalls()
-    {
-        foreach (var ball in m_madePlayerBalls)
-            if (EngineObject.IsAlive(ball)) Destroy(ball.GameObject);
-        m_madePlayerBalls.Clear();
-        m_ballPools.Clear();
-    }
-
     /// <summary>Every hero back home and idle.</summary>
     public void Reset()
     {
@@ -381,193 +228,7 @@ public sealed class GamePlayerManager : Behaviour
         }
     }
 
-    private void ChargePower(int side)
-    {
-        if (side < m_powerCharges.Length) m_powerCharges[side]?.IncreaseCharge();
-        if (m_allPlayers is null)
-        {
-            m_activePlayers[side]?.ShowPowerAura();
-            return;
-        }
-        int rows = m_allPlayers.GetLength(0);
-        for (int r = 0; r < rows; r++) m_allPlayers[r, side]?.ShowPowerAura();
-    }
-
-    private void FireAtBoss(int side)
-    {
-        if (m_allPlayers is null)
-        {
-            var hero = m_activePlayers[side];
-            if (hero is not null) ActivatePlayerAttack(hero, true, false);
-            return;
-        }
-        int rows = m_allPlayers.GetLength(0);
-        for (int r = 0; r < rows; r++)
-        {
-            var hero = m_allPlayers[r, side];
-            if (hero is null) continue;
-            bool hidden = r != 0 && r != rows - 1;
-            ActivatePlayerAttack(hero, r == m_activePlayersIndex, hidden);
-        }
-    }
-
-    private void ActivatePlayerAttack(GamePlayer player, bool playHitSFX, bool isBallHitSFXHidden)
-    {
-        if (m_ballPools.Count == 0)
-        {
-            Log.Warning("Not enough player ball in pool!");
-            return;
-        }
-        if (!EngineObject.IsAlive(m_boss))
-        {
-            Log.Warning("A player ball was fired without a boss; nothing is fired");
-            return;
-        }
-        var ball = m_ballPools.Pop();
-        ball.GameObject.SetActive(true);
-        ball.Transform.LocalPosition = GetPlayerBallPosition(player);
-        ball.Reset();
-        if (!m_useFixedPlayerBall) ball.SetTheme(player.SpriteCollection, player.HeroData);
-        ball.SetIsBallHitSFXHidden(isBallHitSFXHidden);
-        ball.SetOneWayBallProperties(BALL_MOVE_TYPE.NORMAL, DataManager.GameCollection.m_playerCounterBallSpeed, false);
-        ball.MoveToTarget(m_boss!, BossHitPosition(m_boss!));
-        player.CounterAttack(m_playerAttackOffset, m_playerAttackDuration, playHitSFX, m_fixedPlayerHitSFX);
-    }
-
-    private static Vector3 BossHitPosition(UnitBase boss)
-        => boss is IBossTarget target ? target.GetRandomHitPosition() : boss.TargetPoint;
-
-    // ---- power charges -------------------------------------------------------------------------------------
-
-    /// <summary>The charges appear empty at the start of a stun (charge attacks only).</summary>
-    public void PreparePowerCharges()
-    {
-        if (m_playerAttack != PLAYER_ATTACK_TYPE.CHARGE) return;
-        foreach (var charge in m_powerCharges)
-        {
-            if (charge is null) continue;
-            charge.GameObject.SetActive(true);
-            charge.ResetCharge();
-        }
-    }
-
-    /// <summary>Every hero strikes and both charges fly at one point of the boss (the right one mirrored).</summary>
-    public void LaunchPowerCharges(UnitBase? targetBoss)
-    {
-        if (m_allPlayers is null)
-        {
-            for (int side = 0; side < 2; side++)
-            {
-                var hero = m_activePlayers[side];
-                if (hero is null) continue;
-                hero.HidePowerAura();
-                hero.CounterAttack(m_playerAttackOffset, m_playerAttackDuration, true, SFX.NONE);
-            }
-        }
-        else
-        {
-            foreach (var hero in m_allPlayers)
-            {
-                if (hero is null) continue;
-                hero.HidePowerAura();
-                hero.CounterAttack(m_playerMoveOffset, m_playerMoveDuration, true, SFX.NONE);
-            }
-        }
-        if (!EngineObject.IsAlive(targetBoss))
-        {
-            Log.Warning("Power charges launched without a boss; they stay where they are");
-            return;
-        }
-        var p = BossHitPosition(targetBoss!);
-        int last = m_powerCharges.Length - 1;
-        for (int i = 0; i <= last; i++)
-        {
-            var charge = m_powerCharges[i];
-            if (charge is null) continue;
-            charge.Launch();
-            var end = i == 1 ? new Vector3(-p.X, p.Y, p.Z) : p;
-            var trans = charge.Transform;
-            bool isLast = i == last;
-            Tweens.To(() => trans.Position, v => trans.Position = v, end, POWER_CHARGE_FLIGHT)
-                .SetEase(Ease.Linear)
-                .SetTarget(trans)
-                .OnComplete(() => OnGamePlayerPowerChargeHitBossCallback?.Invoke(this, targetBoss!, charge, isLast));
-        }
-    }
-
-    /// <summary>Both active heroes stop striking and stand idle at home.</summary>
-    public void ClearPlayersAction()
-    {
-        m_activePlayers[0]?.ClearAttack();
-        m_activePlayers[1]?.ClearAttack();
-    }
-
-    // ---- formation swap ------------------------------------------------------------------------------------
-
-    /// <summary>Every row moves to the place of the row before it; the next row becomes the active pair.</summary>
-    public void SwapMainPlayers()
-    {
-        if (m_allPlayers is null)
-        {
-            OnSwapMainPlayerCallback?.Invoke(this);
-            return;
-        }
-        int rows = m_allPlayers.GetLength(0);
-        var places = new Vector3[rows, 2];
-        for (int r = 0; r < rows; r++)
-            for (int side = 0; side < 2; side++)
-                places[r, side] = m_allPlayers[r, side]?.Transform.LocalPosition ?? Vector3.Zero;
-
-        Tween? lastRight = null;
-        for (int i = 0; i < rows; i++)
-        {
-            int r = (m_activePlayersIndex + i) % rows;
-            int before = r == 0 ? rows - 1 : r - 1;
-            for (int side = 0; side < 2; side++)
-            {
-                var hero = m_allPlayers[r, side];
-                if (hero is null) continue;
-                var tween = hero.Transform.TweenLocalMove(places[before, side], SWAP_DURATION);
-                if (side == 1) lastRight = tween;
-            }
-        }
-        if (lastRight is not null) lastRight.OnComplete(OnLastPlayerSwapped);
-        else OnLastPlayerSwapped();
-    }
-
-    private void OnLastPlayerSwapped()
-    {
-        if (m_allPlayers is null) return;
-        int rows = m_allPlayers.GetLength(0);
-        foreach (var hero in m_allPlayers) hero?.UpdateDefaultPosition();
-        m_activePlayersIndex = (m_activePlayersIndex + 1) % rows;
-        for (int side = 0; side < 2; side++)
-        {
-            var hero = m_allPlayers[m_activePlayersIndex, side];
-            m_activePlayers[side] = hero;
-            if (hero?.HeroData is { } data && side < m_playerTrailEfts.Length)
-                m_playerTrailEfts[side]?.SetPlayerTrailTheme(hero.SpriteCollection, data.GetHeroSpriteNames()[side]);
-        }
-        UpdatePlayersSpriteOrder();
-        OnSwapMainPlayerCallback?.Invoke(this);
-    }
-
     // ---- queries and small operations ----------------------------------------------------------------------
-
-    /// <summary>The hit hero plays its death; in a formation the heroes behind it on the same side fall silently too.</summary>
-    public void KillGamePlayers(GamePlayer mainPlayer, Vector2 dir)
-    {
-        if (mainPlayer is null) return;
-        mainPlayer.PlayDiedAnimation(dir, true);
-        if (m_allPlayers is null) return;
-        int side = GetPlayerIndex(mainPlayer);
-        int rows = m_allPlayers.GetLength(0);
-        for (int r = 0; r < rows; r++)
-        {
-            var hero = m_allPlayers[r, side];
-            if (hero is not null && !ReferenceEquals(hero, mainPlayer)) hero.PlayDiedAnimation(dir, false);
-        }
-    }
 
     /// <summary>A hero of the active pair, chosen uniformly.</summary>
     public GamePlayer? GetRandomPlayer() => m_activePlayers[GameRandom.Range(0, 2)];
@@ -607,14 +268,6 @@ public sealed class GamePlayerManager : Behaviour
         return clip.Length;
     }
 
-    /// <summary>A player ball goes back to the stock.</summary>
-    public void RemoveBall(Ball ball)
-    {
-        ball.Reset();
-        ball.GameObject.SetActive(false);
-        m_ballPools.Push(ball);
-    }
-
     // ---- event handlers ------------------------------------------------------------------------------------
 
     private void OnPlayerHitCallback(GamePlayer player, Ball ball)
@@ -636,14 +289,6 @@ public sealed class GamePlayerManager : Behaviour
         // The ball got to an advancing hero before its trigger saw it: the hero meets it all the same.
         if (player.PlayerState == PLAYER_STATE.ADVANCING) player.MeetBall(ball);
     }
-
-    private void OnBallReachesBoss(bool hit, Ball ball, UnitBase target)
-    {
-        if (hit) OnGamePlayerHitBossCallback?.Invoke(this, target, ball);
-        else Log.Warning("Ball failed to hit " + target.Name);
-    }
-
-    private void OnPlayerBallOutOfScreen(Ball ball, UnitBase? target) => RemoveBall(ball);
 
     protected override void OnDestroy()
     {
