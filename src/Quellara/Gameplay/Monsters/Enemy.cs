@@ -30,8 +30,8 @@ public sealed partial class Enemy : UnitBase
     private static readonly string[] s_animPrefixes = ["normal", "normal", "gold", "fire", "ice", "poison", "electric"];
     private static readonly string[] s_moveClips = ["normal_move", "normal_move", "gold_move", "fire_move", "ice_move", "poison_move", "electric_move"];
 
-    /// <summary>Seconds per unit of step length (min, max); set by the template.</summary>
-    public Vector2 m_durationPerUnitRange = new(0.02f, 0.04f);
+    /// <summary>Seconds per unit of step length (min, max).</summary>
+    public Vector2 m_durationPerUnitRange = MonsterTemplates.DURATION_PER_UNIT_RANGE;
 
     /// <summary>Step length range in whole units (min, max).</summary>
     public Vector2 m_distanceRange = new(50f, 100f);
