@@ -1,3 +1,5 @@
+using System.Numerics;
+using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;
@@ -18,6 +20,7 @@ public static class ArtLookup
     private static readonly Dictionary<string, SpriteCollection?> s_collections = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Texture?> s_textures = new(StringComparer.Ordinal);
     private static readonly HashSet<string> s_warned = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SpriteCollection?> s_particleSprites = new(StringComparer.Ordinal);
 
     static ArtLookup()
     {
@@ -26,6 +29,7 @@ public static class ArtLookup
             s_collections.Clear();
             s_textures.Clear();
             s_warned.Clear();
+            s_particleSprites.Clear();
         });
     }
 
@@ -49,6 +53,44 @@ public static class ArtLookup
 
     /// <summary>One of the soft effect textures ("glow", "star", "smoke", "shard", "ring", "dot", "spark").</summary>
     public static Texture? Particle(string name) => Texture(PARTICLE_PATH_PREFIX + name);
+
+    /// <summary>
+    /// A one-sprite collection over an effect texture (the sprite is named like the texture, pivot at its centre),
+    /// so sprites can stand in with a soft glow where their own picture is missing.
+    /// </summary>
+    public static SpriteCollection? ParticleSprites(string name)
+    {
+        if (s_particleSprites.TryGetValue(name, out var cached)) return cached;
+        var texture = Particle(name);
+        SpriteCollection? collection = null;
+        if (texture is not null)
+        {
+            var def = new SpriteDefinition(name, new Rect(0f, 0f, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
+            collection = new SpriteCollection(PARTICLE_PATH_PREFIX + name, texture, 1f, [def]);
+        }
+        s_particleSprites[name] = collection;
+        return collection;
+    }
+
+    /// <summary>
+    /// Shows the sprite from its collection, or else the named effect texture in its place; true when its own
+    /// picture was found.
+    /// </summary>
+    public static bool SetSpriteOrParticle(Sprite sprite, string collectionPath, string name, string fallbackParticle)
+    {
+        if (SetSprite(sprite, collectionPath, name)) return true;
+        var fallback = ParticleSprites(fallbackParticle);
+        if (fallback is not null) sprite.SetSprite(fallback, fallbackParticle);
+        return false;
+    }
+
+    /// <summary>Shows the sprite from its collection, or else a stand-in sprite of another collection.</summary>
+    public static bool SetSpriteOr(Sprite sprite, string collectionPath, string name, string fallbackPath, string fallbackName)
+    {
+        if (SetSprite(sprite, collectionPath, name)) return true;
+        SetSprite(sprite, fallbackPath, fallbackName);
+        return false;
+    }
 
     /// <summary>True when the collection holds the sprite; warns once per missing name.</summary>
     public static bool HasSprite(SpriteCollection? collection, string name)

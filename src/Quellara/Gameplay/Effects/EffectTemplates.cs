@@ -150,7 +150,7 @@ public static class EffectTemplates
         sprite.Blend = BlendMode.Additive;
         sprite.Color = RadiationGreen;
         sprite.SortingOrder = EffectSorting.POISON_BEAM;
-        ArtLookup.SetSprite(sprite, ArtLookup.GAME_COLLECTION, POISON_BEAM_SPRITE);
+        ArtLookup.SetSpriteOrParticle(sprite, ArtLookup.GAME_COLLECTION, POISON_BEAM_SPRITE, "glow");
         // Fixed size, so the hit rectangle is right even without the picture.
         sprite.Dimensions = new Vector2(100f, POISON_BEAM_HEIGHT);
         go.AddComponent<PoisonBullet>();

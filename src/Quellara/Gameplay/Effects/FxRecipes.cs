@@ -111,13 +111,13 @@ public static class FxRecipes
             Size = new(6f, 11f),
             Color = new ColorRange(Sun, Fire),
         });
-        if (k > 1f) ParticleKit.AddChildBurst(go, "Ring", Ring(Fire, 360f, 0.35f));
+        if (k > 1f) ParticleKit.AddChildBurst(go, "Ring", Ring(Fire, 300f, 0.35f));
     }
 
     private static void IceSplash(GameObject go, float k)
     {
         ParticleKit.AddBurst(go, Flash(Ice, 180f * k, 0.3f));
-        ParticleKit.AddChildBurst(go, "Ring", Ring(Ice, 260f * k, 0.35f));
+        ParticleKit.AddChildBurst(go, "Ring", Ring(Ice, 210f * k, 0.35f));
         ParticleKit.AddChildBurst(go, "Shards", new BurstSpec
         {
             Texture = "shard",
@@ -170,7 +170,7 @@ public static class FxRecipes
     private static void Explosion(GameObject go)
     {
         ParticleKit.AddBurst(go, Flash(Sun, 300f, 0.3f));
-        ParticleKit.AddChildBurst(go, "Ring", Ring(Fire, 420f, 0.4f));
+        ParticleKit.AddChildBurst(go, "Ring", Ring(Fire, 340f, 0.4f));
         ParticleKit.AddChildBurst(go, "Fireballs", new BurstSpec
         {
             Texture = "glow",
@@ -252,8 +252,8 @@ public static class FxRecipes
     private static void Force(GameObject go)
     {
         ParticleKit.AddBurst(go, Flash(Violet, 320f, 0.35f));
-        ParticleKit.AddChildBurst(go, "Ring", Ring(Violet, 380f, 0.35f));
-        ParticleKit.AddChildBurst(go, "Ring2", Ring(Color.White with { A = 0.7f }, 300f, 0.3f, 0.12f));
+        ParticleKit.AddChildBurst(go, "Ring", Ring(Violet, 320f, 0.35f));
+        ParticleKit.AddChildBurst(go, "Ring2", Ring(Color.White with { A = 0.7f }, 250f, 0.3f, 0.12f));
         ParticleKit.AddChildBurst(go, "Sparks", new BurstSpec
         {
             Texture = "star",

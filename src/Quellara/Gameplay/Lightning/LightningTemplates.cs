@@ -17,6 +17,7 @@ public static class LightningTemplates
 
     public const float GLOW_WIDTH = 70f;
     public const float SPOT_SIZE = 48f;
+    public const float FALLBACK_PIECE_WIDTH = 22f;
 
     public static readonly Color BoltColor = Color.FromHex("FFF05A");
 
@@ -50,7 +51,8 @@ public static class LightningTemplates
     }
 
     // The piece turns and stretches about its root; the picture hangs from the root by its bottom centre and is
-    // scaled to BOLT_SCALE_UNIT tall, whatever size and pivot the art has.
+    // scaled to BOLT_SCALE_UNIT tall, whatever size and pivot the art has. Without the art a soft glow stands in,
+    // drawn longer than a piece so the glows run together into one line.
     private static GameObject BuildBoltPiece()
     {
         var go = new GameObject("BoltPiece");
@@ -60,12 +62,14 @@ public static class LightningTemplates
         sprite.Blend = BlendMode.Additive;
         sprite.Color = BoltColor;
         sprite.SortingOrder = EffectSorting.LIGHTNING + 1;
-        if (ArtLookup.SetSprite(sprite, ArtLookup.GAME_COLLECTION, LightningController.BOLT_SPRITE) && sprite.CurrentSprite is { } def)
+        bool own = ArtLookup.SetSpriteOrParticle(sprite, ArtLookup.GAME_COLLECTION, LightningController.BOLT_SPRITE, "glow");
+        if (sprite.CurrentSprite is { } def && def.Size.X > 0f && def.Size.Y > 0f)
         {
             var b = def.LocalBounds;
-            float k = b.Height > 0f ? 8f / b.Height : 1f;
-            sprite.Scale = new Vector3(k, k, 1f);
-            pic.Transform.LocalPosition = new Vector3(-(b.X + b.Width * 0.5f) * k, -b.Y * k, 0f);
+            float sy = (own ? 8f : 12f) / b.Height;
+            float sx = own ? sy : FALLBACK_PIECE_WIDTH / b.Width;
+            sprite.Scale = new Vector3(sx, sy, 1f);
+            pic.Transform.LocalPosition = new Vector3(-(b.X + b.Width * 0.5f) * sx, -b.Y * sy, 0f);
         }
         return go;
     }
@@ -78,7 +82,7 @@ public static class LightningTemplates
         sprite.Color = BoltColor with { A = 0.7f };
         sprite.SortingOrder = EffectSorting.LIGHTNING;
         sprite.Anchor = SpriteAnchor.LowerCenter;
-        ArtLookup.SetSprite(sprite, ArtLookup.GAME_COLLECTION, LightningController.GLOW_SPRITE);
+        ArtLookup.SetSpriteOrParticle(sprite, ArtLookup.GAME_COLLECTION, LightningController.GLOW_SPRITE, "glow");
         sprite.Dimensions = new Vector2(GLOW_WIDTH, LightningController.MIN_GLOW_HEIGHT);
         return go;
     }
@@ -90,8 +94,8 @@ public static class LightningTemplates
         sprite.Blend = BlendMode.Additive;
         sprite.Color = BoltColor;
         sprite.SortingOrder = EffectSorting.LIGHTNING + 2;
-        if (ArtLookup.SetSprite(sprite, ArtLookup.GAME_COLLECTION, LightningController.SPOT_SPRITE) && sprite.CurrentSprite is { } def
-            && def.Size.X > 0f)
+        ArtLookup.SetSpriteOrParticle(sprite, ArtLookup.GAME_COLLECTION, LightningController.SPOT_SPRITE, "glow");
+        if (sprite.CurrentSprite is { } def && def.Size.X > 0f)
         {
             float k = SPOT_SIZE / def.Size.X;
             sprite.Scale = new Vector3(k, k, 1f);

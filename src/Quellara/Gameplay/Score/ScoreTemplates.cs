@@ -41,29 +41,24 @@ public static class ScoreTemplates
     {
         var go = new GameObject("ScoreBoard");
         go.Transform.LocalPosition = new Vector3(0f, BOARD_Y, 0f);
-        var game = ArtLookup.Collection(ArtLookup.GAME_COLLECTION);
 
         var bg = AddChild<SlicedSprite>(go, "Board", Vector3.Zero);
         bg.SortingOrder = SORTING_ORDER;
-        ArtLookup.SetSprite(bg, game, BOARD_SPRITE);
+        ArtLookup.SetSpriteOr(bg, ArtLookup.GAME_COLLECTION, BOARD_SPRITE, ArtLookup.UI_COLLECTION, "panel_dark");
         bg.Dimensions = new Vector2(BOARD_WIDTH, BOARD_HEIGHT);
 
         var barBg = AddChild<SlicedSprite>(go, "FeverBarBg", new Vector3(0f, BAR_Y, 0f));
         barBg.SortingOrder = SORTING_ORDER + 1;
-        ArtLookup.SetSprite(barBg, game, BAR_BG_SPRITE);
+        ArtLookup.SetSpriteOr(barBg, ArtLookup.GAME_COLLECTION, BAR_BG_SPRITE, ArtLookup.UI_COLLECTION, "bar_bg");
         barBg.Dimensions = new Vector2(BAR_WIDTH + 8f, BAR_HEIGHT + 8f);
 
-        // The fill grows from the bar's left end: its picture hangs from its left edge, and its full length is
-        // the sprite scale that makes it BAR_WIDTH long (the board reads that scale as the full bar).
-        var bar = AddChild<Sprite>(go, "FeverBar", new Vector3(-BAR_WIDTH * 0.5f, BAR_Y, 0f));
+        // The fill is a sliced sprite anchored at its left end, so scaling it horizontally shortens it towards
+        // the left whatever pivot the art has; scale 1 is the full bar, which the board reads as its full length.
+        var bar = AddChild<SlicedSprite>(go, "FeverBar", new Vector3(-BAR_WIDTH * 0.5f, BAR_Y, 0f));
         bar.SortingOrder = SORTING_ORDER + 2;
-        if (ArtLookup.SetSprite(bar, game, BAR_FILL_SPRITE) && bar.CurrentSprite is { } def && def.Size.X > 0f && def.Size.Y > 0f)
-        {
-            float sx = BAR_WIDTH / def.Size.X, sy = BAR_HEIGHT / def.Size.Y;
-            bar.Scale = new Vector3(sx, sy, 1f);
-            var b = def.LocalBounds;
-            bar.Transform.LocalPosition = new Vector3(-BAR_WIDTH * 0.5f - b.X * sx, BAR_Y - (b.Y + b.Height * 0.5f) * sy, 0f);
-        }
+        bar.Anchor = SpriteAnchor.MiddleLeft;
+        ArtLookup.SetSpriteOr(bar, ArtLookup.GAME_COLLECTION, BAR_FILL_SPRITE, ArtLookup.UI_COLLECTION, "bar_fill");
+        bar.Dimensions = new Vector2(BAR_WIDTH, BAR_HEIGHT);
 
         var score = AddChild<TextMesh>(go, "ScoreLabel", new Vector3(0f, 12f, 0f));
         score.FontName = FontManager.GetFontName(LocalizationText.GetSystemLanguage(), false);
@@ -87,7 +82,7 @@ public static class ScoreTemplates
         doubler.SortingOrder = SORTING_ORDER + 5;
         feverAnim.GameObject.SetActive(false);
 
-        var glow = BuildGlow(go, game);
+        var glow = BuildGlow(go);
 
         var board = go.AddComponent<ScoreBoard>();
         board.m_scoreLabel = score;
@@ -101,24 +96,25 @@ public static class ScoreTemplates
     }
 
     // Four soft strips along the screen's edges, in world placement (the board sits above the origin).
-    private static FeverScreenEffect BuildGlow(GameObject board, SpriteCollection? game)
+    private static FeverScreenEffect BuildGlow(GameObject board)
     {
         var go = new GameObject("FeverScreenEffect");
         go.Transform.SetParent(board.Transform, false);
         go.Transform.LocalPosition = new Vector3(0f, -BOARD_Y, 0f);
         float halfW = Screen.DesignWidth * 0.5f, halfH = Screen.DesignHeight * 0.5f;
         var sprites = new Sprite[4];
-        sprites[0] = GlowStrip(go, game, "Left", new Vector3(-halfW, 0f, 0f), 0f, Screen.DesignHeight);
-        sprites[1] = GlowStrip(go, game, "Right", new Vector3(halfW, 0f, 0f), 180f, Screen.DesignHeight);
-        sprites[2] = GlowStrip(go, game, "Top", new Vector3(0f, halfH, 0f), -90f, Screen.DesignWidth);
-        sprites[3] = GlowStrip(go, game, "Bottom", new Vector3(0f, -halfH, 0f), 90f, Screen.DesignWidth);
+        sprites[0] = GlowStrip(go, "Left", new Vector3(-halfW, 0f, 0f), 0f, Screen.DesignHeight);
+        sprites[1] = GlowStrip(go, "Right", new Vector3(halfW, 0f, 0f), 180f, Screen.DesignHeight);
+        sprites[2] = GlowStrip(go, "Top", new Vector3(0f, halfH, 0f), -90f, Screen.DesignWidth);
+        sprites[3] = GlowStrip(go, "Bottom", new Vector3(0f, -halfH, 0f), 90f, Screen.DesignWidth);
         var eft = go.AddComponent<FeverScreenEffect>();
         eft.m_sprites = sprites;
         return eft;
     }
 
     // The strip's picture fades from its left edge to the right; it is turned so that edge lies on the screen's.
-    private static Sprite GlowStrip(GameObject parent, SpriteCollection? game, string name, Vector3 pos, float rotation, float length)
+    // Without it the round soft glow stands in, centred on the edge so only its inner half shows.
+    private static Sprite GlowStrip(GameObject parent, string name, Vector3 pos, float rotation, float length)
     {
         var holder = new GameObject(name);
         holder.Transform.SetParent(parent.Transform, false);
@@ -128,12 +124,14 @@ public static class ScoreTemplates
         sprite.Blend = BlendMode.Additive;
         sprite.Color = FeverColor;
         sprite.SortingOrder = SORTING_ORDER - 1;
-        if (ArtLookup.SetSprite(sprite, game, GLOW_SPRITE) && sprite.CurrentSprite is { } def && def.Size.X > 0f && def.Size.Y > 0f)
+        bool own = ArtLookup.SetSpriteOrParticle(sprite, ArtLookup.GAME_COLLECTION, GLOW_SPRITE, "glow");
+        if (sprite.CurrentSprite is { } def && def.Size.X > 0f && def.Size.Y > 0f)
         {
-            float sx = GLOW_THICKNESS / def.Size.X, sy = length / def.Size.Y;
+            float sx = (own ? GLOW_THICKNESS : 2f * GLOW_THICKNESS) / def.Size.X, sy = length / def.Size.Y;
             sprite.Scale = new Vector3(sx, sy, 1f);
             var b = def.LocalBounds;
-            sprite.Transform.LocalPosition = new Vector3(-b.X * sx, -(b.Y + b.Height * 0.5f) * sy, 0f);
+            float x = own ? -b.X * sx : -(b.X + b.Width * 0.5f) * sx;
+            sprite.Transform.LocalPosition = new Vector3(x, -(b.Y + b.Height * 0.5f) * sy, 0f);
         }
         return sprite;
     }

@@ -15,6 +15,7 @@ public static class ConversationTemplates
 
     public const string BUBBLE_BG_SPRITE = "bubble_bg";
     public const string BUBBLE_POINTER_SPRITE = "bubble_pointer";
+    public const string FALLBACK_BG_SPRITE = "panel_cream";
     public const string TAP_ANIMATION_PATH = "Sprites/Game/BubbleTapSpriteAnimation";
     public const string TAP_CLIP = "tap";
 
@@ -52,7 +53,7 @@ public static class ConversationTemplates
         var go = new GameObject("SpeechBubble");
         var bg = go.AddComponent<SlicedSprite>();
         bg.SortingOrder = SORTING_ORDER;
-        ArtLookup.SetSprite(bg, ArtLookup.GAME_COLLECTION, BUBBLE_BG_SPRITE);
+        ArtLookup.SetSpriteOr(bg, ArtLookup.GAME_COLLECTION, BUBBLE_BG_SPRITE, ArtLookup.UI_COLLECTION, FALLBACK_BG_SPRITE);
         // A fixed size: the layout reads it, with or without the picture.
         bg.Dimensions = new Vector2(BUBBLE_WIDTH, BUBBLE_HEIGHT);
 

@@ -233,3 +233,35 @@ internal static class PoolProbe
     public static T? FindActive<T>(Component root) where T : Component
         => root.GetComponentsInChildren<T>(false).FirstOrDefault();
 }
+
+public class EffectManagerDormantTests
+{
+    [Fact]
+    public void PauseFrameFreezesForTheFramesAndRestoresTheTimeScale()
+    {
+        using var host = new HeadlessHost();
+        var m = EffectTestKit.MakeManager();
+        Time.TimeScale = 0.7f;
+        m.PauseFrame(3);
+        Assert.Equal(0f, Time.TimeScale);
+        host.StepFrames(2);
+        Assert.Equal(0f, Time.TimeScale);
+        host.StepFrames(2);
+        Assert.Equal(0.7f, Time.TimeScale);
+        m.PauseFrame(0);
+        Assert.Equal(0.7f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void MovingEffectTravelsAndStopsEmittingOnArrival()
+    {
+        using var host = new HeadlessHost();
+        var m = EffectTestKit.MakeManager();
+        host.Step();
+        m.ShowMovingFX(FX.FORCE, new Vector3(-100f, 0f, 0f), new Vector3(100f, 300f, 0f), 0.3f);
+        var ps = m.GetComponentsInChildren<ParticleSystem>().First(p => p.Name == "FX_FORCE");
+        host.StepSeconds(0.32f);
+        Assert.Equal(new Vector3(100f, 300f, 0f), ps.Transform.LocalPosition);
+        Assert.False(ps.IsEmitting);
+    }
+}
