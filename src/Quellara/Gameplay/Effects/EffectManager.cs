@@ -30,6 +30,9 @@ public sealed partial class EffectManager : Behaviour
     public const float SHIELD_FADE_DELAY = 0.3f;
     public const float SHIELD_FADE_DURATION = 0.2f;
     public const float SHIELD_SPRITE_DURATION = 0.5f;
+    public const float SHIELD_FALLBACK_SIZE = 340f;
+
+    private static readonly Color ShieldFallbackColor = Color.FromHex("8E6CF0");
 
     /// <summary>Editor references: the gameplay camera and the templates of every pooled and spawned effect.</summary>
     public Camera? m_gameCamera;
@@ -337,7 +340,11 @@ public sealed partial class EffectManager : Behaviour
         ShowFX(FX.FORCE, pos, 0f);
         if (m_spritePool.Count == 0) return;
         var sprite = m_spritePool.Pop();
-        ArtLookup.SetSprite(sprite, sprite.Collection ?? ArtLookup.Collection(ArtLookup.GAME_COLLECTION), BOSS_FORCEFIELD_SPRITE);
+        bool own = ArtLookup.SetSpriteOrParticle(sprite, ArtLookup.GAME_COLLECTION, BOSS_FORCEFIELD_SPRITE, "ring");
+        // Without its picture a violet ring of the field's size stands in.
+        float k = !own && sprite.CurrentSprite is { Size.X: > 0f } def ? SHIELD_FALLBACK_SIZE / def.Size.X : 1f;
+        sprite.Scale = new Vector3(k, k, 1f);
+        sprite.Color = own ? Color.White : ShieldFallbackColor;
         sprite.Transform.LocalPosition = pos;
         sprite.Alpha = 1f;
         Tweens.Kill(sprite);
