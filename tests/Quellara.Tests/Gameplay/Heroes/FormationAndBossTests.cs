@@ -188,6 +188,30 @@ public class BossStrikeTests
     }
 
     [Fact]
+    public void AFixedPlayerBallFromTheLevelDataKeepsItsOwnLookAndTheStrikePlaysTheFixedSound()
+    {
+        using var host = new HeadlessHost();
+        var rig = HeroRig.Build();
+        var level = DataManager.ScenarioCollection.m_scenarioList.SelectMany(s => s.m_actDataList)
+            .Select(a => a.m_levelData).First(l => l is { m_useFixedPlayerBall: true })!;
+        var hero = DataManager.HeroCollection.m_heroList.First(h => h.m_hitSFXs.Length > 0 && h.m_hitSFXs[0] != level.m_fixedPlayerBallSFX);
+        rig.Manager.SetTheme(null, hero);
+        var sounds = new List<SFX> { hero.m_hitSFXs[0] };
+        if (level.m_fixedPlayerBallSFX != SFX.NONE) sounds.Add(level.m_fixedPlayerBallSFX);
+        rig.Audio.PrepareAudioAssets(sounds, null, null);
+
+        rig.Manager.InitBossBattle(Boss(), PLAYER_ATTACK_TYPE.BALL, level.m_fixedPlayerBallTemplateName, level.m_fixedPlayerBallSFX);
+        Assert.Equal(GamePlayerManager.MAX_PLAYER_BALL_COUNT, rig.Manager.FreePlayerBallCount);
+        rig.Manager.ActivatePlayer(0, PLAYER_ACTION_TYPE.ATTACK);
+
+        var fired = EngineObject.FindObjectsOfType<GameBall>().Single(b => b.IsMoving);
+        Assert.StartsWith("FixedPlayerBall_", fired.Name);
+        Assert.Equal(0, AudioSystem.PlayedOneShots.CountOf(rig.Audio.GetSFXClip(hero.m_hitSFXs[0])!.Name));
+        if (level.m_fixedPlayerBallSFX != SFX.NONE)
+            Assert.Equal(1, AudioSystem.PlayedOneShots.CountOf(rig.Audio.GetSFXClip(level.m_fixedPlayerBallSFX)!.Name));
+    }
+
+    [Fact]
     public void WithNoPlayerBallLeftATapWarnsAndTheHeroDoesNotStrike()
     {
         using var host = new HeadlessHost();
