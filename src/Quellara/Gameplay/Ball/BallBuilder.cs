@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;

@@ -5,7 +5,6 @@ using Quellara.Core.Tweening;
 using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
-using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;

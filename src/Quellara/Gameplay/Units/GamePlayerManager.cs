@@ -5,7 +5,6 @@ using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
-using Quellara.Engine.Tweening;
 using Quellara.Gameplay.Effects;
 
 namespace Quellara.Gameplay.Units;
