@@ -26,6 +26,9 @@ public sealed class InputManager : Behaviour
 
     private static InputManager? m_instance;
 
+    /// <summary>Developer keys: F5 toggles automatic play, F6 / F7 / F8 ask for unlocks 1 / 2 / 3. Off in a normal game.</summary>
+    public bool m_isDeveloperKeysEnabled;
+
     private bool m_isInputDisabled;
     private bool[] m_playerTouchStates = new bool[2];
     private bool m_warnedNoCamera;
@@ -91,6 +94,15 @@ public sealed class InputManager : Behaviour
         if (Engine.Input.GetKeyDown(KeyCode.LeftArrow)) OnInputHeroReceived?.Invoke(0, null);
         if (Engine.Input.GetKeyDown(KeyCode.RightArrow)) OnInputHeroReceived?.Invoke(1, null);
         if (Engine.Input.GetKeyDown(KeyCode.Escape)) OnInputBackButtonReceived?.Invoke();
+        if (m_isDeveloperKeysEnabled) PollDeveloperKeys();
+    }
+
+    private void PollDeveloperKeys()
+    {
+        if (Engine.Input.GetKeyDown(KeyCode.F5)) OnInputGodModeReceived?.Invoke();
+        if (Engine.Input.GetKeyDown(KeyCode.F6)) OnInputUnlockReceived?.Invoke(1);
+        if (Engine.Input.GetKeyDown(KeyCode.F7)) OnInputUnlockReceived?.Invoke(2);
+        if (Engine.Input.GetKeyDown(KeyCode.F8)) OnInputUnlockReceived?.Invoke(3);
     }
 
     private Vector2 ToWorld(Camera? camera, Vector2 screen)
@@ -108,10 +120,4 @@ public sealed class InputManager : Behaviour
         }
         return new Vector2(screen.X - Screen.Width / 2f, screen.Y - Screen.Height / 2f);
     }
-
-    /// <summary>The developer toggle of automatic play (nothing in the game raises it).</summary>
-    public void RaiseGodMode() => OnInputGodModeReceived?.Invoke();
-
-    /// <summary>A developer unlock request (nothing in the game raises it).</summary>
-    public void RaiseUnlock(int index) => OnInputUnlockReceived?.Invoke(index);
 }

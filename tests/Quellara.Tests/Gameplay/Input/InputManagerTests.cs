@@ -23,6 +23,8 @@ public class InputManagerTests
             Input.OnInputHeroReceived += (side, pos) =>
                 Events.Add(pos is { } p ? FormattableString.Invariant($"hero{side}@{p.X:0},{p.Y:0}") : $"hero{side}");
             Input.OnInputBackButtonReceived += () => Events.Add("back");
+            Input.OnInputGodModeReceived += () => Events.Add("god");
+            Input.OnInputUnlockReceived += index => Events.Add("unlock" + index);
         }
     }
 
@@ -116,6 +118,20 @@ public class InputManagerTests
         host.InputQueue.KeyDown(KeyCode.Escape);
         host.Step();
         Assert.Equal(["back"], probe.Events);
+    }
+
+    [Theory]
+    [InlineData(false, "")]
+    [InlineData(true, "back god unlock1 unlock2 unlock3")]
+    public void DeveloperKeysRaiseTheirHooksOnlyWhenSwitchedOn(bool enabled, string expected)
+    {
+        using var host = new HeadlessHost();
+        var probe = new Probe();
+        probe.Input.m_isDeveloperKeysEnabled = enabled;
+        foreach (var key in new[] { KeyCode.F8, KeyCode.F7, KeyCode.F6, KeyCode.F5 }) host.InputQueue.KeyDown(key);
+        if (enabled) host.InputQueue.KeyDown(KeyCode.Escape);
+        host.Step();
+        Assert.Equal(expected, string.Join(' ', probe.Events));
     }
 
     [Fact]
