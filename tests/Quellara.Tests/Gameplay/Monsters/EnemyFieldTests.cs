@@ -360,6 +360,25 @@ public class EnemyFieldThemeTests
     }
 
     [Fact]
+    public void ResetDropsALevelsThemeAndTheAssetManagerPutsTheLastRandomOneBack()
+    {
+        using var field = MonsterFixture.Create();
+        var go = new GameObject("AssetManager");
+        go.SetActive(false);
+        var assets = go.AddComponent<Quellara.Core.Assets.AssetManager>();
+        assets.m_enemyManager = field.Manager;
+        go.SetActive(true);
+
+        field.Manager.SetThemeDict(["monster_alien"], new Dictionary<string, Quellara.Core.Assets.EnemyTheme> { ["monster_alien"] = field.Themes["monster_alien"] });
+        field.Manager.Reset();
+
+        Assert.Equal([MonsterFixture.DefaultTheme], field.Manager.ThemeIds);
+        Assert.Equal(50, field.Live.Count);
+        Assert.All(field.Live, e => Assert.Equal(MonsterFixture.DefaultTheme, e.ThemeId));
+        Assert.All(field.Live, e => Assert.Equal("robot", e.SpriteName));
+    }
+
+    [Fact]
     public void ASpawnedMonsterTakesARandomThemeOfTheCurrentSet()
     {
         using var field = MonsterFixture.Create().StartEndless();

@@ -48,6 +48,9 @@ internal sealed class MonsterFixture : IDisposable
     public const string LightningPower = "power_lightning";
     public const string RadiationPower = "power_radiation";
     public const string EventTheme = "monster_snowman";
+
+    /// <summary>The theme every player has unlocked, so the asset manager's random pick is always it.</summary>
+    public const string DefaultTheme = "monster_robot";
     public static readonly string[] ThemeIds = ["monster_zombie", "monster_robot", "monster_alien"];
 
     /// <summary>Effect values per upgrade level 0..5 (the top level is 5).</summary>
@@ -183,6 +186,8 @@ internal sealed class MonsterFixture : IDisposable
             m_powerEnemySpawnRange = new RangeValueInt(o.PowerEvery, o.PowerEvery),
             m_coinEnemySpawnRange = new RangeValueInt(o.GoldEvery, o.GoldEvery),
             m_maxEasyScore = o.MaxEasyScore,
+            m_defaultMonsterId = DefaultTheme,
+            m_defaultBgId = "bg_city",
             m_maxEasyScoreThreshold = 1_000_000,
         };
         var upgrades = new UpgradeCollection
@@ -199,6 +204,7 @@ internal sealed class MonsterFixture : IDisposable
         };
         var themes = new ThemeCollection();
         foreach (var id in ThemeIds.Append(EventTheme)) themes.m_enemyList.Add(ThemeData(id));
+        themes.m_backgroundList.Add(new BackgroundThemeData { m_id = "bg_city", m_name = "bg_city", m_propName = "bg_city_prop" });
         var events = new EventCollection();
         if (o.WithEvent)
         {
