@@ -15,8 +15,8 @@ public static class MonsterTemplates
     /// <summary>Seconds per unit of step length: a 50-100 unit step takes 1.25 to 5 seconds.</summary>
     public static readonly Vector2 DURATION_PER_UNIT_RANGE = new(0.025f, 0.05f);
 
-    /// <summary>The shadow sits under the monster's feet and below every monster body.</summary>
-    public static readonly Vector3 SHADOW_OFFSET = new(0f, -22f, 0f);
+    /// <summary>The shadow sits under the feet (26 units below the body centre, the sprite pivot) and below every body.</summary>
+    public static readonly Vector3 SHADOW_OFFSET = new(0f, -24f, 0f);
     public const int SHADOW_SORTING_ORDER = 10;
 
     public static void Register() => Resources.RegisterTemplate(ENEMY_TEMPLATE_PATH, BuildEnemy);
