@@ -1,0 +1,59 @@
+using System.Globalization;
+using System.Text;
+using Quellara.Data;
+using Quellara.Engine.Diagnostics;
+using Quellara.Services;
+
+namespace Quellara.Desktop.Services;
+
+/// <summary>
+/// Puts the desktop stand-ins of the outside services in place. The program calls <see cref="Register"/> once,
+/// after its engine host exists: it reads "services.json" from the data folder (writing the defaults there on a
+/// first launch, so the switches are easy to find) and registers each stand-in with the game.
+/// </summary>
+internal static class DesktopServices
+{
+    /// <summary>Registers every stand-in for the data folder and returns the settings in use.</summary>
+    public static ServiceSettings Register(string dataDirectory)
+    {
+        string settingsPath = Path.Combine(dataDirectory, ServiceSettings.FILE_NAME);
+        if (!File.Exists(settingsPath))
+            ServiceFiles.WriteAtomic(settingsPath, Encoding.UTF8.GetBytes(ServiceSettingsFile.ToJson(new ServiceSettings())));
+        var settings = ServiceSettingsFile.Load(settingsPath);
+        var files = new ServiceFiles(dataDirectory);
+
+        GameServices.Settings = settings;
+        GameServices.GameService = new LocalGameService(files, settings.GameService, () => AchievementCatalogue(settings.Ids));
+        GameServices.Analytics = new LocalAnalyticsService(files.PathOf(LocalAnalyticsService.FILE), settings.Analytics);
+        GameServices.Ads = new LocalAdNetwork(settings.Adverts, new Random());
+        GameServices.Notifications = new LocalNotificationService(files.PathOf(LocalNotificationService.FILE), settings.Notifications);
+        Log.Info("Service stand-ins: game service " + ServiceSettings.ModeName(settings.GameService.Mode)
+                 + ", analytics " + ServiceSettings.ModeName(settings.Analytics.Mode)
+                 + ", adverts " + ServiceSettings.ModeName(settings.Adverts.Mode)
+                 + ", notifications " + ServiceSettings.ModeName(settings.Notifications.Mode)
+                 + " (switches in " + ServiceSettings.FILE_NAME + ")");
+        return settings;
+    }
+
+    /// <summary>The achievements the game defined on the service, with the titles the panel shows.</summary>
+    internal static IReadOnlyList<AchievementInfo> AchievementCatalogue(ServiceIds ids)
+    {
+        var list = new List<AchievementInfo>();
+        Add(list, ids.ScoreAchievements, AchievementHelper.SCORE_REQS, "Score {0} in an endless game");
+        Add(list, ids.KillAchievements, AchievementHelper.KILL_REQS, "Defeat {0} monsters");
+        Add(list, ids.FeverAchievements, AchievementHelper.FEVER_REQS, "Start {0} fevers");
+        foreach (var hero in DataManager.HeroCollection.m_heroList)
+            if (hero is not null && !string.IsNullOrEmpty(hero.m_achievementId))
+                list.Add(new AchievementInfo(hero.m_achievementId, "Unlock " + hero.GetHeroNames()));
+        foreach (var power in DataManager.UpgradeCollection.m_upgradeList)
+            if (power is not null && !string.IsNullOrEmpty(power.m_achievementId))
+                list.Add(new AchievementInfo(power.m_achievementId, "Fully upgrade " + power.GetTitle()));
+        return list;
+    }
+
+    private static void Add(List<AchievementInfo> list, string[] ids, int[] reqs, string title)
+    {
+        for (int i = 0; i < ids.Length && i < reqs.Length; i++)
+            list.Add(new AchievementInfo(ids[i], string.Format(CultureInfo.InvariantCulture, title, reqs[i])));
+    }
+}

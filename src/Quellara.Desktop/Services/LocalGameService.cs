@@ -1,0 +1,210 @@
+using System.Text.Json;
+using Quellara.Desktop.Services.Overlay;
+using Quellara.Engine.Diagnostics;
+using Quellara.Services;
+
+namespace Quellara.Desktop.Services;
+
+/// <summary>
+/// The phone's game service on the desktop. The sign-in asks the player once with a prompt in the window and
+/// remembers the consent in "services/game_service_account.json"; achievements and leaderboards are files beside
+/// it and show in simple panels; saved games are files too. The settings choose interactive, auto-success,
+/// auto-fail or offline behaviour.
+/// </summary>
+internal sealed class LocalGameService : IGameService
+{
+    public const string ACCOUNT_FILE = "game_service_account.json";
+
+    private readonly GameServiceSettings m_settings;
+    private readonly string m_accountPath;
+    private readonly List<Action<bool, string>> m_waitingForPrompt = new();
+    private GameServiceUser? m_user;
+    private bool m_consented;
+    private string m_accountName = string.Empty;
+    private string m_accountId = string.Empty;
+    private bool m_announced;
+
+    public LocalGameService(ServiceFiles files, GameServiceSettings settings, Func<IReadOnlyList<AchievementInfo>> catalogue)
+    {
+        m_settings = settings;
+        m_accountPath = files.PathOf(ACCOUNT_FILE);
+        Achievements = new LocalAchievementStore(files.PathOf(LocalAchievementStore.FILE), catalogue);
+        Leaderboards = new LocalLeaderboardStore(files.PathOf(LocalLeaderboardStore.FILE));
+        SavedGames = new LocalSavedGames(files.PathOf(LocalSavedGames.FOLDER), this);
+        LoadAccount();
+    }
+
+    public GameServiceSettings Settings => m_settings;
+
+    public LocalAchievementStore Achievements { get; }
+
+    public LocalLeaderboardStore Leaderboards { get; }
+
+    public LocalSavedGames SavedGames { get; }
+
+    ISavedGameClient IGameService.SavedGames => SavedGames;
+
+    public bool IsAuthenticated => m_user is not null;
+
+    public GameServiceUser? LocalUser => m_user;
+
+    /// <summary>The player agreed to sign in once (remembered across launches).</summary>
+    public bool HasConsent => m_consented;
+
+    /// <summary>The sign-in prompt is waiting for the player.</summary>
+    public bool IsPromptShowing => m_waitingForPrompt.Count > 0;
+
+    public void Activate(GameServiceConfig config)
+    {
+        if (m_announced) return;
+        m_announced = true;
+        Log.Info($"Game service stand-in active ({ServiceSettings.ModeName(m_settings.Mode)}; saved games {(config.EnableSavedGames ? "on" : "off")})");
+    }
+
+    public void Authenticate(Action<bool, string> onAuthenticated)
+    {
+        if (IsAuthenticated)
+        {
+            Answer(() => onAuthenticated(true, string.Empty));
+            return;
+        }
+        switch (m_settings.Mode)
+        {
+            case ServiceMode.Offline:
+                StandInScheduler.After(m_settings.OfflineTimeoutSeconds, () => onAuthenticated(false, "Network unavailable"));
+                return;
+            case ServiceMode.AutoFail:
+                Answer(() => onAuthenticated(false, "Sign-in failed (auto-fail)"));
+                return;
+            case ServiceMode.AutoSuccess:
+                Answer(() =>
+                {
+                    SignIn();
+                    onAuthenticated(true, string.Empty);
+                });
+                return;
+        }
+        if (m_consented)
+        {
+            Answer(() =>
+            {
+                SignIn();
+                onAuthenticated(true, string.Empty);
+            });
+            return;
+        }
+        m_waitingForPrompt.Add(onAuthenticated);
+        if (m_waitingForPrompt.Count > 1) return;
+        OverlayStage.Current.Show<SignInPrompt>(prompt =>
+        {
+            prompt.PlayerName = m_settings.PlayerName;
+            prompt.OnAnswer = OnPromptAnswered;
+        });
+    }
+
+    private void OnPromptAnswered(bool signIn)
+    {
+        if (signIn) SignIn();
+        var waiting = m_waitingForPrompt.ToArray();
+        m_waitingForPrompt.Clear();
+        foreach (var callback in waiting)
+            Answer(() => callback(signIn, signIn ? string.Empty : "Sign-in cancelled by the player"));
+    }
+
+    // A consent stays remembered; the account id is made once and never logged.
+    private void SignIn()
+    {
+        if (!m_consented || m_accountName != m_settings.PlayerName || m_accountId.Length == 0)
+        {
+            m_consented = true;
+            m_accountName = m_settings.PlayerName;
+            if (m_accountId.Length == 0) m_accountId = "local-" + Guid.NewGuid().ToString("N")[..12];
+            SaveAccount();
+        }
+        m_user = new GameServiceUser(m_accountName, m_accountId);
+    }
+
+    public void ReportProgress(string achievementId, double progress, Action<bool>? onReported)
+    {
+        bool ok = IsAuthenticated && IsReachable && Achievements.Report(achievementId, progress);
+        if (onReported is not null) Answer(() => onReported(ok));
+    }
+
+    public void ReportScore(long score, string leaderboardId, Action<bool>? onReported)
+    {
+        bool ok = IsAuthenticated && IsReachable && Leaderboards.Report(leaderboardId, m_user!.UserName, score);
+        if (onReported is not null) Answer(() => onReported(ok));
+    }
+
+    public void ShowAchievementsUI()
+    {
+        if (!ShowUnreachable("Achievements")) return;
+        var rows = Achievements.Rows();
+        int done = 0;
+        foreach (var r in rows) if (r.Done) done++;
+        OverlayStage.Current.Show<ListPanel>(panel =>
+        {
+            panel.Title = "Achievements";
+            panel.Summary = $"{done} of {rows.Count} unlocked";
+            panel.Rows = rows;
+            panel.EmptyText = "This game has no achievements.";
+        });
+    }
+
+    public void ShowLeaderboardUI()
+    {
+        if (!ShowUnreachable("Leaderboards")) return;
+        var (board, rows) = Leaderboards.FirstBoardRows(GameServices.Settings.Ids.Leaderboard);
+        OverlayStage.Current.Show<ListPanel>(panel =>
+        {
+            panel.Title = "Leaderboard";
+            panel.Summary = board;
+            panel.Rows = rows;
+            panel.ShowIcons = false;
+            panel.EmptyText = "No scores yet. Play an endless game!";
+        });
+    }
+
+    // Offline or failing, the service's screens show only why they cannot open.
+    private bool ShowUnreachable(string what)
+    {
+        if (IsReachable) return true;
+        OverlayStage.Current.Show<MessagePanel>(panel =>
+        {
+            panel.Title = what;
+            panel.Message = m_settings.Mode == ServiceMode.Offline
+                ? "The game service cannot be reached. Check your connection."
+                : "The game service had a problem. Try again later.";
+        });
+        return false;
+    }
+
+    internal bool IsReachable => m_settings.Mode is ServiceMode.Interactive or ServiceMode.AutoSuccess;
+
+    /// <summary>Runs an answer after the service's answer time.</summary>
+    internal void Answer(Action answer) => StandInScheduler.After(m_settings.AnswerSeconds, answer);
+
+    /// <summary>Runs a failure after the time the mode takes to fail (the network time-out when offline).</summary>
+    internal void Fail(Action answer)
+        => StandInScheduler.After(m_settings.Mode == ServiceMode.Offline ? m_settings.OfflineTimeoutSeconds : m_settings.AnswerSeconds, answer);
+
+    private void LoadAccount()
+    {
+        using var doc = ServiceFiles.ReadJson(m_accountPath);
+        if (doc is null || doc.RootElement.ValueKind != JsonValueKind.Object) return;
+        var root = doc.RootElement;
+        m_consented = root.TryGetProperty("consented", out var c) && c.ValueKind == JsonValueKind.True;
+        if (root.TryGetProperty("userName", out var n) && n.ValueKind == JsonValueKind.String) m_accountName = n.GetString()!;
+        if (root.TryGetProperty("userId", out var i) && i.ValueKind == JsonValueKind.String) m_accountId = i.GetString()!;
+    }
+
+    private void SaveAccount()
+        => ServiceFiles.WriteJson(m_accountPath, w =>
+        {
+            w.WriteStartObject();
+            w.WriteBoolean("consented", m_consented);
+            w.WriteString("userName", m_accountName);
+            w.WriteString("userId", m_accountId);
+            w.WriteEndObject();
+        });
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+
+namespace Quellara.Desktop.Services.Overlay;
+
+/// <summary>
+/// Where the stand-ins draw their modal screens: a UI camera of high depth looking at a spot far from the game's
+/// world, so the game's cameras never see these objects and a touch on the window reaches this camera first.
+/// One overlay shows at a time; later ones wait their turn. Kept across scene loads, one per running engine.
+/// </summary>
+internal sealed class OverlayStage : Behaviour
+{
+    /// <summary>Camera depth, above every camera of the game.</summary>
+    public const float CAMERA_DEPTH = 1000f;
+
+    /// <summary>World position of the stage's centre.</summary>
+    public static readonly Vector3 Origin = new(0, 60000, 0);
+
+    private static OverlayStage? s_current;
+    private readonly Queue<ServiceOverlay> m_waiting = new();
+    private Camera? m_camera;
+
+    /// <summary>The overlay on screen, if any.</summary>
+    public ServiceOverlay? Showing { get; private set; }
+
+    public int WaitingCount => m_waiting.Count;
+
+    /// <summary>The stage of the running engine, made on first use.</summary>
+    public static OverlayStage Current
+    {
+        get
+        {
+            if (IsAlive(s_current)) return s_current!;
+            var go = new GameObject("Service overlays");
+            go.Transform.LocalPosition = Origin;
+            DontDestroyOnLoad(go);
+            var camera = go.AddComponent<Camera>();
+            camera.IsUiCamera = true;
+            camera.Depth = CAMERA_DEPTH;
+            camera.ClearsColor = false;
+            camera.Enabled = false;
+            s_current = go.AddComponent<OverlayStage>();
+            s_current.m_camera = camera;
+            return s_current;
+        }
+    }
+
+    /// <summary>The stage if one was made in the running engine.</summary>
+    public static OverlayStage? Existing => IsAlive(s_current) ? s_current : null;
+
+    /// <summary>Makes an overlay, lets the caller set it up, and shows it now or after those already queued.</summary>
+    public T Show<T>(Action<T> setup) where T : ServiceOverlay, new()
+    {
+        var go = new GameObject(typeof(T).Name);
+        go.SetActive(false);
+        go.Transform.SetParent(Transform, false);
+        var overlay = go.AddComponent<T>();
+        overlay.Stage = this;
+        setup(overlay);
+        if (Showing is null) Present(overlay);
+        else m_waiting.Enqueue(overlay);
+        return overlay;
+    }
+
+    /// <summary>Called by an overlay as it closes: the next one shows, or the camera rests.</summary>
+    internal void OnClosed(ServiceOverlay overlay)
+    {
+        if (!ReferenceEquals(Showing, overlay)) return;
+        Showing = null;
+        while (m_waiting.Count > 0)
+        {
+            var next = m_waiting.Dequeue();
+            if (!IsAlive(next)) continue;
+            Present(next);
+            return;
+        }
+        if (m_camera) m_camera!.Enabled = false;
+    }
+
+    private void Present(ServiceOverlay overlay)
+    {
+        Showing = overlay;
+        if (m_camera) m_camera!.Enabled = true;
+        overlay.GameObject.SetActive(true);
+    }
+}

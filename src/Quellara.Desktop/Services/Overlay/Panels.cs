@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+
+namespace Quellara.Desktop.Services.Overlay;
+
+/// <summary>The game service's sign-in prompt: sign in or cancel.</summary>
+internal sealed class SignInPrompt : ServiceOverlay
+{
+    public const string SIGN_IN = "SignIn";
+    public const string CANCEL = "Cancel";
+
+    public string PlayerName { get; set; } = "Player";
+
+    /// <summary>Called once with the player's choice: true for sign in.</summary>
+    public Action<bool>? OnAnswer { get; set; }
+
+    protected override void Build()
+    {
+        Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
+        Panel("Panel", "panel_dark", new Vector2(0, -10), new Vector2(540, 500), 10);
+        Panel("Ribbon", "panel_title", new Vector2(0, 235), new Vector2(420, 110), 11);
+        Label("Title", "Game service", new Vector2(0, 245), 40, Color.White, 12);
+        Icon("Star", "icon_star", new Vector2(0, 125), 96, 12);
+        Label("Question", "Sign in as " + PlayerName + "?", new Vector2(0, 30), 38, Sun, 12, wrapWidth: 470);
+        Label("Body", "Achievements, leaderboard scores and your saved game follow you to any device.",
+            new Vector2(0, -55), 26, Cream, 12, wrapWidth: 460);
+        Button(CANCEL, "Cancel", "button_grey", new Vector2(-125, -175), new Vector2(220, 92), () => Answer(false));
+        Button(SIGN_IN, "Sign in", "button_green", new Vector2(125, -175), new Vector2(220, 92), () => Answer(true));
+    }
+
+    private void Answer(bool signIn)
+    {
+        if (IsClosed) return;
+        var answer = OnAnswer;
+        OnAnswer = null;
+        Close();
+        answer?.Invoke(signIn);
+    }
+}
+
+/// <summary>A short message from a service with one OK button.</summary>
+internal sealed class MessagePanel : ServiceOverlay
+{
+    public const string OK = "Ok";
+
+    public string Title { get; set; } = string.Empty;
+    public string Message { get; set; } = string.Empty;
+
+    protected override void Build()
+    {
+        Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
+        Panel("Panel", "panel_dark", Vector2.Zero, new Vector2(520, 380), 10);
+        Panel("Ribbon", "panel_title", new Vector2(0, 180), new Vector2(420, 110), 11);
+        Label("Title", Title, new Vector2(0, 190), 40, Color.White, 12);
+        Label("Message", Message, new Vector2(0, 40), 30, Cream, 12, wrapWidth: 440);
+        Button(OK, "OK", "button_blue", new Vector2(0, -115), new Vector2(220, 92), Close);
+    }
+}
+
+/// <summary>One row of a list panel: a check or a lock, a title and a value.</summary>
+internal sealed record PanelRow(string Title, string Value, bool Done);
+
+/// <summary>A paged list of rows (achievements, leaderboard entries) with Close and page buttons.</summary>
+internal sealed class ListPanel : ServiceOverlay
+{
+    public const string CLOSE = "Close";
+    public const string PREVIOUS = "Previous";
+    public const string NEXT = "Next";
+    public const int ROWS_PER_PAGE = 7;
+    private const float ROW_HEIGHT = 84f;
+
+    private readonly List<(Sprite? Icon, TextMesh Title, TextMesh Value)> m_rowViews = new();
+    private int m_page;
+    private TextMesh? m_pageLabel;
+
+    public string Title { get; set; } = string.Empty;
+
+    /// <summary>A line under the title (a total, a board name).</summary>
+    public string Summary { get; set; } = string.Empty;
+
+    /// <summary>Shown when there are no rows.</summary>
+    public string EmptyText { get; set; } = "Nothing here yet.";
+
+    public IReadOnlyList<PanelRow> Rows { get; set; } = [];
+
+    /// <summary>Rows show icons (achievements) or rank numbers (leaderboards).</summary>
+    public bool ShowIcons { get; set; } = true;
+
+    public int Page => m_page;
+
+    public int PageCount => Math.Max(1, (Rows.Count + ROWS_PER_PAGE - 1) / ROWS_PER_PAGE);
+
+    protected override void Build()
+    {
+        Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.65f), 0);
+        Panel("Panel", "panel_dark", new Vector2(0, -20), new Vector2(600, 960), 10);
+        Panel("Ribbon", "panel_title", new Vector2(0, 470), new Vector2(460, 110), 11);
+        Label("Title", Title, new Vector2(0, 480), 40, Color.White, 12);
+        Label("Summary", Summary, new Vector2(0, 370), 28, Sun, 12, wrapWidth: 540);
+        Label("Empty", Rows.Count == 0 ? EmptyText : string.Empty, new Vector2(0, 60), 30, Cream, 12, wrapWidth: 480);
+        for (int i = 0; i < ROWS_PER_PAGE; i++)
+        {
+            float y = 290 - i * ROW_HEIGHT;
+            var icon = ShowIcons ? Icon("Row" + i + " icon", "icon_check", new Vector2(-240, y), 52, 12) : null;
+            var title = Label("Row" + i + " title", string.Empty, new Vector2(ShowIcons ? -200 : -250, y), 26, Color.White, 12,
+                wrapWidth: 330, anchor: TextAnchor.MiddleLeft);
+            var value = Label("Row" + i + " value", string.Empty, new Vector2(260, y), 26, Sun, 12, anchor: TextAnchor.MiddleRight);
+            m_rowViews.Add((icon, title, value));
+        }
+        Button(PREVIOUS, "<", "button_blue", new Vector2(-200, -360), new Vector2(120, 84), () => Turn(-1));
+        m_pageLabel = Label("PageLabel", string.Empty, new Vector2(0, -360), 28, Cream, 12);
+        Button(NEXT, ">", "button_blue", new Vector2(200, -360), new Vector2(120, 84), () => Turn(1));
+        Button(CLOSE, "Close", "button_green", new Vector2(0, -445), new Vector2(240, 84), Close);
+        ShowPage();
+    }
+
+    private void Turn(int step)
+    {
+        int page = Math.Clamp(m_page + step, 0, PageCount - 1);
+        if (page == m_page) return;
+        m_page = page;
+        ShowPage();
+    }
+
+    private void ShowPage()
+    {
+        int first = m_page * ROWS_PER_PAGE;
+        for (int i = 0; i < m_rowViews.Count; i++)
+        {
+            var (icon, title, value) = m_rowViews[i];
+            int index = first + i;
+            bool used = index < Rows.Count;
+            if (icon) icon!.GameObject.SetActive(used);
+            title.GameObject.SetActive(used);
+            value.GameObject.SetActive(used);
+            if (!used) continue;
+            var row = Rows[index];
+            title.Text = ShowIcons ? row.Title : (index + 1).ToString(CultureInfo.InvariantCulture) + ".  " + row.Title;
+            value.Text = row.Value;
+            title.Color = row.Done ? Color.White : Grey;
+            if (icon) icon!.SetSprite(row.Done ? "icon_check" : "icon_lock");
+        }
+        bool paged = PageCount > 1;
+        FindButton(PREVIOUS)?.SetShown(paged);
+        FindButton(NEXT)?.SetShown(paged);
+        if (m_pageLabel is not null)
+            m_pageLabel.Text = paged ? string.Create(CultureInfo.InvariantCulture, $"{m_page + 1} / {PageCount}") : string.Empty;
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Quellara.Core.Audio;
+using Quellara.Core.Localization;
+using Quellara.Data;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+using Quellara.Services;
+using Resources = Quellara.Engine.Resources.Resources;
+
+namespace Quellara.Gameplay;
+
+/// <summary>
+/// Builds the boot scene: the managers that live for the process, the camera, a quiet backdrop with the title and
+/// the loading label, and the controller that runs the boot.
+/// </summary>
+public static class BootLayout
+{
+    public const string UI_ATLAS_PATH = "Sprites/UI/UISpriteCollection";
+
+    /// <summary>Where the loading label sits in design space.</summary>
+    public static readonly Vector2 LabelPosition = new(0, -330);
+
+    private static readonly Color Night = Color.FromHex("2B2D5C");
+    private static readonly Color Sun = Color.FromHex("FFD447");
+    private static readonly Color Cream = Color.FromHex("FFF4DC");
+
+    /// <summary>Builds every object of the scene and returns its controller.</summary>
+    public static SetupController Build()
+    {
+        // The long-lived managers first, in the order the boot relies on; on a restart the ones already alive
+        // keep running and these copies remove themselves.
+        new GameObject("DataManager").AddComponent<DataManager>();
+        new GameObject("FontManager").AddComponent<FontManager>();
+        new GameObject("AudioManager").AddComponent<AudioManager>();
+        new GameObject("SaveLoadManager").AddComponent<SaveLoadManager>();
+        new GameObject("GSManager").AddComponent<GSManager>();
+        new GameObject("AdManager").AddComponent<AdManager>();
+
+        var camera = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        camera.IsUiCamera = true;
+        camera.ClearsColor = true;
+        camera.BackgroundColor = Night;
+
+        var controller = new GameObject("SetupController").AddComponent<SetupController>();
+        var atlas = Resources.Exists(UI_ATLAS_PATH) ? Resources.Load<SpriteCollection>(UI_ATLAS_PATH) : null;
+        BuildBackdrop(atlas);
+        BuildTitle(atlas);
+        controller.m_initLabel = BuildLabel();
+        return controller;
+    }
+
+    // A scatter of faint stars over the night colour; positions are fixed so every boot looks the same.
+    private static readonly (float X, float Y, float Size, float Alpha)[] s_stars =
+    [
+        (-250, 470, 34, 0.55f), (-120, 380, 20, 0.35f), (40, 500, 26, 0.45f), (210, 430, 38, 0.6f), (280, 300, 18, 0.3f),
+        (-280, 220, 24, 0.4f), (150, 250, 16, 0.3f), (-200, -80, 18, 0.3f), (250, -40, 28, 0.45f), (-60, -200, 14, 0.25f),
+        (270, -230, 20, 0.35f), (-260, -300, 30, 0.5f), (100, -460, 22, 0.35f), (-150, -480, 18, 0.3f), (220, -500, 30, 0.45f),
+    ];
+
+    private static void BuildBackdrop(SpriteCollection? atlas)
+    {
+        var root = new GameObject("Backdrop");
+        if (atlas?.GetSprite("bg_star") is null) return;
+        for (int i = 0; i < s_stars.Length; i++)
+        {
+            var (x, y, size, alpha) = s_stars[i];
+            var go = new GameObject("Star" + i);
+            go.Transform.SetParent(root.Transform, false);
+            go.Transform.LocalPosition = new Vector3(x, y, 0);
+            var star = go.AddComponent<Sprite>();
+            star.SetSprite(atlas, "bg_star");
+            Fit(star, size);
+            star.Color = Cream.WithAlpha(alpha);
+            star.SortingOrder = -10;
+        }
+    }
+
+    private static void BuildTitle(SpriteCollection? atlas)
+    {
+        var title = Text("Title", new Vector2(0, 120), "Quellara", 110, Sun);
+        title.SortingOrder = 5;
+        if (atlas?.GetSprite("coin_01") is null) return;
+        var coin = new GameObject("Coin");
+        coin.Transform.LocalPosition = new Vector3(0, -70, 0);
+        var sprite = coin.AddComponent<Sprite>();
+        sprite.SetSprite(atlas, "coin_01");
+        Fit(sprite, 120);
+        sprite.SortingOrder = 5;
+    }
+
+    private static TextMesh BuildLabel()
+    {
+        var label = Text("InitLabel", LabelPosition, string.Empty, 44, Cream);
+        label.Anchor = TextAnchor.MiddleLeft;
+        label.Alignment = TextAlignment.Left;
+        // Anchored on the left so the dots grow to the right without the word moving.
+        label.Transform.LocalPosition = new Vector3(LabelPosition.X - 95, LabelPosition.Y, 0);
+        label.SortingOrder = 10;
+        label.GameObject.AddComponent<LocalizedTextMesh>();
+        return label;
+    }
+
+    private static TextMesh Text(string name, Vector2 position, string text, float size, Color color)
+    {
+        var go = new GameObject(name);
+        go.Transform.LocalPosition = new Vector3(position, 0);
+        var mesh = go.AddComponent<TextMesh>();
+        mesh.FontName = FontManager.GetFontName(SystemLanguage.English, false);
+        mesh.Size = size;
+        mesh.Text = text;
+        mesh.Color = color;
+        mesh.Anchor = TextAnchor.MiddleCenter;
+        mesh.Alignment = TextAlignment.Center;
+        return mesh;
+    }
+
+    private static void Fit(Sprite sprite, float size)
+    {
+        var bounds = sprite.GetLocalBounds();
+        float scale = size / MathF.Max(1f, MathF.Max(bounds.Width, bounds.Height));
+        sprite.Scale = new Vector3(scale, scale, 1);
+    }
+}

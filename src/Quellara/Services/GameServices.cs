@@ -1,0 +1,68 @@
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Hosting;
+using Quellara.Services.Fakes;
+
+namespace Quellara.Services;
+
+/// <summary>
+/// Where the game's service managers find the outside services. The program registers its stand-ins once; a new
+/// engine host starts with an empty registry, and a service nobody registered is an in-memory fake that answers
+/// like a healthy service (so headless runs need no set-up).
+/// </summary>
+public static class GameServices
+{
+    private static IGameService? s_gameService;
+    private static IAnalyticsService? s_analytics;
+    private static IAdNetwork? s_ads;
+    private static ILocalNotificationService? s_notifications;
+    private static ServiceSettings? s_settings;
+
+    static GameServices()
+    {
+        EngineStatics.RegisterReset(static () =>
+        {
+            s_gameService = null;
+            s_analytics = null;
+            s_ads = null;
+            s_notifications = null;
+            s_settings = null;
+        });
+    }
+
+    public static IGameService GameService
+    {
+        get => s_gameService ??= Fallback(new FakeGameService(), "game service");
+        set => s_gameService = value;
+    }
+
+    public static IAnalyticsService Analytics
+    {
+        get => s_analytics ??= Fallback(new FakeAnalyticsService(), "analytics service");
+        set => s_analytics = value;
+    }
+
+    public static IAdNetwork Ads
+    {
+        get => s_ads ??= Fallback(new FakeAdNetwork(), "advertising network");
+        set => s_ads = value;
+    }
+
+    public static ILocalNotificationService Notifications
+    {
+        get => s_notifications ??= Fallback(new FakeNotificationService(), "notification service");
+        set => s_notifications = value;
+    }
+
+    /// <summary>The service settings: identifiers, keys and the stand-ins' modes.</summary>
+    public static ServiceSettings Settings
+    {
+        get => s_settings ??= new ServiceSettings();
+        set => s_settings = value;
+    }
+
+    private static T Fallback<T>(T fake, string what)
+    {
+        Log.Info($"No {what} registered; an in-memory fake answers");
+        return fake;
+    }
+}

@@ -1,0 +1,34 @@
+namespace Quellara.Services;
+
+/// <summary>The answer code of a saved-game request.</summary>
+public enum SavedGameRequestStatus
+{
+    Success = 1,
+    TimeoutError = -1,
+    InternalError = -2,
+    AuthenticationError = -3,
+    BadInputError = -4,
+}
+
+/// <summary>What the service knows of one opened slot.</summary>
+public sealed record SavedGameMetadata(string Filename, TimeSpan TotalTimePlayed, string Description, DateTime LastModifiedUtc);
+
+/// <summary>The metadata a commit writes with the new data.</summary>
+public sealed record SavedGameMetadataUpdate(TimeSpan PlayedTime, string Description);
+
+/// <summary>
+/// Saved-game slots of the game service. A slot is opened with automatic conflict resolution (from the cache or
+/// the network; on a conflict the version with the longest played time wins), then read or committed.
+/// </summary>
+public interface ISavedGameClient
+{
+    /// <summary>Opens (or creates, empty) the named slot.</summary>
+    void Open(string filename, Action<SavedGameRequestStatus, SavedGameMetadata?> onOpened);
+
+    /// <summary>Reads the whole data of an opened slot.</summary>
+    void ReadBinaryData(SavedGameMetadata game, Action<SavedGameRequestStatus, byte[]> onRead);
+
+    /// <summary>Replaces an opened slot's data and metadata.</summary>
+    void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
+        Action<SavedGameRequestStatus, SavedGameMetadata?> onWritten);
+}

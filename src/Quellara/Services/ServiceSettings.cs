@@ -1,0 +1,119 @@
+namespace Quellara.Services;
+
+/// <summary>How a local stand-in of an outside service behaves.</summary>
+public enum ServiceMode
+{
+    /// <summary>Asks the player where the service would (sign-in prompt, advert with its buttons).</summary>
+    Interactive,
+
+    /// <summary>Every request succeeds without asking.</summary>
+    AutoSuccess,
+
+    /// <summary>Every request fails with an error.</summary>
+    AutoFail,
+
+    /// <summary>No network: requests wait for the network time-out, then fail.</summary>
+    Offline,
+}
+
+/// <summary>Behaviour of the game-service stand-in.</summary>
+public sealed class GameServiceSettings
+{
+    public ServiceMode Mode { get; set; } = ServiceMode.Interactive;
+
+    /// <summary>Real seconds before an answer arrives.</summary>
+    public float AnswerSeconds { get; set; } = 0.3f;
+
+    /// <summary>Real seconds an offline request waits before it fails.</summary>
+    public float OfflineTimeoutSeconds { get; set; } = 30f;
+
+    /// <summary>Name of the local player once signed in.</summary>
+    public string PlayerName { get; set; } = "Player";
+}
+
+/// <summary>Behaviour of the advert stand-in.</summary>
+public sealed class AdvertSettings
+{
+    public ServiceMode Mode { get; set; } = ServiceMode.Interactive;
+
+    /// <summary>Real seconds an advert takes to load.</summary>
+    public float LoadSeconds { get; set; } = 1.5f;
+
+    /// <summary>Share of loads that bring an advert (0 to 1).</summary>
+    public float FillRate { get; set; } = 1f;
+
+    /// <summary>Length of an interstitial's countdown.</summary>
+    public float InterstitialSeconds { get; set; } = 5f;
+
+    /// <summary>Seconds after which an interstitial can be skipped.</summary>
+    public float InterstitialSkipAfterSeconds { get; set; } = 2f;
+
+    /// <summary>Length of a rewarded video's countdown; the reward comes at its end.</summary>
+    public float RewardedSeconds { get; set; } = 6f;
+
+    /// <summary>Every show fails after the advert was reported ready.</summary>
+    public bool FailToShow { get; set; }
+}
+
+/// <summary>Behaviour of a stand-in that has nothing to ask (analytics, notifications).</summary>
+public sealed class PlainServiceSettings
+{
+    public ServiceMode Mode { get; set; } = ServiceMode.AutoSuccess;
+}
+
+/// <summary>The identifiers the services issued for this game, and the advertising keys.</summary>
+public sealed class ServiceIds
+{
+    public const int THRESHOLD_COUNT = 3;
+
+    /// <summary>Advertising key for Android builds: 8 lower-case hex digits.</summary>
+    public string AdvertAppKeyAndroid { get; set; } = "e3f91d27";
+
+    /// <summary>Advertising key for Apple builds (not used by this build).</summary>
+    public string AdvertAppKeyIos { get; set; } = "c9e07f3a";
+
+    public string[] ScoreAchievements { get; set; } = ["ach_score_100", "ach_score_300", "ach_score_600"];
+
+    public string[] KillAchievements { get; set; } = ["ach_kills_250", "ach_kills_1000", "ach_kills_3000"];
+
+    public string[] FeverAchievements { get; set; } = ["ach_fevers_25", "ach_fevers_75", "ach_fevers_150"];
+
+    /// <summary>The endless-score leaderboard.</summary>
+    public string Leaderboard { get; set; } = "board_endless_best";
+}
+
+/// <summary>Settings of every outside service: the stand-ins' modes and the game's service identifiers.</summary>
+public sealed class ServiceSettings
+{
+    /// <summary>The settings file in the data folder.</summary>
+    public const string FILE_NAME = "services.json";
+
+    public GameServiceSettings GameService { get; set; } = new();
+    public PlainServiceSettings Analytics { get; set; } = new();
+    public AdvertSettings Adverts { get; set; } = new();
+    public PlainServiceSettings Notifications { get; set; } = new();
+    public ServiceIds Ids { get; set; } = new();
+
+    /// <summary>Text of a mode as the settings file writes it.</summary>
+    public static string ModeName(ServiceMode mode) => mode switch
+    {
+        ServiceMode.Interactive => "interactive",
+        ServiceMode.AutoSuccess => "auto-success",
+        ServiceMode.AutoFail => "auto-fail",
+        ServiceMode.Offline => "offline",
+        _ => "interactive",
+    };
+
+    /// <summary>A mode from its text; false for an unknown text.</summary>
+    public static bool TryParseMode(string? text, out ServiceMode mode)
+    {
+        switch (text?.Trim().ToLowerInvariant())
+        {
+            case "interactive": mode = ServiceMode.Interactive; return true;
+            case "auto-success": mode = ServiceMode.AutoSuccess; return true;
+            case "auto-fail": mode = ServiceMode.AutoFail; return true;
+            case "offline": mode = ServiceMode.Offline; return true;
+            default: mode = ServiceMode.Interactive; return false;
+        }
+    }
+}

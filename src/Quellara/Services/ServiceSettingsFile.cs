@@ -1,0 +1,238 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using System.Text.RegularExpressions;
+using Quellara.Engine.Diagnostics;
+
+namespace Quellara.Services;
+
+/// <summary>
+/// Reads and writes "services.json". Every section and value is optional: a missing one keeps its default and a
+/// wrong one is reported with a warning and replaced by its default. Secret values are never written to the log.
+/// </summary>
+public static partial class ServiceSettingsFile
+{
+    private static readonly JsonDocumentOptions s_options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    [GeneratedRegex("^[0-9a-f]{8}$")]
+    private static partial Regex AppKeyPattern();
+
+    /// <summary>The settings in the file; defaults (with a warning) when it is unreadable, silently when absent.</summary>
+    public static ServiceSettings Load(string path)
+    {
+        if (!File.Exists(path)) return new ServiceSettings();
+        string text;
+        try
+        {
+            text = File.ReadAllText(path, Encoding.UTF8);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Service settings {path} could not be read ({e.Message}); using the defaults");
+            return new ServiceSettings();
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Settings from the file's text; <paramref name="source"/> names it in warnings.</summary>
+    public static ServiceSettings Parse(string text, string source)
+    {
+        var settings = new ServiceSettings();
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(text, s_options);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning($"Service settings {source} are not valid JSON ({e.Message}); using the defaults");
+            return settings;
+        }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"Service settings {source} hold no object; using the defaults");
+                return settings;
+            }
+            var reader = new SectionReader(source);
+            var root = doc.RootElement;
+            if (reader.Section(root, "gameService", out var gs))
+            {
+                settings.GameService.Mode = reader.Mode(gs, "gameService", settings.GameService.Mode);
+                settings.GameService.AnswerSeconds = reader.Number(gs, "gameService.answerSeconds", settings.GameService.AnswerSeconds, 0f, 60f);
+                settings.GameService.OfflineTimeoutSeconds = reader.Number(gs, "gameService.offlineTimeoutSeconds", settings.GameService.OfflineTimeoutSeconds, 0f, 600f);
+                settings.GameService.PlayerName = reader.Text(gs, "gameService.playerName", settings.GameService.PlayerName, allowEmpty: false);
+            }
+            if (reader.Section(root, "analytics", out var an))
+                settings.Analytics.Mode = reader.Mode(an, "analytics", settings.Analytics.Mode);
+            if (reader.Section(root, "notifications", out var no))
+                settings.Notifications.Mode = reader.Mode(no, "notifications", settings.Notifications.Mode);
+            if (reader.Section(root, "adverts", out var ad))
+            {
+                var a = settings.Adverts;
+                a.Mode = reader.Mode(ad, "adverts", a.Mode);
+                a.LoadSeconds = reader.Number(ad, "adverts.loadSeconds", a.LoadSeconds, 0f, 120f);
+                a.FillRate = reader.Number(ad, "adverts.fillRate", a.FillRate, 0f, 1f);
+                a.InterstitialSeconds = reader.Number(ad, "adverts.interstitialSeconds", a.InterstitialSeconds, 0f, 120f);
+                a.InterstitialSkipAfterSeconds = reader.Number(ad, "adverts.interstitialSkipAfterSeconds", a.InterstitialSkipAfterSeconds, 0f, 120f);
+                a.RewardedSeconds = reader.Number(ad, "adverts.rewardedSeconds", a.RewardedSeconds, 0f, 120f);
+                a.FailToShow = reader.Flag(ad, "adverts.failToShow", a.FailToShow);
+            }
+            if (reader.Section(root, "ids", out var ids))
+            {
+                var d = settings.Ids;
+                d.AdvertAppKeyAndroid = reader.Secret(ids, "ids.advertAppKeyAndroid", d.AdvertAppKeyAndroid, AppKeyPattern());
+                d.AdvertAppKeyIos = reader.Secret(ids, "ids.advertAppKeyIos", d.AdvertAppKeyIos, AppKeyPattern());
+                d.ScoreAchievements = reader.Ids(ids, "ids.scoreAchievements", d.ScoreAchievements);
+                d.KillAchievements = reader.Ids(ids, "ids.killAchievements", d.KillAchievements);
+                d.FeverAchievements = reader.Ids(ids, "ids.feverAchievements", d.FeverAchievements);
+                d.Leaderboard = reader.Text(ids, "ids.leaderboard", d.Leaderboard, allowEmpty: false);
+            }
+        }
+        return settings;
+    }
+
+    /// <summary>The settings as the file writes them (the defaults file a first launch creates).</summary>
+    public static string ToJson(ServiceSettings settings)
+    {
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteString("_help", "modes: interactive, auto-success, auto-fail, offline; times in real seconds");
+            w.WriteStartObject("gameService");
+            w.WriteString("mode", ServiceSettings.ModeName(settings.GameService.Mode));
+            w.WriteNumber("answerSeconds", settings.GameService.AnswerSeconds);
+            w.WriteNumber("offlineTimeoutSeconds", settings.GameService.OfflineTimeoutSeconds);
+            w.WriteString("playerName", settings.GameService.PlayerName);
+            w.WriteEndObject();
+            w.WriteStartObject("analytics");
+            w.WriteString("mode", ServiceSettings.ModeName(settings.Analytics.Mode));
+            w.WriteEndObject();
+            var a = settings.Adverts;
+            w.WriteStartObject("adverts");
+            w.WriteString("mode", ServiceSettings.ModeName(a.Mode));
+            w.WriteNumber("loadSeconds", a.LoadSeconds);
+            w.WriteNumber("fillRate", a.FillRate);
+            w.WriteNumber("interstitialSeconds", a.InterstitialSeconds);
+            w.WriteNumber("interstitialSkipAfterSeconds", a.InterstitialSkipAfterSeconds);
+            w.WriteNumber("rewardedSeconds", a.RewardedSeconds);
+            w.WriteBoolean("failToShow", a.FailToShow);
+            w.WriteEndObject();
+            w.WriteStartObject("notifications");
+            w.WriteString("mode", ServiceSettings.ModeName(settings.Notifications.Mode));
+            w.WriteEndObject();
+            var d = settings.Ids;
+            w.WriteStartObject("ids");
+            w.WriteString("advertAppKeyAndroid", d.AdvertAppKeyAndroid);
+            w.WriteString("advertAppKeyIos", d.AdvertAppKeyIos);
+            WriteArray(w, "scoreAchievements", d.ScoreAchievements);
+            WriteArray(w, "killAchievements", d.KillAchievements);
+            WriteArray(w, "feverAchievements", d.FeverAchievements);
+            w.WriteString("leaderboard", d.Leaderboard);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteArray(Utf8JsonWriter w, string name, string[] values)
+    {
+        w.WriteStartArray(name);
+        foreach (var v in values) w.WriteStringValue(v);
+        w.WriteEndArray();
+    }
+
+    /// <summary>Reads typed values, warning about each wrong one.</summary>
+    private readonly struct SectionReader(string source)
+    {
+        public bool Section(JsonElement root, string name, out JsonElement section)
+        {
+            if (!root.TryGetProperty(name, out section)) return false;
+            if (section.ValueKind == JsonValueKind.Object) return true;
+            Warn(name, "is not an object");
+            return false;
+        }
+
+        public ServiceMode Mode(JsonElement section, string name, ServiceMode fallback)
+        {
+            if (!section.TryGetProperty("mode", out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.String && ServiceSettings.TryParseMode(v.GetString(), out var mode)) return mode;
+            Warn(name + ".mode", $"is not one of interactive, auto-success, auto-fail, offline (found {Shown(v)})");
+            return fallback;
+        }
+
+        public float Number(JsonElement section, string path, float fallback, float min, float max)
+        {
+            if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.Number && v.TryGetDouble(out var d) && double.IsFinite(d))
+            {
+                if (d >= min && d <= max) return (float)d;
+                Warn(path, string.Create(CultureInfo.InvariantCulture, $"is outside {min}..{max} (found {d})"));
+                return fallback;
+            }
+            Warn(path, $"is not a number (found {Shown(v)})");
+            return fallback;
+        }
+
+        public bool Flag(JsonElement section, string path, bool fallback)
+        {
+            if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
+            if (v.ValueKind is JsonValueKind.True or JsonValueKind.False) return v.GetBoolean();
+            Warn(path, $"is not true or false (found {Shown(v)})");
+            return fallback;
+        }
+
+        public string Text(JsonElement section, string path, string fallback, bool allowEmpty)
+        {
+            if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.String && (allowEmpty || !string.IsNullOrWhiteSpace(v.GetString())))
+                return v.GetString()!.Trim();
+            Warn(path, $"is not a text (found {Shown(v)})");
+            return fallback;
+        }
+
+        // A key is checked for its form but never echoed, since the log may be shared.
+        public string Secret(JsonElement section, string path, string fallback, Regex form)
+        {
+            if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.String && form.IsMatch(v.GetString()!)) return v.GetString()!;
+            Warn(path, "does not have the form of a key (8 lower-case hex digits)");
+            return fallback;
+        }
+
+        public string[] Ids(JsonElement section, string path, string[] fallback)
+        {
+            if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.Array && v.GetArrayLength() == ServiceIds.THRESHOLD_COUNT)
+            {
+                var ids = new string[ServiceIds.THRESHOLD_COUNT];
+                int i = 0;
+                foreach (var item in v.EnumerateArray())
+                {
+                    if (item.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item.GetString())) break;
+                    ids[i++] = item.GetString()!.Trim();
+                }
+                if (i == ServiceIds.THRESHOLD_COUNT) return ids;
+            }
+            Warn(path, $"is not a list of {ServiceIds.THRESHOLD_COUNT} ids");
+            return fallback;
+        }
+
+        private void Warn(string path, string problem)
+            => Log.Warning($"Service settings {source}: {path} {problem}; the default is kept");
+
+        private static string Leaf(string path) => path[(path.LastIndexOf('.') + 1)..];
+
+        private static string Shown(JsonElement v)
+        {
+            string raw = v.GetRawText();
+            return raw.Length <= 40 ? raw : raw[..40] + "...";
+        }
+    }
+}

@@ -1,0 +1,194 @@
+using Quellara.Data;
+using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Hosting;
+using Quellara.Engine.Preferences;
+using Quellara.Core.Localization;
+using Quellara.Gameplay;
+using Quellara.Scenes;
+using Quellara.Services;
+using Quellara.Services.Fakes;
+
+namespace Quellara.Tests.Boot;
+
+/// <summary>The boot scene driven headless with a scripted game service: its timings, its label and where it goes.</summary>
+public sealed class BootSceneTests
+{
+    private sealed class Rig : IDisposable
+    {
+        public readonly HeadlessHost Host = new();
+        public readonly FakeGameService Service = new();
+
+        public Rig(bool introWatched = true, bool registerIntro = false)
+        {
+            GameServices.GameService = Service;
+            BootScene.Register();
+            SceneManager.RegisterScene(1, "GameplayStub", static _ => new GameObject("Gameplay marker"));
+            if (registerIntro) SceneManager.RegisterScene(2, "IntroStub", static _ => new GameObject("Intro marker"));
+            Preferences.Profile.SetBool(PlayerDataKeys.INTRO_WATCHED, introWatched);
+            Preferences.Settings.SetInt(LocalizationText.SYSTEM_LANGUAGE_KEY, (int)SystemLanguage.English);
+        }
+
+        public SetupController Controller = null!;
+
+        /// <summary>Builds the boot scene and runs its first frame (the controller's start).</summary>
+        public void Boot()
+        {
+            Host.LoadScene(0);
+            Host.Step();
+            Controller = EngineObject.FindObjectOfType<SetupController>()!;
+            Assert.NotNull(Controller);
+        }
+
+        public string Scene => SceneManager.ActiveScene!.Name;
+
+        /// <summary>Seconds of game time until the boot left its scene.</summary>
+        public float RunUntilLeft(float maxSeconds = 12f)
+        {
+            float start = Time.TimeSinceStart;
+            Host.RunUntil(() => Scene != BootScene.Name, maxSeconds);
+            return Time.TimeSinceStart - start;
+        }
+
+        public void Dispose() => Host.Dispose();
+    }
+
+    [Fact]
+    public void WithNothingPendingTheGameLoadsAtThreeSecondsAndNotBefore()
+    {
+        using var rig = new Rig();
+        rig.Boot();
+        rig.Host.StepSeconds(2.9f);
+        Assert.Equal(BootScene.Name, rig.Scene);
+        Assert.False(rig.Controller.IsProcessing);
+
+        float left = rig.RunUntilLeft();
+        Assert.InRange(left, 0.05f, 0.2f);
+        Assert.Equal("GameplayStub", rig.Scene);
+        Assert.True(rig.Host.Log.Contains("Authenticated: True", LogLevel.Info));
+        Assert.Equal(1, rig.Service.AuthenticateCount);
+        // The managers the boot starts live on in the game.
+        Assert.NotNull(EngineObject.FindObjectOfType<SaveLoadManager>());
+        Assert.True(SaveLoadManager.Instance!.IsInitialized);
+        Assert.NotNull(EngineObject.FindObjectOfType<GSManager>());
+    }
+
+    [Fact]
+    public void ASlowSignInIsFollowedByTheSyncAndTheGameLoadsWhenItAnswers()
+    {
+        using var rig = new Rig();
+        rig.Service.Answers.Hold = true;
+        rig.Boot();
+        rig.Host.StepSeconds(5f);
+        Assert.True(rig.Controller.IsProcessing);
+        Assert.Equal(BootScene.Name, rig.Scene);
+
+        // The sign-in answers at 5 s; the sync then opens and reads the slot, answered one frame each.
+        rig.Service.Answers.Hold = false;
+        rig.Service.Answers.Release();
+        float left = rig.RunUntilLeft();
+        Assert.InRange(left, 0.03f, 0.2f);
+        Assert.Equal(["open", "read"], rig.Service.SavedGames.Requests);
+    }
+
+    [Fact]
+    public void ASignInThatNeverAnswersHoldsTheBootForEightSeconds()
+    {
+        using var rig = new Rig();
+        rig.Service.SignInAnswers = false;
+        rig.Boot();
+        rig.Host.StepSeconds(7.9f);
+        Assert.Equal(BootScene.Name, rig.Scene);
+        float left = rig.RunUntilLeft();
+        Assert.InRange(left, 0.05f, 0.2f);
+        Assert.Equal("GameplayStub", rig.Scene);
+    }
+
+    [Fact]
+    public void TheLabelCyclesOneTwoThreeAndNoDotsEveryHalfSecond()
+    {
+        using var rig = new Rig();
+        rig.Service.SignInAnswers = false;
+        rig.Boot();
+        var label = rig.Controller.m_initLabel!;
+        var seen = new List<string> { label.Text };
+        // Sampled between the steps, so a frame more or less at a step does not matter.
+        rig.Host.StepSeconds(0.25f);
+        for (int i = 0; i < 5; i++)
+        {
+            rig.Host.StepSeconds(0.5f);
+            seen.Add(label.Text);
+        }
+        Assert.Equal(["Loading.", "Loading..", "Loading...", "Loading", "Loading.", "Loading.."], seen);
+    }
+
+    [Theory]
+    [InlineData(false, true, "IntroStub")]
+    [InlineData(false, false, "GameplayStub")]
+    [InlineData(true, true, "GameplayStub")]
+    public void AFirstLaunchGoesToTheIntroWhileItIsUnwatched(bool watched, bool introBuilt, string expected)
+    {
+        using var rig = new Rig(introWatched: watched, registerIntro: introBuilt);
+        rig.Boot();
+        rig.RunUntilLeft();
+        Assert.Equal(expected, rig.Scene);
+        Assert.Equal(!watched && !introBuilt, rig.Host.Log.Contains("intro scene is not available", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void AfterADeclinedSignInTheBootDoesNotAskAgain()
+    {
+        using var rig = new Rig();
+        Preferences.Settings.SetInt(GSManager.GAME_SERVICE_LOGIN_KEY, 0);
+        rig.Boot();
+        Assert.Equal(0, rig.Service.AuthenticateCount);
+        Assert.True(rig.Host.Log.Contains("Login GS Error: ", LogLevel.Warning));
+        Assert.True(rig.Host.Log.Contains("Authenticated: False", LogLevel.Info));
+        float left = rig.RunUntilLeft();
+        Assert.InRange(left, 2.9f, 3.2f);
+        Assert.Empty(rig.Service.SavedGames.Requests);
+    }
+
+    [Fact]
+    public void AnswersThatArriveAfterTheBootLeftAreNotApplied()
+    {
+        using var rig = new Rig();
+        // The cloud holds far more progress; the sign-in only answers once the game is already up.
+        rig.Service.SavedGames.SetSlot(SaveLoadManager.CLOUD_SAVE_NAME,
+            CloudSaveCodec.Encode(new Dictionary<string, string> { ["player_level"] = "30", ["best_score"] = "900", ["player_exp"] = "0", ["free_gift_claimed"] = "0" }),
+            TimeSpan.FromHours(5));
+        rig.Service.Answers.Hold = true;
+        rig.Boot();
+        rig.RunUntilLeft();
+
+        rig.Service.Answers.Hold = false;
+        rig.Service.Answers.Release();
+        rig.Host.StepSeconds(1f);
+
+        Assert.True(rig.Service.IsAuthenticated);
+        Assert.Empty(rig.Service.SavedGames.Requests);
+        Assert.Equal(0, PlayerData.Instance.PlayerLevel);
+        Assert.Equal(1, Preferences.Settings.GetInt(GSManager.GAME_SERVICE_LOGIN_KEY, -1));
+    }
+
+    [Fact]
+    public void ACloudAnswerAfterTheBootLeftIsNotApplied()
+    {
+        using var rig = new Rig();
+        rig.Service.SavedGames.SetSlot(SaveLoadManager.CLOUD_SAVE_NAME,
+            CloudSaveCodec.Encode(new Dictionary<string, string> { ["player_level"] = "30" }), TimeSpan.FromHours(5));
+        rig.Boot();
+        // The sign-in answer is already on its way; the slot answers are held past the eight seconds.
+        rig.Service.Answers.Hold = true;
+        rig.RunUntilLeft();
+        rig.Service.Answers.Hold = false;
+        for (int i = 0; i < 6; i++)
+        {
+            rig.Service.Answers.Release();
+            rig.Host.Step();
+        }
+
+        Assert.Equal(0, PlayerData.Instance.PlayerLevel);
+        Assert.True(rig.Host.Log.Contains("after its requester was gone", LogLevel.Info));
+    }
+}
