@@ -1,5 +1,7 @@
 using Quellara.ArtGen.Art;
 using Quellara.ArtGen.Atlas;
+using Quellara.ArtGen.Characters;
+using Quellara.ArtGen.Data;
 using Quellara.ArtGen.Sheet;
 using Quellara.ArtGen.Sprites;
 
@@ -10,7 +12,7 @@ public static class Generator
 {
     private const string ParticlesSheet = "Particles";
 
-    private const string Usage = "usage: Quellara.ArtGen --out <content/Resources> [--sheet <dir> [--sheet-zoom 1-4] [--sheet-filter text]]";
+    private const string Usage = "usage: Quellara.ArtGen --out <content/Resources> [--data <design data dir>] [--only ui,particles,trails,heroes,monsters,backgrounds,titles] [--sheet <dir> [--sheet-zoom 1-4] [--sheet-filter text]]";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -18,12 +20,27 @@ public static class Generator
         string? sheetDir = null;
         var zoom = 1;
         string? filter = null;
+        string? dataDir = null;
+        HashSet<string>? only = null;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--out" when i + 1 < args.Length:
                     outDir = args[++i];
+                    break;
+                case "--only" when i + 1 < args.Length:
+                    only = [.. args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)];
+                    if (!only.IsSubsetOf(Sections))
+                    {
+                        error.WriteLine($"unknown section in '{args[i]}'; sections are {string.Join(", ", Sections)}");
+                        error.WriteLine(Usage);
+                        return 2;
+                    }
+
+                    break;
+                case "--data" when i + 1 < args.Length:
+                    dataDir = args[++i];
                     break;
                 case "--sheet" when i + 1 < args.Length:
                     sheetDir = args[++i];
@@ -53,8 +70,14 @@ public static class Generator
         }
 
         var writer = new ContentWriter(outDir, output);
+        var data = DesignData.Load(dataDir ?? DesignData.FindFolder(outDir));
+        foreach (var problem in data.Problems)
+        {
+            output.WriteLine($"data      {problem}");
+        }
+
         var sheets = new List<(string Title, List<SpriteImage> Sprites)>();
-        Generate(writer, sheets);
+        Generate(writer, data, sheets, only);
         if (sheetDir is not null)
         {
             WriteSheets(sheetDir, sheets, zoom, filter, output);
@@ -71,22 +94,83 @@ public static class Generator
         return 0;
     }
 
-    /// <summary>Everything that is generated, in a fixed order.</summary>
-    public static void Generate(ContentWriter writer, List<(string Title, List<SpriteImage> Sprites)> drawn)
-    {
-        var ui = UiKit.Sprites();
-        writer.WriteCollection(UiKit.CollectionPath, ui);
-        writer.WriteAnimation(UiKit.CoinAnimationPath, CoinArt.Animation());
-        drawn.Add(("UISpriteCollection", ui));
+    /// <summary>The parts of the output that --only can pick.</summary>
+    public static readonly string[] Sections = ["ui", "particles", "trails", "heroes", "monsters", "backgrounds", "titles"];
 
-        var particles = new List<SpriteImage>();
-        foreach (var (name, pixels) in ParticleArt.All())
+    /// <summary>Everything that is generated (or the chosen sections), in a fixed order.</summary>
+    public static void Generate(ContentWriter writer, DesignData data, List<(string Title, List<SpriteImage> Sprites)> drawn, ISet<string>? only = null)
+    {
+        bool Wanted(string section) => only is null || only.Contains(section);
+
+        if (Wanted("ui"))
         {
-            writer.WriteTexture($"{ParticleArt.Folder}/{name}", pixels);
-            particles.Add(new SpriteImage(name, pixels.ToBitmap()));
+            var ui = UiKit.Sprites(data);
+            writer.WriteCollection(UiKit.CollectionPath, ui);
+            writer.WriteAnimation(UiKit.CoinAnimationPath, CoinArt.Animation());
+            drawn.Add(("UISpriteCollection", ui));
         }
 
-        drawn.Add((ParticlesSheet, particles));
+        if (Wanted("particles"))
+        {
+            var particles = new List<SpriteImage>();
+            foreach (var (name, pixels) in ParticleArt.All())
+            {
+                writer.WriteTexture($"{ParticleArt.Folder}/{name}", pixels);
+                particles.Add(new SpriteImage(name, pixels.ToBitmap()));
+            }
+
+            drawn.Add((ParticlesSheet, particles));
+        }
+
+        if (Wanted("trails"))
+        {
+            var trails = new List<SpriteImage>();
+            foreach (var (name, pixels) in TrailArt.All())
+            {
+                writer.WriteTexture($"{TrailArt.Folder}/{name}", pixels);
+                trails.Add(new SpriteImage(name, pixels.ToBitmap()));
+            }
+
+            drawn.Add(("Trails", trails));
+        }
+
+        if (Wanted("heroes"))
+        {
+            HeroCollections.Write(writer, data, drawn);
+        }
+
+        if (Wanted("monsters"))
+        {
+            Monsters.MonsterCollections.Write(writer, data, drawn);
+        }
+
+        if (Wanted("backgrounds"))
+        {
+            Scenes.BackgroundCollections.Write(writer, data, drawn);
+        }
+
+        if (Wanted("titles"))
+        {
+            Title.TitleArt.Write(writer, drawn);
+        }
+    }
+
+    private const string BackgroundPrefix = "Background_";
+
+    /// <summary>The backdrop at game size with monsters and heroes in front, monsters and heroes taken in turn.</summary>
+    private static void WritePlayfieldPreview(string dir, string title, List<SpriteImage> sprites, List<(string Title, List<SpriteImage> Sprites)> sheets,
+        SheetFont font, TextWriter output)
+    {
+        var backgrounds = sheets.FindAll(s => s.Title.StartsWith(BackgroundPrefix, StringComparison.Ordinal));
+        var monsters = sheets.FindAll(s => s.Title.StartsWith("Enemy_", StringComparison.Ordinal));
+        var heroes = sheets.FindAll(s => s.Title.StartsWith("Hero_", StringComparison.Ordinal));
+        var index = backgrounds.FindIndex(s => s.Title == title);
+        var monsterSet = monsters.Count > 0 ? monsters[index % monsters.Count].Sprites : [];
+        var heroSet = heroes.Count > 0 ? heroes[(index * 5) % heroes.Count].Sprites : [];
+        var pair = heroSet.FindAll(s => s.Name.EndsWith("_back", StringComparison.Ordinal));
+        var path = Path.Combine(dir, title + "_playfield.png");
+        File.WriteAllBytes(path, ScenePreview.Render(sprites[0], sprites.Count > 1 ? sprites[1] : null, monsterSet, pair, font));
+        output.WriteLine($"sheet     {path}");
     }
 
     private static void WriteSheets(string dir, List<(string Title, List<SpriteImage> Sprites)> sheets, int zoom, string? filter, TextWriter output)
@@ -107,7 +191,12 @@ public static class Generator
                 : ContactSheet.Render(title, shown, font, zoom);
             File.WriteAllBytes(path, png);
             output.WriteLine($"sheet     {path}");
-            if (title != ParticlesSheet && filter is null)
+            if (title.StartsWith(BackgroundPrefix, StringComparison.Ordinal))
+            {
+                WritePlayfieldPreview(dir, title, sprites, sheets, font, output);
+            }
+
+            if (title != ParticlesSheet && filter is null && title == "UISpriteCollection")
             {
                 var preview = Path.Combine(dir, title + "_preview.png");
                 File.WriteAllBytes(preview, UiPreview.Render(sprites, font));

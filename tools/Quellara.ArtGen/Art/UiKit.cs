@@ -1,4 +1,5 @@
 using Quellara.ArtGen.Atlas;
+using Quellara.ArtGen.Data;
 using Quellara.ArtGen.Sprites;
 
 namespace Quellara.ArtGen.Art;
@@ -9,7 +10,7 @@ public static class UiKit
     public const string CollectionPath = "Sprites/UI/UISpriteCollection";
     public const string CoinAnimationPath = "Sprites/UI/CoinSpriteAnimation";
 
-    public static List<SpriteImage> Sprites()
+    public static List<SpriteImage> Sprites(DesignData? data = null)
     {
         var sprites = new List<SpriteImage>();
         sprites.AddRange(ButtonArt.All());
@@ -18,6 +19,7 @@ public static class UiKit
         sprites.AddRange(CoinArt.All());
         sprites.AddRange(IconArt.All());
         sprites.AddRange(BasicArt.All());
+        sprites.AddRange(ThemeIcons.All(data));
         return sprites;
     }
 }

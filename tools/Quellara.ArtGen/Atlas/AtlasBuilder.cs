@@ -79,7 +79,7 @@ public static class AtlasBuilder
     /// <summary>
     /// Spreads colour into fully transparent pixels, one ring per pass, averaging the coloured neighbours; alpha stays 0.
     /// </summary>
-    private static void BleedColour(PixelBuffer atlas, int passes)
+    public static void BleedColour(PixelBuffer atlas, int passes)
     {
         var w = atlas.Width;
         var h = atlas.Height;

@@ -10,6 +10,9 @@ public sealed class ContentWriter(string root, TextWriter log)
 {
     public string Root { get; } = Path.GetFullPath(root);
 
+    /// <summary>Where progress and data notes go.</summary>
+    public TextWriter Log { get; } = log;
+
     /// <summary>Packs and writes a collection as P.png and P.json; returns the packed atlas for contact sheets.</summary>
     public PackedAtlas WriteCollection(string resourcePath, IReadOnlyList<SpriteImage> sprites)
     {
@@ -34,12 +37,12 @@ public sealed class ContentWriter(string root, TextWriter log)
         var suffix = note is null ? "" : $" ({note})";
         if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
         {
-            log.WriteLine($"unchanged {relativePath}{suffix}");
+            Log.WriteLine($"unchanged {relativePath}{suffix}");
             return;
         }
 
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, bytes);
-        log.WriteLine($"wrote     {relativePath}{suffix}");
+        Log.WriteLine($"wrote     {relativePath}{suffix}");
     }
 }
