@@ -1,4 +1,5 @@
 using Quellara.Engine;
+using Quellara.Engine.Hosting;
 
 namespace Quellara.Desktop.Services;
 
@@ -14,6 +15,9 @@ internal sealed class StandInScheduler : Behaviour
     private readonly List<Entry> m_entries = new(16);
     private readonly List<Entry> m_due = new(8);
     private int m_nextId;
+
+    // Each engine host starts a world of its own; the scheduler of an older world never runs again.
+    static StandInScheduler() => EngineStatics.RegisterReset(static () => s_current = null);
 
     /// <summary>The scheduler of the running engine, made on first use.</summary>
     public static StandInScheduler Current

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quellara.Engine;
+using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;
 
 namespace Quellara.Desktop.Services.Overlay;
@@ -20,6 +21,8 @@ internal sealed class OverlayStage : Behaviour
     private static OverlayStage? s_current;
     private readonly Queue<ServiceOverlay> m_waiting = new();
     private Camera? m_camera;
+
+    static OverlayStage() => EngineStatics.RegisterReset(static () => s_current = null);
 
     /// <summary>The overlay on screen, if any.</summary>
     public ServiceOverlay? Showing { get; private set; }

@@ -1,0 +1,254 @@
+using System.Numerics;
+using Quellara.Data;
+using Quellara.Desktop.Services;
+using Quellara.Desktop.Services.Overlay;
+using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Physics;
+using Quellara.Engine.Preferences;
+using Quellara.Engine.Rendering;
+using Quellara.Engine.Ui;
+using Quellara.Gameplay;
+using Quellara.Scenes;
+using Quellara.Services;
+using Quellara.Tests.Profile;
+
+namespace Quellara.Tests.Services;
+
+/// <summary>The desktop game service: its sign-in prompt, its files and its panels, driven through the real window code headless.</summary>
+public sealed class GameServiceStandInTests : IDisposable
+{
+    private readonly StandInKit m_kit = new();
+
+    public void Dispose() => m_kit.Dispose();
+
+    [Fact]
+    public void TheFirstSignInAsksAndAnAcceptedOneIsRememberedForTheNextLaunch()
+    {
+        var service = m_kit.GameService(ServiceMode.Interactive);
+        var gs = new GameObject("GSManager").AddComponent<GSManager>();
+        (bool Ok, string Name)? answer = null;
+        gs.AuthenticateUser(false, (ok, user) => answer = (ok, user?.UserName ?? ""));
+        m_kit.Host.StepFrames(2);
+
+        var prompt = Assert.IsType<SignInPrompt>(m_kit.Showing);
+        Assert.True(service.IsPromptShowing);
+        Assert.Null(answer);
+        m_kit.Tap(prompt, SignInPrompt.SIGN_IN);
+        m_kit.Host.RunUntil(() => answer is not null, 2f);
+
+        Assert.Equal((true, "Player"), answer);
+        Assert.Null(m_kit.Showing);
+        Assert.True(File.Exists(m_kit.Files.PathOf(LocalGameService.ACCOUNT_FILE)));
+        Assert.False(m_kit.Host.Log.Contains("local-"));
+
+        // The next launch signs in silently.
+        var again = new LocalGameService(m_kit.Files, StandInKit.Fast(ServiceMode.Interactive), () => []);
+        bool? silent = null;
+        again.Authenticate((ok, _) => silent = ok);
+        m_kit.Host.StepFrames(2);
+        Assert.Null(m_kit.Showing);
+        m_kit.Host.RunUntil(() => silent is not null, 2f);
+        Assert.True(silent);
+        Assert.Equal(service.LocalUser!.UserId, again.LocalUser!.UserId);
+    }
+
+    [Fact]
+    public void ACancelledPromptFailsTheSignInAndItIsRemembered()
+    {
+        m_kit.GameService(ServiceMode.Interactive);
+        var gs = new GameObject("GSManager").AddComponent<GSManager>();
+        bool? ok = null;
+        gs.AuthenticateUser(false, (success, _) => ok = success);
+        m_kit.Host.StepFrames(2);
+        m_kit.Tap(m_kit.Showing!, SignInPrompt.CANCEL);
+        m_kit.Host.RunUntil(() => ok is not null, 2f);
+
+        Assert.False(ok);
+        Assert.False(gs.IsAuthenticated);
+        Assert.True(m_kit.Host.Log.Contains("Login GS Error: Sign-in cancelled by the player", LogLevel.Warning));
+        Assert.Equal(0, Preferences.Settings.GetInt(GSManager.GAME_SERVICE_LOGIN_KEY, -1));
+    }
+
+    [Fact]
+    public void TheOverlaySwallowsTouchesMeantForTheGame()
+    {
+        m_kit.GameService(ServiceMode.Interactive);
+        var camera = new GameObject("Game camera").AddComponent<Camera>();
+        camera.IsUiCamera = true;
+        var gameButton = new GameObject("Game button");
+        gameButton.AddComponent<BoxCollider2D>().Size = new Vector2(640, 1136);
+        int gameClicks = 0;
+        gameButton.AddComponent<UiItem>().OnClick += _ => gameClicks++;
+
+        GameServices.GameService.Authenticate((_, _) => { });
+        m_kit.Host.StepFrames(2);
+        var prompt = m_kit.Showing!;
+        m_kit.Host.TapDesign(0, 450);
+        m_kit.Host.StepFrames(3);
+        Assert.Equal(0, gameClicks);
+        Assert.False(prompt.IsClosed);
+
+        m_kit.Tap(prompt, SignInPrompt.CANCEL);
+        m_kit.Host.TapDesign(0, 450);
+        m_kit.Host.StepFrames(3);
+        Assert.Equal(1, gameClicks);
+    }
+
+    [Fact]
+    public void OfflineTheSignInFailsOnlyAtTheNetworkTimeout()
+    {
+        var service = m_kit.GameService(ServiceMode.Offline);
+        (bool Ok, string Message)? answer = null;
+        service.Authenticate((ok, message) => answer = (ok, message));
+        m_kit.Host.StepSeconds(1.8f);
+        Assert.Null(answer);
+        m_kit.Host.RunUntil(() => answer is not null, 1f);
+        Assert.Equal((false, "Network unavailable"), answer);
+        Assert.Null(m_kit.Showing);
+    }
+
+    [Fact]
+    public void WithTheServiceOfflineTheBootMovesOnAfterEightSeconds()
+    {
+        m_kit.GameService(ServiceMode.Offline).Settings.OfflineTimeoutSeconds = 30f;
+        BootScene.Register();
+        SceneManager.RegisterScene(1, "GameplayStub", static _ => new GameObject("Gameplay marker"));
+        Preferences.Profile.SetBool(PlayerDataKeys.INTRO_WATCHED, true);
+        m_kit.Host.LoadScene(0);
+        m_kit.Host.StepSeconds(7.8f);
+        Assert.Equal(BootScene.Name, SceneManager.ActiveScene!.Name);
+        m_kit.Host.RunUntil(() => SceneManager.ActiveScene!.Name == "GameplayStub", 1f);
+    }
+
+    [Fact]
+    public void ASavedGameSurvivesInItsFileWithItsPlayedTimeAndDescription()
+    {
+        var service = m_kit.GameService(ServiceMode.AutoSuccess);
+        service.Authenticate((_, _) => { });
+        m_kit.Host.RunUntil(() => service.IsAuthenticated, 2f);
+        var slots = service.SavedGames;
+        byte[] payload = CloudSaveCodec.Encode(new Dictionary<string, string> { ["player_level"] = "4" });
+
+        SavedGameMetadata? opened = null;
+        slots.Open("_cloud_save_", (_, meta) => opened = meta);
+        m_kit.Host.RunUntil(() => opened is not null, 2f);
+        Assert.Equal(TimeSpan.Zero, opened!.TotalTimePlayed);
+        SavedGameRequestStatus? written = null;
+        slots.CommitUpdate(opened, new SavedGameMetadataUpdate(TimeSpan.FromSeconds(754), "Saved at 2026-12-18 10:00:00"), payload, (s, _) => written = s);
+        m_kit.Host.RunUntil(() => written is not null, 2f);
+        Assert.Equal(SavedGameRequestStatus.Success, written);
+        Assert.False(File.Exists(slots.PathOf("_cloud_save_") + ".tmp"));
+
+        var later = new LocalGameService(m_kit.Files, StandInKit.Fast(ServiceMode.AutoSuccess), () => []);
+        later.Authenticate((_, _) => { });
+        m_kit.Host.RunUntil(() => later.IsAuthenticated, 2f);
+        SavedGameMetadata? reopened = null;
+        byte[]? data = null;
+        later.SavedGames.Open("_cloud_save_", (_, meta) => reopened = meta);
+        m_kit.Host.RunUntil(() => reopened is not null, 2f);
+        later.SavedGames.ReadBinaryData(reopened!, (_, bytes) => data = bytes);
+        m_kit.Host.RunUntil(() => data is not null, 2f);
+        Assert.Equal(754, reopened!.TotalTimePlayed.TotalSeconds);
+        Assert.Equal("Saved at 2026-12-18 10:00:00", reopened.Description);
+        Assert.Equal(payload, data);
+    }
+
+    [Theory]
+    [InlineData(ServiceMode.AutoSuccess, true, SavedGameRequestStatus.InternalError)]
+    [InlineData(ServiceMode.AutoFail, false, SavedGameRequestStatus.InternalError)]
+    [InlineData(ServiceMode.Offline, false, SavedGameRequestStatus.TimeoutError)]
+    public void ADamagedSlotOrAFailingServiceRefusesToOpen(ServiceMode mode, bool damaged, SavedGameRequestStatus expected)
+    {
+        var service = m_kit.GameService(ServiceMode.AutoSuccess);
+        service.Authenticate((_, _) => { });
+        m_kit.Host.RunUntil(() => service.IsAuthenticated, 2f);
+        if (damaged)
+        {
+            Directory.CreateDirectory(service.SavedGames.Folder);
+            File.WriteAllText(service.SavedGames.PathOf("_cloud_save_"), "{ \"playedTimeSeconds\": \"soon\" }");
+        }
+        service.Settings.Mode = mode;
+        SavedGameRequestStatus? status = null;
+        service.SavedGames.Open("_cloud_save_", (s, _) => status = s);
+        m_kit.Host.RunUntil(() => status is not null, 3f);
+        Assert.Equal(expected, status);
+        Assert.Equal(damaged, m_kit.Host.Log.Contains("is damaged", LogLevel.Warning));
+    }
+
+    [Fact]
+    public void TheCloudSaveRoundTripsThroughTheStandInAcrossInstalls()
+    {
+        // First device: plays, then saves on pause.
+        var service = m_kit.GameService(ServiceMode.AutoSuccess);
+        ProfileFixture.Install();
+        new GameObject("GSManager").AddComponent<GSManager>();
+        var cloud = new GameObject("SaveLoadManager").AddComponent<SaveLoadManager>();
+        Preferences.Profile.SetDouble(SaveLoadManager.TOTAL_PLAY_TIME_KEY, 900);
+        cloud.Init();
+        GSManager.Instance!.AuthenticateUser(false, (_, _) => cloud.SyncPlayerDataFromCloud(null));
+        m_kit.Host.RunUntil(() => cloud.HasReadCloud && cloud.PendingSlotJobs == 0, 3f);
+        PlayerData.Instance.SetPlayerLevel(21);
+        PlayerData.Instance.AddCoins(1500, false);
+        cloud.Save(false);
+        m_kit.Host.RunUntil(() => cloud.PendingSlotJobs == 0, 3f);
+        Assert.True(m_kit.Host.Log.Contains("Saved game updated on the game service", LogLevel.Info));
+
+        // Reinstall: a fresh profile, the same account.
+        cloud.Reset();
+        Preferences.Profile.DeleteAll();
+        Preferences.Profile.Save();
+        cloud.Init();
+        Assert.Equal(0, PlayerData.Instance.PlayerLevel);
+        bool? newer = null;
+        cloud.SyncPlayerDataFromCloud(n => newer = n);
+        m_kit.Host.RunUntil(() => newer is not null, 3f);
+        Assert.True(newer);
+        Assert.Equal(21, PlayerData.Instance.PlayerLevel);
+        Assert.Equal(1500, PlayerData.Instance.TotalCoins);
+        Assert.InRange(cloud.TotalPlayTime, 900, 905);
+    }
+
+    [Fact]
+    public void AchievementsAndScoresAreKeptAndShownInPanels()
+    {
+        var catalogue = new[] { new AchievementInfo("ach_score_100", "Score 100"), new AchievementInfo("ach_kills_250", "Defeat 250") };
+        var service = m_kit.GameService(ServiceMode.AutoSuccess, catalogue);
+        service.Authenticate((_, _) => { });
+        m_kit.Host.RunUntil(() => service.IsAuthenticated, 2f);
+        service.ReportProgress("ach_score_100", 100, null);
+        service.ReportProgress("ach_kills_250", 40, null);
+        service.ReportProgress("ach_kills_250", 20, null);
+        service.ReportScore(300, "board_endless_best", null);
+        service.ReportScore(120, "board_endless_best", null);
+
+        var reloaded = new LocalAchievementStore(m_kit.Files.PathOf(LocalAchievementStore.FILE), () => catalogue);
+        Assert.True(reloaded.IsUnlocked("ach_score_100"));
+        Assert.Equal(40, reloaded.ProgressOf("ach_kills_250"));
+        Assert.Equal(300, new LocalLeaderboardStore(m_kit.Files.PathOf(LocalLeaderboardStore.FILE)).BestOf("board_endless_best", "Player"));
+
+        service.ShowAchievementsUI();
+        service.ShowLeaderboardUI();
+        var achievements = Assert.IsType<ListPanel>(m_kit.Showing);
+        Assert.Equal("1 of 2 unlocked", achievements.LabelText("Summary"));
+        Assert.Equal([true, false], achievements.Rows.Select(r => r.Done));
+        Assert.Equal("40%", achievements.Rows[1].Value);
+        m_kit.Tap(achievements, ListPanel.CLOSE);
+
+        var board = Assert.IsType<ListPanel>(m_kit.Showing);
+        Assert.Equal("300", board.Rows.Single().Value);
+        m_kit.Tap(board, ListPanel.CLOSE);
+        Assert.Null(m_kit.Showing);
+    }
+
+    [Fact]
+    public void OfflineTheServiceScreensOnlySayWhy()
+    {
+        var service = m_kit.GameService(ServiceMode.Offline);
+        service.ShowAchievementsUI();
+        var message = Assert.IsType<MessagePanel>(m_kit.Showing);
+        Assert.Contains("cannot be reached", message.LabelText("Message"));
+        m_kit.Tap(message, MessagePanel.OK);
+        Assert.Null(m_kit.Showing);
+    }
+}
