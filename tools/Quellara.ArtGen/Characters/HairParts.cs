@@ -214,8 +214,8 @@ public static class HairParts
             else
             {
                 var y = c.Y + (sin * (ry + 3f));
-                points.Add(P(c.X + (i % 2 == 0 ? 9f : 5f), y - (i % 2 == 0 ? 6f : 0f)));
-                inner.Add(P(c.X - (i % 2 == 0 ? 9f : 5f), y - (i % 2 == 0 ? 6f : 0f)));
+                points.Add(P(c.X + (i % 2 == 0 ? 13f : 8f), y - (i % 2 == 0 ? 7f : 0f)));
+                inner.Add(P(c.X - (i % 2 == 0 ? 13f : 8f), y - (i % 2 == 0 ? 7f : 0f)));
             }
         }
 
