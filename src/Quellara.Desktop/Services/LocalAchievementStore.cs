@@ -35,7 +35,7 @@ internal sealed class LocalAchievementStore
         if (string.IsNullOrEmpty(id) || double.IsNaN(progress)) return false;
         progress = Math.Clamp(progress, 0.0, 100.0);
         if (progress <= ProgressOf(id) && m_progress.ContainsKey(id)) return true;
-        m_progress[id] = (progress, Clock.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture));
+        m_progress[id] = (progress, Clock.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture));
         Save();
         return true;
     }
@@ -58,7 +58,7 @@ internal sealed class LocalAchievementStore
     private PanelRow Row(string title, string id)
     {
         double p = ProgressOf(id);
-        string value = p >= 100.0 ? m_progress[id].Updated : p > 0 ? p.ToString("0", CultureInfo.InvariantCulture) + "%" : "Locked";
+        string value = p >= 100.0 ? (m_progress[id].Updated.Length > 0 ? m_progress[id].Updated : "Unlocked") : p > 0 ? p.ToString("0", CultureInfo.InvariantCulture) + "%" : "Locked";
         return new PanelRow(title, value, p >= 100.0);
     }
 

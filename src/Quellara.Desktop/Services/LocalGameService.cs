@@ -158,7 +158,7 @@ internal sealed class LocalGameService : IGameService
         OverlayStage.Current.Show<ListPanel>(panel =>
         {
             panel.Title = "Leaderboard";
-            panel.Summary = board;
+            panel.Summary = board == GameServices.Settings.Ids.Leaderboard ? "Best endless score" : board;
             panel.Rows = rows;
             panel.ShowIcons = false;
             panel.EmptyText = "No scores yet. Play an endless game!";

@@ -105,8 +105,8 @@ internal sealed class ListPanel : ServiceOverlay
             float y = 290 - i * ROW_HEIGHT;
             var icon = ShowIcons ? Icon("Row" + i + " icon", "icon_check", new Vector2(-240, y), 52, 12) : null;
             var title = Label("Row" + i + " title", string.Empty, new Vector2(ShowIcons ? -200 : -250, y), 26, Color.White, 12,
-                wrapWidth: 330, anchor: TextAnchor.MiddleLeft);
-            var value = Label("Row" + i + " value", string.Empty, new Vector2(260, y), 26, Sun, 12, anchor: TextAnchor.MiddleRight);
+                wrapWidth: ShowIcons ? 290 : 340, anchor: TextAnchor.MiddleLeft);
+            var value = Label("Row" + i + " value", string.Empty, new Vector2(265, y), 22, Sun, 12, anchor: TextAnchor.MiddleRight);
             m_rowViews.Add((icon, title, value));
         }
         Button(PREVIOUS, "<", "button_blue", new Vector2(-200, -360), new Vector2(120, 84), () => Turn(-1));

@@ -49,15 +49,15 @@ internal sealed class TestAdvertOverlay : ServiceOverlay
     {
         m_remaining = Seconds;
         Fill("Backdrop", Vector2.Zero, new Vector2(2400, 3200), NightShade, 0);
-        Fill("Banner", new Vector2(0, 180), new Vector2(640, 520), Violet, 1);
-        Icon("Star", "icon_star", new Vector2(0, 250), 200, 5);
-        Label("Kind", "TEST ADVERT", new Vector2(0, 460), 64, Sun, 6);
-        Label("Format", IsRewarded ? "Rewarded video" : "Interstitial", new Vector2(0, 70), 40, Color.White, 6);
-        Label("Placement", "Placement: " + Placement, new Vector2(0, 10), 30, Cream, 6);
-        m_countdown = Label("Countdown", string.Empty, new Vector2(0, -170), 96, Color.White, 6);
-        m_hint = Label("Hint", string.Empty, new Vector2(0, -270), 30, Cream, 6, wrapWidth: 560);
-        Button(SKIP, "Skip", "button_grey", new Vector2(220, 500), new Vector2(160, 76), Skip);
-        Button(CLOSE, "Close", "button_green", new Vector2(0, -400), new Vector2(260, 96), Finish);
+        Fill("Banner", new Vector2(0, 150), new Vector2(640, 520), Violet, 1);
+        Icon("Star", "icon_star", new Vector2(0, 240), 200, 5);
+        Label("Kind", "TEST ADVERT", new Vector2(0, 450), 64, Sun, 6);
+        Label("Format", IsRewarded ? "Rewarded video" : "Interstitial", new Vector2(0, 50), 40, Color.White, 6);
+        Label("Placement", "Placement: " + Placement, new Vector2(0, -10), 30, Cream, 6);
+        m_countdown = Label("Countdown", string.Empty, new Vector2(0, -190), 96, Color.White, 6);
+        m_hint = Label("Hint", string.Empty, new Vector2(0, -285), 30, Cream, 6, wrapWidth: 560);
+        Button(SKIP, "Skip", "button_grey", new Vector2(235, 527), new Vector2(140, 66), Skip);
+        Button(CLOSE, "Close", "button_green", new Vector2(0, -410), new Vector2(260, 96), Finish);
         FindButton(SKIP)!.SetShown(IsRewarded || SkipAfterSeconds <= 0f);
         FindButton(CLOSE)!.SetShown(false);
         ShowTime();

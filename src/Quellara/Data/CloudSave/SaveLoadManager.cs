@@ -144,12 +144,19 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
         store.Save();
     }
 
+    // Counted against the real clock rather than by chained one-second waits, which would each end a frame late.
     private IEnumerator PlayTimeRoutine()
     {
+        double next = Time.UnscaledTimeAsDouble + 1.0;
         while (true)
         {
-            yield return new WaitForSecondsRealtime(1f);
-            m_totalPlayTime += 1.0;
+            yield return null;
+            double now = Time.UnscaledTimeAsDouble;
+            while (now + 1e-6 >= next)
+            {
+                m_totalPlayTime += 1.0;
+                next += 1.0;
+            }
         }
     }
 

@@ -33,6 +33,7 @@ public sealed class SetupController : Behaviour
     public const string BROKEN_DATA_TEXT = "Game data is damaged. Please reinstall.";
 
     private static readonly string[] s_dots = ["", ".", "..", "..."];
+    private static readonly WaitForSeconds s_dotWait = new(DOT_INTERVAL);
 
     /// <summary>The loading label.</summary>
     public TextMesh? m_initLabel;
@@ -147,7 +148,7 @@ public sealed class SetupController : Behaviour
             m_dotCount++;
             if (m_dotCount > 3) m_dotCount = 0;
             if (m_initLabel) m_initLabel!.Text = string.Format("{0}{1}", LocalizationText.GetText(INIT_TEXT_KEY), s_dots[m_dotCount]);
-            yield return new WaitForSeconds(DOT_INTERVAL);
+            yield return s_dotWait;
         }
     }
 }
