@@ -387,8 +387,14 @@ public sealed partial class GameManager
     {
         switch (index)
         {
+#if DEBUG
             case 1: PlayerData.Instance._UnlockStory(true); break;
             case 2: PlayerData.Instance._UnlockScenario(true); break;
+#else
+            // The profile's developer unlocks exist in debug builds only.
+            case 1:
+            case 2: Log.Info("Input " + index + " unlocks only in debug builds"); break;
+#endif
             case 3: break;
             default: Log.Info("Input " + index + " not implemented!"); break;
         }

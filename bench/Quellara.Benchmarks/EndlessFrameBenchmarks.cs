@@ -1,0 +1,78 @@
+using BenchmarkDotNet.Attributes;
+using Quellara.Core;
+using Quellara.Data;
+using Quellara.Engine;
+using Quellara.Engine.Hosting;
+using Quellara.Gameplay.Match;
+using Quellara.Scenes;
+
+namespace Quellara.Benchmarks;
+
+/// <summary>
+/// A busy endless game on the real gameplay scene: a full monster field, the ball in flight, power monsters
+/// coming often and their effects playing, heroes stepping in god mode; one frame per call.
+/// </summary>
+public sealed class BusyEndlessGame : IDisposable
+{
+    private static readonly string[] s_powers = ["power_fire", "power_ice", "power_lightning", "power_radiation"];
+
+    private readonly GameManager m_gm;
+
+    public HeadlessHost Host { get; }
+
+    public BusyEndlessGame(int warmUpFrames = 1200)
+    {
+        Host = new HeadlessHost(new HeadlessOptions { Seed = 99, RethrowExceptions = true });
+        GameRandom.InitState(99);
+        var profile = PlayerData.Instance;
+        profile.SetScore(100);
+        foreach (var p in s_powers) profile.SetUpgrade(p, 3);
+        var scene = GameplayScene.Build();
+        var game = DataManager.GameCollection;
+        game.m_powerEnemySpawnRange = new RangeValueInt(2, 3);
+        game.m_coinEnemySpawnRange = new RangeValueInt(4, 5);
+        m_gm = scene.GameManager;
+        Host.Step();
+        m_gm.SetGameState(GAME_STATE.PENDING);
+        m_gm.StartGame(game.m_arcadeLevelData!, null, null, null);
+        Host.RunUntil(() => m_gm.GetGameState() == GAME_STATE.GAMING, 5f);
+        m_gm.GOD_MODE = true;
+        for (int i = 0; i < warmUpFrames; i++) Frame();
+    }
+
+    /// <summary>One frame; a death is revived (or the game restarted) at once so play never stops.</summary>
+    public void Frame()
+    {
+        Host.Step();
+        switch (m_gm.GetGameState())
+        {
+            case GAME_STATE.GAMING:
+                if (m_gm.IsFirstHit) m_gm.OnInputHeroReceived(Time.FrameCount & 1, null);
+                break;
+            case GAME_STATE.REVIVE:
+                m_gm.ReviveGame();
+                break;
+            case GAME_STATE.GAME_OVER:
+                m_gm.RestartGame();
+                break;
+        }
+    }
+
+    public void Dispose() => Host.Dispose();
+}
+
+/// <summary>Cost and allocations of one frame of a busy endless game.</summary>
+[MemoryDiagnoser]
+public class EndlessFrameBenchmarks
+{
+    private BusyEndlessGame? m_game;
+
+    [GlobalSetup]
+    public void Setup() => m_game = new BusyEndlessGame();
+
+    [Benchmark(Description = "frame: busy endless game (full field, ball, power effects)")]
+    public void Frame() => m_game!.Frame();
+
+    [GlobalCleanup]
+    public void Cleanup() => m_game?.Dispose();
+}

@@ -1,0 +1,49 @@
+using Quellara.Data;
+using Quellara.Gameplay.Match;
+using Quellara.Ui.Menu;
+
+namespace Quellara.Tests.Gameplay.Match;
+
+/// <summary>
+/// Stands in for the menu manager and the in-game HUD: records every call the match controller makes and, unless
+/// told to hold the card, answers the objective card at once as a level without a card does.
+/// </summary>
+internal sealed class RecordingMenus : IMenuFlow, IGameHud
+{
+    public readonly List<string> Calls = new();
+
+    /// <summary>When true the objective card "stays up" until <see cref="DismissObjective"/>.</summary>
+    public bool HoldObjective { get; set; }
+
+    public event GameHudDelegate? OnObjectiveShownCallback;
+
+    public int Count(string call) => Calls.Count(c => c == call || c.StartsWith(call + "(", StringComparison.Ordinal));
+
+    public void SetState(MENU_STATE state, bool additive) => Calls.Add($"SetState({state},{additive})");
+
+    public void ShowFullscreenOverlay(float duration, float fromOpacity) => Calls.Add($"ShowFullscreenOverlay({duration},{fromOpacity})");
+
+    public void ShowReviveMenu(LevelData levelData, ScenarioActData? actData) => Calls.Add("ShowReviveMenu");
+
+    public void ShowEndGameMenu(LevelData levelData, ScenarioActData? actData, ChallengeData? challengeData, bool winGame)
+        => Calls.Add($"ShowEndGameMenu({winGame})");
+
+    public void ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title)
+        => Calls.Add($"ShowRevealHeroMenu({hero.m_id})");
+
+    public void ShowObjectiveUI(LevelData data)
+    {
+        Calls.Add("ShowObjectiveUI");
+        if (!HoldObjective) OnObjectiveShownCallback?.Invoke(this);
+    }
+
+    public void DismissObjective() => OnObjectiveShownCallback?.Invoke(this);
+
+    public void ShowTutorial(TUTORIAL_HAND_TYPE type) => Calls.Add($"ShowTutorial({type})");
+
+    public void ShowAttackTutorial() => Calls.Add("ShowAttackTutorial");
+
+    public void HideTutorial() => Calls.Add("HideTutorial");
+
+    public void PlayCoinContentAnimation() => Calls.Add("PlayCoinContentAnimation");
+}
