@@ -96,6 +96,24 @@ public sealed class GameServiceStandInTests : IDisposable
     }
 
     [Fact]
+    public void APromptLeftUnansweredStaysUpAndWorksAfterTheBootMovesOn()
+    {
+        m_kit.GameService(ServiceMode.Interactive);
+        BootScene.Register();
+        SceneManager.RegisterScene(1, "GameplayStub", static _ => new GameObject("Gameplay marker"));
+        Preferences.Profile.SetBool(PlayerDataKeys.INTRO_WATCHED, true);
+        m_kit.Host.LoadScene(0);
+        m_kit.Host.RunUntil(() => SceneManager.ActiveScene!.Name == "GameplayStub", 9f);
+
+        var prompt = Assert.IsType<SignInPrompt>(m_kit.Showing);
+        m_kit.Tap(prompt, SignInPrompt.SIGN_IN);
+        Assert.Null(m_kit.Showing);
+        // The answer reaches the game's client, which remembers the success for the next boot.
+        m_kit.Host.RunUntil(() => Preferences.Settings.GetInt(GSManager.GAME_SERVICE_LOGIN_KEY, -1) == 1, 2f);
+        Assert.True(GSManager.Instance!.IsAuthenticated);
+    }
+
+    [Fact]
     public void OfflineTheSignInFailsOnlyAtTheNetworkTimeout()
     {
         var service = m_kit.GameService(ServiceMode.Offline);
