@@ -136,6 +136,18 @@ public sealed class BootSceneTests
     }
 
     [Fact]
+    public void BrokenDesignDataHoldsTheBootAndSaysWhy()
+    {
+        using var rig = new Rig();
+        rig.Boot();
+        DataManager.Instance!.Apply(new DesignDataSet { Errors = [new DataIssue("HeroCollection.json", "hero_x", "no sprite")] });
+        rig.Host.StepSeconds(9f);
+        Assert.Equal(BootScene.Name, rig.Scene);
+        Assert.Equal(SetupController.BROKEN_DATA_TEXT, rig.Controller.m_initLabel!.Text);
+        Assert.True(rig.Host.Log.Contains("Design data is invalid; the game cannot start", LogLevel.Error));
+    }
+
+    [Fact]
     public void AfterADeclinedSignInTheBootDoesNotAskAgain()
     {
         using var rig = new Rig();
