@@ -122,6 +122,27 @@ public class BackgroundTests
         Assert.Equal(-HeroPropScroll.HIDDEN_POS_X, left.LocalPosition.X);
     }
 
+    [Fact]
+    public void ScrollsShownWhileTheirSceneIsStillBeingBuiltSlideToTheirPlaces()
+    {
+        using var rig = new ThemeRig().Started();
+        HeroPropScroll? scroll = null;
+        SceneManager.RegisterScene(5, "PropScene", _ =>
+        {
+            var bg = BackgroundTemplates.Build(null);
+            bg.SetHeroProp(ThemeRig.Hero(ThemeRig.PropHero));
+            bg.ShowHeroProp();
+            scroll = (HeroPropScroll)bg.HeroProp!;
+        });
+
+        rig.Host.LoadScene(5);
+        rig.Host.StepSeconds(1f);
+
+        Assert.Equal(BackgroundTemplates.LeftScrollPosition.X, scroll!.m_leftScroll!.Transform.LocalPosition.X, 3);
+        Assert.Equal(BackgroundTemplates.RightScrollPosition.X, scroll.m_rightScroll!.Transform.LocalPosition.X, 3);
+        Assert.Equal(HeroPropScroll.LEFT_TEXT_SIMPLIFIED, scroll.m_leftScrollLabel!.Text);
+    }
+
     [Theory]
     [InlineData(10, "恭\n喜\n发\n财", "万\n事\n如\n意")]
     [InlineData(-1, "恭\n喜\n发\n财", "万\n事\n如\n意")]

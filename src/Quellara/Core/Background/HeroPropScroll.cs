@@ -26,6 +26,7 @@ public sealed class HeroPropScroll : HeroPropBase
     private float m_defaultLeftScrollPosX;
     private float m_defaultRightScrollPosX;
     private bool m_isShown;
+    private bool m_isInitialized;
 
     public bool IsShown => m_isShown;
 
@@ -33,8 +34,13 @@ public sealed class HeroPropScroll : HeroPropBase
 
     public float DefaultRightScrollPosX => m_defaultRightScrollPosX;
 
-    protected override void Awake()
+    protected override void Awake() => EnsureInitialized();
+
+    // The creation step; also run by the first show or hide, should one come before the object ever lived.
+    private void EnsureInitialized()
     {
+        if (m_isInitialized) return;
+        m_isInitialized = true;
         if (m_leftScroll) m_defaultLeftScrollPosX = m_leftScroll!.Transform.LocalPosition.X;
         if (m_rightScroll) m_defaultRightScrollPosX = m_rightScroll!.Transform.LocalPosition.X;
         bool traditional = LocalizationText.GetSystemLanguage() == SystemLanguage.ChineseTraditional;
@@ -44,6 +50,7 @@ public sealed class HeroPropScroll : HeroPropBase
 
     public override void ShowProp()
     {
+        EnsureInitialized();
         if (m_isShown) return;
         m_isShown = true;
         SlideIn(m_leftScroll, -HIDDEN_POS_X, m_defaultLeftScrollPosX);
@@ -52,6 +59,7 @@ public sealed class HeroPropScroll : HeroPropBase
 
     public override void HideProp()
     {
+        EnsureInitialized();
         m_isShown = false;
         if (m_leftScroll) m_leftScroll!.GameObject.SetActive(false);
         if (m_rightScroll) m_rightScroll!.GameObject.SetActive(false);
