@@ -3,6 +3,7 @@ using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 using Quellara.Gameplay;
 using EnginePreferences = Quellara.Engine.Preferences.Preferences;
@@ -184,17 +185,17 @@ public class AssetLoadingTests
 
         Assert.NotNull(big);
         Assert.Same(big, rig.Assets.GetHeroBigSpriteData(b));
-        Assert.True(Resources.IsLoaded<Engine.Rendering.SpriteCollection>("HeroBig/SetOneSpriteCollection"));
+        Assert.True(Resources.IsLoaded<SpriteCollection>("HeroBig/SetOneSpriteCollection"));
         rig.Assets.UnloadHeroSpriteData();
-        Assert.False(Resources.IsLoaded<Engine.Rendering.SpriteCollection>("HeroBig/SetOneSpriteCollection"));
+        Assert.False(Resources.IsLoaded<SpriteCollection>("HeroBig/SetOneSpriteCollection"));
     }
 
     [Fact]
     public void ReleasedPicturesShowTheBlankSprites()
     {
         using var rig = new ThemeRig().Started();
-        var left = new GameObject("Left").AddComponent<Engine.Rendering.Sprite>();
-        var right = new GameObject("Right").AddComponent<Engine.Rendering.Sprite>();
+        var left = new GameObject("Left").AddComponent<Sprite>();
+        var right = new GameObject("Right").AddComponent<Sprite>();
         left.SetSprite(rig.Assets.ActiveHeroCollection, "defaultersA_back");
 
         rig.Assets.SetAsEmptyHeroBigSprite(left, right);

@@ -1,3 +1,4 @@
+using Quellara.Core;
 using Quellara.Core.Assets;
 using Quellara.Core.Background;
 using Quellara.Core.Widgets;
@@ -164,7 +165,7 @@ public class ShippedResourceTests(ITestOutputHelper output)
 
         // The prop hero's template really makes its prop.
         foreach (var hero in DataManager.HeroCollection.m_heroList)
-            if (hero.m_heroPropType != Core.HERO_PROP_TYPE.NONE) Assert.NotNull(AssetManager.LoadHeroProp(hero));
+            if (hero.m_heroPropType != HERO_PROP_TYPE.NONE) Assert.NotNull(AssetManager.LoadHeroProp(hero));
     }
 
     private static IEnumerable<LevelData?> AllLevels()
