@@ -87,8 +87,8 @@ public static class GameplayScene
     public static GameplaySceneObjects Build(GameplaySceneOptions? options = null)
     {
         options ??= new GameplaySceneOptions();
-        RegisterTemplates();
         EnsureManagers();
+        RegisterTemplates();
 
         var gameCamera = BuildGameCamera();
         var uiCamera = BuildUiCamera();
@@ -170,8 +170,8 @@ public static class GameplayScene
     // Scene 1 normally follows the boot, which made these; started on its own it makes them here.
     private static void EnsureManagers()
     {
-        _ = DataManager.Instance;
-        if (!AudioManager.Instance!.IsInitialized) AudioManager.Instance.InitAudioManager(null);
+        if (EngineObject.FindObjectOfType<DataManager>() is null) new GameObject("DataManager").AddComponent<DataManager>();
+        if (EngineObject.FindObjectOfType<AudioManager>() is null) new GameObject("AudioManager").AddComponent<AudioManager>();
     }
 
     private static Camera BuildGameCamera()

@@ -1,3 +1,4 @@
+using Quellara.Core.Audio;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -34,6 +35,8 @@ public sealed class AutoPlayDriver : Behaviour
     protected override void Start()
     {
         if (m_gameManager is null) return;
+        // Started without the boot, the sounds are not loaded yet.
+        if (AudioManager.Instance is { IsInitialized: false } audio) audio.InitAudioManager(null);
         m_gameManager.GOD_MODE = true;
         StartEndless();
     }
