@@ -1,0 +1,37 @@
+using Quellara.Core.Localization;
+
+namespace Quellara.Ui.Menu;
+
+/// <summary>Texts of the screens: localised lookups, safe placeholder filling and the fonts of the language.</summary>
+public static class MenuText
+{
+    public const string PLACEHOLDER = "{0}";
+
+    /// <summary>
+    /// Puts arg in place of every "{0}". Nothing else of the text is read as a format, so a stray brace in a
+    /// translation shows as written instead of throwing.
+    /// </summary>
+    public static string FillPlaceholder(string? text, string? arg)
+    {
+        if (string.IsNullOrEmpty(text)) return string.Empty;
+        return text.Contains(PLACEHOLDER, StringComparison.Ordinal)
+            ? text.Replace(PLACEHOLDER, arg ?? string.Empty, StringComparison.Ordinal)
+            : text;
+    }
+
+    /// <summary>The localised text of a key with arg in place of "{0}".</summary>
+    public static string Format(string key, string? arg) => FillPlaceholder(LocalizationText.GetText(key), arg);
+
+    /// <summary>True when the stored language is written in Chinese characters.</summary>
+    public static bool IsChinese => LocalizationText.GetSystemLanguage() is SystemLanguage.Chinese
+        or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional;
+
+    /// <summary>
+    /// A design text size for the stored language: Chinese characters read smaller than Latin letters of the same
+    /// size, so they get a tenth more.
+    /// </summary>
+    public static float Size(float latinSize) => IsChinese ? MathF.Round(latinSize * 1.1f) : latinSize;
+
+    /// <summary>The normal (titles, buttons) or dialog (body text) font of the stored language.</summary>
+    public static string FontName(bool isDialog) => FontManager.GetFontName(LocalizationText.GetSystemLanguage(), isDialog);
+}

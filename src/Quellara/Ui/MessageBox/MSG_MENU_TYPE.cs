@@ -1,0 +1,32 @@
+namespace Quellara.Ui.MessageBox;
+
+/// <summary>What the message box says and what its Yes button does.</summary>
+public enum MSG_MENU_TYPE
+{
+    QUIT_GAME = 0,
+    RATE_US = 1,
+    EDIT_NAME = 2,
+    GIFT_REMINDER = 3,
+    ACCOUNT_LINKED = 4,
+    ERROR_ACCOUNT_LINKED = 5,
+    ERROR_FB_LOGIN = 6,
+    ERROR_PF_NOT_LOGGED_IN = 7,
+    LIKE_FB = 8,
+    HERO_LOCKED = 9,
+    NO_REWARDED_AD = 10,
+    CHANGE_LANGUAGE = 11,
+    FIRST_HERO_UNLOCKED = 12,
+    DAILY_HERO_LOCKED = 13,
+    CURRENCY_HERO_LOCKED = 14,
+    STORY_MODE_LOCKED = 15,
+    STORY_CHAPTER_LOCKED = 16,
+    STORY_LEVEL_LOCKED = 17,
+    STORY_HERO_LOCKED = 18,
+    PERMISSION_DENY = 19,
+    FIRST_SCENARIO_UNLOCKED = 20,
+    SCENARIO_MODE_LOCKED = 21,
+    SCENARIO_HERO_LOCKED = 22,
+    SUBSCRIBE_YOUTUBE = 23,
+    CLOUD_SYNC_FROM_CLOUD = 24,
+    CLOUD_SYNC_TO_CLOUD = 25,
+}

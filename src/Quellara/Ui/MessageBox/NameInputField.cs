@@ -1,0 +1,65 @@
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+
+namespace Quellara.Ui.MessageBox;
+
+/// <summary>A one-line text field for a player name: letters, digits and backspace from the keyboard while shown.</summary>
+public sealed class NameInputField : Behaviour
+{
+    public const int MAX_LENGTH = 16;
+    private const char CARET = '_';
+
+    /// <summary>Editor reference: the label that shows the text.</summary>
+    public TextMesh? m_label;
+
+    private string m_text = string.Empty;
+    private string m_textWithCaret = CARET.ToString();
+    private bool m_caretShown;
+    private float m_caretTime;
+
+    public string Text
+    {
+        get => m_text;
+        set
+        {
+            value ??= string.Empty;
+            m_text = value.Length > MAX_LENGTH ? value[..MAX_LENGTH] : value;
+            m_textWithCaret = m_text.Length < MAX_LENGTH ? m_text + CARET : m_text;
+            Relabel();
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        m_caretTime = 0f;
+        m_caretShown = true;
+        Relabel();
+    }
+
+    protected override void Update()
+    {
+        if (Engine.Input.GetKeyDown(KeyCode.Backspace) && m_text.Length > 0) Text = m_text[..^1];
+        for (var key = KeyCode.A; key <= KeyCode.Z; key++)
+            if (Engine.Input.GetKeyDown(key)) Append((char)('a' + (key - KeyCode.A)));
+        for (var key = KeyCode.Alpha0; key <= KeyCode.Alpha9; key++)
+            if (Engine.Input.GetKeyDown(key)) Append((char)('0' + (key - KeyCode.Alpha0)));
+
+        // The caret blinks in real time, so it keeps blinking over a paused game.
+        m_caretTime += Time.UnscaledDeltaTime;
+        if (m_caretTime < 0.5f) return;
+        m_caretTime -= 0.5f;
+        m_caretShown = !m_caretShown;
+        Relabel();
+    }
+
+    private void Append(char c)
+    {
+        if (m_text.Length < MAX_LENGTH) Text = m_text + c;
+    }
+
+    private void Relabel()
+    {
+        if (m_label is null) return;
+        m_label.Text = m_caretShown ? m_textWithCaret : m_text;
+    }
+}
