@@ -81,5 +81,22 @@ internal sealed class MatchRig : IDisposable
         }
     }
 
+    /// <summary>God-mode play until the condition holds; a death offered the revive is revived when asked.</summary>
+    public void PlayGodModeUntil(Func<bool> condition, float maxSeconds, bool revive = true)
+    {
+        Gm.GOD_MODE = true;
+        FirstHit();
+        for (float t = 0f; t < maxSeconds && !condition(); t += HeadlessHost.DefaultFrame)
+        {
+            Host.Step();
+            if (revive && State == GAME_STATE.REVIVE)
+            {
+                Gm.ReviveGame();
+                FirstHit();
+            }
+        }
+        Assert.True(condition(), $"not reached in {maxSeconds} s; state {State}, score {Session.Score}");
+    }
+
     public void Dispose() => Host.Dispose();
 }
