@@ -78,6 +78,9 @@ public sealed partial class GameManager : Behaviour
     private Coroutine? m_openingTask;
     private bool m_isMenuExitSubscribed;
 
+    /// <summary>The screen-stack seam: the one set by the scene, else the scene's menu manager once there is one.</summary>
+    public IMenuFlow? MenuFlow => m_menuFlow ??= MenuManager.Instance as IMenuFlow;
+
     public GAME_STATE GetGameState() => m_gameState;
 
     public LevelData? LevelData => m_levelData;
@@ -375,7 +378,7 @@ public sealed partial class GameManager : Behaviour
                 break;
             case GAME_STATE.INTRO:
                 m_eftManager?.Reset();
-                m_menuFlow?.SetState(MENU_STATE.GAME_MENU, false);
+                MenuFlow?.SetState(MENU_STATE.GAME_MENU, false);
                 StopTask(ref m_introTask);
                 m_introTask = StartCoroutine(IntroTask(m_skipIntroConversation || (m_levelData?.m_skipBossIntro ?? false), BOSS_INTRO_DELAY));
                 break;
@@ -393,27 +396,27 @@ public sealed partial class GameManager : Behaviour
                 Time.TimeScale = 1f;
                 m_eftManager?.Reset();
                 m_bgManager?.ShowHeroProp();
-                m_menuFlow?.SetState(MENU_STATE.GAME_MENU, false);
+                MenuFlow?.SetState(MENU_STATE.GAME_MENU, false);
                 break;
             case GAME_STATE.PAUSE:
                 PauseGame();
-                m_menuFlow?.SetState(MENU_STATE.PAUSE_MENU, false);
+                MenuFlow?.SetState(MENU_STATE.PAUSE_MENU, false);
                 break;
             case GAME_STATE.DYING:
                 m_lastBallSpeed = m_ballPlayer?.Speed ?? 0f;
-                m_menuFlow?.ShowFullscreenOverlay(0.5f, 0.6f);
+                MenuFlow?.ShowFullscreenOverlay(0.5f, 0.6f);
                 break;
             case GAME_STATE.WINNING:
                 m_isWinGame = true;
                 if (!GrantHero()) EndGame();
                 break;
             case GAME_STATE.REVIVE:
-                if (m_levelData is not null) m_menuFlow?.ShowReviveMenu(m_levelData, m_actData);
+                if (m_levelData is not null) MenuFlow?.ShowReviveMenu(m_levelData, m_actData);
                 break;
             case GAME_STATE.GAME_OVER:
                 m_bgManager?.HideHeroProp();
                 AudioManager.Instance?.FadeOutBGMVolume(0.5f);
-                if (m_levelData is not null) m_menuFlow?.ShowEndGameMenu(m_levelData, m_actData, m_challengeData, m_isWinGame);
+                if (m_levelData is not null) MenuFlow?.ShowEndGameMenu(m_levelData, m_actData, m_challengeData, m_isWinGame);
                 break;
         }
     }
@@ -491,7 +494,7 @@ public sealed partial class GameManager : Behaviour
     private void Grant(HeroData hero, string titleKey)
     {
         PlayerData.Instance.AddHeroUnlockedCount(hero.m_id);
-        m_menuFlow?.ShowRevealHeroMenu(hero, 0.2f, true, false, true, LocalizationText.GetText(titleKey));
+        MenuFlow?.ShowRevealHeroMenu(hero, 0.2f, true, false, true, LocalizationText.GetText(titleKey));
     }
 
     private void StopTask(ref Coroutine? task)
