@@ -1,0 +1,188 @@
+using System.Collections;
+using Quellara.Core.Audio;
+using Quellara.Core.Widgets;
+using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
+using Quellara.Gameplay.Effects;
+using Quellara.Gameplay.Units;
+
+namespace Quellara.Gameplay.Bosses;
+
+/// <summary>The attack loop: arming the sources, the attack timer, one ball per ATTACK and where balls end up.</summary>
+public abstract partial class BossBase
+{
+    /// <summary>Each frame of play: after the attack delay since the last resolved ball, the next ATTACK.</summary>
+    public void UpdateAttackTimer()
+    {
+        if (!m_isTimerEnabled) return;
+        float delay = m_levelData?.m_attackDelaySec ?? 0f;
+        m_time = delay > 0f ? m_time + Time.DeltaTime / delay : 1f;
+        if (m_time < 1f) return;
+        m_time = 0f;
+        m_isTimerEnabled = false;
+        SetBossState(BOSS_STATE.ATTACK);
+    }
+
+    private void StartAttackTimer()
+    {
+        m_time = 0f;
+        m_isTimerEnabled = true;
+    }
+
+    public GamePlayer? GetRandomPlayer()
+        => m_targetPlayers.Length == 0 ? null : m_targetPlayers[GameRandom.Range(0, m_targetPlayers.Length)];
+
+    public AttackSource? GetRandomAttackSource()
+    {
+        if (m_activeSourceList.Count == 0)
+        {
+            Log.Warning("Active Source List is empty!");
+            return null;
+        }
+        return m_activeSourceList[GameRandom.Range(0, m_activeSourceList.Count)];
+    }
+
+    public void LaunchAttack(GamePlayer? target)
+    {
+        var source = GetRandomAttackSource();
+        if (source is null || target is null || m_ballPools.Count == 0)
+        {
+            // Nothing to fire with or at: the shot is skipped and the timer tries again, so the fight goes on.
+            if (target is null) Log.Warning(Name + ": no hero to shoot at");
+            else if (m_ballPools.Count == 0) Log.Warning(Name + ": no free boss ball; the shot is skipped");
+            if (m_activeSourceList.Count > 0) StartAttackTimer();
+            return;
+        }
+        var ball = m_ballPools.Pop();
+        ball.Transform.SetParent(null, true);
+        source.PlayShootEffect();
+        ball.Transform.LocalPosition = source.ShootSourcePos;
+        ball.GameObject.SetActive(true);
+        ball.Reset();
+        ball.SetOneWayBallProperties(source.GetRandomMoveType(), source.GetRandomBallSpeed(), PlayerAction == PLAYER_ACTION_TYPE.DODGE);
+        ball.SetAttackSource(source);
+        // A bullet the art lacks is warned about once and the ball keeps its plain look.
+        if (source.m_customBallSpriteName.Length > 0 && ball.m_ballSprite is { } look && ArtLookup.HasSprite(look.Collection, source.m_customBallSpriteName))
+            ball.SetBallSprite(source.m_customBallSpriteName);
+        ball.MoveToTarget(target);
+        m_launchedBallCount++;
+        AudioManager.Instance?.PlaySFX(SFX.BOSS_SHOOT);
+        m_energy--;
+        if (m_energy <= 0) SetBossState(BOSS_STATE.IDLE);
+    }
+
+    /// <summary>Every source of the sets in play back to full health and in the active list.</summary>
+    public void ResetAttackSources()
+    {
+        m_activeSourceList.Clear();
+        foreach (var s in m_attackSources1)
+        {
+            if (s is null) continue;
+            s.Reset();
+            m_activeSourceList.Add(s);
+        }
+        if (!m_isFinalForm) return;
+        foreach (var s in m_attackSources2)
+        {
+            if (s is null) continue;
+            s.Reset();
+            m_activeSourceList.Add(s);
+        }
+    }
+
+    /// <summary>The sources' idle effects on or off; the concrete bosses add their appearance and its length.</summary>
+    public virtual float SetAttackSourcesVisible(bool visible, bool resetted)
+    {
+        foreach (var s in m_attackSources1) SetIdle(s, visible);
+        if (m_isFinalForm)
+            foreach (var s in m_attackSources2) SetIdle(s, visible);
+        return 0f;
+    }
+
+    private static void SetIdle(AttackSource? s, bool visible)
+    {
+        if (s is null) return;
+        if (visible) s.PlayIdleEffect();
+        else s.StopIdleEffect();
+    }
+
+    private IEnumerator ResetAttackSourcesTask()
+    {
+        if (m_isAttackContinue)
+        {
+            SetAttackSourcesVisible(true, false);
+            m_isAttackContinue = false;
+            yield return new WaitForSeconds(READY_DELAY);
+        }
+        else
+        {
+            ResetAttackSources();
+            yield return new WaitForSeconds(SetAttackSourcesVisible(true, true) + READY_DELAY);
+        }
+        if (m_state == BOSS_STATE.READY) SetBossState(BOSS_STATE.ATTACK);
+    }
+
+    private void OnBallReachesPlayer(bool isHit, Ball ball, UnitBase target)
+    {
+        if (ReferenceEquals(target, this))
+        {
+            OnReflectedBallReachesBoss(isHit, ball);
+            return;
+        }
+        if (target is not GamePlayer hero) return;
+        m_launchedBallCount--;
+        if (isHit)
+        {
+            m_isTimerEnabled = false;
+            SetBossState(BOSS_STATE.IDLE);
+            OnBossHitPlayerCallback?.Invoke(this, hero, ball);
+            return;
+        }
+        if (PlayerAction == PLAYER_ACTION_TYPE.DODGE)
+        {
+            if (m_launchedBallCount > 0 || m_energy > 0) StartAttackTimer();
+            else SetBossState(BOSS_STATE.STUNNED);
+            ball.MovePassTheScreen();
+            return;
+        }
+        // A stepping hero whose trigger missed the ball still meets it, as with the arcade ball.
+        if (PlayerAction == PLAYER_ACTION_TYPE.REFLECT && hero.PlayerState == PLAYER_STATE.ADVANCING)
+            hero.MeetBall(ball);
+    }
+
+    private void OnReflectedBallReachesBoss(bool isHit, Ball ball)
+    {
+        if (!isHit)
+        {
+            Log.Warning("Ball hits Boss but isHit is FALSE");
+            return;
+        }
+        m_eftManager?.ShowFX(FX.HIT_BALL, ball.Transform.Position);
+        m_eftManager?.PunchCameraUpward();
+        if (ball.AttackSource is AttackSource source && source.TakeDamage(1))
+        {
+            source.PlayDiedAnimation();
+            m_eftManager?.ShowFX(FX.EXPLOSION, source.SpriteCenter);
+            m_activeSourceList.Remove(source);
+            if (m_activeSourceList.Count == 0)
+            {
+                SetBossState(BOSS_STATE.STUNNED);
+                ReturnBall(ball);
+                return;
+            }
+        }
+        StartAttackTimer();
+        ReturnBall(ball);
+    }
+
+    private void OnBallOutOfScreen(Ball ball, UnitBase? target) => ReturnBall(ball);
+
+    private void ReturnBall(Ball ball)
+    {
+        if (!EngineObject.IsAlive(ball)) return;
+        ball.Transform.SetParent(Trans, false);
+        ball.GameObject.SetActive(false);
+        ball.Reset();
+        if (!m_ballPools.Contains(ball)) m_ballPools.Push(ball);
+    }
+}
