@@ -47,7 +47,8 @@ public sealed class BusyEndlessGame : IDisposable
         switch (m_gm.GetGameState())
         {
             case GAME_STATE.GAMING:
-                if (m_gm.IsFirstHit) m_gm.OnInputHeroReceived(Time.FrameCount & 1, null);
+                // The first tap of a life, repeated now and then until a hero has met the ball.
+                if (m_gm.IsFirstHit && Time.FrameCount % 30 == 0) m_gm.OnInputHeroReceived(0, null);
                 break;
             case GAME_STATE.REVIVE:
                 m_gm.ReviveGame();
