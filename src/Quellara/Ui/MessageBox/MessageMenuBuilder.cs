@@ -29,14 +29,14 @@ public static class MessageMenuBuilder
 
         MenuLayout.Panel(root, "Panel", "panel_cream", Vector3.Zero, PanelSize, layer, order);
         var title = MenuLayout.Label(root, "TitleLabel", new Vector3(0f, 190f, 0f), 44f, Color.White, layer, order + 2);
-        var desc = MenuLayout.Label(root, "DescLabel", new Vector3(0f, 70f, 0f), 36f, MenuLayout.DarkText, layer, order + 2,
+        var desc = MenuLayout.Label(root, "DescLabel", new Vector3(0f, 80f, 0f), 36f, MenuLayout.DarkText, layer, order + 2,
             isDialog: true, wrapWidth: TEXT_WIDTH);
         desc.LineSpacing = 1.15f;
-        var info = MenuLayout.Label(root, "InfoLabel", new Vector3(0f, -80f, 0f), 28f, MessageMenu.ErrorColor, layer, order + 2,
+        var info = MenuLayout.Label(root, "InfoLabel", new Vector3(0f, -82f, 0f), 28f, MessageMenu.ErrorColor, layer, order + 2,
             isDialog: true);
         info.GameObject.SetActive(false);
 
-        var canvas = MenuLayout.Child(root, "NameInput", new Vector3(0f, -22f, 0f));
+        var canvas = MenuLayout.Child(root, "NameInput", new Vector3(0f, -26f, 0f));
         MenuLayout.Panel(canvas.Transform, "Frame", "frame_white", Vector3.Zero, new Vector2(400f, 64f), layer, order + 1);
         var nameLabel = MenuLayout.Label(canvas.Transform, "NameLabel", Vector3.Zero, 36f, MenuLayout.DarkText, layer, order + 2,
             isDialog: true);

@@ -21,6 +21,7 @@ public sealed class ProcessMenu : MenuBase
     public TextMesh? m_label;
 
     private PROCESS_TYPE m_type;
+    private System.Numerics.Vector2 m_frameSize;
     private Action? m_exitCompleted;
 
     public PROCESS_TYPE ProcessType => m_type;
@@ -47,7 +48,11 @@ public sealed class ProcessMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.PROCESS_MENU;
 
-    public override void Init() { }
+    /// <summary>Remembers the frame's size: a text that needs two lines makes it taller.</summary>
+    public override void Init()
+    {
+        if (m_frame is not null) m_frameSize = m_frame.Dimensions;
+    }
 
     /// <summary>Stores the type and shows its text; an unknown value keeps the text shown.</summary>
     public void SetProcessType(PROCESS_TYPE type)
@@ -59,7 +64,11 @@ public sealed class ProcessMenu : MenuBase
             Log.Warning(type + " is not a progress toast type; the toast keeps its text");
             return;
         }
-        if (m_label is not null) MenuLayout.SetBalancedText(m_label, LocalizationText.GetText(key), ProcessMenuBuilder.TEXT_WIDTH);
+        if (m_label is null) return;
+        MenuLayout.SetBalancedText(m_label, LocalizationText.GetText(key), ProcessMenuBuilder.TEXT_WIDTH);
+        if (m_frame is null || m_frameSize.Y <= 0f) return;
+        float height = MathF.Max(m_frameSize.Y, m_label.GetTextSize().Y + ProcessMenuBuilder.TEXT_PADDING);
+        m_frame.Dimensions = new System.Numerics.Vector2(m_frameSize.X, height);
     }
 
     public override void OnEnter()

@@ -13,7 +13,10 @@ public static class ProcessMenuBuilder
     public const int SORTING_ORDER = 100;
 
     public static readonly Vector2 FrameSize = new(520f, 100f);
-    public const float TEXT_WIDTH = 460f;
+    public const float TEXT_WIDTH = 470f;
+
+    /// <summary>Room above and below the text inside the frame.</summary>
+    public const float TEXT_PADDING = 60f;
 
     /// <summary>The toast's own place: the frame slides from 300 below it up to it.</summary>
     public const float TOAST_Y = -400f;
