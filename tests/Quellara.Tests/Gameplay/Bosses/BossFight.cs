@@ -46,8 +46,8 @@ internal sealed class BossFight : IDisposable
     public readonly List<string> Events = new();
     public PLAYER_ACTION_TYPE Action = PLAYER_ACTION_TYPE.NONE;
 
-    /// <summary>Strikes the auto-player makes in each stun (each side taps in turn); 0: a quarter of the health.</summary>
-    public int TapsPerStun = 0;
+    /// <summary>Strikes the auto-player makes in each stun (each side taps in turn); negative: a quarter of the health.</summary>
+    public int TapsPerStun = -1;
 
     /// <summary>The auto-player answers boss balls (off: every ball hits).</summary>
     public bool Defend = true;
@@ -63,7 +63,7 @@ internal sealed class BossFight : IDisposable
     private float m_tapTimer;
     private readonly FightDriver m_driver;
 
-    private BossFight(string bossId, LevelData? level, int seed)
+    private BossFight(string bossId, LevelData? level, int seed, Action<LevelData>? tune)
     {
         Host = new HeadlessHost(new HeadlessOptions { Seed = seed });
         GameRandom.InitState(seed);
@@ -83,6 +83,11 @@ internal sealed class BossFight : IDisposable
         Record = DataManager.BossCollection.GetBossData(bossId)!;
         Assert.NotNull(Record);
         Level = level ?? FindLevel(bossId);
+        if (tune is not null)
+        {
+            Level = Copy(Level);
+            tune(Level);
+        }
 
         Heroes.OnGamePlayerReflectCallback += OnReflect;
         Heroes.OnGamePlayerHitBossCallback += OnHitBoss;
@@ -92,9 +97,10 @@ internal sealed class BossFight : IDisposable
     }
 
     /// <summary>A fight against the boss of the first shipped level that has it (or the level given).</summary>
-    public static BossFight Start(string bossId, LevelData? level = null, bool playIntro = false, int seed = 7)
+    public static BossFight Start(string bossId, LevelData? level = null, bool playIntro = false, int seed = 7,
+        Action<LevelData>? tune = null)
     {
-        var fight = new BossFight(bossId, level, seed);
+        var fight = new BossFight(bossId, level, seed, tune);
         fight.LoadBoss(playIntro);
         return fight;
     }
@@ -109,6 +115,18 @@ internal sealed class BossFight : IDisposable
             foreach (var act in scenario.m_actDataList)
                 if (act.m_levelData is { m_levelType: LEVEL_TYPE.BOSS_FIGHT } level) yield return level;
     }
+
+    /// <summary>A copy of a level's boss tuning that a test may change.</summary>
+    public static LevelData Copy(LevelData l) => new()
+    {
+        m_levelType = l.m_levelType, m_bossId = l.m_bossId, m_bossBallMoves = l.m_bossBallMoves, m_targetKills = l.m_targetKills,
+        m_isMiniBoss = l.m_isMiniBoss, m_isBossStay = l.m_isBossStay, m_hideDieExplosion = l.m_hideDieExplosion,
+        m_skipBossIntro = l.m_skipBossIntro, m_bossRetreatMsgKey = l.m_bossRetreatMsgKey,
+        m_bossAttackSourceSpriteName = l.m_bossAttackSourceSpriteName, m_energy = l.m_energy, m_isIndividualEnergy = l.m_isIndividualEnergy,
+        m_ballMoveTypes = l.m_ballMoveTypes, m_attackDelaySec = l.m_attackDelaySec, m_startBallSpeed = l.m_startBallSpeed,
+        m_startBallSpeedRange = l.m_startBallSpeedRange, m_finalBallSpeed = l.m_finalBallSpeed,
+        m_finalBallSpeedRange = l.m_finalBallSpeedRange, m_obstacleType = l.m_obstacleType,
+    };
 
     private static LevelData FindLevel(string bossId)
     {
@@ -153,7 +171,7 @@ internal sealed class BossFight : IDisposable
             case BOSS_STATE.STUNNED:
                 Heroes.PreparePowerCharges();
                 Action = PLAYER_ACTION_TYPE.ATTACK;
-                m_tapsLeft = TapsPerStun > 0 ? TapsPerStun : boss.MaxHP / 4 + 1;
+                m_tapsLeft = TapsPerStun >= 0 ? TapsPerStun : boss.MaxHP / 4 + 1;
                 break;
             case BOSS_STATE.ABOUT_TO_RECOVER:
                 Action = PLAYER_ACTION_TYPE.NONE;
