@@ -1,0 +1,32 @@
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+using Quellara.Gameplay.Match;
+using Quellara.Ui.Coins;
+using Quellara.Ui.Menu;
+using Quellara.Ui.Pause;
+using Quellara.Ui.Revive;
+using Quellara.Ui.Title;
+
+namespace Quellara.Ui.Hud;
+
+/// <summary>
+/// Puts the menu manager and the core screens (title, HUD, pause, revive, coin counter) into the gameplay scene,
+/// ties them to the match controller and opens the title. The scene calls it once its playfield objects exist.
+/// </summary>
+public static class MenuSceneBuilder
+{
+    public static MenuManager Build(GameManager gameManager, Camera? gameCamera, Camera? uiCamera)
+    {
+        var manager = MenuManagerBuilder.Create(null, m =>
+        {
+            m.m_coinContent = CoinContentBuilder.Build(m.Transform);
+            m.m_mainMenu = MainMenuBuilder.Build(m.Transform, gameCamera, uiCamera);
+            m.m_gameMenu = GameMenuBuilder.Build(m.Transform, gameManager);
+            m.m_pauseMenu = PauseMenuBuilder.Build(m.Transform, gameManager);
+            m.m_reviveMenu = ReviveMenuBuilder.Build(m.Transform);
+        });
+        gameManager.m_menuFlow = manager;
+        manager.OnGameSceneReady();
+        return manager;
+    }
+}

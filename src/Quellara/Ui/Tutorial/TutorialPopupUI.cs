@@ -1,0 +1,96 @@
+using System.Numerics;
+using Quellara.Core.Localization;
+using Quellara.Core.Tweening;
+using Quellara.Engine;
+using Quellara.Engine.Physics;
+using Quellara.Engine.Rendering;
+using Quellara.Ui.Menu;
+
+namespace Quellara.Ui.Tutorial;
+
+/// <summary>
+/// The menu tutorial pop-up: a framed message with a pointer under its target button or, when the click is forced,
+/// a hand that follows the target while the pop-up's own touch area blocks every other button.
+/// </summary>
+public sealed class TutorialPopupUI : Behaviour, ITutorialPopup
+{
+    public const float HAND_UPDATE_DELAY = 0.2f;
+    public static readonly Vector3 HIDDEN_HAND_POSITION = new(-2000f, -2000f, 0f);
+
+    public AnimatedSprite? m_handAnim;
+    public Sprite? m_frameSprite;
+    public Sprite? m_pointerSprite;
+    public TextMesh? m_label;
+    public Collider2D? m_collider;
+    public Vector2 m_handOffset;
+    public float LOWER_MSG_FRAME_POS_Y;
+    public float RETRY_MSG_FRAME_POS_Y;
+
+    private Transform? m_handTrans;
+    private Transform? m_targetTrans;
+    private float m_time;
+
+    public Transform? Target => m_targetTrans;
+
+    protected override void Awake() => m_handTrans = m_handAnim?.Transform;
+
+    public void Show(TUTORIAL_TYPE type, Transform? target, bool forceClick)
+    {
+        m_targetTrans = target;
+        if (m_collider is not null) m_collider.Enabled = forceClick;
+        m_time = 0f;
+        if (forceClick)
+        {
+            m_pointerSprite?.GameObject.SetActive(false);
+            if (m_handAnim is not null)
+            {
+                m_handAnim.GameObject.SetActive(true);
+                m_handAnim.Transform.LocalPosition = HIDDEN_HAND_POSITION;
+                m_handAnim.Play();
+            }
+        }
+        else
+        {
+            if (m_pointerSprite is not null)
+            {
+                m_pointerSprite.GameObject.SetActive(true);
+                var p = m_pointerSprite.Transform.Position;
+                if (target is not null) m_pointerSprite.Transform.Position = new Vector3(target.Position.X, p.Y, p.Z);
+            }
+            m_handAnim?.GameObject.SetActive(false);
+        }
+
+        string? key = type switch
+        {
+            TUTORIAL_TYPE.CLAIM_GIFT => "tutorial_claim_gift",
+            TUTORIAL_TYPE.GOTO_GACHA => "tutorial_goto_gacha",
+            TUTORIAL_TYPE.GACHA_BUTTON => "tutorial_gacha_button",
+            TUTORIAL_TYPE.GACHA_RETRY => "tutorial_gacha_retry",
+            _ => null,
+        };
+        if (key is null) return;
+        if (m_label is not null) m_label.Text = LocalizationText.GetText(key);
+        if (m_frameSprite is not null)
+            UIUtils.SetPosY(m_frameSprite.Transform, type == TUTORIAL_TYPE.GACHA_RETRY ? RETRY_MSG_FRAME_POS_Y : LOWER_MSG_FRAME_POS_Y);
+    }
+
+    public void Hide()
+    {
+        m_targetTrans = null;
+        m_handAnim?.Stop();
+    }
+
+    protected override void Update()
+    {
+        if (m_targetTrans is null || m_handAnim is null || !m_handAnim.GameObject.ActiveSelf) return;
+        if (m_time < HAND_UPDATE_DELAY)
+        {
+            m_time += Time.UnscaledDeltaTime;
+            if (m_time < HAND_UPDATE_DELAY) return;
+        }
+        if (!EngineObject.IsAlive(m_targetTrans)) return;
+        var target = m_targetTrans.Position;
+        var hand = m_handTrans!;
+        hand.Position = new Vector3(target.X + m_handOffset.X, target.Y + m_handOffset.Y, hand.Position.Z);
+    }
+}
