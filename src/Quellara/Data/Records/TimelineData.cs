@@ -32,6 +32,9 @@ public sealed class TimelineData
     public float m_duration;
     public float m_moveDelay;
     public Ease m_ease = Ease.Linear;
+
+    /// <summary>Overshoot of the ease when above 0 (1 otherwise).</summary>
+    public float m_easeValue;
     public bool m_playParticleAtEnd;
     public float m_delay;
     public float m_fromRotation;
