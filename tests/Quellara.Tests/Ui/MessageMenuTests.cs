@@ -182,6 +182,13 @@ public class MessageMenuTests
     public void PlaceholderFillingNeverReadsOtherBraces(string text, string arg, string expected)
         => Assert.Equal(expected, MenuText.FillPlaceholder(text, arg));
 
+    [Theory]
+    [InlineData("Collect {1}{0}{2} more heroes", "Collect ^C..5^C.. more heroes")]
+    [InlineData("{3} stays, {0} goes", "{3} stays, 5 goes")]
+    [InlineData("{{0}}", "{5}")]
+    public void SeveralPlaceholdersAreFilledByNumber(string text, string expected)
+        => Assert.Equal(expected, MenuText.FillPlaceholders(text, "5", "^C..", "^C.."));
+
     [Fact]
     public void RateUsRemembersLaterThenNeverOnNoAndRatedOnYes()
     {

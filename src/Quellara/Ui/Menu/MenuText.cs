@@ -19,6 +19,18 @@ public static class MenuText
             : text;
     }
 
+    /// <summary>Puts args[i] in place of every "{i}"; other braces, and numbers beyond the arguments, stay as written.</summary>
+    public static string FillPlaceholders(string? text, params string?[] args)
+    {
+        if (string.IsNullOrEmpty(text)) return string.Empty;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string mark = "{" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}";
+            if (text.Contains(mark, StringComparison.Ordinal)) text = text.Replace(mark, args[i] ?? string.Empty, StringComparison.Ordinal);
+        }
+        return text;
+    }
+
     /// <summary>The localised text of a key with arg in place of "{0}".</summary>
     public static string Format(string key, string? arg) => FillPlaceholder(LocalizationText.GetText(key), arg);
 
