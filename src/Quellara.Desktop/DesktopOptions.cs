@@ -5,7 +5,10 @@ namespace Quellara.Desktop;
 /// <summary>The command line of the desktop program.</summary>
 internal sealed record DesktopOptions(string DataDirectory, int? Frames, string? ScreenshotPath, int WindowWidth, int WindowHeight)
 {
-    public const string Usage = "usage: Quellara [--data-dir DIR] [--frames N] [--screenshot PATH] [--window WIDTHxHEIGHT]";
+    /// <summary>Runs the engine showcase scene instead of the game (a check of every drawing path).</summary>
+    public bool Showcase { get; init; }
+
+    public const string Usage = "usage: Quellara [--data-dir DIR] [--frames N] [--screenshot PATH] [--window WIDTHxHEIGHT] [--showcase]";
 
     /// <summary>Reads the arguments; a bad one gives an error text instead of options.</summary>
     public static DesktopOptions? Parse(string[] args, Func<string, string?> environment, out string? error)
@@ -14,6 +17,7 @@ internal sealed record DesktopOptions(string DataDirectory, int? Frames, string?
         string? dataDir = null, screenshot = null;
         int? frames = null;
         int width = 540, height = 960;
+        bool showcase = false;
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
@@ -40,6 +44,9 @@ internal sealed record DesktopOptions(string DataDirectory, int? Frames, string?
                 case "--window":
                     if (!TryParseSize(Next(), out width, out height)) { error = "--window needs a size like 540x960"; return null; }
                     break;
+                case "--showcase":
+                    showcase = true;
+                    break;
                 case "-h" or "--help":
                     error = Usage;
                     return null;
@@ -51,7 +58,10 @@ internal sealed record DesktopOptions(string DataDirectory, int? Frames, string?
         dataDir ??= environment("QUELLARA_DATA_DIR");
         if (string.IsNullOrWhiteSpace(dataDir))
             dataDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quellara");
-        return new DesktopOptions(Path.GetFullPath(dataDir), frames, screenshot is null ? null : Path.GetFullPath(screenshot), width, height);
+        return new DesktopOptions(Path.GetFullPath(dataDir), frames, screenshot is null ? null : Path.GetFullPath(screenshot), width, height)
+        {
+            Showcase = showcase,
+        };
     }
 
     private static bool TryParseSize(string? s, out int w, out int h)

@@ -1,8 +1,10 @@
 using Quellara.Desktop;
+using Quellara.Desktop.Services;
 using Quellara.Desktop.Showcase;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame;
+using Quellara.Scenes;
 
 var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable, out var error);
 if (options is null)
@@ -29,8 +31,16 @@ try
         ScreenshotPath = options.ScreenshotPath,
     });
     Log.Info($"Quellara starting; data folder {options.DataDirectory}");
-    // Scene 0 is the engine showcase until the game registers its own scenes.
-    ShowcaseScene.Register(0);
+    if (options.Showcase)
+    {
+        ShowcaseScene.Register(0);
+    }
+    else
+    {
+        DesktopServices.Register(options.DataDirectory);
+        BootScene.Register();
+        GameplayScene.Register();
+    }
     SceneManager.LoadScene(0);
     host.Run();
     return 0;

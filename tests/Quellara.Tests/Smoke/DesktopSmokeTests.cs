@@ -73,7 +73,7 @@ public sealed class DesktopSmokeTests : IDisposable
         File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
         string data = Path.Combine(m_dir, "audio-data");
         var run = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(120),
-            new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }, "--frames", "120", "--data-dir", data);
+            new Dictionary<string, string> { ["ALSOFT_CONF"] = conf }, "--showcase", "--frames", "120", "--data-dir", data);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
 
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
