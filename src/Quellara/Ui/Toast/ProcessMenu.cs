@@ -74,6 +74,7 @@ public sealed class ProcessMenu : MenuBase
     public override void OnEnter()
     {
         base.OnEnter();
+        StopFades();
         if (IsPurchaseType(m_type)) SetCoinContentVisible(true, false);
         if (m_frame is not null) Track(TweenUtils.Fade(m_frame, FADE_DURATION, 0f, 1f));
         if (m_label is not null) Track(TweenUtils.FadeIn(m_label, FADE_DURATION, resetColor: true));
@@ -83,6 +84,7 @@ public sealed class ProcessMenu : MenuBase
     public override void OnExit()
     {
         base.OnExit();
+        StopFades();
         if (m_frame is not null) Track(TweenUtils.FadeOut(m_frame, FADE_DURATION));
         if (m_label is not null) Track(TweenUtils.FadeOut(m_label, FADE_DURATION));
         if (m_frame is null)
@@ -91,6 +93,13 @@ public sealed class ProcessMenu : MenuBase
             return;
         }
         TweenOUT(m_frame.Transform, HIDDEN_Y).OnComplete(m_exitCompleted ??= OnExitTweenCompleted);
+    }
+
+    // The fades run in game time: one left over from a close during a pause must not fight the next open.
+    private void StopFades()
+    {
+        Tweens.Kill(m_frame);
+        Tweens.Kill(m_label);
     }
 
     /// <summary>The back key is ignored while the toast is up.</summary>
