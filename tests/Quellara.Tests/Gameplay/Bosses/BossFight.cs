@@ -43,6 +43,12 @@ internal sealed class BossFight : IDisposable
     public readonly LevelData Level;
     public BossBase Boss = null!;
     public readonly List<BOSS_STATE> States = new();
+
+    /// <summary>The scaled time of each reported state, beside <see cref="States"/>.</summary>
+    public readonly List<float> StateTimes = new();
+
+    /// <summary>Scaled time of the entering event (-1 before it).</summary>
+    public float EnteredAt = -1f;
     public readonly List<string> Events = new();
     public PLAYER_ACTION_TYPE Action = PLAYER_ACTION_TYPE.NONE;
 
@@ -141,7 +147,11 @@ internal sealed class BossFight : IDisposable
         Assert.NotNull(template);
         Boss = EngineObject.Instantiate(template!).GetComponent<BossBase>()!;
         Boss.OnBossStateChanged += OnBossStateChanged;
-        Boss.OnBossEnteringCallback += _ => Entrances++;
+        Boss.OnBossEnteringCallback += _ =>
+        {
+            Entrances++;
+            EnteredAt = Time.TimeSinceStart;
+        };
         Boss.OnBossHitPlayerCallback += OnBossHitPlayer;
         Boss.SetFullscreenOverlay(Overlay);
         Boss.InitBoss(Record, Level, Heroes.ActivePlayers, Effects, Conversation);
@@ -154,11 +164,36 @@ internal sealed class BossFight : IDisposable
 
     public bool IsGaming { get; private set; }
 
+    /// <summary>Scaled time at which the boss last reported a state.</summary>
+    public float TimeOf(BOSS_STATE state, int occurrence = 0)
+    {
+        int seen = 0;
+        for (int i = 0; i < States.Count; i++)
+            if (States[i] == state && seen++ == occurrence) return StateTimes[i];
+        return -1f;
+    }
+
+    /// <summary>The boss removed as the controller does before the next game, and a fresh one loaded in its place.</summary>
+    public void ReloadBoss(bool playIntro)
+    {
+        Boss.ClearData();
+        EngineObject.DestroyImmediate(Boss.GameObject);
+        Heroes.ClearBossBattle();
+        States.Clear();
+        StateTimes.Clear();
+        Entrances = 0;
+        EnteredAt = -1f;
+        Won = false;
+        IsGaming = false;
+        LoadBoss(playIntro);
+    }
+
     // ---- the controller's boss-state table -----------------------------------------------------------------
 
     private void OnBossStateChanged(BossBase boss)
     {
         States.Add(boss.BossState);
+        StateTimes.Add(Time.TimeSinceStart);
         switch (boss.BossState)
         {
             case BOSS_STATE.INTRO_END:
@@ -297,6 +332,13 @@ internal sealed class BossFight : IDisposable
     /// <summary>Runs until the boss reaches a state (or fails after maxSeconds).</summary>
     public void RunUntilState(BOSS_STATE state, float maxSeconds = 60f)
         => Host.RunUntil(() => Boss.BossState == state, maxSeconds);
+
+    /// <summary>Runs until the boss has reported a state at least once more than it had.</summary>
+    public void RunUntilReported(BOSS_STATE state, float maxSeconds = 60f)
+    {
+        int seen = States.Count(s => s == state);
+        Host.RunUntil(() => States.Count(s => s == state) > seen, maxSeconds);
+    }
 
     public void RunUntilWon(float maxSeconds = 400f) => Host.RunUntil(() => Won, maxSeconds);
 
