@@ -20,6 +20,7 @@ public static class UiKit
         sprites.AddRange(IconArt.All());
         sprites.AddRange(BasicArt.All());
         sprites.AddRange(ThemeIcons.All(data));
+        sprites.AddRange(Misc.AvatarArt.All());
         return sprites;
     }
 }
