@@ -28,7 +28,7 @@ internal static class BossSourceMotions
     public const float SPAWN_SOURCE_DELAY = 0.15f;
     public const float DROP_HEIGHT = 800f;
 
-    /// <summary>Fades the sets in play in (activating them) or out (they stay active); returns 0.5 s.</summary>
+    /// <summary>Fades the sets in play in (activating those standing) or out (they stay active); returns 0.5 s.</summary>
     public static float Fade(AttackSource[] set1, AttackSource[] set2, bool finalForm, bool visible)
     {
         FadeSet(set1, visible);
@@ -41,8 +41,9 @@ internal static class BossSourceMotions
         foreach (var s in set)
         {
             if (s is null) continue;
-            if (visible) s.GameObject.SetActive(true);
-            s.PlayFadeEffect(visible, FADE_DURATION);
+            // A source destroyed before a revive stays down; every other one comes back.
+            if (visible && !s.IsDied) s.GameObject.SetActive(true);
+            if (s.GameObject.ActiveSelf) s.PlayFadeEffect(visible, FADE_DURATION);
         }
     }
 

@@ -50,29 +50,34 @@ public class AttackLoopTests
         Assert.False(fight.Boss.IsTimerEnabled);
     }
 
-    [Fact]
-    public void ADeathAndReviveMidFightKeepDestroyedSourcesDownThenTheFightIsWon()
+    [Theory]
+    [InlineData("boss_mightybeast")]
+    [InlineData("boss_bison")]
+    public void ADeathAndReviveMidFightKeepDestroyedSourcesDownThenTheFightIsWon(string bossId)
     {
-        using var fight = BossFight.Start("boss_mightybeast", tune: l => l.m_energy = 1);
-        fight.Host.RunUntil(() => fight.Boss.ActiveSources.Count == 2, 30f);
+        using var fight = BossFight.Start(bossId, tune: l => { l.m_energy = 1; l.m_isIndividualEnergy = false; });
+        int sources = fight.Boss.m_attackSources1.Length;
+        fight.Host.RunUntil(() => fight.Boss.ActiveSources.Count == sources - 1, 30f);
         fight.Defend = false;
         fight.Host.RunUntil(() => fight.Deaths == 1, 30f);
         fight.Defend = true;
         int before = fight.States.Count;
         fight.Host.RunUntil(() => fight.States.Count > before && fight.States[^1] == BOSS_STATE.READY, 5f);
         float readyAt = Time.TimeSinceStart;
-        Assert.Equal(2, fight.Boss.ActiveSources.Count);
-        Assert.Equal(2, fight.Boss.m_attackSources1.Count(s => s.GameObject.ActiveSelf));
-        int readyIndex = fight.States.Count - 1;
+        Assert.Equal(sources - 1, fight.Boss.ActiveSources.Count);
+        fight.Host.StepSeconds(0.1f);
+        Assert.Equal(sources - 1, fight.Boss.m_attackSources1.Count(s => s.GameObject.ActiveSelf));
+        int readyIndex = fight.States.LastIndexOf(BOSS_STATE.READY);
         fight.Host.RunUntil(() => fight.States.Count > readyIndex + 1, 2f);
         // With one energy point every launch tires the boss at once: the shot is the proof.
         Assert.Single(fight.FlyingBalls());
-        Assert.Equal(BossBase.READY_DELAY, Time.TimeSinceStart - readyAt, 1);
+        Assert.Equal(BossBase.READY_DELAY, fight.StateTimes[readyIndex + 1] - readyAt, 1);
         Assert.False(fight.Boss.IsAttackContinue);
 
         fight.RunUntilWon(400f);
         Assert.Equal(1, fight.Deaths);
-        Assert.Equal(0, fight.Boss.HP);
+        if (fight.Level.m_isMiniBoss) Assert.True(fight.Boss.HP >= 1);
+        else Assert.Equal(0, fight.Boss.HP);
     }
 
     [Fact]
