@@ -15,6 +15,7 @@ public static class GameSprites
         sprites.AddRange(EffectPieces.All());
         sprites.AddRange(FieldPieces.All());
         sprites.AddRange(GameAnimations.Frames());
+        sprites.AddRange(Bosses.BossShots.Bullets());
         return sprites;
     }
 
