@@ -1,0 +1,151 @@
+using System.Numerics;
+using Quellara.Data;
+using Quellara.Engine;
+using Quellara.Engine.Hosting;
+using Quellara.Gameplay;
+using Quellara.Gameplay.Monsters;
+using Quellara.Scenes;
+using Quellara.Sequences.Intro;
+
+namespace Quellara.Tests.Sequences.Intro;
+
+public class IntroTests
+{
+    // Scene 1 stands in as a marker object, so the intro's last step can be seen to load it.
+    private static HeadlessHost MakeHost()
+    {
+        var host = new HeadlessHost(new HeadlessOptions { Seed = 99 });
+        GameRandom.InitState(99);
+        SceneManager.RegisterScene((int)SCENE_TYPE.GAMEPLAY, "Gameplay", static _ => new GameObject("GameplayMarker"));
+        IntroScene.Register();
+        return host;
+    }
+
+    private static IntroController LoadIntro(HeadlessHost host)
+    {
+        SceneManager.LoadScene((int)SCENE_TYPE.STORY);
+        host.Step();
+        return EngineObject.FindObjectOfType<IntroController>()!;
+    }
+
+    private static bool InGameplay => GameObject.Find("GameplayMarker") is not null;
+
+    [Fact]
+    public void TheStoryRunsItsStepsOnTimeThenMarksTheIntroWatchedAndLoadsTheGame()
+    {
+        using var host = MakeHost();
+        Assert.False(PlayerData.Instance.GetIsIntroWatched());
+        var intro = LoadIntro(host);
+        Assert.Equal(24.97f, intro.TotalDuration, 3);
+        Assert.Equal(IntroController.ENEMY_COUNT, intro.m_enemies.Count(e => e is not null && e.GameObject.ActiveSelf));
+
+        // (seconds after the start, step under way): the waits of the story table add up to these.
+        (float At, int Step)[] marks = [(0.3f, 0), (0.8f, 1), (1.2f, 2), (5.2f, 3), (9.1f, 4), (9.4f, 5), (9.8f, 6), (10.5f, 7),
+            (12.4f, 8), (12.6f, 9), (13.6f, 10), (14.6f, 11), (15.7f, 12), (19.7f, 13), (23.7f, 14)];
+        float now = 0f;
+        foreach (var (at, step) in marks)
+        {
+            host.StepSeconds(at - now);
+            now = at;
+            Assert.Equal(step, intro.Step);
+            // Taps change nothing: the story cannot be skipped.
+            host.TapDesign(0f, 0f);
+        }
+        Assert.False(InGameplay);
+        host.StepSeconds(24.97f - now + 0.1f);
+        Assert.True(InGameplay);
+        Assert.True(PlayerData.Instance.GetIsIntroWatched());
+    }
+
+    [Fact]
+    public void TheMachineSwallowsTheViewAndTheLastPairWalksIn()
+    {
+        using var host = MakeHost();
+        var intro = LoadIntro(host);
+        float restY = intro.m_defaultMachinePosX;
+        host.StepSeconds(10.9f);
+        Assert.True(intro.m_machine!.GameObject.ActiveSelf);
+        Assert.Equal(restY, intro.m_machine.LocalPosition.Y, 1);
+        Assert.Equal(intro.m_defaultMachineWiresPosX[0], intro.m_machineWires[0]!.LocalPosition.X, 1);
+        Assert.All(intro.m_machineEyes, e => Assert.True(e.GameObject.ActiveSelf));
+        Assert.All(intro.m_machineSmokes, s => Assert.True(s.IsPlaying));
+
+        host.StepSeconds(3f);
+        Assert.Equal(IntroController.MACHINE_ZOOM_SCALE, intro.m_machine.LocalScale.X, 1);
+        Assert.Equal(IntroController.MACHINE_LID_OPEN_Y, intro.m_machineUpper!.LocalPosition.Y, 1);
+
+        host.StepSeconds(4f);
+        Assert.False(intro.m_machine.GameObject.ActiveSelf);
+        Assert.All(intro.m_heroes, h => Assert.False(h.GameObject.ActiveSelf));
+        Assert.True(intro.m_finalHero!.GameObject.ActiveSelf);
+        Assert.Equal(IntroController.FINAL_HERO_END_Y, intro.m_finalHero.LocalPosition.Y, 1);
+        Assert.Equal(IntroController.FINAL_CAMERA_Y, intro.m_camera!.Transform.LocalPosition.Y, 1);
+    }
+
+    [Fact]
+    public void InTestModeTheIntroIsNeverMarkedWatched()
+    {
+        using var host = MakeHost();
+        var intro = LoadIntro(host);
+        intro.m_isTestMode = true;
+        host.StepSeconds(26f);
+        Assert.True(InGameplay);
+        Assert.False(PlayerData.Instance.GetIsIntroWatched());
+    }
+
+    [Fact]
+    public void WithDialogHiddenNoBubbleShowsButTheBubblesStillAlternate()
+    {
+        using var host = MakeHost();
+        var intro = LoadIntro(host);
+        intro.m_hideDialog = true;
+        var indices = new List<int>();
+        for (int i = 0; i < 25; i++)
+        {
+            host.StepSeconds(1f);
+            Assert.All(intro.m_msgPopups, p => Assert.False(p!.GameObject.ActiveSelf));
+            if (indices.Count == 0 || indices[^1] != intro.m_msgIndex) indices.Add(intro.m_msgIndex);
+        }
+        // Five switches and the final hide: the index went 0,1,0,1,0,1,0.
+        Assert.Equal([0, 1, 0, 1, 0, 1, 0], indices);
+    }
+
+    [Fact]
+    public void ABubblePopsInWithItsLineWhileTheOtherShrinks()
+    {
+        using var host = MakeHost();
+        var intro = LoadIntro(host);
+        host.StepSeconds(1.5f);
+        Assert.True(intro.m_msgPopups[0]!.GameObject.ActiveSelf);
+        Assert.Equal(1f, intro.m_msgPopups[0]!.LocalScale.X, 2);
+        Assert.False(string.IsNullOrEmpty(intro.m_msgLabels[0]!.Text));
+        host.StepSeconds(4f);
+        Assert.Equal(0f, intro.m_msgPopups[0]!.LocalScale.X, 2);
+        Assert.Equal(1f, intro.m_msgPopups[1]!.LocalScale.X, 2);
+        Assert.NotEqual(intro.m_msgLabels[0]!.Text, intro.m_msgLabels[1]!.Text);
+    }
+
+    [Fact]
+    public void APlacedMonsterKeepsTheShrinkingDistanceFromTheOthers()
+    {
+        using var host = MakeHost();
+        var go = new GameObject("Intro");
+        go.SetActive(false);
+        var intro = go.AddComponent<IntroController>();
+        intro.m_moveRect = new Rect(0f, 0f, 10f, 10f);
+        var enemies = new Enemy?[IntroController.ENEMY_COUNT];
+        intro.m_enemies = enemies;
+        Assert.False(intro.IsPointContainsInEnemyRadius(Vector3.Zero, 50f));
+
+        MonsterTemplates.Register();
+        var first = EngineObject.Instantiate(Quellara.Core.Assets.AssetManager.LoadEnemyTemplate()!).GetComponent<Enemy>()!;
+        first.Transform.LocalPosition = new Vector3(5f, 5f, 0f);
+        enemies[0] = first;
+        Assert.True(intro.IsPointContainsInEnemyRadius(new Vector3(30f, 5f, 0f), 50f));
+        Assert.False(intro.IsPointContainsInEnemyRadius(new Vector3(60f, 5f, 0f), 50f));
+        // The whole 10 x 10 area lies within 50 of the first monster: only the last try (distance 0) can succeed.
+        var point = intro.FindFreePoint();
+        Assert.InRange(point.X, 0f, 10f);
+        Assert.InRange(point.Y, 0f, 10f);
+    }
+}
