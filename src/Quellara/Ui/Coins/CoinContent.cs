@@ -59,7 +59,8 @@ public sealed class CoinContent : UIBase, ICoinCounter
         WireButton(m_shopButton, ShopButtonClicked);
     }
 
-    protected override void OnEnable()
+    // Start, not OnEnable: the label's own set-up (a child) has run by then.
+    protected override void Start()
     {
         if (m_isValueSet) return;
         m_isValueSet = true;
