@@ -146,6 +146,9 @@ internal sealed class BossFight : IDisposable
         var template = Resources.Load<Template>(BossTemplates.PATH_PREFIX + Record.m_fileName);
         Assert.NotNull(template);
         Boss = EngineObject.Instantiate(template!).GetComponent<BossBase>()!;
+        // The pool's balls are the boss's children while free: all of them are there right after loading.
+        m_bossBalls.Clear();
+        m_bossBalls.AddRange(Boss.GetComponentsInChildren<GameBall>(true));
         Boss.OnBossStateChanged += OnBossStateChanged;
         Boss.OnBossEnteringCallback += _ =>
         {
@@ -320,12 +323,17 @@ internal sealed class BossFight : IDisposable
 
     private readonly List<GameBall> m_flying = new();
 
-    /// <summary>Boss balls flying at heroes right now.</summary>
+    private readonly List<GameBall> m_bossBalls = new();
+
+    /// <summary>Boss balls flying at heroes right now (the list is reused).</summary>
     public List<GameBall> FlyingBalls()
     {
         m_flying.Clear();
-        foreach (var ball in EngineObject.FindObjectsOfType<GameBall>())
-            if (ball.IsMoving && ball.AttackSource is AttackSource && ball.TargetUnit is GamePlayer) m_flying.Add(ball);
+        for (int i = 0; i < m_bossBalls.Count; i++)
+        {
+            var ball = m_bossBalls[i];
+            if (ball && ball.IsMoving && ball.AttackSource is AttackSource && ball.TargetUnit is GamePlayer) m_flying.Add(ball);
+        }
         return m_flying;
     }
 
