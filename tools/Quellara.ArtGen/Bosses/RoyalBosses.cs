@@ -198,6 +198,9 @@ public static class RoyalBosses
     private static Figure QueenBody()
     {
         var f = new Figure();
+        // High collar fanning out behind the head.
+        f.Add(Poly(16f, P(-130f, -310f), P(-178f, -476f), P(-70f, -412f), P(70f, -412f), P(178f, -476f), P(130f, -310f)), Palette.Night, BossKit.MidShade, false,
+            c => Line(c, 3f, Palette.Violet, P(-120f, -340f), P(-150f, -440f)));
         f.Add(Blob(P(-120f, -300f), P(0f, -340f), P(120f, -300f), P(170f, -80f), P(200f, -10f), P(0f, 0f), P(-200f, -10f), P(-170f, -80f)), Gown, BossKit.BigShade, false, c =>
         {
             using var panel = Poly(8f, P(-30f, -260f), P(30f, -260f), P(80f, -4f), P(-80f, -4f));
@@ -210,9 +213,6 @@ public static class RoyalBosses
                 Line(c, gem, 2f);
             }
         });
-        // High collar fanning out behind the head.
-        f.Add(Poly(16f, P(-130f, -310f), P(-178f, -476f), P(-70f, -412f), P(70f, -412f), P(178f, -476f), P(130f, -310f)), Palette.Night, BossKit.MidShade, false,
-            c => Line(c, 3f, Palette.Violet, P(-120f, -340f), P(-150f, -440f)));
         foreach (var s in new[] { -1f, 1f })
         {
             f.Add(Capsule(P(s * 110f, -290f), P(s * 150f, -180f), 40f), Gown, BossKit.SmallShade);
