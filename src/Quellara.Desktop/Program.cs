@@ -40,6 +40,7 @@ try
         DesktopServices.Register(options.DataDirectory);
         BootScene.Register();
         GameplayScene.Register();
+        IntroScene.Register();
     }
     SceneManager.LoadScene(0);
     host.Run();
