@@ -127,6 +127,19 @@ public class ExplosionChainTests
         Assert.True(fight.Boss.m_bodySprites[0].GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void ABossWhoseTemplateHasNoChainStillDiesAfterTheDelay()
+    {
+        using var fight = BossFight.Start("boss_bullking", tune: l => l.m_isMiniBoss = false);
+        fight.TapsPerStun = 0;
+        fight.Boss.m_bigExplosionEfts = [];
+        fight.RunUntilState(BOSS_STATE.STUNNED, 60f);
+        fight.Boss.TakeDamage(fight.Boss.HP, false);
+        fight.RunUntilState(BOSS_STATE.DIED, 5f);
+        Assert.Equal(BossBase.BOSS_DIED_DELAY, fight.TimeOf(BOSS_STATE.DIED) - fight.TimeOf(BOSS_STATE.DYING), 1);
+        Assert.True(fight.Won);
+    }
+
     // ---- entrances on a field of monsters ------------------------------------------------------------------
 
     private static BossBase EnterOnField(MonsterFixture field, string file, out float start)
