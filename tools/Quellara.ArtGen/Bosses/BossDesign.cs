@@ -30,7 +30,4 @@ public sealed record BossDesign(
     /// <paramref name="originHeight"/> above the ground point.
     /// </summary>
     public static SKPoint Place(float originHeight, float x, float y) => new(x, -originHeight - y);
-
-    /// <summary>The colour a final-form source wears: the accent pushed toward danger, so the second set reads as angrier.</summary>
-    public SKColor FinalAccent => Palette.Mix(Accent, Palette.Danger, 0.55f);
 }

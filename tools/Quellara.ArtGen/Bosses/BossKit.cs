@@ -5,7 +5,7 @@ using static Quellara.ArtGen.Drawing.Geo;
 
 namespace Quellara.ArtGen.Bosses;
 
-/// <summary>Painting helpers shared by the boss designs: faces, parts to sprites, shadows, glows, flashes, stun icons.</summary>
+/// <summary>Painting helpers shared by the boss designs: faces, parts to sprites, shadows, glows, the stun star.</summary>
 public static class BossKit
 {
     public const float Outline = ToonStyle.CharacterOutline;
@@ -180,16 +180,6 @@ public static class BossKit
             canvas.DrawCircle(c, c, c, paint);
         });
         return new SpriteImage(name, bitmap);
-    }
-
-    /// <summary>The muzzle flash: a spiky burst in the accent with a white-hot core, outlined like everything else.</summary>
-    public static SpriteImage Flash(string name, SKColor accent, float radius)
-    {
-        using var figure = new Figure();
-        figure.Add(PathKit.Star(0f, 0f, 8, radius, radius * 0.55f, 11f, 4f, 3f), Palette.Lighten(accent, 0.15f), 0f);
-        figure.Add(PathKit.Star(0f, 0f, 8, radius * 0.66f, radius * 0.4f, 33f, 3f, 2f), Palette.Lightning, 0f);
-        figure.Add(Circle(0f, 0f, radius * 0.3f), Palette.White, 0f);
-        return Render(name, figure, P(0f, 0f));
     }
 
     /// <summary>The dizzy swirl that flashes over a stunned boss: a spiral in a sun-yellow disc.</summary>
