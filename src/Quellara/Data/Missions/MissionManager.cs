@@ -1,0 +1,152 @@
+using System.Text.Json;
+using Quellara.Core;
+using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Preferences;
+
+namespace Quellara.Data;
+
+/// <summary>
+/// The day's three missions: generated on the first use of a calendar day, advanced after every finished game,
+/// claimed once each on the mission screen, and kept in the profile store.
+/// </summary>
+public sealed class MissionManager : Singleton<MissionManager>
+{
+    public const string MISSION_LIST_KEY = "mission_list";
+    public const string MISSION_DATE_KEY = "mission_date";
+
+    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
+
+    private MissionObject m_missionObj = new();
+
+    public MissionManager() => CheckMissionRefreshDate(true);
+
+    /// <summary>The loaded list.</summary>
+    public MissionObject MissionObject => m_missionObj;
+
+    public int MissionCount => m_missionObj.Count;
+
+    /// <summary>On a new day a fresh list is made; with init (or a new day) the stored list is (re)loaded.</summary>
+    public void CheckMissionRefreshDate(bool init)
+    {
+        if (IsNewDay()) ResetDailyMissionList();
+        else if (!init) return;
+
+        var loaded = LoadMissionObject();
+        if (loaded is null)
+        {
+            ResetDailyMissionList();
+            loaded = LoadMissionObject();
+        }
+        m_missionObj = loaded ?? new MissionObject();
+    }
+
+    /// <summary>Adds a finished game's counts (pass the level and act only for a won game) and saves the list.</summary>
+    public void UpdateMissionProgress(GameSession session, string? heroId, LevelData? levelData, ScenarioActData? actData)
+    {
+        m_missionObj.UpdateValue(session, heroId, levelData, actData);
+        SaveMissionObject();
+        Log.Info("Updated mission progress");
+    }
+
+    public bool HasClaimableMissionReward()
+    {
+        for (int i = 0; i < m_missionObj.Count; i++)
+            if (m_missionObj.GetIsMissionCompleted(i) && !m_missionObj.m_isClaimeds[i]) return true;
+        return false;
+    }
+
+    public bool GetIsAllMissionsCompleted()
+    {
+        for (int i = 0; i < m_missionObj.Count; i++)
+            if (!m_missionObj.m_isClaimeds[i] || !m_missionObj.GetIsMissionCompleted(i)) return false;
+        return true;
+    }
+
+    /// <summary>Marks a mission claimed and saves; an index outside the list logs and changes nothing.</summary>
+    public void ClaimMissionReward(int index)
+    {
+        if (!CheckIndex(index)) return;
+        m_missionObj.m_isClaimeds[index] = true;
+        SaveMissionObject();
+    }
+
+    public MISSION_TYPE GetMissionType(int index) => CheckIndex(index) ? m_missionObj.m_types[index] : MISSION_TYPE.NONE;
+
+    public string GetMissionHeroId(int index) => CheckIndex(index) ? m_missionObj.m_heroesIds[index] ?? string.Empty : string.Empty;
+
+    public int GetMissionCurrentValue(int index) => CheckIndex(index) ? m_missionObj.m_values[index] : 0;
+
+    public int GetMissionTargetValue(int index) => CheckIndex(index) ? m_missionObj.m_targetValues[index] : 0;
+
+    public bool GetIsMissionRewardClaimed(int index) => CheckIndex(index) && m_missionObj.m_isClaimeds[index];
+
+    /// <summary>The stored day of the list; false (with today) when none is stored or it cannot be read.</summary>
+    public bool GetDailyMissionDate(out DateTime date)
+    {
+        string text = Preferences.Profile.GetString(MISSION_DATE_KEY, string.Empty);
+        if (ProfileDates.TryParseLocal(text, out date)) return true;
+        date = Clock.Now.Date;
+        return false;
+    }
+
+    public override void Reset() => base.Reset();
+
+    private bool IsNewDay()
+    {
+        if (!GetDailyMissionDate(out var stored)) return true;
+        return (Clock.Now.Date - stored.Date).TotalDays >= 1;
+    }
+
+    private void ResetDailyMissionList()
+    {
+        SetNewDailyMissionList(DataManager.MissionCollection.GenerateNewMissionList());
+        SetNewDailyMissionDate(Clock.Now.Date);
+    }
+
+    private static MissionObject? LoadMissionObject()
+    {
+        string json = Preferences.Profile.GetString(MISSION_LIST_KEY, string.Empty);
+        if (string.IsNullOrEmpty(json)) return null;
+        try
+        {
+            return JsonSerializer.Deserialize<MissionObject>(json, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            Log.Warning("The stored mission list could not be read; a new one is made: " + e.Message);
+            return null;
+        }
+    }
+
+    private void SaveMissionObject()
+    {
+        var store = Preferences.Profile;
+        store.SetString(MISSION_LIST_KEY, JsonSerializer.Serialize(m_missionObj, JsonOptions));
+        store.Save();
+    }
+
+    private void SetNewDailyMissionList(List<MissionData> list)
+    {
+        var obj = new MissionObject();
+        obj.InitMissionObject(list);
+        m_missionObj = obj;
+        SaveMissionObject();
+    }
+
+    private static void SetNewDailyMissionDate(DateTime date)
+    {
+        string text = ProfileDates.FormatLocal(date);
+        var store = Preferences.Profile;
+        store.SetString(MISSION_DATE_KEY, text);
+        store.Save();
+        Log.Info("New mission date: " + text);
+    }
+
+    private bool CheckIndex(int index)
+    {
+        if (m_missionObj.IsIndex(index)) return true;
+        Log.Warning(index + " is not a mission of today's list");
+        return false;
+    }
+}

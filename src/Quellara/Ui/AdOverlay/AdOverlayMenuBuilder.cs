@@ -1,0 +1,50 @@
+using System.Numerics;
+using Quellara.Core.Widgets;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+using Quellara.Engine.Resources;
+using Quellara.Ui.Menu;
+
+namespace Quellara.Ui.AdOverlay;
+
+/// <summary>Lays out the advert curtain: two dark halves that meet in the middle, a band of stars and the label.</summary>
+public static class AdOverlayMenuBuilder
+{
+    public const string SORTING_LAYER = "Popup4";
+    public const int SORTING_ORDER = 100;
+    public static readonly Vector2 FrameSize = new(680f, 600f);
+
+    /// <summary>One star of the curtain's band.</summary>
+    public static readonly Template StarTemplate = new("Ui/AdOverlay/Star", BuildStar);
+
+    private static GameObject BuildStar()
+    {
+        var go = new GameObject("Star") { Layer = MenuLayout.UI_LAYER };
+        var star = go.AddComponent<Sprite>();
+        ArtLookup.SetSprite(star, ArtLookup.UI_COLLECTION, "icon_star");
+        star.Scale = new Vector3(0.35f, 0.35f, 1f);
+        star.Color = new Color(1f, 1f, 1f, 0.35f);
+        return go;
+    }
+
+    public static AdOverlayMenu Build(Transform parent)
+    {
+        var go = MenuLayout.Child(parent, "AdOverlayMenu", Vector3.Zero);
+        go.SetActive(false);
+        var top = MenuLayout.Panel(go.Transform, "TopFrame", "panel_dark", new Vector3(0f, 290f, 0f), FrameSize, SORTING_LAYER, SORTING_ORDER);
+        var bottom = MenuLayout.Panel(go.Transform, "BottomFrame", "panel_dark", new Vector3(0f, -290f, 0f), FrameSize, SORTING_LAYER, SORTING_ORDER);
+        var stars = MenuLayout.Child(top.Transform, "Stars", new Vector3(-475f, -100f, 0f)).Transform;
+        var label = MenuLayout.Label(bottom.Transform, "Label", new Vector3(0f, 200f, 0f), 44f, Color.White, SORTING_LAYER, SORTING_ORDER + 3);
+        label.OutlineWidth = 2f;
+        label.OutlineColor = MenuLayout.Outline;
+
+        var menu = go.AddComponent<AdOverlayMenu>();
+        menu.m_topFrame = top.Transform;
+        menu.m_bottomFrame = bottom.Transform;
+        menu.m_topFrameRenderer = top;
+        menu.m_starRoot = stars;
+        menu.m_starTemplate = StarTemplate;
+        menu.m_label = label;
+        return menu;
+    }
+}
