@@ -14,11 +14,12 @@ internal sealed class CutsceneRig : IDisposable
     public readonly CutsceneManager Manager;
     public readonly List<ScenarioActData> Ended = new();
 
-    public CutsceneRig(int seed = 321)
+    public CutsceneRig(int seed = 321, bool initAudio = false)
     {
         Host = new HeadlessHost(new HeadlessOptions { Seed = seed });
         GameRandom.InitState(seed);
         Scene = GameplayScene.Build();
+        if (initAudio) Quellara.Core.Audio.AudioManager.Instance!.InitAudioManager(null);
         Manager = CutsceneManager.Build(null, Scene.GameCamera.GameObject, Scene.UiCamera.GameObject);
         Manager.OnCutsceneEnded += (_, act) => Ended.Add(act);
         CutsceneScenes.Register();
