@@ -6,11 +6,12 @@ using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
 using Quellara.Ui.Revive;
 using Quellara.Ui.Title;
+using Quellara.Ui.Tutorial;
 
 namespace Quellara.Ui.Hud;
 
 /// <summary>
-/// Puts the menu manager and the core screens (title, HUD, pause, revive, coin counter) into the gameplay scene,
+/// Puts the menu manager and the core screens (title, HUD, pause, revive, coin counter, tutorial pop-up) into the gameplay scene,
 /// ties them to the match controller and opens the title. The scene calls it once its playfield objects exist.
 /// </summary>
 public static class MenuSceneBuilder
@@ -24,6 +25,7 @@ public static class MenuSceneBuilder
             m.m_gameMenu = GameMenuBuilder.Build(m.Transform, gameManager);
             m.m_pauseMenu = PauseMenuBuilder.Build(m.Transform, gameManager);
             m.m_reviveMenu = ReviveMenuBuilder.Build(m.Transform);
+            m.m_tutorialPopup = TutorialPopupBuilder.Build(m.Transform);
         });
         gameManager.m_menuFlow = manager;
         manager.OnGameSceneReady();
