@@ -1,0 +1,51 @@
+using Quellara.Core.Widgets;
+using Quellara.Data;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+
+namespace Quellara.Meta.Rewards;
+
+/// <summary>Card status of a hero on the results screen.</summary>
+public enum AVATAR_STATUS
+{
+    LOCKED = 0,
+    UNLOCKED = 1,
+}
+
+/// <summary>The hero card of the challenge result: the reward hero's picture and name, locked or unlocked.</summary>
+public sealed class AvatarContent : Behaviour
+{
+    public const string DEFAULT_AVATAR = "avatar_default";
+    public static readonly Color LockedTint = new(0.25f, 0.25f, 0.3f, 1f);
+
+    public Sprite? m_avatarSprite;
+    public Sprite? m_lockIcon;
+    public TextMesh? m_nameLabel;
+
+    private string m_heroId = string.Empty;
+    private AVATAR_STATUS m_status;
+
+    public string HeroId => m_heroId;
+    public AVATAR_STATUS Status => m_status;
+
+    /// <summary>Shows a hero on the card, unlocked (won) or locked (lost); an unknown id shows the default picture.</summary>
+    public void SetHero(string? heroId, bool unlocked)
+    {
+        m_heroId = heroId ?? string.Empty;
+        m_status = unlocked ? AVATAR_STATUS.UNLOCKED : AVATAR_STATUS.LOCKED;
+        var hero = DataManager.HeroCollection.GetHeroData(m_heroId);
+        if (m_avatarSprite is not null)
+        {
+            ArtLookup.SetSprite(m_avatarSprite, ArtLookup.UI_COLLECTION, DEFAULT_AVATAR);
+            m_avatarSprite.Color = unlocked ? Color.White : LockedTint;
+        }
+        m_lockIcon?.GameObject.SetActive(!unlocked);
+        if (m_nameLabel is not null) m_nameLabel.Text = hero?.GetHeroName(0) ?? string.Empty;
+    }
+
+    public void Clear()
+    {
+        m_heroId = string.Empty;
+        if (m_nameLabel is not null) m_nameLabel.Text = string.Empty;
+    }
+}

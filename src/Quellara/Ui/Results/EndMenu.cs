@@ -1,0 +1,573 @@
+using System.Globalization;
+using System.Numerics;
+using Quellara.Core.Assets;
+using Quellara.Core.Audio;
+using Quellara.Core.Localization;
+using Quellara.Core.Tweening;
+using Quellara.Core.Widgets;
+using Quellara.Data;
+using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Rendering;
+using Quellara.Engine.Tweening;
+using Quellara.Engine.Ui;
+using Quellara.Meta.Rewards;
+using Quellara.Services;
+using Quellara.Ui.AdOverlay;
+using Quellara.Ui.Coins;
+using Quellara.Ui.Menu;
+
+namespace Quellara.Ui.Results;
+
+/// <summary>
+/// The results screen after every game: settles score, experience, level-up rewards, lifetime totals, missions,
+/// progress and first-clear coins at once, then plays its sequence (panels, optional advert curtain, experience
+/// bar or reward box) and ends on the buttons home, replay or next.
+/// </summary>
+public sealed class EndMenu : MenuBase
+{
+    public const float BANNER_GAME_POS_Y = -125f;
+    public const float BANNER_TWEEN_DELAY = 0.15f;
+    public const float OFF_X = 1000f;
+    public const float TITLE_FROM_Y = 750f;
+    public const float BUTTON_FROM_Y = -100f;
+
+    public Transform? m_root;
+    public TextMesh? m_titleLabel;
+    public UiItem? m_homeButton;
+    public UiItem? m_restartButton;
+    public UiItem? m_nextGameButton;
+    public UiItem? m_leaderboardButton;
+    public UiItem? m_shareButton;
+    public Transform? m_scoreContentBg;
+    public Transform? m_endGameContent;
+    public GameObject? m_scoreContent;
+    public TextMesh? m_scoreLabel;
+    public GameObject? m_bestScoreRoot;
+    public TextMesh? m_bestScoreLabel;
+    public Transform? m_newTag;
+    public RewardBar? m_rewardBar;
+    public GameObject? m_storyContent;
+    public TextMesh? m_storyTitle;
+    public RewardBox? m_storyRewardBox;
+    public TextMesh? m_storyRewardLabel;
+    public GameObject? m_coinDoublerIcon;
+    public Color m_winTitleColor = Color.FromHex("FFD24A");
+    public Color m_loseTitleColor = Color.FromHex("FF6B5B");
+    public FlyingCoinEffect? m_flyingCoinEft;
+    public GameObject? m_challengeContent;
+    public TextMesh? m_challengeTitle;
+    public AvatarContent? m_challengeAvatarContent;
+
+    private float m_defaultTitlePosY;
+    private float m_defaultHomePosY;
+    private float m_defaultRestartPosY;
+    private float m_defaultLeaderboardPosY;
+    private int m_initialLevel;
+    private bool m_isSkipped;
+    private bool m_isTutorialShown;
+    private LevelData? m_levelData;
+    private ScenarioActData? m_actData;
+    private ChallengeData? m_challengeData;
+    private bool m_isWinGame;
+    private bool m_hasContents;
+    private REWARD_STATUS m_storyRewardStatus;
+    private int m_storyRewardCoins;
+    private bool m_isEndGameContentShown;
+    private bool m_isNewBest;
+    private int m_score;
+    private int m_coinsLanded;
+    private int m_coinsToLand;
+    private int m_levelUpIndex;
+    private readonly List<RewardData> m_levelUpRewards = new(4);
+
+    private Action? m_exitDone;
+    private Action? m_onBackdropOpened;
+    private Action? m_onPanelIn;
+    private Action? m_continuation;
+    private Action? m_onLevelUpClosed;
+    private RewardBar.RewardBarDelegate? m_onBarLevelUp;
+    private RewardBar.RewardBarDelegate? m_onBarCompleted;
+    private RewardBox.RewardBoxDelegate? m_onBoxOpened;
+    private FlyingCoinEffect.FlyingCoinEffectDelegate? m_onCoinArrived;
+
+    public REWARD_STATUS StoryRewardStatus => m_storyRewardStatus;
+    public int StoryRewardCoins => m_storyRewardCoins;
+    public bool IsEndGameContentShown => m_isEndGameContentShown;
+    public bool IsNewBest => m_isNewBest;
+    public bool IsSkipped => m_isSkipped;
+    public int InitialLevel => m_initialLevel;
+
+    /// <summary>The level-up rewards this visit granted at settlement, in level order.</summary>
+    public IReadOnlyList<RewardData> LevelUpRewards => m_levelUpRewards;
+
+    public override MENU_STATE GetMenuState() => MENU_STATE.END_MENU;
+
+    public override bool HasBGUI() => true;
+
+    public override void Init()
+    {
+        m_exitDone = OnExitTweenCompleted;
+        m_onBackdropOpened = OnBackdropOpened;
+        m_onPanelIn = AdvertStep;
+        m_continuation = Continue;
+        m_onLevelUpClosed = OnLevelUpRewardClosed;
+        m_onBarLevelUp = OnBarLevelUp;
+        m_onBarCompleted = OnBarCompleted;
+        m_onBoxOpened = OnStoryBoxOpened;
+        m_onCoinArrived = OnCoinArrived;
+        if (m_titleLabel is not null) m_defaultTitlePosY = m_titleLabel.Transform.LocalPosition.Y;
+        if (m_homeButton is not null) m_defaultHomePosY = m_homeButton.Transform.LocalPosition.Y;
+        if (m_restartButton is not null) m_defaultRestartPosY = m_restartButton.Transform.LocalPosition.Y;
+        if (m_leaderboardButton is not null) m_defaultLeaderboardPosY = m_leaderboardButton.Transform.LocalPosition.Y;
+        if (m_rewardBar is not null)
+        {
+            m_rewardBar.OnRewardBarLevelUp += m_onBarLevelUp;
+            m_rewardBar.OnRewardBarCompleted += m_onBarCompleted;
+        }
+        WireButton(m_homeButton, HomeButtonClicked);
+        WireButton(m_restartButton, RestartButtonClicked);
+        WireButton(m_nextGameButton, NextButtonClicked);
+        WireButton(m_leaderboardButton, LeaderboardButtonClicked);
+        // Sharing is not part of the game yet.
+        m_shareButton?.GameObject.SetActive(false);
+    }
+
+    private bool IsEndless => m_levelData is not null && m_levelData.m_levelType == LEVEL_TYPE.ENDLESS;
+
+    /// <summary>Stores the finished game and settles what belongs to its mode (progress and first-clear coins).</summary>
+    public void SetEndGameContents(LevelData levelData, ScenarioActData? actData, ChallengeData? challengeData, bool isWinGame)
+    {
+        m_levelData = levelData;
+        m_actData = actData;
+        m_challengeData = challengeData;
+        m_isWinGame = isWinGame;
+        m_hasContents = true;
+        m_storyRewardStatus = REWARD_STATUS.INVALID;
+        m_storyRewardCoins = 0;
+
+        if (IsEndless)
+        {
+            SetTitle(LocalizationText.GetText("ui_game_over"), Color.White);
+            m_titleLabel?.GameObject.SetActive(true);
+            m_scoreContent?.SetActive(true);
+            m_bestScoreRoot?.SetActive(true);
+            m_storyContent?.SetActive(false);
+            m_challengeContent?.SetActive(false);
+        }
+        else
+        {
+            GameSession.Instance.SetScore(0);
+            m_titleLabel?.GameObject.SetActive(false);
+            m_scoreContent?.SetActive(false);
+            if (challengeData is not null) SetChallengeContents(challengeData, isWinGame);
+            else SetStoryContents(levelData, actData, isWinGame);
+        }
+
+        if (actData is null) AnalyticManager.Instance.SendCampaignEnd(levelData, isWinGame);
+        else AnalyticManager.Instance.SendStoryEnd(actData, isWinGame);
+    }
+
+    private void SetChallengeContents(ChallengeData challenge, bool won)
+    {
+        m_challengeContent?.SetActive(true);
+        m_storyContent?.SetActive(false);
+        m_storyRewardBox?.Reset();
+        m_challengeAvatarContent?.SetHero(challenge.m_rewardHeroId, won);
+        if (m_challengeTitle is null) return;
+        m_challengeTitle.Text = LocalizationText.GetText(won ? "ui_challenge_success" : "ui_challenge_failed");
+        m_challengeTitle.Color = won ? m_winTitleColor : m_loseTitleColor;
+    }
+
+    private void SetStoryContents(LevelData level, ScenarioActData? act, bool won)
+    {
+        m_storyContent?.SetActive(true);
+        m_challengeContent?.SetActive(false);
+        m_coinDoublerIcon?.SetActive(false);
+        m_storyRewardBox?.Reset();
+        var player = PlayerData.Instance;
+        string progressId = act is not null ? act.m_scenarioId : DataManager.StoryCollection.GetStoryData(level.m_chapterIndex)?.m_id ?? string.Empty;
+        int index = act is not null ? act.m_actIndex : level.m_levelIndex;
+        if (string.IsNullOrEmpty(progressId)) Log.Warning("EndMenu: the finished game's chapter or scenario has no id; its progress is not kept");
+
+        if (won)
+        {
+            SetStoryTitle("ui_win_game", m_winTitleColor);
+            bool firstClear = progressId.Length > 0 && (act is not null
+                ? player.SetScenarioProgress(progressId, index + 1)
+                : player.SetLevelProgress(progressId, index + 1));
+            if (firstClear)
+            {
+                SetStoryRewardText(LocalizationText.GetText("ui_reward"));
+                m_storyRewardStatus = REWARD_STATUS.CLAIMING;
+                m_storyRewardCoins = level.m_rewardCoinValue * (player.GetIsCoinDoubler() ? 2 : 1);
+                player.AddCoins(m_storyRewardCoins, false);
+                m_storyRewardBox?.SetIsBoxOpened(false);
+            }
+            else
+            {
+                SetStoryRewardText(LocalizationText.GetText("ui_claimed"));
+                m_storyRewardStatus = REWARD_STATUS.CLAIMED;
+                m_storyRewardBox?.SetIsBoxOpened(true);
+            }
+            return;
+        }
+
+        SetStoryTitle("ui_lose_game", m_loseTitleColor);
+        int progress = progressId.Length == 0 ? 0
+            : act is not null ? player.GetScenarioProgress(progressId) : player.GetLevelProgress(progressId);
+        bool claimed = progress >= index + 1;
+        m_storyRewardStatus = claimed ? REWARD_STATUS.CLAIMED : REWARD_STATUS.INVALID;
+        m_storyRewardBox?.SetIsBoxOpened(claimed);
+        SetStoryRewardText(LocalizationText.GetText(claimed ? "ui_claimed" : "ui_reward"));
+    }
+
+    public override void SetBGUI(BackgroundUI? bgUI)
+    {
+        base.SetBGUI(bgUI);
+        if (bgUI is null) return;
+        bgUI.StarRoot?.GameObject.SetActive(false);
+        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
+    }
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        if (!m_hasContents) TakeContentsFromMatch();
+        m_hasContents = false;
+        m_isEndGameContentShown = false;
+        m_isTutorialShown = false;
+        m_isNewBest = false;
+        m_levelUpRewards.Clear();
+        m_levelUpIndex = 0;
+
+        if (IsEndless) SettleEndless();
+        SettleGameCounters();
+
+        if (m_root is not null) UIUtils.SetPosX(m_root, 0f);
+        m_endGameContent?.GameObject.SetActive(false);
+        m_homeButton?.GameObject.SetActive(false);
+        m_restartButton?.GameObject.SetActive(false);
+        m_nextGameButton?.GameObject.SetActive(false);
+        m_leaderboardButton?.GameObject.SetActive(false);
+        m_newTag?.GameObject.SetActive(false);
+
+        if (m_titleLabel is not null && m_titleLabel.GameObject.ActiveSelf) TweenIN(m_titleLabel.Transform, TITLE_FROM_Y, m_defaultTitlePosY);
+        if (m_scoreContentBg is not null)
+        {
+            var s = m_scoreContentBg.LocalScale;
+            m_scoreContentBg.LocalScale = new Vector3(s.X, 0f, s.Z);
+            Track(m_scoreContentBg.TweenLocalScale(new Vector3(s.X, 1f, s.Z), TWEEN_DURATION).SetEase(Ease.OutQuad)).OnComplete(m_onBackdropOpened);
+        }
+        else OnBackdropOpened();
+    }
+
+    // The game flow opens this screen by state alone; the finished game is then read from the match controller.
+    private void TakeContentsFromMatch()
+    {
+        var gm = MenuManager.Instance?.GameManager;
+        if (gm?.LevelData is null)
+        {
+            Log.Warning("EndMenu: opened without a finished game; an endless result of the current score is shown");
+            m_levelData = new LevelData { m_levelType = LEVEL_TYPE.ENDLESS };
+            m_actData = null;
+            m_challengeData = null;
+            m_isWinGame = false;
+            SetEndGameContents(m_levelData, null, null, false);
+            return;
+        }
+        SetEndGameContents(gm.LevelData, gm.ActData, gm.ChallengeData, gm.IsWinGame);
+    }
+
+    // Score, experience and level-ups, best score. Every level-up reward is granted here, before any animation,
+    // so leaving the screen early never loses one.
+    private void SettleEndless()
+    {
+        var player = PlayerData.Instance;
+        var game = DataManager.GameCollection;
+        m_score = GameSession.Instance.Score;
+        m_initialLevel = player.PlayerLevel;
+        m_isSkipped = false;
+        m_rewardBar?.InitRewardBar(player.PlayerExp, game.GetPlayerExp(m_initialLevel));
+
+        int gained = player.AddExp(m_score);
+        for (int i = 1; i <= gained; i++)
+        {
+            var reward = DataManager.RewardCollection.GetRewardData(m_initialLevel + i);
+            RewardGrant.Grant(reward);
+            m_levelUpRewards.Add(reward);
+        }
+        if (gained > 0) player.CheckUnlockables();
+
+        m_isNewBest = player.SetScore(m_score);
+        string text = FormatScore(m_score);
+        if (m_scoreLabel is not null) m_scoreLabel.Text = text;
+        if (m_bestScoreLabel is not null) m_bestScoreLabel.Text = FormatScore(player.BestScore);
+
+        var gs = GSManager.Instance;
+        if (gs is not null && gs.IsAuthenticated) gs.ReportScore(m_score, AchievementHelper.LEADERBOARD_ID);
+        if (m_isNewBest) AchievementHelper.SendScoreAchievement(player.BestScore);
+        GameSession.Instance.SetIsHighscore(m_isNewBest);
+    }
+
+    /// <summary>A score with the thousands grouping of the device's number format.</summary>
+    public static string FormatScore(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
+
+    private void SettleGameCounters()
+    {
+        var session = GameSession.Instance;
+        var player = PlayerData.Instance;
+        int kills = session.GetTotalKills();
+        if (kills > 0)
+        {
+            player.AddTotalKills(kills);
+            AchievementHelper.SendKillAchievement(player.GetTotalKills());
+        }
+        int fevers = session.TotalFevers;
+        if (fevers > 0)
+        {
+            player.AddTotalFevers(fevers);
+            AchievementHelper.SendFeverAchievement(player.GetTotalFevers());
+        }
+        MissionManager.Instance.UpdateMissionProgress(session, player.GetActiveHeroId(),
+            m_isWinGame ? m_levelData : null, m_isWinGame ? m_actData : null);
+        GlobalSession.Instance.AddPlayCount();
+    }
+
+    private void OnBackdropOpened()
+    {
+        if (m_endGameContent is null)
+        {
+            AdvertStep();
+            return;
+        }
+        m_endGameContent.GameObject.SetActive(true);
+        UIUtils.SetPosX(m_endGameContent, -OFF_X);
+        Track(m_endGameContent.TweenLocalMoveX(0f, TWEEN_DURATION).SetEase(Ease.OutQuad).SetRealTime()).OnComplete(m_onPanelIn);
+    }
+
+    private void AdvertStep()
+    {
+        var ads = AdManager.Instance;
+        var manager = MenuManager.Instance;
+        if (GlobalSession.Instance.GetIsShowAdTime() && ads is not null && ads.GetIsInterstitialReady()
+            && manager?.m_adOverlayMenu is AdOverlayMenu curtain)
+        {
+            curtain.SetAdEndedCallback(m_continuation);
+            manager.SetState(MENU_STATE.AD_OVERLAY_MENU, true);
+            return;
+        }
+        Continue();
+    }
+
+    private void Continue()
+    {
+        if (IsEndless)
+        {
+            if (m_isNewBest && m_newTag is not null)
+            {
+                m_newTag.GameObject.SetActive(true);
+                m_newTag.LocalScale = new Vector3(10f, 10f, 1f);
+                m_newTag.TweenLocalScale(Vector3.One, 0.2f).SetEase(Ease.OutQuad);
+                AudioManager.Instance?.PlaySFX(SFX.UI_HIGHSCORE);
+            }
+            if (m_rewardBar is null) FinalStage();
+            else m_rewardBar.AddExp(m_score);
+            return;
+        }
+        if (m_storyRewardStatus == REWARD_STATUS.CLAIMING && m_storyRewardBox is not null)
+        {
+            m_storyRewardBox.OnRewardBoxOpened += m_onBoxOpened;
+            m_storyRewardBox.OpenBox();
+            m_coinDoublerIcon?.SetActive(PlayerData.Instance.GetIsCoinDoubler());
+            SetStoryRewardText(string.Format(CultureInfo.InvariantCulture, "{0} {1}", m_storyRewardCoins, LocalizationText.GetText("ui_coins")));
+            return;
+        }
+        FinalStage();
+    }
+
+    private void OnBarLevelUp(RewardBar bar)
+    {
+        m_isSkipped = false;
+        m_initialLevel += 1;
+        var reward = m_levelUpIndex < m_levelUpRewards.Count ? m_levelUpRewards[m_levelUpIndex] : null;
+        m_levelUpIndex++;
+        if (reward is null || !RewardMenu.Show(reward, true, m_onLevelUpClosed, alreadyGranted: true)) OnLevelUpRewardClosed();
+    }
+
+    private void OnLevelUpRewardClosed()
+    {
+        if (m_rewardBar is null) return;
+        m_rewardBar.InitRewardBar(0, DataManager.GameCollection.GetPlayerExp(m_initialLevel));
+        m_rewardBar.ResumeExp();
+    }
+
+    private void OnBarCompleted(RewardBar bar) => FinalStage();
+
+    private void OnStoryBoxOpened(RewardBox box)
+    {
+        box.OnRewardBoxOpened -= m_onBoxOpened;
+        var counter = m_coinContent as CoinContent;
+        if (m_flyingCoinEft is null || counter is null || m_storyRewardCoins <= 0)
+        {
+            m_coinContent?.UpdateCoinLabel(0f);
+            FinalStage();
+            return;
+        }
+        m_coinsLanded = 0;
+        m_coinsToLand = Math.Min(m_storyRewardCoins, m_flyingCoinEft.PoolSize);
+        m_flyingCoinEft.OnFlyingCoinReachesTarget += m_onCoinArrived;
+        m_flyingCoinEft.PlayExplosiveCoinAnimation(box.ShineTransform.Position, counter.IconPosition, m_storyRewardCoins);
+        if (m_coinsToLand == 0) LandLastCoin();
+    }
+
+    private void OnCoinArrived(bool isLastCoin)
+    {
+        m_coinsLanded++;
+        if (m_coinContent is CoinContent counter)
+        {
+            counter.IncreaseCoinLabel(1, false);
+            counter.PlayCoinAnimation();
+        }
+        if (isLastCoin || m_coinsLanded >= m_coinsToLand) LandLastCoin();
+    }
+
+    // The pool may fly fewer coins than were paid: the last landing shows the profile's full total.
+    private void LandLastCoin()
+    {
+        if (m_flyingCoinEft is not null) m_flyingCoinEft.OnFlyingCoinReachesTarget -= m_onCoinArrived;
+        m_coinContent?.UpdateCoinLabel(0f);
+        FinalStage();
+    }
+
+    private void FinalStage()
+    {
+        if (m_isEndGameContentShown) return;
+        m_isEndGameContentShown = true;
+        bool endless = IsEndless;
+        ShowButton(m_homeButton, m_defaultHomePosY);
+        if (endless || m_isWinGame) ShowButton(m_nextGameButton, m_defaultRestartPosY);
+        else ShowButton(m_restartButton, m_defaultRestartPosY);
+        if (endless) ShowButton(m_leaderboardButton, m_defaultLeaderboardPosY);
+    }
+
+    private void ShowButton(UiItem? button, float y)
+    {
+        if (button is null) return;
+        button.GameObject.SetActive(true);
+        if (m_isTutorialShown) UIUtils.SetPosY(button.Transform, y);
+        else TweenIN(button.Transform, BUTTON_FROM_Y, y);
+    }
+
+    protected override void Update()
+    {
+        if (m_rewardBar is null || m_isSkipped || !IsMenuActive || !m_rewardBar.IsAnimating()) return;
+        if (!HasNewTouch()) return;
+        m_rewardBar.Skip();
+        m_isSkipped = true;
+    }
+
+    private static bool HasNewTouch()
+    {
+        var touches = Input.Touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].Phase == TouchPhase.Began) return true;
+        return false;
+    }
+
+    public override void OnFocus(bool focus, MenuBase? menu)
+    {
+        base.OnFocus(focus, menu);
+        SetCoinContentVisible(focus && !IsEndless, false);
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        if (m_flyingCoinEft is not null) m_flyingCoinEft.OnFlyingCoinReachesTarget -= m_onCoinArrived;
+        if (m_storyRewardBox is not null) m_storyRewardBox.OnRewardBoxOpened -= m_onBoxOpened;
+        if (m_root is null)
+        {
+            OnExitTweenCompleted();
+            return;
+        }
+        Track(m_root.TweenLocalMoveX(OFF_X, TWEEN_DURATION).SetEase(Ease.OutQuad).SetRealTime()).OnComplete(m_exitDone);
+    }
+
+    public override void OnExitTweenCompleted()
+    {
+        if (m_challengeData is not null) m_challengeAvatarContent?.Clear();
+        base.OnExitTweenCompleted();
+    }
+
+    /// <summary>Slides the whole screen away and then hides it (for a screen opened over it).</summary>
+    public void HideEndMenu()
+    {
+        if (m_root is null) return;
+        var root = m_root;
+        root.TweenLocalMoveX(-OFF_X, TWEEN_DURATION).SetEase(Ease.OutQuad).SetRealTime().OnComplete(() => root.GameObject.SetActive(false));
+    }
+
+    public override void OnBackButtonClicked()
+    {
+        if (m_isTutorialShown || !m_isEndGameContentShown) return;
+        HomeButtonCallback();
+    }
+
+    public void HomeButtonClicked(UiItem? item) => TriggerDelayedCallback(HomeButtonCallback);
+    public void RestartButtonClicked(UiItem? item) => TriggerDelayedCallback(RestartButtonCallback);
+    public void NextButtonClicked(UiItem? item) => TriggerDelayedCallback(NextButtonCallback);
+
+    public void LeaderboardButtonClicked(UiItem? item)
+    {
+        AnalyticManager.Instance.SendClickLeaderboard(ANALYTIC_UI_SOURCE.END_MENU);
+        TriggerDelayedCallback(LeaderboardButtonCallback);
+    }
+
+    public void HomeButtonCallback()
+    {
+        var manager = MenuManager.Instance;
+        if (manager is null) return;
+        manager.PrepareGame(true);
+        if (m_actData is not null) FindObjectOfType<AssetManager>()?.ClearScenarioTheme();
+    }
+
+    public void RestartButtonCallback() => MenuManager.Instance?.RestartGame();
+
+    public void NextButtonCallback()
+    {
+        var manager = MenuManager.Instance;
+        if (manager is null) return;
+        var assets = FindObjectOfType<AssetManager>();
+        if (PlayerData.Instance.GetIsRandomActiveHero()) assets?.RandomizeHeroTheme();
+        if (IsEndless)
+        {
+            if (GlobalSession.Instance.GetIsChangeTheme()) assets?.RandomizeTheme();
+            manager.RestartGame();
+        }
+        else if (m_actData is not null) manager.ReturnToScenarioMenu(m_actData, m_isWinGame);
+        else if (m_challengeData is not null) manager.PrepareGame(true);
+        else manager.ReturnToStoryMenu(m_levelData, m_isWinGame);
+    }
+
+    public void LeaderboardButtonCallback() => GSManager.Instance?.ShowLeaderboardUI();
+
+    private void SetTitle(string text, Color color)
+    {
+        if (m_titleLabel is null) return;
+        m_titleLabel.Text = text;
+        m_titleLabel.Color = color;
+    }
+
+    private void SetStoryTitle(string key, Color color)
+    {
+        if (m_storyTitle is null) return;
+        m_storyTitle.Text = LocalizationText.GetText(key);
+        m_storyTitle.Color = color;
+    }
+
+    private void SetStoryRewardText(string text)
+    {
+        if (m_storyRewardLabel is not null) m_storyRewardLabel.Text = text;
+    }
+}
