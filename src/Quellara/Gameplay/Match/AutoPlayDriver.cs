@@ -6,9 +6,9 @@ using Quellara.Engine.Diagnostics;
 namespace Quellara.Gameplay.Match;
 
 /// <summary>
-/// Plays endless games on its own in god mode, one after another: it starts a game, gives the first tap of each
-/// life, takes every revive and starts the next game a moment after the results. For window runs and soaks
-/// while no menus drive the match controller.
+/// Plays games on its own in god mode, one after another (endless unless a level is given, such as a boss fight):
+/// it starts a game, gives the first tap of each life, takes every revive and starts the next game a moment after
+/// the results. For window runs and soaks while no menus drive the match controller.
 /// </summary>
 public sealed class AutoPlayDriver : Behaviour
 {
@@ -26,6 +26,9 @@ public sealed class AutoPlayDriver : Behaviour
     /// <summary>Start the next game after a game over.</summary>
     public bool m_loop = true;
 
+    /// <summary>The level to play; none plays the endless level of the design data.</summary>
+    public LevelData? m_levelData;
+
     private float m_timer;
     private int m_side;
     private int m_gamesStarted;
@@ -38,7 +41,7 @@ public sealed class AutoPlayDriver : Behaviour
         // Started without the boot, the sounds are not loaded yet.
         if (AudioManager.Instance is { IsInitialized: false } audio) audio.InitAudioManager(null);
         m_gameManager.GOD_MODE = true;
-        StartEndless();
+        StartLevel();
     }
 
     protected override void Update()
@@ -66,16 +69,16 @@ public sealed class AutoPlayDriver : Behaviour
                 else gm.EndGame();
                 break;
             case GAME_STATE.GAME_OVER:
-                if (m_loop && m_timer >= RESTART_DELAY) StartEndless();
+                if (m_loop && m_timer >= RESTART_DELAY) StartLevel();
                 break;
             default:
                 break;
         }
     }
 
-    private void StartEndless()
+    private void StartLevel()
     {
-        var level = DataManager.GameCollection.m_arcadeLevelData;
+        var level = m_levelData ?? DataManager.GameCollection.m_arcadeLevelData;
         if (level is null)
         {
             Log.Warning("AutoPlayDriver: the design data has no endless level; nothing to play");

@@ -7,6 +7,7 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Tweening;
+using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Score;
@@ -24,7 +25,13 @@ public sealed partial class GameManager
 
     private void UpdateAutoPlay()
     {
-        if (!GOD_MODE || m_ballPlayer is null || m_playerManager is null) return;
+        if (!GOD_MODE || m_playerManager is null) return;
+        if (m_boss is not null)
+        {
+            UpdateBossAutoPlay(m_playerManager);
+            return;
+        }
+        if (m_ballPlayer is null) return;
         if (m_ballPlayer.TargetUnit is not GamePlayer hero) return;
         float dy = hero.Transform.LocalPosition.Y - m_ballPlayer.Transform.LocalPosition.Y;
         if (MathF.Abs(dy) > GOD_MODE_REACT_DISTANCE) return;
@@ -240,7 +247,10 @@ public sealed partial class GameManager
     }
 
     /// <summary>A boss ball hit a hero: the same death as an arcade ball's (the boss itself is set idle by the boss framework).</summary>
-    public void OnBossHitPlayerCallback(UnitBase boss, GamePlayer player, Ball ball) => OnGamePlayerDiedCallback(m_playerManager!, player, ball);
+    public void OnBossHitPlayerCallback(BossBase boss, GamePlayer player, Ball ball)
+    {
+        if (m_playerManager is not null) OnGamePlayerDiedCallback(m_playerManager, player, ball);
+    }
 
     private IEnumerator DeathSequence(GamePlayer player, Ball ball)
     {
@@ -325,23 +335,14 @@ public sealed partial class GameManager
         if (m_levelData?.m_levelType == LEVEL_TYPE.ENDLESS) m_ballPlayer?.SetAfterReviveBallSpeed(m_lastBallSpeed);
         m_ballPlayer?.GameObject.SetActive(false);
         m_eftManager?.Reset();
+        if (m_boss is not null && m_levelData?.m_levelType == LEVEL_TYPE.BOSS_FIGHT)
+        {
+            ReviveBossFight(m_boss);
+            return;
+        }
         if (m_levelData is { } level && level.m_obstacleType != FIELD_OBSTACLE_TYPE.NONE) m_fieldObstacle?.Show(level.m_obstacleType);
         SetGameState(GAME_STATE.GAMING);
     }
-
-    // ---- boss events (the boss object comes with the boss framework) ---------------------------------------
-
-    private void OnGamePlayerHitBossCallback(GamePlayerManager manager, UnitBase boss, Ball ball)
-    {
-        // Without a boss framework nothing can be stunned: the ball flies off as outside a stun.
-        ball.MovePassTheScreenByReflection();
-    }
-
-    private void OnGamePlayerPowerChargeHitBossCallback(GamePlayerManager manager, UnitBase boss, PowerCharge power, bool isLast)
-        => power.Explode();
-
-    private void OnSwapMainPlayerCallback(GamePlayerManager manager)
-        => m_conversationManager?.SetPlayersReference(manager.ActivePlayers);
 
     // ---- opening sound -------------------------------------------------------------------------------------
 

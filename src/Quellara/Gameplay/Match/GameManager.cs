@@ -7,6 +7,7 @@ using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
+using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Field;
 using Quellara.Gameplay.Monsters;
@@ -51,7 +52,7 @@ public sealed partial class GameManager : Behaviour
     private ScenarioActData? m_actData;
     private StoryData? m_storyData;
     private ChallengeData? m_challengeData;
-    private UnitBase? m_boss;
+    private BossBase? m_boss;
     private bool m_isWinGame;
     private bool m_isFeverMode;
     private bool m_isFirstHit = true;
@@ -132,6 +133,8 @@ public sealed partial class GameManager : Behaviour
 
         m_lastHeroData = null;
         m_heroOpeningSilentCount = 0;
+        // The controller is what loads bosses, so it makes sure their templates are known.
+        BossTemplates.Register();
 
         if (m_ballPlayer is not null) m_ballPlayer.OnBallNearTarget += OnBallNearTarget;
         if (m_playerManager is not null)
@@ -177,6 +180,7 @@ public sealed partial class GameManager : Behaviour
     protected override void Update()
     {
         if (m_gameState != GAME_STATE.GAMING) return;
+        if (m_boss is not null) m_boss.UpdateAttackTimer();
         UpdateAutoPlay();
     }
 
@@ -199,7 +203,11 @@ public sealed partial class GameManager : Behaviour
             levelData.m_minBallSpeedIncrememnt, levelData.m_maxBallSpeedIncrement, levelData.m_maxBallSpeed, false);
 
         PrepareContent(levelData, actData, storyData, audio);
-        SetUpLevelType(levelData, audio);
+        if (!SetUpLevelType(levelData, audio))
+        {
+            ReturnToTitle();
+            return;
+        }
 
         AssetManager.Instance?.UnloadHeroSpriteData();
         audio?.FadeOutBGMVolume(0.1f);
@@ -244,7 +252,8 @@ public sealed partial class GameManager : Behaviour
         audio?.PrepareAudioAssets(sounds, null, null);
     }
 
-    private void SetUpLevelType(LevelData level, AudioManager? audio)
+    // False when the game cannot be played (a boss fight without its boss).
+    private bool SetUpLevelType(LevelData level, AudioManager? audio)
     {
         switch (level.m_levelType)
         {
@@ -278,36 +287,13 @@ public sealed partial class GameManager : Behaviour
                 break;
 
             case LEVEL_TYPE.BOSS_FIGHT:
-                SetUpBossFight(level, audio);
-                break;
+                return SetUpBossFight(level, audio);
 
             default:
                 Log.Warning(level.m_levelType + " initialization not implemented!");
                 break;
         }
-    }
-
-    // The boss object itself comes with the boss framework; until then a boss level sets up what needs no boss.
-    private void SetUpBossFight(LevelData level, AudioManager? audio)
-    {
-        var record = DataManager.BossCollection.GetBossData(level.m_bossId);
-        if (record is null)
-        {
-            Log.Warning("Boss Data not found!");
-            m_playerActionType = PLAYER_ACTION_TYPE.DEFAULT;
-        }
-        else
-        {
-            if (m_hpBoard is not null)
-            {
-                m_hpBoard.GameObject.SetActive(true);
-                m_hpBoard.SetHPPercent(level.m_skipBossIntro || m_skipIntroConversation ? 1f : 0f, false, 0f);
-            }
-            m_playerActionType = record.m_playerAction;
-            Log.Warning("Boss " + record.m_id + " cannot be made yet; the fight has no boss");
-        }
-        audio?.PrepareBGMAudioAsset(BGM.BOSS);
-        m_scoreBoard?.GameObject.SetActive(false);
+        return true;
     }
 
     public void RestartGame()
@@ -360,11 +346,7 @@ public sealed partial class GameManager : Behaviour
         }
         m_scoreBoard?.GameObject.SetActive(true);
         m_gameMenu?.HideTutorial();
-        if (m_boss is not null)
-        {
-            Destroy(m_boss.GameObject);
-            m_boss = null;
-        }
+        ClearBoss();
         m_hpBoard?.GameObject.SetActive(false);
     }
 
@@ -430,17 +412,29 @@ public sealed partial class GameManager : Behaviour
     {
         yield return new WaitForSeconds(delay);
         m_introTask = null;
-        // Boss fights reach the conversation from the boss's INTRO_END; the boss framework is not in yet.
-        SetGameState(GAME_STATE.INTRO_CONVERSATION);
+        if (m_boss is null || m_levelData?.m_levelType != LEVEL_TYPE.BOSS_FIGHT) SetGameState(GAME_STATE.INTRO_CONVERSATION);
+        // Boss fights reach the conversation from the boss's INTRO_END (see OnBossStateChanged).
+        else if (skip) m_boss.SetBossState(BOSS_STATE.INTRO_END);
+        else
+        {
+            m_boss.GameObject.SetActive(true);
+            m_boss.PlayIntro(m_enemyManager);
+        }
     }
 
     private void OnObjectiveShownCallback(IGameHud? menu)
     {
         if (m_gameState != GAME_STATE.SHOW_OBJECTIVE) return;
-        StopTask(ref m_openingTask);
-        m_openingTask = StartCoroutine(OpeningSoundTask(false));
+        // The card shown again after a boss-fight revive: the revive already began its own opening sound.
+        if (!m_isBossReviveObjective)
+        {
+            StopTask(ref m_openingTask);
+            m_openingTask = StartCoroutine(OpeningSoundTask(false));
+        }
+        m_isBossReviveObjective = false;
         SetGameState(GAME_STATE.GAMING);
-        if (m_boss is null) m_gameMenu?.ShowTutorial(TUTORIAL_HAND_TYPE.DEFAULT);
+        if (m_boss is not null) m_boss.SetBossState(BOSS_STATE.READY);
+        else m_gameMenu?.ShowTutorial(TUTORIAL_HAND_TYPE.DEFAULT);
     }
 
     public void PauseGame()

@@ -1,0 +1,209 @@
+using Quellara.Data;
+using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Hosting;
+using Quellara.Gameplay;
+using Quellara.Gameplay.Bosses;
+using Quellara.Gameplay.Match;
+using Quellara.Tests.Gameplay.Bosses;
+using Quellara.Ui.Menu;
+
+namespace Quellara.Tests.Gameplay.Match;
+
+/// <summary>
+/// Boss fights played through the real match controller in the gameplay scene: set-up, the boss-state table,
+/// strikes and charges, a death and revive mid-fight, the restart without the entrance, and a missing record.
+/// </summary>
+public sealed class BossMatchTests
+{
+    private static LevelData BossLevel(string bossId, bool mini = false)
+        => BossFight.ShippedBossLevels().First(l => l.m_bossId == bossId && l.m_isMiniBoss == mini);
+
+    /// <summary>
+    /// Records the states the current boss reports (re-subscribed when the controller makes a new one). The
+    /// controller answers some states by setting the next at once (INTRO_END, RECOVERED), so a watcher that comes
+    /// after it reads the newer state for those.
+    /// </summary>
+    private sealed class BossWatch
+    {
+        public readonly List<BOSS_STATE> States = new();
+        public int Entrances;
+        private BossBase? m_boss;
+
+        public void Follow(GameManager gm)
+        {
+            if (gm.Boss is not { } boss || ReferenceEquals(boss, m_boss)) return;
+            m_boss = boss;
+            boss.OnBossStateChanged += b => States.Add(b.BossState);
+            boss.OnBossEnteringCallback += _ => Entrances++;
+        }
+    }
+
+    private static bool StepUntil(MatchRig rig, BossWatch watch, Func<bool> condition, float maxSeconds)
+    {
+        for (float t = 0f; t < maxSeconds; t += HeadlessHost.DefaultFrame)
+        {
+            watch.Follow(rig.Gm);
+            if (condition()) return true;
+            rig.Host.Step();
+        }
+        return condition();
+    }
+
+    private static void StartBoss(MatchRig rig, LevelData level, BossWatch watch)
+    {
+        rig.Gm.SetGameState(GAME_STATE.PENDING);
+        rig.Gm.StartGame(level, null, null, null);
+        watch.Follow(rig.Gm);
+        Assert.True(StepUntil(rig, watch, () => rig.State == GAME_STATE.GAMING, 30f), $"never reached GAMING; state {rig.State}");
+    }
+
+    // A won story boss level may first reveal its chapter hero; closing the reveal goes on to the results.
+    private static void CloseRevealIfShown(MatchRig rig)
+    {
+        if (rig.State == GAME_STATE.WINNING && rig.Menus.Count("ShowRevealHeroMenu") > 0)
+            rig.Gm.OnMenuDidExit(MENU_STATE.REVEAL_HERO_MENU);
+    }
+
+    [Theory]
+    [InlineData("boss_zombie", false)]      // REFLECT, BALL
+    [InlineData("boss_robot", false)]       // REFLECT, CHARGE
+    [InlineData("boss_alien", false)]       // DODGE, BALL, smoke in its final form
+    [InlineData("boss_snowman", false)]     // DODGE, CHARGE
+    [InlineData("boss_bison", true)]        // mini boss: retreats
+    [InlineData("boss_catrina", true)]      // mini boss whose level skips the entrance
+    public void AutoPlayWinsTheFightThroughTheController(string bossId, bool mini)
+    {
+        using var rig = new MatchRig();
+        var level = BossLevel(bossId, mini);
+        var watch = new BossWatch();
+        var driver = new GameObject("AutoPlay").AddComponent<AutoPlayDriver>();
+        driver.m_gameManager = rig.Gm;
+        driver.m_levelData = level;
+        driver.m_loop = false;
+
+        Assert.True(StepUntil(rig, watch, () => rig.State is GAME_STATE.WINNING or GAME_STATE.GAME_OVER, 600f),
+            $"{bossId}: no end; state {rig.State}, boss {rig.Gm.Boss?.BossState}, hp {rig.Gm.Boss?.HP}");
+        CloseRevealIfShown(rig);
+
+        Assert.Equal(GAME_STATE.GAME_OVER, rig.State);
+        Assert.Equal("ShowEndGameMenu(True)", rig.Menus.Calls[^1]);
+        Assert.True(rig.Gm.IsWinGame);
+        var boss = rig.Gm.Boss!;
+        Assert.Equal(BOSS_STATE.DIED, watch.States[^1]);
+        Assert.Contains(BOSS_STATE.STUNNED, watch.States);
+        Assert.Contains(BOSS_STATE.RECOVERING, watch.States);
+        Assert.Equal(level.m_skipBossIntro ? 0 : 1, watch.Entrances);
+        if (mini) Assert.True(boss.HP > 0, "a mini boss retreats rather than dies");
+        else
+        {
+            Assert.Equal(0, boss.HP);
+            Assert.Contains(BOSS_STATE.DYING, watch.States);
+            Assert.True(boss.IsFinalForm);
+        }
+        // Every strike and charge on the stunned boss scored its damage; the HP bar followed it.
+        Assert.True(rig.Session.Score >= boss.MaxHP - boss.HP && rig.Session.Score > 0, $"score {rig.Session.Score}");
+        Assert.Equal(boss.HPPercentage, rig.Scene.HPBoard.FillPercent, 2);
+        Assert.False(rig.Scene.ScoreBoard.GameObject.ActiveSelf);
+        Assert.Equal(0, rig.Menus.Count("ShowTutorial")); // no first-tap hand in a boss fight
+        Assert.Equal(1, rig.Menus.Count("ShowAttackTutorial"));
+    }
+
+    [Fact]
+    public void ADeathMidFightRevivesIntoTheObjectiveCardAndTheBossGoesOnAsItStands()
+    {
+        using var rig = new MatchRig();
+        var watch = new BossWatch();
+        StartBoss(rig, BossLevel("boss_zombie"), watch);
+        Assert.Equal(1, rig.Menus.Count("ShowObjectiveUI"));
+        Assert.Equal(PLAYER_ACTION_TYPE.REFLECT, rig.Gm.PlayerActionType);
+        var boss = rig.Gm.Boss!;
+
+        // God mode until the first stun has cost the boss health, then the heroes stop answering.
+        rig.Gm.GOD_MODE = true;
+        Assert.True(StepUntil(rig, watch, () => boss.HP < boss.MaxHP && boss.BossState == BOSS_STATE.READY, 120f));
+        Assert.True(boss.HP < boss.MaxHP);
+        int hpBeforeDeath = boss.HP;
+        int sourcesBeforeDeath = boss.ActiveSources.Count;
+        rig.Gm.GOD_MODE = false;
+        Assert.True(StepUntil(rig, watch, () => rig.State == GAME_STATE.REVIVE, 60f), $"no death; state {rig.State}");
+        Assert.Equal(BOSS_STATE.IDLE, boss.BossState);
+        Assert.Equal(1, rig.Menus.Count("ShowReviveMenu"));
+
+        rig.Gm.ReviveGame();
+        // The card shows again; its end makes the boss READY with its health as it was.
+        Assert.Equal(2, rig.Menus.Count("ShowObjectiveUI"));
+        Assert.Equal(GAME_STATE.GAMING, rig.State);
+        Assert.Equal(BOSS_STATE.READY, boss.BossState);
+        Assert.Equal(hpBeforeDeath, boss.HP);
+        Assert.False(rig.Gm.IsFirstHit);
+        rig.Host.StepSeconds(0.5f);
+        Assert.Equal(sourcesBeforeDeath, boss.ActiveSources.Count); // not re-armed afresh
+        // Only the revive's opening ran (it sounds and restarts the count); a fresh start's would have counted a silent game.
+        Assert.Equal(0, rig.Gm.HeroOpeningSilentCount);
+
+        rig.Gm.GOD_MODE = true;
+        Assert.True(StepUntil(rig, watch, () => rig.State is GAME_STATE.WINNING or GAME_STATE.GAME_OVER, 600f), $"state {rig.State}");
+        CloseRevealIfShown(rig);
+        Assert.Equal("ShowEndGameMenu(True)", rig.Menus.Calls[^1]);
+        Assert.Same(boss, rig.Gm.Boss);
+    }
+
+    [Fact]
+    public void ALostFightEndsInGameOverAndTheRestartBringsAFreshBossAtFullHealthWithoutItsEntrance()
+    {
+        using var rig = new MatchRig();
+        var watch = new BossWatch();
+        var level = BossLevel("boss_robot");
+        StartBoss(rig, level, watch);
+        var first = rig.Gm.Boss!;
+        rig.Gm.GOD_MODE = true;
+        Assert.True(StepUntil(rig, watch, () => first.HP < first.MaxHP && first.BossState == BOSS_STATE.READY, 120f));
+        rig.Gm.GOD_MODE = false;
+        Assert.True(StepUntil(rig, watch, () => rig.State == GAME_STATE.REVIVE, 60f));
+        rig.Gm.EndGame(); // the revive declined
+        Assert.Equal(GAME_STATE.GAME_OVER, rig.State);
+        Assert.Equal("ShowEndGameMenu(False)", rig.Menus.Calls[^1]);
+        Assert.Equal(1, watch.Entrances);
+
+        rig.Gm.RestartGame();
+        var second = rig.Gm.Boss!;
+        Assert.NotSame(first, second);
+        watch.Follow(rig.Gm);
+        Assert.True(second.GameObject.ActiveSelf, "a restart shows the boss at once");
+        Assert.Equal(1f, rig.Scene.HPBoard.FillPercent, 3);
+        Assert.Equal(second.MaxHP, second.HP);
+        rig.Host.Step();
+        Assert.False(EngineObject.IsAlive(first));
+
+        Assert.True(StepUntil(rig, watch, () => rig.State == GAME_STATE.GAMING, 5f));
+        Assert.Equal(1, watch.Entrances); // the new boss made no entrance
+        Assert.Equal(2, rig.Menus.Count("ShowObjectiveUI"));
+        Assert.Equal(BOSS_STATE.READY, second.BossState);
+        Assert.Equal(second.MaxHP, second.HP);
+        Assert.Equal(1f, rig.Scene.HPBoard.FillPercent, 3);
+    }
+
+    [Fact]
+    public void ABossFightWithoutItsRecordWarnsAndReturnsToTheTitle()
+    {
+        using var rig = new MatchRig();
+        var level = BossFight.Copy(BossLevel("boss_zombie"));
+        level.m_bossId = "boss_nobody";
+
+        rig.Gm.SetGameState(GAME_STATE.PENDING);
+        rig.Gm.StartGame(level, null, null, null);
+        rig.Host.StepSeconds(2f);
+
+        Assert.True(rig.Host.Log.Contains("Boss Data not found!", LogLevel.Warning));
+        Assert.Equal(GAME_STATE.PENDING, rig.State);
+        Assert.Null(rig.Gm.Boss);
+        Assert.Contains("SetState(MAIN_MENU,False)", rig.Menus.Calls);
+        Assert.Equal(0, rig.Menus.Count("ShowObjectiveUI"));
+        Assert.False(rig.Scene.HPBoard.GameObject.ActiveSelf);
+
+        // The next game starts normally.
+        rig.Start(MatchRig.Endless);
+        Assert.Equal(GAME_STATE.GAMING, rig.State);
+    }
+}
