@@ -1,0 +1,102 @@
+using System.Numerics;
+using Quellara.Core.Widgets;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+using Quellara.Engine.Resources;
+using Quellara.Ui.Menu;
+
+namespace Quellara.Meta.Rewards;
+
+/// <summary>Lays out the reward widgets: the experience bar, the treasure box and the challenge hero card.</summary>
+public static class RewardWidgetsBuilder
+{
+    public const int BAR_COUNT = 10;
+    public const float BAR_OFFSET_X = 42f;
+
+    /// <summary>One segment of the experience bar.</summary>
+    public static readonly Template SegmentTemplate = new("Ui/Rewards/BarSegment", BuildSegment);
+
+    private static GameObject BuildSegment()
+    {
+        var go = new GameObject("Segment") { Layer = MenuLayout.UI_LAYER };
+        var seg = go.AddComponent<SlicedSprite>();
+        ArtLookup.SetSprite(seg, ArtLookup.UI_COLLECTION, RewardBar.UNLIT_SPRITE);
+        seg.Dimensions = new Vector2(BAR_OFFSET_X - 4f, 34f);
+        return go;
+    }
+
+    public static RewardBar BuildBar(Transform parent, Vector3 position, string layer, int order)
+    {
+        var go = MenuLayout.Child(parent, "RewardBar", position);
+        var segments = MenuLayout.Child(go.Transform, "Segments", new Vector3(-BAR_OFFSET_X * (BAR_COUNT - 1) / 2f, 0f, 0f));
+        var pointer = MenuLayout.Child(go.Transform, "Pointer", new Vector3(0f, 44f, 0f)).Transform;
+        var label = MenuLayout.Label(pointer, "Label", Vector3.Zero, 30f, Color.White, layer, order + 2);
+        label.OutlineWidth = 2f;
+        label.OutlineColor = MenuLayout.Outline;
+        var bar = segments.AddComponent<RewardBar>();
+        bar.m_barTemplate = SegmentTemplate;
+        bar.m_barCount = BAR_COUNT;
+        bar.m_barOffsetX = BAR_OFFSET_X;
+        bar.m_pointerTrans = pointer;
+        bar.m_pointerLabel = label;
+        // The pointer runs over the segments: put it in their frame.
+        pointer.SetParent(segments.Transform, false);
+        pointer.LocalPosition = new Vector3(0f, 44f, 0f);
+        return bar;
+    }
+
+    public static RewardBox BuildBox(Transform parent, Vector3 position, string layer, int order, float scale = 1f)
+    {
+        var holder = MenuLayout.Child(parent, "RewardBoxHolder", position);
+        holder.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var go = MenuLayout.Child(holder.Transform, "RewardBox", Vector3.Zero);
+        var glow = MakeSprite(go.Transform, "Light0", "bg_star", new Vector3(0f, 0f, 1f), 3.2f, new Color(1f, 0.92f, 0.5f, 0.6f), layer, order);
+        var flash = MakeSprite(go.Transform, "Light1", "white", new Vector3(0f, 0f, 0.5f), 1.4f, new Color(1f, 1f, 0.85f, 0.8f), layer, order + 1);
+        var box = MakeSprite(go.Transform, "Box", RewardBox.CLOSED_SPRITE, Vector3.Zero, 2.2f, Color.White, layer, order + 2);
+        var icon = MakeSprite(go.Transform, "Icon", "icon_star", new Vector3(0f, 0f, -1f), 1.3f, Color.White, layer, order + 4);
+        var fireworks = MenuLayout.Child(go.Transform, "Fireworks", Vector3.Zero);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            MakeSprite(fireworks.Transform, "Spark" + i, "icon_star", new Vector3(MathF.Cos(a) * 130f, MathF.Sin(a) * 130f, -0.5f), 0.4f,
+                i % 2 == 0 ? Color.FromHex("FFE27A") : Color.FromHex("7FD0FF"), layer, order + 3);
+        }
+        var shine = MenuLayout.Child(go.Transform, "Shine", new Vector3(0f, 40f, 0f));
+        var spark = MenuLayout.Child(go.Transform, "Spark", new Vector3(60f, 60f, -0.5f));
+        MakeSprite(spark.Transform, "Twinkle", "icon_star", Vector3.Zero, 0.35f, Color.White, layer, order + 3);
+
+        var rewardBox = go.AddComponent<RewardBox>();
+        rewardBox.m_boxSprite = box;
+        rewardBox.m_rewardIcon = icon;
+        rewardBox.m_lights = [glow, flash];
+        rewardBox.m_fireworks = fireworks;
+        rewardBox.m_shineParticle = shine;
+        rewardBox.m_sparkParticle = spark;
+        return rewardBox;
+    }
+
+    public static AvatarContent BuildAvatar(Transform parent, Vector3 position, string layer, int order)
+    {
+        var go = MenuLayout.Child(parent, "AvatarContent", position);
+        MenuLayout.Panel(go.Transform, "Frame", "frame_white", Vector3.Zero, new Vector2(190f, 190f), layer, order);
+        var avatar = MakeSprite(go.Transform, "Avatar", AvatarContent.DEFAULT_AVATAR, new Vector3(0f, 0f, -0.5f), 1f, Color.White, layer, order + 1);
+        var lockIcon = MakeSprite(go.Transform, "Lock", "icon_lock", new Vector3(0f, 0f, -1f), 1f, Color.White, layer, order + 2);
+        var name = MenuLayout.Label(go.Transform, "Name", new Vector3(0f, -125f, 0f), 32f, Color.White, layer, order + 2);
+        var card = go.AddComponent<AvatarContent>();
+        card.m_avatarSprite = avatar;
+        card.m_lockIcon = lockIcon;
+        card.m_nameLabel = name;
+        return card;
+    }
+
+    private static Sprite MakeSprite(Transform parent, string name, string sprite, Vector3 pos, float scale, Color color, string layer, int order)
+    {
+        var s = MenuLayout.AddChild<Sprite>(parent, name, pos);
+        ArtLookup.SetSprite(s, ArtLookup.UI_COLLECTION, sprite);
+        s.Scale = new Vector3(scale, scale, 1f);
+        s.Color = color;
+        s.SortingLayerName = layer;
+        s.SortingOrder = order;
+        return s;
+    }
+}
