@@ -29,6 +29,7 @@ public static class IntroLayout
     public const float MACHINE_REST_Y = -220f;
     public const float WIRE_REST_X = 250f;
     public const float BUBBLE_Y = 360f;
+    public const float BACKDROP_LOW_Y = -200f;
     public static readonly Rect MOVE_RECT = new(-280f, -120f, 560f, 1060f);
     public static readonly Color ClearColor = Color.FromHex("1B1D3A");
 
@@ -117,9 +118,10 @@ public static class IntroLayout
 
     private static void BuildBackdrop()
     {
-        // Two backdrops stacked: the town below, the graveyard the monsters pour out of above it.
-        AddBackdrop("BackdropLow", "bg_city", 0f);
-        AddBackdrop("BackdropHigh", "bg_graveyard", Screen.DesignHeight);
+        // Two backdrops stacked: the town below, the graveyard the monsters pour out of above it; together they
+        // cover the camera's whole path, from its start down to the last pair's view.
+        AddBackdrop("BackdropLow", "bg_city", BACKDROP_LOW_Y);
+        AddBackdrop("BackdropHigh", "bg_graveyard", BACKDROP_LOW_Y + Screen.DesignHeight);
     }
 
     private static void AddBackdrop(string name, string bgId, float y)
