@@ -16,8 +16,11 @@ namespace Quellara.Tests.Gameplay.Match;
 /// </summary>
 public sealed class BossMatchTests
 {
+    // The story and scenario boss levels, then the challenges' levels.
     private static LevelData BossLevel(string bossId, bool mini = false)
-        => BossFight.ShippedBossLevels().First(l => l.m_bossId == bossId && l.m_isMiniBoss == mini);
+        => BossFight.ShippedBossLevels()
+            .Concat(DataManager.ChallengeCollection.m_dataList.Select(c => c.m_levelData).OfType<LevelData>())
+            .First(l => l.m_levelType == LEVEL_TYPE.BOSS_FIGHT && l.m_bossId == bossId && l.m_isMiniBoss == mini);
 
     /// <summary>
     /// Records the states the current boss reports (re-subscribed when the controller makes a new one). The
@@ -72,6 +75,12 @@ public sealed class BossMatchTests
     [InlineData("boss_snowman", false)]     // DODGE, CHARGE
     [InlineData("boss_bison", true)]        // mini boss: retreats
     [InlineData("boss_catrina", true)]      // mini boss whose level skips the entrance
+    [InlineData("boss_catrina", false)]     // the challenge's full fight, played on its own
+    [InlineData("boss_pumpkin", false)]
+    [InlineData("boss_bullking", true)]
+    [InlineData("boss_mightybeast", true)]
+    [InlineData("boss_evilqueen", true)]
+    [InlineData("boss_grumvar", false)]     // a scenario act's boss, played on its own
     public void AutoPlayWinsTheFightThroughTheController(string bossId, bool mini)
     {
         using var rig = new MatchRig();
@@ -81,9 +90,15 @@ public sealed class BossMatchTests
         driver.m_gameManager = rig.Gm;
         driver.m_levelData = level;
         driver.m_loop = false;
+        var story = DataManager.StoryCollection.GetStoryData(level.m_chapterIndex);
+        var chapterHero = story is null ? null : DataManager.HeroCollection.GetHeroData(story.m_unlockHeroId);
+        bool grants = level.GetIsBossLevel() && chapterHero is not null && !PlayerData.Instance.GetIsHeroUnlocked(chapterHero);
 
         Assert.True(StepUntil(rig, watch, () => rig.State is GAME_STATE.WINNING or GAME_STATE.GAME_OVER, 600f),
             $"{bossId}: no end; state {rig.State}, boss {rig.Gm.Boss?.BossState}, hp {rig.Gm.Boss?.HP}");
+        // A story boss (not a mini boss) grants its chapter's hero when still locked; the results follow the reveal.
+        Assert.Equal(grants ? 1 : 0, rig.Menus.Count("ShowRevealHeroMenu"));
+        if (grants) Assert.Equal(GAME_STATE.WINNING, rig.State);
         CloseRevealIfShown(rig);
 
         Assert.Equal(GAME_STATE.GAME_OVER, rig.State);
@@ -181,6 +196,25 @@ public sealed class BossMatchTests
         Assert.Equal(2, rig.Menus.Count("ShowObjectiveUI"));
         Assert.Equal(BOSS_STATE.READY, second.BossState);
         Assert.Equal(second.MaxHP, second.HP);
+        Assert.Equal(1f, rig.Scene.HPBoard.FillPercent, 3);
+    }
+
+    [Fact]
+    public void AStrikeAtABossThatIsNotStunnedDoesNoDamageAndScoresNothing()
+    {
+        using var rig = new MatchRig();
+        var watch = new BossWatch();
+        StartBoss(rig, BossLevel("boss_zombie"), watch);
+        var boss = rig.Gm.Boss!;
+        rig.Gm.GOD_MODE = true;
+        rig.Host.StepSeconds(0.2f);
+        Assert.Equal(BOSS_STATE.READY, boss.BossState);
+
+        rig.Gm.m_playerManager!.ActivatePlayer(0, PLAYER_ACTION_TYPE.ATTACK); // a player ball thrown outside a stun
+        rig.Host.StepSeconds(1.5f);
+
+        Assert.Equal(boss.MaxHP, boss.HP);
+        Assert.Equal(0, rig.Session.Score);
         Assert.Equal(1f, rig.Scene.HPBoard.FillPercent, 3);
     }
 
