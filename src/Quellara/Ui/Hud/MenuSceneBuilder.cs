@@ -26,9 +26,9 @@ public static class MenuSceneBuilder
             m.m_pauseMenu = PauseMenuBuilder.Build(m.Transform, gameManager);
             m.m_reviveMenu = ReviveMenuBuilder.Build(m.Transform);
             m.m_tutorialPopup = TutorialPopupBuilder.Build(m.Transform);
+            m.m_opensGameScene = true;
         });
         gameManager.m_menuFlow = manager;
-        manager.OnGameSceneReady();
         return manager;
     }
 }

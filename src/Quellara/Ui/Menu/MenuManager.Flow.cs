@@ -88,11 +88,18 @@ public partial class MenuManager : IMenuFlow
         else m_isBundleExpired = true;
     }
 
-    partial void OnSetUpFinished() { }
+    /// <summary>Set by the scene's builder: the title opens as soon as the manager's set-up has run.</summary>
+    public bool m_opensGameScene;
+
+    // The set-up runs once the whole scene exists (a scene being loaded awakens its objects only when it is built).
+    partial void OnSetUpFinished()
+    {
+        if (m_opensGameScene) OnGameSceneReady();
+    }
 
     /// <summary>
     /// The game scene has made all its objects: analytics start, the coin counter hides and the title opens with
-    /// its logo sound. The scene's builder calls this before the first frame.
+    /// its logo sound. Runs at the end of the set-up when the scene's builder asked for it.
     /// </summary>
     public void OnGameSceneReady()
     {
