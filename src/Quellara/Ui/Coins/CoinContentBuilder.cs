@@ -19,8 +19,8 @@ public static class CoinContentBuilder
     public const string COIN_ANIMATION_PATH = "Sprites/UI/CoinSpriteAnimation";
     public const string COIN_CLIP = "spin";
 
-    public static readonly Vector3 Position = new(160f, 508f, -5f);
-    public static readonly Vector2 BackdropSize = new(250f, 68f);
+    public static readonly Vector3 Position = new(212f, 428f, -5f);
+    public static readonly Vector2 BackdropSize = new(200f, 64f);
 
     public static Template CoinTemplate { get; } = new(COIN_TEMPLATE_PATH, BuildCoin);
 
@@ -31,15 +31,15 @@ public static class CoinContentBuilder
         const string layer = SORTING_LAYER;
         const int order = SORTING_ORDER;
         var bg = MenuLayout.Panel(go.Transform, "Backdrop", "panel_dark", Vector3.Zero, BackdropSize, layer, order);
-        var icon = MenuLayout.AddChild<Sprite>(go.Transform, "CoinIcon", new Vector3(-88f, 0f, 0f));
+        var icon = MenuLayout.AddChild<Sprite>(go.Transform, "CoinIcon", new Vector3(-70f, 0f, 0f));
         ArtLookup.SetSprite(icon, ArtLookup.UI_COLLECTION, "icon_coin");
         icon.SortingLayerName = layer;
         icon.SortingOrder = order + 2;
-        var label = MenuLayout.Label(go.Transform, "CoinLabel", new Vector3(4f, 2f, 0f), 36f, Color.White, layer, order + 2);
+        var label = MenuLayout.Label(go.Transform, "CoinLabel", new Vector3(0f, 2f, 0f), 36f, Color.White, layer, order + 2);
         label.Text = "0";
         var number = label.GameObject.AddComponent<NumberLabelEffect>();
 
-        var shop = MenuLayout.AddChild<Sprite>(go.Transform, "ShopButton", new Vector3(96f, 0f, 0f));
+        var shop = MenuLayout.AddChild<Sprite>(go.Transform, "ShopButton", new Vector3(72f, 0f, 0f));
         ArtLookup.SetSprite(shop, ArtLookup.UI_COLLECTION, "icon_spend_coin2");
         shop.SortingLayerName = layer;
         shop.SortingOrder = order + 2;

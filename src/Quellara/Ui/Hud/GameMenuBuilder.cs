@@ -76,7 +76,7 @@ public static class GameMenuBuilder
         var desc = MenuLayout.Label(go.Transform, "DescLabel", new Vector3(0f, 140f, 0f), 34f, Color.White, layer, order + 3,
             isDialog: true, wrapWidth: DESC_WIDTH);
         desc.LineSpacing = 1.15f;
-        var touch = MenuLayout.Label(go.Transform, "TouchLabel", new Vector3(0f, -300f, 0f), 40f, Color.White, layer, order + 3);
+        var touch = MenuLayout.Label(go.Transform, "TouchLabel", new Vector3(0f, -190f, 0f), 40f, Color.White, layer, order + 3);
         touch.Text = LocalizationText.GetText("ui_tap_to_play");
         touch.OutlineWidth = 2f;
         touch.OutlineColor = MenuLayout.Outline;

@@ -53,6 +53,7 @@ public sealed class ObjectiveUI : Behaviour
     private Coroutine? m_stayTask;
     private Action? m_onShown;
     private Action? m_onHidden;
+    private float m_descWidth;
 
     public bool IsTouchToContinueVisible => m_touchLabel is not null && m_touchLabel.GameObject.ActiveSelf;
     public Transform? ActiveObject => m_activeObj;
@@ -134,7 +135,9 @@ public sealed class ObjectiveUI : Behaviour
     private void SetTexts(string titleKey, string desc)
     {
         if (m_titleLabel is not null) m_titleLabel.Text = LocalizationText.GetText(titleKey);
-        if (m_descLabel is not null) m_descLabel.Text = desc;
+        if (m_descLabel is null) return;
+        if (m_descWidth <= 0f) m_descWidth = m_descLabel.WrapWidth;
+        Quellara.Ui.Menu.MenuLayout.SetBalancedText(m_descLabel, desc, m_descWidth);
     }
 
     private void SetDodgeHeroVisible(bool visible)

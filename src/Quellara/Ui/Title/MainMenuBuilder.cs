@@ -19,8 +19,8 @@ public static class MainMenuBuilder
     public const string SORTING_LAYER = "default";
     public const int SORTING_ORDER = 10;
 
-    public static readonly Vector3 LogoPosition = new(0f, 290f, 0f);
-    public const float UPPER_TOUCH_Y = 170f;
+    public static readonly Vector3 LogoPosition = new(0f, 215f, 0f);
+    public const float UPPER_TOUCH_Y = 120f;
     public const float BOTTOM_TOUCH_Y = -330f;
     public static readonly Vector2 IconButtonSize = new(88f, 88f);
     public static readonly Vector2 ModeButtonSize = new(270f, 92f);
@@ -58,14 +58,14 @@ public static class MainMenuBuilder
         var gs = IconButton(upperLeft, "GSButton", new Vector3(-258f, 408f, 0f), "icon_star", layer, order, out var gsIcon);
         var daily = IconButton(upperLeft, "DailyLoginButton", new Vector3(-258f, 308f, 0f), "icon_gift", layer, order, out _);
 
-        var mission = IconButton(upperRight, "MissionButton", new Vector3(258f, 408f, 0f), "icon_check", layer, order, out var missionIcon);
+        var mission = IconButton(upperRight, "MissionButton", new Vector3(258f, 508f, 0f), "icon_check", layer, order, out var missionIcon);
         var badge = MenuLayout.AddChild<Sprite>(mission.Transform, "Badge", new Vector3(32f, 32f, 0f));
         ArtLookup.SetSprite(badge, ArtLookup.UI_COLLECTION, "icon_star");
         badge.Color = Color.FromHex("FF4B4B");
         badge.SortingLayerName = layer;
         badge.SortingOrder = order + 3;
-        var ev = IconButton(upperRight, "EventButton", new Vector3(258f, 308f, 0f), "event_icon_frostfall", layer, order, out var eventIcon);
-        var challenge = IconButton(upperRight, "ChallengeButton", new Vector3(258f, 208f, 0f), "icon_lock", layer, order,
+        var ev = IconButton(upperRight, "EventButton", new Vector3(258f, 408f, 0f), "event_icon_frostfall", layer, order, out var eventIcon);
+        var challenge = IconButton(upperRight, "ChallengeButton", new Vector3(258f, 308f, 0f), "icon_lock", layer, order,
             out var challengeIcon);
 
         var scenario = TextButton(t, "ScenarioButton", BUTTON_COLOR.BLUE, new Vector3(-152f, -395f, 0f), ModeButtonSize, "ui_scenario", layer, order);
