@@ -219,6 +219,36 @@ public sealed class BossMatchTests
     }
 
     [Fact]
+    public void ThePowerChargesDealTheTapsCollectedInTheStunThenTheBossRecovers()
+    {
+        using var rig = new MatchRig();
+        var watch = new BossWatch();
+        StartBoss(rig, BossLevel("boss_robot"), watch);
+        var boss = rig.Gm.Boss!;
+        rig.Gm.GOD_MODE = true;
+        Assert.True(StepUntil(rig, watch, () => boss.BossState == BOSS_STATE.STUNNED, 120f));
+        rig.Gm.GOD_MODE = false;
+        Assert.Equal(PLAYER_ACTION_TYPE.ATTACK, rig.Gm.PlayerActionType);
+        Assert.Equal(boss.MaxHP, boss.HP);
+
+        const int taps = 6;
+        for (int i = 0; i < taps; i++)
+        {
+            rig.TapSide(i % 2);
+            rig.Host.StepSeconds(0.2f);
+        }
+        Assert.Equal(boss.MaxHP, boss.HP); // charges strike only when the stun ends
+        Assert.True(StepUntil(rig, watch, () => watch.States.Contains(BOSS_STATE.RECOVERING), 10f));
+
+        Assert.Contains(BOSS_STATE.ABOUT_TO_RECOVER, watch.States);
+        Assert.Equal(boss.MaxHP - taps, boss.HP);
+        Assert.Equal(taps, rig.Session.Score);
+        Assert.Equal(PLAYER_ACTION_TYPE.NONE, rig.Gm.PlayerActionType);
+        rig.Host.StepSeconds(0.1f); // the bar follows over 0.05 s
+        Assert.Equal(boss.HPPercentage, rig.Scene.HPBoard.FillPercent, 2);
+    }
+
+    [Fact]
     public void ABossFightWithoutItsRecordWarnsAndReturnsToTheTitle()
     {
         using var rig = new MatchRig();
