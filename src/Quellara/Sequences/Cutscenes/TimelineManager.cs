@@ -46,6 +46,7 @@ public sealed partial class TimelineManager : UIBase
     private UiItem? m_skipButton;
     private Tween? m_shakeTween;
     private bool m_hasPlayedLine;
+    private CONVERSATION_STATE m_lastConversationState = CONVERSATION_STATE.INPUT_RECEIVED;
     private bool m_isEnded;
     private Action<UiItem>? m_skipClicked;
     private Action? m_skipCallback;
@@ -168,11 +169,10 @@ public sealed partial class TimelineManager : UIBase
     {
         if (m_totalBlindClicks == -1 || !WasPointerPressed()) return;
         if (m_skipButton is null || m_skipButton.GameObject.ActiveSelf) return;
-        if (m_hasPlayedLine && m_conversationManager is not null)
-        {
-            var state = m_conversationManager.GetConversationState();
-            if (state != CONVERSATION_STATE.PLAYING && state != CONVERSATION_STATE.WAITING_INPUT) return;
-        }
+        // The tap that closes a line was made while it was open: the state the last frame ended with counts too,
+        // whichever of the two readers saw the tap first.
+        if (m_hasPlayedLine && m_conversationManager is not null
+            && !IsLineOpen(m_conversationManager.GetConversationState()) && !IsLineOpen(m_lastConversationState)) return;
         if (m_blindClickTask is not null)
         {
             StopCoroutine(m_blindClickTask);
@@ -197,6 +197,13 @@ public sealed partial class TimelineManager : UIBase
         m_timelineTasks.Add(task);
         return task;
     }
+
+    protected override void LateUpdate()
+    {
+        if (m_conversationManager is not null) m_lastConversationState = m_conversationManager.GetConversationState();
+    }
+
+    private static bool IsLineOpen(CONVERSATION_STATE state) => state is CONVERSATION_STATE.PLAYING or CONVERSATION_STATE.WAITING_INPUT;
 
     private IEnumerator ResetBlindClicks()
     {

@@ -47,7 +47,7 @@ public class CutsceneSkipTests
     }
 
     [Fact]
-    public void ASlowTapStartsTheCountAgainAndTapsBetweenLinesDoNotCount()
+    public void ASlowTapStartsTheCountAgain()
     {
         using var rig = new CutsceneRig();
         var timeline = rig.Load(CutsceneScenes.HARBOUR_ARRIVAL);

@@ -196,4 +196,29 @@ public class TimelineRulesTests
         // Endless from the end of the first script (1 s): a quarter turn every second, each going on from the last.
         Assert.InRange(wheel.LocalRotationZ, 400f + 180f, 400f + 190f);
     }
+
+    [Fact]
+    public void QuickTapsCountTowardsTheSkipOnlyWhileALineIsOpenOrBeforeTheFirst()
+    {
+        using var host = new HeadlessHost();
+        var s = Build(host, Scene(Script("Say",
+            """{ "m_actionType": "INTERVAL", "m_duration": 0 }""",
+            """{ "m_actionType": "CONVERSATION", "m_msgKeys": [""], "m_msgs": ["Hm."] }""",
+            """{ "m_actionType": "INTERVAL", "m_duration": 5 }""")));
+        host.StepSeconds(1f);
+        Assert.Equal(CONVERSATION_STATE.WAITING_INPUT, s.Conversations.GetConversationState());
+        host.TapDesign(0f, 0f);
+        host.StepFrames(2);
+        Assert.Equal(1, s.Timeline.TotalBlindClicks);
+        Assert.Equal(CONVERSATION_STATE.INPUT_RECEIVED, s.Conversations.GetConversationState());
+        host.StepSeconds(0.5f);
+        for (int i = 0; i < 6; i++)
+        {
+            host.TapDesign(0f, 0f);
+            host.StepFrames(3);
+        }
+        // The line is closed: none of these counted, and the button stays hidden.
+        Assert.Equal(0, s.Timeline.TotalBlindClicks);
+        Assert.False(s.Timeline.SkipButton!.GameObject.ActiveSelf);
+    }
 }
