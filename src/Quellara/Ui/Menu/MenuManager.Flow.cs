@@ -12,6 +12,7 @@ using Quellara.Gameplay;
 using Quellara.Gameplay.Match;
 using Quellara.Services;
 using Quellara.Ui.Hud;
+using Quellara.Ui.Results;
 using Quellara.Ui.Revive;
 using Quellara.Ui.Title;
 
@@ -216,6 +217,7 @@ public partial class MenuManager : IMenuFlow
             PrepareGame(false);
             return;
         }
+        if (m_endMenu is EndMenu results) results.SetEndGameContents(levelData, actData, challengeData, winGame);
         SetState(MENU_STATE.END_MENU, false);
     }
 
