@@ -51,16 +51,14 @@ public sealed class RewardBar : Behaviour
     public float PointerX => m_pointerTrans?.LocalPosition.X ?? 0f;
     public float TweenElapsed => m_tweener?.Elapsed ?? 0f;
 
-    protected override void Awake()
-    {
-        m_getter = () => m_currExp;
-        m_setter = OnTweenValue;
-        m_onDone = OnTweenDone;
-        MakeSegments();
-    }
+    protected override void Awake() => MakeSegments();
 
+    // Also reached before Awake, when the bar is driven while its screen is still inactive.
     private void MakeSegments()
     {
+        m_getter ??= () => m_currExp;
+        m_setter ??= OnTweenValue;
+        m_onDone ??= OnTweenDone;
         if (m_bars.Length > 0 || m_barTemplate is null) return;
         m_bars = new Sprite[Math.Max(0, m_barCount)];
         for (int i = 0; i < m_bars.Length; i++)
@@ -92,6 +90,7 @@ public sealed class RewardBar : Behaviour
     /// <summary>Animates value more experience over two seconds; reaching the level's need is a level-up and keeps the rest.</summary>
     public void AddExp(int value)
     {
+        MakeSegments();
         int target = m_currExp + value;
         if (target < m_maxExp)
         {

@@ -1,0 +1,89 @@
+using Quellara.Data;
+using Quellara.Meta.Rewards;
+using Quellara.Tests.Ui.Results;
+using Quellara.Ui.Menu;
+
+namespace Quellara.Tests.Meta.Rewards;
+
+public sealed class RewardScreenTests
+{
+    private static void OpenBox(ResultsRig rig)
+    {
+        rig.Host.RunUntil(() => rig.Reward.IsBoxEnabled, 5f);
+        rig.Host.TapDesign(0f, 300f);
+        rig.Host.RunUntil(() => rig.Reward.IsBackButtonShown && rig.Driver.IsIdle, 15f);
+    }
+
+    [Fact]
+    public void A_doubled_coin_reward_is_paid_before_the_box_opens_flies_to_the_total_and_the_advert_pays_it_again()
+    {
+        using var rig = new ResultsRig();
+        rig.Ads.RewardedAvailable = true;
+        var player = PlayerData.Instance;
+        player.SetIsCoinDoubler(true);
+        int before = player.TotalCoins;
+        int closed = 0;
+
+        Assert.True(RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 50, REWARD_SOURCE_TYPE.LEVEL_UP), true, () => closed++));
+        Assert.Equal(before + 100, player.TotalCoins);
+        OpenBox(rig);
+        Assert.Equal(before + 100, rig.Coins.m_coinLabel!.CurrentValue);
+        Assert.True(rig.Reward.IsAdBannerShown);
+        Assert.True(rig.Reward.m_coinDoublerIcon!.ActiveSelf);
+
+        rig.Driver.Click("WatchAdButton");
+        rig.Host.RunUntil(() => player.TotalCoins == before + 200, 3f);
+        Assert.Equal(before + 200, player.TotalCoins);
+        Assert.Equal(REWARD_SOURCE_TYPE.VIDEO_AD, rig.Reward.RewardData!.m_sourceType);
+        OpenBox(rig);
+        Assert.False(rig.Reward.IsAdBannerShown);
+        Assert.Equal(before + 200, rig.Coins.m_coinLabel.CurrentValue);
+
+        rig.Driver.Click("BackButton");
+        Assert.Equal(1, closed);
+        Assert.NotEqual(MENU_STATE.REWARD_MENU, rig.Driver.Top);
+    }
+
+    [Fact]
+    public void A_zero_coin_reward_still_offers_its_back_button_and_a_tap_before_the_box_arrives_does_nothing()
+    {
+        using var rig = new ResultsRig();
+        Assert.True(RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 0, REWARD_SOURCE_TYPE.VIDEO_AD), false, null));
+        rig.Host.TapDesign(0f, 300f);
+        rig.Host.StepFrames(2);
+        Assert.False(rig.Reward.m_rewardBox!.IsOpening || rig.Reward.m_rewardBox.IsOpened);
+        OpenBox(rig);
+        Assert.True(rig.Reward.IsBackButtonShown);
+        Assert.False(rig.Reward.IsAdBannerShown);
+    }
+
+    [Fact]
+    public void A_power_reward_unlocks_it_shows_its_icon_rising_and_never_offers_the_advert()
+    {
+        using var rig = new ResultsRig();
+        rig.Ads.RewardedAvailable = true;
+        var power = DataManager.UpgradeCollection.GetPowerUpgradeData(UPGRADE_TYPE.POWER_ICE)!;
+        PlayerData.Instance.SetUpgrade(power.m_id, PlayerData.LOCKED_UPGRADE_LEVEL);
+
+        RewardMenu.Show(new RewardData { m_rewardType = REWARD_TYPE.NEW_POWER, m_tag = power.m_id }, true, null);
+        Assert.Equal(0, PlayerData.Instance.GetUpgradeLevel(power.m_id));
+        var icon = rig.Reward.m_rewardBox!.m_rewardIcon!;
+        float start = icon.Transform.Position.Y;
+        OpenBox(rig);
+
+        Assert.True(rig.Reward.m_rewardBox.HasIcon);
+        Assert.True(icon.GameObject.ActiveSelf);
+        Assert.True(icon.Transform.Position.Y > start + 200f);
+        Assert.False(rig.Reward.IsAdBannerShown);
+    }
+
+    [Fact]
+    public void A_reward_given_by_the_caller_is_shown_without_being_paid_again()
+    {
+        using var rig = new ResultsRig();
+        int before = PlayerData.Instance.TotalCoins;
+        RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 40, REWARD_SOURCE_TYPE.LEVEL_UP), false, null, alreadyGranted: true);
+        OpenBox(rig);
+        Assert.Equal(before, PlayerData.Instance.TotalCoins);
+    }
+}
