@@ -1,6 +1,7 @@
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
+using Quellara.Gameplay.Match;
 using Quellara.Scenes;
 using Quellara.Meta.Rewards;
 using Quellara.Services;
@@ -32,6 +33,8 @@ internal sealed class ResultsRig : IDisposable
     {
         Host = new HeadlessHost(new HeadlessOptions { Seed = seed });
         GameRandom.InitState(seed);
+        // A best score above the tutorial's keeps the first-balls hand out of the way.
+        PlayerData.Instance.SetScore(10);
         GameServices.Ads = Ads;
         GameServices.Notifications = new FakeNotificationService();
         new GameObject("AdManager").AddComponent<AdManager>();
@@ -48,6 +51,7 @@ internal sealed class ResultsRig : IDisposable
             m.m_rewardMenu = RewardMenuBuilder.Build(m.Transform);
             m.m_adOverlayMenu = AdOverlayMenuBuilder.Build(m.Transform);
         });
+        DataManager.GameCollection.m_minScoreToRevive = 0;
         gm.m_menuFlow = Menus;
         Menus.OnGameSceneReady();
         Driver = new MenuDriver(Host, Menus, Scene.UiCamera);
@@ -88,6 +92,38 @@ internal sealed class ResultsRig : IDisposable
             waited += 0.1f;
         }
         return rewards;
+    }
+
+    public GameManager Gm => Scene.GameManager;
+
+    /// <summary>From the title: a tap in the middle, the objective card away, then the first ball hit.</summary>
+    public void StartFromTitle()
+    {
+        Driver.WaitIdle();
+        Host.TapDesign(0f, 0f);
+        Host.RunUntil(() => Gm.GetGameState() is GAME_STATE.SHOW_OBJECTIVE or GAME_STATE.GAMING, 5f);
+        if (Gm.GetGameState() == GAME_STATE.SHOW_OBJECTIVE)
+        {
+            Host.StepSeconds(3f);
+            Host.TapDesign(0f, 0f);
+            Host.StepFrames(2);
+        }
+        Host.RunUntil(() => Gm.GetGameState() == GAME_STATE.GAMING, 5f);
+        for (int i = 0; i < 10 && Gm.IsFirstHit; i++)
+        {
+            Host.TapDesign(-160f, -400f);
+            Host.StepSeconds(0.4f);
+        }
+        Driver.WaitIdle();
+    }
+
+    /// <summary>Lets the heroes die and skips the revive, so the game ends.</summary>
+    public void DieAndSkipRevive()
+    {
+        Gm.GOD_MODE = false;
+        Host.RunUntil(() => Gm.GetGameState() == GAME_STATE.REVIVE, 30f);
+        Driver.WaitIdle();
+        Driver.Click("SkipButton");
     }
 
     public bool IsShown(Engine.Ui.UiItem? button) => button is not null && button.GameObject.ActiveInHierarchy;
