@@ -67,7 +67,11 @@ public static class GameplayScene
     public static readonly Color FieldClearColor = Color.FromHex("1B1D3A");
 
     /// <summary>Registers scene 1 as the menus use it.</summary>
-    public static void Register() => SceneManager.RegisterScene((int)SCENE_TYPE.GAMEPLAY, Name, static _ => Build());
+    public static void Register() => SceneManager.RegisterScene((int)SCENE_TYPE.GAMEPLAY, Name, static _ =>
+    {
+        var scene = Build();
+        Quellara.Ui.Hud.MenuSceneBuilder.Build(scene.GameManager, scene.GameCamera, scene.UiCamera);
+    });
 
     /// <summary>Registers scene 1 playing god-mode endless games by itself (window runs before the menus exist).</summary>
     public static void RegisterAutoPlay()
