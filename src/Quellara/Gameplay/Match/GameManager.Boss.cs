@@ -16,10 +16,10 @@ namespace Quellara.Gameplay.Match;
 // strikes and charges at it, the revive in a boss fight and the automatic play against it.
 public sealed partial class GameManager
 {
-    /// <summary>World y distance above a hero at which automatic play reflects a boss ball.</summary>
+    /// <summary>World distance from a hero at which automatic play reflects a boss ball.</summary>
     public const float GOD_MODE_REFLECT_DISTANCE = 180f;
 
-    /// <summary>World y distance above a hero at which automatic play dodges a boss ball.</summary>
+    /// <summary>World distance from a hero at which automatic play dodges a boss ball.</summary>
     public const float GOD_MODE_DODGE_DISTANCE = 150f;
 
     /// <summary>Seconds between automatic strikes at a stunned boss (the sides take turns).</summary>
@@ -283,7 +283,9 @@ public sealed partial class GameManager
             var ball = m_bossBalls[i];
             if (!ball || !ball.IsMoving || ball.TargetUnit is not GamePlayer hero) continue;
             if (hero.PlayerState != PLAYER_STATE.IDLE) continue;
-            if (ball.Transform.Position.Y - hero.Transform.Position.Y > reach) continue;
+            // Distance rather than height: a curving ball can hang above a hero for a while before it comes in.
+            var gap = ball.Transform.Position - hero.Transform.Position;
+            if (gap.X * gap.X + gap.Y * gap.Y > reach * reach) continue;
             int index = heroes.GetPlayerIndex(hero);
             if (index >= 0) heroes.ActivatePlayer(index, action);
         }

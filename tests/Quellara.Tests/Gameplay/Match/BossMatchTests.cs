@@ -5,6 +5,7 @@ using Quellara.Engine.Hosting;
 using Quellara.Gameplay;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Match;
+using Quellara.Sequences.Conversations;
 using Quellara.Tests.Gameplay.Bosses;
 using Quellara.Ui.Menu;
 
@@ -246,6 +247,51 @@ public sealed class BossMatchTests
         Assert.Equal(PLAYER_ACTION_TYPE.NONE, rig.Gm.PlayerActionType);
         rig.Host.StepSeconds(0.1f); // the bar follows over 0.05 s
         Assert.Equal(boss.HPPercentage, rig.Scene.HPBoard.FillPercent, 2);
+    }
+
+    [Fact]
+    public void AScenarioActsBossFightPlaysItsHalfHealthLinesOnceAndIsStillWon()
+    {
+        using var rig = new MatchRig();
+        var watch = new BossWatch();
+        var act = DataManager.ScenarioCollection.m_scenarioList.SelectMany(s => s.m_actDataList)
+            .First(a => a.m_levelData is { m_levelType: LEVEL_TYPE.BOSS_FIGHT, m_bossId: "boss_grumvar" });
+        var conversation = rig.Gm.m_conversationManager!;
+        int linesAnswered = 0;
+        // A line waiting for its tap gets one above the tap zone, where it moves no hero.
+        void AnswerLine()
+        {
+            if (conversation.GetConversationState() != CONVERSATION_STATE.WAITING_INPUT) return;
+            linesAnswered++;
+            rig.Host.TapDesign(0f, 300f);
+        }
+
+        rig.Gm.SetGameState(GAME_STATE.PENDING);
+        rig.Gm.StartGame(act.m_levelData!, act, null, null);
+        Assert.True(StepUntil(rig, watch, () =>
+        {
+            AnswerLine();
+            return rig.State == GAME_STATE.GAMING;
+        }, 60f), $"state {rig.State}");
+        Assert.True(linesAnswered > 0, "the act's intro lines were spoken");
+        var boss = rig.Gm.Boss!;
+        rig.Gm.GOD_MODE = true;
+        bool linesBeforeHalf = false;
+        Assert.True(StepUntil(rig, watch, () =>
+        {
+            AnswerLine();
+            if (conversation.GetIsBossHalfHPTriggered() && boss.HPPercentage > BossBase.EVOLVE_HP_PERCENT) linesBeforeHalf = true;
+            if (rig.State == GAME_STATE.REVIVE) rig.Gm.ReviveGame();
+            return rig.State == GAME_STATE.GAME_OVER; // after the act's closing lines
+
+        }, 900f), $"state {rig.State}, boss {boss.BossState}");
+
+        Assert.True(conversation.GetIsBossHalfHPTriggered());
+        Assert.False(linesBeforeHalf);
+        Assert.True(boss.IsFinalForm);
+        Assert.Equal(0, rig.Menus.Count("ShowRevealHeroMenu")); // an act never grants a hero here
+        Assert.True(rig.Gm.IsWinGame);
+        Assert.Equal("ShowEndGameMenu(True)", rig.Menus.Calls[^1]);
     }
 
     [Fact]
