@@ -29,6 +29,9 @@ public sealed partial class GameManager
     private bool m_isBossReviveObjective;
     private float m_autoStrikeTimer;
     private int m_autoStrikeSide;
+    // Conversation callbacks made once rather than at every recovery.
+    private Action? m_swapPlayersAction;
+    private Action? m_swapLinesDoneAction;
 
     /// <summary>The boss of the current boss fight; none in other games.</summary>
     public BossBase? Boss => m_boss;
@@ -149,7 +152,7 @@ public sealed partial class GameManager
             case BOSS_STATE.RECOVERED:
                 var conversation = m_conversationManager;
                 if (conversation is not null && boss.HPPercentage <= BossBase.EVOLVE_HP_PERCENT && !conversation.GetIsBossHalfHPTriggered())
-                    conversation.PlayGameplayConversations(CONVERSATION_PHASE.BOSS_HALF_HP, SwapPlayers);
+                    conversation.PlayGameplayConversations(CONVERSATION_PHASE.BOSS_HALF_HP, m_swapPlayersAction ??= SwapPlayers);
                 else SwapPlayers();
                 break;
             case BOSS_STATE.DYING:
@@ -186,7 +189,8 @@ public sealed partial class GameManager
     {
         m_conversationManager?.SetPlayersReference(manager.ActivePlayers);
         if (m_boss is null) return;
-        if (m_conversationManager is not null) m_conversationManager.PlayGameplayConversations(CONVERSATION_PHASE.SWAP_PLAYER, OnSwapConversationDone);
+        if (m_conversationManager is not null)
+            m_conversationManager.PlayGameplayConversations(CONVERSATION_PHASE.SWAP_PLAYER, m_swapLinesDoneAction ??= OnSwapConversationDone);
         else OnSwapConversationDone();
     }
 
