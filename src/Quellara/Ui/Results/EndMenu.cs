@@ -71,6 +71,7 @@ public sealed class EndMenu : MenuBase
     private ChallengeData? m_challengeData;
     private bool m_isWinGame;
     private bool m_hasContents;
+    private bool m_isVisitOpen;
     private REWARD_STATUS m_storyRewardStatus;
     private int m_storyRewardCoins;
     private bool m_isEndGameContentShown;
@@ -235,6 +236,7 @@ public sealed class EndMenu : MenuBase
         base.OnEnter();
         if (!m_hasContents) TakeContentsFromMatch();
         m_hasContents = false;
+        m_isVisitOpen = true;
         m_isEndGameContentShown = false;
         m_isTutorialShown = false;
         m_isNewBest = false;
@@ -362,6 +364,7 @@ public sealed class EndMenu : MenuBase
 
     private void Continue()
     {
+        if (!m_isVisitOpen) return;
         if (IsEndless)
         {
             if (m_isNewBest && m_newTag is not null)
@@ -388,6 +391,7 @@ public sealed class EndMenu : MenuBase
 
     private void OnBarLevelUp(RewardBar bar)
     {
+        if (!m_isVisitOpen) return;
         m_isSkipped = false;
         m_initialLevel += 1;
         var reward = m_levelUpIndex < m_levelUpRewards.Count ? m_levelUpRewards[m_levelUpIndex] : null;
@@ -402,7 +406,10 @@ public sealed class EndMenu : MenuBase
         m_rewardBar.ResumeExp();
     }
 
-    private void OnBarCompleted(RewardBar bar) => FinalStage();
+    private void OnBarCompleted(RewardBar bar)
+    {
+        if (m_isVisitOpen) FinalStage();
+    }
 
     private void OnStoryBoxOpened(RewardBox box)
     {
@@ -484,6 +491,8 @@ public sealed class EndMenu : MenuBase
     public override void OnExit()
     {
         base.OnExit();
+        // Whatever of the sequence still runs ends here; everything was settled on entry.
+        m_isVisitOpen = false;
         if (m_flyingCoinEft is not null) m_flyingCoinEft.OnFlyingCoinReachesTarget -= m_onCoinArrived;
         if (m_storyRewardBox is not null) m_storyRewardBox.OnRewardBoxOpened -= m_onBoxOpened;
         if (m_root is null)

@@ -109,6 +109,32 @@ public sealed class ResultsSettlementTests
         Assert.Equal(MENU_STATE.MAIN_MENU, rig.Driver.Top);
     }
 
+    [Fact]
+    public void Leaving_in_the_middle_of_the_sequence_keeps_every_reward_and_opens_no_more_reward_screens()
+    {
+        using var rig = new ResultsRig();
+        var player = PlayerData.Instance;
+        DataManager.GameCollection.m_playerExps = [100, 100];
+        DataManager.Instance!.m_rewardCollection = new RewardCollection
+        {
+            m_rewardList = [new RewardData { m_unlockLevel = 0, m_rewardType = REWARD_TYPE.COIN, m_value = 25 }],
+        };
+        player.SetIsCoinDoubler(false);
+        player.SetPlayerLevel(0);
+        player.SetExp(0);
+        int before = player.TotalCoins;
+        PlayedGame(score: 250, kills: 0, fevers: 0);
+
+        rig.ShowResults(Endless(), null, null, won: false);
+        rig.Host.StepSeconds(0.3f);
+        rig.Menus.PrepareGame(false);
+        rig.Host.StepSeconds(6f);
+
+        Assert.Equal(before + 50, player.TotalCoins);
+        Assert.Equal([MENU_STATE.MAIN_MENU], rig.Driver.Stack);
+        Assert.False(rig.End.IsEndGameContentShown);
+    }
+
     private static LevelData StoryLevel(int coins)
         => new() { m_levelType = LEVEL_TYPE.BOSS_FIGHT, m_chapterIndex = 0, m_levelIndex = 0, m_rewardCoinValue = coins };
 
