@@ -72,7 +72,15 @@ public sealed partial class TimelineManager
         {
             m_hasPlayedLine = true;
             var line = manager.PlayConversation(GetLineText(data, j, group.Name), data.m_object, false);
-            while (!line.IsDone) yield return null;
+            m_isLineOpen = true;
+            try
+            {
+                while (!line.IsDone) yield return null;
+            }
+            finally
+            {
+                m_isLineOpen = false;
+            }
         }
     }
 

@@ -46,7 +46,7 @@ public sealed partial class TimelineManager : UIBase
     private UiItem? m_skipButton;
     private Tween? m_shakeTween;
     private bool m_hasPlayedLine;
-    private CONVERSATION_STATE m_lastConversationState = CONVERSATION_STATE.INPUT_RECEIVED;
+    private bool m_isLineOpen;
     private bool m_isEnded;
     private Action<UiItem>? m_skipClicked;
     private Action? m_skipCallback;
@@ -169,10 +169,10 @@ public sealed partial class TimelineManager : UIBase
     {
         if (m_totalBlindClicks == -1 || !WasPointerPressed()) return;
         if (m_skipButton is null || m_skipButton.GameObject.ActiveSelf) return;
-        // The tap that closes a line was made while it was open: the state the last frame ended with counts too,
-        // whichever of the two readers saw the tap first.
-        if (m_hasPlayedLine && m_conversationManager is not null
-            && !IsLineOpen(m_conversationManager.GetConversationState()) && !IsLineOpen(m_lastConversationState)) return;
+        // The tap that closes a line was made while it was open: the script still waits on that line until its
+        // task runs later in the frame, so it counts whichever reader saw the tap first.
+        if (m_hasPlayedLine && !m_isLineOpen && m_conversationManager is not null
+            && !IsLineOpen(m_conversationManager.GetConversationState())) return;
         if (m_blindClickTask is not null)
         {
             StopCoroutine(m_blindClickTask);
@@ -196,11 +196,6 @@ public sealed partial class TimelineManager : UIBase
         var task = StartCoroutine(routine);
         m_timelineTasks.Add(task);
         return task;
-    }
-
-    protected override void LateUpdate()
-    {
-        if (m_conversationManager is not null) m_lastConversationState = m_conversationManager.GetConversationState();
     }
 
     private static bool IsLineOpen(CONVERSATION_STATE state) => state is CONVERSATION_STATE.PLAYING or CONVERSATION_STATE.WAITING_INPUT;

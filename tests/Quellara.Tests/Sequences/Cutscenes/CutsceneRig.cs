@@ -60,5 +60,11 @@ internal sealed class CutsceneRig : IDisposable
         return Ended.Count > 0;
     }
 
-    public void Dispose() => Host.Dispose();
+    // The manager registers itself statically; it goes with this host so the next test's scenes never see it.
+    public void Dispose()
+    {
+        if (Manager) EngineObject.Destroy(Manager.GameObject);
+        Host.Step();
+        Host.Dispose();
+    }
 }
