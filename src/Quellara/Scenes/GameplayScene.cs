@@ -86,6 +86,7 @@ public static class GameplayScene
         ScoreTemplates.Register();
         ConversationTemplates.Register();
         BackgroundTemplates.Register();
+        Quellara.Gameplay.Bosses.BossTemplates.Register();
     }
 
     public static GameplaySceneObjects Build(GameplaySceneOptions? options = null)

@@ -133,9 +133,6 @@ public sealed partial class GameManager : Behaviour
 
         m_lastHeroData = null;
         m_heroOpeningSilentCount = 0;
-        // The controller is what loads bosses, so it makes sure their templates are known.
-        BossTemplates.Register();
-
         if (m_ballPlayer is not null) m_ballPlayer.OnBallNearTarget += OnBallNearTarget;
         if (m_playerManager is not null)
         {
