@@ -41,6 +41,7 @@ try
         BootScene.Register();
         GameplayScene.Register();
         IntroScene.Register();
+        Quellara.Sequences.Cutscenes.CutsceneScenes.Register();
     }
     SceneManager.LoadScene(0);
     host.Run();

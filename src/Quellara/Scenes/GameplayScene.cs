@@ -71,6 +71,7 @@ public static class GameplayScene
     {
         var scene = Build();
         Quellara.Ui.Hud.MenuSceneBuilder.Build(scene.GameManager, scene.GameCamera, scene.UiCamera);
+        Quellara.Sequences.Cutscenes.CutsceneManager.Build(null, scene.GameCamera.GameObject, scene.UiCamera.GameObject);
     });
 
     /// <summary>Registers scene 1 playing god-mode endless games by itself (window runs before the menus exist).</summary>

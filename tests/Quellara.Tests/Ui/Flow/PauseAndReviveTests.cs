@@ -145,19 +145,14 @@ public sealed class PauseAndReviveTests
     }
 
     [Fact]
-    public void SkippingEndsTheGameAndWithoutAResultsScreenTheTitleOpensAgain()
+    public void SkippingTheReviveEndsTheGameOnTheResultsScreen()
     {
         using var rig = new FlowRig();
         rig.StartFromTitle();
         rig.DieToRevive();
         rig.Driver.Click("SkipButton");
-        rig.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.MAIN_MENU, 10f);
-        rig.Driver.WaitIdle();
-        Assert.Equal([MENU_STATE.MAIN_MENU], rig.Driver.Stack);
-        Assert.Equal(GAME_STATE.PENDING, rig.State);
-
-        // And the next game starts from the title again.
-        rig.StartFromTitle();
-        Assert.Equal([MENU_STATE.GAME_MENU], rig.Driver.Stack);
+        rig.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.END_MENU, 10f);
+        Assert.Equal([MENU_STATE.END_MENU], rig.Driver.Stack);
+        Assert.Equal(GAME_STATE.GAME_OVER, rig.State);
     }
 }
