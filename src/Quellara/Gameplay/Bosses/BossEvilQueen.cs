@@ -1,47 +1,6 @@
-using System.Collections;
-using Quellara.Data;
-using Quellara.Engine;
-using Quellara.Engine.Tweening;
-using Quellara.Gameplay.Effects;
-using Quellara.Gameplay.Monsters;
-using Quellara.Gameplay.Units;
-using Quellara.Sequences.Conversations;
-
 namespace Quellara.Gameplay.Bosses;
 
-/// <summary>A boss that waits in place for its entrance, breathes with a squash and fades its sources in and out.</summary>
-public sealed class BossEvilQueen : BossBase
+/// <summary>The evil queen: a fading-source boss with three first-set sources and one final source.</summary>
+public sealed class BossEvilQueen : FadingSourceBoss
 {
-    public const float BOSS_SCALE_X = 1.03f;
-    public const float BOSS_SCALE_Y = 0.97f;
-    public const float IDLE_DURATION = 1.0f;
-    public const float ATTACK_SOURCE_FADE_DURATION = 0.5f;
-
-    public Transform? m_body;
-
-    public override GameObject GetMainRendererObject() => (m_body ?? Transform).GameObject;
-
-    public override void InitBoss(BossData bossData, LevelData levelData, GamePlayer?[]? players, EffectManager? eftManager,
-        ConversationManager? conversationManager)
-    {
-        base.InitBoss(bossData, levelData, players, eftManager, conversationManager);
-        BossSourceMotions.Deactivate(m_attackSources1);
-        BossSourceMotions.Deactivate(m_attackSources2);
-    }
-
-    protected override Sequence[] InitIdleAnimations()
-        => m_body is null ? [] : [CreateSquashTween(m_body, BOSS_SCALE_X, BOSS_SCALE_Y, IDLE_DURATION)];
-
-    protected override IEnumerator PlayIntroAnimation(EnemyManager? manager)
-    {
-        yield return new WaitForSeconds(1f);
-        TriggerEnteringCallback();
-    }
-
-    public override float SetAttackSourcesVisible(bool visible, bool resetted)
-    {
-        float t = BossSourceMotions.Fade(m_attackSources1, m_attackSources2, m_isFinalForm, visible);
-        base.SetAttackSourcesVisible(visible, resetted);
-        return t;
-    }
 }
