@@ -61,23 +61,7 @@ public static class BossTemplates
     private static GameObject Effect(string name, ParticleLook look)
     {
         var go = new GameObject(name);
-        var ps = go.AddComponent<ParticleSystem>();
-        ps.PlayOnAwake = false;
-        ps.Texture = HeroArt.Current.Particle(look.Texture);
-        ps.Looping = look.Looping;
-        ps.Duration = look.Duration;
-        ps.StartLifetime = look.Lifetime;
-        ps.StartSpeed = look.Speed;
-        ps.StartSize = look.Size;
-        ps.StartColor = look.Color;
-        ps.EmissionRate = look.Rate;
-        if (look.Burst > 0) ps.Bursts.Add(new ParticleBurst(0f, look.Burst));
-        ps.Shape = look.Shape;
-        ps.GravityModifier = look.Gravity;
-        ps.AlphaOverLife = LinearCurve.Line(1f, 0f);
-        ps.SizeOverLife = LinearCurve.Line(1f, look.EndSize);
-        ps.BlendMode = BlendMode.Additive;
-        ps.SortingOrder = look.SortingOrder;
+        HeroArt.Current.Configure(go.AddComponent<ParticleSystem>(), look);
         return go;
     }
 

@@ -84,6 +84,13 @@ public sealed class HeroArt
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.LocalPosition = localPosition;
         var ps = go.AddComponent<ParticleSystem>();
+        Configure(ps, look);
+        return ps;
+    }
+
+    /// <summary>Gives an emitter the settings of a look.</summary>
+    public void Configure(ParticleSystem ps, in ParticleLook look)
+    {
         ps.PlayOnAwake = look.AutoPlay;
         ps.Texture = Particle(look.Texture);
         ps.Looping = look.Looping;
@@ -102,7 +109,6 @@ public sealed class HeroArt
         ps.BlendMode = look.Additive ? BlendMode.Additive : BlendMode.Alpha;
         ps.SortingOrder = look.SortingOrder;
         ps.MaxParticles = look.MaxParticles;
-        return ps;
     }
 }
 
