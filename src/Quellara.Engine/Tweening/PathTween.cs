@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Engine.Tweening;
 
@@ -12,33 +13,52 @@ internal sealed class PathTween : Tween
     private const float SameSpot = 1e-10f;
 
     private readonly Transform m_transform;
-    private readonly Vector3[] m_waypoints;
+    // Arrays are kept across relaunches and grown only when a longer path needs it.
+    private Vector3[] m_waypoints;
+    private int m_waypointCount;
     private Vector3[] m_points = [];
     private int m_count;
     private float[] m_lengths = [];
+    private int m_samples;
 
     public PathTween(Transform transform, Vector3[] waypoints, float duration) : base(duration, Ease.OutQuad)
     {
         m_transform = transform;
         m_waypoints = (Vector3[])waypoints.Clone();
+        m_waypointCount = waypoints.Length;
         SetTargetCore(transform);
+    }
+
+    internal override bool SetEndCore(Vector3[] waypoints)
+    {
+        if (waypoints is null || waypoints.Length == 0)
+        {
+            Log.Warning("A path was given no waypoints; it keeps its old ones.");
+            return true;
+        }
+        if (m_waypoints.Length < waypoints.Length) m_waypoints = new Vector3[waypoints.Length];
+        Array.Copy(waypoints, m_waypoints, waypoints.Length);
+        m_waypointCount = waypoints.Length;
+        return true;
     }
 
     private protected override void OnStartup()
     {
         var start = m_transform.LocalPosition;
-        m_points = new Vector3[m_waypoints.Length + 1];
+        if (m_points.Length < m_waypointCount + 1) m_points = new Vector3[m_waypointCount + 1];
         m_points[0] = start;
         m_count = 1;
         // Points on top of the previous one (often the start itself) add nothing to the curve.
-        foreach (var w in m_waypoints)
+        for (int i = 0; i < m_waypointCount; i++)
         {
+            var w = m_waypoints[i];
             var p = IsRelative ? start + w : w;
             if (Vector3.DistanceSquared(p, m_points[m_count - 1]) > SameSpot) m_points[m_count++] = p;
         }
         if (m_count < 2) return;
         int samples = (m_count - 1) * SamplesPerSegment;
-        m_lengths = new float[samples + 1];
+        m_samples = samples;
+        if (m_lengths.Length < samples + 1) m_lengths = new float[samples + 1];
         var previous = m_points[0];
         float total = 0f;
         for (int s = 1; s <= samples; s++)
@@ -63,7 +83,7 @@ internal sealed class PathTween : Tween
     private float CurveParameter(float fraction)
     {
         var lengths = m_lengths;
-        int last = lengths.Length - 1;
+        int last = m_samples;
         float distance = fraction * lengths[last];
         int lo = 0, hi = last;
         while (hi - lo > 1)

@@ -9,9 +9,10 @@ namespace Quellara.Engine.Tweening;
 internal sealed class PunchTween : Tween
 {
     private readonly Transform m_transform;
-    private readonly Vector3 m_punch;
-    private readonly float m_oscillations;
+    private readonly int m_vibrato;
     private readonly float m_elasticity;
+    private Vector3 m_punch;
+    private float m_oscillations;
     private readonly OffsetSlot m_slot = new();
 
     public PunchTween(Transform transform, Vector3 punch, float duration, int vibrato, float elasticity)
@@ -19,13 +20,17 @@ internal sealed class PunchTween : Tween
     {
         m_transform = transform;
         m_punch = punch;
-        // At least half an oscillation: out and back once.
-        m_oscillations = Math.Max(0.5f, Math.Max(vibrato, 0) * Duration);
+        m_vibrato = Math.Max(vibrato, 0);
         m_elasticity = Math.Max(elasticity, 0f);
         SetTargetCore(transform);
     }
 
-    private protected override void OnStartup() => m_slot.Attach(m_engine, m_transform, OffsetChannel.LocalPosition);
+    private protected override void OnStartup()
+    {
+        // At least half an oscillation: out and back once.
+        m_oscillations = Math.Max(0.5f, m_vibrato * Duration);
+        m_slot.Attach(m_engine, m_transform, OffsetChannel.LocalPosition);
+    }
 
     private protected override void Apply(float eased, int loop)
     {
@@ -40,4 +45,11 @@ internal sealed class PunchTween : Tween
     }
 
     private protected override void OnKilled() => m_slot.Detach(m_engine);
+
+    /// <summary>A new punch direction and strength.</summary>
+    internal override bool SetEndCore(Vector3 end)
+    {
+        m_punch = end;
+        return true;
+    }
 }

@@ -138,6 +138,20 @@ public sealed class Sequence : Tween
         foreach (var e in m_entries) e.Tween?.KillInternal();
     }
 
+    // The whole timeline plays again: nested tweens read their start values anew, callbacks fire again.
+    private protected override void OnRevive()
+    {
+        foreach (var e in m_entries)
+        {
+            e.Tween?.Revive();
+            e.FiredPass = -1;
+            e.LastLocal = -1f;
+        }
+        m_playhead = 0f;
+        m_pass = -1;
+        m_newPass = true;
+    }
+
     private protected override void Apply(float eased, int loop)
     {
         float d = Duration;

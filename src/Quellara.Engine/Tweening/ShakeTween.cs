@@ -10,10 +10,13 @@ namespace Quellara.Engine.Tweening;
 internal sealed class ShakeTween : Tween
 {
     private readonly Transform m_transform;
-    private readonly Vector3 m_strength;
     private readonly float m_randomness;
     private readonly bool m_fadeOut;
-    private readonly Vector3[] m_points;
+    private readonly int m_vibrato;
+    private Vector3 m_strength;
+    // Grown when a relaunch needs more points, never shrunk; m_segments says how many are in use.
+    private Vector3[] m_points;
+    private int m_segments;
     private readonly OffsetSlot m_slot = new();
 
     public ShakeTween(Transform transform, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
@@ -23,13 +26,18 @@ internal sealed class ShakeTween : Tween
         m_strength = strength;
         m_randomness = Math.Clamp(randomness, 0f, 180f);
         m_fadeOut = fadeOut;
-        int segments = Math.Max(2, (int)MathF.Round(2f * Math.Max(vibrato, 0) * Duration));
-        m_points = new Vector3[segments + 1];
+        m_vibrato = Math.Max(vibrato, 0);
+        m_segments = SegmentCount();
+        m_points = new Vector3[m_segments + 1];
         SetTargetCore(transform);
     }
 
+    private int SegmentCount() => Math.Max(2, (int)MathF.Round(2f * m_vibrato * Duration));
+
     private protected override void OnStartup()
     {
+        m_segments = SegmentCount();
+        if (m_points.Length < m_segments + 1) m_points = new Vector3[m_segments + 1];
         m_slot.Attach(m_engine, m_transform, OffsetChannel.LocalPosition);
         DrawPoints();
     }
@@ -42,7 +50,7 @@ internal sealed class ShakeTween : Tween
 
     private protected override void Apply(float eased, int loop)
     {
-        int segments = m_points.Length - 1;
+        int segments = m_segments;
         float f = Math.Clamp(eased, 0f, 1f) * segments;
         int k = (int)f;
         if (k >= segments)
@@ -55,10 +63,17 @@ internal sealed class ShakeTween : Tween
 
     private protected override void OnKilled() => m_slot.Detach(m_engine);
 
+    /// <summary>A new strength.</summary>
+    internal override bool SetEndCore(Vector3 end)
+    {
+        m_strength = end;
+        return true;
+    }
+
     private void DrawPoints()
     {
         var noise = GameRandom.Noise;
-        int segments = m_points.Length - 1;
+        int segments = m_segments;
         float angle = noise.Range(0f, 360f);
         m_points[0] = Vector3.Zero;
         m_points[segments] = Vector3.Zero;

@@ -19,10 +19,12 @@ internal sealed class TransformTween : Tween
     private readonly Transform m_transform;
     private readonly TransformProperty m_property;
     private readonly bool m_x, m_y, m_z;
-    private readonly Vector3 m_endSetting;
+    private Vector3 m_endSetting;
     private Vector3 m_start;
     private Vector3 m_end;
+    // Made once and kept across relaunches; in use only while a relative move or turn runs.
     private OffsetSlot? m_slot;
+    private bool m_useSlot;
 
     public TransformTween(Transform transform, TransformProperty property, bool x, bool y, bool z, Vector3 end, float duration)
         : base(duration, Ease.OutQuad)
@@ -39,9 +41,10 @@ internal sealed class TransformTween : Tween
     private protected override void OnStartup()
     {
         m_start = Read();
-        if (IsRelative && m_property != TransformProperty.LocalScale)
+        m_useSlot = IsRelative && m_property != TransformProperty.LocalScale;
+        if (m_useSlot)
         {
-            m_slot = new OffsetSlot();
+            m_slot ??= new OffsetSlot();
             var channel = m_property == TransformProperty.LocalPosition ? OffsetChannel.LocalPosition : OffsetChannel.LocalEulerAngles;
             m_slot.Attach(m_engine, m_transform, channel);
             return;
@@ -52,9 +55,9 @@ internal sealed class TransformTween : Tween
     private protected override void Apply(float eased, int loop)
     {
         int inc = IncrementalLoops(loop);
-        if (m_slot is not null)
+        if (m_useSlot)
         {
-            m_slot.Set(inc == 0 ? m_endSetting * eased : m_endSetting * (inc + eased));
+            m_slot!.Set(inc == 0 ? m_endSetting * eased : m_endSetting * (inc + eased));
             return;
         }
         Vector3 from = m_start, to = m_end;
@@ -68,6 +71,15 @@ internal sealed class TransformTween : Tween
     }
 
     private protected override void OnKilled() => m_slot?.Detach(m_engine);
+
+    internal override bool SetEndCore(Vector3 end)
+    {
+        m_endSetting = Mask(end, Vector3.Zero);
+        return true;
+    }
+
+    // One number for every driven axis: a single-axis move or turn, or a uniform scale.
+    internal override bool SetEndCore(float end) => SetEndCore(new Vector3(end));
 
     // Takes the driven axes from value and the others from rest.
     private Vector3 Mask(Vector3 value, Vector3 rest)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Engine.Tweening;
@@ -11,6 +12,10 @@ public abstract class Tween
 {
     internal readonly TweenEngine m_engine;
     internal Sequence? m_parent;
+
+    // The engine's bookkeeping: whether the tween sits in one of its lists, and the step it must sit out.
+    internal bool m_listed;
+    internal int m_holdStep = -1;
 
     private float m_duration;
     private float m_delay;
@@ -168,6 +173,34 @@ public abstract class Tween
 
     internal void SetDurationCore(float duration) => m_duration = duration;
 
+    internal void ChangeDurationCore(float duration)
+    {
+        if (this is Sequence)
+        {
+            Log.Warning("SetDuration on a sequence is ignored; its length is that of its timeline.");
+            return;
+        }
+        if (!(duration >= 0f))
+        {
+            Log.Warning($"A tween was given the duration {duration}; it runs with 0 instead.");
+            duration = 0f;
+        }
+        m_duration = duration;
+    }
+
+    // New ends for a relaunch; each kind of tween takes the ones that fit it.
+    internal virtual bool SetEndCore(float end) => false;
+
+    internal virtual bool SetEndCore(int end) => false;
+
+    internal virtual bool SetEndCore(Vector2 end) => false;
+
+    internal virtual bool SetEndCore(Vector3 end) => false;
+
+    internal virtual bool SetEndCore(Color end) => false;
+
+    internal virtual bool SetEndCore(Vector3[] waypoints) => false;
+
     /// <summary>Whole length when nested in a sequence: delay plus every loop.</summary>
     internal float NestedSpan => m_delay + m_duration * (m_loops > 0 ? m_loops : 1);
 
@@ -233,6 +266,36 @@ public abstract class Tween
         m_playing = true;
         if (m_started) RewindState();
         m_complete = false;
+    }
+
+    /// <summary>
+    /// Plays the tween again from a fresh start, as if just made with its settings as they stand now: the start
+    /// values are read anew once its delay has passed. Killed and completed tweens relaunch too, so an owner can
+    /// keep one tween per recurring animation (changing its end and duration) instead of making a new one each time.
+    /// A running tween is first stopped where it stands, without callbacks.
+    /// </summary>
+    public void Relaunch()
+    {
+        if (!IsTopLevel(nameof(Relaunch))) return;
+        KillInternal();
+        Revive();
+        m_engine.Relaunched(this);
+    }
+
+    // Back to the state of a tween just made; settings, callbacks and target are kept.
+    internal void Revive()
+    {
+        m_killed = false;
+        m_playing = true;
+        m_backwards = false;
+        m_complete = false;
+        m_started = false;
+        m_delayDone = false;
+        m_delayElapsed = 0f;
+        m_loopIndex = 0;
+        m_completedLoops = 0;
+        m_position = 0f;
+        OnRevive();
     }
 
     /// <summary>Jumps to a time (seconds from the start across loops, delay excluded), then plays or pauses.</summary>
@@ -461,6 +524,9 @@ public abstract class Tween
     private protected virtual void OnRewind() => Render(0, 0f);
 
     private protected virtual void OnKilled() { }
+
+    /// <summary>The tween is about to play again from a fresh start (<see cref="Relaunch"/>).</summary>
+    private protected virtual void OnRevive() { }
 
     /// <summary>A killed stand-in for a tween that could not be made, so callers can still chain on it.</summary>
     internal static Tween Invalid(string message)

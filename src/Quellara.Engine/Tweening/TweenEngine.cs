@@ -26,22 +26,63 @@ internal sealed class TweenEngine
         }
     }
 
-    internal void Register(Tween tween) => m_pending.Add(tween);
+    private int m_step;
+    private bool m_stepping;
+
+    internal void Register(Tween tween)
+    {
+        tween.m_listed = true;
+        m_pending.Add(tween);
+    }
+
+    // A relaunched tween waits for the next step, as a new one does.
+    internal void Relaunched(Tween tween)
+    {
+        if (!tween.m_listed) Register(tween);
+        else if (m_stepping) tween.m_holdStep = m_step;
+    }
 
     public void Step(float deltaTime, float unscaledDeltaTime)
     {
+        m_step++;
         if (m_pending.Count > 0)
         {
             for (int i = 0; i < m_pending.Count; i++)
-                if (IsLiveTopLevel(m_pending[i])) m_active.Add(m_pending[i]);
+            {
+                var t = m_pending[i];
+                if (IsLiveTopLevel(t)) m_active.Add(t);
+                else t.m_listed = false;
+            }
             m_pending.Clear();
         }
+        m_stepping = true;
+        try
+        {
+            AdvanceAll(deltaTime, unscaledDeltaTime);
+        }
+        finally
+        {
+            m_stepping = false;
+        }
+        var list = m_active;
+        int kept = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var tween = list[i];
+            if (IsLiveTopLevel(tween)) list[kept++] = tween;
+            else tween.m_listed = false;
+        }
+        list.RemoveRange(kept, list.Count - kept);
+    }
+
+    private void AdvanceAll(float deltaTime, float unscaledDeltaTime)
+    {
         var list = m_active;
         int count = list.Count;
         for (int i = 0; i < count; i++)
         {
             var tween = list[i];
-            if (!IsLiveTopLevel(tween)) continue;
+            if (!IsLiveTopLevel(tween) || tween.m_holdStep == m_step) continue;
             if (tween.Target is EngineObject target && !EngineObject.IsAlive(target))
             {
                 tween.KillInternal();
@@ -59,13 +100,6 @@ internal sealed class TweenEngine
                 tween.KillInternal();
             }
         }
-        int kept = 0;
-        for (int i = 0; i < list.Count; i++)
-        {
-            var tween = list[i];
-            if (IsLiveTopLevel(tween)) list[kept++] = tween;
-        }
-        list.RemoveRange(kept, list.Count - kept);
     }
 
     /// <summary>Kills every top-level tween with this target; returns how many.</summary>

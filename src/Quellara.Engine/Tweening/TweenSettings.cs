@@ -1,3 +1,6 @@
+using System.Numerics;
+using Quellara.Engine.Diagnostics;
+
 namespace Quellara.Engine.Tweening;
 
 /// <summary>Fluent setters of every tween; each returns the tween itself, keeping its type for further chaining.</summary>
@@ -91,6 +94,45 @@ public static class TweenSettings
     public static T OnRewind<T>(this T tween, Action? action) where T : Tween
     {
         tween.SetOnRewind(action);
+        return tween;
+    }
+
+    // ---- reuse (take effect at the next start: a Relaunch, or the first start of a tween still in its delay) ----
+
+    /// <summary>Seconds of one loop (not for sequences, whose length is their timeline).</summary>
+    public static T SetDuration<T>(this T tween, float seconds) where T : Tween
+    {
+        tween.ChangeDurationCore(seconds);
+        return tween;
+    }
+
+    /// <summary>
+    /// A new end: of a float tween, or of every driven axis of a transform tween (a single-axis move or turn, a
+    /// uniform scale).
+    /// </summary>
+    public static T ChangeEndValue<T>(this T tween, float end) where T : Tween
+        => tween.SetEndCore(end) ? tween : WrongEnd(tween, "a number");
+
+    public static T ChangeEndValue<T>(this T tween, int end) where T : Tween
+        => tween.SetEndCore(end) ? tween : WrongEnd(tween, "an int");
+
+    public static T ChangeEndValue<T>(this T tween, Vector2 end) where T : Tween
+        => tween.SetEndCore(end) ? tween : WrongEnd(tween, "a Vector2");
+
+    /// <summary>A new end of a Vector3 or transform tween; the punch of a punch, the strength of a shake.</summary>
+    public static T ChangeEndValue<T>(this T tween, Vector3 end) where T : Tween
+        => tween.SetEndCore(end) ? tween : WrongEnd(tween, "a Vector3");
+
+    public static T ChangeEndValue<T>(this T tween, Color end) where T : Tween
+        => tween.SetEndCore(end) ? tween : WrongEnd(tween, "a colour");
+
+    /// <summary>New waypoints of a path (copied).</summary>
+    public static T ChangeEndValue<T>(this T tween, Vector3[] waypoints) where T : Tween
+        => tween.SetEndCore(waypoints) ? tween : WrongEnd(tween, "waypoints");
+
+    private static T WrongEnd<T>(T tween, string kind) where T : Tween
+    {
+        Log.Warning($"ChangeEndValue: a {tween.GetType().Name} takes no end of {kind}; it keeps its own.");
         return tween;
     }
 }

@@ -35,6 +35,16 @@ public static class Tweens
             ? new ValueTween<Color, ColorMath>(getter, setter, end, duration)
             : Tween.Invalid("Tweens.To needs a getter and a setter; no tween was made.");
 
+    /// <summary>
+    /// Calls back once after the given seconds (scaled time unless set to real time). Kept by its owner, it is a
+    /// reusable timer: change its length with SetDuration and start it again with Relaunch.
+    /// </summary>
+    public static Tween DelayedCall(float seconds, Action callback)
+    {
+        if (callback is null) return Tween.Invalid("Tweens.DelayedCall needs a callback; no timer was made.");
+        return new DelayTween(seconds).OnComplete(callback);
+    }
+
     /// <summary>A new empty sequence, playing; fill it in the same frame.</summary>
     public static Sequence Sequence() => new();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Quellara.Engine.Tweening;
 
@@ -20,7 +21,7 @@ internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenM
 {
     private readonly Func<T> m_getter;
     private readonly Action<T> m_setter;
-    private readonly T m_endSetting;
+    private T m_endSetting;
     private T m_start = default!;
     private T m_end = default!;
 
@@ -48,6 +49,24 @@ internal sealed class ValueTween<T, TMath> : Tween where TMath : struct, ITweenM
             to = TMath.Add(to, shift);
         }
         m_setter(TMath.Lerp(from, to, eased));
+    }
+
+    // The type tests are constants of each instantiation, so a matching end is copied without boxing.
+    internal override bool SetEndCore(float end) => SetEnd(end);
+
+    internal override bool SetEndCore(int end) => SetEnd(end);
+
+    internal override bool SetEndCore(Vector2 end) => SetEnd(end);
+
+    internal override bool SetEndCore(Vector3 end) => SetEnd(end);
+
+    internal override bool SetEndCore(Color end) => SetEnd(end);
+
+    private bool SetEnd<TEnd>(TEnd end)
+    {
+        if (typeof(TEnd) != typeof(T)) return false;
+        m_endSetting = Unsafe.As<TEnd, T>(ref end);
+        return true;
     }
 }
 
