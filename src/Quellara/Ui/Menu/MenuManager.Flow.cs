@@ -89,10 +89,9 @@ public partial class MenuManager : IMenuFlow
         else m_isBundleExpired = true;
     }
 
-    /// <summary>Set by the scene's builder: the title opens as soon as the manager's set-up has run.</summary>
+    /// <summary>Set by the scene's builder: the title opens on the manager's first frame.</summary>
     public bool m_opensGameScene;
 
-    // The set-up runs once the whole scene exists (a scene being loaded awakens its objects only when it is built).
     partial void OnSetUpFinished()
     {
         if (m_opensGameScene) OnGameSceneReady();

@@ -122,10 +122,15 @@ public partial class MenuManager : Behaviour
         if (m_fullscreenOverlay is not null) m_fullscreenOverlay.GameObject.SetActive(false);
         NotificationManager.Instance.ClearLocalNotifications();
         m_isSetUp = true;
-        OnSetUpFinished();
     }
 
-    protected override void Start() => SubscribeBackKey();
+    // The game scene opens its title on the first frame, once every object of the scene has awakened: opening it
+    // from Awake would reset a monster field whose pool does not exist yet.
+    protected override void Start()
+    {
+        SubscribeBackKey();
+        OnSetUpFinished();
+    }
 
     protected override void OnDestroy()
     {

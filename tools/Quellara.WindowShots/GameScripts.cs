@@ -1,0 +1,88 @@
+using System.Collections;
+using Quellara.Data;
+using Quellara.Engine;
+using Quellara.Gameplay.Match;
+using Quellara.Ui.Menu;
+
+namespace Quellara.WindowShots;
+
+/// <summary>Steps that many scripts share: reaching the title, starting a level, playing it in god mode.</summary>
+public static class GamePlay
+{
+    public static GameManager? Game => EngineObject.FindObjectOfType<GameManager>();
+
+    public static MenuManager? Menus => MenuManager.Instance;
+
+    public static MENU_STATE? TopMenu => Menus?.GetCurrentMenu()?.GetMenuState();
+
+    public static GAME_STATE State => Game?.GetGameState() ?? GAME_STATE.PENDING;
+
+    /// <summary>From the boot to the title screen standing still (the boot takes at least three seconds).</summary>
+    public static IEnumerator ReachTitle(ShotDirector d)
+    {
+        yield return d.Until(() => TopMenu == MENU_STATE.MAIN_MENU, 30f, "the title screen");
+        yield return d.Seconds(1.5f);
+    }
+
+    /// <summary>Starts a level through the menu manager, as the level screens do, with the heroes in god mode.</summary>
+    public static IEnumerator StartLevel(ShotDirector d, LevelData level, StoryData? story = null, ScenarioActData? act = null,
+        bool godMode = true)
+    {
+        var menus = Menus;
+        if (menus is null)
+        {
+            d.Fail("no menu manager");
+            yield break;
+        }
+        if (act is not null) menus.StartGame(act);
+        else if (story is not null) menus.StartGame(story, level);
+        else menus.StartGame(level);
+        if (Game is { } gm) gm.GOD_MODE = godMode;
+        yield return d.Until(() => State is GAME_STATE.SHOW_OBJECTIVE or GAME_STATE.GAMING, 20f, "the game to start");
+    }
+
+    /// <summary>Taps the objective card away once it asks for a tap.</summary>
+    public static IEnumerator PassObjective(ShotDirector d)
+    {
+        if (State != GAME_STATE.SHOW_OBJECTIVE) yield break;
+        yield return d.Seconds(1.5f);
+        d.TapDesign(0f, 0f);
+        yield return d.Until(() => State != GAME_STATE.SHOW_OBJECTIVE, 10f, "the objective card to close");
+    }
+
+}
+
+/// <summary>The main road: title, an endless game, a death, the revive screen, the results and home.</summary>
+public static class GameScripts
+{
+    public static readonly NamedScript[] All =
+    [
+        new("endless", Endless),
+    ];
+
+    private static IEnumerator Endless(ShotDirector d)
+    {
+        yield return GamePlay.ReachTitle(d);
+        yield return d.Shot("endless-01-title");
+        var level = DataManager.GameCollection.m_arcadeLevelData;
+        if (level is null)
+        {
+            d.Fail("no endless level in the design data");
+            yield break;
+        }
+        yield return GamePlay.StartLevel(d, level);
+        yield return GamePlay.PassObjective(d);
+        yield return d.Seconds(4f);
+        yield return d.Shot("endless-02-playing");
+        yield return d.Seconds(8f);
+        yield return d.Shot("endless-03-playing-later");
+        GamePlay.Game!.GOD_MODE = false;
+        yield return d.Until(() => GamePlay.State is GAME_STATE.REVIVE or GAME_STATE.GAME_OVER, 60f, "the heroes to fall");
+        yield return d.Seconds(1f);
+        yield return d.Shot("endless-04-revive");
+        GamePlay.Game!.EndGame();
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.END_MENU, 20f, "the results screen");
+        yield return d.Seconds(4f);
+        yield return d.Shot("endless-05-results");
+    }
+}

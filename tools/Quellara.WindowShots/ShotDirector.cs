@@ -1,0 +1,117 @@
+using System.Collections;
+using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.MonoGame;
+
+namespace Quellara.WindowShots;
+
+/// <summary>A script of one window run: it waits for moments of the game and asks the director for screenshots.</summary>
+public delegate IEnumerator ShotScript(ShotDirector director);
+
+/// <summary>Runs a script across scene loads, saves the window's frames it asks for, and closes the window at its end.</summary>
+public sealed class ShotDirector : Behaviour
+{
+    public DesktopHost? Host;
+    public string Folder = ".";
+    public ShotScript? Script;
+    public readonly List<string> Saved = new();
+    public readonly List<string> Failures = new();
+    public bool Finished;
+
+    /// <summary>While true, the director answers the tutorial hand and gives each life its first taps.</summary>
+    public bool AutoTap = true;
+
+    private float m_tapTimer;
+    private int m_tapSide;
+
+    protected override void Start() => StartCoroutine(Play());
+
+    protected override void Update()
+    {
+        if (!AutoTap) return;
+        var gm = GamePlay.Game;
+        if (gm is null || gm.GetGameState() != Quellara.Gameplay.Match.GAME_STATE.GAMING) return;
+        if (gm.TutorialHandIndex >= 0)
+        {
+            gm.OnInputHeroReceived(gm.TutorialHandIndex, null);
+            return;
+        }
+        m_tapTimer += Time.UnscaledDeltaTime;
+        if (gm.IsFirstHit && m_tapTimer >= 0.4f)
+        {
+            m_tapTimer = 0f;
+            gm.OnInputHeroReceived(m_tapSide, null);
+            m_tapSide = 1 - m_tapSide;
+        }
+    }
+
+    private IEnumerator Play()
+    {
+        if (Script is not null)
+        {
+            var steps = Script(this);
+            while (true)
+            {
+                bool more;
+                try { more = steps.MoveNext(); }
+                catch (Exception e)
+                {
+                    Fail("the script threw " + e);
+                    break;
+                }
+                if (!more) break;
+                yield return steps.Current;
+            }
+        }
+        Finished = Failures.Count == 0;
+        Application.Quit();
+    }
+
+    /// <summary>Saves the frame being drawn as "{name}.png" once it is on screen.</summary>
+    public IEnumerator Shot(string name)
+    {
+        yield return new WaitForEndOfFrame();
+        var capture = Host?.Capture;
+        if (capture is null)
+        {
+            Fail("no window to capture for " + name);
+            yield break;
+        }
+        string path = Path.Combine(Folder, name + ".png");
+        capture.SavePng(capture.CaptureBackBuffer(), path);
+        Saved.Add(path);
+        Log.Info("Saved screenshot " + path);
+    }
+
+    /// <summary>Waits until the condition holds; a timeout (in real seconds) is a failure named by <paramref name="what"/>.</summary>
+    public IEnumerator Until(Func<bool> condition, float seconds, string what)
+    {
+        float start = Time.RealtimeSinceStartup;
+        while (!condition())
+        {
+            if (Time.RealtimeSinceStartup - start > seconds)
+            {
+                Fail("timed out waiting for " + what);
+                yield break;
+            }
+            yield return null;
+        }
+    }
+
+    /// <summary>Waits the given real seconds, whatever the time scale.</summary>
+    public IEnumerator Seconds(float seconds)
+    {
+        float end = Time.RealtimeSinceStartup + seconds;
+        while (Time.RealtimeSinceStartup < end) yield return null;
+    }
+
+    /// <summary>A tap at a point of the design area (origin at its centre, y up), as a finger would make it.</summary>
+    public void TapDesign(float x, float y, int finger = 9)
+        => Host?.InputQueue.Tap(new System.Numerics.Vector2(x + Screen.Width / 2f, y + Screen.Height / 2f), finger);
+
+    public void Fail(string why)
+    {
+        Failures.Add(why);
+        Log.Error("Window shots: " + why);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Quellara.WindowShots;
+
+/// <summary>One named script; <see cref="IntroWatched"/> false lets the first-launch intro play.</summary>
+public sealed record NamedScript(string Name, ShotScript Play, bool IntroWatched = true);
+
+/// <summary>Every script the tool knows, by name. Each area adds its scripts to <see cref="All"/>.</summary>
+public static class ShotScripts
+{
+    public static readonly NamedScript[] All =
+    [
+        .. GameScripts.All,
+    ];
+
+    public static IEnumerable<string> Names => All.Select(s => s.Name);
+
+    public static NamedScript? Find(string name) => All.FirstOrDefault(s => s.Name == name);
+}
