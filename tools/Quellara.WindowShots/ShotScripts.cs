@@ -9,6 +9,9 @@ public static class ShotScripts
     public static readonly NamedScript[] All =
     [
         .. GameScripts.All,
+        .. BossScripts.All,
+        .. ResultsScripts.All,
+        .. CutsceneScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -1,0 +1,7 @@
+namespace Quellara.WindowShots;
+
+/// <summary>Scripts of this area (filled in by its owner).</summary>
+public static class CutsceneScripts
+{
+    public static readonly NamedScript[] All = [];
+}
