@@ -8,7 +8,10 @@ using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 using Quellara.Gameplay;
+using Quellara.Gameplay.Monsters;
 using Quellara.Scenes;
+using Quellara.Ui.Hud;
+using Quellara.Ui.Tutorial;
 using Xunit.Abstractions;
 
 namespace Quellara.Tests.Content;
@@ -139,6 +142,12 @@ public class ShippedResourceTests(ITestOutputHelper output)
         Need(ArtLookup.UI_COLLECTION, AssetPaths.DEFAULT_SOCIAL_SPRITE);
         Need(ArtLookup.UI_COLLECTION, AssetPaths.SHARE_ICON);
         Need(BackgroundTemplates.SCROLL_COLLECTION, BackgroundTemplates.SCROLL_SPRITE);
+
+        // The HUD's own art: every frame of the tutorial hand, the objective card's sign for each tricky ball, the monsters' shadow.
+        foreach (var frame in TutorialUI.DEFAULT_HAND_STATES) Need(ArtLookup.UI_COLLECTION, $"{TutorialUI.SPRITE_PREFIX}{frame:00}");
+        var card = new GameObject("ObjectiveUI").AddComponent<ObjectiveUI>();
+        for (var move = BALL_MOVE_TYPE.SPIRAL; move <= BALL_MOVE_TYPE.INVISIBLE; move++) Need(GameMenuBuilder.SIGN_COLLECTION, card.GetSignSpriteName(move));
+        Need(ArtLookup.GAME_COLLECTION, MonsterTemplates.SHADOW_SPRITE_NAME);
         AssertNoneMissing(missing, "sprites or clips missing");
     }
 

@@ -186,35 +186,9 @@ public static class IconArt
         {
             var canvas = toon.Canvas;
             canvas.Save();
-            canvas.RotateDegrees(-14f, 48, 54);
+            canvas.RotateDegrees(GloveArt.Tilt, GloveArt.TiltPivot.X, GloveArt.TiltPivot.Y);
             canvas.Translate(1, -3);
-            var glove = Palette.White;
-
-            // The fist: a rounded palm whose right side bulges with the curled fingers.
-            using var palm = PathKit.RoundRect(new SKRect(28, 44, 68, 82), 16f);
-            using var knuckle1 = PathKit.Circle(64, 51, 8.5f);
-            using var knuckle2 = PathKit.Circle(66, 62, 8.5f);
-            using var knuckle3 = PathKit.Circle(64, 73, 8f);
-            using var fist = PathKit.Union(palm, knuckle1, knuckle2, knuckle3);
-            using var index = PathKit.Capsule(new SKPoint(40, 15), new SKPoint(40, 52), 17f);
-            using var thumb = PathKit.Capsule(new SKPoint(37, 71), new SKPoint(24, 57), 14f);
-            using var cuff = PathKit.RoundRect(new SKRect(29, 79, 69, 91), 6f);
-            using var silhouette = PathKit.Union(fist, index, thumb, cuff);
-            toon.OutlineBehind(silhouette);
-
-            toon.Fill(fist, glove, 3.5f);
-            using (var crease = Paints.Stroke(Palette.Outline, 2.2f))
-            {
-                canvas.DrawLine(55, 57, 69, 56.5f, crease);
-                canvas.DrawLine(55, 68, 70, 67.5f, crease);
-            }
-
-            toon.Fill(index, glove, 3.5f);
-            toon.Outline(index, 2.5f);
-            toon.Fill(thumb, glove, 3f);
-            toon.Outline(thumb, 2.5f);
-            toon.Fill(cuff, Palette.Sky, 3f);
-            toon.Outline(cuff, 2.5f);
+            GloveArt.Paint(toon);
             canvas.Restore();
         });
 }

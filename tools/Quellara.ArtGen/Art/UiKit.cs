@@ -18,6 +18,8 @@ public static class UiKit
         sprites.AddRange(BackdropArt.All());
         sprites.AddRange(CoinArt.All());
         sprites.AddRange(IconArt.All());
+        sprites.AddRange(TutorialHandArt.All());
+        sprites.AddRange(TrickIcons.All());
         sprites.AddRange(BasicArt.All());
         sprites.AddRange(ThemeIcons.All(data));
         sprites.AddRange(Misc.AvatarArt.All());

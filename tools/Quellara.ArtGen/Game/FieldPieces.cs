@@ -5,10 +5,11 @@ using static Quellara.ArtGen.Drawing.Geo;
 
 namespace Quellara.ArtGen.Game;
 
-/// <summary>The small pieces on the field: the hero's shadow, the plain ball, the hammer ball, the crosshair and the power orb.</summary>
+/// <summary>The small pieces on the field: the hero's and the monsters' shadows, the plain ball, the hammer ball, the crosshair and the power orb.</summary>
 public static class FieldPieces
 {
     public const string HeroShadow = "hero_shadow";
+    public const string EnemyShadow = "enemy_shadow";
     public const string Ball = "ball";
     public const string HammerBall = "fixed_ball_hammer";
     public const string Crosshair = "crosshair";
@@ -20,7 +21,8 @@ public static class FieldPieces
 
     public static IEnumerable<SpriteImage> All()
     {
-        yield return Shadow();
+        yield return Shadow(HeroShadow, 104, 34);
+        yield return Shadow(EnemyShadow, 64, 22);
         yield return PlainBall();
         yield return Hammer();
         yield return Target();
@@ -28,11 +30,10 @@ public static class FieldPieces
         yield return OrbGlow();
     }
 
-    /// <summary>A soft dark oval under the standing hero.</summary>
-    private static SpriteImage Shadow()
+    /// <summary>A soft dark oval under a standing hero or a walking monster.</summary>
+    private static SpriteImage Shadow(string name, int w, int h)
     {
-        const int w = 104, h = 34;
-        return SoftSprite.Tinted(HeroShadow, w, h, (_, _) => Palette.Outline, (x, y) =>
+        return SoftSprite.Tinted(name, w, h, (_, _) => Palette.Outline, (x, y) =>
         {
             var u = ((x / w) * 2f) - 1f;
             var v = ((y / h) * 2f) - 1f;

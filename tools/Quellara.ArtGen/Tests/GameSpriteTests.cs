@@ -40,6 +40,7 @@ public class GameSpriteTests(DrawnGameSprites drawn) : IClassFixture<DrawnGameSp
     [InlineData("eft_poison_beam", true, true)]
     [InlineData("boss_forcefield", false, false)]
     [InlineData("hero_shadow", false, false)]
+    [InlineData("enemy_shadow", false, false)]
     [InlineData("ball", false, false)]
     [InlineData("fixed_ball_hammer", false, false)]
     [InlineData("crosshair", false, false)]

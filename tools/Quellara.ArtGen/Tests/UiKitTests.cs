@@ -63,6 +63,13 @@ public class UiKitTests(UiKitFixture kit) : IClassFixture<UiKitFixture>
     [InlineData("icon_star", 96, 96, false)]
     [InlineData("icon_gift", 96, 96, false)]
     [InlineData("icon_hand", 96, 96, false)]
+    [InlineData("tutorial01", 128, 128, false)]
+    [InlineData("tutorial02", 128, 128, false)]
+    [InlineData("tutorial03", 128, 128, false)]
+    [InlineData("trick_icon01", 96, 96, false)]
+    [InlineData("trick_icon03", 96, 96, false)]
+    [InlineData("trick_icon04", 96, 96, false)]
+    [InlineData("trick_icon05", 96, 96, false)]
     [InlineData("empty", 4, 4, false)]
     [InlineData("white", 16, 16, false)]
     public void Kit_has_every_named_sprite_at_its_size(string name, int width, int height, bool sliced)
@@ -182,5 +189,30 @@ public class UiKitTests(UiKitFixture kit) : IClassFixture<UiKitFixture>
             Assert.True(Math.Abs(Grey(n - 1, i) - Grey(0, i)) <= inside, $"vertical seam at row {i}");
             Assert.True(Math.Abs(Grey(i, n - 1) - Grey(i, 0)) <= inside, $"horizontal seam at column {i}");
         }
+    }
+
+    /// <summary>
+    /// The HUD swaps these sprites on one renderer, so they must share size and pivot or the hand jumps; and each frame
+    /// must show its own step: only the pressed one carries the tap ring round the spot.
+    /// </summary>
+    [Fact]
+    public void Tutorial_hand_frames_swap_in_place_and_only_the_pressed_one_rings()
+    {
+        var frames = Enumerable.Range(1, 3).Select(n => kit.ByName[TutorialHandArt.Name(n)]).ToList();
+        Assert.All(frames, f => Assert.Equal((frames[0].Width, frames[0].Height, frames[0].PivotX, frames[0].PivotY), (f.Width, f.Height, f.PivotX, f.PivotY)));
+        var pixels = frames.Select(f => PixelBuffer.FromBitmap(f.Bitmap)).ToList();
+        for (var a = 0; a < 3; a++)
+        {
+            for (var b = a + 1; b < 3; b++)
+            {
+                Assert.False(pixels[a].Data.AsSpan().SequenceEqual(pixels[b].Data), $"frames {a + 1} and {b + 1} are the same picture");
+            }
+        }
+
+        // The ring's left side, level with the spot, clear of the glove in every frame.
+        var x = (int)(TutorialHandArt.Spot.X - 19f);
+        var y = (int)TutorialHandArt.Spot.Y;
+        Assert.True(pixels[2].Alpha(x, y) > 240, "the pressed frame has no tap ring");
+        Assert.True(pixels[0].Alpha(x, y) < 16 && pixels[1].Alpha(x, y) < 16, "a frame before the press already shows the ring");
     }
 }

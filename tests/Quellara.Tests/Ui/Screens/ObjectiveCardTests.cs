@@ -4,6 +4,7 @@ using Quellara.Engine.Hosting;
 using Quellara.Gameplay;
 using Quellara.Gameplay.Match;
 using Quellara.Ui.Hud;
+using Quellara.Ui.Tutorial;
 
 namespace Quellara.Tests.Ui.Screens;
 
@@ -49,6 +50,7 @@ public sealed class ObjectiveCardTests
         Assert.Equal([true, true, false, false], signs.Select(s => s.GameObject.ActiveSelf));
         Assert.Equal(["trick_icon05", "trick_icon03"], [card.GetSignSpriteName(BALL_MOVE_TYPE.SPIRAL), card.GetSignSpriteName(BALL_MOVE_TYPE.SINE)]);
         Assert.Equal([65f, -65f], signs.Take(2).Select(s => s.Transform.LocalPosition.X));
+        Assert.Equal(["trick_icon05", "trick_icon03"], signs.Take(2).Select(s => s.SpriteName));
 
         // Slide-in 0.4 s, then a 1 s stay: a tap before the prompt does nothing.
         host.StepSeconds(0.9f);
@@ -80,5 +82,25 @@ public sealed class ObjectiveCardTests
         Assert.DoesNotContain("{0}", card.m_descLabel.Text);
         Assert.True(card.m_reflectHeroSprite!.GameObject.ActiveSelf);
         Assert.False(card.m_signRoot!.ActiveSelf);
+    }
+
+    /// <summary>The first-game hand is built with the stand-in icon; once shown it plays its own pressing frames.</summary>
+    [Theory]
+    [InlineData(TUTORIAL_HAND_TYPE.DEFAULT, new[] { "tutorial02", "tutorial03", "tutorial01" })]
+    [InlineData(TUTORIAL_HAND_TYPE.RIGHT, new[] { "tutorial03", "tutorial01", "tutorial03" })]
+    public void TheHudHandPlaysItsOwnFramesInPlaceOfTheStandIn(TUTORIAL_HAND_TYPE type, string[] frames)
+    {
+        using var host = new HeadlessHost();
+        var (hud, _) = Hud();
+        var hand = hud.m_tutorialUI!;
+        Assert.Equal(TutorialUI.FALLBACK_SPRITE, hand.Sprite!.SpriteName);
+        hud.ShowTutorial(type);
+        var seen = new List<string?> { hand.Sprite.SpriteName };
+        for (int i = 1; i < frames.Length; i++)
+        {
+            host.StepSeconds(TutorialUI.DEFAULT_FRAME_DELAY);
+            seen.Add(hand.Sprite.SpriteName);
+        }
+        Assert.Equal(frames, seen);
     }
 }
