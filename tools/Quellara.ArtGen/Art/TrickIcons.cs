@@ -62,15 +62,15 @@ public static class TrickIcons
             Trail(toon, path, 1.5f, 9f);
             Ball(toon, path[^1]);
         });
-        yield return Icon(Vanish, Palette.Night, toon =>
+        yield return Icon(Vanish, Palette.Pink, toon =>
         {
             // Solid at the top, a dotted wake, then only a dashed ghost where the ball should be.
             Ball(toon, P(48, 24));
             for (var i = 0; i < 3; i++)
             {
-                using var dot = Circle(48, 41f + (i * 6.5f), 3.2f - (i * 0.6f));
-                using var paint = Paints.Fill(Palette.WithOpacity(Palette.White, 0.85f - (i * 0.25f)));
-                toon.Canvas.DrawPath(dot, paint);
+                using var dot = Circle(48, 40f + (i * 8f), 3f - (i * 0.55f));
+                toon.OutlineBehind(dot, 1.5f);
+                toon.Fill(dot, Palette.White, 0f);
             }
 
             Ghost(toon, P(48, 68));
@@ -141,7 +141,7 @@ public static class TrickIcons
         toon.Highlight(ball);
     }
 
-    /// <summary>Where the vanished ball flies: a faint fill inside a dashed white ring.</summary>
+    /// <summary>Where the vanished ball flies: a faint fill inside a dashed, outlined white ring.</summary>
     private static void Ghost(ToonPainter toon, SKPoint at)
     {
         var canvas = toon.Canvas;
@@ -151,9 +151,13 @@ public static class TrickIcons
             canvas.DrawPath(ball, fill);
         }
 
-        using var dashes = Paints.Stroke(Palette.White, 3f);
-        dashes.StrokeCap = SKStrokeCap.Round;
-        dashes.PathEffect = SKPathEffect.CreateDash([5f, 5.2f], 0f);
-        canvas.DrawPath(ball, dashes);
+        // Outlined dashes: a wider dark stroke under the white one, with the same gaps.
+        foreach (var (color, width) in new[] { (Palette.Outline, 5.5f), (Palette.White, 2.5f) })
+        {
+            using var dashes = Paints.Stroke(color, width);
+            dashes.StrokeCap = SKStrokeCap.Round;
+            dashes.PathEffect = SKPathEffect.CreateDash([6f, 7.2f], 0f);
+            canvas.DrawPath(ball, dashes);
+        }
     }
 }
