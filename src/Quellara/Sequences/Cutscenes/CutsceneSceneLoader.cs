@@ -104,19 +104,10 @@ public static class CutsceneSceneLoader
                 issues.Add(where + ": must be an object");
                 continue;
             }
-            // The overshoot rides beside the record, which has no field of its own for it.
-            float easeValue = 0f;
-            var copy = (JsonObject)action.DeepClone();
-            if (copy["m_easeValue"] is { } ease)
-            {
-                if (ease is JsonValue v && v.TryGetValue<double>(out var d)) easeValue = (float)d;
-                else issues.Add(where + ": 'm_easeValue' must be a number");
-                copy.Remove("m_easeValue");
-            }
             TimelineData? data;
             try
             {
-                data = copy.Deserialize<TimelineData>(options);
+                data = action.Deserialize<TimelineData>(options);
             }
             catch (JsonException e)
             {
@@ -128,7 +119,6 @@ public static class CutsceneSceneLoader
                 issues.Add(where + ": empty action");
                 continue;
             }
-            TimelineEaseValues.Set(data, easeValue);
             script.m_actions.Add(data);
         }
         return script;

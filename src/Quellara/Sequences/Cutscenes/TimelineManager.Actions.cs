@@ -86,8 +86,7 @@ public sealed partial class TimelineManager
 
     private static float Overshoot(TimelineData d)
     {
-        float value = TimelineEaseValues.Get(d);
-        return value > 0f ? value : 1f;
+        return d.m_easeValue > 0f ? d.m_easeValue : 1f;
     }
 
     /// <summary>Performs one action other than a conversation; returns the seconds it counts.</summary>

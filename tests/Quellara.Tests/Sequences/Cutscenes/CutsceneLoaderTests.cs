@@ -25,6 +25,7 @@ public class CutsceneLoaderTests
     [InlineData("""{ "m_actionType": "SET_BACKGROUND", "m_bgId": "bg_moon" }""", "action 1 (SET_BACKGROUND): unknown background theme 'bg_moon'")]
     [InlineData("""{ "m_actionType": "SPAWN_MONSTER", "m_monsterId": "monster_dragon", "m_monsterCount": 3 }""", "action 1 (SPAWN_MONSTER): unknown monster theme 'monster_dragon'")]
     [InlineData("""{ "m_actionType": "INTERVAL", "m_duraton": 1 }""", "action 1: ")]
+    [InlineData("""{ "m_actionType": "SCALE_OBJECT", "m_objectName": "Pip", "m_ease": "OutBack", "m_easeValue": "big" }""", "action 1: ")]
     [InlineData("""{ "m_actionType": "PLAY_PARTICLE_SYSTEM", "m_objectName": "Pip" }""", "action 1 (PLAY_PARTICLE_SYSTEM): actor 'Pip' has no particles")]
     public void ABrokenActionIsReportedWithItsScriptAndPlace(string action, string expected)
     {

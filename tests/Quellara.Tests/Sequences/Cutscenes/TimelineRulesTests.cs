@@ -197,6 +197,27 @@ public class TimelineRulesTests
         Assert.InRange(wheel.LocalRotationZ, 400f + 180f, 400f + 190f);
     }
 
+    [Theory]
+    [InlineData(4f, 2.3f, 2.45f)]
+    [InlineData(0f, 2.02f, 2.06f)]
+    public void AnActionsEaseValueIsItsOvershootAndNoneMeansOne(float easeValue, float lowestPeak, float highestPeak)
+    {
+        using var host = new HeadlessHost();
+        var s = Build(host, Scene(Script("Pop",
+            "{ \"m_actionType\": \"SCALE_OBJECT\", \"m_objectName\": \"Wheel\", \"m_hasFromPos\": true, \"m_fromScale\": 1, \"m_toScale\": 2, "
+            + "\"m_duration\": 1, \"m_ease\": \"OutBack\", \"m_easeValue\": " + easeValue.ToString(System.Globalization.CultureInfo.InvariantCulture) + " }",
+            """{ "m_actionType": "INTERVAL", "m_duration": 3 }""")));
+        var wheel = s.Actors["Wheel"].Transform;
+        float peak = 0f;
+        for (int i = 0; i < 70; i++)
+        {
+            host.StepSeconds(0.02f);
+            peak = MathF.Max(peak, wheel.LocalScale.X);
+        }
+        Assert.InRange(peak, lowestPeak, highestPeak);
+        Assert.Equal(2f, wheel.LocalScale.X, 3);
+    }
+
     [Fact]
     public void QuickTapsCountTowardsTheSkipOnlyWhileALineIsOpenOrBeforeTheFirst()
     {
