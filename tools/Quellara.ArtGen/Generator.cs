@@ -106,7 +106,11 @@ public static class Generator
         {
             var ui = UiKit.Sprites(data);
             writer.WriteCollection(UiKit.CollectionPath, ui);
-            writer.WriteAnimation(UiKit.CoinAnimationPath, CoinArt.Animation());
+            foreach (var (path, library) in UiKit.Animations())
+            {
+                writer.WriteAnimation(path, library);
+            }
+
             drawn.Add(("UISpriteCollection", ui));
         }
 

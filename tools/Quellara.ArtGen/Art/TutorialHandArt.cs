@@ -1,3 +1,4 @@
+using Quellara.ArtGen.Atlas;
 using Quellara.ArtGen.Drawing;
 using Quellara.ArtGen.Sprites;
 using SkiaSharp;
@@ -13,6 +14,11 @@ public static class TutorialHandArt
 {
     public const string Prefix = "tutorial";
     public const int Size = 128;
+    public const string AnimationPath = "Sprites/UI/TutorialHandSpriteAnimation";
+    public const string TapClip = "tap";
+
+    /// <summary>Six steps a second: raised for two, pressing for one, pressed for two, then up again.</summary>
+    private const float TapFps = 6f;
 
     /// <summary>Where the finger lands, in canvas pixels: above the centre, since the hand hangs below its fingertip.</summary>
     public static readonly SKPoint Spot = new(60, 40);
@@ -24,6 +30,12 @@ public static class TutorialHandArt
         yield return Frame(2, lift: new SKPoint(-1, -4), scale: 1f, ring: false);
         yield return Frame(3, lift: new SKPoint(0, 0), scale: 0.97f, ring: true);
     }
+
+    /// <summary>The menu pop-up's hand plays the frames as a loop of taps.</summary>
+    public static AnimationLibrary Animation() => new(
+        "TutorialHandSpriteAnimation",
+        UiKit.CollectionPath,
+        [AnimationLibrary.Clip(TapClip, TapFps, ClipWrap.Loop, Name(1), Name(1), Name(2), Name(3), Name(3))]);
 
     public static string Name(int frame) => Prefix + frame.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
 

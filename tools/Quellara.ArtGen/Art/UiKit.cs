@@ -10,6 +10,13 @@ public static class UiKit
     public const string CollectionPath = "Sprites/UI/UISpriteCollection";
     public const string CoinAnimationPath = "Sprites/UI/CoinSpriteAnimation";
 
+    /// <summary>The clips over the collection's sprites, by resource path.</summary>
+    public static IEnumerable<(string Path, AnimationLibrary Library)> Animations()
+    {
+        yield return (CoinAnimationPath, CoinArt.Animation());
+        yield return (TutorialHandArt.AnimationPath, TutorialHandArt.Animation());
+    }
+
     public static List<SpriteImage> Sprites(DesignData? data = null)
     {
         var sprites = new List<SpriteImage>();
@@ -23,6 +30,7 @@ public static class UiKit
         sprites.AddRange(BasicArt.All());
         sprites.AddRange(ThemeIcons.All(data));
         sprites.AddRange(Misc.AvatarArt.All());
+        sprites.AddRange(RewardArt.All());
         return sprites;
     }
 }

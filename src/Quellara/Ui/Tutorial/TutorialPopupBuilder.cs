@@ -3,6 +3,7 @@ using Quellara.Core.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Resources;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Ui.Tutorial;
@@ -15,6 +16,8 @@ public static class TutorialPopupBuilder
     public const float LOWER_FRAME_Y = -250f;
     public const float RETRY_FRAME_Y = 120f;
     public static readonly Vector2 FrameSize = new(560f, 150f);
+    public const string HAND_ANIMATION_PATH = "Sprites/UI/TutorialHandSpriteAnimation";
+    public const string HAND_CLIP = "tap";
 
     public static TutorialPopupUI Build(Transform parent)
     {
@@ -36,6 +39,10 @@ public static class TutorialPopupBuilder
         pointer.SortingOrder = order + 1;
         var hand = MenuLayout.AddChild<AnimatedSprite>(go.Transform, "Hand", TutorialPopupUI.HIDDEN_HAND_POSITION);
         ArtLookup.SetSprite(hand, ArtLookup.UI_COLLECTION, TutorialUI.FALLBACK_SPRITE);
+        // The taps play on real time, as menus can open over a stopped game; without the clip the hand stays still.
+        hand.Library = Resources.Load<SpriteAnimationLibrary>(HAND_ANIMATION_PATH);
+        hand.DefaultClipName = HAND_CLIP;
+        hand.UseRealTime = true;
         hand.SortingLayerName = layer;
         hand.SortingOrder = order + 2;
 

@@ -156,4 +156,24 @@ public sealed class WidgetTests
         host.StepSeconds(delay * 3);
         Assert.Equal(frames[^1], hand.FrameNumber);
     }
+
+    /// <summary>The menu pop-up's forced-click hand taps through the same frames, also over a stopped game.</summary>
+    [Fact]
+    public void ThePopUpHandTapsThroughItsFramesOnRealTime()
+    {
+        using var host = new HeadlessHost();
+        var popup = TutorialPopupBuilder.Build(new GameObject("Menus").Transform);
+        popup.GameObject.SetActive(true);
+        var target = new GameObject("Target").Transform;
+        Time.TimeScale = 0f;
+        popup.Show(TUTORIAL_TYPE.CLAIM_GIFT, target, forceClick: true);
+        var hand = popup.m_handAnim!;
+        var seen = new List<string?>();
+        for (int i = 0; i < 10; i++)
+        {
+            host.StepSeconds(0.1f);
+            if (seen.Count == 0 || seen[^1] != hand.SpriteName) seen.Add(hand.SpriteName);
+        }
+        Assert.Equal(["tutorial01", "tutorial02", "tutorial03", "tutorial01"], seen);
+    }
 }
