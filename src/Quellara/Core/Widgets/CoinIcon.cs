@@ -16,6 +16,7 @@ public sealed class CoinIcon : Behaviour
     public TextMesh? m_label;
 
     private Transform? m_trans;
+    private readonly PopIconTweens m_pop = new();
     private readonly Action m_onRiseCompleted;
 
     /// <summary>Raised once per pop, when it has risen all the way.</summary>
@@ -31,13 +32,12 @@ public sealed class CoinIcon : Behaviour
     public void PlayEffect(bool isDoubler)
     {
         var trans = m_trans ??= Transform;
-        var rise = PopIconTweens.PlayPopAndRise(trans, TWEEN_DURATION, TWEEN_OUT_BACK_VALUE, TWEEN_OFFSET_Y);
-        if (m_sprite is not null) PopIconTweens.PlayFadeOut(m_sprite, TWEEN_DURATION);
+        m_pop.PlayPopAndRise(trans, m_onRiseCompleted);
+        if (m_sprite is not null) m_pop.PlayFadeOut(m_sprite);
         if (m_label is not null)
         {
             m_label.GameObject.SetActive(isDoubler);
-            if (isDoubler) PopIconTweens.PlayFadeOut(m_label, TWEEN_DURATION);
+            if (isDoubler) m_pop.PlayFadeOut(m_label);
         }
-        rise.OnComplete(m_onRiseCompleted);
     }
 }

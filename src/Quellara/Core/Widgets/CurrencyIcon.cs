@@ -18,6 +18,7 @@ public sealed class CurrencyIcon : Behaviour
     public Sprite? m_sprite;
 
     private Transform? m_trans;
+    private readonly PopIconTweens m_pop = new();
     private readonly Action m_onRiseCompleted;
 
     /// <summary>Raised once per pop, when it has risen all the way.</summary>
@@ -40,9 +41,8 @@ public sealed class CurrencyIcon : Behaviour
     public void PlayEffect()
     {
         var trans = m_trans ??= Transform;
-        var rise = PopIconTweens.PlayPopAndRise(trans, TWEEN_DURATION, TWEEN_OUT_BACK_VALUE, TWEEN_OFFSET_Y);
-        if (m_sprite is not null) PopIconTweens.PlayFadeOut(m_sprite, TWEEN_DURATION);
-        rise.OnComplete(m_onRiseCompleted);
+        m_pop.PlayPopAndRise(trans, m_onRiseCompleted);
+        if (m_sprite is not null) m_pop.PlayFadeOut(m_sprite);
     }
 
     /// <summary>The icon sprite of a currency; an unknown value warns and gives the red packet.</summary>

@@ -5,36 +5,53 @@ using Quellara.Engine.Tweening;
 
 namespace Quellara.Core.Widgets;
 
-/// <summary>The pop-in, fade and rise shared by the floating coin and currency pops (scaled time).</summary>
-internal static class PopIconTweens
+/// <summary>
+/// The pop-in, fade and rise shared by the floating coin and currency pops (scaled time). One per icon: its tweens
+/// are made at the first pop and relaunched at every later one, so pops allocate nothing.
+/// </summary>
+internal sealed class PopIconTweens
 {
     public const float TWEEN_DURATION = 0.5f;
     public const float TWEEN_OUT_BACK_VALUE = 12f;
     public const float TWEEN_OFFSET_Y = 80f;
 
-    /// <summary>Scales in from 0 and rises; returns the rise, whose completion ends the pop.</summary>
-    public static Tween PlayPopAndRise(Transform trans, float duration, float overshoot, float offsetY)
+    private Tween? m_scale;
+    private Tween? m_rise;
+    private Tween? m_spriteFade;
+    private Tween? m_labelFade;
+
+    /// <summary>Scales in from 0 and rises; the rise's completion (onRisen) ends the pop.</summary>
+    public void PlayPopAndRise(Transform trans, Action onRisen)
     {
         Tweens.Kill(trans);
         trans.LocalScale = Vector3.Zero;
-        trans.TweenLocalScale(Vector3.One, duration * 0.5f).SetEase(Ease.OutBack, overshoot);
-        return trans.TweenLocalMoveY(offsetY, duration).SetRelative().SetEase(Ease.Linear);
+        if (m_scale is null) m_scale = trans.TweenLocalScale(Vector3.One, TWEEN_DURATION * 0.5f).SetEase(Ease.OutBack, TWEEN_OUT_BACK_VALUE);
+        else m_scale.Relaunch();
+        if (m_rise is null) m_rise = trans.TweenLocalMoveY(TWEEN_OFFSET_Y, TWEEN_DURATION).SetRelative().SetEase(Ease.Linear).OnComplete(onRisen);
+        else m_rise.Relaunch();
     }
 
     /// <summary>Opaque at once, then a fade to nothing over the second half of the pop.</summary>
-    public static void PlayFadeOut(Sprite sprite, float duration)
+    public void PlayFadeOut(Sprite sprite)
     {
         Tweens.Kill(sprite);
         sprite.Alpha = 1f;
-        Tweens.To(() => sprite.Alpha, a => sprite.Alpha = a, 0f, duration * 0.5f)
-            .SetDelay(duration * 0.5f).SetTarget(sprite);
+        if (m_spriteFade is null) m_spriteFade = MakeFade(sprite);
+        else m_spriteFade.Relaunch();
     }
 
-    public static void PlayFadeOut(TextMesh label, float duration)
+    public void PlayFadeOut(TextMesh label)
     {
         Tweens.Kill(label);
         label.Alpha = 1f;
-        Tweens.To(() => label.Alpha, a => label.Alpha = a, 0f, duration * 0.5f)
-            .SetDelay(duration * 0.5f).SetTarget(label);
+        if (m_labelFade is null) m_labelFade = MakeFade(label);
+        else m_labelFade.Relaunch();
     }
+
+    // Apart from the callers, so the captured target is only allocated when a fade is made.
+    private static Tween MakeFade(Sprite sprite)
+        => Tweens.To(() => sprite.Alpha, a => sprite.Alpha = a, 0f, TWEEN_DURATION * 0.5f).SetDelay(TWEEN_DURATION * 0.5f).SetTarget(sprite);
+
+    private static Tween MakeFade(TextMesh label)
+        => Tweens.To(() => label.Alpha, a => label.Alpha = a, 0f, TWEEN_DURATION * 0.5f).SetDelay(TWEEN_DURATION * 0.5f).SetTarget(label);
 }

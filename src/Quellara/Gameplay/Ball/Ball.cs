@@ -68,9 +68,11 @@ public class Ball : Behaviour
     private float m_spiralDirModifier = 1f;
     private Vector3[] m_curveWaypoints = null!;
     private BALL_MOVE_TYPE[] m_moveTypesParam = null!;
+    // Each kept once made and relaunched for the next flight, spin, fade or fly-off: flights allocate nothing.
     private Tween? m_rotTween;
     private Tween? m_curveTween;
     private Tween? m_fadeTween;
+    private Tween? m_flyOffTween;
     private Action m_raiseOutOfScreen = null!;
 
     public IAttackSource? AttackSource => m_source;
@@ -224,11 +226,11 @@ public class Ball : Behaviour
     private void StartSpin()
     {
         m_rotTween?.Kill();
-        m_rotTween = null;
         if (m_ballSprite is null) return;
         float degreesPerSecond = GameRandom.Range(1000, 3001);
         if (GameRandom.Range(0, 2) == 0) degreesPerSecond = -degreesPerSecond;
-        m_rotTween = TweenUtils.RotateInfinite(m_ballSprite.Transform, degreesPerSecond);
+        if (m_rotTween is null) m_rotTween = TweenUtils.RotateInfinite(m_ballSprite.Transform, degreesPerSecond);
+        else m_rotTween.ChangeEndValue(degreesPerSecond).Relaunch();
     }
 
     private void StartCurve(Vector3 from, Vector3 aim, bool targetOnLeft)
@@ -240,7 +242,8 @@ public class Ball : Behaviour
         m_curveWaypoints[1] = mid;
         m_curveWaypoints[2] = aim;
         float duration = m_speed > 0f ? Vector3.Distance(from, aim) / m_speed : 0f;
-        m_curveTween = m_trans.TweenLocalPath(m_curveWaypoints, duration).SetEase(Ease.Linear);
+        if (m_curveTween is null) m_curveTween = m_trans.TweenLocalPath(m_curveWaypoints, duration).SetEase(Ease.Linear);
+        else m_curveTween.ChangeEndValue(m_curveWaypoints).SetDuration(duration).Relaunch();
     }
 
     private Vector3 AimPoint() => m_fixedTargetPoint ?? m_targetUnit!.TargetPoint;
@@ -372,7 +375,6 @@ public class Ball : Behaviour
     private void ApplyVisibility(bool invisible)
     {
         m_fadeTween?.Kill();
-        m_fadeTween = null;
         m_isInvisible = invisible;
         if (!invisible)
         {
@@ -385,8 +387,10 @@ public class Ball : Behaviour
             m_normalTrail.Clear();
             m_normalTrail.Enabled = false;
         }
-        if (m_ballSprite is not null)
-            m_fadeTween = TweenUtils.FadeTo(m_ballSprite, Data.m_invisibleDuration, new Color(0f, 0f, 0f, 0.25f));
+        if (m_ballSprite is null) return;
+        var color = new Color(0f, 0f, 0f, 0.25f);
+        if (m_fadeTween is null) m_fadeTween = TweenUtils.FadeTo(m_ballSprite, Data.m_invisibleDuration, color);
+        else m_fadeTween.ChangeEndValue(color).SetDuration(Data.m_invisibleDuration).Relaunch();
     }
 
     // ---- fly-offs ------------------------------------------------------------------------------------------
@@ -398,8 +402,7 @@ public class Ball : Behaviour
         if (m_normalTrail is not null) m_normalTrail.SortingOrder = FLY_OFF_SORTING_ORDER - 1;
         var p = m_trans.LocalPosition;
         var dir = m_moveDir ?? FallbackDirection(p);
-        var end = new Vector3(p.X + dir.X * FLY_OFF_DISTANCE, p.Y + dir.Y * FLY_OFF_DISTANCE, p.Z);
-        m_trans.TweenLocalMove(end, FLY_OFF_DURATION).SetEase(Ease.Linear).OnComplete(m_raiseOutOfScreen);
+        FlyOff(new Vector3(p.X + dir.X * FLY_OFF_DISTANCE, p.Y + dir.Y * FLY_OFF_DISTANCE, p.Z));
     }
 
     /// <summary>Flies off sideways and upwards, away from the nearer screen edge's opposite side.</summary>
@@ -407,8 +410,14 @@ public class Ball : Behaviour
     {
         var p = m_trans.LocalPosition;
         int rise = GameRandom.Range(200, 400);
-        var end = new Vector3(p.X > 0f ? p.X + FLY_OFF_DISTANCE : p.X - FLY_OFF_DISTANCE, p.Y + rise, p.Z);
-        m_trans.TweenLocalMove(end, FLY_OFF_DURATION).SetEase(Ease.Linear).OnComplete(m_raiseOutOfScreen);
+        FlyOff(new Vector3(p.X > 0f ? p.X + FLY_OFF_DISTANCE : p.X - FLY_OFF_DISTANCE, p.Y + rise, p.Z));
+    }
+
+    private void FlyOff(Vector3 end)
+    {
+        if (m_flyOffTween is null)
+            m_flyOffTween = m_trans.TweenLocalMove(end, FLY_OFF_DURATION).SetEase(Ease.Linear).OnComplete(m_raiseOutOfScreen);
+        else m_flyOffTween.ChangeEndValue(end).Relaunch();
     }
 
     // A ball that has not flown since its last start has no direction yet: it keeps going toward its aim, or up.
@@ -429,9 +438,7 @@ public class Ball : Behaviour
     {
         Tweens.Kill(m_trans);
         m_rotTween?.Kill();
-        m_rotTween = null;
         m_curveTween?.Kill();
-        m_curveTween = null;
         m_source = null;
         m_isHitSFXHidden = false;
         ApplyVisibility(false);

@@ -33,6 +33,16 @@ public sealed partial class EffectManager
     private Tween? m_loopCamTweener;
     private Tween? m_panTweener;
     private Tween? m_resetTweener;
+    // One tween of each kind, made on first use and relaunched afterwards, so camera effects allocate nothing.
+    private Transform? m_keptCam;
+    private Tween? m_keptPunch;
+    private Tween? m_keptHitShake;
+    private Tween? m_keptDeadShake;
+    private Tween? m_keptStrongShake;
+    private Tween? m_keptLoopShake;
+    private Tween? m_keptSettleShake;
+    private Tween? m_keptPan;
+    private Tween? m_keptReset;
     private Vector3 m_camRestPosition;
     private bool m_hasCamRest;
     private bool m_warnedNoCamera;
@@ -59,6 +69,7 @@ public sealed partial class EffectManager
         {
             var t = m_gameCamera!.Transform;
             if (!m_hasCamRest) SetCameraRestPosition(t.LocalPosition);
+            if (!ReferenceEquals(t, m_keptCam)) ForgetKeptTweens(t);
             return t;
         }
         if (!m_warnedNoCamera)
@@ -67,6 +78,22 @@ public sealed partial class EffectManager
             Log.Warning(Name + ": no gameplay camera, camera effects are skipped");
         }
         return null;
+    }
+
+    // Kept tweens belong to one camera; another camera starts a fresh set.
+    private void ForgetKeptTweens(Transform cam)
+    {
+        m_keptCam = cam;
+        m_keptPunch = m_keptHitShake = m_keptDeadShake = m_keptStrongShake = m_keptLoopShake = m_keptSettleShake = null;
+        m_keptPan = m_keptReset = null;
+    }
+
+    // Relaunches a kept shake with a new length and strength, or makes it.
+    private static Tween Shake(ref Tween? kept, Transform cam, float duration, Vector3 strength, int vibrato, float randomness, bool fadeOut)
+    {
+        if (kept is null) kept = cam.TweenShakePosition(duration, strength, vibrato, randomness, fadeOut);
+        else kept.ChangeEndValue(strength).SetDuration(duration).Relaunch();
+        return kept;
     }
 
     // A running punch or shake jumps to its end (the camera back where it was) before the next one begins.
@@ -81,8 +108,9 @@ public sealed partial class EffectManager
         var cam = CameraTransform();
         if (cam is null) return;
         CompleteCamTweener();
-        m_camTweener = cam.TweenPunchPosition(PUNCH_DIR, PUNCH_DURATION, PUNCH_VIBRATO, PUNCH_ELASTICITY)
-            .SetEase(PUNCH_EASE).SetRealTime();
+        if (m_keptPunch is null) m_keptPunch = cam.TweenPunchPosition(PUNCH_DIR, PUNCH_DURATION, PUNCH_VIBRATO, PUNCH_ELASTICITY);
+        else m_keptPunch.ChangeEndValue(PUNCH_DIR).SetDuration(PUNCH_DURATION).Relaunch();
+        m_camTweener = m_keptPunch.SetEase(PUNCH_EASE).SetRealTime();
     }
 
     public void ShakeCamera()
@@ -90,7 +118,7 @@ public sealed partial class EffectManager
         var cam = CameraTransform();
         if (cam is null) return;
         CompleteCamTweener();
-        m_camTweener = cam.TweenShakePosition(SHAKE_DURATION, SHAKE_STR, SHAKE_VIBRATO, SHAKE_RANDOMNESS, true)
+        m_camTweener = Shake(ref m_keptHitShake, cam, SHAKE_DURATION, SHAKE_STR, SHAKE_VIBRATO, SHAKE_RANDOMNESS, true)
             .SetEase(SHAKE_EASE).SetRealTime();
     }
 
@@ -99,7 +127,7 @@ public sealed partial class EffectManager
         var cam = CameraTransform();
         if (cam is null) return;
         CompleteCamTweener();
-        m_camTweener = cam.TweenShakePosition(DEAD_SHAKE_DURATION, DEAD_SHAKE_STR, DEAD_SHAKE_VIBRATO, DEAD_SHAKE_RANDOMNESS, true)
+        m_camTweener = Shake(ref m_keptDeadShake, cam, DEAD_SHAKE_DURATION, DEAD_SHAKE_STR, DEAD_SHAKE_VIBRATO, DEAD_SHAKE_RANDOMNESS, true)
             .SetEase(SHAKE_EASE).SetRealTime();
     }
 
@@ -109,7 +137,7 @@ public sealed partial class EffectManager
         var cam = CameraTransform();
         if (cam is null) return;
         CompleteCamTweener();
-        m_camTweener = cam.TweenShakePosition(duration, new Vector3(40f, 40f, 0f), 20, 0f, true)
+        m_camTweener = Shake(ref m_keptStrongShake, cam, duration, new Vector3(40f, 40f, 0f), 20, 0f, true)
             .SetLoops(loop, LoopType.Yoyo).SetEase(Ease.Linear);
     }
 
@@ -121,7 +149,7 @@ public sealed partial class EffectManager
         CompleteCamTweener();
         // A second call replaces the first rather than leaving an endless shake nobody can stop.
         EndLoopShake();
-        m_loopCamTweener = cam.TweenShakePosition(0.12f, new Vector3(12f, 12f, 0f), 10, 10f, false)
+        m_loopCamTweener = Shake(ref m_keptLoopShake, cam, 0.12f, new Vector3(12f, 12f, 0f), 10, 10f, false)
             .SetLoops(-1, LoopType.Restart).SetEase(Ease.Linear).SetAutoKill(false);
     }
 
@@ -132,7 +160,7 @@ public sealed partial class EffectManager
         if (cam is null) return;
         CompleteCamTweener();
         EndLoopShake();
-        m_camTweener = cam.TweenShakePosition(duration, new Vector3(20f, 20f, 0f), 10, 10f, true).SetEase(Ease.Linear);
+        m_camTweener = Shake(ref m_keptSettleShake, cam, duration, new Vector3(20f, 20f, 0f), 10, 10f, true).SetEase(Ease.Linear);
     }
 
     // Completing the shake puts its offset back at zero, so the camera stands at rest again; then it is dropped.
@@ -148,7 +176,9 @@ public sealed partial class EffectManager
         var cam = CameraTransform();
         if (cam is null) return;
         if (m_panTweener is { IsActive: true }) m_panTweener.Kill();
-        m_panTweener = cam.TweenMoveYBy(DEAD_PAN_OFFSET_Y, DEAD_PAN_DURATION).SetEase(DEAD_PAN_EASE, DEAD_PAN_OVERSHOOT);
+        if (m_keptPan is null) m_keptPan = cam.TweenMoveYBy(DEAD_PAN_OFFSET_Y, DEAD_PAN_DURATION);
+        else m_keptPan.ChangeEndValue(DEAD_PAN_OFFSET_Y).SetDuration(DEAD_PAN_DURATION).Relaunch();
+        m_panTweener = m_keptPan.SetEase(DEAD_PAN_EASE, DEAD_PAN_OVERSHOOT);
     }
 
     /// <summary>Brings the camera back to its rest position on both axes over 0.15 s of real time.</summary>
@@ -164,6 +194,8 @@ public sealed partial class EffectManager
         CompleteCamTweener();
         var delta = m_camRestPosition - cam.LocalPosition;
         if (delta.LengthSquared() < 1e-8f) return;
-        m_resetTweener = cam.TweenLocalMove(delta, DEAD_PAN_RESET_DURATION).SetRelative().SetRealTime();
+        if (m_keptReset is null) m_keptReset = cam.TweenLocalMove(delta, DEAD_PAN_RESET_DURATION).SetRelative().SetRealTime();
+        else m_keptReset.ChangeEndValue(delta).SetDuration(DEAD_PAN_RESET_DURATION).Relaunch();
+        m_resetTweener = m_keptReset;
     }
 }

@@ -174,15 +174,9 @@ public sealed partial class EffectManager : Behaviour
     {
         if (delay > 0f)
         {
-            StartCoroutine(ShowFXTask(fx, pos, delay));
+            Delay(new DelayedEffect { Kind = DelayedKind.ShowFX, Fx = fx, Position = pos }, delay);
             return;
         }
-        SpawnFX(fx, pos);
-    }
-
-    private IEnumerator ShowFXTask(FX fx, Vector3 pos, float delay)
-    {
-        yield return new WaitForSeconds(delay);
         SpawnFX(fx, pos);
     }
 
@@ -240,13 +234,13 @@ public sealed partial class EffectManager : Behaviour
         bolt.SetStartPosition(new Vector2(from.X, from.Y));
         bolt.SetTarget(new Vector2(target.X, target.Y));
         bolt.ShowLightning(duration);
-        StartCoroutine(ReturnLightning(bolt, duration));
+        if (duration > 0f) Delay(new DelayedEffect { Kind = DelayedKind.ReturnBolt, Bolt = bolt }, duration);
+        else ReturnBolt(bolt);
     }
 
-    private IEnumerator ReturnLightning(LightningController bolt, float duration)
+    private void ReturnBolt(LightningController bolt)
     {
-        if (duration > 0f) yield return new WaitForSeconds(duration);
-        if (!bolt) yield break;
+        if (!bolt) return;
         bolt.HideLightning();
         bolt.GameObject.SetActive(false);
         m_lightningPool.Push(bolt);
@@ -256,12 +250,15 @@ public sealed partial class EffectManager : Behaviour
 
     /// <summary>Starts the death burst of a monster (the dying monster calls it).</summary>
     public void ShowEnemyDeadFX(Texture? coreTex, Texture? headTex, Vector3 pos, DIRECTION facing, float delay)
-        => StartCoroutine(ShowEnemyDeadFXTask(coreTex, headTex, pos, facing, delay));
-
-    public IEnumerator ShowEnemyDeadFXTask(Texture? coreTex, Texture? headTex, Vector3 pos, DIRECTION facing, float delay)
     {
-        if (delay > 0f) yield return new WaitForSeconds(delay);
-        if (m_enemyDeadEftPool.Count == 0) yield break;
+        if (delay > 0f)
+            Delay(new DelayedEffect { Kind = DelayedKind.DeadFX, Core = coreTex, Head = headTex, Position = pos, Facing = facing }, delay);
+        else PlayEnemyDeadFX(coreTex, headTex, pos, facing);
+    }
+
+    private void PlayEnemyDeadFX(Texture? coreTex, Texture? headTex, Vector3 pos, DIRECTION facing)
+    {
+        if (m_enemyDeadEftPool.Count == 0) return;
         var eft = m_enemyDeadEftPool.Pop();
         eft.SetTheme(coreTex, headTex);
         eft.GameObject.SetActive(true);
@@ -350,13 +347,12 @@ public sealed partial class EffectManager : Behaviour
         Tweens.Kill(sprite);
         Tweens.To(() => sprite.Alpha, a => sprite.Alpha = a, 0f, SHIELD_FADE_DURATION).SetDelay(SHIELD_FADE_DELAY).SetTarget(sprite);
         sprite.GameObject.SetActive(true);
-        StartCoroutine(ReturnSprite(sprite, SHIELD_SPRITE_DURATION));
+        Delay(new DelayedEffect { Kind = DelayedKind.ReturnSprite, Sprite = sprite }, SHIELD_SPRITE_DURATION);
     }
 
-    private IEnumerator ReturnSprite(Sprite sprite, float delay)
+    private void ReturnSprite(Sprite sprite)
     {
-        yield return new WaitForSeconds(delay);
-        if (!sprite) yield break;
+        if (!sprite) return;
         sprite.GameObject.SetActive(false);
         sprite.Transform.SetParent(Transform, true);
         m_spritePool.Push(sprite);

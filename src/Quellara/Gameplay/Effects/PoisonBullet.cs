@@ -19,6 +19,7 @@ public sealed class PoisonBullet : Behaviour
     private Rect m_rect;
     private readonly List<Enemy> m_hitList = new(16);
     private Tween? m_fadeTween;
+    private Tween? m_keptFade;
     private readonly Action m_onTweenEnded;
     private readonly Func<float> m_getScaleY;
     private readonly Action<float> m_setScaleY;
@@ -87,14 +88,21 @@ public sealed class PoisonBullet : Behaviour
     private void StartFade()
     {
         KillFade();
+        // Made at the first shot, relaunched at every later one.
+        if (m_keptFade is not null)
+        {
+            m_keptFade.Relaunch();
+            m_fadeTween = m_keptFade;
+            return;
+        }
         if (m_sprite is null)
         {
             // Without a picture the beam still ends on time, so the pool gets it back.
-            m_fadeTween = Tweens.To(static () => 0f, static _ => { }, 0f, FADE_DURATION).SetDelay(FADE_DELAY).SetTarget(this)
+            m_fadeTween = m_keptFade = Tweens.To(static () => 0f, static _ => { }, 0f, FADE_DURATION).SetDelay(FADE_DELAY).SetTarget(this)
                 .OnComplete(m_onTweenEnded);
             return;
         }
-        m_fadeTween = Tweens.To(m_getScaleY, m_setScaleY, 0f, FADE_DURATION).SetDelay(FADE_DELAY).SetEase(Ease.OutQuad)
+        m_fadeTween = m_keptFade = Tweens.To(m_getScaleY, m_setScaleY, 0f, FADE_DURATION).SetDelay(FADE_DELAY).SetEase(Ease.OutQuad)
             .SetTarget(this).OnComplete(m_onTweenEnded);
     }
 

@@ -22,6 +22,9 @@ public sealed class Crosshair : Behaviour
     private Enemy? m_targetEnemy;
     private Transform m_trans = null!;
     private Tween? m_spinTween;
+    // Kept and relaunched for every mark, so marking monsters allocates nothing.
+    private Tween? m_fadeTween;
+    private Tween? m_scaleTween;
 
     /// <summary>The marked monster, or none.</summary>
     public Enemy? TargetEnemy => m_targetEnemy;
@@ -45,15 +48,24 @@ public sealed class Crosshair : Behaviour
         if (enemy is not null)
         {
             UIUtils.SetScale(m_sprite, APPEAR_SCALE);
-            TweenUtils.FadeIn(m_sprite, m_inDuration, true);
-            TweenUtils.ScaleTo(m_sprite, 1f, m_inDuration);
+            UIUtils.SetOpacity(m_sprite, 0f);
+            Animate(1f, 1f, m_inDuration);
             Follow();
         }
         else
         {
-            TweenUtils.FadeOut(m_sprite, m_outDuration);
-            TweenUtils.ScaleTo(m_sprite, VANISH_SCALE, m_outDuration);
+            Animate(0f, VANISH_SCALE, m_outDuration);
         }
+    }
+
+    private void Animate(float opacity, float scale, float duration)
+    {
+        var sprite = m_sprite!;
+        var color = sprite.Color.WithAlpha(opacity);
+        if (m_fadeTween is null) m_fadeTween = TweenUtils.FadeTo(sprite, duration, color);
+        else m_fadeTween.ChangeEndValue(color).SetDuration(duration).Relaunch();
+        if (m_scaleTween is null) m_scaleTween = TweenUtils.ScaleTo(sprite, scale, duration);
+        else m_scaleTween.ChangeEndValue(new Vector3(scale, scale, 1f)).SetDuration(duration).Relaunch();
     }
 
     /// <summary>No mark, invisible at once.</summary>

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quellara.Core;
 using Quellara.Core.Widgets;
 using Quellara.Engine;
+using Quellara.Engine.Tweening;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
@@ -45,7 +46,9 @@ public sealed class LightningController : Behaviour
     private GameObject? m_endSpot;
     private Segment[] m_segments = [];
     private Segment[] m_scratch = [];
-    private Coroutine? m_hideTask;
+    // The timed hide: one timer, made at the first timed show and relaunched at every later one.
+    private Tween? m_hideTimer;
+    private Action? m_onHideTimer;
     private RandomStream m_random = GameRandom.Noise;
 
     public bool IsShowing => m_show;
@@ -121,6 +124,9 @@ public sealed class LightningController : Behaviour
         return go;
     }
 
+    // A timed hide ends with the bolt switched off (it must not hide a later, untimed show).
+    protected override void OnDisable() => m_hideTimer?.Kill();
+
     protected override void Update()
     {
         if (!m_show || m_isLoop) return;
@@ -154,25 +160,20 @@ public sealed class LightningController : Behaviour
     /// <summary>Shows the bolt at the current target and hides it after the given seconds of scaled time.</summary>
     public void ShowLightning(float hideAfterSec)
     {
-        if (m_hideTask is not null) StopCoroutine(m_hideTask);
+        m_hideTimer?.Kill();
         ShowLightning(m_targetPoint);
-        m_hideTask = StartCoroutine(HideAfter(hideAfterSec));
-    }
-
-    private IEnumerator HideAfter(float seconds)
-    {
-        if (seconds > 0f) yield return new WaitForSeconds(seconds);
-        m_hideTask = null;
-        HideLightning();
+        if (!(hideAfterSec > 0f))
+        {
+            HideLightning();
+            return;
+        }
+        if (m_hideTimer is null) m_hideTimer = Tweens.DelayedCall(hideAfterSec, m_onHideTimer ??= HideLightning).SetTarget(this);
+        else m_hideTimer.SetDuration(hideAfterSec).Relaunch();
     }
 
     public void HideLightning()
     {
-        if (m_hideTask is not null)
-        {
-            StopCoroutine(m_hideTask);
-            m_hideTask = null;
-        }
+        m_hideTimer?.Kill();
         m_show = false;
         m_time = 0f;
         m_boltRoot?.GameObject.SetActive(false);

@@ -43,6 +43,11 @@ public sealed partial class Enemy : UnitBase
     private Sprite? m_sprite;
     private AnimatedSprite? m_animator;
     private ENEMY_STATE m_state = ENEMY_STATE.INACTIVE;
+    // A timed death (frozen, shocked, burning): one timer kept and relaunched, so deaths allocate nothing and
+    // monsters struck together end in the order they were struck.
+    private Tween? m_destroyTimer;
+    private Action? m_onDestroyTimer;
+    private DEAD_TYPE m_destroyType;
     private Rect m_moveArea;
     private ENEMY_TYPE m_enemyType = ENEMY_TYPE.NORMAL;
     private SFX m_diedSFX = SFX.NONE;
@@ -94,6 +99,9 @@ public sealed partial class Enemy : UnitBase
         m_animator = GetComponent<AnimatedSprite>();
         m_rect = new Rect(0f, 0f, SPRITE_SIZE, SPRITE_SIZE);
     }
+
+    // As a task would be, a timed death is dropped when the monster is switched off.
+    protected override void OnDisable() => m_destroyTimer?.Kill();
 
     protected override void Update()
     {
@@ -152,15 +160,15 @@ public sealed partial class Enemy : UnitBase
                 break;
             case ENEMY_STATE.FREEZE:
                 m_sprite?.SetSprite(m_spriteCollection, m_freezeSpriteName);
-                StartCoroutine(DestroyEnemyTask(FREEZE_DURATION, DEAD_TYPE.ICE));
+                DestroyAfter(FREEZE_DURATION, DEAD_TYPE.ICE);
                 break;
             case ENEMY_STATE.SHOCK:
                 PlayClip(SHOCK_CLIP, GameRandom.Range(0, 2));
-                StartCoroutine(DestroyEnemyTask(SHOCK_DURATION, DEAD_TYPE.LIGHTNING));
+                DestroyAfter(SHOCK_DURATION, DEAD_TYPE.LIGHTNING);
                 break;
             case ENEMY_STATE.BURN:
                 PlayClip(BURN_CLIP, GameRandom.Range(0, 3));
-                StartCoroutine(DestroyEnemyTask(BURN_DURATION, DEAD_TYPE.FIRE));
+                DestroyAfter(BURN_DURATION, DEAD_TYPE.FIRE);
                 break;
         }
     }
@@ -289,6 +297,7 @@ public sealed partial class Enemy : UnitBase
     public void EnemyDied(DEAD_TYPE deadType, EffectManager? eftManager, EnemyTheme? theme)
     {
         StopAllCoroutines();
+        m_destroyTimer?.Kill();
         StopMovingTweens();
         m_animator?.Stop();
         switch (deadType)
@@ -341,6 +350,21 @@ public sealed partial class Enemy : UnitBase
         OnEnemyInactiveCallback?.Invoke(this, type);
     }
 
+    // The end of a frozen, shocked or burning death.
+    private void DestroyAfter(float delay, DEAD_TYPE type)
+    {
+        if (!(delay > 0f))
+        {
+            DestroyEnemy(type);
+            return;
+        }
+        m_destroyType = type;
+        if (m_destroyTimer is null) m_destroyTimer = Tweens.DelayedCall(delay, m_onDestroyTimer ??= OnDestroyTimer).SetTarget(this);
+        else m_destroyTimer.SetDuration(delay).Relaunch();
+    }
+
+    private void OnDestroyTimer() => DestroyEnemy(m_destroyType);
+
     public IEnumerator DestroyEnemyTask(float delay, DEAD_TYPE type)
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
@@ -352,6 +376,7 @@ public sealed partial class Enemy : UnitBase
     {
         StopMovingTweens();
         StopAllCoroutines();
+        m_destroyTimer?.Kill();
         Trans.LocalRotationZ = 0f;
         Trans.LocalScale = Vector3.One;
         SetEnemyState(ENEMY_STATE.INACTIVE);

@@ -15,6 +15,8 @@ public sealed class FeverScreenEffect : Behaviour
 
     private Tween[]? m_tweeners;
     private Tween?[] m_fadeTweeners = [];
+    // The fade-outs once made, relaunched at every later hide.
+    private Tween?[] m_keptFades = [];
     private Action? m_onLastFadeCompleted;
 
     public event FeverScreenEffectDelegate? OnFeverHidden;
@@ -53,18 +55,31 @@ public sealed class FeverScreenEffect : Behaviour
     {
         if (m_tweeners is null) return;
         KillFades();
-        if (m_fadeTweeners.Length != m_sprites.Length) m_fadeTweeners = new Tween?[m_sprites.Length];
+        if (m_fadeTweeners.Length != m_sprites.Length)
+        {
+            m_fadeTweeners = new Tween?[m_sprites.Length];
+            m_keptFades = new Tween?[m_sprites.Length];
+        }
         m_onLastFadeCompleted ??= OnEffectFadeOut;
         for (int i = 0; i < m_sprites.Length; i++)
         {
-            var sprite = m_sprites[i];
             if (i < m_tweeners.Length) m_tweeners[i].Pause();
-            var fade = Tweens.To(() => sprite.Alpha, a => sprite.Alpha = a, 0f, DURATION).SetTarget(sprite);
-            if (i == m_sprites.Length - 1) fade.OnComplete(m_onLastFadeCompleted);
+            var fade = m_keptFades[i];
+            if (fade is null)
+            {
+                fade = MakeFade(m_sprites[i], DURATION);
+                if (i == m_sprites.Length - 1) fade.OnComplete(m_onLastFadeCompleted);
+                m_keptFades[i] = fade;
+            }
+            else fade.Relaunch();
             m_fadeTweeners[i] = fade;
         }
         if (m_sprites.Length == 0) OnEffectFadeOut();
     }
+
+    // Apart from Hide, so the captured sprite is only allocated when a fade is made.
+    private static Tween MakeFade(Sprite sprite, float duration)
+        => Tweens.To(() => sprite.Alpha, a => sprite.Alpha = a, 0f, duration).SetTarget(sprite);
 
     private void KillFades()
     {

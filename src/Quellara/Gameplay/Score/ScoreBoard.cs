@@ -1,3 +1,4 @@
+using Quellara.Data;
 using Quellara.Core.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -33,7 +34,13 @@ public sealed class ScoreBoard : Behaviour
     private bool m_isFever;
     private float m_time;
     private bool m_isMainColor;
+    /// <summary>Score texts made at the start of an endless game beyond the best score (at least; half the best if more).</summary>
+    public const int SCORE_TEXTS_AHEAD = 4096;
+
     private Tween? m_tweener;
+    // The bar's fill and drain, kept once made and relaunched (kills and fevers allocate nothing).
+    private Tween? m_fillTween;
+    private Tween? m_drainTween;
     private Color m_defaultDoublerColor = Color.White;
 
     private readonly Func<float> m_getBarScale;
@@ -83,6 +90,9 @@ public sealed class ScoreBoard : Behaviour
         m_maxPoint = -1;
         m_feverPoint = bonusPoint;
         UpdateFeverBar(true);
+        // The score texts this game is likely to show are made now rather than at each kill.
+        int best = PlayerData.Instance.BestScore;
+        NumberText.Prewarm(0, best + Math.Max(SCORE_TEXTS_AHEAD, best / 2));
     }
 
     public void InitAsCountdownBoard(int maxPoint)
@@ -192,14 +202,19 @@ public sealed class ScoreBoard : Behaviour
             SetBarScale(target);
             return;
         }
-        m_tweener = Tweens.To(m_getBarScale, m_setBarScale, target, TWEEN_DURATION).SetEase(Ease.Linear).SetTarget(this);
+        if (m_fillTween is null) m_fillTween = Tweens.To(m_getBarScale, m_setBarScale, target, TWEEN_DURATION).SetEase(Ease.Linear).SetTarget(this);
+        else m_fillTween.ChangeEndValue(target).Relaunch();
+        m_tweener = m_fillTween;
     }
 
     internal void DecreaseFeverBar(float duration)
     {
         KillBarTween();
-        m_tweener = Tweens.To(m_getBarScale, m_setBarScale, 0f, Math.Max(0f, duration)).SetEase(Ease.Linear).SetTarget(this)
-            .OnComplete(m_onFeverBarDepleted);
+        if (m_drainTween is null)
+            m_drainTween = Tweens.To(m_getBarScale, m_setBarScale, 0f, Math.Max(0f, duration)).SetEase(Ease.Linear).SetTarget(this)
+                .OnComplete(m_onFeverBarDepleted);
+        else m_drainTween.SetDuration(Math.Max(0f, duration)).Relaunch();
+        m_tweener = m_drainTween;
     }
 
     private void KillBarTween()

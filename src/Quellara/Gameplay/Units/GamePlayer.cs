@@ -65,6 +65,11 @@ public sealed class GamePlayer : UnitBase
     private Tween? m_dodgeTween;
     private Tween? m_dieSpriteTween;
     private Tween? m_dieShadowTween;
+    // The movement tweens once made, relaunched for every later step, return, dodge and strike.
+    private Tween? m_keptMoveUp;
+    private Tween? m_keptReturn;
+    private Tween? m_keptDodge;
+    private Tween? m_keptAttack;
 
     // Sprite ids of the four poses, looked up once per theme so a missing pose warns once, not at every change.
     private int m_backId = -1;
@@ -269,11 +274,14 @@ public sealed class GamePlayer : UnitBase
             m_moveUpTween.Restart();
             return;
         }
-        m_moveUpTween = Trans.TweenLocalMoveY(offset, duration)
-            .SetRelative()
-            .SetEase(Ease.Linear)
-            .SetAutoKill(false)
-            .OnComplete(m_onMoveUpEnd);
+        if (m_keptMoveUp is null)
+            m_keptMoveUp = Trans.TweenLocalMoveY(offset, duration)
+                .SetRelative()
+                .SetEase(Ease.Linear)
+                .SetAutoKill(false)
+                .OnComplete(m_onMoveUpEnd);
+        else m_keptMoveUp.ChangeEndValue(offset).SetDuration(duration).Relaunch();
+        m_moveUpTween = m_keptMoveUp;
     }
 
     protected override void OnTriggerEnter2D(Collider2D other) => TouchBall(other);
@@ -324,7 +332,9 @@ public sealed class GamePlayer : UnitBase
     {
         SetPlayerState(PLAYER_STATE.RETURNING);
         m_returnTween?.Kill();
-        m_returnTween = Trans.TweenLocalMove(m_defaultPos, duration).SetEase(Ease.Linear).OnComplete(m_onReturnEnd);
+        if (m_keptReturn is null) m_keptReturn = Trans.TweenLocalMove(m_defaultPos, duration).SetEase(Ease.Linear).OnComplete(m_onReturnEnd);
+        else m_keptReturn.ChangeEndValue(m_defaultPos).SetDuration(duration).Relaunch();
+        m_returnTween = m_keptReturn;
     }
 
     private void OnReturnEnd()
@@ -343,11 +353,14 @@ public sealed class GamePlayer : UnitBase
         SetPlayerState(PLAYER_STATE.DODGING);
         m_moveDuration = duration;
         m_dodgeTween?.Kill();
-        m_dodgeTween = Trans.TweenLocalMoveX(offset, duration)
-            .SetRelative()
-            .SetEase(Ease.OutQuad)
-            .SetAutoKill(false)
-            .OnComplete(m_onDodgeEnd);
+        if (m_keptDodge is null)
+            m_keptDodge = Trans.TweenLocalMoveX(offset, duration)
+                .SetRelative()
+                .SetEase(Ease.OutQuad)
+                .SetAutoKill(false)
+                .OnComplete(m_onDodgeEnd);
+        else m_keptDodge.ChangeEndValue(offset).SetDuration(duration).Relaunch();
+        m_dodgeTween = m_keptDodge;
         return true;
     }
 
@@ -368,7 +381,10 @@ public sealed class GamePlayer : UnitBase
         SetPlayerState(PLAYER_STATE.ATTACKING);
         Trans.LocalPosition = m_defaultPos;
         SetSpriteScale(PLAYER_ATTACK_SCALE);
-        m_attackTween = Trans.TweenLocalMoveY(offset, duration).SetRelative().SetEase(Ease.Linear).OnComplete(m_onAttackEnd);
+        if (m_keptAttack is null)
+            m_keptAttack = Trans.TweenLocalMoveY(offset, duration).SetRelative().SetEase(Ease.Linear).OnComplete(m_onAttackEnd);
+        else m_keptAttack.ChangeEndValue(offset).SetDuration(duration).Relaunch();
+        m_attackTween = m_keptAttack;
     }
 
     private void OnAttackEnd()
