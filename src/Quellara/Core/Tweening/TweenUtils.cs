@@ -108,6 +108,30 @@ public static class TweenUtils
             .SetTarget(text);
     }
 
+    // ---- kept fades: made once, relaunched afterwards (no allocation for recurring fades) ----------------------
+
+    /// <summary>
+    /// The sprite's colour to a value through a tween the caller keeps: made on first use, relaunched towards the
+    /// new colour and length afterwards.
+    /// </summary>
+    public static Tween FadeTo(ref Tween? kept, Sprite sprite, float duration, Color color)
+    {
+        if (kept is null) kept = FadeTo(sprite, duration, color);
+        else kept.ChangeEndValue(color).SetDuration(duration).Relaunch();
+        return kept;
+    }
+
+    /// <summary>Alpha to a value through a kept tween; red, green and blue stay those the sprite has now.</summary>
+    public static Tween FadeTo(ref Tween? kept, Sprite sprite, float duration, float opacity)
+        => FadeTo(ref kept, sprite, duration, sprite.Color.WithAlpha(opacity));
+
+    /// <summary>Colour set to a start value at once, then tweened to the end value through a kept tween.</summary>
+    public static Tween Fade(ref Tween? kept, Sprite sprite, float duration, Color fromColor, Color toColor)
+    {
+        sprite.Color = fromColor;
+        return FadeTo(ref kept, sprite, duration, toColor);
+    }
+
     // ---- scale and rotation --------------------------------------------------------------------------------
 
     /// <summary>Scale to (s, s, 1): the sprite's own scale, or with scaleTransform its transform's.</summary>

@@ -160,11 +160,20 @@ public class Ball : Behaviour
         m_ballSprite.SetSprite(spriteName);
     }
 
+    // A hero's ball sprite name, made once per hero: player balls are themed at every strike.
+    private static readonly Dictionary<string, string> s_ballSpriteNames = new();
+
+    private static string BallSpriteName(string heroSprite)
+    {
+        if (!s_ballSpriteNames.TryGetValue(heroSprite, out var name)) s_ballSpriteNames[heroSprite] = name = heroSprite + "_ball";
+        return name;
+    }
+
     /// <summary>The hero pair's look: its "_ball" sprite and its trail colours.</summary>
     public void SetTheme(SpriteCollection? collection, HeroData? data)
     {
         if (data is null) return;
-        if (m_ballSprite is not null) ArtLookup.SetSprite(m_ballSprite, collection, data.m_spriteName + "_ball");
+        if (m_ballSprite is not null) ArtLookup.SetSprite(m_ballSprite, collection, BallSpriteName(data.m_spriteName));
         if (m_normalTrail is not null) m_normalTrail.ColorGradient = data.m_ballTrailGradient;
     }
 

@@ -41,6 +41,9 @@ public sealed class AttackSource : Behaviour, IAttackSource
     private Tween? m_flashTween;
     private Tween? m_fadeTween;
     private Tween? m_animFadeTween;
+    // Made at the first fade and relaunched for every later one.
+    private Tween? m_keptFade;
+    private Tween? m_keptAnimFade;
 
     public int HP => m_hp.Min;
 
@@ -126,8 +129,7 @@ public sealed class AttackSource : Behaviour, IAttackSource
     {
         if (m_glow is not null)
         {
-            m_glowTween?.Kill();
-            m_glowTween = TweenUtils.FadeIn(m_glow, GLOW_FADE_DURATION);
+            TweenUtils.FadeTo(ref m_glowTween, m_glow, GLOW_FADE_DURATION, 1f);
         }
         if (m_idleParticle is null) return;
         m_idleParticle.GameObject.SetActive(true);
@@ -138,8 +140,7 @@ public sealed class AttackSource : Behaviour, IAttackSource
     {
         if (m_glow is not null)
         {
-            m_glowTween?.Kill();
-            m_glowTween = TweenUtils.FadeOut(m_glow, GLOW_FADE_DURATION);
+            TweenUtils.FadeTo(ref m_glowTween, m_glow, GLOW_FADE_DURATION, 0f);
         }
         m_idleParticle?.Stop();
     }
@@ -156,8 +157,10 @@ public sealed class AttackSource : Behaviour, IAttackSource
             if (m_idleAnim is not null) UIUtils.SetOpacity(m_idleAnim, alpha);
             return;
         }
-        if (m_sprite is not null) m_fadeTween = TweenUtils.FadeTo(m_sprite, duration, alpha);
-        if (m_idleAnim is not null) m_animFadeTween = TweenUtils.FadeTo(m_idleAnim, duration, alpha);
+        if (m_sprite is not null) TweenUtils.FadeTo(ref m_keptFade, m_sprite, duration, alpha);
+        if (m_idleAnim is not null) TweenUtils.FadeTo(ref m_keptAnimFade, m_idleAnim, duration, alpha);
+        m_fadeTween = m_sprite is not null ? m_keptFade : null;
+        m_animFadeTween = m_idleAnim is not null ? m_keptAnimFade : null;
     }
 
     /// <summary>Takes damage (never below 0), flashes red and sounds; true when it is now destroyed.</summary>
@@ -166,8 +169,7 @@ public sealed class AttackSource : Behaviour, IAttackSource
         m_hp.Subtract(dmg);
         if (m_sprite is not null)
         {
-            m_flashTween?.Kill();
-            m_flashTween = BossBase.FlashRed(m_sprite);
+            TweenUtils.Fade(ref m_flashTween, m_sprite, BossBase.FLASH_DURATION, BossBase.FlashColor, Color.White);
         }
         if (m_takenHitSFX is not SFX.GAME_START_NONE and not SFX.NONE) AudioManager.Instance?.PlaySFX(m_takenHitSFX);
         return IsDied;

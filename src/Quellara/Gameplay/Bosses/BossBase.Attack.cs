@@ -106,20 +106,22 @@ public abstract partial class BossBase
         else s.StopIdleEffect();
     }
 
-    private IEnumerator ResetAttackSourcesTask()
+    // READY: the sources show (reset first unless the attack goes on after a revive), then the boss attacks.
+    private void ResetAttackSourcesThenAttack()
     {
+        float wait;
         if (m_isAttackContinue)
         {
             SetAttackSourcesVisible(true, false);
             m_isAttackContinue = false;
-            yield return new WaitForSeconds(READY_DELAY);
+            wait = READY_DELAY;
         }
         else
         {
             ResetAttackSources();
-            yield return new WaitForSeconds(SetAttackSourcesVisible(true, true) + READY_DELAY);
+            wait = SetAttackSourcesVisible(true, true) + READY_DELAY;
         }
-        if (m_state == BOSS_STATE.READY) SetBossState(BOSS_STATE.ATTACK);
+        StartStateTimer(wait, StateStep.AttackWhenReady);
     }
 
     private void OnBallReachesPlayer(bool isHit, Ball ball, UnitBase target)

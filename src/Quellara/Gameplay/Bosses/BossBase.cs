@@ -64,6 +64,25 @@ public abstract partial class BossBase : UnitBase, IBossTarget
     protected Tween?[] m_stunIconSeqs = [];
     protected Tween? m_stunTweener;
     protected Tween?[] m_spriteTweens = [];
+    private Tween?[] m_keptFlashes = [];
+    // Kept once made and relaunched at every stun and recovery.
+    private Tween? m_keptStunShake;
+    private Tween? m_hopUp;
+    private Tween? m_hopDown;
+    // The state changes that follow a wait (end of a stun, of a recovery, of READY, a delayed state): one timer,
+    // relaunched for each, so the fight's state cycle allocates nothing.
+    private Tween? m_stateTimer;
+    private Action? m_onStateTimer;
+    private StateStep m_timerStep;
+    private BOSS_STATE m_timerState;
+
+    private enum StateStep
+    {
+        AttackWhenReady,
+        EndStun,
+        Recovered,
+        SetState,
+    }
     protected GamePlayer?[] m_targetPlayers = [];
     protected EffectManager? m_eftManager;
     protected ConversationManager? m_conversationManager;
@@ -141,6 +160,7 @@ public abstract partial class BossBase : UnitBase, IBossTarget
             : m_hitColliderRoot.GetComponentsInChildren<Collider2D>(true).ToArray();
         if (m_hitColliders.Length == 0) Log.Warning(Name + ": no hit colliders; player balls aim at its centre");
         m_spriteTweens = new Tween?[m_bodySprites.Length];
+        m_keptFlashes = new Tween?[m_bodySprites.Length];
         m_explodedCount = 0;
         m_onExploded = OnExplodedCallback;
         foreach (var eft in m_bigExplosionEfts)
@@ -286,7 +306,7 @@ public abstract partial class BossBase : UnitBase, IBossTarget
                 SetAttackSourcesVisible(false, true);
                 break;
             case BOSS_STATE.READY:
-                StartCoroutine(ResetAttackSourcesTask());
+                ResetAttackSourcesThenAttack();
                 break;
             case BOSS_STATE.ATTACK:
                 LaunchAttack(GetRandomPlayer());
@@ -296,7 +316,7 @@ public abstract partial class BossBase : UnitBase, IBossTarget
                 audio?.PlaySFXLoop(SFX_LOOP.BOSS_STUN_LOOP, 1f);
                 SetAttackSourcesVisible(false, true);
                 SetStunEffectVisible(true);
-                StartCoroutine(StunTask());
+                StartStateTimer(STUN_DURATION, StateStep.EndStun);
                 break;
             case BOSS_STATE.RECOVERING:
                 audio?.StopSFXLoop(SFX_LOOP.BOSS_STUN_LOOP);
@@ -306,14 +326,18 @@ public abstract partial class BossBase : UnitBase, IBossTarget
                 if (m_isMiniBoss && HPPercentage <= DataManager.GameCollection.m_miniBossFightWinHPPercent)
                     StartCoroutine(RetreatTask());
                 else
-                    StartCoroutine(RecoveringTask());
+                {
+                    m_overlay?.ShowFullscreenOverlay(1f, 1f);
+                    Hop();
+                    StartStateTimer(2f * HOP_DURATION, StateStep.Recovered);
+                }
                 break;
             case BOSS_STATE.DYING:
                 m_isTimerEnabled = false;
                 audio?.StopSFXLoop(SFX_LOOP.BOSS_STUN_LOOP);
                 SetStunEffectVisible(false);
                 if (m_hideDieExplosion || !HasExplosionChain())
-                    StartCoroutine(SetBossStateTask(BOSS_STATE.DIED, BOSS_DIED_DELAY));
+                    StartStateTimer(BOSS_DIED_DELAY, StateStep.SetState, BOSS_STATE.DIED);
                 else
                 {
                     PlayDiedAnimation();
@@ -342,26 +366,50 @@ public abstract partial class BossBase : UnitBase, IBossTarget
         SetBossState(BOSS_STATE.INTRO_END);
     }
 
-    private IEnumerator StunTask()
-    {
-        yield return new WaitForSeconds(STUN_DURATION);
-        if (m_state != BOSS_STATE.STUNNED) yield break;
-        SetBossState(PlayerAttack == PLAYER_ATTACK_TYPE.CHARGE ? BOSS_STATE.ABOUT_TO_RECOVER : BOSS_STATE.RECOVERING);
-    }
-
     private void Hop()
     {
-        Trans.TweenLocalMoveY(HOP_OFFSET_Y, HOP_DURATION).SetRelative();
-        Trans.TweenLocalMoveY(-HOP_OFFSET_Y, HOP_DURATION).SetRelative().SetDelay(HOP_DURATION);
+        if (m_hopUp is null) m_hopUp = Trans.TweenLocalMoveY(HOP_OFFSET_Y, HOP_DURATION).SetRelative();
+        else m_hopUp.Relaunch();
+        if (m_hopDown is null) m_hopDown = Trans.TweenLocalMoveY(-HOP_OFFSET_Y, HOP_DURATION).SetRelative().SetDelay(HOP_DURATION);
+        else m_hopDown.Relaunch();
     }
 
-    private IEnumerator RecoveringTask()
+    private void StartStateTimer(float seconds, StateStep step, BOSS_STATE state = BOSS_STATE.READY)
     {
-        m_overlay?.ShowFullscreenOverlay(1f, 1f);
-        Hop();
-        yield return new WaitForSeconds(2f * HOP_DURATION);
-        SetBossState(BOSS_STATE.RECOVERED);
+        m_timerStep = step;
+        m_timerState = state;
+        if (!(seconds > 0f))
+        {
+            m_stateTimer?.Kill();
+            OnStateTimer();
+            return;
+        }
+        if (m_stateTimer is null) m_stateTimer = Tweens.DelayedCall(seconds, m_onStateTimer ??= OnStateTimer).SetTarget(this);
+        else m_stateTimer.SetDuration(seconds).Relaunch();
     }
+
+    private void OnStateTimer()
+    {
+        switch (m_timerStep)
+        {
+            case StateStep.AttackWhenReady:
+                if (m_state == BOSS_STATE.READY) SetBossState(BOSS_STATE.ATTACK);
+                break;
+            case StateStep.EndStun:
+                if (m_state != BOSS_STATE.STUNNED) return;
+                SetBossState(PlayerAttack == PLAYER_ATTACK_TYPE.CHARGE ? BOSS_STATE.ABOUT_TO_RECOVER : BOSS_STATE.RECOVERING);
+                break;
+            case StateStep.Recovered:
+                SetBossState(BOSS_STATE.RECOVERED);
+                break;
+            default:
+                SetBossState(m_timerState);
+                break;
+        }
+    }
+
+    // As tasks would be, a waiting state change is dropped when the boss is switched off.
+    protected override void OnDisable() => m_stateTimer?.Kill();
 
     private IEnumerator RetreatTask()
     {
@@ -395,7 +443,7 @@ public abstract partial class BossBase : UnitBase, IBossTarget
             float range = m_levelData?.m_finalBallSpeedRange ?? 0f;
             foreach (var s in m_attackSources1) s?.SetBallSpeed(speed, range);
             foreach (var s in m_attackSources2) s?.SetBallSpeed(speed, range);
-            StartCoroutine(SetBossStateTask(BOSS_STATE.READY, EvolveBoss()));
+            StartStateTimer(EvolveBoss(), StateStep.SetState, BOSS_STATE.READY);
             return;
         }
         SetBossState(BOSS_STATE.READY);
@@ -437,14 +485,21 @@ public abstract partial class BossBase : UnitBase, IBossTarget
             var sprite = m_bodySprites[i];
             if (sprite is null) continue;
             if (m_spriteTweens[i] is { IsPlaying: true } playing) playing.Kill();
-            var tween = FlashRed(sprite);
-            if (loopCount > 0) tween.SetLoops(loopCount, LoopType.Restart);
+            // Each sprite's flash is made at the first hit and relaunched at every later one.
+            var tween = TweenUtils.Fade(ref m_keptFlashes[i], sprite, FLASH_DURATION, FlashColor, Color.White);
+            tween.SetLoops(loopCount > 0 ? loopCount : 1, LoopType.Restart);
             m_spriteTweens[i] = tween;
         }
     }
 
+    /// <summary>Seconds of the red flash of a hit.</summary>
+    public const float FLASH_DURATION = 0.2f;
+
+    /// <summary>The colour a hit flashes from.</summary>
+    public static readonly Color FlashColor = new(0.8f, 0f, 0f, 1f);
+
     /// <summary>A red flash back to white over 0.2 s.</summary>
-    public static Tween FlashRed(Sprite sprite) => TweenUtils.Fade(sprite, 0.2f, new Color(0.8f, 0f, 0f, 1f), Color.White);
+    public static Tween FlashRed(Sprite sprite) => TweenUtils.Fade(sprite, FLASH_DURATION, FlashColor, Color.White);
 
     /// <summary>The death: every explosion chain starts at once.</summary>
     public virtual void PlayDiedAnimation()
@@ -471,7 +526,7 @@ public abstract partial class BossBase : UnitBase, IBossTarget
         m_explodedCount++;
         if (m_explodedCount != CountChains()) return;
         m_overlay?.ShowFullscreenOverlay(0.55f, 1f);
-        StartCoroutine(SetBossStateTask(BOSS_STATE.DIED, BOSS_DIED_DELAY));
+        StartStateTimer(BOSS_DIED_DELAY, StateStep.SetState, BOSS_STATE.DIED);
         m_eftManager?.StopBossDiedCamera(0.55f);
     }
 
@@ -491,8 +546,11 @@ public abstract partial class BossBase : UnitBase, IBossTarget
         {
             foreach (var seq in m_idleSeqs) seq?.Pause();
             m_stunTweener?.Kill();
-            m_stunTweener = Trans.TweenShakePosition(0.12f, new Vector3(20f, 0f, 0f), 10, 0f, false)
-                .SetLoops(-1, LoopType.Restart).SetEase(Ease.Linear).SetAutoKill(false);
+            if (m_keptStunShake is null)
+                m_keptStunShake = Trans.TweenShakePosition(0.12f, new Vector3(20f, 0f, 0f), 10, 0f, false)
+                    .SetLoops(-1, LoopType.Restart).SetEase(Ease.Linear).SetAutoKill(false);
+            else m_keptStunShake.Relaunch();
+            m_stunTweener = m_keptStunShake;
             for (int i = 0; i < m_stunIcons.Length; i++)
             {
                 if (i < m_stunIconSeqs.Length) m_stunIconSeqs[i]?.Restart();

@@ -16,6 +16,8 @@ public sealed class HPBoard : Behaviour
 
     private float m_maxHPLength = 1f;
     private Tween? m_tweener;
+    // The fill, made at the first animated change and relaunched for every later one.
+    private Tween? m_fillTween;
 
     /// <summary>The bar's fill now, 0 to 1.</summary>
     public float FillPercent => m_hpBar is null || m_maxHPLength <= 0f ? 0f : m_hpBar.Scale.X / m_maxHPLength;
@@ -33,17 +35,21 @@ public sealed class HPBoard : Behaviour
         // Both kinds of update replace a fill still running, so an instant set is not undone by an old tween.
         m_tweener?.Kill();
         m_tweener = null;
-        var bar = m_hpBar;
-        var scale = bar.Scale;
+        var scale = m_hpBar.Scale;
+        var end = new Vector3(target, scale.Y, scale.Z);
         if (!animated)
         {
-            bar.Scale = new Vector3(target, scale.Y, scale.Z);
+            m_hpBar.Scale = end;
             return;
         }
-        m_tweener = Tweens.To(() => bar.Scale, v => bar.Scale = v, new Vector3(target, scale.Y, scale.Z), duration)
-            .SetEase(Ease.OutQuad)
-            .SetTarget(bar);
+        if (m_fillTween is null) m_fillTween = MakeFill(m_hpBar, end, duration);
+        else m_fillTween.ChangeEndValue(end).SetDuration(duration).Relaunch();
+        m_tweener = m_fillTween;
     }
+
+    // Apart from SetHPPercent, so the captured bar is only allocated when the fill is made.
+    private static Tween MakeFill(Sprite bar, Vector3 end, float duration)
+        => Tweens.To(() => bar.Scale, v => bar.Scale = v, end, duration).SetEase(Ease.OutQuad).SetTarget(bar);
 
     public void Reset(bool hardReset)
     {

@@ -12,6 +12,11 @@ namespace Quellara.Gameplay.Units;
 public sealed partial class GamePlayerManager
 {
     /// <summary>A boss fight: the attack type, and for BALL attacks a fresh stock of player balls.</summary>
+    // The charges' flights and their arrival callbacks, made once; the boss they fly at.
+    private Tween?[] m_chargeFlights = [];
+    private Action[] m_onChargeArrived = [];
+    private UnitBase? m_chargeTarget;
+
     public void InitBossBattle(UnitBase? boss, PLAYER_ATTACK_TYPE atkType, string? fixedPlayerBall, SFX playerHitSFX)
     {
         m_playerAttack = atkType;
@@ -173,20 +178,37 @@ public sealed partial class GamePlayerManager
             return;
         }
         var p = BossHitPosition(targetBoss!);
-        int last = m_powerCharges.Length - 1;
-        for (int i = 0; i <= last; i++)
+        m_chargeTarget = targetBoss;
+        if (m_chargeFlights.Length != m_powerCharges.Length)
+        {
+            m_chargeFlights = new Tween?[m_powerCharges.Length];
+            m_onChargeArrived = new Action[m_powerCharges.Length];
+        }
+        for (int i = 0; i < m_powerCharges.Length; i++)
         {
             var charge = m_powerCharges[i];
             if (charge is null) continue;
             charge.Launch();
             var end = i == 1 ? new Vector3(-p.X, p.Y, p.Z) : p;
-            var trans = charge.Transform;
-            bool isLast = i == last;
-            Tweens.To(() => trans.Position, v => trans.Position = v, end, POWER_CHARGE_FLIGHT)
-                .SetEase(Ease.Linear)
-                .SetTarget(trans)
-                .OnComplete(() => OnGamePlayerPowerChargeHitBossCallback?.Invoke(this, targetBoss!, charge, isLast));
+            // Each charge's flight is made at the first launch and relaunched at every later one.
+            if (m_chargeFlights[i] is { } flight) flight.ChangeEndValue(end).Relaunch();
+            else m_chargeFlights[i] = MakeChargeFlight(charge.Transform, end, m_onChargeArrived[i] = MakeChargeArrival(i));
         }
+    }
+
+    private static Tween MakeChargeFlight(Transform trans, Vector3 end, Action onArrived)
+        => Tweens.To(() => trans.Position, v => trans.Position = v, end, POWER_CHARGE_FLIGHT)
+            .SetEase(Ease.Linear)
+            .SetTarget(trans)
+            .OnComplete(onArrived);
+
+    private Action MakeChargeArrival(int index) => () => OnChargeArrived(index);
+
+    private void OnChargeArrived(int index)
+    {
+        var charge = m_powerCharges[index];
+        if (charge is null || m_chargeTarget is null) return;
+        OnGamePlayerPowerChargeHitBossCallback?.Invoke(this, m_chargeTarget, charge, index == m_powerCharges.Length - 1);
     }
 
     /// <summary>Both active heroes stop striking and stand idle at home.</summary>
