@@ -6,7 +6,8 @@ namespace Quellara.ArtGen.Art;
 
 /// <summary>
 /// The reward pieces of the results and reward screens: the treasure chest closed and open, the burst of light
-/// behind an opened chest, the experience bar's lit and unlit segments and the story-mode unlock icon.
+/// behind an opened chest, the experience bar's lit and unlit segments, the story-mode unlock icon and the advert
+/// curtain's panel.
 /// </summary>
 public static class RewardArt
 {
@@ -27,6 +28,23 @@ public static class RewardArt
         yield return Segment("rewards_point01", Palette.Sun, lit: true);
         yield return Segment("rewards_point02", Palette.Darken(Palette.Grey, 0.35f), lit: false);
         yield return StoryBook();
+        yield return CurtainPanel();
+    }
+
+    /// <summary>One half of the advert curtain: an opaque night panel with a violet inner line (9-slice).</summary>
+    private static SpriteImage CurtainPanel()
+    {
+        const int size = 160;
+        var bitmap = SpriteCanvas.Paint(size, size, c => PanelPainter.Draw(c, new SKRect(0, 0, size, size), new PanelStyle(Palette.Night, 36f)
+        {
+            Lip = 10f,
+            GradientHeight = 40f,
+            GradientLift = 0.12f,
+            InnerLine = Palette.Violet,
+            InnerLineInset = 12f,
+            InnerLineWidth = 4f,
+        }));
+        return new SpriteImage("curtain_panel", bitmap, border: new SpriteBorder(52, 52, 52, 58));
     }
 
     // Body and lid share the chest's width; the lid's arch sits on the body's top edge.

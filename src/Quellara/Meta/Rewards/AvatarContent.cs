@@ -1,3 +1,4 @@
+using Quellara.Core.Assets;
 using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
@@ -36,11 +37,26 @@ public sealed class AvatarContent : Behaviour
         var hero = DataManager.HeroCollection.GetHeroData(m_heroId);
         if (m_avatarSprite is not null)
         {
-            ArtLookup.SetSprite(m_avatarSprite, ArtLookup.UI_COLLECTION, DEFAULT_AVATAR);
+            ShowPortrait(m_avatarSprite, hero, grayscale: !unlocked);
             m_avatarSprite.Color = unlocked ? Color.White : LockedTint;
         }
         m_lockIcon?.GameObject.SetActive(!unlocked);
-        if (m_nameLabel is not null) m_nameLabel.Text = hero?.GetHeroName(0) ?? string.Empty;
+        if (m_nameLabel is not null) m_nameLabel.Text = hero?.GetHeroNames() ?? string.Empty;
+    }
+
+    /// <summary>
+    /// Shows the first character of a hero pair in its large picture (grey for a locked hero); without the hero or
+    /// its picture, the default player picture.
+    /// </summary>
+    public static bool ShowPortrait(Sprite sprite, HeroData? hero, bool grayscale = false)
+    {
+        if (hero is not null)
+        {
+            var collection = AssetManager.LoadHeroBigSpriteCollectionData(hero);
+            if (collection is not null && ArtLookup.SetSprite(sprite, collection, hero.GetHeroBigSpriteNames(grayscale)[0])) return true;
+        }
+        ArtLookup.SetSprite(sprite, ArtLookup.UI_COLLECTION, DEFAULT_AVATAR);
+        return false;
     }
 
     public void Clear()

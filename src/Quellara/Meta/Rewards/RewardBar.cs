@@ -16,8 +16,8 @@ public sealed class RewardBar : Behaviour
 {
     public const float TWEEN_DURATION = 2f;
     public const float SKIP_TO = 1.72f;
-    public const string LIT_SPRITE = "bar_fill";
-    public const string UNLIT_SPRITE = "bar_bg";
+    public const string LIT_SPRITE = "rewards_point01";
+    public const string UNLIT_SPRITE = "rewards_point02";
 
     public delegate void RewardBarDelegate(RewardBar bar);
 
@@ -26,6 +26,10 @@ public sealed class RewardBar : Behaviour
     public float m_barOffsetX = 40f;
     public Transform? m_pointerTrans;
     public TextMesh? m_pointerLabel;
+
+    /// <summary>Where the segments draw: over the panel that holds the bar.</summary>
+    public string m_sortingLayerName = SortingLayers.Default;
+    public int m_sortingOrder;
 
     private Sprite[] m_bars = [];
     private float m_maxPointerX;
@@ -50,6 +54,7 @@ public sealed class RewardBar : Behaviour
     public int LitSegments => m_prevBarCount;
     public float PointerX => m_pointerTrans?.LocalPosition.X ?? 0f;
     public float TweenElapsed => m_tweener?.Elapsed ?? 0f;
+    public IReadOnlyList<Sprite> Segments => m_bars;
 
     protected override void Awake() => MakeSegments();
 
@@ -67,7 +72,10 @@ public sealed class RewardBar : Behaviour
             go.Name = "Segment" + i;
             go.SetActive(true);
             go.Transform.LocalPosition = new Vector3(m_barOffsetX * i, 0f, 0f);
-            m_bars[i] = go.GetComponent<Sprite>() ?? go.AddComponent<Sprite>();
+            var segment = go.GetComponent<Sprite>() ?? go.AddComponent<Sprite>();
+            segment.SortingLayerName = m_sortingLayerName;
+            segment.SortingOrder = m_sortingOrder;
+            m_bars[i] = segment;
         }
         m_maxPointerX = m_barOffsetX * m_barCount;
     }

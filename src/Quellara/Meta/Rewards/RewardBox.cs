@@ -14,10 +14,8 @@ namespace Quellara.Meta.Rewards;
 /// </summary>
 public sealed class RewardBox : Behaviour
 {
-    public const string CLOSED_SPRITE = "icon_gift";
-    public const string OPEN_SPRITE = "icon_gift";
-    public static readonly Color ClosedTint = Color.White;
-    public static readonly Color OpenTint = Color.FromHex("FFE27A");
+    public const string CLOSED_SPRITE = "treasurebox01";
+    public const string OPEN_SPRITE = "treasurebox02";
 
     public delegate void RewardBoxDelegate(RewardBox box);
 
@@ -130,6 +128,5 @@ public sealed class RewardBox : Behaviour
     {
         if (m_boxSprite is null) return;
         ArtLookup.SetSprite(m_boxSprite, ArtLookup.UI_COLLECTION, open ? OPEN_SPRITE : CLOSED_SPRITE);
-        m_boxSprite.Color = open ? OpenTint : ClosedTint;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
+using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
@@ -10,6 +11,7 @@ using Quellara.Services;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
+using Quellara.Ui.Results;
 
 namespace Quellara.Meta.Rewards;
 
@@ -39,6 +41,7 @@ public sealed class RewardMenu : MenuBase
     private bool m_isBoxEnabled;
     private bool m_isAnimating;
     private bool m_isAdRewarded;
+    private string m_sortingLayerName = RewardMenuBuilder.SORTING_LAYER;
     private float m_boxX;
     private float m_backX;
     private int m_coinsToLand;
@@ -60,6 +63,15 @@ public sealed class RewardMenu : MenuBase
     public override MENU_STATE GetMenuState() => MENU_STATE.REWARD_MENU;
 
     public override bool HasBGUI() => true;
+
+    /// <summary>The backdrop goes on this screen's own sorting layer, over the results screen it opens on.</summary>
+    public override void SetBGUI(BackgroundUI? bgUI)
+    {
+        base.SetBGUI(bgUI);
+        if (bgUI is null) return;
+        ScreenBackdrop.DrawWithScreens(bgUI);
+        bgUI.SetSortingLayer(m_sortingLayerName);
+    }
 
     /// <summary>
     /// Opens the reward screen of the scene over the current one; false when the scene has none. A reward the
@@ -89,6 +101,7 @@ public sealed class RewardMenu : MenuBase
             m_rewardBox.OnRewardBoxOpened += m_onBoxOpened;
         }
         if (m_backButton is not null) m_backX = m_backButton.Transform.LocalPosition.X;
+        if (m_coinDoublerIcon?.GetComponentInChildren<Renderer>() is { } doubler) m_sortingLayerName = doubler.SortingLayerName;
         WireButton(m_watchAdButton, WatchAdButtonClicked);
         WireButton(m_backButton, CloseButtonClicked);
     }
@@ -100,7 +113,7 @@ public sealed class RewardMenu : MenuBase
         m_isAdRewardEnabled = isAdRewardEnabled;
         m_callback = callback;
         if (!alreadyGranted) RewardGrant.Grant(reward);
-        if (m_rewardLabel is not null) m_rewardLabel.Text = RewardGrant.LabelOf(reward);
+        if (m_rewardLabel is not null) MenuLayout.SetOneLineText(m_rewardLabel, RewardGrant.LabelOf(reward), RewardMenuBuilder.LABEL_SIZE, RewardMenuBuilder.LABEL_MAX_WIDTH);
         m_rewardBox?.SetRewardIcon(RewardGrant.IconOf(reward));
     }
 

@@ -13,6 +13,8 @@ public static class RewardMenuBuilder
 {
     public const string SORTING_LAYER = "Popup2";
     public const int SORTING_ORDER = 10;
+    public const float LABEL_SIZE = 42f;
+    public const float LABEL_MAX_WIDTH = 420f;
 
     public static RewardMenu Build(Transform parent)
     {
@@ -22,11 +24,11 @@ public static class RewardMenuBuilder
         const string layer = SORTING_LAYER;
         const int order = SORTING_ORDER;
 
-        var box = RewardWidgetsBuilder.BuildBox(root, new Vector3(0f, 120f, 0f), layer, order);
+        var box = RewardWidgetsBuilder.BuildBox(root, new Vector3(0f, 80f, 0f), layer, order);
 
         var banner = MenuLayout.Child(root, "RewardBanner", new Vector3(0f, -140f, 0f)).Transform;
         MenuLayout.Panel(banner, "Panel", "panel_title", Vector3.Zero, new Vector2(520f, 100f), layer, order + 6);
-        var label = MenuLayout.Label(banner, "Label", new Vector3(0f, 4f, 0f), 42f, Color.White, layer, order + 7);
+        var label = MenuLayout.Label(banner, "Label", new Vector3(0f, 4f, 0f), LABEL_SIZE, Color.White, layer, order + 7);
         label.OutlineWidth = 3f;
         label.OutlineColor = MenuLayout.Outline;
         var doubler = MenuLayout.Child(banner, "CoinDoubler", new Vector3(230f, 40f, 0f));

@@ -11,7 +11,8 @@ namespace Quellara.Meta.Rewards;
 public static class RewardWidgetsBuilder
 {
     public const int BAR_COUNT = 10;
-    public const float BAR_OFFSET_X = 42f;
+    public const float BAR_OFFSET_X = 36f;
+    public const float POINTER_Y = 40f;
 
     /// <summary>One segment of the experience bar.</summary>
     public static readonly Template SegmentTemplate = new("Ui/Rewards/BarSegment", BuildSegment);
@@ -19,18 +20,26 @@ public static class RewardWidgetsBuilder
     private static GameObject BuildSegment()
     {
         var go = new GameObject("Segment") { Layer = MenuLayout.UI_LAYER };
-        var seg = go.AddComponent<SlicedSprite>();
+        var seg = go.AddComponent<Sprite>();
         ArtLookup.SetSprite(seg, ArtLookup.UI_COLLECTION, RewardBar.UNLIT_SPRITE);
-        seg.Dimensions = new Vector2(BAR_OFFSET_X - 4f, 34f);
         return go;
     }
 
+    /// <summary>
+    /// The bar centred on <paramref name="position"/>: a sunk track, the segments over it and the pointer with the
+    /// experience still needed riding above the filled end.
+    /// </summary>
     public static RewardBar BuildBar(Transform parent, Vector3 position, string layer, int order)
     {
         var go = MenuLayout.Child(parent, "RewardBar", position);
+        float width = BAR_OFFSET_X * BAR_COUNT;
+        MenuLayout.Panel(go.Transform, "Track", "bar_bg", Vector3.Zero, new Vector2(width + 16f, 44f), layer, order);
         var segments = MenuLayout.Child(go.Transform, "Segments", new Vector3(-BAR_OFFSET_X * (BAR_COUNT - 1) / 2f, 0f, 0f));
-        var pointer = MenuLayout.Child(go.Transform, "Pointer", new Vector3(0f, 44f, 0f)).Transform;
-        var label = MenuLayout.Label(pointer, "Label", Vector3.Zero, 30f, Color.White, layer, order + 2);
+        // The pointer runs from the bar's left edge (0) to its right edge (BAR_OFFSET_X x BAR_COUNT) in the segments' frame.
+        var track = MenuLayout.Child(segments.Transform, "PointerTrack", new Vector3(-BAR_OFFSET_X / 2f, 0f, 0f)).Transform;
+        var pointer = MenuLayout.Child(track, "Pointer", new Vector3(0f, POINTER_Y, 0f)).Transform;
+        MenuLayout.Panel(pointer, "Bubble", "panel_dark", Vector3.Zero, new Vector2(76f, 40f), layer, order + 2);
+        var label = MenuLayout.Label(pointer, "Label", new Vector3(0f, 2f, 0f), 28f, Color.White, layer, order + 3);
         label.OutlineWidth = 2f;
         label.OutlineColor = MenuLayout.Outline;
         var bar = segments.AddComponent<RewardBar>();
@@ -39,9 +48,8 @@ public static class RewardWidgetsBuilder
         bar.m_barOffsetX = BAR_OFFSET_X;
         bar.m_pointerTrans = pointer;
         bar.m_pointerLabel = label;
-        // The pointer runs over the segments: put it in their frame.
-        pointer.SetParent(segments.Transform, false);
-        pointer.LocalPosition = new Vector3(0f, 44f, 0f);
+        bar.m_sortingLayerName = layer;
+        bar.m_sortingOrder = order + 1;
         return bar;
     }
 
@@ -50,9 +58,9 @@ public static class RewardWidgetsBuilder
         var holder = MenuLayout.Child(parent, "RewardBoxHolder", position);
         holder.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var go = MenuLayout.Child(holder.Transform, "RewardBox", Vector3.Zero);
-        var glow = MakeSprite(go.Transform, "Light0", "bg_star", new Vector3(0f, 0f, 1f), 3.2f, new Color(1f, 0.92f, 0.5f, 0.6f), layer, order);
-        var flash = MakeSprite(go.Transform, "Light1", "white", new Vector3(0f, 0f, 0.5f), 1.4f, new Color(1f, 1f, 0.85f, 0.8f), layer, order + 1);
-        var box = MakeSprite(go.Transform, "Box", RewardBox.CLOSED_SPRITE, Vector3.Zero, 2.2f, Color.White, layer, order + 2);
+        var glow = MakeSprite(go.Transform, "Light0", "reward_rays", new Vector3(0f, 10f, 1f), 1.7f, new Color(1f, 0.9f, 0.45f, 0.75f), layer, order);
+        var flash = MakeSprite(go.Transform, "Light1", "reward_rays", new Vector3(0f, 10f, 0.5f), 1f, new Color(1f, 1f, 0.9f, 1f), layer, order + 1);
+        var box = MakeSprite(go.Transform, "Box", RewardBox.CLOSED_SPRITE, Vector3.Zero, 1.3f, Color.White, layer, order + 2);
         var icon = MakeSprite(go.Transform, "Icon", "icon_star", new Vector3(0f, 0f, -1f), 1.3f, Color.White, layer, order + 4);
         var fireworks = MenuLayout.Child(go.Transform, "Fireworks", Vector3.Zero);
         for (int i = 0; i < 8; i++)

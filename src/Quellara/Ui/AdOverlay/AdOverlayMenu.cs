@@ -75,6 +75,7 @@ public sealed class AdOverlayMenu : MenuBase
     {
         base.SetBGUI(bgUI);
         if (bgUI is null) return;
+        Quellara.Ui.Results.ScreenBackdrop.DrawWithScreens(bgUI);
         bgUI.StarRoot?.GameObject.SetActive(false);
         bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
         bgUI.SetSortingLayer(m_sortingLayerName);
@@ -83,7 +84,7 @@ public sealed class AdOverlayMenu : MenuBase
     public override void OnEnter()
     {
         base.OnEnter();
-        if (m_label is not null) m_label.Text = LocalizationText.GetText("ui_show_ad");
+        SetLabel("ui_show_ad");
         if (m_topFrame is not null)
         {
             UIUtils.SetPosX(m_topFrame, -FRAME_OFF_X);
@@ -114,8 +115,15 @@ public sealed class AdOverlayMenu : MenuBase
     /// <summary>The advert's close action: the label changes, a second later the curtain opens and the end action runs.</summary>
     public void OnInterstitialAdClosed()
     {
-        if (m_label is not null) m_label.Text = LocalizationText.GetText("ui_close_ad");
+        SetLabel("ui_close_ad");
         StartCoroutine(CloseAfterDelay());
+    }
+
+    // One line that fits between the screen's edges in every language.
+    private void SetLabel(string key)
+    {
+        if (m_label is not null)
+            MenuLayout.SetOneLineText(m_label, LocalizationText.GetText(key), AdOverlayMenuBuilder.LABEL_SIZE, AdOverlayMenuBuilder.LABEL_MAX_WIDTH);
     }
 
     private IEnumerator CloseAfterDelay()

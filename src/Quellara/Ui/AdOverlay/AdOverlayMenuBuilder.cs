@@ -11,8 +11,12 @@ namespace Quellara.Ui.AdOverlay;
 public static class AdOverlayMenuBuilder
 {
     public const string SORTING_LAYER = "Popup4";
-    public const int SORTING_ORDER = 100;
-    public static readonly Vector2 FrameSize = new(680f, 600f);
+    // Frames over the curtain's own backdrop (order 0), its stars over the top frame (order 2), the label above all.
+    public const int SORTING_ORDER = 1;
+    public const string FRAME_SPRITE = "curtain_panel";
+    public const float LABEL_SIZE = 44f;
+    public const float LABEL_MAX_WIDTH = 560f;
+    public static readonly Vector2 FrameSize = new(720f, 600f);
 
     /// <summary>One star of the curtain's band.</summary>
     public static readonly Template StarTemplate = new("Ui/AdOverlay/Star", BuildStar);
@@ -23,7 +27,7 @@ public static class AdOverlayMenuBuilder
         var star = go.AddComponent<Sprite>();
         ArtLookup.SetSprite(star, ArtLookup.UI_COLLECTION, "icon_star");
         star.Scale = new Vector3(0.35f, 0.35f, 1f);
-        star.Color = new Color(1f, 1f, 1f, 0.35f);
+        star.Color = new Color(1f, 1f, 1f, 0.6f);
         return go;
     }
 
@@ -31,10 +35,10 @@ public static class AdOverlayMenuBuilder
     {
         var go = MenuLayout.Child(parent, "AdOverlayMenu", Vector3.Zero);
         go.SetActive(false);
-        var top = MenuLayout.Panel(go.Transform, "TopFrame", "panel_dark", new Vector3(0f, 290f, 0f), FrameSize, SORTING_LAYER, SORTING_ORDER);
-        var bottom = MenuLayout.Panel(go.Transform, "BottomFrame", "panel_dark", new Vector3(0f, -290f, 0f), FrameSize, SORTING_LAYER, SORTING_ORDER);
+        var top = MenuLayout.Panel(go.Transform, "TopFrame", FRAME_SPRITE, new Vector3(0f, 290f, 0f), FrameSize, SORTING_LAYER, SORTING_ORDER);
+        var bottom = MenuLayout.Panel(go.Transform, "BottomFrame", FRAME_SPRITE, new Vector3(0f, -290f, 0f), FrameSize, SORTING_LAYER, SORTING_ORDER);
         var stars = MenuLayout.Child(top.Transform, "Stars", new Vector3(-475f, -100f, 0f)).Transform;
-        var label = MenuLayout.Label(bottom.Transform, "Label", new Vector3(0f, 200f, 0f), 44f, Color.White, SORTING_LAYER, SORTING_ORDER + 3);
+        var label = MenuLayout.Label(bottom.Transform, "Label", new Vector3(0f, 200f, 0f), LABEL_SIZE, Color.White, SORTING_LAYER, SORTING_ORDER + 2);
         label.OutlineWidth = 2f;
         label.OutlineColor = MenuLayout.Outline;
 

@@ -47,6 +47,8 @@ public sealed class EndMenu : MenuBase
     public TextMesh? m_bestScoreLabel;
     public Transform? m_newTag;
     public RewardBar? m_rewardBar;
+    public TextMesh? m_levelLabel;
+    public Sprite? m_avatarSprite;
     public GameObject? m_storyContent;
     public TextMesh? m_storyTitle;
     public RewardBox? m_storyRewardBox;
@@ -227,6 +229,7 @@ public sealed class EndMenu : MenuBase
     {
         base.SetBGUI(bgUI);
         if (bgUI is null) return;
+        ScreenBackdrop.DrawWithScreens(bgUI);
         bgUI.StarRoot?.GameObject.SetActive(false);
         bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
     }
@@ -291,6 +294,8 @@ public sealed class EndMenu : MenuBase
         m_initialLevel = player.PlayerLevel;
         m_isSkipped = false;
         m_rewardBar?.InitRewardBar(player.PlayerExp, game.GetPlayerExp(m_initialLevel));
+        ShowLevel(false);
+        if (m_avatarSprite is not null) AvatarContent.ShowPortrait(m_avatarSprite, DataManager.HeroCollection.GetHeroData(player.GetActiveHeroId()));
 
         int gained = player.AddExp(m_score);
         for (int i = 1; i <= gained; i++)
@@ -394,10 +399,25 @@ public sealed class EndMenu : MenuBase
         if (!m_isVisitOpen) return;
         m_isSkipped = false;
         m_initialLevel += 1;
+        ShowLevel(true);
         var reward = m_levelUpIndex < m_levelUpRewards.Count ? m_levelUpRewards[m_levelUpIndex] : null;
         m_levelUpIndex++;
         if (reward is null || !RewardMenu.Show(reward, true, m_onLevelUpClosed, alreadyGranted: true)) OnLevelUpRewardClosed();
     }
+
+    /// <summary>The level the bar is filling, as the player counts it (from 1); a level-up pops it.</summary>
+    private void ShowLevel(bool pop)
+    {
+        if (m_levelLabel is null) return;
+        m_levelLabel.Text = LevelText(m_initialLevel);
+        if (!pop) return;
+        var t = m_levelLabel.Transform;
+        t.LocalScale = new Vector3(1.6f, 1.6f, 1f);
+        t.TweenLocalScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).SetRealTime();
+    }
+
+    public static string LevelText(int playerLevel)
+        => string.Format(CultureInfo.InvariantCulture, LocalizationText.GetText("ui_player_level"), playerLevel + 1);
 
     private void OnLevelUpRewardClosed()
     {

@@ -18,9 +18,13 @@ public static class EndMenuBuilder
 {
     public const string SORTING_LAYER = "Popup1";
     public const int SORTING_ORDER = 10;
-    public static readonly Vector2 PanelSize = new(560f, 560f);
+    public static readonly Vector2 PanelSize = new(560f, 540f);
+    public static readonly Vector3 PanelPosition = new(0f, 40f, 0f);
     public static readonly Vector2 ButtonSize = new(250f, 100f);
-    public const float BUTTON_Y = -430f;
+    public const float BUTTON_Y = -330f;
+    public const float LEADERBOARD_Y = -455f;
+    public static readonly Vector2 AvatarFrameSize = new(112f, 112f);
+    public const float AVATAR_SCALE = 0.5f;
 
     public static EndMenu Build(Transform parent)
     {
@@ -34,17 +38,17 @@ public static class EndMenuBuilder
         title.OutlineWidth = 4f;
         title.OutlineColor = MenuLayout.Outline;
 
-        var content = MenuLayout.Child(root, "EndGameContent", new Vector3(0f, 20f, 0f)).Transform;
+        var content = MenuLayout.Child(root, "EndGameContent", PanelPosition).Transform;
         var bg = MenuLayout.Panel(content, "ScoreContentBg", "panel_cream", Vector3.Zero, PanelSize, layer, order);
 
         // Endless: score, best score with its NEW tag, experience bar.
         var score = MenuLayout.Child(content, "ScoreContent", Vector3.Zero);
-        var scoreCaption = MenuLayout.Label(score.Transform, "ScoreCaption", new Vector3(0f, 210f, 0f), 40f, MenuLayout.DarkText, layer, order + 1);
+        var scoreCaption = MenuLayout.Label(score.Transform, "ScoreCaption", new Vector3(0f, 215f, 0f), 40f, MenuLayout.DarkText, layer, order + 1);
         scoreCaption.Text = LocalizationText.GetText("ui_score");
-        var scoreLabel = MenuLayout.Label(score.Transform, "ScoreLabel", new Vector3(0f, 130f, 0f), 100f, Color.FromHex("F2B63A"), layer, order + 1);
+        var scoreLabel = MenuLayout.Label(score.Transform, "ScoreLabel", new Vector3(0f, 135f, 0f), 100f, Color.FromHex("F2B63A"), layer, order + 1);
         scoreLabel.OutlineWidth = 4f;
         scoreLabel.OutlineColor = MenuLayout.Outline;
-        var best = MenuLayout.Child(score.Transform, "BestScore", new Vector3(0f, 30f, 0f));
+        var best = MenuLayout.Child(score.Transform, "BestScore", new Vector3(0f, 40f, 0f));
         var bestCaption = MenuLayout.Label(best.Transform, "BestCaption", new Vector3(-70f, 0f, 0f), 36f, MenuLayout.DarkText, layer, order + 1);
         bestCaption.Text = LocalizationText.GetText("ui_best");
         var bestLabel = MenuLayout.Label(best.Transform, "BestLabel", new Vector3(70f, 0f, 0f), 40f, MenuLayout.DarkText, layer, order + 1);
@@ -52,7 +56,19 @@ public static class EndMenuBuilder
         MenuLayout.Panel(newTag, "Badge", "button_orange", Vector3.Zero, new Vector2(120f, 56f), layer, order + 3);
         var newLabel = MenuLayout.Label(newTag, "Label", new Vector3(0f, 3f, 0f), 32f, Color.White, layer, order + 4);
         newLabel.Text = LocalizationText.GetText("ui_new");
-        var bar = RewardWidgetsBuilder.BuildBar(score.Transform, new Vector3(0f, -110f, 0f), layer, order + 1);
+
+        // The player: the hero's picture in a frame with the level under it, the experience bar beside them.
+        var player = MenuLayout.Child(score.Transform, "Player", new Vector3(-195f, -105f, 0f)).Transform;
+        MenuLayout.Panel(player, "Frame", "frame_white", Vector3.Zero, AvatarFrameSize, layer, order + 1);
+        var portrait = MenuLayout.AddChild<Sprite>(player, "Avatar", new Vector3(0f, 0f, -0.5f));
+        AvatarContent.ShowPortrait(portrait, null);
+        portrait.Scale = new Vector3(AVATAR_SCALE, AVATAR_SCALE, 1f);
+        portrait.SortingLayerName = layer;
+        portrait.SortingOrder = order + 2;
+        var levelLabel = MenuLayout.Label(player, "Level", new Vector3(0f, -84f, 0f), 34f, Color.White, layer, order + 3);
+        levelLabel.OutlineWidth = 3f;
+        levelLabel.OutlineColor = MenuLayout.Outline;
+        var bar = RewardWidgetsBuilder.BuildBar(score.Transform, new Vector3(60f, -120f, 0f), layer, order + 1);
 
         // Story and scenario: title, reward box, reward text, doubler mark.
         var story = MenuLayout.Child(content, "StoryContent", Vector3.Zero);
@@ -77,8 +93,9 @@ public static class EndMenuBuilder
         var home = MakeButton(root, "HomeButton", BUTTON_COLOR.BLUE, new Vector3(-145f, BUTTON_Y, 0f), "ui_home", layer, order);
         var restart = MakeButton(root, "RestartButton", BUTTON_COLOR.GREEN, new Vector3(145f, BUTTON_Y, 0f), "ui_retry", layer, order);
         var next = MakeButton(root, "NextButton", BUTTON_COLOR.GREEN, new Vector3(145f, BUTTON_Y, 0f), "ui_next", layer, order);
-        var leaderboard = MakeButton(root, "LeaderboardButton", BUTTON_COLOR.YELLOW, new Vector3(0f, BUTTON_Y - 120f, 0f), "ui_leaderboard", layer, order);
-        var share = MakeButton(root, "ShareButton", BUTTON_COLOR.ORANGE, new Vector3(0f, BUTTON_Y - 240f, 0f), "ui_share", layer, order);
+        var leaderboard = MakeButton(root, "LeaderboardButton", BUTTON_COLOR.YELLOW, new Vector3(0f, LEADERBOARD_Y, 0f), "ui_leaderboard", layer, order);
+        // Hidden until sharing is built.
+        var share = MakeButton(root, "ShareButton", BUTTON_COLOR.ORANGE, new Vector3(0f, LEADERBOARD_Y - 115f, 0f), "ui_share", layer, order);
 
         var menu = go.AddComponent<EndMenu>();
         menu.m_root = root;
@@ -96,6 +113,8 @@ public static class EndMenuBuilder
         menu.m_bestScoreLabel = bestLabel;
         menu.m_newTag = newTag;
         menu.m_rewardBar = bar;
+        menu.m_levelLabel = levelLabel;
+        menu.m_avatarSprite = portrait;
         menu.m_storyContent = story;
         menu.m_storyTitle = storyTitle;
         menu.m_storyRewardBox = box;

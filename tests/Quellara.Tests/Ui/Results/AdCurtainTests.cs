@@ -1,4 +1,6 @@
+using Quellara.Core.Localization;
 using Quellara.Data;
+using Quellara.Engine.Rendering;
 using Quellara.Ui.AdOverlay;
 using Quellara.Ui.Menu;
 
@@ -48,6 +50,40 @@ public sealed class AdCurtainTests
         Assert.Equal(x, star.X, 3);
         Assert.Equal(y, star.Y, 3);
     }
+
+    [Fact]
+    public void The_closed_curtain_hides_the_results_its_stars_and_label_show_on_it_and_the_label_fits_the_screen()
+    {
+        using var rig = new ResultsRig();
+        PlayerData.Instance.SetIsCoinDoubler(false);
+        MakeAdTime(rig);
+        rig.Ads.InterstitialReady = true;
+        rig.Ads.AutoPlay = false;
+        GameSession.Instance.Reset();
+        rig.ShowResults(new LevelData { m_levelType = LEVEL_TYPE.ENDLESS }, null, null, won: false);
+        rig.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.AD_OVERLAY_MENU, 3f);
+        rig.Host.StepSeconds(AdOverlayMenu.SLIDE_DURATION + 0.1f);
+
+        var curtain = rig.Curtain;
+        var top = curtain.m_topFrame!.GameObject.GetComponent<Renderer>()!;
+        var bottom = curtain.m_bottomFrame!.GameObject.GetComponent<Renderer>()!;
+        var backdrop = curtain.BGUI!.BGSprite!;
+        Assert.True(rig.Scene.UiCamera.DrawsLayer(backdrop.GameObject.Layer));
+        Assert.False(rig.Scene.GameCamera.DrawsLayer(backdrop.GameObject.Layer));
+        foreach (var r in rig.End.GetComponentsInChildren<Renderer>())
+        {
+            Assert.True(Above(top, r) && Above(bottom, r), r.Name + " of the results shows on the curtain");
+            Assert.True(Above(backdrop, r), r.Name + " of the results is over the curtain's backdrop");
+        }
+        foreach (var star in curtain.Stars) Assert.True(Above(star, top), star.Name + " is hidden by the frame");
+        Assert.True(Above(curtain.m_label!, top) && Above(curtain.m_label!, bottom));
+        Assert.Equal(LocalizationText.GetText("ui_show_ad"), curtain.m_label!.Text);
+        Assert.True(curtain.m_label.GetTextSize().X <= AdOverlayMenuBuilder.LABEL_MAX_WIDTH + 1f, "the label runs off the screen");
+    }
+
+    private static (int Layer, int Order) Key(Renderer r) => (SortingLayers.RankOf(r.SortingLayerName), r.SortingOrder);
+
+    private static bool Above(Renderer a, Renderer b) => Key(a).CompareTo(Key(b)) > 0;
 
     private static void MakeAdTime(ResultsRig rig)
     {

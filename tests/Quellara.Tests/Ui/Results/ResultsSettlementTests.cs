@@ -51,6 +51,7 @@ public sealed class ResultsSettlementTests
         Assert.Equal(13, player.PlayerLevel);
         Assert.Equal(74, player.PlayerExp);
         Assert.Equal(12, rig.End.LevelUpRewards.Count);
+        Assert.Equal(EndMenu.LevelText(1), rig.End.m_levelLabel!.Text);
         Assert.True(player.GetIsStoryModeUnlocked());
         int paid = 11 * 50 * (player.GetIsCoinDoubler() ? 2 : 1);
         Assert.Equal(coinsBefore + paid, player.TotalCoins);
@@ -69,6 +70,7 @@ public sealed class ResultsSettlementTests
         rig.Host.RunUntil(() => rig.End.m_newTag!.GameObject.ActiveSelf, 3f);
         int screens = rig.RunToFinalStage(90f);
         Assert.Equal(12, screens);
+        Assert.Equal(EndMenu.LevelText(13), rig.End.m_levelLabel!.Text);
         Assert.True(rig.End.IsEndGameContentShown);
         Assert.Equal(coinsBefore + paid, player.TotalCoins);
         Assert.True(rig.IsShown(rig.End.m_nextGameButton));
