@@ -20,16 +20,18 @@ public sealed class IntroSceneObjects
 
 /// <summary>
 /// Builds the intro scene from the game's own art: a backdrop, the monster crowd, a row of heroes, two speech
-/// bubbles, the swallowing machine (panels, bars, glows and smoke), and the last hero pair.
+/// bubbles, the swallowing machine from its own collection (body, lid, lit covers over its window, lamp eyes, wires
+/// and smoke), and the last hero pair in its pool of light.
 /// </summary>
 public static class IntroLayout
 {
     public const float CAMERA_START_Y = 560f;
     public const float HERO_ROW_Y = -380f;
-    public const float MACHINE_REST_Y = -220f;
-    public const float WIRE_REST_X = 250f;
-    public const float BUBBLE_Y = 360f;
+    public const float MACHINE_REST_Y = -337f;
+    public const float WIRE_REST_X = 205f;
+    public const float BUBBLE_Y = 395f;
     public const float BACKDROP_LOW_Y = -200f;
+    public const float PAIR_LIGHT_Y = -60f;
     public static readonly Rect MOVE_RECT = new(-280f, -120f, 560f, 1060f);
     public static readonly Color ClearColor = Color.FromHex("1B1D3A");
 
@@ -86,6 +88,8 @@ public static class IntroLayout
 
         var finalGo = new GameObject("FinalHero");
         finalGo.Transform.LocalPosition = new Vector3(0f, IntroController.FINAL_HERO_END_Y, 0f);
+        // The two who got away stand in a pool of light, under their shadows.
+        Piece(finalGo, "Light", ArtLookup.Collection(IntroArt.COLLECTION), IntroArt.PAIR_LIGHT, new Vector2(0f, PAIR_LIGHT_Y), HeroArt.HERO_ORDER - 2);
         var finalHeroes = new[]
         {
             HeroSprite(finalGo.Transform, FINAL_HERO_ID, "A", new Vector3(-110f, 0f, 0f)),
@@ -170,60 +174,75 @@ public static class IntroLayout
         return (go.Transform, label);
     }
 
-    // The machine is drawn from panels and bars of the UI kit, glows for eyes and the smoke particle.
+    // The machine's pieces in its own space (y up, origin at its pivot); the art draws each piece with its pivot there.
+    // The zoom ends with the window at the view's centre: -4000 + 10 x 400 = 0.
+    public const float MACHINE_WINDOW_Y = -IntroController.MACHINE_ZOOM_Y / IntroController.MACHINE_ZOOM_SCALE;
+    public const float MACHINE_LID_Y = 545f;
+    public const float MACHINE_EYE_X = 92f;
+    public const float MACHINE_EYE_Y = 170f;
+    public const float MACHINE_WIRE_Y = -10f;
+    public const float MACHINE_PIPE_X = 196f;
+    public const float MACHINE_PIPE_TOP_Y = 370f;
+
     private static GameObject BuildMachine(out Transform lid, out Transform?[] wires, out Sprite[] eyes, out ParticleSystem[] smokes,
         out Sprite[] screens)
     {
-        var art = HeroArt.Current;
+        var art = ArtLookup.Collection(IntroArt.COLLECTION);
         var machine = new GameObject("Machine");
         machine.Transform.LocalPosition = new Vector3(0f, MACHINE_REST_Y, 0f);
 
+        // Wires behind the cabinet, their plugs at its sides; the body; the window with its two lit covers; the lid.
         wires = new Transform?[2];
-        for (int i = 0; i < 2; i++)
-        {
-            var wire = Panel(machine, i == 0 ? "WireLeft" : "WireRight", "bar_bg", new Vector2(i == 0 ? -WIRE_REST_X : WIRE_REST_X, 60f),
-                new Vector2(500f, 34f), MACHINE_ORDER, Color.FromHex("5A5F7A"));
-            wires[i] = wire.Transform;
-        }
-        Panel(machine, "Body", "panel_dark", new Vector2(0f, 80f), new Vector2(420f, 520f), MACHINE_ORDER + 1, Color.FromHex("8A93B8"));
-        Panel(machine, "Mouth", "panel_dark", new Vector2(0f, -60f), new Vector2(300f, 120f), MACHINE_ORDER + 2, Color.FromHex("2B2D5C"));
-        // The head: what the view zooms into, its two screens over a dark inside.
-        Panel(machine, "Inside", "panel_dark", new Vector2(0f, 400f), new Vector2(300f, 180f), MACHINE_ORDER + 2, Color.FromHex("0E0F1E"));
+        wires[0] = Piece(machine, "WireLeft", art, IntroArt.MACHINE_WIRE_LEFT, new Vector2(-WIRE_REST_X, MACHINE_WIRE_Y), MACHINE_ORDER).Transform;
+        wires[1] = Piece(machine, "WireRight", art, IntroArt.MACHINE_WIRE_RIGHT, new Vector2(WIRE_REST_X, MACHINE_WIRE_Y), MACHINE_ORDER).Transform;
+        Piece(machine, "Body", art, IntroArt.MACHINE_BODY, Vector2.Zero, MACHINE_ORDER + 1);
+        var window = Piece(machine, "Window", art, IntroArt.MACHINE_WINDOW, new Vector2(0f, MACHINE_WINDOW_Y), MACHINE_ORDER + 2);
+        window.Scale = new Vector3(IntroArt.FINE_SCALE, IntroArt.FINE_SCALE, 1f);
         screens =
         [
-            Panel(machine, "ScreenLeft", "panel_blue", new Vector2(-70f, 400f), new Vector2(130f, 150f), MACHINE_ORDER + 3, Color.White),
-            Panel(machine, "ScreenRight", "panel_blue", new Vector2(70f, 400f), new Vector2(130f, 150f), MACHINE_ORDER + 3, Color.White),
+            Piece(machine, "ScreenLeft", art, IntroArt.MACHINE_COVER_LEFT, new Vector2(0f, MACHINE_WINDOW_Y), MACHINE_ORDER + 3),
+            Piece(machine, "ScreenRight", art, IntroArt.MACHINE_COVER_RIGHT, new Vector2(0f, MACHINE_WINDOW_Y), MACHINE_ORDER + 3),
         ];
-        var lidObject = Panel(machine, "Lid", "button_orange", new Vector2(0f, 520f), new Vector2(360f, 80f), MACHINE_ORDER + 4, Color.White);
-        lid = lidObject.Transform;
+        for (int i = 0; i < screens.Length; i++) screens[i].Scale = new Vector3(IntroArt.FINE_SCALE, IntroArt.FINE_SCALE, 1f);
+        lid = Piece(machine, "Lid", art, IntroArt.MACHINE_LID, new Vector2(0f, MACHINE_LID_Y), MACHINE_ORDER + 4).Transform;
 
         eyes = new Sprite[2];
         smokes = new ParticleSystem[2];
+        var puff = art?.GetSprite(IntroArt.SMOKE_PUFF);
         for (int i = 0; i < 2; i++)
         {
-            float x = i == 0 ? -90f : 90f;
-            eyes[i] = art.AddSprite(machine, "Eye" + i, HeroArt.POWER_GLOW, new Vector3(x, 200f, 0f), MACHINE_ORDER + 5);
-            eyes[i].Color = Color.FromHex("FF4A4A");
+            float side = i == 0 ? -1f : 1f;
+            eyes[i] = Piece(machine, "Eye" + i, art, IntroArt.MACHINE_EYE, new Vector2(side * MACHINE_EYE_X, MACHINE_EYE_Y), MACHINE_ORDER + 5);
             eyes[i].GameObject.SetActive(false);
-            smokes[i] = art.AddParticles(machine, "Smoke" + i, new ParticleLook("smoke", new Color(0.85f, 0.85f, 0.9f, 0.7f),
-                new FloatRange(0.8f, 1.4f), new FloatRange(60f, 120f), new FloatRange(40f, 70f), 16f, 0,
-                ParticleShape.Cone(25f, Vector2.UnitY, 10f), MACHINE_ORDER + 6, Additive: false, EndSize: 2f), new Vector3(x * 2.2f, 320f, 0f));
+            smokes[i] = HeroArt.Current.AddParticles(machine, "Smoke" + i, new ParticleLook("smoke", new Color(1f, 1f, 1f, 0.95f),
+                new FloatRange(0.9f, 1.5f), new FloatRange(70f, 130f), new FloatRange(34f, 54f), 9f, 0,
+                ParticleShape.Cone(18f, Vector2.UnitY, 6f), MACHINE_ORDER + 6, Additive: false, EndSize: 2.2f),
+                new Vector3(side * MACHINE_PIPE_X, MACHINE_PIPE_TOP_Y, 0f));
+            // The machine's own puffs where its art is there; the soft smoke texture otherwise.
+            if (puff?.Texture is { } sheet)
+            {
+                smokes[i].Texture = sheet;
+                smokes[i].SourceRect = puff.PixelRect;
+            }
+            smokes[i].RotationSpeed = new FloatRange(-60f, 60f);
+            // Puffs stay white while they billow and thin out only at the end, so they read as smoke on the dark.
+            smokes[i].AlphaOverLife = SmokeFade;
             smokes[i].GameObject.SetActive(false);
         }
         machine.SetActive(false);
         return machine;
     }
 
-    private static Sprite Panel(GameObject parent, string name, string spriteName, Vector2 position, Vector2 size, int order, Color color)
+    private static readonly LinearCurve SmokeFade = new((0f, 1f), (0.55f, 0.9f), (1f, 0f));
+
+    private static Sprite Piece(GameObject parent, string name, SpriteCollection? art, string spriteName, Vector2 position, int order)
     {
         var go = new GameObject(name);
         go.Transform.SetParent(parent.Transform, false);
         go.Transform.LocalPosition = new Vector3(position, 0f);
-        var sprite = go.AddComponent<SlicedSprite>();
-        ArtLookup.SetSprite(sprite, ArtLookup.UI_COLLECTION, spriteName);
-        sprite.Dimensions = size;
+        var sprite = go.AddComponent<Sprite>();
+        ArtLookup.SetSprite(sprite, art, spriteName);
         sprite.SortingOrder = order;
-        sprite.Color = color;
         return sprite;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Rendering;
 using Quellara.Gameplay;
 using Quellara.Gameplay.Monsters;
 using Quellara.Scenes;
@@ -80,6 +81,51 @@ public class IntroTests
         Assert.True(intro.m_finalHero!.GameObject.ActiveSelf);
         Assert.Equal(IntroController.FINAL_HERO_END_Y, intro.m_finalHero.LocalPosition.Y, 1);
         Assert.Equal(IntroController.FINAL_CAMERA_Y, intro.m_camera!.Transform.LocalPosition.Y, 1);
+    }
+
+    // The drawn rectangle of a renderer in world units.
+    private static Rect WorldRect(Sprite sprite)
+    {
+        var b = sprite.GetLocalBounds();
+        var low = sprite.Transform.TransformPoint(new Vector3(b.XMin, b.YMin, 0f));
+        var high = sprite.Transform.TransformPoint(new Vector3(b.XMax, b.YMax, 0f));
+        float x = MathF.Min(low.X, high.X), y = MathF.Min(low.Y, high.Y);
+        return new Rect(x, y, MathF.Abs(high.X - low.X), MathF.Abs(high.Y - low.Y));
+    }
+
+    [Fact]
+    public void TheMachineShowsItsOwnArtStandsClearOfTheBubbleAndItsWindowFillsTheViewWhenTheZoomEnds()
+    {
+        using var host = MakeHost();
+        var intro = LoadIntro(host);
+        var machine = intro.m_machine!;
+        var pieces = machine.GetComponentsInChildren<Sprite>(true);
+        Assert.Equal(9, pieces.Count);
+        Assert.All(pieces, p =>
+        {
+            Assert.Equal(IntroArt.COLLECTION, p.Collection?.ResourcePath);
+            Assert.NotNull(p.CurrentSprite);
+        });
+        Assert.All(intro.m_machineSmokes, s => Assert.Same(pieces[0].Collection!.Texture, s.Texture));
+
+        // Smoking at rest, with the camera at 0: whole on screen (the wires run off the sides) and under the bubble.
+        host.StepSeconds(10.9f);
+        float half = Screen.DesignHeight / 2f;
+        var bubble = WorldRect(intro.m_msgPopups[intro.m_msgIndex]!.GetComponent<SlicedSprite>()!);
+        foreach (var piece in pieces)
+        {
+            if (piece.GameObject.Name.StartsWith("Wire", StringComparison.Ordinal)) continue;
+            var r = WorldRect(piece);
+            Assert.True(r.XMin >= -Screen.DesignWidth / 2f && r.XMax <= Screen.DesignWidth / 2f, piece.GameObject.Name + " leaves the sides");
+            Assert.True(r.YMin >= -half && r.YMax <= bubble.YMin, $"{piece.GameObject.Name} spans {r.YMin}..{r.YMax}, the bubble starts at {bubble.YMin}");
+        }
+
+        // The zoom dives into the window: when it ends, the window covers the whole view.
+        host.StepSeconds(13.65f - 10.9f);
+        Assert.Equal(10, intro.Step);
+        var window = WorldRect(pieces.Find(p => p.GameObject.Name == "Window")!);
+        Assert.True(window.XMin <= -Screen.DesignWidth / 2f && window.XMax >= Screen.DesignWidth / 2f && window.YMin <= -half && window.YMax >= half,
+            $"the window spans {window} at the zoom's end");
     }
 
     [Fact]
