@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Quellara.Core;
+using Quellara.Core.Audio;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
@@ -20,6 +21,8 @@ public sealed class BusyEndlessGame : IDisposable
 
     public HeadlessHost Host { get; }
 
+    public GameManager Game => m_gm;
+
     public BusyEndlessGame(int warmUpFrames = 1200)
     {
         Host = new HeadlessHost(new HeadlessOptions { Seed = 99, RethrowExceptions = true });
@@ -28,6 +31,8 @@ public sealed class BusyEndlessGame : IDisposable
         profile.SetScore(100);
         foreach (var p in s_powers) profile.SetUpgrade(p, 3);
         var scene = GameplayScene.Build();
+        // As the boot does: the preloaded sounds are loaded, so plays find their clips.
+        AudioManager.Instance?.InitAudioManager(null);
         var game = DataManager.GameCollection;
         game.m_powerEnemySpawnRange = new RangeValueInt(2, 3);
         game.m_coinEnemySpawnRange = new RangeValueInt(4, 5);

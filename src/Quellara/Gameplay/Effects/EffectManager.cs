@@ -65,6 +65,7 @@ public sealed partial class EffectManager : Behaviour
 
     private EffectSpawnPool? m_spawnPool;
     private readonly HashSet<FX> m_missingFxWarned = new();
+    private readonly Dictionary<Sprite, Tween> m_shieldFades = new(SPRITE_POOL_SIZE);
 
     private readonly EnemyDeadEffectDelegate m_onEnemyDeadEffectCompleted;
     private readonly PoisonBulletDelegate m_onPoisonBulletEnded;
@@ -345,10 +346,15 @@ public sealed partial class EffectManager : Behaviour
         sprite.Transform.LocalPosition = pos;
         sprite.Alpha = 1f;
         Tweens.Kill(sprite);
-        Tweens.To(() => sprite.Alpha, a => sprite.Alpha = a, 0f, SHIELD_FADE_DURATION).SetDelay(SHIELD_FADE_DELAY).SetTarget(sprite);
+        // Each pooled sprite's fade is made at its first shield and relaunched afterwards.
+        if (m_shieldFades.TryGetValue(sprite, out var fade)) fade.Relaunch();
+        else m_shieldFades[sprite] = MakeShieldFade(sprite);
         sprite.GameObject.SetActive(true);
         Delay(new DelayedEffect { Kind = DelayedKind.ReturnSprite, Sprite = sprite }, SHIELD_SPRITE_DURATION);
     }
+
+    private static Tween MakeShieldFade(Sprite sprite)
+        => Tweens.To(() => sprite.Alpha, a => sprite.Alpha = a, 0f, SHIELD_FADE_DURATION).SetDelay(SHIELD_FADE_DELAY).SetTarget(sprite);
 
     private void ReturnSprite(Sprite sprite)
     {

@@ -18,6 +18,8 @@ public sealed class PlayerTrailEffect : Behaviour
 
     private Action[] m_show = [];
     private Action[] m_hide = [];
+    // Each image's slide, made at the first dodge and relaunched at every later one.
+    private Tween?[] m_slides = [];
 
     protected override void Awake() => EnsureCallbacks();
 
@@ -27,6 +29,7 @@ public sealed class PlayerTrailEffect : Behaviour
         if (m_show.Length == m_sprites.Length) return;
         m_show = new Action[m_sprites.Length];
         m_hide = new Action[m_sprites.Length];
+        m_slides = new Tween?[m_sprites.Length];
         for (int i = 0; i < m_sprites.Length; i++)
         {
             var go = m_sprites[i].GameObject;
@@ -77,8 +80,10 @@ public sealed class PlayerTrailEffect : Behaviour
             var t = m_sprites[i].Transform;
             Tweens.Kill(t);
             t.LocalPosition = Vector3.Zero;
-            t.TweenLocalMoveX(offset, duration).SetRelative().SetEase(Ease.OutQuad).SetDelay(EACH_DELAY * (i + 1))
-                .OnStart(m_show[i]).OnComplete(m_hide[i]);
+            if (m_slides[i] is { } slide) slide.ChangeEndValue(offset).SetDuration(duration).Relaunch();
+            else
+                m_slides[i] = t.TweenLocalMoveX(offset, duration).SetRelative().SetEase(Ease.OutQuad).SetDelay(EACH_DELAY * (i + 1))
+                    .OnStart(m_show[i]).OnComplete(m_hide[i]);
         }
     }
 }

@@ -182,6 +182,7 @@ public sealed class GamePlayer : UnitBase
                 if (m_sprite is not null) m_sprite.Color = Color.White;
                 ShowPose(m_backId);
                 if (m_idleTween is { IsActive: true }) m_idleTween.Restart();
+                else if (m_idleTween is not null) m_idleTween.Relaunch();
                 else m_idleTween = CreateIdleTween(Trans);
                 break;
             case PLAYER_STATE.ADVANCING:
