@@ -47,12 +47,13 @@ public static class ResultsScripts
         player.SetExp(game.GetPlayerExp(START_LEVEL) - 1);
 
         // Two level-ups when the score allows: just before the heroes fall, the experience is set so the score
-        // covers what is left of the first need and half the second.
+        // covers what is left of the first need, the second and half the third.
         yield return PlayEndless(d, "results-levelup-02-playing", () =>
         {
             int score = GameSession.Instance.Score;
             int need1 = game.GetPlayerExp(START_LEVEL), need2 = game.GetPlayerExp(START_LEVEL + 1);
-            int exp = Math.Clamp(need1 + need2 / 2 - score, 0, need1 - 1);
+            int need3 = game.GetPlayerExp(START_LEVEL + 2);
+            int exp = Math.Clamp(need1 + need2 + need3 / 2 - score, 0, need1 - 1);
             player.SetExp(exp);
             Log.Info($"Results shots: score {score}, level {player.PlayerLevel}, experience {exp} of {need1}, next {need2}");
         });
@@ -87,7 +88,12 @@ public static class ResultsScripts
 
         // The second game ends on advert time, as the pacing would after its delay: the curtain closes over the
         // results before the bar runs.
+        // It starts just under a level past the unlock rows, so its level-up pays coins with the advert offer.
         MakeAdvertDue();
+        var rows = DataManager.RewardCollection.m_rewardList;
+        int coinLevel = rows.Count > 0 ? rows[^1].m_unlockLevel : 0;
+        player.SetPlayerLevel(coinLevel);
+        player.SetExp(game.GetPlayerExp(coinLevel) - 1);
         yield return PlayEndless(d, "results-levelup-11-again-playing");
         yield return ReachResults(d);
         yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.AD_OVERLAY_MENU, 10f, "the advert curtain");
@@ -96,10 +102,12 @@ public static class ResultsScripts
         yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.END_MENU, 15f, "the curtain to open again");
         yield return d.Seconds(0.15f);
         yield return d.Shot("results-levelup-12-curtain-opening");
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.REWARD_MENU, 20f, "the coin reward screen");
+        yield return CoinRewardWithAdvert(d, "results-levelup-13-coins");
         yield return RunToFinal(d);
-        yield return d.Shot("results-levelup-13-again-final");
+        yield return d.Shot("results-levelup-14-again-final");
         yield return PressHome(d);
-        yield return d.Shot("results-levelup-14-home-again");
+        yield return d.Shot("results-levelup-15-home-again");
     }
 
     private static IEnumerator Story(ShotDirector d)
@@ -205,6 +213,34 @@ public static class ResultsScripts
         yield return d.Until(() => GamePlay.TopMenu != MENU_STATE.REWARD_MENU, 10f, "the reward screen to close");
         yield return d.Seconds(0.4f);
         yield return d.Shot(name + "-d-closed");
+    }
+
+    // A coin reward: the box, the coins flying, the advert offer taken, the box again with the same coins, the end.
+    private static IEnumerator CoinRewardWithAdvert(ShotDirector d, string name)
+    {
+        var player = PlayerData.Instance;
+        yield return d.Until(() => Reward?.IsBoxEnabled == true, 10f, "the reward box to arrive");
+        int coins = player.TotalCoins;
+        yield return d.Shot(name + "-a-box");
+        d.TapDesign(0f, 80f);
+        yield return d.Until(() => Reward?.m_rewardBox?.IsOpened == true && Reward.m_rewardBox.IsOpening == false, 5f, "the box to open");
+        yield return d.Seconds(0.3f);
+        yield return d.Shot(name + "-b-flying");
+        yield return d.Until(() => Reward?.IsAdBannerShown == true && Reward.IsBackButtonShown, 15f, "the advert offer");
+        yield return d.Seconds(1f);
+        yield return d.Shot(name + "-c-offer");
+        yield return PressButton(d, Reward?.m_watchAdButton, "the advert button");
+        yield return d.Until(() => Reward?.IsBoxEnabled == true, 10f, "the box of the advert's coins");
+        int paid = player.TotalCoins - coins;
+        Log.Info($"Results shots: the advert paid {paid} coins (reward {Reward?.RewardData?.m_value})");
+        yield return d.Shot(name + "-d-again");
+        d.TapDesign(0f, 80f);
+        yield return d.Until(() => Reward?.IsBackButtonShown == true && GamePlay.Menus?.IsAnyMenuClosing == false, 15f, "the back button");
+        yield return d.Seconds(1f);
+        yield return d.Shot(name + "-e-back");
+        if (Reward?.IsAdBannerShown == true) d.Fail("the advert was offered a second time");
+        yield return PressButton(d, Reward?.m_backButton, "the reward screen's back button");
+        yield return d.Until(() => GamePlay.TopMenu != MENU_STATE.REWARD_MENU, 10f, "the reward screen to close");
     }
 
     private static IEnumerator RunToFinal(ShotDirector d)

@@ -29,6 +29,7 @@ public sealed class RewardBox : Behaviour
     private bool m_hasIcon;
     private bool m_isOpened;
     private Sequence? m_openBoxSeq;
+    private Tween? m_idleTween;
     private Vector3 m_defaultIconPos;
 
     public event RewardBoxDelegate? OnRewardBoxOpened;
@@ -36,6 +37,7 @@ public sealed class RewardBox : Behaviour
     public bool IsOpened => m_isOpened;
     public bool HasIcon => m_hasIcon;
     public bool IsOpening => m_openBoxSeq is { IsPlaying: true };
+    public bool IsWaiting => m_idleTween is { IsPlaying: true };
     public Transform ShineTransform => m_shineParticle?.Transform ?? Transform;
 
     protected override void Awake()
@@ -56,10 +58,37 @@ public sealed class RewardBox : Behaviour
         m_isOpened = open;
         ShowBoxSprite(open);
         m_sparkParticle?.SetActive(!open);
+        if (open) StopIdle();
+        else StartIdle();
+    }
+
+    protected override void OnEnable()
+    {
+        if (!m_isOpened && !IsOpening) StartIdle();
+    }
+
+    protected override void OnDisable() => StopIdle();
+
+    // A closed box breathes while it waits for its tap, so it reads as something to open (only while it is shown).
+    private void StartIdle()
+    {
+        if (m_boxSprite is null || !GameObject.ActiveInHierarchy) return;
+        m_idleTween?.Kill();
+        var t = m_boxSprite.Transform;
+        t.LocalScale = Vector3.One;
+        m_idleTween = t.TweenLocalScale(new Vector3(1.06f, 0.94f, 1f), 0.45f).SetEase(Ease.InOutQuad).SetLoops(-1, LoopType.Yoyo).SetRealTime();
+    }
+
+    private void StopIdle()
+    {
+        m_idleTween?.Kill();
+        m_idleTween = null;
+        if (m_boxSprite is not null) m_boxSprite.Transform.LocalScale = Vector3.One;
     }
 
     public void OpenBox()
     {
+        StopIdle();
         m_openBoxSeq?.Kill();
         AudioManager.Instance?.PlaySFX(SFX.UI_BOX_OPEN);
         var t = Transform;
@@ -88,7 +117,13 @@ public sealed class RewardBox : Behaviour
             light.Alpha = 0f;
             TweenUtils.FadeTo(light, 0.1f, 1f);
         }
-        m_fireworks?.SetActive(true);
+        if (m_fireworks is not null)
+        {
+            // The ring of sparks bursts out from the box.
+            m_fireworks.SetActive(true);
+            m_fireworks.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
+            m_fireworks.Transform.TweenLocalScale(Vector3.One, 0.35f).SetEase(Ease.OutBack, 1.6f);
+        }
         m_shineParticle?.SetActive(true);
         if (!m_hasIcon || m_rewardIcon is null) return;
         AudioManager.Instance?.PlaySFX(SFX.UI_ITEM_UNLOCK);
@@ -110,6 +145,7 @@ public sealed class RewardBox : Behaviour
         m_openBoxSeq?.Kill();
         m_isOpened = false;
         ShowBoxSprite(false);
+        StartIdle();
         var t = Transform;
         t.LocalScale = Vector3.One;
         t.LocalPosition = Vector3.Zero;
