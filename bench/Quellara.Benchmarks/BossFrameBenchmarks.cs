@@ -54,11 +54,19 @@ public sealed class BusyBossFight : IDisposable
         throw new InvalidOperationException("no story level fights " + bossId);
     }
 
-    /// <summary>One frame; a death is revived at once so the fight goes on.</summary>
+    /// <summary>One frame; a death is revived at once, a game over restarted (without the entrance), so the fight goes on.</summary>
     public void Frame()
     {
         Host.Step();
-        if (m_gm.GetGameState() == GAME_STATE.REVIVE) m_gm.ReviveGame();
+        switch (m_gm.GetGameState())
+        {
+            case GAME_STATE.REVIVE:
+                m_gm.ReviveGame();
+                break;
+            case GAME_STATE.GAME_OVER:
+                m_gm.RestartGame();
+                break;
+        }
     }
 
     public void Dispose() => Host.Dispose();

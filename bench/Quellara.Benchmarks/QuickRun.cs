@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using Quellara.Engine.Diagnostics;
+using Quellara.Gameplay.Match;
 
 namespace Quellara.Benchmarks;
 
@@ -12,13 +14,66 @@ internal static class QuickRun
     {
         bool ok = true;
         using (var scene = new BusyScene(2000, 500)) ok &= Measure("busy scene (2000 objects, 500 tweens)", scene.Frame, 600, 0.0);
-        using (var game = new BusyEndlessGame()) ok &= Measure("busy endless game", game.Frame, 20000, MaxMilliseconds);
+        using (var game = new BusyEndlessGame()) ok &= MeasurePlay("busy endless game", game.Frame, game.Game.GetGameState, 60000);
         foreach (var boss in BossFrameBenchmarks.Bosses)
         {
             using var fight = new BusyBossFight(boss);
-            ok &= Measure("boss fight " + boss, fight.Frame, 20000, MaxMilliseconds);
+            ok &= MeasurePlay("boss fight " + boss, fight.Frame, fight.Game.GetGameState, 60000);
         }
         return ok ? 0 : 1;
+    }
+
+    /// <summary>Counts log lines without keeping them.</summary>
+    private sealed class LineCounter : ILogSink
+    {
+        public int Lines;
+
+        public void Write(in LogLine line) => Lines++;
+    }
+
+    // Frames after a death's revive or a restart whose start-up (music, opening, heroes back) is not steady play.
+    private const int SettleFrames = 180;
+
+    /// <summary>
+    /// Times every frame of a long run and counts the bytes of steady play: frames that start and end in GAMING,
+    /// write no log line (a line's text is made for it, as a speed-up's) and are not a death, its revive or a
+    /// restart and the frames settling after them. Those others are counted apart and printed too.
+    /// </summary>
+    private static bool MeasurePlay(string name, Action frame, Func<GAME_STATE> state, int frames)
+    {
+        var counter = new LineCounter();
+        Log.AddSink(counter);
+        try
+        {
+            long play = 0, other = 0;
+            int playFrames = 0, settleUntil = 0;
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++)
+            {
+                var before = state();
+                int lines = counter.Lines;
+                long start = GC.GetAllocatedBytesForCurrentThread();
+                frame();
+                long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+                var after = state();
+                if (before != GAME_STATE.GAMING || after != GAME_STATE.GAMING) settleUntil = i + SettleFrames;
+                if (i < settleUntil || counter.Lines != lines) other += bytes;
+                else
+                {
+                    play += bytes;
+                    playFrames++;
+                }
+            }
+            sw.Stop();
+            double ms = sw.Elapsed.TotalMilliseconds / frames;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{name}: {ms:0.000} ms, {play / (double)Math.Max(playFrames, 1):0.0} bytes allocated per frame of play ({play} over {playFrames} frames); deaths, revives, restarts and log lines: {other} bytes over {frames - playFrames} frames"));
+            return play == 0 && ms < MaxMilliseconds && playFrames > frames / 2;
+        }
+        finally
+        {
+            Log.RemoveSink(counter);
+        }
     }
 
     // maxMs 0: time is printed only (the engine scene has no time bar of its own).
@@ -43,18 +98,25 @@ internal static class QuickRun
         var sizes = new Dictionary<string, int>();
         long total = 0;
         int allocating = 0;
+        var counter = new LineCounter();
+        Log.AddSink(counter);
         void Run(Action frame, Func<string> state)
         {
+            int settleUntil = 0;
             for (int i = 0; i < frames; i++)
             {
                 string before = state();
+                int lines = counter.Lines;
                 long b = GC.GetAllocatedBytesForCurrentThread();
                 frame();
                 long d = GC.GetAllocatedBytesForCurrentThread() - b;
+                string after = state();
+                if (!before.StartsWith("GAMING", StringComparison.Ordinal) || !after.StartsWith("GAMING", StringComparison.Ordinal)) settleUntil = i + SettleFrames;
                 if (d == 0) continue;
                 allocating++;
                 total += d;
-                string key = $"{d} B, {before} -> {state()}";
+                string kind = i < settleUntil ? "settling" : counter.Lines != lines ? "log line" : "play";
+                string key = $"{d} B, {kind}, {before} -> {after}";
                 sizes[key] = sizes.GetValueOrDefault(key) + 1;
             }
         }
@@ -68,6 +130,7 @@ internal static class QuickRun
             using var game = new BusyEndlessGame();
             Run(game.Frame, () => game.Game.GetGameState().ToString());
         }
+        Log.RemoveSink(counter);
         Console.WriteLine($"{allocating} of {frames} frames allocate, {total / (double)frames:0.0} bytes per frame");
         foreach (var kv in sizes.OrderByDescending(k => k.Value).Take(30)) Console.WriteLine($"  {kv.Value} x {kv.Key}");
         return 0;

@@ -34,7 +34,7 @@ public sealed class ScoreBoard : Behaviour
     private bool m_isFever;
     private float m_time;
     private bool m_isMainColor;
-    /// <summary>Score texts made at the start of an endless game beyond the best score (at least; half the best if more).</summary>
+    /// <summary>Score texts made at the start of an endless game beyond the best score (at least; the best again if more).</summary>
     public const int SCORE_TEXTS_AHEAD = 4096;
 
     private Tween? m_tweener;
@@ -92,7 +92,7 @@ public sealed class ScoreBoard : Behaviour
         UpdateFeverBar(true);
         // The score texts this game is likely to show are made now rather than at each kill.
         int best = PlayerData.Instance.BestScore;
-        NumberText.Prewarm(0, best + Math.Max(SCORE_TEXTS_AHEAD, best / 2));
+        NumberText.Prewarm(0, best + Math.Max(SCORE_TEXTS_AHEAD, best));
     }
 
     public void InitAsCountdownBoard(int maxPoint)
