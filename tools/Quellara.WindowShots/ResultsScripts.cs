@@ -21,6 +21,7 @@ public static class ResultsScripts
     [
         new("results-levelup", LevelUp),
         new("results-story", Story),
+        new("results-challenge", Challenge),
     ];
 
     // The player level the endless run starts from; its need and the next one decide how many level-ups a score pays.
@@ -165,6 +166,29 @@ public static class ResultsScripts
         session.ResetNextAdTime();
         session.InitNextAdTime();
         if (!session.GetIsAdComingSoon()) Log.Warning("Results shots: the advert pacing did not warn");
+    }
+
+    // A challenge lost: its title, the reward hero's card locked, the retry button.
+    private static IEnumerator Challenge(ShotDirector d)
+    {
+        yield return GamePlay.ReachTitle(d);
+        var challenges = DataManager.ChallengeCollection.m_dataList;
+        var challenge = challenges.Count > 0 ? challenges[0] : null;
+        if (challenge?.m_levelData is null || GamePlay.Menus is not { } menus)
+        {
+            d.Fail("no challenge in the design data");
+            yield break;
+        }
+        menus.StartGame(challenge);
+        if (GamePlay.Game is { } gm) gm.GOD_MODE = false;
+        yield return d.Until(() => GamePlay.State is GAME_STATE.SHOW_OBJECTIVE or GAME_STATE.GAMING, 20f, "the challenge to start");
+        yield return GamePlay.PassObjective(d);
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.END_MENU || GamePlay.State == GAME_STATE.REVIVE, 90f, "the challenge to be lost");
+        yield return ReachResults(d);
+        yield return d.Until(() => End?.IsEndGameContentShown == true, 15f, "the final stage");
+        yield return d.Seconds(1.2f);
+        yield return d.Shot("results-challenge-01-lost");
+        yield return PressHome(d);
     }
 
     private static IEnumerator PlayEndless(ShotDirector d, string shot, Action? beforeFall = null)

@@ -3,6 +3,7 @@ using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Ui.Menu;
 
 namespace Quellara.Meta.Rewards;
 
@@ -17,7 +18,11 @@ public enum AVATAR_STATUS
 public sealed class AvatarContent : Behaviour
 {
     public const string DEFAULT_AVATAR = "avatar_default";
-    public static readonly Color LockedTint = new(0.25f, 0.25f, 0.3f, 1f);
+    // Over the grey picture: dimmed, still readable behind the lock.
+    public static readonly Color LockedTint = new(0.62f, 0.62f, 0.7f, 1f);
+    public const float NAME_SIZE = 32f;
+    public const float NAME_MAX_WIDTH = 400f;
+    public const float PORTRAIT_SCALE = 0.85f;
 
     public Sprite? m_avatarSprite;
     public Sprite? m_lockIcon;
@@ -41,7 +46,7 @@ public sealed class AvatarContent : Behaviour
             m_avatarSprite.Color = unlocked ? Color.White : LockedTint;
         }
         m_lockIcon?.GameObject.SetActive(!unlocked);
-        if (m_nameLabel is not null) m_nameLabel.Text = hero?.GetHeroNames() ?? string.Empty;
+        if (m_nameLabel is not null) MenuLayout.SetOneLineText(m_nameLabel, hero?.GetHeroNames() ?? string.Empty, NAME_SIZE, NAME_MAX_WIDTH);
     }
 
     /// <summary>

@@ -87,9 +87,11 @@ public static class RewardWidgetsBuilder
     {
         var go = MenuLayout.Child(parent, "AvatarContent", position);
         MenuLayout.Panel(go.Transform, "Frame", "frame_white", Vector3.Zero, new Vector2(190f, 190f), layer, order);
-        var avatar = MakeSprite(go.Transform, "Avatar", AvatarContent.DEFAULT_AVATAR, new Vector3(0f, 0f, -0.5f), 1f, Color.White, layer, order + 1);
+        var avatar = MakeSprite(go.Transform, "Avatar", AvatarContent.DEFAULT_AVATAR, new Vector3(0f, 0f, -0.5f), AvatarContent.PORTRAIT_SCALE, Color.White, layer, order + 1);
         var lockIcon = MakeSprite(go.Transform, "Lock", "icon_lock", new Vector3(0f, 0f, -1f), 1f, Color.White, layer, order + 2);
-        var name = MenuLayout.Label(go.Transform, "Name", new Vector3(0f, -125f, 0f), 32f, Color.White, layer, order + 2);
+        var name = MenuLayout.Label(go.Transform, "Name", new Vector3(0f, -125f, 0f), AvatarContent.NAME_SIZE, Color.White, layer, order + 2);
+        name.OutlineWidth = 3f;
+        name.OutlineColor = MenuLayout.Outline;
         var card = go.AddComponent<AvatarContent>();
         card.m_avatarSprite = avatar;
         card.m_lockIcon = lockIcon;
