@@ -216,6 +216,9 @@ public sealed class ResultsSettlementTests
         Assert.Equal(LocalizationText.GetText(title), rig.End.m_challengeTitle!.Text);
         Assert.Equal(hero, rig.End.m_challengeAvatarContent!.HeroId);
         Assert.Equal(status, rig.End.m_challengeAvatarContent.Status);
+        // The card shows that hero's own picture, the grey one while it stays locked.
+        var picture = DataManager.HeroCollection.GetHeroData(hero)!.GetHeroBigSpriteNames(grayscale: !won)[0];
+        Assert.Equal(picture, rig.End.m_challengeAvatarContent.m_avatarSprite!.SpriteName);
         Assert.False(rig.IsShown(rig.End.m_leaderboardButton));
         Assert.False(rig.End.m_scoreContent!.ActiveSelf);
     }
