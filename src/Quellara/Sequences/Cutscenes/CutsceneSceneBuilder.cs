@@ -36,6 +36,9 @@ public static class CutsceneSceneBuilder
     public static readonly Vector3 STUN_OFFSET = new(0f, 72f, 0f);
     public static readonly Vector3 EFFECT_OFFSET = new(0f, 30f, 0f);
 
+    // The playfield's upper half, but clear of the top edge: a cutscene has no score board to hide a monster's head.
+    public static readonly Rect MONSTER_MOVE_RECT = new(-270f, 20f, 540f, 450f);
+
     public static CutsceneSceneObjects? BuildShipped(string sceneId)
     {
         var issues = new List<string>();
@@ -143,7 +146,7 @@ public static class CutsceneSceneBuilder
         go.Transform.SetParent(root.Transform, false);
         var manager = go.AddComponent<EnemyManager>();
         manager.m_enemyRoot = enemyRoot.Transform;
-        manager.m_moveRect = MonsterField.MOVE_RECT;
+        manager.m_moveRect = MONSTER_MOVE_RECT;
         manager.MAX_ENEMY_COUNT = 30;
         go.SetActive(true);
         return manager;

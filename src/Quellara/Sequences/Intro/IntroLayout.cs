@@ -168,7 +168,8 @@ public static class IntroLayout
         label.Color = Color.FromHex("1E1A2E");
         label.Anchor = TextAnchor.MiddleCenter;
         label.Alignment = TextAlignment.Center;
-        label.WrapWidth = 470f;
+        // Wide enough for nineteen CJK characters, so no line of the Chinese texts starts with a lone stop or comma.
+        label.WrapWidth = 500f;
         label.SortingOrder = BUBBLE_ORDER + 1;
         go.SetActive(false);
         return (go.Transform, label);

@@ -13,6 +13,7 @@ public class ShippedCutsceneTests
     public void PlaysToItsEndAndGivesTheGameBack(string sceneId)
     {
         using var rig = new CutsceneRig();
+        int linesBeforeLoad = rig.Host.Log.Lines.Count;
         var timeline = rig.Load(sceneId);
         Assert.False(rig.Scene.GameCamera.GameObject.ActiveSelf);
         Assert.True(rig.Scene.Input.IsInputDisabled);
@@ -28,5 +29,7 @@ public class ShippedCutsceneTests
         Assert.False(rig.Host.Log.Contains("no actor"));
         Assert.False(rig.Host.Log.Contains("Conversation Key not found"));
         Assert.Equal(0, rig.Host.Log.Count(Engine.Diagnostics.LogLevel.Error));
+        // Every actor, facing and sprite change the scene names is drawn.
+        Assert.DoesNotContain(rig.Host.Log.Lines.Skip(linesBeforeLoad), l => l.Text.Contains("not found in collection", StringComparison.Ordinal));
     }
 }
