@@ -22,6 +22,7 @@ public static class CutsceneScripts
     [
         new("intro", Intro, IntroWatched: false),
         .. CutsceneScenes.SceneIds.Select(id => new NamedScript(ScriptName(id), d => Cutscene(d, id))),
+        new("cutscene-skip", Skip),
     ];
 
     private static string ScriptName(string sceneId)
@@ -82,6 +83,30 @@ public static class CutsceneScripts
     }
 
     private static TimelineManager? Timeline => EngineObject.FindObjectOfType<TimelineManager>();
+
+    /// <summary>An act watched before: its cutscene shows the skip button from the start, and a press ends it.</summary>
+    private static IEnumerator Skip(ShotDirector d)
+    {
+        yield return GamePlay.ReachTitle(d);
+        var act = FindAct(CutsceneScenes.HARBOUR_ARRIVAL);
+        var manager = CutsceneManager.Instance;
+        if (act is null || manager is null)
+        {
+            d.Fail("no act or cutscene manager for the skip");
+            yield break;
+        }
+        manager.LoadCutscene(act, true);
+        yield return d.Until(() => Timeline?.SkipButton is { } b && b.GameObject.ActiveInHierarchy, 10f, "the skip button");
+        yield return d.Seconds(1.5f);
+        yield return d.Shot("cutscene-skip-01-button");
+        var button = Timeline!.SkipButton!.Transform.Position;
+        d.TapDesign(button.X, button.Y);
+        yield return d.Until(() => manager.Overlay is { } o && o.GameObject.ActiveInHierarchy && o.Color.A >= 0.5f, 5f, "the fade out of the skip");
+        yield return d.Shot("cutscene-skip-02-fading");
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.MAIN_MENU && Timeline is null, 10f, "the title after the skip");
+        yield return d.Seconds(1f);
+        yield return d.Shot("cutscene-skip-03-title");
+    }
 
     private static IEnumerator Cutscene(ShotDirector d, string sceneId)
     {
