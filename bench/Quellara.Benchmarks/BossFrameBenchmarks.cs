@@ -40,9 +40,11 @@ public sealed class BusyBossFight : IDisposable
         m_gm.StartGame(level, null, null, null);
         m_gm.GOD_MODE = true;
         Host.RunUntil(() => m_gm.GetGameState() == GAME_STATE.GAMING, 60f);
-        // Past half health: the final form fights from here on.
+        // Past half health: the final form (and its one-off half-health lines) comes at the next recovery and
+        // fights from there on.
         for (int i = 0; i < warmUpFrames / 2; i++) Frame();
         Boss.TakeDamage(HEALTH / 2 + 1, false);
+        for (int i = 0; i < 60 * 120 && !(Boss.IsFinalForm && Boss.BossState == BOSS_STATE.ATTACK); i++) Frame();
         for (int i = 0; i < warmUpFrames / 2; i++) Frame();
     }
 

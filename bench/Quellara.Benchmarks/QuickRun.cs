@@ -31,13 +31,17 @@ internal static class QuickRun
         public void Write(in LogLine line) => Lines++;
     }
 
-    // Frames after a death's revive or a restart whose start-up (music, opening, heroes back) is not steady play.
+    // Frames after a death's revive whose start-up (music, opening, heroes back) is not steady play; after a game
+    // over the restart builds a new game (a boss fight a new boss, whose balls and kept tweens are made in its
+    // first cycles), so a minute settles.
     private const int SettleFrames = 180;
+    private const int RestartSettleFrames = 3600;
 
     /// <summary>
     /// Times every frame of a long run and counts the bytes of steady play: frames that start and end in GAMING,
     /// write no log line (a line's text is made for it, as a speed-up's) and are not a death, its revive or a
-    /// restart and the frames settling after them. Those others are counted apart and printed too.
+    /// restart and the frames settling after them. Those others are counted apart and printed too. Passes when steady
+    /// play allocated nothing, took under 0.5 ms a frame and made up most of the run.
     /// </summary>
     private static bool MeasurePlay(string name, Action frame, Func<GAME_STATE> state, int frames)
     {
@@ -56,7 +60,8 @@ internal static class QuickRun
                 frame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
                 var after = state();
-                if (before != GAME_STATE.GAMING || after != GAME_STATE.GAMING) settleUntil = i + SettleFrames;
+                if (before == GAME_STATE.GAME_OVER || after == GAME_STATE.GAME_OVER) settleUntil = i + RestartSettleFrames;
+                else if (before != GAME_STATE.GAMING || after != GAME_STATE.GAMING) settleUntil = Math.Max(settleUntil, i + SettleFrames);
                 if (i < settleUntil || counter.Lines != lines) other += bytes;
                 else
                 {
@@ -111,7 +116,10 @@ internal static class QuickRun
                 frame();
                 long d = GC.GetAllocatedBytesForCurrentThread() - b;
                 string after = state();
-                if (!before.StartsWith("GAMING", StringComparison.Ordinal) || !after.StartsWith("GAMING", StringComparison.Ordinal)) settleUntil = i + SettleFrames;
+                if (before.StartsWith("GAME_OVER", StringComparison.Ordinal) || after.StartsWith("GAME_OVER", StringComparison.Ordinal))
+                    settleUntil = i + RestartSettleFrames;
+                else if (!before.StartsWith("GAMING", StringComparison.Ordinal) || !after.StartsWith("GAMING", StringComparison.Ordinal))
+                    settleUntil = Math.Max(settleUntil, i + SettleFrames);
                 if (d == 0) continue;
                 allocating++;
                 total += d;
