@@ -26,7 +26,7 @@ public sealed class BusyBossFight : IDisposable
 
     public BossBase Boss => m_gm.Boss!;
 
-    public BusyBossFight(string bossId, int warmUpFrames = 1800)
+    public BusyBossFight(string bossId, int warmUpFrames = 7200)
     {
         Host = new HeadlessHost(new HeadlessOptions { Seed = 21, RethrowExceptions = true });
         GameRandom.InitState(21);
