@@ -38,7 +38,7 @@ public static class RewardWidgetsBuilder
         // The pointer runs from the bar's left edge (0) to its right edge (BAR_OFFSET_X x BAR_COUNT) in the segments' frame.
         var track = MenuLayout.Child(segments.Transform, "PointerTrack", new Vector3(-BAR_OFFSET_X / 2f, 0f, 0f)).Transform;
         var pointer = MenuLayout.Child(track, "Pointer", new Vector3(0f, POINTER_Y, 0f)).Transform;
-        MenuLayout.Panel(pointer, "Bubble", "panel_dark", Vector3.Zero, new Vector2(76f, 40f), layer, order + 2);
+        MenuLayout.Panel(pointer, "Bubble", "panel_dark", Vector3.Zero, new Vector2(70f, 40f), layer, order + 2);
         var label = MenuLayout.Label(pointer, "Label", new Vector3(0f, 2f, 0f), 28f, Color.White, layer, order + 3);
         label.OutlineWidth = 2f;
         label.OutlineColor = MenuLayout.Outline;

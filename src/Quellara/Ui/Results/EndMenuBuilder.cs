@@ -68,7 +68,7 @@ public static class EndMenuBuilder
         var levelLabel = MenuLayout.Label(player, "Level", new Vector3(0f, -84f, 0f), 34f, Color.White, layer, order + 3);
         levelLabel.OutlineWidth = 3f;
         levelLabel.OutlineColor = MenuLayout.Outline;
-        var bar = RewardWidgetsBuilder.BuildBar(score.Transform, new Vector3(70f, -120f, 0f), layer, order + 1);
+        var bar = RewardWidgetsBuilder.BuildBar(score.Transform, new Vector3(80f, -120f, 0f), layer, order + 1);
 
         // Story and scenario: title, reward box, reward text, doubler mark.
         var story = MenuLayout.Child(content, "StoryContent", Vector3.Zero);
