@@ -11,7 +11,6 @@ using Quellara.Services;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
-using Quellara.Ui.Results;
 
 namespace Quellara.Meta.Rewards;
 
@@ -69,7 +68,6 @@ public sealed class RewardMenu : MenuBase
     {
         base.SetBGUI(bgUI);
         if (bgUI is null) return;
-        ScreenBackdrop.DrawWithScreens(bgUI);
         bgUI.SetSortingLayer(m_sortingLayerName);
     }
 

@@ -75,7 +75,6 @@ public sealed class AdOverlayMenu : MenuBase
     {
         base.SetBGUI(bgUI);
         if (bgUI is null) return;
-        Quellara.Ui.Results.ScreenBackdrop.DrawWithScreens(bgUI);
         bgUI.StarRoot?.GameObject.SetActive(false);
         bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
         bgUI.SetSortingLayer(m_sortingLayerName);

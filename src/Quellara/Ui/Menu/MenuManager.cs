@@ -185,11 +185,20 @@ public partial class MenuManager : Behaviour
             Destroy(go);
             return null;
         }
+        // The backdrops are drawn by the interface camera in the screens' sorting order; left on the default
+        // layer, the game camera would draw them among the playfield's sprites, under every screen.
+        SetLayerRecursively(go.Transform, MenuLayout.UI_LAYER);
         bg.SetColorRef(m_bgColors);
         bg.SetBGColor(BG_COLOR.BLUE, true);
         go.SetActive(false);
         m_allBackgrounds.Add(bg);
         return bg;
+    }
+
+    private static void SetLayerRecursively(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (int i = 0; i < t.ChildCount; i++) SetLayerRecursively(t.GetChild(i), layer);
     }
 
     private void InitScreen(MenuBase screen)

@@ -229,7 +229,6 @@ public sealed class EndMenu : MenuBase
     {
         base.SetBGUI(bgUI);
         if (bgUI is null) return;
-        ScreenBackdrop.DrawWithScreens(bgUI);
         bgUI.StarRoot?.GameObject.SetActive(false);
         bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
     }
