@@ -11,6 +11,9 @@ public sealed class BackgroundManager : Behaviour
     // Editor references (set by the builder).
     public SpriteRenderer? m_bgRenderer;
     public SpriteRenderer? m_propRenderer;
+
+    /// <summary>Flipped copies of the backdrop beyond its top and bottom edges.</summary>
+    public SpriteRenderer[] m_bgMirrors = [];
     public ParticleSystem? m_snowParticle;
     public ParticleSystem? m_rainParticle;
 
@@ -30,6 +33,8 @@ public sealed class BackgroundManager : Behaviour
     public void SetTheme(SpriteDefinition? bgSprite, SpriteDefinition? propSprite, BG_PARTICLE particleType)
     {
         if (m_bgRenderer) m_bgRenderer!.Sprite = bgSprite;
+        for (int i = 0; i < m_bgMirrors.Length; i++)
+            if (m_bgMirrors[i]) m_bgMirrors[i].Sprite = bgSprite;
         if (m_propRenderer) m_propRenderer!.Sprite = propSprite;
         if (m_activeParticle)
         {

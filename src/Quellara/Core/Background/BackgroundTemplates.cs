@@ -50,6 +50,19 @@ public static class BackgroundTemplates
         var bgRenderer = backdrop.AddComponent<SpriteRenderer>();
         bgRenderer.SortingOrder = BACKDROP_ORDER;
 
+        // Mirrored copies above and below keep the picture seamless where the camera's death pan, punches and
+        // shakes look past the design area's edges.
+        var mirrors = new SpriteRenderer[2];
+        for (int i = 0; i < mirrors.Length; i++)
+        {
+            var mirror = new GameObject(i == 0 ? "BackdropBelow" : "BackdropAbove");
+            mirror.Transform.SetParent(backdrop.Transform, false);
+            mirror.Transform.LocalPosition = new Vector3(0f, (i == 0 ? -1f : 1f) * Screen.DesignHeight, 0f);
+            mirrors[i] = mirror.AddComponent<SpriteRenderer>();
+            mirrors[i].FlipY = true;
+            mirrors[i].SortingOrder = BACKDROP_ORDER;
+        }
+
         var prop = new GameObject("Prop");
         prop.Transform.SetParent(backdrop.Transform, false);
         prop.Transform.LocalPosition = new Vector3(0f, PROP_POS_Y, 0f);
@@ -58,6 +71,7 @@ public static class BackgroundTemplates
 
         var manager = go.AddComponent<BackgroundManager>();
         manager.m_bgRenderer = bgRenderer;
+        manager.m_bgMirrors = mirrors;
         manager.m_propRenderer = propRenderer;
         manager.m_snowParticle = WeatherParticles.BuildSnow(go.Transform, WEATHER_ORDER);
         manager.m_rainParticle = WeatherParticles.BuildRain(go.Transform, WEATHER_ORDER);

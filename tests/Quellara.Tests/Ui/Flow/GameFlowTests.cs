@@ -63,4 +63,30 @@ public sealed class GameFlowTests
         Assert.Equal([MENU_STATE.PAUSE_MENU], rig.Driver.Stack);
         Assert.Equal(0f, Time.TimeScale);
     }
+
+    [Fact]
+    public void TheBackdropStillFillsTheViewWhenTheDeathPanLooksBelowTheField()
+    {
+        using var rig = new FlowRig();
+        rig.StartFromTitle();
+        rig.DieToRevive();
+
+        var cam = rig.Scene.GameCamera;
+        float bottom = cam.Transform.Position.Y - cam.OrthographicSize, top = cam.Transform.Position.Y + cam.OrthographicSize;
+        Assert.True(bottom < -Screen.DesignHeight / 2f, "the death pan should look below the design area");
+        var pieces = rig.Scene.Background.GetComponentsInChildren<Quellara.Engine.Rendering.SpriteRenderer>(false);
+        for (float y = bottom; y <= top; y += 8f)
+        {
+            bool covered = false;
+            foreach (var piece in pieces)
+            {
+                if (piece.Sprite is not { } def || piece.SortingOrder != Quellara.Core.Background.BackgroundTemplates.BACKDROP_ORDER) continue;
+                var b = def.LocalBounds;
+                float yMin = piece.FlipY ? -b.YMax : b.YMin, yMax = piece.FlipY ? -b.YMin : b.YMax;
+                float at = piece.Transform.Position.Y;
+                if (y >= at + yMin - 0.5f && y <= at + yMax + 0.5f) covered = true;
+            }
+            Assert.True(covered, $"nothing of the backdrop at y {y} (view {bottom}..{top})");
+        }
+    }
 }
