@@ -25,7 +25,7 @@ public static class BeastBosses
             new BossPart($"{n}_body", BisonBody, BossDesign.Place(o, 0f, 0f), 1),
             new BossPart($"{n}_head", BisonHead, BossDesign.Place(o, 0f, 140f), 2),
         ],
-        Rune, [BossDesign.Place(o, -75f, -160f), BossDesign.Place(o, 75f, -160f)], [BossDesign.Place(o, 0f, -240f)],
+        Rune, [BossDesign.Place(o, -75f, -160f), BossDesign.Place(o, 75f, -160f)], [BossDesign.Place(o, 0f, -40f)],
         () => BossKit.Orb(22f, Stone, c =>
         {
             Line(c, 2.5f, Palette.Shade(Stone), P(-10f, -8f), P(-2f, 0f), P(-6f, 10f));
@@ -120,7 +120,7 @@ public static class BeastBosses
             new BossPart($"{n}_horns", BullKingHorns, BossDesign.Place(o, 0f, 140f), 0),
             new BossPart($"{n}_body", BullKingBody, BossDesign.Place(o, 0f, 0f), 1),
         ],
-        Shield, [BossDesign.Place(o, -170f, -160f), BossDesign.Place(o, 0f, -180f), BossDesign.Place(o, 170f, -160f)], [BossDesign.Place(o, 0f, -250f)],
+        Shield, [BossDesign.Place(o, -170f, -160f), BossDesign.Place(o, 0f, -180f), BossDesign.Place(o, 170f, -160f)], [BossDesign.Place(o, 0f, -50f)],
         () => BossKit.Orb(21f, BullRed, c =>
         {
             using var arc = Geo.Curve(P(-10f, 10f), P(-12f, -6f), P(0f, -13f), P(12f, -6f), P(10f, 10f));
@@ -202,7 +202,7 @@ public static class BeastBosses
             new BossPart($"{n}_body", BeastBody, BossDesign.Place(o, 0f, 0f), 1),
         ],
         Crystal, [BossDesign.Place(o, -175f, -120f), BossDesign.Place(o, 0f, -140f), BossDesign.Place(o, 175f, -120f)],
-        [BossDesign.Place(o, -90f, 120f), BossDesign.Place(o, 90f, 120f)],
+        [BossDesign.Place(o, -250f, 50f), BossDesign.Place(o, 250f, 50f)],
         () => BossKit.Orb(20f, Stone, c =>
         {
             for (var i = 0; i < 5; i++)

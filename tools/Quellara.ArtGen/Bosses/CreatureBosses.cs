@@ -33,7 +33,7 @@ public static class CreatureBosses
             new BossPart($"{n}_upper_hand_left", () => ZombieUpperArm(-1f), BossDesign.Place(o, -150f, 150f), 3),
             new BossPart($"{n}_upper_hand_right", () => ZombieUpperArm(1f), BossDesign.Place(o, 150f, 150f), 3),
         ],
-        Tombstone, [BossDesign.Place(o, -170f, -50f), BossDesign.Place(o, 170f, -50f)], [BossDesign.Place(o, -150f, 200f), BossDesign.Place(o, 150f, 200f)],
+        Tombstone, [BossDesign.Place(o, -170f, -50f), BossDesign.Place(o, 170f, -50f)], [BossDesign.Place(o, -150f, 120f), BossDesign.Place(o, 150f, 120f)],
         () => BossKit.Orb(22f, Palette.Radiation, c =>
         {
             using var drip = Oval(6f, 10f, 7f, 5f);
@@ -288,7 +288,7 @@ public static class CreatureBosses
             new BossPart($"{n}_dome", AlienDome, BossDesign.Place(o, 0f, 70f), 2),
         ],
         Pod, [BossDesign.Place(o, -140f, -70f), BossDesign.Place(o, 0f, -95f), BossDesign.Place(o, 140f, -70f)],
-        [BossDesign.Place(o, -210f, -10f), BossDesign.Place(o, 210f, -10f)],
+        [BossDesign.Place(o, -240f, 20f), BossDesign.Place(o, 240f, 20f)],
         () => BossKit.Orb(21f, Palette.Pink, c =>
         {
             using var ring = Oval(0f, 0f, 28f, 8f, -20f);
@@ -387,7 +387,7 @@ public static class CreatureBosses
             new BossPart($"{n}_hand_right", () => PumpkinArm(1f), BossDesign.Place(o, 190f, -20f), 2),
         ],
         MiniPumpkin, [BossDesign.Place(o, -150f, -160f), BossDesign.Place(o, 0f, -175f), BossDesign.Place(o, 150f, -160f)],
-        [BossDesign.Place(o, -235f, -80f), BossDesign.Place(o, 235f, -80f)],
+        [BossDesign.Place(o, -250f, -40f), BossDesign.Place(o, 250f, -40f)],
         () => BossKit.Orb(21f, PumpkinOrange, c =>
         {
             foreach (var x in new[] { -8f, 8f })
@@ -480,7 +480,7 @@ public static class CreatureBosses
             new BossPart($"{n}_hand_right", () => StickArm(1f), BossDesign.Place(o, 175f, 20f), 3),
         ],
         SnowCannon, [BossDesign.Place(o, -160f, -140f), BossDesign.Place(o, 160f, -140f)],
-        [BossDesign.Place(o, -245f, -50f), BossDesign.Place(o, 245f, -50f)],
+        [BossDesign.Place(o, -250f, -20f), BossDesign.Place(o, 250f, -20f)],
         () => BossKit.Orb(22f, Snow, c =>
         {
             using var flake = PathKit.Sparkle(6f, 5f, 6, 8f, 0.3f);

@@ -184,7 +184,7 @@ public static class RoyalBosses
             new BossPart($"{n}_body", QueenBody, BossDesign.Place(o, 0f, 0f), 1),
             new BossPart($"{n}_head", QueenHead, BossDesign.Place(o, 0f, 140f), 2),
         ],
-        Mirror, [BossDesign.Place(o, -150f, -160f), BossDesign.Place(o, 0f, -180f), BossDesign.Place(o, 150f, -160f)], [BossDesign.Place(o, 0f, -240f)],
+        Mirror, [BossDesign.Place(o, -150f, -160f), BossDesign.Place(o, 0f, -180f), BossDesign.Place(o, 150f, -160f)], [BossDesign.Place(o, 0f, -40f)],
         () =>
         {
             var f = new Figure();

@@ -177,9 +177,10 @@ public sealed class AttackSource : Behaviour, IAttackSource
 
     public void PlayDiedAnimation() => GameObject.SetActive(false);
 
-    /// <summary>Shown again with full hit points.</summary>
+    /// <summary>Shown again with full hit points (a source destroyed in the last phase comes back too).</summary>
     public void Reset()
     {
+        GameObject.SetActive(true);
         if (m_sprite is not null) m_sprite.GameObject.SetActive(true);
         if (m_shadow is not null) m_shadow.GameObject.SetActive(true);
         m_hp.ResetValue();

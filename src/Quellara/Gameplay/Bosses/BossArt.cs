@@ -20,7 +20,7 @@ public static class BossArt
     public const int EXPLOSION_FRAME_COUNT = 6;
     public const float EXPLOSION_FPS = 15f;
 
-    // Sorting orders: behind the heroes (30) and balls (40), in front of the monsters (10..20).
+    // Sorting orders: behind the heroes (30) and balls (40), in front of the monsters' shadows (10).
     public const int SHADOW_ORDER = 21;
     public const int BACK_ORDER = 22;
     public const int BODY_ORDER = 24;
@@ -30,6 +30,14 @@ public static class BossArt
     public const int GLOW_ORDER = 28;
     public const int STUN_ORDER = 29;
     public const int EXPLOSION_ORDER = 35;
+
+    /// <summary>
+    /// Added to every order of a boss whose entrance leaves the monsters on the field: a walking monster's order
+    /// grows as it comes down (up to about 215 in the boss's half), so such a boss must draw above that band to
+    /// stand in front of them. Its own balls then draw over it at <see cref="FRONT_BALL_ORDER"/>.
+    /// </summary>
+    public const int FRONT_OFFSET = 200;
+    public const int FRONT_BALL_ORDER = 240;
 
     /// <summary>The part collection of a boss template ("Boss/BossZombieSpriteCollection").</summary>
     public static string CollectionPath(string fileName) => "Boss/" + fileName + "SpriteCollection";

@@ -522,12 +522,21 @@ public abstract partial class BossBase : UnitBase, IBossTarget
             return;
         }
         SetBossVisible(false);
+        // The sources go with the body: none is left floating where the boss was.
+        HideSources(m_attackSources1);
+        HideSources(m_attackSources2);
         AudioManager.Instance?.PlaySFX(SFX.BOSS_EXPLOSION);
         m_explodedCount++;
         if (m_explodedCount != CountChains()) return;
         m_overlay?.ShowFullscreenOverlay(0.55f, 1f);
         StartStateTimer(BOSS_DIED_DELAY, StateStep.SetState, BOSS_STATE.DIED);
         m_eftManager?.StopBossDiedCamera(0.55f);
+    }
+
+    private static void HideSources(AttackSource[] set)
+    {
+        foreach (var source in set)
+            if (source is not null) source.PlayDiedAnimation();
     }
 
     private int CountChains()

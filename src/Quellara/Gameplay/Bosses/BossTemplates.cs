@@ -11,8 +11,9 @@ namespace Quellara.Gameplay.Bosses;
 
 /// <summary>
 /// Builds the eleven boss templates ("Boss/{file}") and the pieces they share: the boss ball, the sources' idle
-/// and shoot effects, the explosion animation and the pumpkin's soul. Each boss stands 260 above the centre with
-/// its parts as separate objects the code animates.
+/// and shoot effects, the explosion animation and the pumpkin's soul. Each boss stands 190 above the centre with
+/// its parts as separate objects the code animates: low enough that its face and stun stars stay clear of the
+/// health bar across the top of the screen.
 /// </summary>
 public static class BossTemplates
 {
@@ -22,7 +23,15 @@ public static class BossTemplates
     public const string SOURCE_SHOOT_TEMPLATE = "Boss/SourceShootEffect";
     public const string EXPLOSION_TEMPLATE = "Boss/BossExplosion";
     public const string SOUL_TEMPLATE = "Boss/PumpkinSoul";
-    public const float BOSS_Y = 260f;
+
+    /// <summary>The shared pieces drawn for a boss in front of the monsters (see <see cref="BossArt.FRONT_OFFSET"/>).</summary>
+    public const string FRONT_SUFFIX = "Front";
+    public const float BOSS_Y = 190f;
+
+    public const float GRUMVAR_Y = 220f;
+
+    /// <summary>Highest point (above the origin of a boss standing at <see cref="BOSS_Y"/>) for its stun stars.</summary>
+    public const float STUN_MAX_Y = 130f;
 
     /// <summary>Every boss template's file name, as the boss records name them.</summary>
     public static readonly string[] FileNames =
@@ -36,14 +45,21 @@ public static class BossTemplates
 
     public static void Register()
     {
-        Resources.RegisterTemplate(BALL_TEMPLATE, () => BallBuilder.BuildBall("BossBall"));
-        Resources.RegisterTemplate(SOURCE_IDLE_TEMPLATE, () => Effect("SourceIdleEffect", new ParticleLook("glow", SourceGlowColor,
-            new(0.3f, 0.5f), new(10f, 30f), new(24f, 40f), 14f, 0, ParticleShape.Circle(16f), BossArt.GLOW_ORDER)));
-        Resources.RegisterTemplate(SOURCE_SHOOT_TEMPLATE, () => Effect("SourceShootEffect", new ParticleLook("spark", SourceGlowColor,
-            new(0.15f, 0.3f), new(120f, 260f), new(16f, 30f), 0f, 10, ParticleShape.Circle(10f), BossArt.GLOW_ORDER, Looping: false, Duration: 0.3f)));
+        foreach (bool front in new[] { false, true })
+        {
+            string suffix = front ? FRONT_SUFFIX : "";
+            int offset = front ? BossArt.FRONT_OFFSET : 0;
+            int ballOrder = front ? BossArt.FRONT_BALL_ORDER : HeroArt.BALL_ORDER;
+            Resources.RegisterTemplate(BALL_TEMPLATE + suffix, () => BuildBossBall(ballOrder));
+            Resources.RegisterTemplate(SOURCE_IDLE_TEMPLATE + suffix, () => Effect("SourceIdleEffect", new ParticleLook("glow", SourceGlowColor,
+                new(0.3f, 0.5f), new(10f, 30f), new(24f, 40f), 14f, 0, ParticleShape.Circle(16f), BossArt.GLOW_ORDER + offset)));
+            Resources.RegisterTemplate(SOURCE_SHOOT_TEMPLATE + suffix, () => Effect("SourceShootEffect", new ParticleLook("spark", SourceGlowColor,
+                new(0.15f, 0.3f), new(120f, 260f), new(16f, 30f), 0f, 10, ParticleShape.Circle(10f), BossArt.GLOW_ORDER + offset,
+                Looping: false, Duration: 0.3f)));
+            Resources.RegisterTemplate(EXPLOSION_TEMPLATE + suffix, () => BuildExplosion(BossArt.EXPLOSION_ORDER + offset));
+        }
         Resources.RegisterTemplate(SOUL_TEMPLATE, () => Effect("PumpkinSoul", new ParticleLook("smoke", new Color(0.7f, 1f, 0.6f, 0.7f),
             new(0.8f, 1.4f), new(30f, 70f), new(20f, 36f), 6f, 0, ParticleShape.Circle(20f), BossArt.BACK_ORDER, Gravity: -20f)));
-        Resources.RegisterTemplate(EXPLOSION_TEMPLATE, BuildExplosion);
         foreach (var name in FileNames)
         {
             var file = name;
@@ -65,14 +81,26 @@ public static class BossTemplates
         return go;
     }
 
-    private static GameObject BuildExplosion()
+    // A boss ball leaves from a source drawn over the boss, so it draws over the boss too.
+    private static GameObject BuildBossBall(int order)
+    {
+        var go = BallBuilder.BuildBall("BossBall");
+        if (go.GetComponent<Ball>()?.m_ballSprite is { } sprite) sprite.SortingOrder = order;
+        return go;
+    }
+
+    private static GameObject BuildExplosion(int order)
     {
         var go = new GameObject("BossExplosion");
         var anim = go.AddComponent<AnimatedSprite>();
         anim.Library = BossArt.ExplosionLibrary();
-        anim.SortingOrder = BossArt.EXPLOSION_ORDER;
+        anim.SortingOrder = order;
         return go;
     }
+
+    // The bosses whose entrance leaves the monsters standing: they draw in front of them.
+    private static bool StandsBeforeMonsters(string file)
+        => file is "BossBison" or "BossBullKing" or "BossCatrina" or "BossEvilQueen" or "BossMightyBeast" or "BossGrumvar";
 
     // ---- the bosses ----------------------------------------------------------------------------------------
 
@@ -88,7 +116,9 @@ public static class BossTemplates
             case "BossSnowman": BuildSnowman(b); break;
             case "BossBison": BuildFader<BossBison>(b, 2, 1, (boss, body) => boss.m_body = body); break;
             case "BossEvilQueen": BuildFader<BossEvilQueen>(b, 3, 1, (boss, body) => boss.m_body = body); break;
-            case "BossGrumvar": BuildFader<BossGrumvar>(b, 3, 2, (boss, body) => boss.m_body = body); break;
+            case "BossGrumvar":
+                BuildFader<BossGrumvar>(b, 3, 2, (boss, body) => boss.m_body = body);
+                break;
             case "BossBullKing": BuildBullKing(b); break;
             case "BossCatrina": BuildCatrina(b); break;
             default: BuildMightyBeast(b); break;
@@ -106,8 +136,9 @@ public static class BossTemplates
         boss.m_upperLeftHand = b.Part("UpperLeftHand", "upper_hand_left", new Vector3(-150f, 150f, -2f), BossArt.HAND_ORDER).Transform;
         boss.m_upperRightHand = b.Part("UpperRightHand", "upper_hand_right", new Vector3(150f, 150f, -2f), BossArt.HAND_ORDER).Transform;
         b.Sources1([new(-170f, -50f), new(170f, -50f)]);
-        boss.m_attackSources2 = [b.Source("Source2_0", boss.m_upperLeftHand, new Vector3(0f, 50f, -1f), false),
-            b.Source("Source2_1", boss.m_upperRightHand, new Vector3(0f, 50f, -1f), false)];
+        // Held in the raised hands, low enough to stay clear of the health bar.
+        boss.m_attackSources2 = [b.Source("Source2_0", boss.m_upperLeftHand, new Vector3(0f, -30f, -1f), false),
+            b.Source("Source2_1", boss.m_upperRightHand, new Vector3(0f, -30f, -1f), false)];
         boss.m_smokeParticle = b.Smoke("Smoke", new Vector3(0f, -140f, 0f));
     }
 
@@ -134,7 +165,8 @@ public static class BossTemplates
         boss.m_body = b.Part("Body", "body", Vector3.Zero, BossArt.BODY_ORDER).Transform;
         b.Part("Dome", "dome", new Vector3(0f, 70f, -1f), BossArt.HEAD_ORDER, boss.m_body);
         b.Sources1([new(-140f, -70f), new(0f, -95f), new(140f, -70f)]);
-        b.Sources2([new(-210f, -10f), new(210f, -10f)]);
+        // At the saucer's rim, clear of the three below.
+        b.Sources2([new(-240f, 20f), new(240f, 20f)]);
         var trails = new TrailRenderer[2];
         for (int i = 0; i < 2; i++)
         {
@@ -157,7 +189,8 @@ public static class BossTemplates
         boss.m_leftHand = b.Part("LeftHand", "hand_left", new Vector3(-190f, -20f, -1f), BossArt.HAND_ORDER).Transform;
         boss.m_rightHand = b.Part("RightHand", "hand_right", new Vector3(190f, -20f, -1f), BossArt.HAND_ORDER).Transform;
         b.Sources1([new(-150f, -160f), new(0f, -175f), new(150f, -160f)]);
-        b.Sources2([new(-235f, -80f), new(235f, -80f)]);
+        // Out at the sides, above the three below.
+        b.Sources2([new(-250f, -40f), new(250f, -40f)]);
         boss.m_soulTemplates = Resources.Load<Template>(SOUL_TEMPLATE);
         boss.m_smokeParticle = b.Smoke("Smoke", new Vector3(0f, -150f, 0f));
     }
@@ -170,7 +203,8 @@ public static class BossTemplates
         boss.m_leftHand = b.Part("LeftHand", "hand_left", new Vector3(-175f, 20f, -1f), BossArt.HAND_ORDER).Transform;
         boss.m_rightHand = b.Part("RightHand", "hand_right", new Vector3(175f, 20f, -1f), BossArt.HAND_ORDER).Transform;
         b.Sources1([new(-160f, -140f), new(160f, -140f)]);
-        b.Sources2([new(-245f, -50f), new(245f, -50f)]);
+        // Out at the sides, above the two below.
+        b.Sources2([new(-250f, -20f), new(250f, -20f)]);
         boss.m_chargeParticle = BossArt.AddParticles(b.Root.Transform, "Charge", new ParticleLook("glow", new Color(0.5f, 0.89f, 1f, 1f),
             new(0.4f, 0.8f), new(-120f, -60f), new(40f, 80f), 40f, 0, ParticleShape.Circle(160f), BossArt.GLOW_ORDER, MaxParticles: 96), Vector3.Zero);
     }
@@ -181,7 +215,8 @@ public static class BossTemplates
         boss.m_body = b.Part("Body", "body", Vector3.Zero, BossArt.BODY_ORDER).Transform;
         b.Part("Horns", "horns", new Vector3(0f, 140f, -1f), BossArt.HEAD_ORDER, boss.m_body);
         b.Sources1([new(-170f, -160f), new(0f, -180f), new(170f, -160f)]);
-        b.Sources2([new(0f, -250f)]);
+        // The final shield lands on the belly, clear of the row along the hem.
+        b.Sources2([new(0f, -50f)]);
     }
 
     private static void BuildCatrina(BossBuild b)
@@ -212,7 +247,8 @@ public static class BossTemplates
         boss.m_mainBody = main.GameObject;
         boss.m_bodies = [main.Transform, leftBody.Transform, rightBody.Transform];
         b.Sources1([new(-175f, -120f), new(0f, -140f), new(175f, -120f)]);
-        b.Sources2([new(-90f, 120f), new(90f, 120f)]);
+        // Held out at the flanks' outer edges: clear of the face and of the row below.
+        b.Sources2([new(-250f, 50f), new(250f, 50f)]);
         // Two chains, one over each flank, so the death waits for both.
         b.ExtraChain(new Vector3(-175f, -30f, -5f));
     }
@@ -225,7 +261,8 @@ public static class BossTemplates
         setBody(boss, body.Transform);
         b.Fading = true;
         b.Sources1(Row(count1, -160f, 150f));
-        b.Sources2(count2 == 1 ? [new(0f, -240f)] : [new(-230f, -60f), new(230f, -60f)]);
+        // A single final source sits mid-body, between the face and the row along the hem.
+        b.Sources2(count2 == 1 ? [new(0f, -40f)] : [new(-230f, -60f), new(230f, -60f)]);
     }
 
     private static Vector2[] Row(int count, float y, float spacing)
@@ -242,27 +279,34 @@ public static class BossTemplates
         public readonly string File = file;
         public readonly string Collection = BossArt.CollectionPath(file);
         public readonly string Prefix = BossTemplates.Prefix(file);
-        public readonly GameObject Root = NewRoot(file);
+        public readonly GameObject Root = NewRoot(file, RestY(file));
+        /// <summary>Drawn in front of the monsters: every order raised, the front versions of the shared pieces.</summary>
+        public readonly bool Front = StandsBeforeMonsters(file);
+        private string Shared(string path) => Front ? path + FRONT_SUFFIX : path;
         public BossBase Boss = null!;
         public bool Fading;
         private readonly List<Sprite> m_bodySprites = new();
         private readonly List<BigExplosionEffect> m_chains = new();
         private Vector2 m_size;
 
-        private static GameObject NewRoot(string file)
+        private static GameObject NewRoot(string file, float y)
         {
             var go = new GameObject(file);
             go.SetActive(false);
-            go.Transform.LocalPosition = new Vector3(0f, BOSS_Y, 0f);
+            go.Transform.LocalPosition = new Vector3(0f, y, 0f);
             return go;
         }
+
+        // Grumvar stands a little higher: his wide final sources shoot across the field, and from lower down
+        // those fast shots reach the heroes too soon to be met.
+        private static float RestY(string file) => file == "BossGrumvar" ? GRUMVAR_Y : BOSS_Y;
 
         public T Begin<T>(Vector2 bodySize) where T : BossBase, new()
         {
             var boss = Root.AddComponent<T>();
             Boss = boss;
             m_size = bodySize;
-            boss.m_ballTemplate = Resources.Load<Template>(BALL_TEMPLATE);
+            boss.m_ballTemplate = Resources.Load<Template>(Shared(BALL_TEMPLATE));
 
             var shadow = BossArt.AddSprite(Root.Transform, "Shadow", BossArt.COMMON_COLLECTION, BossArt.SHADOW,
                 new Vector3(0f, -bodySize.Y * 0.5f - 30f, 5f), BossArt.SHADOW_ORDER);
@@ -276,14 +320,16 @@ public static class BossTemplates
             box.IsTrigger = true;
             boss.m_hitColliderRoot = hitRoot;
 
+            // Over the boss's brow, never so high that the health bar across the top hides them.
+            float stunY = MathF.Min(bodySize.Y * 0.5f + 20f, STUN_MAX_Y + BOSS_Y - Root.Transform.LocalPosition.Y);
             var stars = new Sprite[3];
             for (int i = 0; i < 3; i++)
                 stars[i] = BossArt.AddSprite(Root.Transform, "StunStar" + i, BossArt.COMMON_COLLECTION, BossArt.STUN_STAR,
-                    new Vector3(-70f + 70f * i, bodySize.Y * 0.5f + (i == 1 ? 60f : 40f), -6f), BossArt.STUN_ORDER);
+                    new Vector3(-70f + 70f * i, stunY + (i == 1 ? 20f : 0f), -6f), BossArt.STUN_ORDER);
             boss.m_stunIcons = stars;
             var stunGo = new GameObject("StunAnim");
             stunGo.Transform.SetParent(Root.Transform, false);
-            stunGo.Transform.LocalPosition = new Vector3(0f, bodySize.Y * 0.5f + 20f, -6f);
+            stunGo.Transform.LocalPosition = new Vector3(0f, stunY - 20f, -6f);
             var stun = stunGo.AddComponent<AnimatedSprite>();
             stun.Library = HeroArt.Current.StunAnimation;
             stun.DefaultClipName = HeroArt.STUN_CLIP;
@@ -327,8 +373,8 @@ public static class BossTemplates
             source.m_glow.Blend = BlendMode.Additive;
             UIUtils.SetOpacity(source.m_glow, 0f);
             source.m_shootSourceTrans = BossArt.AddNode(t, "Muzzle", new Vector3(0f, -30f, 0f));
-            source.m_idleParticleTemplate = Resources.Load<Template>(SOURCE_IDLE_TEMPLATE);
-            source.m_shootParticleTemplate = Resources.Load<Template>(SOURCE_SHOOT_TEMPLATE);
+            source.m_idleParticleTemplate = Resources.Load<Template>(Shared(SOURCE_IDLE_TEMPLATE));
+            source.m_shootParticleTemplate = Resources.Load<Template>(Shared(SOURCE_SHOOT_TEMPLATE));
             source.m_takenHitSFX = SFX.BALL_HIT_HERO;
             source.m_customBallSpriteName = BulletSprite(File);
             if (Fading) UIUtils.SetOpacity(source.m_sprite, 0f);
@@ -351,7 +397,7 @@ public static class BossTemplates
         {
             var t = BossArt.AddNode(Root.Transform, name, pos);
             var chain = t.GameObject.AddComponent<BigExplosionEffect>();
-            chain.m_explosionTemplate = Resources.Load<Template>(EXPLOSION_TEMPLATE);
+            chain.m_explosionTemplate = Resources.Load<Template>(Shared(EXPLOSION_TEMPLATE));
             float hx = size.X * 0.35f, hy = size.Y * 0.35f;
             Vector2[] scattered = [new(-hx, hy), new(hx, hy * 0.6f), new(0f, 0f), new(-hx * 0.8f, -hy), new(hx * 0.7f, -hy * 0.8f)];
             var points = new Transform[scattered.Length];
@@ -370,6 +416,9 @@ public static class BossTemplates
         {
             Boss.m_bodySprites = m_bodySprites.ToArray();
             Boss.m_bigExplosionEfts = m_chains.ToArray();
+            if (Front)
+                foreach (var renderer in Root.GetComponentsInChildren<Renderer>(true))
+                    renderer.SortingOrder += BossArt.FRONT_OFFSET;
             Root.SetActive(true);
             return Root;
         }
