@@ -108,25 +108,40 @@ public static class BossScripts
         d.AutoTap = false;
         // Lines wait for a tap and the entrance runs before the card: both are watched beside the start.
         var watch = new FightWatch();
-        var lines = d.StartCoroutine(AnswerLines(watch));
+        var lines = d.StartCoroutine(AnswerLines(d, watch));
         var entrance = d.StartCoroutine(ShootEntrance(d, p, watch));
-        yield return GamePlay.StartLevel(d, level, found.Story, found.Act);
-        var boss = Boss;
-        if (boss is null)
+        Coroutine? play = null;
+        try
         {
-            d.Fail(bossId + ": the level started without a boss");
+            yield return GamePlay.StartLevel(d, level, found.Story, found.Act);
+            var boss = Boss;
+            if (boss is null)
+            {
+                d.Fail(bossId + ": the level started without a boss");
+                yield break;
+            }
+            play = d.StartCoroutine(Play(boss, watch));
+            yield return Shots(d, bossId, p, boss, watch);
+        }
+        finally
+        {
+            watch.Done = true;
+            d.AutoTap = true;
             d.StopCoroutine(lines);
             d.StopCoroutine(entrance);
-            yield break;
+            if (play is not null) d.StopCoroutine(play);
         }
+    }
+
+    // The moments of one fight, from the entrance to the death or the retreat.
+    private static IEnumerator Shots(ShotDirector d, string bossId, string p, BossBase boss, FightWatch watch)
+    {
         boss.OnBossHitPlayerCallback += (_, hero, ball) =>
             Log.Warning($"Boss shots: {bossId}'s {ball.CurrentMoveType} ball at {ball.Speed:0} hit {hero.Name} ({hero.PlayerState}) at {ball.Transform.Position} in god mode {GamePlay.Game?.GOD_MODE}");
-        var play = d.StartCoroutine(Play(boss, watch));
         yield return d.Until(() => watch.EntranceDone, 10f, bossId + "'s entrance shots");
         yield return d.Until(() => GamePlay.State == GAME_STATE.SHOW_OBJECTIVE, 20f, bossId + "'s objective card");
         yield return d.Seconds(1f);
         yield return d.Shot(p + "04-objective");
-        LogBalls(bossId + " at the objective card");
         yield return GamePlay.PassObjective(d);
 
         var balls = boss.GetComponentsInChildren<Ball>(true);
@@ -137,11 +152,7 @@ public static class BossScripts
         // First stun: the heroes hold their strikes for the shot; the health is then set just under half so the
         // recovery takes the final form.
         yield return d.Until(() => boss.BossState == BOSS_STATE.STUNNED || Ended(), 90f, bossId + " to be stunned");
-        if (Ended())
-        {
-            d.Fail(bossId + "'s game ended before its last shots (state " + GamePlay.State + ")");
-            yield break;
-        }
+        if (EndedEarly(d, bossId)) yield break;
         watch.HoldStrikes = true;
         yield return d.Seconds(0.8f);
         yield return d.Shot(p + "06-stunned");
@@ -152,11 +163,7 @@ public static class BossScripts
         watch.HoldStrikes = false;
 
         yield return d.Until(() => boss.IsFinalForm || Ended(), 30f, bossId + "'s final form");
-        if (Ended())
-        {
-            d.Fail(bossId + "'s game ended before its last shots (state " + GamePlay.State + ")");
-            yield break;
-        }
+        if (EndedEarly(d, bossId)) yield break;
         yield return d.Until(() => boss.BossState == BOSS_STATE.ATTACK, 15f, bossId + " to attack in its final form");
         yield return d.Shot(p + "07-final-form");
         yield return d.Until(() => BallInFlight(balls, boss), 20f, "a final-form ball of " + bossId);
@@ -164,11 +171,7 @@ public static class BossScripts
 
         // Second stun: the strikes go on and the health left lets them end the fight (a mini boss: its retreat).
         yield return d.Until(() => boss.BossState == BOSS_STATE.STUNNED || Ended(), 120f, bossId + " to be stunned again");
-        if (Ended())
-        {
-            d.Fail(bossId + "'s game ended before its last shots (state " + GamePlay.State + ")");
-            yield break;
-        }
+        if (EndedEarly(d, bossId)) yield break;
         int left = boss.IsMiniBoss ? Math.Max(1, (int)(boss.MaxHP * 0.25f)) : 3;
         if (boss.HP > left) boss.TakeDamage(boss.HP - left, false);
         yield return d.Seconds(1.2f);
@@ -196,11 +199,13 @@ public static class BossScripts
         }
         yield return d.Until(() => GamePlay.State is GAME_STATE.WINNING or GAME_STATE.GAME_OVER, 30f, bossId + "'s fight to be won");
         if (GamePlay.Game is { } end && GamePlay.State == GAME_STATE.GAME_OVER && !end.IsWinGame) d.Fail(bossId + "'s fight was lost");
-        watch.Done = true;
-        d.AutoTap = true;
-        d.StopCoroutine(lines);
-        d.StopCoroutine(entrance);
-        d.StopCoroutine(play);
+    }
+
+    private static bool EndedEarly(ShotDirector d, string bossId)
+    {
+        if (!Ended()) return false;
+        d.Fail(bossId + "'s game ended before its last shots (state " + GamePlay.State + ")");
+        return true;
     }
 
     private static bool Ended() => GamePlay.State is GAME_STATE.GAME_OVER or GAME_STATE.WINNING or GAME_STATE.PENDING;
@@ -214,20 +219,12 @@ public static class BossScripts
         return false;
     }
 
-    // Every ball in play, for the log: what flies where when a shot shows something odd.
-    private static void LogBalls(string when)
-    {
-        foreach (var ball in EngineObject.FindObjectsOfType<Ball>())
-            if (ball.GameObject.ActiveInHierarchy)
-                Log.Info($"Boss shots: {when}: ball {ball.Name} at {ball.Transform.Position}, moving {ball.IsMoving}, target {ball.TargetUnit?.Name ?? "none"}");
-    }
-
     // Seconds before a boss ball arrives at which the script dodges it: inside the 0.3 s the dodge keeps the hero
     // out of reach, and before the hero comes back into the ball's path.
     private const float DODGE_LEAD = 0.2f;
 
-    // God mode strikes and reflects; dodges are timed here by the ball's arrival, as a player times them, since
-    // god mode's fixed distance sends a hero off too early for a slow ball and brings him back into it.
+    // God mode strikes and reflects; dodges are timed here by the ball's arrival, as a player times them: god
+    // mode's fixed distance lost heroes to the dodging bosses' slower and curving balls in the window.
     private static IEnumerator Play(BossBase boss, FightWatch watch)
     {
         var heroes = EngineObject.FindObjectOfType<GamePlayerManager>();
@@ -255,7 +252,6 @@ public static class BossScripts
                 if (hero.PlayerState != PLAYER_STATE.IDLE || closing <= 0f || gap / closing > DODGE_LEAD) continue;
                 int side = heroes.GetPlayerIndex(hero);
                 if (side >= 0) gm.OnInputHeroReceived(side, null);
-                Log.Info($"Boss shots: dodge {hero.Name} from a {ball.CurrentMoveType} ball {gap:0} away closing at {closing:0}, now {hero.PlayerState}");
             }
             yield return null;
         }
@@ -293,7 +289,7 @@ public static class BossScripts
     }
 
     // A line waiting for its tap gets one above the tap zone, where it moves no hero; the shot of a line comes first.
-    private static IEnumerator AnswerLines(FightWatch watch)
+    private static IEnumerator AnswerLines(ShotDirector d, FightWatch watch)
     {
         float waited = 0f, card = 0f;
         bool revived = false;
@@ -307,7 +303,7 @@ public static class BossScripts
                 if (waited > 0.6f)
                 {
                     waited = 0f;
-                    Director?.TapDesign(0f, 300f);
+                    d.TapDesign(0f, 300f);
                 }
             }
             else waited = 0f;
@@ -324,17 +320,20 @@ public static class BossScripts
             {
                 card = 0f;
                 revived = false;
-                Director?.TapDesign(0f, 0f);
+                d.TapDesign(0f, 0f);
             }
             yield return null;
         }
     }
 
-    private static ShotDirector? Director => EngineObject.FindObjectOfType<ShotDirector>();
-
     private static IEnumerator BackToTitle(ShotDirector d)
     {
-        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.END_MENU || GamePlay.State == GAME_STATE.PENDING, 30f, "the results screen");
+        // An act's closing lines come between the win and the results; they wait for taps as the others did.
+        var watch = new FightWatch { EntranceDone = true };
+        var lines = d.StartCoroutine(AnswerLines(d, watch));
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.END_MENU || GamePlay.State == GAME_STATE.PENDING, 60f, "the results screen");
+        watch.Done = true;
+        d.StopCoroutine(lines);
         yield return d.Seconds(1f);
         GamePlay.Menus?.ReturnToMainMenu();
         yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.MAIN_MENU && GamePlay.Menus?.IsAnyMenuClosing == false, 15f, "the title");
