@@ -76,6 +76,16 @@ public static class GameScripts
         yield return d.Shot("endless-02-playing");
         yield return d.Seconds(8f);
         yield return d.Shot("endless-03-playing-later");
+        d.PressKey(KeyCode.Escape);
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.PAUSE_MENU, 10f, "the pause screen");
+        yield return d.Seconds(1f);
+        yield return d.Shot("endless-03-pause");
+        d.PressKey(KeyCode.Escape);
+        yield return d.Seconds(0.6f);
+        yield return d.Shot("endless-03-resume-countdown-a");
+        yield return d.Seconds(1.2f);
+        yield return d.Shot("endless-03-resume-countdown-b");
+        yield return d.Until(() => GamePlay.State == GAME_STATE.GAMING && GamePlay.TopMenu == MENU_STATE.GAME_MENU, 10f, "play to resume");
         GamePlay.Game!.GOD_MODE = false;
         yield return d.Until(() => GamePlay.State is GAME_STATE.REVIVE or GAME_STATE.GAME_OVER, 60f, "the heroes to fall");
         yield return d.Seconds(1f);

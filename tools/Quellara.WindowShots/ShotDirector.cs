@@ -109,6 +109,9 @@ public sealed class ShotDirector : Behaviour
     public void TapDesign(float x, float y, int finger = 9)
         => Host?.InputQueue.Tap(new System.Numerics.Vector2(x + Screen.Width / 2f, y + Screen.Height / 2f), finger);
 
+    /// <summary>A press and release of a key, as the keyboard would make it.</summary>
+    public void PressKey(KeyCode key) => Host?.InputQueue.PressKey(key);
+
     public void Fail(string why)
     {
         Failures.Add(why);

@@ -17,6 +17,10 @@ public static class PauseMenuBuilder
     public const string SORTING_LAYER = "default";
     public const int SORTING_ORDER = 20;
 
+    public static readonly Vector3 TopAnchorPosition = new(0f, Screen.DesignHeight / 2f, 0f);
+    public static readonly Vector3 BottomAnchorPosition = new(0f, -Screen.DesignHeight / 2f, 0f);
+
+    // Resting places in screen coordinates (origin at the centre).
     public static readonly Vector3 TitlePosition = new(0f, 250f, 0f);
     public static readonly Vector3 TimerPosition = new(0f, 60f, 0f);
     public static readonly Vector3 ResumePosition = new(0f, 0f, 0f);
@@ -32,12 +36,17 @@ public static class PauseMenuBuilder
         const string layer = SORTING_LAYER;
         const int order = SORTING_ORDER;
 
-        var title = ShadowLabel(go.Transform, "PauseLabel", TitlePosition, 76f, layer, order);
+        // The screen's slides are in local y of two anchors on the screen's edges: the title hangs from the top
+        // one, the buttons stand on the bottom one, so the buttons' hidden y (-100) lies below the screen.
+        var top = MenuLayout.Child(go.Transform, "TopAnchor", TopAnchorPosition).Transform;
+        var bottom = MenuLayout.Child(go.Transform, "BottomAnchor", BottomAnchorPosition).Transform;
+
+        var title = ShadowLabel(top, "PauseLabel", TitlePosition - TopAnchorPosition, 76f, layer, order);
         title.SetText(LocalizationText.GetText("ui_paused"));
         var timer = ShadowLabel(go.Transform, "TimerLabel", TimerPosition, 200f, layer, order);
         timer.SetText("3");
 
-        var resume = MenuLayout.Button(go.Transform, "ResumeButton", BUTTON_COLOR.GREEN, ResumePosition, ResumeSize, layer, order,
+        var resume = MenuLayout.Button(bottom, "ResumeButton", BUTTON_COLOR.GREEN, ResumePosition - BottomAnchorPosition, ResumeSize, layer, order,
             out var resumeLabel, 44f);
         resumeLabel.Text = LocalizationText.GetText("ui_resume");
         resumeLabel.Transform.LocalPosition = new Vector3(24f, 4f, 0f);
@@ -46,8 +55,8 @@ public static class PauseMenuBuilder
         play.SortingLayerName = layer;
         play.SortingOrder = order + 1;
 
-        var (soundItem, sound) = AudioSwitch(go.Transform, "SoundButton", SoundPosition, AUDIO_BUTTON_TYPE.SFX, layer, order);
-        var (musicItem, music) = AudioSwitch(go.Transform, "MusicButton", MusicPosition, AUDIO_BUTTON_TYPE.MUSIC, layer, order);
+        var (soundItem, sound) = AudioSwitch(bottom, "SoundButton", SoundPosition - BottomAnchorPosition, AUDIO_BUTTON_TYPE.SFX, layer, order);
+        var (musicItem, music) = AudioSwitch(bottom, "MusicButton", MusicPosition - BottomAnchorPosition, AUDIO_BUTTON_TYPE.MUSIC, layer, order);
 
         var menu = go.AddComponent<PauseMenu>();
         menu.m_gameManager = gameManager;

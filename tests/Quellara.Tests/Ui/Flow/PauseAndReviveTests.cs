@@ -72,6 +72,26 @@ public sealed class PauseAndReviveTests
     }
 
     [Fact]
+    public void TheButtonsLeaveTheScreenDuringTheCountdownAndComeBackInPlaceNextTime()
+    {
+        using var rig = Paused();
+        var buttons = new[] { rig.Pause.m_resumeButton!.Transform, rig.Pause.m_soundItem!.Transform, rig.Pause.m_musicItem!.Transform };
+        var resting = buttons.Select(b => b.Position).ToArray();
+        Assert.All(resting, p => Assert.InRange(p.Y, -Screen.DesignHeight / 2f + 100f, Screen.DesignHeight / 2f - 100f));
+
+        rig.Driver.Press("ResumeButton");
+        rig.Host.StepSeconds(1f);
+        // A button is 116 high: the whole of it is below the bottom edge, none stacked over the countdown.
+        Assert.All(buttons, b => Assert.True(b.Position.Y + 58f < -Screen.DesignHeight / 2f, $"{b.GameObject.Name} still on screen at y {b.Position.Y}"));
+
+        rig.Host.RunUntil(() => rig.State == GAME_STATE.GAMING, 5f);
+        rig.Host.RunUntil(() => rig.Gm.GetIsPauseable(), 5f);
+        rig.Hud.PauseButtonClicked(rig.Hud.m_pauseItem!);
+        rig.Driver.WaitIdle();
+        for (int i = 0; i < buttons.Length; i++) Assert.Equal(resting[i], buttons[i].Position);
+    }
+
+    [Fact]
     public void MusicTogglesAtOnceWhilePausedAndTheIconFollows()
     {
         using var rig = Paused();
