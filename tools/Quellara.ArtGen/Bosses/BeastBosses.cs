@@ -25,7 +25,7 @@ public static class BeastBosses
             new BossPart($"{n}_body", BisonBody, BossDesign.Place(o, 0f, 0f), 1),
             new BossPart($"{n}_head", BisonHead, BossDesign.Place(o, 0f, 140f), 2),
         ],
-        Rune, [BossDesign.Place(o, -75f, -160f), BossDesign.Place(o, 75f, -160f)], [BossDesign.Place(o, 0f, -40f)],
+        Rune, [BossDesign.Place(o, -120f, -160f), BossDesign.Place(o, 120f, -160f)], [BossDesign.Place(o, 0f, -180f)],
         () => BossKit.Orb(22f, Stone, c =>
         {
             Line(c, 2.5f, Palette.Shade(Stone), P(-10f, -8f), P(-2f, 0f), P(-6f, 10f));

@@ -114,10 +114,12 @@ public static class BossTemplates
             case "BossAlien": BuildAlien(b); break;
             case "BossPumpkin": BuildPumpkin(b); break;
             case "BossSnowman": BuildSnowman(b); break;
-            case "BossBison": BuildFader<BossBison>(b, 2, 1, (boss, body) => boss.m_body = body); break;
-            case "BossEvilQueen": BuildFader<BossEvilQueen>(b, 3, 1, (boss, body) => boss.m_body = body); break;
+            // The bison's face fills its middle: its two runes stand wide along the hem and the final one joins
+            // them between. The queen's final mirror sits mid-dress, above her row.
+            case "BossBison": BuildFader<BossBison>(b, 2, 1, (boss, body) => boss.m_body = body, 240f, new Vector2(0f, -180f)); break;
+            case "BossEvilQueen": BuildFader<BossEvilQueen>(b, 3, 1, (boss, body) => boss.m_body = body, 150f, new Vector2(0f, -40f)); break;
             case "BossGrumvar":
-                BuildFader<BossGrumvar>(b, 3, 2, (boss, body) => boss.m_body = body);
+                BuildFader<BossGrumvar>(b, 3, 2, (boss, body) => boss.m_body = body, 150f, Vector2.Zero);
                 break;
             case "BossBullKing": BuildBullKing(b); break;
             case "BossCatrina": BuildCatrina(b); break;
@@ -253,16 +255,16 @@ public static class BossTemplates
         b.ExtraChain(new Vector3(-175f, -30f, -5f));
     }
 
-    private static void BuildFader<T>(BossBuild b, int count1, int count2, Action<T, Transform> setBody) where T : BossBase, new()
+    private static void BuildFader<T>(BossBuild b, int count1, int count2, Action<T, Transform> setBody, float spacing, Vector2 single)
+        where T : BossBase, new()
     {
         var boss = b.Begin<T>(new Vector2(300f, 280f));
         var body = b.Part("Body", "body", Vector3.Zero, BossArt.BODY_ORDER);
         b.Part("Head", "head", new Vector3(0f, 140f, -1f), BossArt.HEAD_ORDER, body.Transform);
         setBody(boss, body.Transform);
         b.Fading = true;
-        b.Sources1(Row(count1, -160f, 150f));
-        // A single final source sits mid-body, between the face and the row along the hem.
-        b.Sources2(count2 == 1 ? [new(0f, -40f)] : [new(-230f, -60f), new(230f, -60f)]);
+        b.Sources1(Row(count1, -160f, spacing));
+        b.Sources2(count2 == 1 ? [single] : [new(-230f, -60f), new(230f, -60f)]);
     }
 
     private static Vector2[] Row(int count, float y, float spacing)
