@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Text;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
@@ -32,6 +33,9 @@ public sealed class TextDrawer : IFontStashRenderer2
     private XnaColor m_passColor;
     private bool m_passUsesOwnColor;
     private XnaRectangle? m_scissor;
+    private readonly FontMeasure m_measure = new();
+    // Each span is copied here to be drawn, so drawing needs no string of the text.
+    private readonly StringBuilder m_spanChars = new(64);
 
     public TextDrawer(GraphicsDevice device, FontLibrary fonts, QuadBatch batch)
     {
@@ -45,7 +49,7 @@ public sealed class TextDrawer : IFontStashRenderer2
     private sealed class CachedLayout
     {
         public readonly TextLayout Layout = new();
-        public string? Text;
+        public int Version = -1;
         public string? Font;
         public float Pixels;
         public float WrapPixels;
@@ -54,7 +58,7 @@ public sealed class TextDrawer : IFontStashRenderer2
     /// <summary>Draws a run; <paramref name="worldToViewport"/> maps world units to viewport pixels.</summary>
     public void Draw(TextRun run, in Matrix3x2 worldToViewport, XnaRectangle? scissor)
     {
-        if (string.IsNullOrEmpty(run.Text) || run.Color.A <= 0f) return;
+        if (run.Length == 0 || run.Color.A <= 0f) return;
         var face = m_fonts.Get(run.FontName);
         if (face is null) return;
 
@@ -68,10 +72,10 @@ public sealed class TextDrawer : IFontStashRenderer2
 
         var cached = m_layouts.GetValue(run, static _ => new CachedLayout());
         float wrapPixels = run.WrapWidth > 0f ? run.WrapWidth / unitsPerPixel : 0f;
-        if (!ReferenceEquals(cached.Text, run.Text) || cached.Font != run.FontName || cached.Pixels != pixels || cached.WrapPixels != wrapPixels)
+        if (cached.Version != run.Version || cached.Font != run.FontName || cached.Pixels != pixels || cached.WrapPixels != wrapPixels)
         {
-            Relayout(cached.Layout, run.Text, wrapPixels, font);
-            cached.Text = run.Text;
+            m_measure.Relayout(cached.Layout, run.Chars, wrapPixels, font);
+            cached.Version = run.Version;
             cached.Font = run.FontName;
             cached.Pixels = pixels;
             cached.WrapPixels = wrapPixels;
@@ -120,10 +124,6 @@ public sealed class TextDrawer : IFontStashRenderer2
         DrawLines(font, layout, run, lineStep, Vector2.Zero);
     }
 
-    // Kept apart so the measuring closure is only made when a layout is rebuilt, not on every draw.
-    private static void Relayout(TextLayout layout, string text, float wrapPixels, DynamicSpriteFont font)
-        => layout.Build(text, wrapPixels, (s, start, len) => font.MeasureString(s.Substring(start, len)).X);
-
     private void DrawLines(DynamicSpriteFont font, TextLayout layout, TextRun run, float lineStep, Vector2 offset)
     {
         var lines = layout.Lines;
@@ -144,7 +144,8 @@ public sealed class TextDrawer : IFontStashRenderer2
                 var color = m_passUsesOwnColor
                     ? Colors.Premultiply(span.Color is { } c ? c with { A = c.A * run.Color.A } : run.Color)
                     : m_passColor;
-                font.DrawText(this, new StringSegment(layout.Plain, span.Start, span.Length), new XnaVector2(x + span.X, y), color);
+                m_spanChars.Clear().Append(layout.PlainChars.Slice(span.Start, span.Length));
+                font.DrawText(this, m_spanChars, new XnaVector2(x + span.X, y), color);
             }
         }
     }

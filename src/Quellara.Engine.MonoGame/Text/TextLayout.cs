@@ -1,12 +1,14 @@
+using Quellara.Engine.Rendering;
+
 namespace Quellara.Engine.MonoGame.Text;
 
-/// <summary>Measures the advance width of part of a string at one font and pixel size.</summary>
-public delegate float MeasureWidth(string text, int start, int length);
+/// <summary>Measures the advance width of a run of characters at one font and pixel size.</summary>
+public delegate float MeasureWidth(ReadOnlySpan<char> text);
 
 /// <summary>A stretch of one line drawn in one colour, starting X pixels from the line's left end.</summary>
 public readonly record struct TextSpan(int Start, int Length, Color? Color, float X);
 
-/// <summary>One laid-out line: its spans (indices into <see cref="TextLayout.Plain"/>) and its width in pixels.</summary>
+/// <summary>One laid-out line: its spans (indices into <see cref="TextLayout.PlainChars"/>) and its width in pixels.</summary>
 public sealed class TextLine
 {
     public readonly List<TextSpan> Spans = new(2);
@@ -16,64 +18,85 @@ public sealed class TextLine
 /// <summary>
 /// Turns a text with inline colour codes ("^CRRGGBBAA") into plain lines: explicit line breaks kept, lines
 /// wrapped at a width (at spaces, or between any two CJK characters, or mid-word when a word is too long).
-/// Pure layout: widths come from the measure function, so it runs without a GPU.
+/// Chinese punctuation keeps to its neighbours: a closing mark never starts a line and an opening one never ends
+/// it (the character before a closing mark moves down with it). Pure layout: widths come from the measure
+/// function, so it runs without a GPU. Its buffers and lines are reused from one build to the next.
 /// </summary>
 public sealed class TextLayout
 {
     private const int CodeLength = 10; // ^C + RRGGBBAA
 
-    public string Plain { get; private set; } = string.Empty;
+    private char[] m_plain = [];
+    private Color?[] m_colors = [];
+    private int m_length;
+    private string? m_plainText = string.Empty;
+    private readonly List<TextLine> m_spareLines = new();
+
+    /// <summary>The characters drawn (colour codes removed).</summary>
+    public ReadOnlySpan<char> PlainChars => m_plain.AsSpan(0, m_length);
+
+    /// <summary>The characters drawn as a string, made when first asked for.</summary>
+    public string Plain => m_plainText ??= new string(m_plain, 0, m_length);
 
     /// <summary>Colour from a code for each plain character, null where the run's own colour applies.</summary>
-    public Color?[] Colors { get; private set; } = [];
+    public ReadOnlySpan<Color?> Colors => m_colors.AsSpan(0, m_length);
 
     public List<TextLine> Lines { get; } = new();
 
     public float Width { get; private set; }
 
-    public void Build(string? text, float wrapWidth, MeasureWidth measure)
+    public void Build(string? text, float wrapWidth, MeasureWidth measure) => Build(text.AsSpan(), wrapWidth, measure);
+
+    public void Build(ReadOnlySpan<char> text, float wrapWidth, MeasureWidth measure)
     {
-        StripCodes(text ?? string.Empty);
+        StripCodes(text);
+        foreach (var l in Lines)
+        {
+            l.Spans.Clear();
+            m_spareLines.Add(l);
+        }
         Lines.Clear();
         Width = 0f;
-        string s = Plain;
         int lineStart = 0;
-        for (int i = 0; i <= s.Length; i++)
+        for (int i = 0; i <= m_length; i++)
         {
-            if (i < s.Length && s[i] != '\n') continue;
+            if (i < m_length && m_plain[i] != '\n') continue;
             WrapParagraph(lineStart, i - lineStart, wrapWidth, measure);
             lineStart = i + 1;
         }
         foreach (var l in Lines) Width = MathF.Max(Width, l.Width);
     }
 
-    private void StripCodes(string text)
+    private void StripCodes(ReadOnlySpan<char> text)
     {
-        var chars = new char[text.Length];
-        var colors = new Color?[text.Length];
+        if (m_plain.Length < text.Length)
+        {
+            m_plain = new char[text.Length];
+            m_colors = new Color?[text.Length];
+        }
         Color? current = null;
         int n = 0;
         for (int i = 0; i < text.Length; i++)
         {
             if (text[i] == '^' && i + CodeLength <= text.Length && text[i + 1] == 'C'
-                && Color.TryParseHex(text.AsSpan(i + 2, 8), out var c))
+                && Color.TryParseHex(text.Slice(i + 2, 8), out var c))
             {
                 current = c;
                 i += CodeLength - 1;
                 continue;
             }
             if (text[i] == '\r') continue;
-            chars[n] = text[i];
-            colors[n] = current;
+            m_plain[n] = text[i];
+            m_colors[n] = current;
             n++;
         }
-        Plain = new string(chars, 0, n);
-        Colors = colors.AsSpan(0, n).ToArray();
+        if (m_plainText is null || n != m_length || !m_plainText.AsSpan().SequenceEqual(m_plain.AsSpan(0, n))) m_plainText = null;
+        m_length = n;
     }
 
     private void WrapParagraph(int start, int length, float wrapWidth, MeasureWidth measure)
     {
-        string s = Plain;
+        var s = m_plain;
         int end = start + length;
         if (wrapWidth <= 0f || length == 0)
         {
@@ -85,19 +108,13 @@ public sealed class TextLayout
         {
             // Longest prefix that fits, then back off to the last break opportunity inside it.
             int fit = lineStart;
-            while (fit < end && measure(s, lineStart, fit + 1 - lineStart) <= wrapWidth) fit++;
+            while (fit < end && measure(s.AsSpan(lineStart, fit + 1 - lineStart)) <= wrapWidth) fit++;
             if (fit >= end)
             {
                 AddLine(lineStart, end - lineStart, measure);
                 return;
             }
-            int breakAt = -1;
-            for (int i = fit; i > lineStart; i--)
-            {
-                if (s[i] == ' ') { breakAt = i; break; }
-                if (IsCjk(s[i]) || IsCjk(s[i - 1])) { breakAt = i; break; }
-            }
-            if (breakAt < 0) breakAt = Math.Max(fit, lineStart + 1); // a word wider than the line breaks mid-word
+            int breakAt = LineBreakRules.FindBreak(s, lineStart, fit);
             int lineEnd = breakAt;
             while (lineEnd > lineStart && s[lineEnd - 1] == ' ') lineEnd--;
             AddLine(lineStart, lineEnd - lineStart, measure);
@@ -108,20 +125,22 @@ public sealed class TextLayout
 
     private void AddLine(int start, int length, MeasureWidth measure)
     {
-        var line = new TextLine { Width = length > 0 ? measure(Plain, start, length) : 0f };
+        TextLine line;
+        if (m_spareLines.Count > 0)
+        {
+            line = m_spareLines[^1];
+            m_spareLines.RemoveAt(m_spareLines.Count - 1);
+        }
+        else line = new TextLine();
+        line.Width = length > 0 ? measure(m_plain.AsSpan(start, length)) : 0f;
         int i = start, end = start + length;
         while (i < end)
         {
             int j = i + 1;
-            while (j < end && Colors[j] == Colors[i]) j++;
-            line.Spans.Add(new TextSpan(i, j - i, Colors[i], i > start ? measure(Plain, start, i - start) : 0f));
+            while (j < end && m_colors[j] == m_colors[i]) j++;
+            line.Spans.Add(new TextSpan(i, j - i, m_colors[i], i > start ? measure(m_plain.AsSpan(start, i - start)) : 0f));
             i = j;
         }
         Lines.Add(line);
     }
-
-    /// <summary>Ideographs, kana and full-width punctuation: a line may break on either side of them.</summary>
-    public static bool IsCjk(char c)
-        => (c >= '\u2E80' && c <= '\u9FFF') || (c >= '\uF900' && c <= '\uFAFF') || (c >= '\uFF00' && c <= '\uFFEF')
-           || (c >= '\u3000' && c <= '\u303F');
 }

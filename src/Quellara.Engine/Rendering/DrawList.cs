@@ -46,34 +46,6 @@ public struct DrawCommand
     public TextRun? Text;
 }
 
-/// <summary>A run of text with its font, size and placement, for the backend's font system.</summary>
-public sealed class TextRun
-{
-    public string Text = string.Empty;
-    public string FontName = string.Empty;
-
-    /// <summary>The font descriptor behind <see cref="FontName"/>, when it loaded.</summary>
-    public FontDefinition? Font;
-
-    public float Size = 32f;
-
-    /// <summary>Maps text-local units (origin at the anchor point, y up) to world units.</summary>
-    public Matrix3x2 WorldMatrix = Matrix3x2.Identity;
-
-    public TextAnchor Anchor = TextAnchor.MiddleCenter;
-    public TextAlignment Alignment = TextAlignment.Center;
-
-    /// <summary>Wrap width in text-local units; 0 means no wrapping.</summary>
-    public float WrapWidth;
-
-    public float LineSpacing = 1f;
-    public Color Color = Color.White;
-    public Color OutlineColor = Color.Black;
-    public float OutlineWidth;
-    public Vector2 ShadowOffset;
-    public Color ShadowColor = Color.Clear;
-}
-
 /// <summary>Where text sits relative to its transform.</summary>
 public enum TextAnchor
 {

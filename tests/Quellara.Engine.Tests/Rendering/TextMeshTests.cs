@@ -35,6 +35,8 @@ public class TextMeshTests
     [InlineData("aaa bbb", 10f, 30f, 1f, 16.5f, 20f)]
     [InlineData("abcdefgh", 10f, 20f, 1f, 16.5f, 30f)]
     [InlineData("金币金币", 10f, 25f, 1f, 20f, 20f)]
+    [InlineData("甲乙丙丁，", 10f, 40f, 1f, 30f, 20f)]     // the comma takes the last ideograph down with it
+    [InlineData("他说了「走", 10f, 40f, 1f, 30f, 20f)]    // an opening quote goes down with what it opens
     public void HeadlessMeasureEstimatesTheBlock(string text, float size, float wrap, float spacing, float width, float height)
     {
         var size2 = TextMetrics.Approximate(new TextRun { Text = text, Size = size, WrapWidth = wrap, LineSpacing = spacing });
@@ -89,6 +91,42 @@ public class TextMeshTests
         t.OutlineWidth = 0f;
         t.Size = 30f;
         Assert.Equal((0f, 30f), (t.Run.OutlineWidth, t.Run.Size));
+    }
+
+    [Fact]
+    public void TextSetFromCharactersDrawsThemAndMakesNoStringUntilRead()
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("score").AddComponent<TextMesh>();
+        t.Text = "0";
+        Span<char> digits = stackalloc char[8];
+        Assert.True(12345.TryFormat(digits, out int n));
+        t.SetText(digits[..n]);
+        int version = t.Run.Version;
+        Assert.Equal("12345", t.Run.Chars.ToString());
+        Assert.Equal(5 * 0.55f * t.Size, t.GetTextSize().X, 3);
+        t.SetText("12345");                    // the same characters again change nothing
+        Assert.Equal(version, t.Run.Version);
+        t.MaxChars = 3;
+        Assert.Equal("123", t.Run.Text);
+        Assert.Equal("12345", t.Text);
+
+        // Counting up through new values reuses the buffers: no string, no layout garbage.
+        t.MaxChars = 0;
+        for (int v = 0; v < 100; v++) Count(t, 20000 + v, digits);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int v = 100; v < 2000; v++) Count(t, 20000 + v, digits);
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("21999", t.Text);
+        t.Text = "done";
+        Assert.Equal("done", t.Run.Text);
+
+        static void Count(TextMesh t, int value, Span<char> digits)
+        {
+            value.TryFormat(digits, out int n);
+            t.SetText(digits[..n]);
+            t.GetTextSize();
+        }
     }
 
     [Fact]

@@ -1,12 +1,13 @@
 using Quellara.Engine;
 using Quellara.Engine.MonoGame.Text;
+using Quellara.Engine.Rendering;
 
 namespace Quellara.Tests.Smoke;
 
 public sealed class TextLayoutTests
 {
     // Every character is 10 pixels wide, so widths are easy to reason about.
-    private static readonly MeasureWidth s_fixed = (_, _, length) => length * 10f;
+    private static readonly MeasureWidth s_fixed = text => text.Length * 10f;
 
     private static string[] Lines(TextLayout layout)
         => layout.Lines.Select(l => string.Concat(l.Spans.Select(s => layout.Plain.Substring(s.Start, s.Length)))).ToArray();
@@ -25,6 +26,45 @@ public sealed class TextLayoutTests
         layout.Build(text, width, s_fixed);
         Assert.Equal(expected, Lines(layout));
         Assert.All(layout.Lines, l => Assert.True(width == 0f || l.Width <= width, $"line {l.Width} wider than {width}"));
+    }
+
+    // Lines of 4 characters (40 pixels): a closing mark pulls the character before it down to the next line and an
+    // opening one goes down with the character after it.
+    [Theory]
+    [InlineData("你好世界，再见", new[] { "你好世", "界，再见" })]           // a comma would start the second line
+    [InlineData("我们走吧。好的", new[] { "我们走", "吧。好的" })]           // full stop
+    [InlineData("真的吗？是的！", new[] { "真的吗？", "是的！" })]           // a mark that fits stays at the line's end
+    [InlineData("他说了「快走」", new[] { "他说了", "「快走」" })]           // an opening quote never ends a line
+    [InlineData("甲乙丙《丁戊》", new[] { "甲乙丙", "《丁戊》" })]
+    [InlineData("這是測試、對嗎", new[] { "這是測", "試、對嗎" })]           // traditional: enumeration comma
+    [InlineData("請等一下……好", new[] { "請等一", "下……好" })]          // an ellipsis stays whole and with its word
+    [InlineData("開始（一）結束", new[] { "開始", "（一）結", "束" })]        // both rules at once
+    [InlineData("你好世界!再见", new[] { "你好世", "界!再见" })]            // a half-width mark after Chinese
+    [InlineData("Go 出发了，走", new[] { "Go 出", "发了，走" })]             // mixed: a Latin word and Chinese
+    [InlineData("我们 win，好", new[] { "我们", "win，", "好" })]           // a Latin word keeps its closing mark
+    public void ChinesePunctuationNeverStrandsAtALineEdge(string text, string[] expected)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, 40f, s_fixed);
+        Assert.Equal(expected, Lines(layout));
+        foreach (var line in Lines(layout))
+        {
+            Assert.False(LineBreakRules.IsClosing(line[0]), $"'{line}' starts with a closing mark");
+            Assert.False(LineBreakRules.IsOpening(line[^1]), $"'{line}' ends with an opening mark");
+        }
+        Assert.All(layout.Lines, l => Assert.True(l.Width <= 40f, $"line {l.Width} wider than 40"));
+    }
+
+    [Fact]
+    public void ALayoutBuiltAgainKeepsNothingOfTheLastText()
+    {
+        var layout = new TextLayout();
+        layout.Build("^CFF0000FFlong red text\nsecond", 55f, s_fixed);
+        layout.Build(new[] { 'a', 'b' }, 0f, s_fixed);
+        Assert.Equal("ab", layout.Plain);
+        Assert.Equal(new[] { "ab" }, Lines(layout));
+        Assert.Null(Assert.Single(layout.Lines[0].Spans).Color);
+        Assert.Equal(20f, layout.Width);
     }
 
     [Fact]

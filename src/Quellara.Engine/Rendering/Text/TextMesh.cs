@@ -17,7 +17,7 @@ public sealed class TextMesh : Renderer
     private const float FallbackSize = 32f;
 
     private readonly TextRun m_run = new();
-    private string m_text = string.Empty;
+    private readonly TextChars m_text = new();
     private string m_fontName = string.Empty;
     private FontDefinition? m_font;
     private bool m_fontLooked;
@@ -34,16 +34,20 @@ public sealed class TextMesh : Renderer
     private Vector2? m_shadowOffset;
     private Color? m_shadowColor;
 
+    /// <summary>The text; after <see cref="SetText(ReadOnlySpan{char})"/> its string is made when first read.</summary>
     public string Text
     {
-        get => m_text;
+        get => m_text.String;
         set
         {
-            value ??= string.Empty;
-            if (string.Equals(value, m_text, StringComparison.Ordinal)) return;
-            m_text = value;
-            m_layoutDirty = true;
+            if (m_text.Set(value)) m_layoutDirty = true;
         }
+    }
+
+    /// <summary>Sets the text from characters copied into a reused buffer, so a changing count makes no strings.</summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (m_text.Set(chars)) m_layoutDirty = true;
     }
 
     /// <summary>The font's name as the game knows it ("PassionOutlinedata"); loaded from "Font/{name}" when drawn.</summary>
@@ -192,7 +196,7 @@ public sealed class TextMesh : Renderer
         {
             m_layoutDirty = false;
             m_measureDirty = true;
-            m_run.Text = m_maxChars > 0 ? TruncateVisible(m_text, m_maxChars) : m_text;
+            m_text.CopyTo(m_run.Characters, m_maxChars > 0 ? VisibleCut(m_text.Span, m_maxChars) : m_text.Length);
             m_run.Size = Size;
             m_run.WrapWidth = m_wrapWidth;
             m_run.LineSpacing = m_lineSpacing;
@@ -287,14 +291,20 @@ public sealed class TextMesh : Renderer
     /// <summary>The first visible characters of a text, keeping the colour codes among them.</summary>
     public static string TruncateVisible(string text, int maxChars)
     {
-        var span = text.AsSpan();
+        int cut = VisibleCut(text, maxChars);
+        return cut == text.Length ? text : text[..cut];
+    }
+
+    /// <summary>How many characters of the text hold its first visible ones (colour codes among them kept).</summary>
+    public static int VisibleCut(ReadOnlySpan<char> text, int maxChars)
+    {
         int visible = 0;
-        for (int i = 0; i < span.Length; i++)
+        for (int i = 0; i < text.Length; i++)
         {
-            if (TryReadColorCode(span, i, out _)) { i += ColorCodeLength - 1; continue; }
-            if (visible == maxChars) return text[..i];
+            if (TryReadColorCode(text, i, out _)) { i += ColorCodeLength - 1; continue; }
+            if (visible == maxChars) return i;
             visible++;
         }
-        return text;
+        return text.Length;
     }
 }

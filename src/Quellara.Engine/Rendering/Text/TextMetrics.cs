@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Quellara.Engine.Rendering;
@@ -32,75 +33,83 @@ public static class TextMetrics
             or >= '\uFF00' and <= '\uFF60'
             or >= '\uFFE0' and <= '\uFFE6';
 
-    /// <summary>The headless estimate, with greedy word wrapping at spaces (and after any wide character).</summary>
+    /// <summary>
+    /// The headless estimate, wrapped by the same rules as the desktop layout (<see cref="LineBreakRules"/>):
+    /// at spaces, around wide characters, never stranding a punctuation mark, mid-word when a word is too long.
+    /// </summary>
     public static Vector2 Approximate(TextRun run)
     {
-        var text = run.Text.AsSpan();
+        var text = run.Chars;
         if (text.IsEmpty) return Vector2.Zero;
-        float size = run.Size;
-        float wrap = run.WrapWidth;
-        int lines = 1;
-        float maxWidth = 0f, lineWidth = 0f;
-        bool canBreak = false;
-        float afterBreak = 0f, breakTrim = 0f;
-        for (int i = 0; i < text.Length; i++)
+        char[] plain = ArrayPool<char>.Shared.Rent(text.Length);
+        try
         {
-            if (TextMesh.TryReadColorCode(text, i, out _))
+            int n = 0;
+            for (int i = 0; i < text.Length; i++)
             {
-                i += TextMesh.ColorCodeLength - 1;
-                continue;
-            }
-            char c = text[i];
-            if (c == '\r') continue;
-            if (c == '\n')
-            {
-                maxWidth = MathF.Max(maxWidth, lineWidth);
-                lines++;
-                lineWidth = afterBreak = 0f;
-                canBreak = false;
-                continue;
-            }
-            float w = (IsWide(c) ? WideWidth : NarrowWidth) * size;
-            if (wrap > 0f && lineWidth > 0f && lineWidth + w > wrap)
-            {
-                lines++;
-                if (c == ' ')
+                if (TextMesh.TryReadColorCode(text, i, out _))
                 {
-                    // The space the line breaks at takes no room on either line.
-                    maxWidth = MathF.Max(maxWidth, lineWidth);
-                    lineWidth = afterBreak = 0f;
-                    canBreak = false;
+                    i += TextMesh.ColorCodeLength - 1;
                     continue;
                 }
-                if (canBreak)
-                {
-                    maxWidth = MathF.Max(maxWidth, lineWidth - afterBreak - breakTrim);
-                    lineWidth = afterBreak;
-                }
-                else
-                {
-                    maxWidth = MathF.Max(maxWidth, lineWidth);
-                    lineWidth = 0f;
-                }
-                afterBreak = lineWidth;
-                canBreak = false;
+                if (text[i] != '\r') plain[n++] = text[i];
             }
-            lineWidth += w;
-            if (c == ' ')
+            var s = plain.AsSpan(0, n);
+            float size = run.Size;
+            int lines = 0;
+            float maxWidth = 0f;
+            int paragraph = 0;
+            for (int i = 0; i <= n; i++)
             {
-                canBreak = true;
-                afterBreak = 0f;
-                breakTrim = w;
+                if (i < n && s[i] != '\n') continue;
+                lines += WrapParagraph(s[paragraph..i], size, run.WrapWidth, ref maxWidth);
+                paragraph = i + 1;
             }
-            else if (IsWide(c))
-            {
-                canBreak = true;
-                afterBreak = 0f;
-                breakTrim = 0f;
-            }
-            else afterBreak += w;
+            return new Vector2(maxWidth, lines * size * run.LineSpacing);
         }
-        maxWidth = MathF.Max(maxWidth, lineWidth);
-        return new Vector2(maxWidth, lines * size * run.LineSpacing);
+        finally
+        {
+            ArrayPool<char>.Shared.Return(plain);
+        }
+    }
+
+    private static float CharWidth(char c, float size) => (IsWide(c) ? WideWidth : NarrowWidth) * size;
+
+    private static float RunWidth(ReadOnlySpan<char> s, float size)
+    {
+        float w = 0f;
+        foreach (char c in s) w += CharWidth(c, size);
+        return w;
+    }
+
+    /// <summary>Lines of one paragraph (at least one); widens the widest line seen.</summary>
+    private static int WrapParagraph(ReadOnlySpan<char> s, float size, float wrap, ref float maxWidth)
+    {
+        if (wrap <= 0f || s.IsEmpty)
+        {
+            maxWidth = MathF.Max(maxWidth, RunWidth(s, size));
+            return 1;
+        }
+        int lines = 0;
+        int lineStart = 0;
+        while (lineStart < s.Length)
+        {
+            lines++;
+            int fit = lineStart;
+            float width = 0f;
+            while (fit < s.Length && width + CharWidth(s[fit], size) <= wrap) width += CharWidth(s[fit++], size);
+            if (fit >= s.Length)
+            {
+                maxWidth = MathF.Max(maxWidth, width);
+                break;
+            }
+            int breakAt = LineBreakRules.FindBreak(s, lineStart, fit);
+            int lineEnd = breakAt;
+            while (lineEnd > lineStart && s[lineEnd - 1] == ' ') lineEnd--;
+            maxWidth = MathF.Max(maxWidth, RunWidth(s[lineStart..lineEnd], size));
+            lineStart = breakAt;
+            while (lineStart < s.Length && s[lineStart] == ' ') lineStart++;
+        }
+        return Math.Max(lines, 1);
     }
 }
