@@ -1,14 +1,16 @@
 using System.Globalization;
+using Quellara.Engine.Rendering;
 
 namespace Quellara.Core.Widgets;
 
 /// <summary>
-/// Plain decimal texts of counts, each made once and kept, so labels that count (scores, timers, prices) do not
-/// allocate when a value comes round again; <see cref="Prewarm"/> makes a range ahead of time.
+/// Decimal texts of counts. <see cref="Show"/> writes a count straight into a label's characters (scores that
+/// climb to values never seen make no strings); <see cref="Get"/> gives a string, made once per value and kept,
+/// for labels that want one.
 /// </summary>
 public static class NumberText
 {
-    // Kept in blocks made on first use, so the table costs little until scores climb.
+    // Kept in blocks made on first use, so the table costs little until values climb.
     private const int BLOCK = 4096;
     private const int CACHED = BLOCK * 1024;
     private static readonly string?[]?[] s_blocks = new string?[]?[CACHED / BLOCK];
@@ -20,11 +22,11 @@ public static class NumberText
         return block[value % BLOCK] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 
-    /// <summary>Makes the texts of count values from the first now, so showing them later allocates nothing.</summary>
-    public static void Prewarm(int first, int count)
+    /// <summary>Sets the label's text to the count without making a string.</summary>
+    public static void Show(TextMesh label, int value)
     {
-        int from = Math.Max(first, 0);
-        long to = Math.Min((long)from + Math.Max(count, 0), CACHED);
-        for (int v = from; v < to; v++) Get(v);
+        Span<char> digits = stackalloc char[11]; // "-2147483648"
+        value.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        label.SetText(digits[..length]);
     }
 }

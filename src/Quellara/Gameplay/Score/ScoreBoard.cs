@@ -1,4 +1,3 @@
-using Quellara.Data;
 using Quellara.Core.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -34,8 +33,6 @@ public sealed class ScoreBoard : Behaviour
     private bool m_isFever;
     private float m_time;
     private bool m_isMainColor;
-    /// <summary>Score texts made at the start of an endless game beyond the best score (at least; the best again if more).</summary>
-    public const int SCORE_TEXTS_AHEAD = 4096;
 
     private Tween? m_tweener;
     // The bar's fill and drain, kept once made and relaunched (kills and fevers allocate nothing).
@@ -90,9 +87,6 @@ public sealed class ScoreBoard : Behaviour
         m_maxPoint = -1;
         m_feverPoint = bonusPoint;
         UpdateFeverBar(true);
-        // The score texts this game is likely to show are made now rather than at each kill.
-        int best = PlayerData.Instance.BestScore;
-        NumberText.Prewarm(0, best + Math.Max(SCORE_TEXTS_AHEAD, best));
     }
 
     public void InitAsCountdownBoard(int maxPoint)
@@ -106,7 +100,7 @@ public sealed class ScoreBoard : Behaviour
 
     public void ResetScore()
     {
-        if (m_scoreLabel is not null) m_scoreLabel.Text = NumberText.Get(0);
+        if (m_scoreLabel is not null) NumberText.Show(m_scoreLabel, 0);
     }
 
     /// <summary>Score mode shows the value; countdown mode what is left to kill, never below 0.</summary>
@@ -114,7 +108,8 @@ public sealed class ScoreBoard : Behaviour
     {
         if (m_scoreLabel is null) return;
         int shown = IsScoreMode ? value : Math.Max(m_maxPoint - value, 0);
-        m_scoreLabel.Text = NumberText.Get(shown);
+        // Written as characters: a score never reached before makes no string.
+        NumberText.Show(m_scoreLabel, shown);
     }
 
     /// <summary>One fever point; true when the bar is now full (the points reach or pass the requirement).</summary>

@@ -60,8 +60,9 @@ public sealed class ConversationManager : Behaviour
             m_playersRef = null;
             return;
         }
-        m_playersRef = new GameObject?[2];
-        for (int i = 0; i < 2 && i < players.Count; i++) m_playersRef[i] = players[i] is { } p && p ? p.GameObject : null;
+        // Called at every swap of a boss fight: the pair's slots are kept and refilled.
+        m_playersRef ??= new GameObject?[2];
+        for (int i = 0; i < 2; i++) m_playersRef[i] = i < players.Count && players[i] is { } p && p ? p.GameObject : null;
     }
 
     /// <summary>The speaker BOSS: the boss's main renderer object; none clears it.</summary>

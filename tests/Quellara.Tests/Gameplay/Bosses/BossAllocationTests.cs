@@ -71,8 +71,7 @@ public class BossAllocationTests
     }
 
     // Steps until the boss has been stunned and come back to READY the given number of times; returns the frames
-    // run and what they allocated. Not counted: the frame the boss recovers in, where the controller asks the
-    // conversation manager for the swap lines (the conversation data makes a fresh queue of them).
+    // run and what they allocated, the recoveries (the pair's swap, its speakers and swap lines looked up) included.
     private static int RunCycles(HeadlessHost host, GameManager gm, int cycles, out long allocated)
     {
         var boss = gm.Boss!;
@@ -88,7 +87,7 @@ public class BossAllocationTests
             Assert.True(++frames < 60 * 60 * 10, "the cycles never ended");
             if (gm.GetGameState() == GAME_STATE.REVIVE) gm.ReviveGame();
             var now = boss.BossState;
-            if (!(last == BOSS_STATE.RECOVERING && now != BOSS_STATE.RECOVERING)) allocated += bytes;
+            allocated += bytes;
             if (now == BOSS_STATE.STUNNED) stunned = true;
             if (stunned && now == BOSS_STATE.READY && last != BOSS_STATE.READY)
             {

@@ -30,6 +30,36 @@ public class ScoreBoardTests
     }
 
     [Fact]
+    public void ScoresNeverShownBeforeMakeNoStrings()
+    {
+        using var host = new HeadlessHost();
+        var board = MakeBoard();
+        board.InitAsScoreBoard(0, 100);
+        board.SetScore(7);
+        host.Step();
+        Assert.Equal("7", board.m_scoreLabel!.Text);
+        board.m_scoreLabel.GetTextSize(); // the label's font loads on its first measure
+        for (int warm = 0; warm < 10; warm++)
+        {
+            board.SetScore(8_000_000 + warm);
+            board.m_scoreLabel.GetTextSize();
+            host.Step();
+        }
+
+        // Scores climbing far past anything seen: each is written into the label's own characters.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int score = 9_000_000; score < 9_000_600; score++)
+        {
+            board.SetScore(score);
+            board.m_scoreLabel.GetTextSize();
+            host.Step();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal("9000599", board.m_scoreLabel.Text);
+    }
+
+    [Fact]
     public void BarFillsPointByPointAndNeverDrawsPastFull()
     {
         using var host = new HeadlessHost();
