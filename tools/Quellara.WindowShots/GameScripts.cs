@@ -41,15 +41,20 @@ public static class GamePlay
         yield return d.Until(() => State is GAME_STATE.SHOW_OBJECTIVE or GAME_STATE.GAMING, 20f, "the game to start");
     }
 
-    /// <summary>Taps the objective card away once it asks for a tap.</summary>
+    /// <summary>Taps the objective card away once it asks for a tap (game time can run slower than real time here).</summary>
     public static IEnumerator PassObjective(ShotDirector d)
     {
         if (State != GAME_STATE.SHOW_OBJECTIVE) yield break;
-        yield return d.Seconds(1.5f);
-        d.TapDesign(0f, 0f);
-        yield return d.Until(() => State != GAME_STATE.SHOW_OBJECTIVE, 10f, "the objective card to close");
+        var card = (Menus?.m_gameMenu as Quellara.Ui.Hud.GameMenu)?.m_objectiveUI;
+        if (card is not null) yield return d.Until(() => card.IsTouchToContinueVisible, 20f, "the objective card's prompt");
+        float end = Time.RealtimeSinceStartup + 20f;
+        while (State == GAME_STATE.SHOW_OBJECTIVE && Time.RealtimeSinceStartup < end)
+        {
+            d.TapDesign(0f, 0f);
+            yield return d.Seconds(1f);
+        }
+        if (State == GAME_STATE.SHOW_OBJECTIVE) d.Fail("the objective card did not close");
     }
-
 }
 
 /// <summary>The main road: title, an endless game, a death, the revive screen, the results and home.</summary>
@@ -71,6 +76,7 @@ public static class GameScripts
             yield break;
         }
         yield return GamePlay.StartLevel(d, level);
+        yield return d.Shot("endless-01-title-leaving");
         yield return GamePlay.PassObjective(d);
         yield return d.Seconds(4f);
         yield return d.Shot("endless-02-playing");

@@ -31,7 +31,10 @@ public static class GameMenuBuilder
         const string layer = SORTING_LAYER;
         const int order = SORTING_ORDER;
 
-        var pause = MenuLayout.Panel(go.Transform, "PauseButton", ButtonEffect.GetButtonName(BUTTON_COLOR.BLUE), PausePosition,
+        // The pause button hangs from an anchor at the screen's top edge, so its hidden y lies above the screen.
+        var topAnchor = new Vector3(0f, Screen.DesignHeight / 2f, 0f);
+        var top = MenuLayout.Child(go.Transform, "TopAnchor", topAnchor).Transform;
+        var pause = MenuLayout.Panel(top, "PauseButton", ButtonEffect.GetButtonName(BUTTON_COLOR.BLUE), PausePosition - topAnchor,
             PauseSize, layer, order);
         pause.GameObject.AddComponent<BoxCollider2D>().Size = PauseSize;
         var pauseItem = pause.GameObject.AddComponent<UiItem>();

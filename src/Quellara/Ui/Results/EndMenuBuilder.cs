@@ -90,12 +90,15 @@ public static class EndMenuBuilder
         challengeTitle.OutlineColor = MenuLayout.Outline;
         var avatar = RewardWidgetsBuilder.BuildAvatar(challenge.Transform, new Vector3(0f, -10f, 0f), layer, order + 1);
 
-        var home = MakeButton(root, "HomeButton", BUTTON_COLOR.BLUE, new Vector3(-145f, BUTTON_Y, 0f), "ui_home", layer, order);
-        var restart = MakeButton(root, "RestartButton", BUTTON_COLOR.GREEN, new Vector3(145f, BUTTON_Y, 0f), "ui_retry", layer, order);
-        var next = MakeButton(root, "NextButton", BUTTON_COLOR.GREEN, new Vector3(145f, BUTTON_Y, 0f), "ui_next", layer, order);
-        var leaderboard = MakeButton(root, "LeaderboardButton", BUTTON_COLOR.YELLOW, new Vector3(0f, LEADERBOARD_Y, 0f), "ui_leaderboard", layer, order);
+        // The buttons stand on an anchor at the screen's bottom edge: they rise into place from below the screen.
+        const float edge = -Screen.DesignHeight / 2f;
+        var buttons = MenuLayout.Child(root, "BottomAnchor", new Vector3(0f, edge, 0f)).Transform;
+        var home = MakeButton(buttons, "HomeButton", BUTTON_COLOR.BLUE, new Vector3(-145f, BUTTON_Y - edge, 0f), "ui_home", layer, order);
+        var restart = MakeButton(buttons, "RestartButton", BUTTON_COLOR.GREEN, new Vector3(145f, BUTTON_Y - edge, 0f), "ui_retry", layer, order);
+        var next = MakeButton(buttons, "NextButton", BUTTON_COLOR.GREEN, new Vector3(145f, BUTTON_Y - edge, 0f), "ui_next", layer, order);
+        var leaderboard = MakeButton(buttons, "LeaderboardButton", BUTTON_COLOR.YELLOW, new Vector3(0f, LEADERBOARD_Y - edge, 0f), "ui_leaderboard", layer, order);
         // Hidden until sharing is built.
-        var share = MakeButton(root, "ShareButton", BUTTON_COLOR.ORANGE, new Vector3(0f, LEADERBOARD_Y - 115f, 0f), "ui_share", layer, order);
+        var share = MakeButton(buttons, "ShareButton", BUTTON_COLOR.ORANGE, new Vector3(0f, LEADERBOARD_Y - 115f - edge, 0f), "ui_share", layer, order);
 
         var menu = go.AddComponent<EndMenu>();
         menu.m_root = root;

@@ -26,6 +26,9 @@ public static class MainMenuBuilder
     public static readonly Vector2 ModeButtonSize = new(270f, 92f);
     public static readonly Vector2 BottomButtonSize = new(190f, 104f);
 
+    /// <summary>Screen y of the three big buttons along the bottom.</summary>
+    public const float BOTTOM_BUTTON_Y = -505f;
+
     public static MainMenu Build(Transform parent, Camera? gameCamera, Camera? uiCamera)
     {
         var go = MenuLayout.Child(parent, "MainMenu", Vector3.Zero);
@@ -70,9 +73,13 @@ public static class MainMenuBuilder
 
         var scenario = TextButton(t, "ScenarioButton", BUTTON_COLOR.BLUE, new Vector3(-152f, -395f, 0f), ModeButtonSize, "ui_scenario", layer, order);
         var story = TextButton(t, "StoryButton", BUTTON_COLOR.BLUE, new Vector3(152f, -395f, 0f), ModeButtonSize, "ui_story", layer, order);
-        var upgrade = TextButton(t, "UpgradeButton", BUTTON_COLOR.ORANGE, new Vector3(-208f, -505f, 0f), BottomButtonSize, "ui_upgrades", layer, order);
-        var avatar = TextButton(t, "AvatarButton", BUTTON_COLOR.GREEN, new Vector3(0f, -505f, 0f), BottomButtonSize, "ui_heroes", layer, order);
-        var shop = TextButton(t, "ShopButton", BUTTON_COLOR.YELLOW, new Vector3(208f, -505f, 0f), BottomButtonSize, "ui_shop", layer, order);
+        // The big buttons stand on an anchor at the screen's bottom edge: their slides run in its local y, so the
+        // hidden y lies below the screen.
+        var bottom = MenuLayout.Child(t, "BottomAnchor", new Vector3(0f, -Screen.DesignHeight / 2f, 0f)).Transform;
+        float bottomY = BOTTOM_BUTTON_Y + Screen.DesignHeight / 2f;
+        var upgrade = TextButton(bottom, "UpgradeButton", BUTTON_COLOR.ORANGE, new Vector3(-208f, bottomY, 0f), BottomButtonSize, "ui_upgrades", layer, order);
+        var avatar = TextButton(bottom, "AvatarButton", BUTTON_COLOR.GREEN, new Vector3(0f, bottomY, 0f), BottomButtonSize, "ui_heroes", layer, order);
+        var shop = TextButton(bottom, "ShopButton", BUTTON_COLOR.YELLOW, new Vector3(208f, bottomY, 0f), BottomButtonSize, "ui_shop", layer, order);
 
         var menu = go.AddComponent<MainMenu>();
         menu.m_gameCamera = gameCamera;
