@@ -26,6 +26,9 @@ public sealed class BusyBossFight : IDisposable
 
     public BossBase Boss => m_gm.Boss!;
 
+    /// <summary>Fights restarted after a game over (the restart happens inside a frame, so states alone miss it).</summary>
+    public int Restarts { get; private set; }
+
     public BusyBossFight(string bossId, int warmUpFrames = 7200)
     {
         Host = new HeadlessHost(new HeadlessOptions { Seed = 21, RethrowExceptions = true });
@@ -67,6 +70,7 @@ public sealed class BusyBossFight : IDisposable
                 break;
             case GAME_STATE.GAME_OVER:
                 m_gm.RestartGame();
+                Restarts++;
                 break;
         }
     }

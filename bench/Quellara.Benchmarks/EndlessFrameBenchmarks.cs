@@ -23,7 +23,12 @@ public sealed class BusyEndlessGame : IDisposable
 
     public GameManager Game => m_gm;
 
-    public BusyEndlessGame(int warmUpFrames = 1200)
+    /// <summary>Games restarted after a game over (the restart happens inside a frame, so states alone miss it).</summary>
+    public int Restarts { get; private set; }
+
+    // Long enough for the busiest moments (most monsters hit, effects and tweens at once) to have come, so the lists
+    // that hold them have grown to their size: with 1200 frames a few still grew in the first minute measured.
+    public BusyEndlessGame(int warmUpFrames = 6000)
     {
         Host = new HeadlessHost(new HeadlessOptions { Seed = 99, RethrowExceptions = true });
         GameRandom.InitState(99);
@@ -60,6 +65,7 @@ public sealed class BusyEndlessGame : IDisposable
                 break;
             case GAME_STATE.GAME_OVER:
                 m_gm.RestartGame();
+                Restarts++;
                 break;
         }
     }

@@ -14,11 +14,11 @@ internal static class QuickRun
     {
         bool ok = true;
         using (var scene = new BusyScene(2000, 500)) ok &= Measure("busy scene (2000 objects, 500 tweens)", scene.Frame, 600, 0.0);
-        using (var game = new BusyEndlessGame()) ok &= MeasurePlay("busy endless game", game.Frame, game.Game.GetGameState, 60000);
+        using (var game = new BusyEndlessGame()) ok &= MeasurePlay("busy endless game", game.Frame, game.Game.GetGameState, () => game.Restarts, 60000);
         foreach (var boss in BossFrameBenchmarks.Bosses)
         {
             using var fight = new BusyBossFight(boss);
-            ok &= MeasurePlay("boss fight " + boss, fight.Frame, fight.Game.GetGameState, 60000);
+            ok &= MeasurePlay("boss fight " + boss, fight.Frame, fight.Game.GetGameState, () => fight.Restarts, 60000);
         }
         return ok ? 0 : 1;
     }
@@ -43,7 +43,7 @@ internal static class QuickRun
     /// restart and the frames settling after them. Those others are counted apart and printed too. Passes when steady
     /// play allocated nothing, took under 0.5 ms a frame and made up most of the run.
     /// </summary>
-    private static bool MeasurePlay(string name, Action frame, Func<GAME_STATE> state, int frames)
+    private static bool MeasurePlay(string name, Action frame, Func<GAME_STATE> state, Func<int> restarts, int frames)
     {
         var counter = new LineCounter();
         Log.AddSink(counter);
@@ -55,12 +55,13 @@ internal static class QuickRun
             for (int i = 0; i < frames; i++)
             {
                 var before = state();
-                int lines = counter.Lines;
+                int lines = counter.Lines, restarted = restarts();
                 long start = GC.GetAllocatedBytesForCurrentThread();
                 frame();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
                 var after = state();
-                if (before == GAME_STATE.GAME_OVER || after == GAME_STATE.GAME_OVER) settleUntil = i + RestartSettleFrames;
+                if (before == GAME_STATE.GAME_OVER || after == GAME_STATE.GAME_OVER || restarts() != restarted)
+                    settleUntil = i + RestartSettleFrames;
                 else if (before != GAME_STATE.GAMING || after != GAME_STATE.GAMING) settleUntil = Math.Max(settleUntil, i + SettleFrames);
                 if (i < settleUntil || counter.Lines != lines) other += bytes;
                 else
@@ -105,18 +106,19 @@ internal static class QuickRun
         int allocating = 0;
         var counter = new LineCounter();
         Log.AddSink(counter);
-        void Run(Action frame, Func<string> state)
+        void Run(Action frame, Func<string> state, Func<int> restarts)
         {
             int settleUntil = 0;
             for (int i = 0; i < frames; i++)
             {
                 string before = state();
-                int lines = counter.Lines;
+                int lines = counter.Lines, restarted = restarts();
                 long b = GC.GetAllocatedBytesForCurrentThread();
                 frame();
                 long d = GC.GetAllocatedBytesForCurrentThread() - b;
                 string after = state();
-                if (before.StartsWith("GAME_OVER", StringComparison.Ordinal) || after.StartsWith("GAME_OVER", StringComparison.Ordinal))
+                if (before.StartsWith("GAME_OVER", StringComparison.Ordinal) || after.StartsWith("GAME_OVER", StringComparison.Ordinal)
+                    || restarts() != restarted)
                     settleUntil = i + RestartSettleFrames;
                 else if (!before.StartsWith("GAMING", StringComparison.Ordinal) || !after.StartsWith("GAMING", StringComparison.Ordinal))
                     settleUntil = Math.Max(settleUntil, i + SettleFrames);
@@ -131,12 +133,12 @@ internal static class QuickRun
         if (boss is not null)
         {
             using var fight = new BusyBossFight(boss);
-            Run(fight.Frame, () => $"{fight.Game.GetGameState()}/{fight.Boss.BossState}");
+            Run(fight.Frame, () => $"{fight.Game.GetGameState()}/{fight.Boss.BossState}", () => fight.Restarts);
         }
         else
         {
             using var game = new BusyEndlessGame();
-            Run(game.Frame, () => game.Game.GetGameState().ToString());
+            Run(game.Frame, () => game.Game.GetGameState().ToString(), () => game.Restarts);
         }
         Log.RemoveSink(counter);
         Console.WriteLine($"{allocating} of {frames} frames allocate, {total / (double)frames:0.0} bytes per frame");
