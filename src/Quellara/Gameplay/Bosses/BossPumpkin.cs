@@ -82,6 +82,13 @@ public sealed class BossPumpkin : BossBase
         }
     }
 
+    // The souls stop rising as the pumpkin blows up, so none is left drifting where it stood.
+    public override void PlayDiedAnimation()
+    {
+        base.PlayDiedAnimation();
+        foreach (var soul in m_soulParticles) soul.Stop();
+    }
+
     protected override Sequence[] InitIdleAnimations()
         => m_body is null ? [] : [CreateSquashTween(m_body, BOSS_SCALE_X, BOSS_SCALE_Y, IDLE_DURATION)];
 

@@ -89,6 +89,17 @@ public class BossLayoutTests
             Assert.False(source.GameObject.ActiveInHierarchy, source.Name + " left floating after the final burst");
     }
 
+    [Fact]
+    public void ThePumpkinsSoulsStopRisingWhenItBlowsUp()
+    {
+        using var fight = BossFight.Start("boss_pumpkin", playIntro: true);
+        var boss = (BossPumpkin)fight.Boss;
+        fight.RunUntilState(BOSS_STATE.STUNNED, 120f);
+        Assert.Contains(boss.SoulParticles, s => s.IsEmitting);
+        boss.TakeDamage(boss.HP, false);
+        Assert.All(boss.SoulParticles, s => Assert.False(s.IsEmitting));
+    }
+
     private readonly record struct Box(float Left, float Bottom, float Right, float Top);
 
     private static bool Overlap(Box a, Box b) => a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top;
