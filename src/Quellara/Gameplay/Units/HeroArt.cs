@@ -26,13 +26,14 @@ public sealed class HeroArt
     public const string POWER_ORB = "power_orb";
     public const string POWER_GLOW = "power_glow";
 
-    // Sorting orders of the playfield pieces (monsters walk around 10..20).
+    // Sorting orders of the playfield pieces (a monster's order grows as it walks down, about 80 to 300).
     public const int HERO_ORDER = 30;
     public const int BALL_ORDER = 40;
     public const int CROSSHAIR_ORDER = 45;
     public const int POWER_CHARGE_ORDER = 50;
     public const int SMOKE_ORDER = 60;
-    public const int HP_BOARD_ORDER = 70;
+    /// <summary>Above the monsters near the top and above a boss drawn in front of them (their orders stop at 240).</summary>
+    public const int HP_BOARD_ORDER = 260;
 
     private static HeroArt? s_current;
 
