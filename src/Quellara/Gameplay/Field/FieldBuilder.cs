@@ -9,7 +9,9 @@ namespace Quellara.Gameplay.Field;
 public static class FieldBuilder
 {
     /// <summary>Where the boss health board hangs: under the score board, across the top of the field.</summary>
-    public static readonly Vector3 HPBoardPosition = new(0f, 400f, 0f);
+    // Where the score board stands in other games (a boss fight hides it), clear of the pause button on the
+    // left and above the coin counter.
+    public static readonly Vector3 HPBoardPosition = new(20f, 505f, 0f);
     public const float HP_BAR_LENGTH = 420f;
 
     /// <summary>The crosshair: its own sprite, invisible until a monster is marked.</summary>

@@ -16,7 +16,7 @@ public class BossLayoutTests
 {
     public static TheoryData<string> Bosses => new(BossTemplates.FileNames.Select(f => "boss_" + BossTemplates.Prefix(f)));
 
-    // The health bar runs across the design area from about y 380 upward; the field is 640 wide.
+    // Sources stay below y 380, clear of the health bar and the HUD along the top; the field is 640 wide.
     private const float HealthBarBottom = 380f;
     private const float FieldHalfWidth = 320f;
 
