@@ -1,3 +1,4 @@
+using Quellara.Core.Assets;
 using Quellara.Core.Tweening;
 using Quellara.Core.Widgets;
 using Quellara.Data;
@@ -16,7 +17,7 @@ namespace Quellara.Ui.Hud;
 /// The screen shown during play: the pause button, the coin counter, the tutorial hand and the objective card.
 /// The match controller opens it and drives its hand and card.
 /// </summary>
-public sealed class GameMenu : MenuBase, IGameHud
+public sealed class GameMenu : MenuBase, IGameHud, IObjectiveHeroThemeReceiver
 {
     public const float PAUSE_HIDDEN_Y = 50f;
     public const float HAND_FADE_DURATION = 0.2f;

@@ -1,3 +1,4 @@
+using Quellara.Core.Assets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Gameplay.Match;
@@ -32,6 +33,17 @@ public static class MenuSceneBuilder
             m.m_opensGameScene = true;
         });
         gameManager.m_menuFlow = manager;
+        ConnectHeroTheme(manager.m_gameMenu as GameMenu);
         return manager;
+    }
+
+    // The objective card's parry picture shows the active hero: the asset manager hands each hero change to the HUD.
+    private static void ConnectHeroTheme(GameMenu? hud)
+    {
+        var assets = AssetManager.Instance;
+        if (assets is null || hud is null) return;
+        assets.m_gameMenu = hud;
+        var hero = assets.GetActiveHeroData();
+        if (hero is not null) hud.ShowObjectiveHeroTheme(assets.ActiveHeroCollection, hero);
     }
 }

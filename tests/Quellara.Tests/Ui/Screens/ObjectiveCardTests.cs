@@ -84,6 +84,17 @@ public sealed class ObjectiveCardTests
         Assert.False(card.m_signRoot!.ActiveSelf);
     }
 
+    /// <summary>In the game scene the parry picture is the active hero swinging, from the hero's own collection.</summary>
+    [Fact]
+    public void TheParryPictureShowsTheActiveHeroSwinging()
+    {
+        using var rig = new Quellara.Tests.Ui.Flow.FlowRig();
+        var hero = Quellara.Core.Assets.AssetManager.Instance!.GetActiveHeroData()!;
+        var picture = rig.Hud.m_objectiveUI!.m_reflectHeroSprite!;
+        Assert.Equal(hero.GetHeroSpriteNames()[0] + "_hit", picture.SpriteName);
+        Assert.NotNull(picture.Collection);
+    }
+
     /// <summary>The first-game hand is built with the stand-in icon; once shown it plays its own pressing frames.</summary>
     [Theory]
     [InlineData(TUTORIAL_HAND_TYPE.DEFAULT, new[] { "tutorial02", "tutorial03", "tutorial01" })]
