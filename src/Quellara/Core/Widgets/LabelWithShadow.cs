@@ -38,6 +38,13 @@ public sealed class LabelWithShadow : Behaviour
         if (m_shadowLabel is not null) m_shadowLabel.Text = label;
     }
 
+    /// <summary>The same characters on the label and its shadow, without making a string.</summary>
+    public void SetText(ReadOnlySpan<char> label)
+    {
+        m_label?.SetText(label);
+        m_shadowLabel?.SetText(label);
+    }
+
     /// <summary>Colours the main label only; the shadow keeps its own colour.</summary>
     public void SetTextColor(Color color)
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
@@ -77,9 +76,7 @@ public sealed class NumberLabelEffect : Behaviour
     public void OnValueUpdated()
     {
         if (m_label is null) return;
-        m_label.Text = m_labelFormat.Length == 0
-            ? NumberText.Get(m_currValue)
-            : m_currValue.ToString(m_labelFormat, CultureInfo.InvariantCulture);
+        NumberText.Show(m_label, m_currValue, m_labelFormat);
     }
 
     private void KillCount()

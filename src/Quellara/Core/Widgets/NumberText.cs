@@ -29,4 +29,26 @@ public static class NumberText
         value.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
         label.SetText(digits[..length]);
     }
+
+    /// <summary>Sets the count on a label and its shadow without making a string.</summary>
+    public static void Show(LabelWithShadow label, int value)
+    {
+        Span<char> digits = stackalloc char[11];
+        value.TryFormat(digits, out int length, default, CultureInfo.InvariantCulture);
+        label.SetText(digits[..length]);
+    }
+
+    /// <summary>Sets the label's text to the count in a numeric format ("N0"; empty for plain digits).</summary>
+    public static void Show(TextMesh label, int value, string format)
+    {
+        if (format.Length == 0)
+        {
+            Show(label, value);
+            return;
+        }
+
+        Span<char> chars = stackalloc char[64];
+        if (value.TryFormat(chars, out int length, format, CultureInfo.InvariantCulture)) label.SetText(chars[..length]);
+        else label.Text = value.ToString(format, CultureInfo.InvariantCulture); // a format that writes long texts
+    }
 }

@@ -158,7 +158,7 @@ public sealed class RewardBar : Behaviour
     {
         int left = m_maxExp - m_currExp;
         if (left == m_lastExp) return;
-        if (m_pointerLabel is not null) m_pointerLabel.Text = NumberText.Get(left);
+        if (m_pointerLabel is not null) NumberText.Show(m_pointerLabel, left);
         m_lastExp = left;
         if (left != m_maxExp - m_initialExp)
             AudioManager.Instance?.PlaySFXPitch(SFX.UI_REWARD_BAR, (float)(m_currExp - m_initialExp) / m_maxExp + 1f);

@@ -172,7 +172,7 @@ public sealed class PauseMenu : MenuBase
         if (n == m_lastCount) return;
         if (n > 0)
         {
-            m_timerLabel?.SetText(NumberText.Get(n));
+            if (m_timerLabel is not null) NumberText.Show(m_timerLabel, n);
             m_lastCount = n;
             if (m_timerLabel is null) return;
             if (m_scaleTweener is { IsActive: true, IsComplete: false }) m_scaleTweener.Complete();

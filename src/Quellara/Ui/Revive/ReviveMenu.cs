@@ -102,7 +102,7 @@ public sealed class ReviveMenu : MenuBase
     public void UpdateCoinLabel()
     {
         if (m_priceLabel is null) return;
-        m_priceLabel.Text = NumberText.Get(m_reviveCost);
+        NumberText.Show(m_priceLabel, m_reviveCost);
         m_priceLabel.Color = PlayerData.Instance.TotalCoins < m_reviveCost ? PriceShortColor : Color.White;
     }
 

@@ -25,6 +25,7 @@ public sealed class PauseAndReviveTests
     {
         using var rig = Paused();
         var timer = rig.Pause.m_timerLabel!.m_label!;
+        var shadow = rig.Pause.m_timerLabel.m_shadowLabel!;
         rig.Driver.Press("ResumeButton");
         rig.Host.StepSeconds(0.25f);
         Assert.True(rig.Pause.IsResuming);
@@ -39,6 +40,7 @@ public sealed class PauseAndReviveTests
         {
             Assert.Equal(0f, Time.TimeScale);
             if (timer.GameObject.ActiveSelf && (shown.Count == 0 || shown[^1] != timer.Text)) shown.Add(timer.Text);
+            Assert.Equal(timer.Text, shadow.Text);
             rig.Host.Step();
             if (rig.State == GAME_STATE.GAMING)
             {
