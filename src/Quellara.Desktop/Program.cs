@@ -1,10 +1,8 @@
 using Quellara.Desktop;
-using Quellara.Desktop.Services;
 using Quellara.Desktop.Showcase;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame;
-using Quellara.Scenes;
 
 var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable, out var error);
 if (options is null)
@@ -37,11 +35,7 @@ try
     }
     else
     {
-        DesktopServices.Register(options.DataDirectory);
-        BootScene.Register();
-        GameplayScene.Register();
-        IntroScene.Register();
-        Quellara.Sequences.Cutscenes.CutsceneScenes.Register();
+        GameScenes.Register(options.DataDirectory);
     }
     SceneManager.LoadScene(0);
     host.Run();

@@ -1,8 +1,7 @@
-using Quellara.Desktop.Services;
+using Quellara.Desktop;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame;
-using Quellara.Scenes;
 using Quellara.WindowShots;
 
 // Plays a scripted run of the real game in its window and saves screenshots at chosen moments, so screens that
@@ -49,11 +48,7 @@ try
         ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
         Seed = 20261218,
     });
-    DesktopServices.Register(dataDir);
-    BootScene.Register();
-    GameplayScene.Register();
-    IntroScene.Register();
-    Quellara.Sequences.Cutscenes.CutsceneScenes.Register();
+    GameScenes.Register(dataDir);
     var director = new GameObject("ShotDirector").AddComponent<ShotDirector>();
     EngineObject.DontDestroyOnLoad(director.GameObject);
     director.Host = host;
