@@ -11,6 +11,7 @@ using Quellara.Gameplay;
 using Quellara.Gameplay.Monsters;
 using Quellara.Scenes;
 using Quellara.Ui.Hud;
+using Quellara.Ui.Title;
 using Quellara.Ui.Tutorial;
 using Xunit.Abstractions;
 
@@ -142,6 +143,7 @@ public class ShippedResourceTests(ITestOutputHelper output)
         Need(ArtLookup.UI_COLLECTION, AssetPaths.DEFAULT_SOCIAL_SPRITE);
         Need(ArtLookup.UI_COLLECTION, AssetPaths.SHARE_ICON);
         Need(BackgroundTemplates.SCROLL_COLLECTION, BackgroundTemplates.SCROLL_SPRITE);
+        Need(ArtLookup.UI_COLLECTION, MainMenu.GS_BUTTON_SPRITE);
 
         // The HUD's own art: every frame of the tutorial hand, the objective card's sign for each tricky ball, the monsters' shadow.
         foreach (var frame in TutorialUI.DEFAULT_HAND_STATES) Need(ArtLookup.UI_COLLECTION, $"{TutorialUI.SPRITE_PREFIX}{frame:00}");

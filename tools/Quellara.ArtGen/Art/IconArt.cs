@@ -39,6 +39,7 @@ public static class IconArt
         yield return Star();
         yield return Gift();
         yield return Hand();
+        yield return Trophy();
     }
 
     private static SpriteImage Glyph(string name, Func<SKPath> shape) =>
@@ -177,6 +178,49 @@ public static class IconArt
             {
                 using var oval = PathKit.Ellipse(cx, cy, 14f, 9f);
                 return PathKit.Rotate(oval, tilt, cx, cy);
+            }
+        });
+
+    /// <summary>
+    /// The achievements button's sign: a gold cup with a white star on a violet plinth, glyph-sized like the gear it
+    /// stands under in the title's corner.
+    /// </summary>
+    private static SpriteImage Trophy() =>
+        SpriteCanvas.Draw("btn_achievements01", Small, Small, ToonStyle.IconOutline, toon =>
+        {
+            var gold = Palette.Coin;
+            using var leftHandle = Handle(17, 90f);
+            using var rightHandle = Handle(47, -90f);
+            using var stem = PathKit.RoundRect(new SKRect(28, 37, 36, 49), 1.5f);
+            var bowl = new SKPathBuilder();
+            bowl.MoveTo(16, 9);
+            bowl.LineTo(48, 9);
+            bowl.LineTo(48, 19);
+            bowl.CubicTo(48, 33, 41, 41, 32, 41);
+            bowl.CubicTo(23, 41, 16, 33, 16, 19);
+            bowl.Close();
+            using var cup = bowl.Detach();
+            using var plinth = PathKit.RoundRect(new SKRect(17, 47, 47, 58), 4f);
+
+            toon.Figure([(leftHandle, gold), (rightHandle, gold), (stem, gold)], 1.5f);
+            toon.Fill(cup, gold, 4f);
+            toon.Highlight(cup);
+            toon.Outline(cup);
+            toon.Fill(plinth, Palette.Violet, 3f);
+            toon.Highlight(plinth, 0.6f);
+            toon.Outline(plinth);
+
+            using var star = PathKit.Star(32, 23, 5, 9f, 4.2f, 0f, tipRounding: 1.5f, valleyRounding: 1f);
+            toon.Fill(star, Palette.White, 0f);
+            toon.Outline(star, 2f);
+
+            // A C-shaped loop on the cup's side, as a fillable stroke; the start angle picks the side it opens to.
+            static SKPath Handle(float cx, float startDegrees)
+            {
+                var b = new SKPathBuilder();
+                b.AddArc(new SKRect(cx - 8, 12, cx + 8, 28), startDegrees, 180f);
+                using var arc = b.Detach();
+                return PathKit.Stroke(arc, 4.5f);
             }
         });
 

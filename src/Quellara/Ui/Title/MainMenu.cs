@@ -31,6 +31,7 @@ public sealed class MainMenu : MenuBase
     public const float BADGE_PULSE_DURATION = 0.5f;
     public const float CORNER_SLIDE_X = 200f;
     public const float MODE_SLIDE_X = 800f;
+    public const string GS_BUTTON_SPRITE = "btn_achievements01";
     public const float BOTTOM_HIDDEN_Y = -100f;
     public const float BANNER_HIDDEN_Y = 400f;
     public static readonly Color DisabledColor = new(0.55f, 0.55f, 0.6f, 0.75f);
@@ -103,7 +104,7 @@ public sealed class MainMenu : MenuBase
         if (m_shopButton is not null) m_defaultShopPosY = m_shopButton.Transform.LocalPosition.Y;
         if (m_storyButton is not null) m_defaultStoryPosX = m_storyButton.Transform.LocalPosition.X;
         if (m_scenarioButton is not null) m_defaultScenarioPosX = m_scenarioButton.Transform.LocalPosition.X;
-        if (m_gsButton is not null) ArtLookup.SetSprite(m_gsButton, m_gsButton.Collection, "btn_achievements01");
+        if (m_gsButton is not null) ArtLookup.SetSprite(m_gsButton, m_gsButton.Collection, GS_BUTTON_SPRITE);
         if (m_titleRenderer is not null) m_titleRenderer.Sprite = AssetManager.LoadTitleSprite();
 
         if (m_touchCollider is not null) m_touchCollider.OnDown += OnPlayZoneTouched;
