@@ -63,16 +63,7 @@ public sealed class BusyBossFight : IDisposable
     public void Frame()
     {
         Host.Step();
-        switch (m_gm.GetGameState())
-        {
-            case GAME_STATE.REVIVE:
-                m_gm.ReviveGame();
-                break;
-            case GAME_STATE.GAME_OVER:
-                m_gm.RestartGame();
-                Restarts++;
-                break;
-        }
+        if (PlayOn.AfterDeath(m_gm)) Restarts++;
     }
 
     public void Dispose() => Host.Dispose();

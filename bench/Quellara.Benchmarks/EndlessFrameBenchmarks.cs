@@ -60,12 +60,8 @@ public sealed class BusyEndlessGame : IDisposable
                 // The first tap of a life, repeated now and then until a hero has met the ball.
                 if (m_gm.IsFirstHit && Time.FrameCount % 30 == 0) m_gm.OnInputHeroReceived(0, null);
                 break;
-            case GAME_STATE.REVIVE:
-                m_gm.ReviveGame();
-                break;
-            case GAME_STATE.GAME_OVER:
-                m_gm.RestartGame();
-                Restarts++;
+            default:
+                if (PlayOn.AfterDeath(m_gm)) Restarts++;
                 break;
         }
     }
@@ -87,4 +83,24 @@ public class EndlessFrameBenchmarks
 
     [GlobalCleanup]
     public void Cleanup() => m_game?.Dispose();
+}
+
+/// <summary>What the busy benchmarks do when the heroes fall: revive a death at once, restart a game over.</summary>
+internal static class PlayOn
+{
+    /// <summary>True when the game was over and has been restarted.</summary>
+    public static bool AfterDeath(GameManager gm)
+    {
+        switch (gm.GetGameState())
+        {
+            case GAME_STATE.REVIVE:
+                gm.ReviveGame();
+                return false;
+            case GAME_STATE.GAME_OVER:
+                gm.RestartGame();
+                return true;
+            default:
+                return false;
+        }
+    }
 }

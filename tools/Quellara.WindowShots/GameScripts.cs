@@ -9,7 +9,17 @@ namespace Quellara.WindowShots;
 /// <summary>Steps that many scripts share: reaching the title, starting a level, playing it in god mode.</summary>
 public static class GamePlay
 {
-    public static GameManager? Game => EngineObject.FindObjectOfType<GameManager>();
+    private static GameManager? s_game;
+
+    /// <summary>The scene's match controller, looked up again only once the one found last is gone.</summary>
+    public static GameManager? Game
+    {
+        get
+        {
+            if (s_game is null || !EngineObject.IsAlive(s_game)) s_game = EngineObject.FindObjectOfType<GameManager>();
+            return s_game;
+        }
+    }
 
     public static MenuManager? Menus => MenuManager.Instance;
 
