@@ -31,6 +31,7 @@ public static class MenuSceneBuilder
             m.m_rewardMenu = Quellara.Meta.Rewards.RewardMenuBuilder.Build(m.Transform);
             m.m_adOverlayMenu = Quellara.Ui.AdOverlay.AdOverlayMenuBuilder.Build(m.Transform);
             // Hero screens and sharing.
+            m.m_avatarMenu = Quellara.Meta.Heroes.AvatarMenuBuilder.Build(m.Transform);
             m.m_gachaMenu = Quellara.Meta.Heroes.GachaMenuBuilder.Build(m.Transform);
             m.m_revealHeroMenu = Quellara.Meta.Heroes.RevealHeroMenuBuilder.Build(m.Transform);
             m.m_avatarInfoMenu = Quellara.Meta.Heroes.AvatarInfoMenuBuilder.Build(m.Transform);

@@ -1,0 +1,151 @@
+using Quellara.Core.UiBase;
+using Quellara.Data;
+using Quellara.Meta.Heroes;
+using Quellara.Meta.Rewards;
+using Quellara.Ui.Menu;
+using Quellara.Ui.MessageBox;
+
+namespace Quellara.Tests.Meta.Heroes;
+
+/// <summary>The hero collection over the real title: what it lists, how each card looks and what its OK does.</summary>
+public sealed class CollectionTests
+{
+    private static AvatarMenu Open(HeroRig rig)
+    {
+        rig.Flow.Driver.Click("AvatarButton");
+        rig.Flow.Driver.WaitIdle();
+        Assert.Equal(MENU_STATE.AVATAR_MENU, rig.Top);
+        return (AvatarMenu)rig.Menus.m_avatarMenu!;
+    }
+
+    private static int IndexOf(AvatarMenu menu, string heroId)
+    {
+        for (int i = 1; i < menu.TotalContents; i++)
+            if (menu.Contents[i].HeroData?.m_id == heroId) return i;
+        return -1;
+    }
+
+    public enum Then { Title, Message, Unlocked, Shop }
+
+    [Theory]
+    [InlineData("random", "", "icon_play", BUTTON_COLOR.BLUE, Then.Title, null)]
+    [InlineData("hero_paddle_pals", "", "icon_play", BUTTON_COLOR.BLUE, Then.Title, null)]
+    [InlineData("hero_developer", "", HeroArt.ICON_LIKE, BUTTON_COLOR.BLUE, Then.Message, MSG_MENU_TYPE.LIKE_FB)]
+    [InlineData("hero_streamers", "", "", BUTTON_COLOR.BLUE, Then.Message, MSG_MENU_TYPE.SUBSCRIBE_YOUTUBE)]
+    [InlineData("hero_sunny_postmen", "", "icon_lock", BUTTON_COLOR.GREY, Then.Message, MSG_MENU_TYPE.DAILY_HERO_LOCKED)]
+    [InlineData("hero_windup_soldiers", "coins=1500", "currency 1500/1500", BUTTON_COLOR.BLUE, Then.Unlocked, null)]
+    [InlineData("hero_windup_soldiers", "coins=1499", "currency 1499/1500 red", BUTTON_COLOR.GREY, Then.Message, MSG_MENU_TYPE.CURRENCY_HERO_LOCKED)]
+    [InlineData("hero_grave_keepers", "", "icon_lock", BUTTON_COLOR.GREY, Then.Message, MSG_MENU_TYPE.STORY_HERO_LOCKED)]
+    [InlineData("hero_harbour_keepers", "", "icon_lock", BUTTON_COLOR.GREY, Then.Message, MSG_MENU_TYPE.SCENARIO_HERO_LOCKED)]
+    [InlineData("hero_harbour_keepers", "reached coins=5000", "price", BUTTON_COLOR.BLUE, Then.Unlocked, null)]
+    [InlineData("hero_harbour_keepers", "reached coins=0", "price", BUTTON_COLOR.BLUE, Then.Shop, null)]
+    [InlineData("hero_pillow_knights", "", "icon_lock", BUTTON_COLOR.GREY, Then.Message, MSG_MENU_TYPE.HERO_LOCKED)]
+    public void Every_card_shows_its_OK_button_and_its_OK_leads_where_the_pair_is_won(string heroId, string setup, string look,
+        BUTTON_COLOR color, Then then, MSG_MENU_TYPE? message)
+    {
+        using var rig = new HeroRig();
+        var profile = PlayerData.Instance;
+        var hero = DataManager.HeroCollection.GetHeroData(heroId);
+        if (setup.Contains("coins=")) profile._SetCoins(int.Parse(setup[(setup.IndexOf("coins=", StringComparison.Ordinal) + 6)..]));
+        if (setup.Contains("reached"))
+        {
+            var act = DataManager.ScenarioCollection.GetScenarioData(hero!.m_scenarioId)!.GetScenarioActDataByRewardHeroId(heroId)!;
+            profile.SetScenarioProgress(hero.m_scenarioId, act.m_actIndex);
+        }
+        int coins = profile.TotalCoins;
+        var menu = Open(rig);
+        int index = heroId == "random" ? 0 : IndexOf(menu, heroId);
+        Assert.True(index >= 0, heroId + " is not listed");
+        menu.SnapTo(index);
+        rig.Flow.Driver.WaitIdle();
+
+        Assert.Equal(color, menu.OkColor);
+        if (look.StartsWith("currency", StringComparison.Ordinal))
+        {
+            Assert.True(menu.IsOkCurrencyShown);
+            Assert.Equal(look.Split(' ')[1], menu.OkCurrencyText);
+        }
+        else if (look == "price")
+        {
+            Assert.True(menu.IsOkCurrencyShown);
+            Assert.Equal(DataManager.GameCollection.GetBuyScenarioHeroCost(hero).ToString(), menu.OkCurrencyText);
+            Assert.Equal(AVATAR_CONTENT_STATUS.UNLOCKABLE, menu.Contents[index].ContentStatus);
+        }
+        else if (look == "") Assert.True(menu.IsOkLabelShown);
+        else Assert.Equal(look, menu.OkIconName);
+        Assert.Equal(heroId != "random" && profile.GetIsHeroUnlocked(hero!), menu.IsShareShown);
+
+        rig.Flow.Driver.Click("OkButton");
+        switch (then)
+        {
+            case Then.Title:
+                Assert.Equal(MENU_STATE.MAIN_MENU, rig.Top);
+                Assert.Equal(heroId == "random", profile.GetIsRandomActiveHero());
+                if (heroId != "random") Assert.Equal(heroId, profile.GetActiveHeroId());
+                break;
+            case Then.Message:
+                Assert.Equal(MENU_STATE.MESSAGE_MENU, rig.Top);
+                Assert.Equal(message, rig.Menus.m_messageMenu!.MessageType);
+                Assert.False(profile.GetIsHeroUnlocked(hero!));
+                break;
+            case Then.Unlocked:
+                Assert.True(profile.GetIsHeroUnlocked(hero!));
+                Assert.Equal(AVATAR_CONTENT_STATUS.UNLOCKED, menu.Contents[index].ContentStatus);
+                Assert.True(profile.TotalCoins < coins);
+                Assert.Equal(MENU_STATE.AVATAR_MENU, rig.Top);
+                Assert.Equal("icon_play", menu.OkIconName);
+                break;
+            case Then.Shop:
+                Assert.False(profile.GetIsHeroUnlocked(hero!));
+                Assert.True(rig.Top == MENU_STATE.SHOP_MENU || rig.Flow.Host.Log.Contains("SHOP_MENU"));
+                break;
+        }
+    }
+
+    [Fact]
+    public void Locked_event_challenge_and_bundle_pairs_stay_out_of_the_list_until_owned_and_counts_show_characters()
+    {
+        using var rig = new HeroRig();
+        var profile = PlayerData.Instance;
+        profile.AddHeroUnlockedCount("hero_card_magicians");
+        var menu = Open(rig);
+        Assert.Equal(-1, IndexOf(menu, "hero_lion_dancers"));
+        Assert.Equal(-1, IndexOf(menu, "hero_drum_monks"));
+        Assert.Equal(-1, IndexOf(menu, "hero_star_guardians"));
+        Assert.True(IndexOf(menu, "hero_card_magicians") > 0);
+        Assert.True(menu.ActiveContentCount <= AvatarMenu.VISIBLE_CONTENT_COUNT);
+
+        var listed = menu.Contents.Skip(1).Take(menu.TotalContents - 1).ToList();
+        int owned = listed.Count(c => profile.GetIsHeroUnlocked(c.HeroData!));
+        Assert.Equal($"{owned * 2}/{listed.Count * 2}", menu.CountText);
+        var locked = listed.First(c => !profile.GetIsHeroUnlocked(c.HeroData!) && c.HeroData!.m_unlockType != HERO_UNLOCK_TYPE.SCENARIO);
+        Assert.Equal("???", locked.FirstName);
+        var scenario = listed.First(c => c.HeroData!.m_unlockType == HERO_UNLOCK_TYPE.SCENARIO);
+        Assert.Equal(AVATAR_CONTENT_STATUS.LOCKED, scenario.ContentStatus);
+        Assert.Equal(Quellara.Engine.Color.Black, scenario.HeroTint);
+
+        // The fan: every option counts its category; choosing one lists it and selects its first card.
+        rig.Flow.Driver.Click("CategoryFace");
+        rig.Flow.Driver.WaitIdle();
+        Assert.True(menu.IsCategoryShown);
+        var festive = menu.CategoryOption((int)HERO_CATEGORY_TYPE.FESTIVE)!;
+        Assert.Equal("0/0", festive.CountText);
+        var modern = menu.CategoryOption((int)HERO_CATEGORY_TYPE.MODERN)!;
+        rig.Flow.Host.RunUntil(() => !menu.IsCategoryTweening, 2f);
+        rig.Flow.Driver.Press("Category" + HERO_CATEGORY_TYPE.MODERN);
+        rig.Flow.Host.RunUntil(() => !menu.IsCategoryShown && !menu.IsCategoryTweening, 3f);
+        Assert.Equal(HERO_CATEGORY_TYPE.MODERN, menu.CategoryType);
+        Assert.Equal(1, menu.SelectedIndex);
+        Assert.All(menu.Contents.Skip(1).Take(menu.TotalContents - 1), c => Assert.Equal(HERO_CATEGORY_TYPE.MODERN, c.HeroData!.m_categoryType));
+
+        // A category with nothing listed falls on the random card.
+        rig.Flow.Driver.Click("CategoryFace");
+        rig.Flow.Host.RunUntil(() => !menu.IsCategoryTweening, 2f);
+        rig.Flow.Driver.Back();
+        rig.Flow.Host.RunUntil(() => !menu.IsCategoryShown && !menu.IsCategoryTweening, 3f);
+        Assert.Equal(MENU_STATE.AVATAR_MENU, rig.Top);
+        rig.Flow.Driver.Back();
+        rig.Flow.Driver.WaitIdle();
+        Assert.Equal(MENU_STATE.MAIN_MENU, rig.Top);
+    }
+}
