@@ -19,6 +19,7 @@ internal sealed class HeroRig : IDisposable
     {
         Flow = new FlowRig(seed);
         new GameObject("SaveLoadManager").AddComponent<SaveLoadManager>();
+        if (Quellara.Core.Audio.AudioManager.Instance is { IsInitialized: false } audio) audio.InitAudioManager(null);
         GameServices.Links = Links;
         GameServices.ShareSheet = Shares;
         Flow.Driver.WaitIdle();
