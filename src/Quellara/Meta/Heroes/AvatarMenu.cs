@@ -614,7 +614,6 @@ public sealed class AvatarMenu : MenuBase
         m_overlayTween?.Kill();
         if (show)
         {
-            (m_coinContent as Ui.Coins.CoinContent)?.SendToSortingLayer(AvatarMenuBuilder.OVERLAY_COIN_Z, AvatarMenuBuilder.FAN_LAYER);
             if (overlay is not null)
             {
                 overlay.GameObject.SetActive(true);
@@ -644,7 +643,6 @@ public sealed class AvatarMenu : MenuBase
         m_isTweening = false;
         var overlay = m_categoryOverlaySprite;
         if (m_showCategory || overlay is null || overlay.Alpha > 0.001f) return;
-        (m_coinContent as Ui.Coins.CoinContent)?.RevertToDefaultSortingLayer();
         overlay.GameObject.SetActive(false);
         for (int i = 0; i < CATEGORY_COUNT; i++) m_categoryOptions[i]?.GameObject.SetActive(false);
     }
@@ -715,8 +713,7 @@ public sealed class AvatarMenu : MenuBase
             m_showCategory = false;
             m_isTweening = false;
             m_categoryOverlaySprite?.GameObject.SetActive(false);
-            (m_coinContent as Ui.Coins.CoinContent)?.RevertToDefaultSortingLayer();
-            for (int i = 0; i < CATEGORY_COUNT; i++) m_categoryOptions[i]?.GameObject.SetActive(false);
+                for (int i = 0; i < CATEGORY_COUNT; i++) m_categoryOptions[i]?.GameObject.SetActive(false);
         }
         if (m_root is null)
         {

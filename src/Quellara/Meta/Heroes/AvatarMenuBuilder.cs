@@ -18,8 +18,8 @@ namespace Quellara.Meta.Heroes;
 public static class AvatarMenuBuilder
 {
     public const string SORTING_LAYER = "Popup1";
-    public const string FAN_LAYER = "Popup3";
-    public const float OVERLAY_COIN_Z = -5f;
+    public const string FAN_LAYER = SORTING_LAYER;
+    public const int FAN_ORDER = 60;
     public const int ORDER = 10;
     public const float ANCHOR_Y = -80f;
     public const float BOTTOM_Y = -450f;
@@ -103,20 +103,20 @@ public static class AvatarMenuBuilder
             overlay.Scale = new Vector3(Screen.DesignWidth / def.Size.X, Screen.DesignHeight / def.Size.Y, 1f);
         overlay.Color = new Color(0.06f, 0.05f, 0.12f, 0.7f);
         overlay.SortingLayerName = FAN_LAYER;
-        overlay.SortingOrder = 1;
+        overlay.SortingOrder = FAN_ORDER;
         overlayGo.AddComponent<BoxCollider2D>().Size = new Vector2(Screen.DesignWidth, Screen.DesignHeight);
         var overlayItem = overlayGo.AddComponent<UiItem>();
 
         var categoryRoot = MenuLayout.Child(root, "CategoryRoot", new Vector3(0f, BOTTOM_Y, -6f)).Transform;
         var categoryGo = MenuLayout.Child(root, "CategoryButton", new Vector3(150f, BOTTOM_Y, -7f));
-        var categoryFace = MenuLayout.Button(categoryGo.Transform, "CategoryFace", BUTTON_COLOR.BLUE, Vector3.Zero, new Vector2(270f, 96f), FAN_LAYER, 20, out var categoryLabel, CATEGORY_LABEL_SIZE);
+        var categoryFace = MenuLayout.Button(categoryGo.Transform, "CategoryFace", BUTTON_COLOR.BLUE, Vector3.Zero, new Vector2(270f, 96f), FAN_LAYER, FAN_ORDER + 20, out var categoryLabel, CATEGORY_LABEL_SIZE);
         categoryLabel.Transform.LocalPosition = new Vector3(-18f, 4f, 0f);
         categoryLabel.OutlineWidth = 2f;
         categoryLabel.OutlineColor = MenuLayout.Outline;
         var arrow = MenuLayout.AddChild<Sprite>(categoryFace.Transform, "Arrow", new Vector3(104f, 2f, -0.3f));
         ArtLookup.SetSpriteOr(arrow, HeroArt.COLLECTION, HeroArt.CATEGORY_ARROW, ArtLookup.UI_COLLECTION, "icon_play");
         arrow.SortingLayerName = FAN_LAYER;
-        arrow.SortingOrder = 22;
+        arrow.SortingOrder = FAN_ORDER + 22;
         var categoryButton = categoryGo.AddComponent<HeroCategoryButton>();
         categoryButton.m_arrows = [arrow];
         categoryButton.m_titleLabel = categoryLabel;
@@ -190,7 +190,7 @@ public static class AvatarMenuBuilder
     public static HeroCategoryOptionButton MakeOption(Transform parent)
     {
         var go = MenuLayout.Child(parent, "CategoryOption", Vector3.Zero);
-        var face = MenuLayout.Panel(go.Transform, "Face", "button_blue", Vector3.Zero, OptionSize, FAN_LAYER, 10);
+        var face = MenuLayout.Panel(go.Transform, "Face", "button_blue", Vector3.Zero, OptionSize, FAN_LAYER, FAN_ORDER + 10);
         ArtLookup.SetSpriteOr(face, HeroArt.COLLECTION, HeroArt.CATEGORY_FAN, ArtLookup.UI_COLLECTION, "button_blue");
         face.Dimensions = OptionSize;
         face.GameObject.AddComponent<BoxCollider2D>().Size = OptionSize;
@@ -198,9 +198,9 @@ public static class AvatarMenuBuilder
         var icon = MenuLayout.AddChild<Sprite>(go.Transform, "Icon", new Vector3(-90f, 0f, -0.2f));
         icon.Scale = new Vector3(0.7f, 0.7f, 1f);
         icon.SortingLayerName = FAN_LAYER;
-        icon.SortingOrder = 11;
-        var title = HeroScreenKit.OutlinedLabel(go.Transform, "Title", new Vector3(30f, 16f, -0.2f), 26f, Color.White, FAN_LAYER, 12);
-        var count = HeroScreenKit.OutlinedLabel(go.Transform, "Count", new Vector3(30f, -20f, -0.2f), 26f, Color.FromHex("FFD447"), FAN_LAYER, 12);
+        icon.SortingOrder = FAN_ORDER + 11;
+        var title = HeroScreenKit.OutlinedLabel(go.Transform, "Title", new Vector3(30f, 16f, -0.2f), 26f, Color.White, FAN_LAYER, FAN_ORDER + 12);
+        var count = HeroScreenKit.OutlinedLabel(go.Transform, "Count", new Vector3(30f, -20f, -0.2f), 26f, Color.FromHex("FFD447"), FAN_LAYER, FAN_ORDER + 12);
         var option = go.AddComponent<HeroCategoryOptionButton>();
         option.m_icon = icon;
         option.m_titleLabel = title;

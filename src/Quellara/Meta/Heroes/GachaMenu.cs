@@ -204,6 +204,9 @@ public sealed class GachaMenu : MenuBase
         m_backButton?.GameObject.SetActive(false);
         m_shopButton?.GameObject.SetActive(false);
         m_adCoinButton?.GameObject.SetActive(false);
+        m_heroCountRoot?.SetActive(false);
+        m_completeLabel?.SetActive(false);
+        m_buyButton?.GameObject.SetActive(false);
         m_gachaMachine?.StopEyeAnimation();
         m_gachaMachine?.GameObject.SetActive(false);
     }

@@ -21,7 +21,7 @@ public static class GachaMenuBuilder
     public const float MACHINE_Y = 10f;
     public const float UPPER_Y = 110f;
     public const float LOWER_Y = -160f;
-    public const float WINDOW_Y = -20f;
+    public const float WINDOW_Y = -10f;
     public static readonly Vector2 WindowSize = new(290f, 184f);
     public const float EYE_X = 96f;
     public const float EYE_Y = 112f;
@@ -44,12 +44,12 @@ public static class GachaMenuBuilder
 
         var back = HeroScreenKit.IconButton(root, "BackButton", BUTTON_COLOR.ORANGE, "icon_back", new Vector3(-240f, TOP_Y, -1f), layer, ORDER + 20, out _, new Vector2(96f, 80f));
 
-        var count = MenuLayout.Child(root, "HeroCount", new Vector3(0f, 345f, -1f));
+        var count = MenuLayout.Child(root, "HeroCount", new Vector3(0f, 362f, -1f));
         MenuLayout.Panel(count.Transform, "Panel", "panel_dark", Vector3.Zero, new Vector2(400f, 70f), layer, ORDER + 20);
         var caption = HeroScreenKit.OutlinedLabel(count.Transform, "Caption", new Vector3(-40f, 2f, -0.2f), 34f, Color.White, layer, ORDER + 21);
         MenuLayout.SetOneLineText(caption, LocalizationText.GetText("ui_new_heroes"), 34f, 250f);
         var countLabel = HeroScreenKit.OutlinedLabel(count.Transform, "Count", new Vector3(140f, 2f, -0.2f), 40f, Color.FromHex("FFD447"), layer, ORDER + 21);
-        var complete = MenuLayout.Child(root, "Complete", new Vector3(0f, 345f, -1f));
+        var complete = MenuLayout.Child(root, "Complete", new Vector3(0f, 362f, -1f));
         MenuLayout.Panel(complete.Transform, "Panel", "panel_dark", Vector3.Zero, new Vector2(460f, 70f), layer, ORDER + 20);
         var completeLabel = HeroScreenKit.OutlinedLabel(complete.Transform, "Label", new Vector3(0f, 2f, -0.2f), 34f, Color.FromHex("FFD447"), layer, ORDER + 21);
         MenuLayout.SetOneLineText(completeLabel, LocalizationText.GetText("ui_gacha_complete"), 34f, 420f);
@@ -109,7 +109,7 @@ public static class GachaMenuBuilder
         eyes[1]!.FlipX = true;
 
         // The buy button stands on the cabinet's front.
-        var buy = MenuLayout.Child(lower, "BuyButton", new Vector3(0f, -30f, -0.5f));
+        var buy = MenuLayout.Child(lower, "BuyButton", new Vector3(0f, -14f, -0.5f));
         var face = Piece(buy.Transform, "Face", HeroArt.BUTTON_UP, Vector3.Zero, layer, ORDER + 7);
         buy.AddComponent<BoxCollider2D>().Size = new Vector2(230f, 130f);
         buyItem = buy.AddComponent<UiItem>();
