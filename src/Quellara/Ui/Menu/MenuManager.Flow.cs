@@ -161,12 +161,18 @@ public partial class MenuManager : IMenuFlow
 
     public void RestartGame() => GameManager?.RestartGame();
 
-    /// <summary>Closes the revive screen, shows the first-tap hand and brings the heroes back.</summary>
+    /// <summary>Closes the revive screen, shows the first-tap hand and brings the heroes back; only while the revive is offered.</summary>
     public void ReviveGame()
     {
-        PopMenu();
+        var gm = GameManager;
+        if (gm is null || gm.GetGameState() != GAME_STATE.REVIVE)
+        {
+            Log.Warning("MenuManager: a revive outside the revive state is ignored");
+            return;
+        }
+        PopMenu(m_reviveMenu);
         if (m_gameMenu is GameMenu hud) hud.ShowTutorial(TUTORIAL_HAND_TYPE.DEFAULT);
-        GameManager?.ReviveGame();
+        gm.ReviveGame();
     }
 
     /// <summary>Closes the revive screen and ends the game.</summary>
