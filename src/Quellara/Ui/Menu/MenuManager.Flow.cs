@@ -206,6 +206,7 @@ public partial class MenuManager : IMenuFlow
 
     public void ShowReviveMenu(LevelData levelData, ScenarioActData? actData)
     {
+        FinishExit(m_reviveMenu);
         if (m_reviveMenu is ReviveMenu revive) revive.SetLevelData(levelData, actData);
         SetState(MENU_STATE.REVIVE_MENU, true);
     }
