@@ -116,4 +116,31 @@ public sealed class ServiceOverlayCaptureTests : IDisposable
         rig.Host.StepSeconds(0.3f);
         Assert.True(rig.Pause.IsResuming);
     }
+
+    [Fact]
+    public void TheBackKeyUnderTheResultsSignInPromptLeavesThePlayerOnTheResults()
+    {
+        using var rig = new FlowRig();
+        GameServices.GameService = new LocalGameService(new ServiceFiles(m_dataDir),
+            new GameServiceSettings { Mode = ServiceMode.Interactive, AnswerSeconds = 0.1f, OfflineTimeoutSeconds = 2f }, () => []);
+        rig.StartFromTitle();
+        rig.DieToRevive();
+        rig.Driver.Click("SkipButton");
+        var results = (Quellara.Ui.Results.EndMenu)rig.Menus.m_endMenu!;
+        rig.Host.RunUntil(() => results.IsEndGameContentShown, 30f);
+        rig.Driver.WaitIdle();
+
+        // Signed out, the leaderboard button asks for a sign-in first.
+        rig.Driver.Click("LeaderboardButton");
+        rig.Host.RunUntil(() => Showing is SignInPrompt, 2f);
+        rig.Driver.Back();
+        rig.Host.StepSeconds(0.5f);
+        Assert.Equal([MENU_STATE.END_MENU], rig.Driver.Stack);
+
+        TapOverlay(rig, Showing!, SignInPrompt.CANCEL);
+        rig.Host.StepFrames(2);
+        rig.Driver.Back();
+        rig.Driver.WaitIdle();
+        Assert.Equal(MENU_STATE.MAIN_MENU, rig.Driver.Top);
+    }
 }
