@@ -14,7 +14,7 @@ public partial class MenuManager : IMessageMenuActions
     /// The reveal of a hero pair, over the current screen. A reveal asked for while one is on top shows the new
     /// pair in place. True when the reveal now shows.
     /// </summary>
-    public bool TryShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title)
+    public bool ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title)
     {
         if (m_revealHeroMenu is not RevealHeroMenu reveal)
         {
@@ -31,9 +31,6 @@ public partial class MenuManager : IMessageMenuActions
         SetState(MENU_STATE.REVEAL_HERO_MENU, true);
         return ReferenceEquals(GetCurrentMenu(), reveal);
     }
-
-    public void ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title)
-        => TryShowRevealHeroMenu(hero, revealDelay, isNewHero, hasPlayButton, hasBGUI, title);
 
     /// <summary>The gacha over the current screen; a quick one closes itself after its reveal.</summary>
     public void ShowGachaMenu(bool isQuickMenu)
