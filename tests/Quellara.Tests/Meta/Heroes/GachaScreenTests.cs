@@ -170,3 +170,73 @@ public sealed class GachaScreenTests
         Assert.Equal(window.Position.Y, restHeights[0], 0.5f);
     }
 }
+
+/// <summary>The gacha's other roads: the price's colour, the advert top-up, the quick screen and the reveal's play.</summary>
+public sealed class GachaRoadsTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    public void The_price_is_white_when_coins_reach_it_and_red_one_coin_short(int offset)
+    {
+        using var rig = new HeroRig();
+        int price = DataManager.GameCollection.GetGachaCost(0);
+        PlayerData.Instance._SetCoins(price + offset);
+        rig.OpenGacha();
+        var label = rig.Gacha.m_buyButton!.m_priceLabel!;
+        Assert.Equal(price.ToString(), label.Text);
+        Assert.Equal(offset < 0 ? GachaMachineButton.ShortColor : Quellara.Engine.Color.White, label.Color);
+    }
+
+    [Fact]
+    public void A_small_shortfall_offers_the_advert_whose_coins_come_through_the_reward_screen_and_leaving_reports_it_once()
+    {
+        using var rig = new HeroRig();
+        var analytics = new Quellara.Services.Fakes.FakeAnalyticsService();
+        Quellara.Services.GameServices.Analytics = analytics;
+        rig.Flow.Ads.RewardedAvailable = true;
+        int price = DataManager.GameCollection.GetGachaCost(0);
+        PlayerData.Instance._SetCoins(price - 5);
+        rig.OpenGacha();
+        Assert.True(rig.Gacha.IsAdCoinButtonShown);
+        rig.Flow.Driver.Click("AdCoinButton");
+        rig.Flow.Host.RunUntil(() => rig.Top == MENU_STATE.REWARD_MENU, 10f);
+        Assert.True(PlayerData.Instance.TotalCoins > price - 5);
+        Assert.Single(analytics.Events, e => e.Key == "gacha:video_ad:yes_watch");
+
+        var menu = (Quellara.Meta.Rewards.RewardMenu)rig.Menus.m_rewardMenu!;
+        rig.Flow.Host.RunUntil(() => menu.IsBoxEnabled, 5f);
+        rig.Flow.Host.TapDesign(0f, 300f);
+        rig.Flow.Host.RunUntil(() => menu.IsBackButtonShown && rig.Flow.Driver.IsIdle, 15f);
+        rig.Flow.Driver.Click("BackButton");
+        rig.Flow.Host.RunUntil(() => rig.Top == MENU_STATE.GACHA_MENU, 5f);
+        Assert.False(rig.Gacha.IsAdCoinButtonShown);
+        rig.Flow.Driver.Back();
+        rig.Flow.Driver.WaitIdle();
+        Assert.Equal(MENU_STATE.MAIN_MENU, rig.Top);
+        Assert.DoesNotContain(analytics.Events, e => e.Key == "gacha:video_ad:no_watch");
+    }
+
+    [Fact]
+    public void A_quick_gacha_closes_itself_after_its_reveal_and_the_reveals_play_makes_the_pair_active()
+    {
+        using var rig = new HeroRig();
+        PlayerData.Instance._SetCoins(5000);
+        rig.Menus.ShowGachaMenu(true);
+        rig.Flow.Driver.WaitIdle();
+        rig.Flow.Host.RunUntil(() => !rig.Gacha.IsBusy, 3f);
+        rig.Menus.HideTutorial();
+        rig.BuyAndWaitForReveal();
+        var prize = rig.Reveal.HeroData!;
+        while (rig.Top == MENU_STATE.MESSAGE_MENU) rig.Flow.Driver.Click("OkButton");
+        rig.Flow.Driver.Click("BackButton");
+        rig.Flow.Driver.WaitIdle();
+        Assert.Equal(MENU_STATE.MAIN_MENU, rig.Top);
+
+        rig.Menus.ShowRevealHeroMenu(prize, 0f, false, true, true, "");
+        rig.Flow.Host.RunUntil(() => rig.Reveal.IsRevealDone, 5f);
+        rig.Flow.Driver.Click("PlayButton");
+        Assert.Equal(MENU_STATE.MAIN_MENU, rig.Top);
+        Assert.Equal(prize.m_id, PlayerData.Instance.GetActiveHeroId());
+    }
+}
