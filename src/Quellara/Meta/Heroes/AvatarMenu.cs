@@ -447,7 +447,7 @@ public sealed class AvatarMenu : MenuBase
         if (m_okCurrencyIcon is not null) ArtLookup.SetSprite(m_okCurrencyIcon, ArtLookup.UI_COLLECTION, icon);
         if (m_okCurrencyLabel is not null)
         {
-            m_okCurrencyLabel.Text = text;
+            MenuLayout.SetOneLineText(m_okCurrencyLabel, text, AvatarMenuBuilder.OK_LABEL_SIZE, AvatarMenuBuilder.OK_CURRENCY_WIDTH);
             m_okCurrencyLabel.Color = red ? GachaMachineButton.ShortColor : Color.White;
         }
     }

@@ -24,6 +24,8 @@ public static class AvatarMenuBuilder
     public const float ANCHOR_Y = -80f;
     public const float BOTTOM_Y = -450f;
     public const float CATEGORY_LABEL_SIZE = 32f;
+    public const float OK_LABEL_SIZE = 36f;
+    public const float OK_CURRENCY_WIDTH = 130f;
     public const float CATEGORY_LABEL_WIDTH = 190f;
     public static readonly Vector2 CardSize = new(430f, 160f);
     public static readonly Vector2 ClipSize = new(620f, 690f);
@@ -63,11 +65,11 @@ public static class AvatarMenuBuilder
         okLabel.OutlineColor = MenuLayout.Outline;
         okLabel.Transform.SetParent(okIconRoot.Transform, false);
         var okCurrency = MenuLayout.Child(ok.Transform, "CurrencyRoot", Vector3.Zero);
-        var okCurrencyIcon = MenuLayout.AddChild<Sprite>(okCurrency.Transform, "Icon", new Vector3(-62f, 2f, -0.3f));
+        var okCurrencyIcon = MenuLayout.AddChild<Sprite>(okCurrency.Transform, "Icon", new Vector3(-74f, 2f, -0.3f));
         okCurrencyIcon.Scale = new Vector3(0.6f, 0.6f, 1f);
         okCurrencyIcon.SortingLayerName = layer;
         okCurrencyIcon.SortingOrder = ORDER + 14;
-        var okCurrencyLabel = HeroScreenKit.OutlinedLabel(okCurrency.Transform, "Label", new Vector3(22f, 4f, -0.3f), 36f, Color.White, layer, ORDER + 14);
+        var okCurrencyLabel = HeroScreenKit.OutlinedLabel(okCurrency.Transform, "Label", new Vector3(26f, 4f, -0.3f), OK_LABEL_SIZE, Color.White, layer, ORDER + 14);
         okCurrency.SetActive(false);
         var share = HeroScreenKit.IconButton(content, "ShareButton", BUTTON_COLOR.GREEN, "icon_share01", new Vector3(190f, 0f, -2f), layer, ORDER + 12, out _, new Vector2(84f, 84f));
         var info = HeroScreenKit.IconButton(content, "InfoButton", BUTTON_COLOR.YELLOW, "icon_star", new Vector3(-190f, 0f, -2f), layer, ORDER + 12, out _, new Vector2(84f, 84f));

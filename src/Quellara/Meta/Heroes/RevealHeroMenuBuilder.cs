@@ -16,7 +16,7 @@ public static class RevealHeroMenuBuilder
     public const float TITLE_SIZE = 54f;
     public const float TITLE_MAX_WIDTH = 580f;
     public const float NAME_SIZE = 38f;
-    public const float NAME_MAX_WIDTH = 220f;
+    public const float NAME_MAX_WIDTH = 200f;
     public const float HERO_Y = 90f;
     public const float HERO_X = 120f;
     public const float HERO_SCALE = 1.15f;
@@ -52,8 +52,8 @@ public static class RevealHeroMenuBuilder
         var names = MenuLayout.Child(root, "NameRoot", new Vector3(0f, -110f, 0f)).Transform;
         MenuLayout.Panel(names, "Panel", "panel_title", Vector3.Zero, new Vector2(600f, 96f), layer, order + 4);
         var labels = new TextMesh?[2];
-        labels[0] = HeroScreenKit.OutlinedLabel(names, "Name1", new Vector3(-140f, 4f, -0.2f), NAME_SIZE, Color.White, layer, order + 5);
-        labels[1] = HeroScreenKit.OutlinedLabel(names, "Name2", new Vector3(140f, 4f, -0.2f), NAME_SIZE, Color.White, layer, order + 5);
+        labels[0] = HeroScreenKit.OutlinedLabel(names, "Name1", new Vector3(-135f, 4f, -0.2f), NAME_SIZE, Color.White, layer, order + 5);
+        labels[1] = HeroScreenKit.OutlinedLabel(names, "Name2", new Vector3(135f, 4f, -0.2f), NAME_SIZE, Color.White, layer, order + 5);
         var amp = HeroScreenKit.OutlinedLabel(names, "And", new Vector3(0f, 4f, -0.2f), 34f, Color.FromHex("FFD447"), layer, order + 5);
         amp.Text = LocalizationText.GetText("ui_and_symbol");
 
