@@ -101,4 +101,7 @@ public sealed class AvatarInfoMenu : MenuBase
     }
 
     private void NoButtonCallback() => CloseMenu();
+
+    /// <summary>Escape answers No, as every other screen's back does.</summary>
+    public override void OnBackButtonClicked() => CloseMenu();
 }

@@ -138,7 +138,16 @@ public sealed class CollectionTests
         Assert.Equal(1, menu.SelectedIndex);
         Assert.All(menu.Contents.Skip(1).Take(menu.TotalContents - 1), c => Assert.Equal(HERO_CATEGORY_TYPE.MODERN, c.HeroData!.m_categoryType));
 
-        // A category with nothing listed falls on the random card.
+        // A category with nothing listed falls on the random card, whose OK plays.
+        rig.Flow.Driver.Click("CategoryFace");
+        rig.Flow.Host.RunUntil(() => !menu.IsCategoryTweening, 2f);
+        rig.Flow.Driver.Press("Category" + HERO_CATEGORY_TYPE.FESTIVE);
+        rig.Flow.Host.RunUntil(() => !menu.IsCategoryShown && !menu.IsCategoryTweening, 3f);
+        Assert.Equal(1, menu.TotalContents);
+        Assert.Equal(0, menu.SelectedIndex);
+        Assert.Equal("icon_play", menu.OkIconName);
+
+        // Escape closes an open fan first, then the screen.
         rig.Flow.Driver.Click("CategoryFace");
         rig.Flow.Host.RunUntil(() => !menu.IsCategoryTweening, 2f);
         rig.Flow.Driver.Back();
@@ -147,5 +156,32 @@ public sealed class CollectionTests
         rig.Flow.Driver.Back();
         rig.Flow.Driver.WaitIdle();
         Assert.Equal(MENU_STATE.MAIN_MENU, rig.Top);
+    }
+
+    [Theory]
+    [InlineData("hero_developer", true, "https://example.com/games/puddle-hop")]
+    [InlineData("hero_streamers", false, "https://example.com/channels/loop-and-vee")]
+    public void The_info_popup_names_the_promoted_game_or_channel_and_its_yes_opens_the_link(string heroId, bool showsDeveloper, string url)
+    {
+        using var rig = new HeroRig();
+        var menu = Open(rig);
+        menu.SnapTo(IndexOf(menu, heroId));
+        rig.Flow.Driver.WaitIdle();
+        Assert.True(menu.IsInfoShown);
+        rig.Flow.Driver.Click("InfoButton");
+        Assert.Equal(MENU_STATE.AVATAR_INFO_MENU, rig.Top);
+        var info = (AvatarInfoMenu)rig.Menus.m_avatarInfoMenu!;
+        var hero = DataManager.HeroCollection.GetHeroData(heroId)!;
+        Assert.Equal(hero.GetInfoString(0).ToUpperInvariant(), info.m_contentLabel!.Text);
+        Assert.Equal(showsDeveloper, info.m_descTitleLabel!.GameObject.ActiveSelf);
+        rig.Flow.Driver.Back();
+        rig.Flow.Driver.WaitIdle();
+        Assert.Equal(MENU_STATE.AVATAR_MENU, rig.Top);
+        Assert.Empty(rig.Links.Opened);
+
+        rig.Flow.Driver.Click("InfoButton");
+        rig.Flow.Driver.Click("YesButton");
+        Assert.Equal(MENU_STATE.AVATAR_MENU, rig.Top);
+        Assert.Equal(url, Assert.Single(rig.Links.Opened).AbsoluteUri);
     }
 }
