@@ -9,6 +9,8 @@ internal static class PreferenceJson
 {
     public const int FormatVersion = 1;
 
+    private static ReadOnlySpan<byte> s_utf8Mark => [0xEF, 0xBB, 0xBF];
+
     public static byte[] Write(Dictionary<string, PreferenceValue> values)
     {
         var keys = new List<string>(values.Keys);
@@ -56,10 +58,12 @@ internal static class PreferenceJson
 
     /// <summary>Reads a whole store; false (with the reason) when the text is not a store at all.</summary>
     /// <param name="skipped">Entries that were malformed and left out, each with its reason.</param>
-    public static bool TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PreferenceValue> into, List<string> skipped,
-        out string problem)
+    public static bool TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PreferenceValue> into,
+        List<(string Key, string Why)> skipped, out string problem)
     {
         into.Clear();
+        // A text editor may have put a byte-order mark in front.
+        if (bytes.StartsWith(s_utf8Mark)) bytes = bytes[s_utf8Mark.Length..];
         try
         {
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
@@ -74,7 +78,7 @@ internal static class PreferenceJson
             foreach (var entry in values.EnumerateObject())
             {
                 if (TryReadEntry(entry.Value, out var value, out var why)) into[entry.Name] = value;
-                else skipped.Add($"'{entry.Name}': {why}");
+                else skipped.Add((entry.Name, why));
             }
             problem = string.Empty;
             return true;
