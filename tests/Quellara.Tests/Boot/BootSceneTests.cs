@@ -148,6 +148,39 @@ public sealed class BootSceneTests
     }
 
     [Fact]
+    public void TheBootClampsAbsurdProfileValuesToTheDataWithOneLineEach()
+    {
+        using var rig = new Rig();
+        var store = Preferences.Profile;
+        store.SetInt(PlayerDataKeys.PLAYER_LEVEL, -7);
+        store.SetInt(PlayerDataKeys.PLAYER_COINS, -300);
+        store.SetInt(PlayerDataKeys.CURRENCY_SOCK, 2_000_000_000);
+        store.SetInt(PlayerDataKeys.PLAYER_SCORE, 640);
+        store.SetInt("power_fire", 99);
+        store.SetInt("hero_paddle_pals", -3);
+        store.SetInt(PlayerDataKeys.Progress("chapter_city"), 500);
+        store.SetString(PlayerDataKeys.HERO_SELECT_ID, new string('x', 100_000));
+        store.Save();
+
+        rig.Boot();
+
+        var p = PlayerData.Instance;
+        Assert.Equal(0, p.PlayerLevel);
+        Assert.Equal(0, p.TotalCoins);
+        Assert.Equal(ProfileRanges.MAX_BALANCE, p.GetCurrency(CURRENCY_TYPE.SOCK));
+        Assert.Equal(640, p.BestScore);
+        Assert.Equal(PlayerData.MAX_UPGRADE_LEVEL, p.GetUpgradeLevel("power_fire"));
+        Assert.Equal(0, p.GetHeroUnlockedCount("hero_paddle_pals"));
+        Assert.Equal(DataManager.StoryCollection.m_storyList.Find(c => c.m_id == "chapter_city")!.m_levelList.Count,
+            p.GetLevelProgress("chapter_city"));
+        Assert.Equal(DataManager.GameCollection.m_defaultHeroId, p.GetActiveHeroId());
+        var lines = rig.Host.Log.Lines.Where(l => l.Text.StartsWith("Profile ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(7, lines.Count);
+        Assert.All(lines, l => Assert.Equal(LogLevel.Warning, l.Level));
+        Assert.All(lines, l => Assert.True(l.Text.Length < 200, l.Text));
+    }
+
+    [Fact]
     public void AfterADeclinedSignInTheBootDoesNotAskAgain()
     {
         using var rig = new Rig();

@@ -107,8 +107,8 @@ public sealed class CloudRecordTests
         // best score and progress only rise
         { "best_score", "50", "best=80" },
         { "best_score", "120", "best=120" },
-        { "chapter_1_progress", "2", "chapter_1=5" },
-        { "chapter_1_progress", "9", "chapter_1=9" },
+        { "chapter_1_progress", "1", "chapter_1=2" },
+        { "chapter_1_progress", "3", "chapter_1=3" },
         // currencies and levels overwrite, downwards too
         { "player_coins", "200", "coins=200" },
         { "player_level", "3", "level=3" },
@@ -133,7 +133,7 @@ public sealed class CloudRecordTests
         ProfileFixture.Install();
         var challenge = new DateTime(2026, 12, 24, 9, 0, 0);
         P.SetScore(80);
-        P.SetLevelProgress("chapter_1", 5);
+        P.SetLevelProgress("chapter_1", 2);
         P.AddCoins(900, false);
         P.SetPlayerLevel(9);
         P.SetIsScenarioModeUnlocked(true);

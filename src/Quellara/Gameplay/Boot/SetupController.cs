@@ -70,6 +70,9 @@ public sealed class SetupController : Behaviour
     {
         AudioManager.Instance?.InitAudioManager(null);
         m_labelTask = StartCoroutine(LoadingLabelRoutine());
+        // Before anything reads the profile: values no play produces (a hand-edited or damaged file) come back
+        // inside the data's ranges. Broken design data has no ranges to trust.
+        if (DataManager.Instance is not { IsValid: false }) ProfileRanges.ClampProfile(Engine.Preferences.Preferences.Profile);
         SaveLoadManager.Instance?.Init();
 
         var gs = GSManager.Instance;
