@@ -3,6 +3,7 @@ using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Preferences;
+using Quellara.Engine.Rendering;
 using Quellara.Core.Localization;
 using Quellara.Gameplay;
 using Quellara.Scenes;
@@ -145,6 +146,36 @@ public sealed class BootSceneTests
         Assert.Equal(BootScene.Name, rig.Scene);
         Assert.Equal(SetupController.BROKEN_DATA_TEXT, rig.Controller.m_initLabel!.Text);
         Assert.True(rig.Host.Log.Contains("Design data is invalid; the game cannot start", LogLevel.Error));
+    }
+
+    [Fact]
+    public void TheDamagedDataMessageFitsInsideTheViewMeasuredWithTheRealFont()
+    {
+        using var fonts = new Quellara.Engine.MonoGame.Text.FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "Resources"));
+        TextMetrics.Measurer = new Quellara.Engine.MonoGame.Text.TextMeasurer(fonts).Measure;
+        try
+        {
+            using var rig = new Rig();
+            rig.Boot();
+            DataManager.Instance!.Apply(new DesignDataSet { Errors = [new DataIssue("HeroCollection.json", "hero_x", "no sprite")] });
+            rig.Host.StepSeconds(9f);
+
+            var label = rig.Controller.m_initLabel!;
+            Assert.Equal(SetupController.BROKEN_DATA_TEXT, label.Text);
+            var local = label.GetLocalBounds();
+            var at = label.Transform.Position;
+            var bounds = new Rect(at.X + local.X, at.Y + local.Y, local.Width, local.Height);
+            Assert.True(local.Width > 100f, "the message was not measured");
+            // The view is 640 wide around x = 0.
+            Assert.InRange(bounds.X, -320f, 320f);
+            Assert.InRange(bounds.XMax, -320f, 320f);
+            Assert.InRange(bounds.Y, -568f, 568f);
+            Assert.InRange(bounds.YMax, -568f, 568f);
+        }
+        finally
+        {
+            TextMetrics.Measurer = null;
+        }
     }
 
     [Fact]

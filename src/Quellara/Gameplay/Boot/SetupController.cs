@@ -132,7 +132,7 @@ public sealed class SetupController : Behaviour
             m_isHeld = true;
             Log.Error("Design data is invalid; the game cannot start");
             if (m_labelTask is not null) StopCoroutine(m_labelTask);
-            if (m_initLabel) m_initLabel!.Text = BROKEN_DATA_TEXT;
+            if (m_initLabel) BootLayout.ShowMessage(m_initLabel!, BROKEN_DATA_TEXT);
             return;
         }
         RequestScene(PlayerData.Instance.GetIsIntroWatched() ? SCENE_TYPE.GAMEPLAY : SCENE_TYPE.STORY);
