@@ -100,8 +100,8 @@ public static class BootLayout
         return label;
     }
 
-    /// <summary>Width a message may take in the view, with a margin on both sides.</summary>
-    public const float MESSAGE_WIDTH = 560f;
+    /// <summary>Width a message may take: well inside the view, clear of the backdrop's side stars.</summary>
+    public const float MESSAGE_WIDTH = 440f;
 
     /// <summary>
     /// Turns the loading label into a message that stays whole in the view: centred, wrapped to the view's width
