@@ -148,6 +148,23 @@ public class PreferenceFileTests
     }
 
     [Fact]
+    public void AKeyLongerThanAnyTheGameUsesIsLeftOutWithAShortLine()
+    {
+        using var dir = new TempFolder();
+        string huge = new('k', 2_000_000);
+        File.WriteAllText(dir.File("profile.json"), "{\"format\":1,\"values\":{\"" + huge
+            + "\":{\"type\":\"int\",\"value\":1},\"player_level\":{\"type\":\"int\",\"value\":4}}}");
+
+        using var host = HostOver(dir);
+
+        Assert.Equal(4, Prefs.Profile.GetInt("player_level"));
+        Assert.Equal(1, Prefs.Profile.Count);
+        var line = Assert.Single(host.Log.Lines);
+        Assert.Contains("2000000 characters", line.Text);
+        Assert.True(line.Text.Length < 200, line.Text[..100]);
+    }
+
+    [Fact]
     public void ASaveTheDiskRefusesIsLoggedAndStaysPending()
     {
         using var dir = new TempFolder();

@@ -191,6 +191,23 @@ public sealed class CloudRecordTests
         Assert.Equal(0, PlayerData.Instance.GetHeroUnlockedCount("hero_not_in_catalogue"));
     }
 
+    [Fact]
+    public void AMemberNameLongerThanAnyKeyIsRefusedAtTheEdgeAndTheRestStillApplies()
+    {
+        using var host = new HeadlessHost();
+        ProfileFixture.Install();
+        string hugeId = new('h', 5_000_000);
+        string json = "{\"player_level\":\"6\",\"" + hugeId + "\":\"3\",\"player_coins\":\"40\"}";
+
+        Assert.True(CloudSaveCodec.TryParse(json, out var record, out var error), error);
+
+        Assert.Equal(["player_level", "player_coins"], record!.Keys);
+        Assert.True(host.Log.Contains("Cloud record member of 5000000 characters skipped", LogLevel.Warning));
+        Assert.All(host.Log.Lines, l => Assert.True(l.Text.Length < 200));
+        P.LoadPlayerSaveData(record);
+        Assert.Equal(6, P.PlayerLevel);
+    }
+
     [Theory]
     [InlineData(new byte[] { 0x7B }, "odd number")]
     [InlineData(new byte[] { 0x5B, 0x00, 0x5D, 0x00 }, "not an object")]

@@ -234,6 +234,21 @@ public sealed class StandInTests : IDisposable
     }
 
     [Fact]
+    public void AnOverLongNameOrIdInTheSettingsIsRefusedWithAShortWarning()
+    {
+        string huge = new('x', 1_000_000);
+        var settings = ServiceSettingsFile.Parse(
+            "{ \"gameService\": { \"playerName\": \"" + huge + "\" }, \"ids\": { \"leaderboard\": \"" + huge
+            + "\", \"killAchievements\": [\"a\", \"" + huge + "\", \"c\"] } }", "services.json");
+
+        Assert.Equal("Player", settings.GameService.PlayerName);
+        Assert.Equal(new ServiceSettings().Ids.Leaderboard, settings.Ids.Leaderboard);
+        Assert.Equal("ach_kills_250", settings.Ids.KillAchievements[0]);
+        Assert.Equal(3, m_kit.Host.Log.Count(LogLevel.Warning));
+        Assert.All(m_kit.Host.Log.Lines, l => Assert.True(l.Text.Length < 200, l.Text[..100]));
+    }
+
+    [Fact]
     public void RegisteringWritesTheDefaultSettingsOnceAndPutsEveryStandInInPlace()
     {
         var settings = DesktopServices.Register(m_kit.DataDir);

@@ -78,6 +78,20 @@ public static class ProfileRanges
         return longest;
     }
 
+    /// <summary>
+    /// The longest key a profile or cloud record of this data can hold: a fixed key, or an id with the longest
+    /// prefix or suffix put to it ("click_url_", "new_", "_progress").
+    /// </summary>
+    public static int LongestKey()
+    {
+        int longest = 0;
+        foreach (var key in ProfileKeys.Fixed) longest = Math.Max(longest, key.Length);
+        int id = LongestId();
+        foreach (var chapter in DataManager.StoryCollection.m_storyList) id = Math.Max(id, chapter?.m_id.Length ?? 0);
+        foreach (var scenario in DataManager.ScenarioCollection.m_scenarioList) id = Math.Max(id, scenario?.m_id.Length ?? 0);
+        return Math.Max(longest, id + K.CLICK_URL_PREFIX.Length);
+    }
+
     /// <summary>The id entries of the profile that name a hero.</summary>
     public static readonly string[] HeroIdKeys = [K.HERO_SELECT_ID, K.LAST_CHALLENGE_HERO_ID];
 
