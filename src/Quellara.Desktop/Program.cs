@@ -32,9 +32,9 @@ if (display is not null)
 }
 
 var console = new ConsoleLogSink();
-// With an unusable folder nothing is written there, not even the log.
-using var file = folderProblem is null ? new FileLogSink(Path.Combine(options.DataDirectory, "log.txt")) : null;
 Log.AddSink(console);
+// With an unusable folder nothing is written there, not even the log.
+using var file = folderProblem is null ? OpenLogFile(Path.Combine(options.DataDirectory, "log.txt")) : null;
 if (file is not null) Log.AddSink(file);
 try
 {
@@ -75,4 +75,18 @@ finally
 {
     if (file is not null) Log.RemoveSink(file);
     Log.RemoveSink(console);
+}
+
+// Another copy of the game may hold the log open: the run goes on with the console log alone.
+static FileLogSink? OpenLogFile(string path)
+{
+    try
+    {
+        return new FileLogSink(path);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Log.Warning("The log file could not be opened (" + e.Message + "); logging to the console only");
+        return null;
+    }
 }
