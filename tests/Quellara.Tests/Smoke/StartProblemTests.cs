@@ -9,6 +9,8 @@ public sealed class StartProblemTests : IDisposable
 
     public void Dispose()
     {
+        string data = Path.Combine(m_dir, "data");
+        if (!OperatingSystem.IsWindows() && Directory.Exists(data)) File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         try { Directory.Delete(m_dir, recursive: true); }
         catch (IOException) { }
     }
@@ -19,6 +21,7 @@ public sealed class StartProblemTests : IDisposable
         { "a file", "it is a file" },
         { "log.txt a folder", "log.txt in it is a folder" },
         { "profile.json a folder", "profile.json in it is a folder" },
+        { "read-only", "files cannot be written there" },
     };
 
     private string MakeFolder(string what)
@@ -28,6 +31,12 @@ public sealed class StartProblemTests : IDisposable
         {
             case "a file": File.WriteAllText(data, "not a folder"); break;
             case "log.txt a folder": Directory.CreateDirectory(Path.Combine(data, "log.txt")); break;
+            case "read-only":
+                Directory.CreateDirectory(data);
+                File.WriteAllText(Path.Combine(data, "log.txt"), "the last run's log");
+                if (OperatingSystem.IsWindows()) break;
+                File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                break;
             default: Directory.CreateDirectory(Path.Combine(data, "profile.json")); break;
         }
         return data;
@@ -41,6 +50,7 @@ public sealed class StartProblemTests : IDisposable
         Skip.If(reason is not null, reason);
         string data = MakeFolder(what);
         string shot = Path.Combine(m_dir, "message.png");
+        if (what == "read-only") Skip.If(CanWriteIn(data), "permissions are not enforced for this user (root)");
 
         var run = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(120),
             "--frames", "30", "--screenshot", shot, "--data-dir", data);
@@ -69,6 +79,20 @@ public sealed class StartProblemTests : IDisposable
             }
         }
         Assert.True(text > 2000, $"only {text} pixels of text");
+    }
+
+    private static bool CanWriteIn(string folder)
+    {
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "probe"), "");
+            File.Delete(Path.Combine(folder, "probe"));
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     [Fact]
