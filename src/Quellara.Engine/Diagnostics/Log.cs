@@ -104,11 +104,12 @@ public static class Log
         int unseen = total - head.Length;
         foreach (var (secret, shown) in redactions) head = head.Replace(secret, shown, StringComparison.Ordinal);
 
+        // Escapes are counted at their written length, so the cap holds for the line as written.
         System.Text.StringBuilder? sb = null;
-        int written = 0;
-        for (int i = 0; i < head.Length && written < max; i++)
+        int written = 0, consumed = 0;
+        for (; consumed < head.Length; consumed++)
         {
-            char c = head[i];
+            char c = head[consumed];
             string? escaped = c switch
             {
                 '\n' when multiline => "\n    ",
@@ -118,18 +119,15 @@ public static class Log
                 _ when char.IsControl(c) || c is '\u2028' or '\u2029' => "\\u" + ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture),
                 _ => null,
             };
-            if (escaped is null && sb is null)
-            {
-                written++;
-                continue;
-            }
-            sb ??= new System.Text.StringBuilder(head, 0, i, Math.Min(head.Length, max) + 16);
+            int length = escaped?.Length ?? 1;
+            if (written + length > max) break;
+            written += length;
+            if (escaped is null && sb is null) continue;
+            sb ??= new System.Text.StringBuilder(head, 0, consumed, Math.Min(head.Length, max) + 16);
             if (escaped is null) sb.Append(c);
             else sb.Append(escaped);
-            written++;
         }
-        int consumed = written;
-        string result = sb?.ToString() ?? (head.Length > max ? head[..max] : head);
+        string result = sb?.ToString() ?? (consumed < head.Length ? head[..consumed] : head);
         int left = head.Length - consumed + unseen;
         return left > 0 ? result + $"... ({left} more characters)" : result;
     }

@@ -124,10 +124,12 @@ internal sealed class PreferenceFile
     private bool CompareWithBackup(Dictionary<string, PreferenceValue> into, byte[]? storeBytes)
     {
         var skipped = m_skipped.ToArray();
-        bool backupRead = File.Exists(BackupPath) && TryLoad(BackupPath, m_backupValues, out _, out var backupBytes)
-            ? (m_lastGood = backupBytes) is not null
-            : false;
-        if (!backupRead) m_backupValues.Clear();
+        bool backupRead = false;
+        if (File.Exists(BackupPath) && TryLoad(BackupPath, m_backupValues, out _, out var backupBytes))
+        {
+            backupRead = true;
+            m_lastGood = backupBytes;
+        }
 
         bool whole = skipped.Length == 0;
         bool recovered = false;
@@ -137,11 +139,11 @@ internal sealed class PreferenceFile
             {
                 into[key] = old;
                 recovered = true;
-                Log.Warning($"Preferences file {FileName}: entry '{key}' {why}; taken from the backup");
+                Log.Warning($"Preferences file {FileName}: entry '{key}': {why}; taken from the backup");
             }
             else
             {
-                Log.Warning($"Preferences file {FileName}: entry '{key}' {why}; left out");
+                Log.Warning($"Preferences file {FileName}: entry '{key}': {why}; left out");
             }
         }
         foreach (var (key, value) in into)
@@ -153,7 +155,8 @@ internal sealed class PreferenceFile
         return recovered;
     }
 
-    // Kept once beside the store, so a store that both copies failed to give back is not wiped by the next save.
+    // A copy beside the store ("name.json.unreadable"), so what the file held is not wiped by the next save even
+    // when neither it nor its backup could be read.
     private void KeepUnreadableCopy()
     {
         try { File.Copy(FilePath, FilePath + ".unreadable", overwrite: true); }

@@ -82,7 +82,7 @@ internal static class PreferenceJson
             {
                 if (entry.Name.Length > MaxKeyLength)
                 {
-                    skipped.Add((entry.Name[..40] + "...", $"is a key of {entry.Name.Length} characters, longer than any the game uses"));
+                    skipped.Add((entry.Name[..40] + "...", $"a key of {entry.Name.Length} characters, longer than any the game uses"));
                     continue;
                 }
                 if (TryReadEntry(entry.Value, out var value, out var why)) into[entry.Name] = value;

@@ -41,6 +41,10 @@ public class LogTests
         var line = Assert.Single(host.Log.Lines);
         Assert.InRange(line.Text.Length, Log.MAX_LINE_LENGTH, Log.MAX_LINE_LENGTH + 60);
         Assert.EndsWith($"... ({text.Length - Log.MAX_LINE_LENGTH} more characters)", line.Text);
+
+        // Escapes count at their written length: a line of control characters is capped as written, too.
+        Log.Info(new string('\u001b', 1_000_000));
+        Assert.InRange(host.Log.Lines[^1].Text.Length, Log.MAX_LINE_LENGTH - 6, Log.MAX_LINE_LENGTH + 60);
     }
 
     [Fact]
