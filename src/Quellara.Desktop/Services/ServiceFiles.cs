@@ -108,11 +108,11 @@ internal sealed class ServiceFiles(string dataDirectory)
     }
 
     /// <summary>The member of an object, of the kind asked; anything else throws <see cref="FormatException"/>.</summary>
-    public static JsonElement Member(JsonElement obj, string name, JsonValueKind kind)
+    public static JsonElement Member(JsonElement obj, string name, JsonValueKind kind, JsonValueKind? orKind = null)
     {
         if (obj.ValueKind != JsonValueKind.Object) throw new FormatException($"an object was expected, not {obj.ValueKind}");
         if (!obj.TryGetProperty(name, out var value)) throw new FormatException($"\"{name}\" is missing");
-        return Expect(value, kind, name);
+        return orKind is { } other && value.ValueKind == other ? value : Expect(value, kind, name);
     }
 
     /// <summary>The element itself when it is of the kind asked; anything else throws <see cref="FormatException"/>.</summary>

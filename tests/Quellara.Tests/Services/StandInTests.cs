@@ -288,6 +288,8 @@ public sealed class StandInTests : IDisposable
         { LocalNotificationService.FILE, """{ "pending": { "id": 2 } }""" },
         { LocalNotificationService.FILE, """{ "pending": [ 7 ] }""" },
         { LocalNotificationService.FILE, "{ not json" },
+        { LocalGameService.ACCOUNT_FILE, "[true]" },
+        { LocalGameService.ACCOUNT_FILE, """{ "consented": "yes", "userName": "Tester" }""" },
     };
 
     [Theory]
