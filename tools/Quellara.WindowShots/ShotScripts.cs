@@ -12,6 +12,7 @@ public static class ShotScripts
         .. BossScripts.All,
         .. ResultsScripts.All,
         .. CutsceneScripts.All,
+        .. BootScripts.All,
         .. StartScripts.All,
     ];
 
