@@ -17,16 +17,18 @@ public sealed class BootSceneTests
 {
     private sealed class Rig : IDisposable
     {
-        public readonly HeadlessHost Host = new();
+        public readonly HeadlessHost Host;
         public readonly FakeGameService Service = new();
 
-        public Rig(bool introWatched = true, bool registerIntro = false)
+        /// <param name="introWatched">Stored in the profile; null leaves the profile as the data folder has it.</param>
+        public Rig(bool? introWatched = true, bool registerIntro = false, string? dataDirectory = null)
         {
+            Host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory });
             GameServices.GameService = Service;
             BootScene.Register();
             SceneManager.RegisterScene(1, "GameplayStub", static _ => new GameObject("Gameplay marker"));
             if (registerIntro) SceneManager.RegisterScene(2, "IntroStub", static _ => new GameObject("Intro marker"));
-            Preferences.Profile.SetBool(PlayerDataKeys.INTRO_WATCHED, introWatched);
+            if (introWatched is { } watched) Preferences.Profile.SetBool(PlayerDataKeys.INTRO_WATCHED, watched);
             Preferences.Settings.SetInt(LocalizationText.SYSTEM_LANGUAGE_KEY, (int)SystemLanguage.English);
         }
 
@@ -187,6 +189,48 @@ public sealed class BootSceneTests
         finally
         {
             TextMetrics.Measurer = null;
+        }
+    }
+
+    [Fact]
+    public void AProfileThatFailsToDecodeBootsFromItsBackupWithoutTheIntroAgainAndKeepsTheBackup()
+    {
+        string dir = Directory.CreateTempSubdirectory("quellara-boot-profile-").FullName;
+        try
+        {
+            using (var first = new HeadlessHost(new HeadlessOptions { DataDirectory = dir }))
+            {
+                var store = Preferences.Profile;
+                store.SetBool(PlayerDataKeys.INTRO_WATCHED, true);
+                store.SetInt(PlayerDataKeys.PLAYER_COINS, 1650);
+                store.SetInt(PlayerDataKeys.PLAYER_LEVEL, 26);
+                store.Save();
+                store.SetInt(PlayerDataKeys.PLAYER_COINS, 1700);
+                store.Save();
+            }
+            // One byte that is no UTF-8, inside a key of the store.
+            string path = Path.Combine(dir, "profile.json");
+            var bytes = File.ReadAllBytes(path);
+            bytes[System.Text.Encoding.UTF8.GetString(bytes).IndexOf("player_level", StringComparison.Ordinal) + 3] = 0xFF;
+            File.WriteAllBytes(path, bytes);
+
+            using (var rig = new Rig(introWatched: null, registerIntro: true, dataDirectory: dir))
+            {
+                rig.Boot();
+                rig.RunUntilLeft();
+                Assert.Equal("GameplayStub", rig.Scene);
+                Assert.Equal(1650, PlayerData.Instance.TotalCoins);
+                Assert.Equal(26, PlayerData.Instance.PlayerLevel);
+                PlayerData.Instance.AddCoins(5, false);
+                PlayerData.Instance.AddCoins(5, false);
+            }
+            using var again = new HeadlessHost(new HeadlessOptions { DataDirectory = dir });
+            Assert.Equal(1660, PlayerData.Instance.TotalCoins);
+            Assert.Equal(26, PlayerData.Instance.PlayerLevel);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
         }
     }
 
