@@ -82,13 +82,20 @@ public sealed class AvatarMenu : MenuBase
     private float m_overlayFadeDuration;
     private float m_overlayDefaultOpacity = 0.7f;
     private bool m_isTouchUp = true;
-    private Tween? m_snapTweener;
     private Tween? m_overlayTween;
-    private Func<float>? m_offsetGetter;
-    private Action<float>? m_offsetSetter;
-    private Action? m_onSnapUpdate;
     private Action? m_onOverlayFaded;
-    private readonly List<Tween> m_shiftTweens = new(32);
+    // The list's own motions run in Update, so scrolling makes no tweens: the cards' shift round the selected
+    // one, the OK, share and info buttons' pop, and the snap onto a card.
+    private float[] m_shiftFrom = [];
+    private float[] m_shiftTo = [];
+    private float m_shiftElapsed = SHIFT_DURATION;
+    private float m_popElapsed = POP_DURATION;
+    private bool m_isSnapping;
+    private float m_snapFrom;
+    private float m_snapTo;
+    private float m_snapElapsed;
+    public const float POP_DURATION = 0.2f;
+    public const float POP_OVERSHOOT = 2f;
 
     public int SelectedIndex => m_selectedIndex;
     public int TotalContents => m_totalContents;
@@ -145,9 +152,8 @@ public sealed class AvatarMenu : MenuBase
             m_overlayDefaultOpacity = m_categoryOverlaySprite.Alpha;
             m_categoryOverlaySprite.GameObject.SetActive(false);
         }
-        m_offsetGetter = () => m_scrollArea?.Offset ?? 0f;
-        m_offsetSetter = v => m_scrollArea?.SetOffset(v);
-        m_onSnapUpdate = OnSnappingUpdate;
+        m_shiftFrom = new float[m_contentList.Count];
+        m_shiftTo = new float[m_contentList.Count];
         m_onOverlayFaded = OnOverlayFaded;
         if (m_scrollArea is not null)
         {
@@ -306,7 +312,7 @@ public sealed class AvatarMenu : MenuBase
     {
         if (!IsMenuActive) return;
         m_isTouchUp = false;
-        m_snapTweener?.Kill();
+        m_isSnapping = false;
     }
 
     private void OnScrollUp(ScrollArea area)
@@ -324,18 +330,57 @@ public sealed class AvatarMenu : MenuBase
         int index = (int)MathF.Round(ContentY / MathF.Abs(m_contentOffsetY));
         if (index >= 0 && index < m_totalContents && index != m_selectedIndex) SelectAvatarIndex(index, true);
         if (!m_isTouchUp || area is null || MathF.Abs(area.Velocity) > SNAP_THRESHOLD) return;
-        if (m_snapTweener is not null && m_snapTweener.IsPlaying) return;
+        if (m_isSnapping) return;
         index = Math.Clamp(index, 0, Math.Max(0, m_totalContents - 1));
         area.Velocity = 0f;
         float target = MathF.Abs(m_contentOffsetY * index);
         if (MathF.Abs(target - ContentY) < 0.01f) return;
-        m_snapTweener = Tweens.To(m_offsetGetter!, m_offsetSetter!, target, SNAP_DURATION).SetRealTime().OnUpdate(m_onSnapUpdate);
+        m_snapFrom = area.Offset;
+        m_snapTo = target;
+        m_snapElapsed = 0f;
+        m_isSnapping = true;
     }
+
+    protected override void Update()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        if (m_isSnapping && m_scrollArea is not null)
+        {
+            m_snapElapsed += dt;
+            float t = MathF.Min(1f, m_snapElapsed / SNAP_DURATION);
+            m_scrollArea.SetOffset(m_snapFrom + (m_snapTo - m_snapFrom) * EaseCurves.Evaluate(Ease.OutQuad, t));
+            if (t >= 1f) m_isSnapping = false;
+            OnSnappingUpdate();
+        }
+        if (m_shiftElapsed < SHIFT_DURATION)
+        {
+            m_shiftElapsed += dt;
+            float t = EaseCurves.Evaluate(Ease.OutQuad, MathF.Min(1f, m_shiftElapsed / SHIFT_DURATION));
+            for (int i = 0; i < m_totalContents; i++)
+            {
+                var tr = m_contentList[i].Transform;
+                var p = tr.LocalPosition;
+                tr.LocalPosition = new Vector3(p.X, m_shiftFrom[i] + (m_shiftTo[i] - m_shiftFrom[i]) * t, p.Z);
+            }
+        }
+        if (m_popElapsed < POP_DURATION)
+        {
+            m_popElapsed += dt;
+            float s = EaseCurves.Evaluate(Ease.OutBack, MathF.Min(1f, m_popElapsed / POP_DURATION), POP_OVERSHOOT);
+            var scale = new Vector3(s, s, 1f);
+            if (m_okButton is not null) m_okButton.Transform.LocalScale = scale;
+            if (IsShareShown) m_shareButton!.Transform.LocalScale = scale;
+            if (IsInfoShown) m_infoButton!.Transform.LocalScale = scale;
+        }
+    }
+
+    /// <summary>True while the list eases onto a card.</summary>
+    public bool IsSnapping => m_isSnapping;
 
     /// <summary>Puts the list on a card at once.</summary>
     public void SnapTo(int index)
     {
-        m_snapTweener?.Kill();
+        m_isSnapping = false;
         index = Math.Clamp(index, 0, Math.Max(0, m_totalContents - 1));
         m_scrollArea?.SetOffset(MathF.Abs(m_contentOffsetY * index));
         m_selectedIndex = -1;
@@ -347,17 +392,17 @@ public sealed class AvatarMenu : MenuBase
         if (index < 0 || index >= m_contentList.Count) return;
         if (m_selectedIndex >= 0 && m_selectedIndex < m_contentList.Count) m_contentList[m_selectedIndex].SetIsSelected(false, animated);
         m_contentList[index].SetIsSelected(true, animated);
-        for (int i = 0; i < m_shiftTweens.Count; i++) m_shiftTweens[i].Kill();
-        m_shiftTweens.Clear();
         for (int i = 0; i < m_totalContents; i++)
         {
             float y = i < index ? m_contentOffsetY * i + m_contentShiftY
                 : i == index ? m_contentOffsetY * index
                 : m_contentOffsetY * i - m_contentShiftY - m_buttonHeight;
             var t = m_contentList[i].Transform;
-            if (animated) m_shiftTweens.Add(t.TweenLocalMoveY(y, SHIFT_DURATION).SetRealTime());
-            else t.LocalPosition = new Vector3(0f, y, t.LocalPosition.Z);
+            m_shiftFrom[i] = t.LocalPosition.Y;
+            m_shiftTo[i] = y;
+            if (!animated) t.LocalPosition = new Vector3(0f, y, t.LocalPosition.Z);
         }
+        m_shiftElapsed = animated ? 0f : SHIFT_DURATION;
         if (animated) AudioManager.Instance?.PlaySFX(SFX.UI_HERO_SELECT);
         m_selectedIndex = index;
         var card = m_contentList[index];
@@ -418,16 +463,11 @@ public sealed class AvatarMenu : MenuBase
             m_infoButton.GameObject.SetActive(heroCard && hero!.m_infoType != AVATAR_INFO_TYPE.NONE);
             m_infoButton.Transform.LocalPosition = new Vector3(-m_shareButtonOffset.X, cardY + m_shareButtonOffset.Y, m_infoButton.Transform.LocalPosition.Z);
         }
-        if (!animated) return;
-        Pop(m_okButton.Transform);
-        if (IsShareShown) Pop(m_shareButton!.Transform);
-        if (IsInfoShown) Pop(m_infoButton!.Transform);
-    }
-
-    private static void Pop(Transform t)
-    {
-        t.LocalScale = new Vector3(0f, 0f, 1f);
-        t.TweenLocalScale(new Vector3(1f, 1f, 1f), 0.2f).SetEase(Ease.OutBack, 2f).SetRealTime();
+        m_popElapsed = animated ? 0f : POP_DURATION;
+        var start = animated ? new Vector3(0f, 0f, 1f) : Vector3.One;
+        m_okButton.Transform.LocalScale = start;
+        if (IsShareShown) m_shareButton!.Transform.LocalScale = start;
+        if (IsInfoShown) m_infoButton!.Transform.LocalScale = start;
     }
 
     private void SetOkIcon(string? name)

@@ -40,8 +40,11 @@ public sealed partial class AvatarContent
 
     private HeroData? m_heroData;
     private AVATAR_CONTENT_STATUS m_contentStatus = AVATAR_CONTENT_STATUS.LOCKED;
-    private Tween? m_scaleTween;
     private bool m_isSelected;
+    // The selection's scale runs here, frame by frame, so a list in motion makes no tweens.
+    private float m_scaleFrom = 1f;
+    private float m_scaleTo = 1f;
+    private float m_scaleElapsed = SCALE_DURATION;
 
     public HeroData? HeroData => m_heroData;
     public AVATAR_CONTENT_STATUS ContentStatus => m_contentStatus;
@@ -131,10 +134,19 @@ public sealed partial class AvatarContent
             if (m_contentBgs[i] is { } bg) ArtLookup.SetSpriteOr(bg, HeroArt.COLLECTION, value ? HeroArt.CARD_SELECTED : HeroArt.CARD_IDLE, ArtLookup.UI_COLLECTION, "panel_cream");
         var trans = m_trans ?? Transform;
         float scale = value ? 1f : DESELECT_SCALE;
-        m_scaleTween?.Kill();
-        var target = new Vector3(scale, scale, 1f);
-        if (animated) m_scaleTween = trans.TweenLocalScale(target, SCALE_DURATION).SetEase(Ease.OutSine);
-        else trans.LocalScale = target;
+        m_scaleFrom = trans.LocalScale.X;
+        m_scaleTo = scale;
+        m_scaleElapsed = animated ? 0f : SCALE_DURATION;
+        if (!animated) trans.LocalScale = new Vector3(scale, scale, 1f);
+    }
+
+    protected override void Update()
+    {
+        if (m_scaleElapsed >= SCALE_DURATION) return;
+        m_scaleElapsed += Time.UnscaledDeltaTime;
+        float t = MathF.Min(1f, m_scaleElapsed / SCALE_DURATION);
+        float s = m_scaleFrom + (m_scaleTo - m_scaleFrom) * EaseCurves.Evaluate(Ease.OutSine, t);
+        (m_trans ?? Transform).LocalScale = new Vector3(s, s, 1f);
     }
 
     private void SetNames(string first, string second)

@@ -184,4 +184,57 @@ public sealed class CollectionTests
         Assert.Equal(MENU_STATE.AVATAR_MENU, rig.Top);
         Assert.Equal(url, Assert.Single(rig.Links.Opened).AbsoluteUri);
     }
+
+    // Bytes a drag of the area allocates over frames, measured from the twentieth frame.
+    private static long DragBytes(Quellara.Engine.Hosting.HeadlessHost host, System.Numerics.Vector2 at, int frames, int finger)
+    {
+        host.InputQueue.TouchDown(finger, at);
+        host.Step();
+        long allocated = 0;
+        for (int frame = 0; frame < frames; frame++)
+        {
+            // Up the screen: the list moves on to the cards below.
+            at.Y += 3f;
+            host.InputQueue.TouchMove(finger, at);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            if (frame >= 20) allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        host.InputQueue.TouchUp(finger, at);
+        host.Step();
+        return allocated;
+    }
+
+    [Fact]
+    public void Dragging_the_list_across_cards_adds_no_allocation_to_the_drag_itself_and_the_release_snaps_onto_a_card()
+    {
+        using var rig = new HeroRig();
+        var host = rig.Flow.Host;
+        var camera = rig.Flow.Scene.UiCamera;
+        // The same drag on a bare area of the same size: what the engine's drag costs by itself.
+        var bare = Quellara.Ui.Menu.MenuLayout.Child(rig.Menus.Transform, "BareArea", new System.Numerics.Vector3(0f, 0f, -80f));
+        bare.AddComponent<Quellara.Engine.Physics.BoxCollider2D>().Size = new System.Numerics.Vector2(640f, 1136f);
+        var bareContent = Quellara.Ui.Menu.MenuLayout.Child(bare.Transform, "Content", System.Numerics.Vector3.Zero).Transform;
+        var bareArea = bare.AddComponent<Quellara.Engine.Ui.ScrollArea>();
+        bareArea.Content = bareContent;
+        bareArea.ContentLength = 5000f;
+        host.Step();
+        var start = camera.WorldToScreenPoint(new System.Numerics.Vector3(0f, 100f, 0f));
+        long engine = DragBytes(host, start, 150, 4);
+        bare.SetActive(false);
+        host.StepSeconds(1f);
+
+        var menu = Open(rig);
+        int selected = menu.SelectedIndex;
+        long list = DragBytes(host, start, 150, 3);
+        Assert.True(menu.SelectedIndex > selected + 2, $"the drag passed only to card {menu.SelectedIndex}");
+        Assert.Equal(engine, list);
+
+        // The fling slows, then snaps.
+        host.StepSeconds(3f);
+        Assert.False(menu.IsSnapping);
+        var content = menu.m_scrollArea!.Content!;
+        Assert.Equal(-menu.m_contentOffsetY * menu.SelectedIndex, content.LocalPosition.Y, 0.5f);
+        Assert.True(menu.ActiveContentCount <= AvatarMenu.VISIBLE_CONTENT_COUNT);
+    }
 }
