@@ -239,4 +239,18 @@ public sealed class GachaRoadsTests
         Assert.Equal(MENU_STATE.MAIN_MENU, rig.Top);
         Assert.Equal(prize.m_id, PlayerData.Instance.GetActiveHeroId());
     }
+
+    [Fact]
+    public void The_idle_machine_blinks_and_a_paid_spin_opens_its_eyes_at_once()
+    {
+        using var rig = new HeroRig();
+        PlayerData.Instance._SetCoins(5000);
+        rig.OpenGacha();
+        var machine = rig.Gacha.m_gachaMachine!;
+        rig.Flow.Host.RunUntil(() => machine.EyeSpriteName == HeroArt.EYE_BLINK, 5f);
+        rig.Gacha.BuyButtonCallback();
+        Assert.Equal(HeroArt.EYE_OPEN, machine.EyeSpriteName);
+        rig.Flow.Host.StepSeconds(4f);
+        Assert.Equal(HeroArt.EYE_OPEN, machine.EyeSpriteName);
+    }
 }
