@@ -51,9 +51,8 @@ public static class HeroScripts
 
         yield return Press(d, "GachaButton", MENU_STATE.GACHA_MENU);
         yield return d.Until(() => Gacha?.IsBusy == false, 5f, "the machine to stand");
-        Menus?.HideTutorial();
         yield return d.Seconds(1.2f);
-        yield return d.Shot("heroes-08-gacha-idle");
+        yield return d.Shot("heroes-08-gacha-first-visit");
         yield return Press(d, "BuyButton", MENU_STATE.GACHA_MENU);
         yield return d.Seconds(2.2f);
         yield return d.Shot("heroes-09-gacha-spinning");

@@ -18,7 +18,7 @@ public static class GachaMenuBuilder
 {
     public const string SORTING_LAYER = "Popup2";
     public const int ORDER = 10;
-    public const float MACHINE_Y = 10f;
+    public const float MACHINE_Y = 55f;
     public const float UPPER_Y = 110f;
     public const float LOWER_Y = -160f;
     public const float WINDOW_Y = -10f;

@@ -253,4 +253,21 @@ public sealed class GachaRoadsTests
         rig.Flow.Host.StepSeconds(4f);
         Assert.Equal(HeroArt.EYE_OPEN, machine.EyeSpriteName);
     }
+
+    [Fact]
+    public void The_first_visit_with_coins_enough_points_at_the_buy_button_and_buying_hides_the_pointer()
+    {
+        using var rig = new HeroRig();
+        PlayerData.Instance._SetCoins(DataManager.GameCollection.GetGachaCost(0));
+        rig.Menus.ShowGachaMenu(false);
+        rig.Flow.Driver.WaitIdle();
+        rig.Flow.Host.RunUntil(() => !rig.Gacha.IsBusy, 3f);
+        var popup = rig.Menus.m_tutorialPopup!;
+        Assert.True(rig.Gacha.IsTutorialShown);
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Same(rig.Gacha.m_buyButton!.Transform, rig.Menus.TutorialTarget);
+        rig.Flow.Driver.Press("BuyButton");
+        Assert.False(popup.GameObject.ActiveSelf);
+        rig.Flow.Host.RunUntil(() => rig.Menus.MenuStack.Contains(rig.Reveal), 15f);
+    }
 }
