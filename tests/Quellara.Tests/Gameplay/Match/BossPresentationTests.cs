@@ -1,6 +1,8 @@
+using System.Numerics;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Rendering;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Match;
 using Quellara.Tests.Gameplay.Bosses;
@@ -55,5 +57,54 @@ public sealed class BossPresentationTests
         }
         Assert.True(shotsFromSpentEnergy >= 2, $"{shots} shots, {shotsFromSpentEnergy} after the energy was spent");
         Assert.Empty(hidden);
+    }
+
+    // A boss's line (its retreat, or a scenario act's lines) is a bubble at its main body: it must stand inside
+    // the field and clear of the heroes' row, with its tail toward the boss.
+    [Theory]
+    [InlineData("boss_alien")]
+    [InlineData("boss_bison")]
+    [InlineData("boss_bullking")]
+    [InlineData("boss_catrina")]
+    [InlineData("boss_evilqueen")]
+    [InlineData("boss_mightybeast")]
+    [InlineData("boss_pumpkin")]
+    [InlineData("boss_robot")]
+    [InlineData("boss_snowman")]
+    [InlineData("boss_grumvar")]
+    [InlineData("boss_zombie")]
+    public void ABossSpeechBubbleStandsInsideTheFieldAndClearOfTheHeroes(string bossId)
+    {
+        using var rig = new MatchRig();
+        StartBoss(rig, Level(bossId));
+        var boss = rig.Gm.Boss!;
+        var conversations = rig.Scene.Conversations;
+        conversations.PlayConversation("You will never reach the lighthouse, little ones!", boss.GetMainRendererObject(), true);
+        rig.Host.StepSeconds(0.5f);
+        var ui = conversations.m_conversationUI!;
+        Assert.True(ui.GameObject.ActiveInHierarchy);
+        var c = ui.Transform.Position;
+        float left = c.X - ui.HalfWidth, right = c.X + ui.HalfWidth, bottom = c.Y - ui.HalfHeight, top = c.Y + ui.HalfHeight;
+
+        Assert.InRange(left, -320f, 320f);
+        Assert.InRange(right, -320f, 320f);
+        Assert.InRange(bottom, -568f, 568f);
+        Assert.InRange(top, -568f, 568f);
+        float heroesTop = float.MinValue;
+        foreach (var hero in rig.Scene.Players.ActivePlayers)
+            if (hero?.HeroSprite is { } sprite) heroesTop = MathF.Max(heroesTop, WorldRect(sprite).YMax);
+        Assert.True(bottom > heroesTop, $"bubble bottom {bottom} on the heroes (their top {heroesTop})");
+        // The tail points at the boss: the bubble hangs on the boss's side of it, within reach.
+        var body = boss.GetMainRendererObject().Transform.Position;
+        Assert.InRange(body.X - c.X, -ui.HalfWidth, ui.HalfWidth);
+    }
+
+    private static Rect WorldRect(Sprite sprite)
+    {
+        var local = sprite.GetLocalBounds();
+        var m = sprite.Transform.LocalToWorldMatrix;
+        var a = Vector3.Transform(new Vector3(local.X, local.Y, 0f), m);
+        var b = Vector3.Transform(new Vector3(local.XMax, local.YMax, 0f), m);
+        return new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
     }
 }
