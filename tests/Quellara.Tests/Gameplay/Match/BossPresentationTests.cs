@@ -59,6 +59,53 @@ public sealed class BossPresentationTests
         Assert.Empty(hidden);
     }
 
+    // Every shipped fight to a boss's death, as it ships: story chapters' last levels, the scenario acts with
+    // their two-pair formations, and the challenge.
+    [Theory]
+    [InlineData("Levels/story_1_10")]
+    [InlineData("Levels/story_2_10")]
+    [InlineData("Levels/story_3_10")]
+    [InlineData("Levels/story_4_10")]
+    [InlineData("Levels/story_5_10")]
+    [InlineData("Acts/castle_3")]
+    [InlineData("Acts/harbour_4")]
+    [InlineData("Levels/challenge_2")]
+    public void EveryBossShowsItsFinalFormBeforeItDiesInAFightPlayedBriskly(string where)
+    {
+        using var rig = new MatchRig();
+        var act = DataManager.ScenarioCollection.m_scenarioList.SelectMany(sc => sc.m_actDataList).FirstOrDefault(a => a.AssetLabel == where);
+        var challenge = DataManager.ChallengeCollection.m_dataList.FirstOrDefault(c => c.m_levelData?.AssetLabel == where);
+        var story = DataManager.StoryCollection.m_storyList.FirstOrDefault(st => st.m_levelList.Any(l => l.AssetLabel == where));
+        var level = act?.m_levelData ?? challenge?.m_levelData ?? story?.m_levelList.First(l => l.AssetLabel == where);
+        Assert.NotNull(level);
+        rig.Gm.SetGameState(GAME_STATE.PENDING);
+        rig.Gm.StartGame(level!, act, story, challenge);
+        var hpAtStuns = new List<int>();
+        bool finalBeforeDeath = false, died = false;
+        BossBase? followed = null;
+        rig.Gm.GOD_MODE = true;
+        for (float t = 0f; t < 600f && !died; t += HeadlessHost.DefaultFrame)
+        {
+            if (rig.Gm.Boss is { } boss && !ReferenceEquals(boss, followed))
+            {
+                followed = boss;
+                boss.OnBossStateChanged += b =>
+                {
+                    if (b.BossState is BOSS_STATE.RECOVERING or BOSS_STATE.ABOUT_TO_RECOVER) hpAtStuns.Add(b.HP);
+                    if (b.BossState != BOSS_STATE.DYING) return;
+                    died = true;
+                    finalBeforeDeath = b.IsFinalForm;
+                };
+            }
+            // The act's lines wait for a tap; so does the objective card.
+            if (rig.Scene.Conversations.IsPlaying && Time.FrameCount % 20 == 0) rig.Host.TapDesign(0f, 0f);
+            if (rig.State == GAME_STATE.REVIVE) rig.Gm.ReviveGame();
+            rig.Host.Step();
+        }
+        Assert.True(died, $"the boss never died; state {rig.State}, hp after stuns {string.Join(",", hpAtStuns)}");
+        Assert.True(finalBeforeDeath, $"died in its first form; hp {followed!.MaxHP}, after stuns {string.Join(",", hpAtStuns)}");
+    }
+
     // A boss's line (its retreat, or a scenario act's lines) is a bubble at its main body: it must stand inside
     // the field and clear of the heroes' row, with its tail toward the boss.
     [Theory]
