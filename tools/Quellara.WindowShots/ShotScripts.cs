@@ -13,6 +13,7 @@ public static class ShotScripts
         .. ResultsScripts.All,
         .. CutsceneScripts.All,
         .. PlayScripts.All,
+        .. BootScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -104,6 +104,18 @@ public sealed class BootSceneTests
         Assert.Equal("GameplayStub", rig.Scene);
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.English, "game_title")]
+    [InlineData(SystemLanguage.ChineseSimplified, "game_title02")]
+    [InlineData(SystemLanguage.ChineseTraditional, "game_title03")]
+    public void TheBootShowsTheGamesLogoInThePlayersLanguage(SystemLanguage language, string logo)
+    {
+        using var rig = new Rig();
+        Preferences.Settings.SetInt(LocalizationText.SYSTEM_LANGUAGE_KEY, (int)language);
+        rig.Boot();
+        Assert.Equal(logo, rig.Controller.TitleRenderer?.Sprite?.Name);
+    }
+
     [Fact]
     public void TheLabelCyclesOneTwoThreeAndNoDotsEveryHalfSecond()
     {

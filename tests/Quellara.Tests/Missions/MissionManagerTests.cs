@@ -194,4 +194,27 @@ public sealed class MissionManagerTests
         Assert.True(reread.GetIsAllMissionsCompleted());
         Assert.True(host.Log.Contains("Updated mission progress"));
     }
+
+    [Fact]
+    public void A_mission_is_claimed_only_once_it_is_completed_and_only_once()
+    {
+        using var host = Host(MISSION_TYPE.KILL_MONSTER, MISSION_TYPE.COLLECT_COIN, MISSION_TYPE.FALL_DOWN);
+        var m = MissionManager.Instance;
+        const int mission = 0; // an easy mission: any hero counts
+
+        Assert.False(m.ClaimMissionReward(mission));
+        Assert.False(m.GetIsMissionRewardClaimed(mission));
+        Assert.True(host.Log.Contains($"Mission {mission} is not completed"));
+
+        var s = GameSession.Instance;
+        s.Reset();
+        for (int i = 0; i < 600; i++) { s.AddKill(ENEMY_TYPE.GOLD); s.AddFellCount(); }
+        m.UpdateMissionProgress(s, ProfileFixture.DefaultHero, null, null);
+        Assert.True(m.ClaimMissionReward(mission));
+        Assert.True(m.GetIsMissionRewardClaimed(mission));
+
+        Assert.False(m.ClaimMissionReward(mission));
+        Assert.True(host.Log.Contains($"Mission {mission} was claimed before"));
+        Assert.False(m.ClaimMissionReward(7));
+    }
 }

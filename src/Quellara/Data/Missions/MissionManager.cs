@@ -63,12 +63,26 @@ public sealed class MissionManager : Singleton<MissionManager>
         return true;
     }
 
-    /// <summary>Marks a mission claimed and saves; an index outside the list logs and changes nothing.</summary>
-    public void ClaimMissionReward(int index)
+    /// <summary>
+    /// Marks a completed, unclaimed mission claimed and saves; true only then, and only then may its coins be paid.
+    /// An index outside the list, a mission not completed yet or one claimed before logs and changes nothing.
+    /// </summary>
+    public bool ClaimMissionReward(int index)
     {
-        if (!CheckIndex(index)) return;
+        if (!CheckIndex(index)) return false;
+        if (!m_missionObj.GetIsMissionCompleted(index))
+        {
+            Log.Warning($"Mission {index} is not completed; its reward cannot be claimed");
+            return false;
+        }
+        if (m_missionObj.m_isClaimeds[index])
+        {
+            Log.Warning($"Mission {index} was claimed before; it is not paid again");
+            return false;
+        }
         m_missionObj.m_isClaimeds[index] = true;
         SaveMissionObject();
+        return true;
     }
 
     public MISSION_TYPE GetMissionType(int index) => CheckIndex(index) ? m_missionObj.m_types[index] : MISSION_TYPE.NONE;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quellara.Core.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Data;
@@ -38,6 +39,11 @@ public sealed class SetupController : Behaviour
     /// <summary>The loading label.</summary>
     public TextMesh? m_initLabel;
 
+    /// <summary>The game's logo; shows the logo of the player's language.</summary>
+    internal SpriteRenderer? m_titleRenderer;
+
+    public SpriteRenderer? TitleRenderer => m_titleRenderer;
+
     private int m_dotCount;
     private bool m_isProcessing;
     private float m_time;
@@ -68,6 +74,7 @@ public sealed class SetupController : Behaviour
 
     protected override void Start()
     {
+        if (m_titleRenderer is not null) m_titleRenderer.Sprite = AssetManager.LoadTitleSprite();
         AudioManager.Instance?.InitAudioManager(null);
         m_labelTask = StartCoroutine(LoadingLabelRoutine());
         SaveLoadManager.Instance?.Init();
