@@ -14,6 +14,7 @@ public static class ShotScripts
         .. CutsceneScripts.All,
         .. PlayScripts.All,
         .. BootScripts.All,
+        .. StartScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
