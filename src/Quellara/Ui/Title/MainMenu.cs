@@ -6,9 +6,11 @@ using Quellara.Core.UiBase;
 using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
+using Quellara.Meta.Rewards;
 using Quellara.Services;
 using Quellara.Ui.MessageBox;
 using Quellara.Ui.Menu;
@@ -79,6 +81,8 @@ public sealed class MainMenu : MenuBase
     private Action? m_onMenuDidEnter;
     private Action? m_exitCompleted;
     private MenuManager.TimerDelegate? m_bundleHandler;
+    private TitleCloudSync? m_cloudSync;
+    private Action? m_onUnshownRewardClosed;
 
     public bool IsAudioReady => m_isAudioReady;
     public bool PlayIntroSFX => m_playIntroSFX;
@@ -228,6 +232,15 @@ public sealed class MainMenu : MenuBase
         if (m_avatarButton is not null) TweenIN(m_avatarButton.Transform, BOTTOM_HIDDEN_Y, m_defaultAvatarPosY);
         if (m_shopButton is not null) TweenIN(m_shopButton.Transform, BOTTOM_HIDDEN_Y, m_defaultShopPosY).OnComplete(m_onMenuDidEnter);
         else OnMenuDidEnter();
+        CloudSync.OnTitleShown();
+    }
+
+    private TitleCloudSync CloudSync => m_cloudSync ??= new TitleCloudSync(this);
+
+    protected override void Update()
+    {
+        base.Update();
+        CloudSync.Tick();
     }
 
     private void SlideIn(Transform trans, float fromX, float toX)
@@ -255,7 +268,18 @@ public sealed class MainMenu : MenuBase
     /// <summary>The enter animation has ended: a due login reward opens the calendar, not closeable.</summary>
     public void OnMenuDidEnter()
     {
+        if (ShowUnshownReward()) return;
         if (PlayerData.Instance.GetIsDailyRewardAvailable()) MenuManager.Instance?.ShowDailyLoginMenu(false);
+    }
+
+    // Level-up rewards of a game that ended without its reward screens (the process was killed) were granted with
+    // the game; the player sees them here, one after the other, before anything else opens.
+    private bool ShowUnshownReward()
+    {
+        if (!UnshownRewards.TakeFirst(out var reward) || reward is null) return false;
+        Log.Info("Showing a level-up reward the last session did not show");
+        m_onUnshownRewardClosed ??= OnMenuDidEnter;
+        return RewardMenu.Show(reward, true, m_onUnshownRewardClosed, alreadyGranted: true);
     }
 
     public override void OnFocus(bool focus, MenuBase? menu)
@@ -265,6 +289,7 @@ public sealed class MainMenu : MenuBase
         RefreshScenarioButton();
         RefreshMissionBadge();
         RefreshChallengeButton();
+        CloudSync.OnTitleShown();
     }
 
     public override void OnExit()

@@ -1,0 +1,117 @@
+using Quellara.Data;
+using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Preferences;
+using Quellara.Ui.Menu;
+using Quellara.Ui.MessageBox;
+
+namespace Quellara.Tests.Persistence;
+
+/// <summary>
+/// Progress kept across quits, relaunches and late sign-ins of the real game: the cloud slot never comes back
+/// older than the profile and replaces it, whatever the order of focus losses, quits and answers.
+/// </summary>
+public sealed class ProgressAcrossLaunchesTests
+{
+    public enum QuitBy { QuitBox, WindowClose }
+
+    private static void Quit(LaunchRig rig, QuitBy how)
+    {
+        if (how == QuitBy.QuitBox)
+        {
+            rig.Menus.ShowMessageMenu(MSG_MENU_TYPE.QUIT_GAME);
+            rig.Driver.WaitIdle();
+            rig.Driver.Click("OkButton");
+        }
+        else
+        {
+            rig.Host.PostQuit();
+        }
+        rig.Host.Step();
+        Assert.True(Application.IsQuitRequested);
+        // The window waits for the cloud write the quit started.
+        rig.Host.RunUntil(() => !Application.IsQuitHeld, MenuManager.QUIT_SAVE_WAIT + 1f);
+    }
+
+    [Theory]
+    [InlineData(QuitBy.QuitBox)]
+    [InlineData(QuitBy.WindowClose)]
+    public void Quit_and_relaunch_cycles_with_a_focus_loss_in_between_never_take_progress_back(QuitBy how)
+    {
+        using var rig = new LaunchRig();
+        rig.Launch();
+        Assert.True(rig.Cloud.HasReadCloud);
+        for (int cycle = 0; cycle < 3; cycle++)
+        {
+            var player = PlayerData.Instance;
+            player.SetFreeGiftDate(rig.Host.Clock.Now.AddHours(3));
+            player.AddCoins(100, false);
+            player.SetPlayerLevel(player.PlayerLevel + 1);
+            rig.Host.StepSeconds(2.5f);
+            // A focus loss writes the slot; the answers take a while, and the game goes on meanwhile.
+            rig.Service.Answers.Hold = true;
+            rig.Host.PostApplicationPause(true);
+            rig.Host.Step();
+            rig.Host.PostApplicationPause(false);
+            rig.Host.StepSeconds(2.2f);
+            rig.Service.Answers.Hold = false;
+            rig.Service.Answers.Release();
+            rig.Host.StepSeconds(1.4f);
+            player.AddCoins(50, false);
+            rig.Host.StepSeconds(1.2f);
+            int coins = player.TotalCoins, level = player.PlayerLevel;
+            int sent = rig.Notifications.SendCount;
+
+            Quit(rig, how);
+
+            // What the quit kept: the profile with its play time, the slot at the same play time, the reminders.
+            Assert.Equal(rig.StoredPlayTime, rig.Slot!.PlayedTime.TotalSeconds, 3);
+            Assert.Equal(coins.ToString(), rig.SlotRecord()["player_coins"]);
+            Assert.True(rig.Notifications.SendCount > sent, "the quit scheduled no reminder");
+
+            rig.Launch();
+            Assert.False(rig.Host.Log.Contains("Found newer progress on Cloud! Replacing...", LogLevel.Info), $"cycle {cycle}: the cloud replaced the profile");
+            Assert.Equal(coins, PlayerData.Instance.TotalCoins);
+            Assert.Equal(level, PlayerData.Instance.PlayerLevel);
+        }
+    }
+
+    [Fact]
+    public void A_newer_cloud_record_applied_at_boot_comes_with_its_play_time_and_does_not_replace_the_next_session()
+    {
+        using var rig = new LaunchRig();
+        rig.PutSlot(3600, new() { ["player_level"] = "9", ["best_score"] = "50", ["player_exp"] = "0", ["free_gift_claimed"] = "0", ["player_coins"] = "1650" });
+        rig.Launch();
+        Assert.Equal(1650, PlayerData.Instance.TotalCoins);
+        Assert.Equal(3600, rig.StoredPlayTime, 3);
+
+        // This session's progress, then the process is killed: no quit, no focus loss.
+        PlayerData.Instance.AddCoins(150, false);
+        rig.Host.StepSeconds(2f);
+        rig.Launch();
+        Assert.Equal(1800, PlayerData.Instance.TotalCoins);
+    }
+
+    [Fact]
+    public void A_session_killed_after_a_slow_focus_loss_save_keeps_what_was_played_after_it()
+    {
+        using var rig = new LaunchRig();
+        rig.Launch();
+        PlayerData.Instance.AddCoins(1650, false);
+        rig.Host.StepSeconds(3f);
+        rig.Service.Answers.Hold = true;
+        rig.Host.PostApplicationPause(true);
+        rig.Host.Step();
+        rig.Host.PostApplicationPause(false);
+        rig.Host.StepSeconds(2.5f);
+        rig.Service.Answers.Hold = false;
+        rig.Service.Answers.Release();
+        rig.Host.RunUntil(() => rig.Cloud.PendingSlotJobs == 0, 2f);
+        Assert.Equal(rig.StoredPlayTime, rig.Slot!.PlayedTime.TotalSeconds, 3);
+
+        PlayerData.Instance.AddCoins(150, false);
+        rig.Host.StepSeconds(1f);
+        rig.Launch();
+        Assert.Equal(1800, PlayerData.Instance.TotalCoins);
+    }
+}
