@@ -114,4 +114,37 @@ public sealed class ProgressAcrossLaunchesTests
         rig.Launch();
         Assert.Equal(1800, PlayerData.Instance.TotalCoins);
     }
+
+    [Theory]
+    [InlineData(3600.0, true)]
+    [InlineData(100.0, false)]
+    public void A_sign_in_answered_after_the_boot_syncs_at_the_title_by_the_usual_rule_then_allows_writes(double slotSeconds, bool cloudWins)
+    {
+        using var rig = new LaunchRig();
+        rig.PutSlot(slotSeconds, new() { ["player_level"] = "12", ["best_score"] = "650", ["player_exp"] = "3", ["free_gift_claimed"] = "2", ["player_coins"] = "4321" });
+        rig.Open();
+        Preferences.Profile.SetDouble(SaveLoadManager.TOTAL_PLAY_TIME_KEY, 500);
+        PlayerData.Instance.AddCoins(77, false);
+        rig.Service.Answers.Hold = true;
+        rig.BootToTitle();
+        Assert.False(rig.Service.IsAuthenticated);
+        Assert.Equal(77, PlayerData.Instance.TotalCoins);
+
+        // The sign-in answers at last, with the title on screen: the slot is read and resolved right there.
+        rig.Service.Answers.Hold = false;
+        rig.Service.Answers.Release();
+        rig.Host.RunUntil(() => rig.Cloud.HasReadCloud && rig.Cloud.PendingSlotJobs == 0, 3f);
+        Assert.True(rig.Host.Log.Contains("syncing it now, at the title", LogLevel.Info));
+        Assert.Equal(cloudWins ? 4321 : 77, PlayerData.Instance.TotalCoins);
+        Assert.Equal(cloudWins ? 12 : 0, PlayerData.Instance.PlayerLevel);
+        Assert.Equal(cloudWins ? "4321" : "77", rig.SlotRecord()["player_coins"]);
+
+        // From now on the slot follows the profile.
+        PlayerData.Instance.AddCoins(5, false);
+        rig.Host.StepSeconds(1.5f);
+        rig.Host.PostApplicationPause(true);
+        rig.Host.Step();
+        rig.Host.RunUntil(() => rig.Cloud.PendingSlotJobs == 0, 3f);
+        Assert.Equal((cloudWins ? 4326 : 82).ToString(), rig.SlotRecord()["player_coins"]);
+    }
 }

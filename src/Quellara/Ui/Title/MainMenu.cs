@@ -83,6 +83,7 @@ public sealed class MainMenu : MenuBase
     private MenuManager.TimerDelegate? m_bundleHandler;
     private TitleCloudSync? m_cloudSync;
     private Action? m_onUnshownRewardClosed;
+    private bool m_isUnshownRewardClosing;
 
     public bool IsAudioReady => m_isAudioReady;
     public bool PlayIntroSFX => m_playIntroSFX;
@@ -241,6 +242,12 @@ public sealed class MainMenu : MenuBase
     {
         base.Update();
         CloudSync.Tick();
+        // The reward screen has finished closing (its exit animation included) and the title is on top again.
+        if (m_isUnshownRewardClosing && IsMenuActive && MenuManager.Instance?.m_rewardMenu is { } reward && !reward.GameObject.ActiveSelf)
+        {
+            m_isUnshownRewardClosing = false;
+            OnMenuDidEnter();
+        }
     }
 
     private void SlideIn(Transform trans, float fromX, float toX)
@@ -278,7 +285,8 @@ public sealed class MainMenu : MenuBase
     {
         if (!UnshownRewards.TakeFirst(out var reward) || reward is null) return false;
         Log.Info("Showing a level-up reward the last session did not show");
-        m_onUnshownRewardClosed ??= OnMenuDidEnter;
+        // The next one waits until this reward screen has closed and the title is on top again.
+        m_onUnshownRewardClosed ??= () => m_isUnshownRewardClosing = true;
         return RewardMenu.Show(reward, true, m_onUnshownRewardClosed, alreadyGranted: true);
     }
 
