@@ -165,7 +165,8 @@ public sealed class MainMenu : MenuBase
 
     private void OnPlayZoneTouched(UiItem item)
     {
-        if (!m_isAudioReady || !IsMenuActive || m_uiCamera is null) return;
+        // Between two owed reward screens the title is on top for a frame; a game waits until the last has shown.
+        if (!m_isAudioReady || !IsMenuActive || m_uiCamera is null || m_isUnshownRewardClosing) return;
         var touches = Input.Touches;
         for (int i = 0; i < touches.Count; i++)
         {
