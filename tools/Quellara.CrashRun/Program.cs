@@ -1,8 +1,19 @@
 using System.Globalization;
 using Quellara.CrashRun;
 
-// Kills the game at random moments and at each save step of a game's settlement and checks that the profile never
-// went backwards and no reward was lost. See README.md beside this file.
+// Crash campaign: kills the game (a child process running the real game headless over one data folder, with the
+// desktop stand-ins in auto-success mode) with SIGKILL at each save step of a game's settlement and at random
+// moments, lets a few launches quit through the quit box, and after every end checks the profile on disk and the
+// next launch's title: level and experience, coins, best score and kills never go back, every level gained has
+// its reward (each launch pays a level-up with 1,000,000 coins, so coins / 1,000,000 must equal the level), and
+// the reward screens owed on disk are shown at the next title.
+//
+// The long run (a few minutes; the test suite runs a short one):
+//   dotnet build tools/Quellara.CrashRun
+//   dotnet tools/Quellara.CrashRun/bin/Debug/net10.0/Quellara.CrashRun.dll campaign --random-kills 40 --settle-steps 12 --quits 4
+// It prints the numbers (launches, kills at settlement save steps and at random moments, clean quits, reward
+// screens shown after a kill, the final profile) and exits 0 when nothing went wrong, 1 with the faults listed.
+// Each launch's output is kept in the work folder as launch-NNN.log.
 const string usage = "usage: Quellara.CrashRun campaign [--work-dir DIR] [--random-kills N] [--settle-steps N] [--quits N] [--seed N]\n"
                      + "       Quellara.CrashRun child --data-dir DIR [--seed N] [--hold-at-settle-save K] [--max-games N] [--quit-chance P]";
 if (args.Length == 0) { Console.Error.WriteLine(usage); return 2; }

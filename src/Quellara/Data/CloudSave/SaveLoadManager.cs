@@ -91,6 +91,12 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
         m_onLoadedCallback = null;
     }
 
+    /// <summary>A quit from any scene keeps the play time counted so far (the menus' quit also writes the slot).</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (m_isInitialized) StorePlayTime();
+    }
+
     /// <summary>
     /// Writes the profile to the slot when signed in (only when the local play time is the longer, or when forced);
     /// always stores the play time locally.
