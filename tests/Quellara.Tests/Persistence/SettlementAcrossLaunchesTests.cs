@@ -2,6 +2,7 @@ using Quellara.Data;
 using Quellara.Engine.Preferences;
 using Quellara.Gameplay;
 using Quellara.Meta.Rewards;
+using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Tests.Persistence;
@@ -62,6 +63,7 @@ public sealed class SettlementAcrossLaunchesTests
         Assert.Equal([MENU_STATE.MAIN_MENU], rig.Driver.Stack);
         Assert.Empty(UnshownRewards.Read());
         Assert.Equal(coins + 25, PlayerData.Instance.TotalCoins);
+        Assert.Equal(coins + 25, ((CoinContent)rig.Menus.m_coinContent!).m_coinLabel!.CurrentValue);
 
         rig.Launch();
         rig.Host.StepSeconds(1.5f);

@@ -286,6 +286,9 @@ public sealed class MainMenu : MenuBase
     {
         if (!UnshownRewards.TakeFirst(out var reward) || reward is null) return false;
         Log.Info("Showing a level-up reward the last session did not show");
+        // The profile holds these coins already; the counter starts below them so the flying coins end on the total.
+        if (MenuManager.Instance?.m_coinContent is Quellara.Ui.Coins.CoinContent { m_coinLabel: { } label })
+            label.SetValue(Math.Max(0, PlayerData.Instance.TotalCoins - RewardGrant.CoinsOf(reward)), false);
         // The next one waits until this reward screen has closed and the title is on top again.
         m_onUnshownRewardClosed ??= () => m_isUnshownRewardClosing = true;
         return RewardMenu.Show(reward, true, m_onUnshownRewardClosed, alreadyGranted: true);
