@@ -147,4 +147,32 @@ public sealed class ProgressAcrossLaunchesTests
         rig.Host.RunUntil(() => rig.Cloud.PendingSlotJobs == 0, 3f);
         Assert.Equal((cloudWins ? 4326 : 82).ToString(), rig.SlotRecord()["player_coins"]);
     }
+
+    [Fact]
+    public void A_late_cloud_answer_that_lands_after_a_game_started_is_dropped_and_the_next_title_syncs()
+    {
+        using var rig = new LaunchRig();
+        rig.PutSlot(3600, new() { ["player_level"] = "12", ["best_score"] = "650", ["player_exp"] = "3", ["free_gift_claimed"] = "2", ["player_coins"] = "4321" });
+        rig.Open();
+        rig.Service.Answers.Hold = true;
+        rig.BootToTitle();
+
+        // The sign-in answers; the title asks for the slot, but the player starts a game before the slot answers.
+        rig.Service.Answers.ReleaseOne();
+        rig.Host.StepFrames(3);
+        Assert.True(rig.Service.IsAuthenticated);
+        Assert.True(rig.Cloud.PendingSlotJobs > 0);
+        rig.Host.TapDesign(0f, 0f);
+        rig.Host.RunUntil(() => rig.Driver.Top != MENU_STATE.MAIN_MENU, 3f);
+        rig.Service.Answers.Hold = false;
+        rig.Service.Answers.Release();
+        rig.Host.RunUntil(() => rig.Cloud.PendingSlotJobs == 0, 3f);
+        Assert.False(rig.Cloud.HasReadCloud);
+        Assert.Equal(0, PlayerData.Instance.PlayerLevel);
+
+        // Back at the title the sync runs again, before the next game.
+        rig.Menus.PrepareGame(false);
+        rig.Host.RunUntil(() => rig.Cloud.HasReadCloud && rig.Cloud.PendingSlotJobs == 0, 3f);
+        Assert.Equal(12, PlayerData.Instance.PlayerLevel);
+    }
 }
