@@ -142,11 +142,10 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
                     // its old play time would let the same record replace it again at every launch.
                     using (Profile.Profile.BatchSaves())
                     {
-                        PlayerData.Instance.LoadPlayerSaveData(record);
-                        StorePlayTime();
+                        replaced = PlayerData.Instance.LoadPlayerSaveData(record);
+                        if (replaced) StorePlayTime();
                     }
-                    Log.Info("Found newer progress on Cloud! Replacing...");
-                    replaced = true;
+                    if (replaced) Log.Info("Found newer progress on Cloud! Replacing...");
                 }
                 else
                 {
