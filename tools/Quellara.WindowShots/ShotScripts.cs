@@ -15,6 +15,7 @@ public static class ShotScripts
         .. PlayScripts.All,
         .. BootScripts.All,
         .. StartScripts.All,
+        .. PersistenceScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
