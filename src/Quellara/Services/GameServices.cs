@@ -1,6 +1,8 @@
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Services.Backend;
 using Quellara.Services.Fakes;
+using Quellara.Services.Social;
 
 namespace Quellara.Services;
 
@@ -16,6 +18,8 @@ public static class GameServices
     private static IAdNetwork? s_ads;
     private static ILocalNotificationService? s_notifications;
     private static ServiceSettings? s_settings;
+    private static IGameBackend? s_backend;
+    private static ISocialNetwork? s_social;
 
     static GameServices()
     {
@@ -26,6 +30,8 @@ public static class GameServices
             s_ads = null;
             s_notifications = null;
             s_settings = null;
+            s_backend = null;
+            s_social = null;
         });
     }
 
@@ -51,6 +57,20 @@ public static class GameServices
     {
         get => s_notifications ??= Fallback(new FakeNotificationService(), "notification service");
         set => s_notifications = value;
+    }
+
+    /// <summary>The hosted game back end (accounts, statistics, leaderboards).</summary>
+    public static IGameBackend Backend
+    {
+        get => s_backend ??= Fallback(new FakeGameBackend(), "game back end");
+        set => s_backend = value;
+    }
+
+    /// <summary>The social network (login, friends).</summary>
+    public static ISocialNetwork Social
+    {
+        get => s_social ??= Fallback(new FakeSocialNetwork(), "social network");
+        set => s_social = value;
     }
 
     /// <summary>The service settings: identifiers, keys and the stand-ins' modes.</summary>

@@ -6,6 +6,8 @@ using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Services;
+using Quellara.Services.Backend;
+using Quellara.Services.Social;
 
 namespace Quellara.Gameplay;
 
@@ -71,6 +73,7 @@ public sealed class SetupController : Behaviour
         AudioManager.Instance?.InitAudioManager(null);
         m_labelTask = StartCoroutine(LoadingLabelRoutine());
         SaveLoadManager.Instance?.Init();
+        _ = SocialClient.Instance;
 
         var gs = GSManager.Instance;
         if (gs is null || gs.IsAuthenticated)
@@ -94,17 +97,28 @@ public sealed class SetupController : Behaviour
     private void CheckCloud()
     {
         var cloud = SaveLoadManager.Instance;
-        if (cloud is null) return;
+        if (cloud is null)
+        {
+            WakeBackend();
+            return;
+        }
         m_isProcessing = true;
         cloud.SyncPlayerDataFromCloud(OnCloudSynced, this);
     }
 
     private void OnCloudSynced(bool isNewer)
     {
+        WakeBackend();
         if (!this) return;
         if (isNewer) Log.Info("Found newer progress on Cloud! Replacing...");
         m_isProcessing = false;
     }
+
+    /// <summary>Places of last week's standings asked at start-up (the weekly popup shows ten).</summary>
+    public const int LAST_WEEK_COUNT = 10;
+
+    // The back end logs in once the profile is settled; the boot does not wait for it.
+    private static void WakeBackend() => BackendClient.Instance?.WakeUp(LAST_WEEK_COUNT);
 
     protected override void Update()
     {
