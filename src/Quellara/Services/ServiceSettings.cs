@@ -119,6 +119,9 @@ public sealed class ServiceIds
 
     /// <summary>The endless-score leaderboard.</summary>
     public string Leaderboard { get; set; } = "board_endless_best";
+
+    /// <summary>The maker's page of other games (opened from the settings).</summary>
+    public string MoreGamesUrl { get; set; } = "https://quellara.example.com/more-games";
 }
 
 /// <summary>Settings of every outside service: the stand-ins' modes and the game's service identifiers.</summary>

@@ -109,6 +109,7 @@ public static partial class ServiceSettingsFile
                 d.KillAchievements = reader.Ids(ids, "ids.killAchievements", d.KillAchievements);
                 d.FeverAchievements = reader.Ids(ids, "ids.feverAchievements", d.FeverAchievements);
                 d.Leaderboard = reader.Text(ids, "ids.leaderboard", d.Leaderboard, allowEmpty: false);
+                d.MoreGamesUrl = reader.Text(ids, "ids.moreGamesUrl", d.MoreGamesUrl, allowEmpty: false);
             }
         }
         return settings;
@@ -176,6 +177,7 @@ public static partial class ServiceSettingsFile
             WriteArray(w, "killAchievements", d.KillAchievements);
             WriteArray(w, "feverAchievements", d.FeverAchievements);
             w.WriteString("leaderboard", d.Leaderboard);
+            w.WriteString("moreGamesUrl", d.MoreGamesUrl);
             w.WriteEndObject();
             w.WriteEndObject();
         }

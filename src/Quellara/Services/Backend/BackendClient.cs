@@ -54,6 +54,7 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
     private IReadOnlyList<LeaderboardEntry>? m_lastWeekLeaderboardList;
     private IReadOnlyList<SocialIdPair> m_playerIdPairList = [];
     private int m_loginGeneration;
+    private string? m_shownName;
 
     private static IGameBackend Backend => GameServices.Backend;
 
@@ -176,6 +177,7 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
     {
         m_userId = account.PlayerId;
         m_userAccountInfo = account;
+        m_shownName = null;
         Log.Info("Back-end player " + LogSafe.Fingerprint(account.PlayerId) + (account.NewlyCreated ? " (new account)" : " (existing account)"));
         m_userDataRecord = account.UserData.TryGetValue(SAVE_KEY, out var save) ? save : null;
     }
@@ -219,6 +221,9 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
     /// <summary>The title display name of the kept account (null when never set), or "Player" without an account.</summary>
     public string? GetTitleDisplayName() => m_userAccountInfo is null ? DEFAULT_USER_NAME : m_userAccountInfo.DisplayName;
 
+    /// <summary>The display name as the rows show it (kept, so redrawing a row makes no string).</summary>
+    public string ShownDisplayName => m_shownName ??= OnlineText.ShownName(GetTitleDisplayName());
+
     public string GetUserDisplayName() => m_userAccountInfo is null ? DEFAULT_USER_NAME : m_userAccountInfo.DisplayName ?? DEFAULT_USER_NAME;
 
     public void UpdateUserDisplayName(string name)
@@ -233,6 +238,7 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
                 return;
             }
             if (m_userAccountInfo is not null) m_userAccountInfo = m_userAccountInfo with { DisplayName = result.Value };
+            m_shownName = null;
             Log.Info("Display name updated");
             OnPlayerNameUpdatedCallback?.Invoke(true, result.Value ?? string.Empty);
         }));
@@ -356,11 +362,15 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
         }));
     }
 
-    public string? FindSocialIdByPlayerId(string playerId)
+    public string? FindSocialIdByPlayerId(string playerId) => FindSocialIdByPlayerId(playerId, warn: true);
+
+    /// <summary>The social id linked to a player id; a miss warns unless asked not to (rows of non-friends).</summary>
+    public string? FindSocialIdByPlayerId(string playerId, bool warn)
     {
-        foreach (var pair in m_playerIdPairList)
-            if (pair.PlayerId == playerId) return pair.SocialId;
-        Log.Warning("No social id for player " + LogSafe.Fingerprint(playerId));
+        var pairs = m_playerIdPairList;
+        for (int i = 0; i < pairs.Count; i++)
+            if (pairs[i].PlayerId == playerId) return pairs[i].SocialId;
+        if (warn) Log.Warning("No social id for player " + LogSafe.Fingerprint(playerId));
         return null;
     }
 

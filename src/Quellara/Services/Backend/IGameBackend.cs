@@ -58,7 +58,11 @@ public sealed class LeaderboardEntry
         Position = position;
         StatValue = statValue;
         CountryCode = countryCode;
+        ShownName = OnlineText.ShownName(displayName);
     }
+
+    /// <summary>The name as the screens show it: upper case, "PLAYER" without one, safe for a text mesh.</summary>
+    public string ShownName { get; }
 
     /// <summary>The back-end player id.</summary>
     public string PlayerId { get; }

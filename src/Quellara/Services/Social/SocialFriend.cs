@@ -10,7 +10,11 @@ public sealed class SocialFriend
         Name = name;
         SocialId = socialId;
         PicUrl = picUrl;
+        ShownName = Backend.OnlineText.ShownName(name);
     }
+
+    /// <summary>The name as the rows show it: upper case and safe for a text mesh.</summary>
+    public string ShownName { get; }
 
     public string Name { get; }
 
