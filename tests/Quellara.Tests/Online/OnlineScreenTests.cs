@@ -273,17 +273,23 @@ public class LeaderboardScreenTests
         rig.Backend.Answers.Hold = true;
         rig.Board.SetLeaderboardTab(LEADERBOARD_TAB.TOP_100);
         rig.Board.TypeButtonCallback();
-        Assert.Equal(LEADERBOARD_TYPE.ALL_TIME, rig.Board.Type);
+        rig.Board.TypeButtonCallback();
+        Assert.Equal(LEADERBOARD_TYPE.WEEKLY, rig.Board.Type);
         Assert.Equal(LEADERBOARD_TAB.CURRENT, rig.Board.Tab);
-        // The top-100 weekly answer arrives first: neither its tab nor its statistic is on show.
+        Assert.Equal(3, rig.Backend.Answers.HeldCount);
+
+        // The weekly top-100 answer (another tab), then the all-time answer around the player (another statistic).
+        for (int i = 0; i < 2; i++)
+        {
+            rig.Backend.Answers.ReleaseOne();
+            rig.Flow.Host.StepFrames(2);
+            Assert.All(rig.Board.Rows, r => Assert.False(r.GameObject.ActiveSelf));
+            Assert.True(rig.Board.IsLoading);
+        }
         rig.Backend.Answers.ReleaseOne();
         rig.Flow.Host.StepFrames(2);
-        Assert.All(rig.Board.Rows, r => Assert.False(r.GameObject.ActiveSelf));
-        Assert.True(rig.Board.IsLoading);
-        rig.Backend.Answers.Release();
-        rig.Flow.Host.StepFrames(2);
         Assert.False(rig.Board.IsLoading);
-        Assert.Equal("2000", rig.Board.Rows[0].m_scoreLabel!.Text);
+        Assert.Equal("1000", rig.Board.Rows[0].m_scoreLabel!.Text);
     }
 
     [Fact]
