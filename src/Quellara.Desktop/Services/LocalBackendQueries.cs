@@ -27,24 +27,43 @@ internal static class Queries
         long value = (long)mine;
         (string, object?)[] args = [("$s", stat), ("$v", version), ("$x", value), ("$p", playerId), ("$n", max)];
 
+        // The place: the players of every better value (from the small table of counts per value) and the ties
+        // ordered before. Each read below is one range of the ranking index; an OR across columns would scan it all.
         int rank = Convert.ToInt32(LocalBackendService.Scalar(c,
-            "SELECT COUNT(*) FROM stats WHERE stat = $s AND version = $v AND (value > $x OR (value = $x AND player_id < $p))", null, args));
+            "SELECT (SELECT COALESCE(SUM(n), 0) FROM stat_counts WHERE stat = $s AND version = $v AND value > $x)" +
+            " + (SELECT COUNT(*) FROM stats WHERE stat = $s AND version = $v AND value = $x AND player_id < $p)", null, args));
 
-        List<LeaderboardEntry> below;
+        var below = new List<LeaderboardEntry>(max);
         using (var cmd = LocalBackendService.Command(c, SELECT_ROW +
-                   "WHERE s.stat = $s AND s.version = $v AND (s.value < $x OR (s.value = $x AND s.player_id >= $p)) " +
-                   "ORDER BY s.value DESC, s.player_id LIMIT $n", null, args))
-            below = Read(cmd, rank);
+                   "WHERE s.stat = $s AND s.version = $v AND s.value = $x AND s.player_id >= $p ORDER BY s.player_id LIMIT $n", null, args))
+            below.AddRange(Read(cmd, rank));
+        if (below.Count < max)
+            using (var cmd = LocalBackendService.Command(c, SELECT_ROW +
+                       "WHERE s.stat = $s AND s.version = $v AND s.value < $x ORDER BY s.value DESC, s.player_id LIMIT $n", null,
+                       [.. args[..4], ("$n", max - below.Count)]))
+                below.AddRange(Read(cmd, rank + below.Count));
 
         int aboveWanted = Math.Min(rank, max - Math.Min(below.Count, max - max / 2));
-        if (aboveWanted <= 0) return below.Count > max ? below.GetRange(0, max) : below;
-        List<LeaderboardEntry> above;
+        if (aboveWanted <= 0) return below;
+        var above = new List<LeaderboardEntry>(aboveWanted);
         using (var cmd = LocalBackendService.Command(c, SELECT_ROW +
-                   "WHERE s.stat = $s AND s.version = $v AND (s.value > $x OR (s.value = $x AND s.player_id < $p)) " +
-                   "ORDER BY s.value ASC, s.player_id DESC LIMIT $a", null, [.. args, ("$a", aboveWanted)]))
-            above = ReadReversed(cmd, rank - 1);
-        above.AddRange(below.Count > max - above.Count ? below.GetRange(0, max - above.Count) : below);
-        return above;
+                   "WHERE s.stat = $s AND s.version = $v AND s.value = $x AND s.player_id < $p ORDER BY s.player_id DESC LIMIT $a", null,
+                   [.. args, ("$a", aboveWanted)]))
+            above.AddRange(Read(cmd, 0));
+        if (above.Count < aboveWanted)
+            using (var cmd = LocalBackendService.Command(c, SELECT_ROW +
+                       "WHERE s.stat = $s AND s.version = $v AND s.value > $x ORDER BY s.value ASC, s.player_id DESC LIMIT $a", null,
+                       [.. args[..4], ("$a", aboveWanted - above.Count)]))
+                above.AddRange(Read(cmd, 0));
+        // Read nearest first; turn it round and number the places up to the player's.
+        var result = new List<LeaderboardEntry>(above.Count + below.Count);
+        for (int i = above.Count - 1; i >= 0; i--)
+        {
+            var e = above[i];
+            result.Add(new LeaderboardEntry(e.PlayerId, e.DisplayName, rank - 1 - i, e.StatValue, e.CountryCode));
+        }
+        result.AddRange(below.Count > max - result.Count ? below.GetRange(0, max - result.Count) : below);
+        return result;
     }
 
     /// <summary>The player and the players linked to the player's friends, ranked among themselves.</summary>
@@ -69,16 +88,6 @@ internal static class Queries
         using var r = cmd.ExecuteReader();
         int position = firstPosition;
         while (r.Read()) list.Add(Entry(r, position++));
-        return list;
-    }
-
-    private static List<LeaderboardEntry> ReadReversed(SqliteCommand cmd, int lastPosition)
-    {
-        var list = new List<LeaderboardEntry>();
-        using var r = cmd.ExecuteReader();
-        int position = lastPosition;
-        while (r.Read()) list.Add(Entry(r, position--));
-        list.Reverse();
         return list;
     }
 

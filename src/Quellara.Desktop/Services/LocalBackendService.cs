@@ -136,6 +136,12 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
                 value INTEGER NOT NULL,
                 PRIMARY KEY (stat, version, player_id));
             CREATE INDEX stats_rank ON stats (stat, version, value DESC, player_id);
+            CREATE TABLE stat_counts (
+                stat TEXT NOT NULL,
+                version INTEGER NOT NULL,
+                value INTEGER NOT NULL,
+                n INTEGER NOT NULL,
+                PRIMARY KEY (stat, version, value)) WITHOUT ROWID;
             CREATE TABLE user_data (
                 player_id TEXT NOT NULL REFERENCES players(id),
                 key TEXT NOT NULL,
@@ -143,6 +149,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
                 PRIMARY KEY (player_id, key));
             """, tx);
         RivalSeed.Seed(c, tx, m_settings.RivalCount, m_seedSocialIds, WeekVersion(Engine.Clock.UtcNow));
+        Exec(c, "INSERT INTO stat_counts SELECT stat, version, value, COUNT(*) FROM stats GROUP BY stat, version, value", tx);
         Exec(c, "PRAGMA user_version=" + SCHEMA_VERSION, tx);
         tx.Commit();
     }
@@ -301,15 +308,29 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         });
     }
 
-    // A statistic keeps its best value: a worse game never lowers a standing.
+    // A statistic keeps its best value: a worse game never lowers a standing. The count of players per value
+    // follows each change, so a place is a sum over the values above it rather than a count of every player.
     internal static void WriteStatistics(SqliteConnection c, string playerId, KeyValuePair<string, int>[] stats, int week)
     {
         using var tx = c.BeginTransaction();
         foreach (var s in stats)
+        {
+            int version = IsWeekly(s.Key) ? week : 0;
+            var old = Scalar(c, "SELECT value FROM stats WHERE stat = $s AND version = $v AND player_id = $p", tx,
+                ("$s", s.Key), ("$v", version), ("$p", playerId));
+            if (old is long before && before >= s.Value) continue;
             Exec(c, """
                 INSERT INTO stats (stat, version, player_id, value) VALUES ($s, $v, $p, $x)
-                ON CONFLICT (stat, version, player_id) DO UPDATE SET value = max(value, excluded.value)
-                """, tx, ("$s", s.Key), ("$v", IsWeekly(s.Key) ? week : 0), ("$p", playerId), ("$x", s.Value));
+                ON CONFLICT (stat, version, player_id) DO UPDATE SET value = excluded.value
+                """, tx, ("$s", s.Key), ("$v", version), ("$p", playerId), ("$x", s.Value));
+            if (old is long previous)
+                Exec(c, "UPDATE stat_counts SET n = n - 1 WHERE stat = $s AND version = $v AND value = $x", tx,
+                    ("$s", s.Key), ("$v", version), ("$x", previous));
+            Exec(c, """
+                INSERT INTO stat_counts (stat, version, value, n) VALUES ($s, $v, $x, 1)
+                ON CONFLICT (stat, version, value) DO UPDATE SET n = n + 1
+                """, tx, ("$s", s.Key), ("$v", version), ("$x", s.Value));
+        }
         tx.Commit();
     }
 

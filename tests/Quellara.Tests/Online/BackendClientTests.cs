@@ -16,9 +16,9 @@ public class BackendClientTests
         var client = rig.Client;
         int answers = 0;
         client.OnTopScoreUpdatedCallback += (ok, _) => { if (ok) answers++; };
-        client.UpdateTopScore(1234);
+        client.UpdateTopScore(300);
         rig.Until(() => answers == 1);
-        client.UpdateTopScore(500);
+        client.UpdateTopScore(100);
         rig.Until(() => answers == 2);
 
         foreach (var type in new[] { LEADERBOARD_TYPE.WEEKLY, LEADERBOARD_TYPE.ALL_TIME })
@@ -26,11 +26,19 @@ public class BackendClientTests
             IReadOnlyList<LeaderboardEntry>? list = null;
             BackendClient.LeaderboardDelegate handler = (ok, stat, l, _) => { if (ok && stat == BackendClient.GetLeaderboardName(type)) list = l; };
             client.OnAroundLeaderboardFetchedCallback += handler;
-            client.GetAroundLeaderboard(type, 100);
+            client.GetAroundLeaderboard(type, 5);
             rig.Until(() => list is not null);
             client.OnAroundLeaderboardFetchedCallback -= handler;
+            Assert.Equal(5, list!.Count);
             var mine = Assert.Single(list!, e => client.IsPlayerStat(e));
-            Assert.Equal(1234, mine.StatValue);
+            Assert.Equal(300, mine.StatValue);
+            Assert.Same(mine, list[2]);
+            // Every place around the player is the place the whole board gives that player.
+            IReadOnlyList<LeaderboardEntry>? top = null;
+            client.OnLeaderboardFetchedCallback += (ok, stat, l, _) => { if (ok && stat == BackendClient.GetLeaderboardName(type)) top = l; };
+            client.GetLeaderboard(type, 1000);
+            rig.Until(() => top is not null);
+            foreach (var e in list!) Assert.Equal(top!.Single(t => t.PlayerId == e.PlayerId).Position, e.Position);
             // Places are consecutive and sorted, the player's among them.
             for (int i = 1; i < list!.Count; i++)
             {

@@ -47,6 +47,9 @@ public class SettingMenuTests
     {
         using var rig = new OnlineRig();
         rig.Driver.Click("SettingButton");
+        rig.Driver.Click("CloseButton");
+        Assert.Equal(MENU_STATE.MAIN_MENU, rig.Driver.Top);
+        rig.Driver.Click("SettingButton");
         var restore = rig.Settings.m_restoreButton!;
         Assert.Equal("button_grey", restore.GetComponent<Sprite>()!.SpriteName);
         Assert.False(restore.IsInputEnabled);

@@ -40,10 +40,15 @@ public sealed class LeaderboardContentUI : Behaviour
     }
 
     public void SetLeaderboardContent(LeaderboardEntry entry, int lastWeekRank, bool isPlayer, SocialFriend? friend, string? shownPlayerName)
+        => SetLeaderboardContent(entry, lastWeekRank, isPlayer, friend, shownPlayerName, AssetManager.Instance?.GetFlagSpriteCollection());
+
+    /// <summary>Fills the row; the screen hands the flag collection over once for all its rows.</summary>
+    public void SetLeaderboardContent(LeaderboardEntry entry, int lastWeekRank, bool isPlayer, SocialFriend? friend, string? shownPlayerName,
+        SpriteCollection? flags)
     {
         int rank = entry.Position + 1;
         if (m_rankLabel is not null) ShowRank(m_rankLabel, rank);
-        m_flagSprite?.SetSprite(AssetManager.Instance?.GetFlagSpriteCollection(), BackendClient.GetFlagSpriteName(entry));
+        m_flagSprite?.SetSprite(flags, BackendClient.GetFlagSpriteName(entry));
         if (m_nameLabel is not null)
             m_nameLabel.Text = isPlayer && entry.DisplayName is not null && shownPlayerName is not null ? shownPlayerName : entry.ShownName;
 

@@ -253,6 +253,7 @@ public sealed class LeaderboardMenu : SocialLoginMenuBase
         var social = SocialClient.Instance;
         int playerRow = -1;
         string? shownName = backend?.ShownDisplayName;
+        var flags = AssetManager.Instance?.GetFlagSpriteCollection();
         for (int i = 0; i < m_contentList.Count; i++)
         {
             var row = m_contentList[i];
@@ -269,7 +270,7 @@ public sealed class LeaderboardMenu : SocialLoginMenuBase
             bool isPlayer = backend is not null && backend.IsPlayerStat(entry);
             if (isPlayer) playerRow = i + 1;
             int lastWeek = m_type == LEADERBOARD_TYPE.WEEKLY && backend is not null ? backend.GetPlayerLastWeekRank(entry) : -1;
-            row.SetLeaderboardContent(entry, lastWeek, isPlayer, friend, shownName);
+            row.SetLeaderboardContent(entry, lastWeek, isPlayer, friend, shownName, flags);
         }
         UpdateScrollerLength(list.Count);
         ScrollToPosition(playerRow, list.Count);
