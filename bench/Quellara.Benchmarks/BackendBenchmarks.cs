@@ -43,6 +43,8 @@ public class BackendBenchmarks
 
         m_c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         m_c.Open();
+        // As the stand-in's own connection runs: WAL with normal syncing.
+        LocalBackendService.Exec(m_c, "PRAGMA synchronous=NORMAL");
         m_week = LocalBackendService.WeekVersion(DateTime.UtcNow);
         // A player in the middle of the board.
         m_player = (string)LocalBackendService.Scalar(m_c,

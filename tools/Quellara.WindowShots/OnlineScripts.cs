@@ -2,6 +2,7 @@ using System.Collections;
 using Quellara.Data;
 using Quellara.Desktop.Services.Overlay;
 using Quellara.Engine;
+using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Services.Backend;
 using Quellara.Services.Screens;
@@ -29,7 +30,8 @@ public static class OnlineScripts
 
         yield return Press(d, "SettingButton");
         yield return d.Shot("online-01-settings");
-        yield return Press(d, "CloseButton");
+        d.PressKey(KeyCode.Escape);
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.MAIN_MENU && !menus.IsAnyMenuClosing, 5f, "the settings to close");
 
         menus.SetState(MENU_STATE.LINK_ACCOUNT_MENU, true);
         yield return d.Seconds(0.6f);
@@ -48,7 +50,8 @@ public static class OnlineScripts
 
         yield return Press(d, "SettingButton");
         yield return d.Shot("online-05-settings-logged-in");
-        yield return Press(d, "CloseButton");
+        d.PressKey(KeyCode.Escape);
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.MAIN_MENU && !menus.IsAnyMenuClosing, 5f, "the settings to close");
 
         // A score of this week, then the results of an endless game; last week's version is old, so the popup shows.
         bool uploaded = false;
@@ -71,7 +74,7 @@ public static class OnlineScripts
         yield return d.Seconds(1.2f);
         yield return d.Shot("online-06-results");
 
-        yield return Press(d, "LeaderboardButton", settle: 0.32f);
+        yield return Press(d, "LeaderboardButton", settle: 0.45f);
         yield return d.Shot("online-07-leaderboard-sliding-in");
         yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.WEEKLY_RESULT_MENU, 10f, "the weekly result popup");
         yield return d.Seconds(0.6f);
@@ -115,8 +118,17 @@ public static class OnlineScripts
             d.Fail("no active button " + name);
             yield break;
         }
+        // Through the UI camera, so the tap lands on the button whatever the window's size.
+        Camera? camera = null;
+        foreach (var c in EngineObject.FindObjectsOfType<Camera>())
+            if (c.IsUiCamera && c.IsActiveAndEnabled && c.TargetTexture is null && (camera is null || c.Depth > camera.Depth)) camera = c;
         var p = item.Transform.Position;
-        d.TapDesign(p.X, p.Y);
+        if (camera is null) d.TapDesign(p.X, p.Y);
+        else
+        {
+            var screen = camera.WorldToScreenPoint(p);
+            d.Host?.InputQueue.Tap(new System.Numerics.Vector2(screen.X, screen.Y), 9);
+        }
         yield return d.Seconds(settle);
     }
 }

@@ -81,9 +81,11 @@ public static class WeeklyResultMenuBuilder
         var go = new GameObject("WeeklyContent") { Layer = MenuLayout.UI_LAYER };
         const string layer = SORTING_LAYER;
         const int order = SORTING_ORDER + 5;
-        var bar = MenuLayout.Panel(go.Transform, "Bar", OnlineArt.BAR_ODD, Vector3.Zero, RowSize, layer, order);
+        var bar = MenuLayout.AddChild<SlicedSprite>(go.Transform, "Bar", Vector3.Zero);
         ArtLookup.SetSprite(bar, OnlineArt.COLLECTION, OnlineArt.BAR_ODD);
         bar.Dimensions = RowSize;
+        bar.SortingLayerName = layer;
+        bar.SortingOrder = order;
         var rank = LeaderboardMenuBuilder.Left(MenuLayout.Label(go.Transform, "RankLabel", new Vector3(-230f, 2f, 0f), 30f, MenuLayout.DarkText, layer, order + 2));
         var flag = MenuLayout.AddChild<Sprite>(go.Transform, "Flag", new Vector3(-160f, 0f, 0f));
         ArtLookup.SetSprite(flag, AssetPaths.FLAG_COLLECTION, "flag_unknown");
