@@ -33,6 +33,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
     private readonly ManualResetEventSlim m_ready = new();
     private SqliteConnection? m_connection;
     private string? m_openError;
+    private bool m_started;
 
     /// <param name="resolveToken">The social user id a social access token stands for (null when unknown).</param>
     /// <param name="friendsOf">The social ids of a social user's friends.</param>
@@ -46,7 +47,17 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         m_friendsOf = friendsOf;
         m_seedSocialIds = seedSocialIds;
         m_worker = new Thread(Work) { IsBackground = true, Name = "Back-end database" };
-        m_worker.Start();
+    }
+
+    // The database opens with the first request, so registering the stand-in touches no file.
+    private void EnsureStarted()
+    {
+        lock (m_jobs)
+        {
+            if (m_started) return;
+            m_started = true;
+            m_worker.Start();
+        }
     }
 
     /// <summary>The weekly version of a moment: whole weeks since <see cref="WEEK_EPOCH"/>.</summary>
@@ -74,7 +85,11 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
     }
 
     /// <summary>Waits until the database is open (tests and benchmarks; the game never waits).</summary>
-    public bool WaitUntilOpen(TimeSpan timeout) => m_ready.Wait(timeout) && m_connection is not null;
+    public bool WaitUntilOpen(TimeSpan timeout)
+    {
+        EnsureStarted();
+        return m_ready.Wait(timeout) && m_connection is not null;
+    }
 
     private SqliteConnection Open()
     {
@@ -209,6 +224,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
             if (delay > 0f) MainThread.Post(() => StandInScheduler.After(delay, () => done(result)));
             else MainThread.Post(() => done(result));
         }
+        EnsureStarted();
         try
         {
             m_jobs.Add(Job);
@@ -396,6 +412,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
     /// <summary>Runs a job on the worker and waits for it (tests and benchmarks only).</summary>
     internal T RunOnWorker<T>(Func<SqliteConnection, T> work)
     {
+        EnsureStarted();
         var box = new TaskCompletionSource<T>();
         m_jobs.Add(c =>
         {
@@ -408,7 +425,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
     public void Dispose()
     {
         m_jobs.CompleteAdding();
-        m_worker.Join(TimeSpan.FromSeconds(5));
+        if (m_started) m_worker.Join(TimeSpan.FromSeconds(5));
         m_ready.Dispose();
     }
 }
