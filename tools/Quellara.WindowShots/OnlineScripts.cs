@@ -74,7 +74,9 @@ public static class OnlineScripts
         yield return d.Seconds(1.2f);
         yield return d.Shot("online-06-results");
 
-        yield return Press(d, "LeaderboardButton", settle: 0.45f);
+        yield return Press(d, "LeaderboardButton", settle: 0f);
+        var root = (menus.m_leaderboardMenu as LeaderboardMenu)?.m_root;
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.LEADERBOARD_MENU && root is not null && root.LocalPosition.X < LeaderboardMenu.SLIDE_X * 0.7f, 10f, "the leaderboard sliding in");
         yield return d.Shot("online-07-leaderboard-sliding-in");
         yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.WEEKLY_RESULT_MENU, 10f, "the weekly result popup");
         yield return d.Seconds(0.6f);
