@@ -30,6 +30,9 @@ public static class MenuSceneBuilder
             m.m_endMenu = Quellara.Ui.Results.EndMenuBuilder.Build(m.Transform);
             m.m_rewardMenu = Quellara.Meta.Rewards.RewardMenuBuilder.Build(m.Transform);
             m.m_adOverlayMenu = Quellara.Ui.AdOverlay.AdOverlayMenuBuilder.Build(m.Transform);
+            // Story, scenario and challenge screens.
+            m.m_storyMenu = Quellara.Meta.Story.StoryMenuBuilder.Build(m.Transform);
+            m.m_storyLevelInfoMenu = Quellara.Meta.Story.StoryLevelInfoMenuBuilder.Build(m.Transform);
             m.m_opensGameScene = true;
         });
         gameManager.m_menuFlow = manager;

@@ -1,0 +1,87 @@
+using Quellara.Data;
+using Quellara.Gameplay.Match;
+using Quellara.Meta.Story;
+using Quellara.Tests.Ui;
+using Quellara.Tests.Ui.Flow;
+using Quellara.Ui.Menu;
+using Quellara.Ui.Results;
+
+namespace Quellara.Tests.Meta.Modes;
+
+/// <summary>The real gameplay scene with every registered screen, plus profile set-ups for the story and scenario modes.</summary>
+internal sealed class ModesRig : IDisposable
+{
+    public readonly FlowRig Flow;
+
+    public ModesRig(int seed = 4242, DateTime? now = null)
+    {
+        Flow = new FlowRig(seed, now);
+        Flow.Driver.WaitIdle();
+    }
+
+    public MenuDriver Driver => Flow.Driver;
+    public Engine.Hosting.HeadlessHost Host => Flow.Host;
+    public MenuManager Menus => Flow.Menus;
+    public GameManager Gm => Flow.Gm;
+    public StoryMenu Story => (StoryMenu)Menus.m_storyMenu!;
+    public StoryLevelInfoMenu StoryInfo => (StoryLevelInfoMenu)Menus.m_storyLevelInfoMenu!;
+    public EndMenu End => (EndMenu)Menus.m_endMenu!;
+
+    /// <summary>Unlocked story mode and exactly <paramref name="pairs"/> owned hero pairs (the default pair counts).</summary>
+    public static void OwnHeroPairs(int pairs)
+    {
+        var player = PlayerData.Instance;
+        player.SetIsStoryModeUnlocked(true);
+        foreach (var hero in DataManager.HeroCollection.m_heroList)
+        {
+            if (player.GetAllUnlockedHeroCount() >= pairs) break;
+            if (hero.m_unlockType == HERO_UNLOCK_TYPE.GACHA && !player.GetIsHeroUnlocked(hero.m_id)) player.AddHeroUnlockedCount(hero.m_id);
+        }
+        Assert.Equal(pairs, player.GetAllUnlockedHeroCount());
+    }
+
+    public static StoryData Chapter(int index) => DataManager.StoryCollection.m_storyList[index];
+
+    public static void SetChapterProgress(int chapter, int levels) => PlayerData.Instance.SetLevelProgress(Chapter(chapter).m_id, levels);
+
+    /// <summary>Presses a button by name and waits until the screens stand still.</summary>
+    public void Click(string name)
+    {
+        Driver.WaitIdle();
+        Driver.Click(name);
+    }
+
+    /// <summary>Taps a level button of the story map's shown panel.</summary>
+    public void ClickLevel(int index)
+    {
+        Driver.WaitIdle();
+        var button = Story.ActiveMapUI!.GetLevelButton(index);
+        Host.Tap(Flow.Scene.UiCamera.WorldToScreenPoint(button.Transform.Position));
+        Host.StepFrames(2);
+        Driver.WaitIdle();
+    }
+
+    public void ClickChapter(int index, bool wait = true)
+    {
+        var button = Story.m_chapButtons[index];
+        Host.Tap(Flow.Scene.UiCamera.WorldToScreenPoint(button.Transform.Position));
+        Host.StepFrames(2);
+        if (wait) Driver.WaitIdle();
+    }
+
+    /// <summary>The game under way is won at once, as its last monster or the boss falling would win it.</summary>
+    public void WinGame()
+    {
+        Host.RunUntil(() => Gm.GetGameState() is GAME_STATE.GAMING or GAME_STATE.SHOW_OBJECTIVE, 10f);
+        Gm.SetGameState(GAME_STATE.WINNING);
+        Host.RunUntil(() => Driver.Top == MENU_STATE.END_MENU || Driver.Top == MENU_STATE.REVEAL_HERO_MENU, 20f);
+    }
+
+    public void RunToFinalStage()
+    {
+        Host.RunUntil(() => End.IsEndGameContentShown, 30f);
+        Driver.WaitIdle();
+    }
+
+    public void Dispose() => Flow.Dispose();
+}
