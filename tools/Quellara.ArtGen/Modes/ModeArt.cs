@@ -49,6 +49,8 @@ public static class ModeArt
 
         list.Add(ScenarioRow());
         list.Add(ActArrow());
+        list.Add(ProgressBar("scenario_bar_bg", 272, 36, Palette.Night, 0.75f));
+        list.Add(ProgressBar("scenario_bar_fill", 264, 28, Palette.Grass, 1f));
         list.Add(ScenarioPicture("harbour", new SKColor(0x4A, 0x7E, 0xB8), Lighthouse));
         list.Add(ScenarioPicture("castle", Palette.Violet, Castle));
         list.Add(Icon("chap_icon01", 64, t => BallAndBat(t)));
@@ -261,6 +263,20 @@ public static class ModeArt
             new PanelStyle(Palette.Violet, 28f) { Lip = 10f, GradientHeight = 30f, GradientLift = 0.25f, InnerLine = Palette.WithOpacity(Palette.White, 0.4f) }));
         return new SpriteImage("scenario_row", bitmap, border: new SpriteBorder(40, 40, 40, 46));
     }
+
+    /// <summary>A long capsule drawn at its full width, so a clipped sprite can show any share of it.</summary>
+    private static SpriteImage ProgressBar(string name, int width, int height, SKColor face, float opacity) =>
+        SpriteCanvas.Draw(name, width, height, Line, t =>
+        {
+            using var bar = PathKit.RoundRect(new SKRect(2, 2, width - 2, height - 2), (height - 4) / 2f);
+            t.Fill(bar, Palette.WithOpacity(face, opacity), opacity < 1f ? 0f : 5f);
+            if (opacity >= 1f)
+            {
+                t.Highlight(bar, 0.6f);
+            }
+
+            t.Outline(bar);
+        });
 
     private static SpriteImage ActArrow() =>
         SpriteCanvas.Draw("act_arrow", 48, 48, Line, t =>

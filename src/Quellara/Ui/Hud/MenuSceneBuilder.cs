@@ -33,6 +33,8 @@ public static class MenuSceneBuilder
             // Story, scenario and challenge screens.
             m.m_storyMenu = Quellara.Meta.Story.StoryMenuBuilder.Build(m.Transform);
             m.m_storyLevelInfoMenu = Quellara.Meta.Story.StoryLevelInfoMenuBuilder.Build(m.Transform);
+            m.m_scenarioMenu = Quellara.Meta.Scenario.ScenarioMenuBuilder.Build(m.Transform);
+            m.m_scenarioLevelInfoMenu = Quellara.Meta.Scenario.ScenarioLevelInfoMenuBuilder.Build(m.Transform);
             m.m_opensGameScene = true;
         });
         gameManager.m_menuFlow = manager;

@@ -1,4 +1,5 @@
 using Quellara.Data;
+using Quellara.Meta.Scenario;
 using Quellara.Meta.Story;
 
 namespace Quellara.Ui.Menu;
@@ -19,7 +20,19 @@ public partial class MenuManager
         OpenUnbuilt(MENU_STATE.STORY_LEVEL_INFO_MENU, m_storyLevelInfoMenu);
     }
 
-    public void ShowScenarioMenu(ScenarioActData? lastActData, bool winLastGame) => OpenUnbuilt(MENU_STATE.SCENARIO_MENU, m_scenarioMenu);
+    public void ShowScenarioMenu(ScenarioActData? lastActData, bool winLastGame)
+    {
+        if (m_scenarioMenu is ScenarioMenu scenarios) scenarios.SetScenarioMenu(lastActData, winLastGame);
+        OpenUnbuilt(MENU_STATE.SCENARIO_MENU, m_scenarioMenu);
+    }
+
+    public void ShowScenarioLevelInfoMenu(string heroId)
+    {
+        var hero = DataManager.HeroCollection.GetHeroData(heroId);
+        if (hero is null) return;
+        if (m_scenarioLevelInfoMenu is ScenarioLevelInfoMenu info) info.SetScenarioHero(hero);
+        OpenUnbuilt(MENU_STATE.SCENARIO_LEVEL_INFO_MENU, m_scenarioLevelInfoMenu);
+    }
 
     public void ShowChallengeMenu(ChallengeData? challengeData) => OpenUnbuilt(MENU_STATE.CHALLENGE_MENU, m_challengeMenu);
 }

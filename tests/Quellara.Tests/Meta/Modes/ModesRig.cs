@@ -1,6 +1,8 @@
 using Quellara.Data;
 using Quellara.Gameplay.Match;
+using Quellara.Meta.Scenario;
 using Quellara.Meta.Story;
+using Quellara.Sequences.Cutscenes;
 using Quellara.Tests.Ui;
 using Quellara.Tests.Ui.Flow;
 using Quellara.Ui.Menu;
@@ -16,7 +18,39 @@ internal sealed class ModesRig : IDisposable
     public ModesRig(int seed = 4242, DateTime? now = null)
     {
         Flow = new FlowRig(seed, now);
+        // As the registered gameplay scene does: the cutscene manager comes after the menus.
+        Cutscenes = CutsceneManager.Build(null, Flow.Scene.GameCamera.GameObject, Flow.Scene.UiCamera.GameObject);
+        CutsceneScenes.Register();
+        Flow.Host.Step();
         Flow.Driver.WaitIdle();
+    }
+
+    public readonly CutsceneManager Cutscenes;
+    public ScenarioMenu Scenario => (ScenarioMenu)Menus.m_scenarioMenu!;
+    public ScenarioLevelInfoMenu ScenarioInfo => (ScenarioLevelInfoMenu)Menus.m_scenarioLevelInfoMenu!;
+
+    public static ScenarioData Harbour => DataManager.ScenarioCollection.m_scenarioList[0];
+    public static ScenarioData Castle => DataManager.ScenarioCollection.m_scenarioList[1];
+
+    /// <summary>Taps an item through the UI camera, then lets its delayed callback run.</summary>
+    public void Tap(Engine.Ui.UiItem item)
+    {
+        Driver.WaitIdle();
+        Host.Tap(Flow.Scene.UiCamera.WorldToScreenPoint(item.Transform.Position));
+        Host.StepFrames(2);
+        Driver.WaitIdle();
+    }
+
+    /// <summary>From the title to the act list of a scenario.</summary>
+    public void OpenScenario(int index)
+    {
+        PlayerData.Instance.SetIsScenarioModeUnlocked(true);
+        Click("ScenarioButton");
+        Host.RunUntil(() => Driver.Top == MENU_STATE.SCENARIO_MENU, 5f);
+        Driver.WaitIdle();
+        Tap(Scenario.ScenarioButtons[index].GetComponent<Engine.Ui.UiItem>()!);
+        Host.RunUntil(() => !Scenario.IsSliding, 2f);
+        Driver.WaitIdle();
     }
 
     public MenuDriver Driver => Flow.Driver;
@@ -72,9 +106,21 @@ internal sealed class ModesRig : IDisposable
     /// <summary>The game under way is won at once, as its last monster or the boss falling would win it.</summary>
     public void WinGame()
     {
-        Host.RunUntil(() => Gm.GetGameState() is GAME_STATE.GAMING or GAME_STATE.SHOW_OBJECTIVE, 10f);
+        // Conversations before and after an act game are read with taps.
+        TapUntil(() => Gm.GetGameState() is GAME_STATE.GAMING or GAME_STATE.SHOW_OBJECTIVE, 60f);
         Gm.SetGameState(GAME_STATE.WINNING);
-        Host.RunUntil(() => Driver.Top == MENU_STATE.END_MENU || Driver.Top == MENU_STATE.REVEAL_HERO_MENU, 20f);
+        TapUntil(() => Driver.Top == MENU_STATE.END_MENU || Driver.Top == MENU_STATE.REVEAL_HERO_MENU, 60f);
+    }
+
+    private void TapUntil(Func<bool> condition, float maxSeconds)
+    {
+        for (float t = 0f; t < maxSeconds && !condition(); t += 0.5f)
+        {
+            Host.StepSeconds(0.45f);
+            if (!condition() && Gm.GetGameState() is GAME_STATE.INTRO_CONVERSATION or GAME_STATE.WINNING or GAME_STATE.GAMING)
+                Host.TapDesign(0f, 100f);
+        }
+        Assert.True(condition(), "not reached; " + Driver.Describe() + "; " + Gm.GetGameState());
     }
 
     public void RunToFinalStage()
@@ -83,5 +129,10 @@ internal sealed class ModesRig : IDisposable
         Driver.WaitIdle();
     }
 
-    public void Dispose() => Flow.Dispose();
+    public void Dispose()
+    {
+        if (Cutscenes) Engine.EngineObject.Destroy(Cutscenes.GameObject);
+        Flow.Host.Step();
+        Flow.Dispose();
+    }
 }
