@@ -35,6 +35,7 @@ public static class MenuSceneBuilder
             m.m_storyLevelInfoMenu = Quellara.Meta.Story.StoryLevelInfoMenuBuilder.Build(m.Transform);
             m.m_scenarioMenu = Quellara.Meta.Scenario.ScenarioMenuBuilder.Build(m.Transform);
             m.m_scenarioLevelInfoMenu = Quellara.Meta.Scenario.ScenarioLevelInfoMenuBuilder.Build(m.Transform);
+            m.m_challengeMenu = Quellara.Meta.Challenge.ChallengeMenuBuilder.Build(m.Transform);
             m.m_opensGameScene = true;
         });
         gameManager.m_menuFlow = manager;

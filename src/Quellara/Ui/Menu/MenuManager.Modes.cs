@@ -1,4 +1,5 @@
 using Quellara.Data;
+using Quellara.Meta.Challenge;
 using Quellara.Meta.Scenario;
 using Quellara.Meta.Story;
 
@@ -34,5 +35,9 @@ public partial class MenuManager
         OpenUnbuilt(MENU_STATE.SCENARIO_LEVEL_INFO_MENU, m_scenarioLevelInfoMenu);
     }
 
-    public void ShowChallengeMenu(ChallengeData? challengeData) => OpenUnbuilt(MENU_STATE.CHALLENGE_MENU, m_challengeMenu);
+    public void ShowChallengeMenu(ChallengeData? challengeData)
+    {
+        if (m_challengeMenu is ChallengeMenu challenge) challenge.SetChallengeDate(challengeData);
+        OpenUnbuilt(MENU_STATE.CHALLENGE_MENU, m_challengeMenu);
+    }
 }
