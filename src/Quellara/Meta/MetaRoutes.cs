@@ -30,8 +30,20 @@ public static class MetaRoutes
         return false;
     }
 
+    // The maker's pages. Placeholders until the real addresses are settings of the release build.
+    public const string RATE_PAGE = "https://games.quellara-studio.example/quellara/rate";
+    public const string SOCIAL_PAGE = "https://social.quellara-studio.example/quellara";
+    public const string SHORT_MESSAGE_PAGE = "https://updates.quellara-studio.example/quellara";
+    public const string DEVELOPER_PAGE = "https://games.quellara-studio.example/";
+    public const string CROSS_PROMO_STORE_PAGE = "https://games.quellara-studio.example/vantorel";
+
+    /// <summary>True when outside pages can be opened (a banner that opens one is offered only then).</summary>
+    public static bool CanOpenPages => PageOpener is not null;
+
     /// <summary>The link opener; set once where the outside services are put together.</summary>
     public static Func<string, bool>? PageOpener { get; set; }
+
+    static MetaRoutes() => Engine.Hosting.EngineStatics.RegisterReset(static () => PageOpener = null);
 
     private static void Open(MENU_STATE state)
     {

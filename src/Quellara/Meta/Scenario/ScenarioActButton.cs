@@ -51,14 +51,20 @@ public sealed class ScenarioActButton : Behaviour
     public int ActIndex => m_data?.m_actIndex ?? -1;
     public HeroData? RewardHeroData => m_rewardHeroData;
 
-    protected override void Awake()
+    private bool m_hasDefaults;
+
+    // The resting heights are read before the row first moves anything (rows are filled while still hidden).
+    private void ReadDefaults()
     {
+        if (m_hasDefaults) return;
+        m_hasDefaults = true;
         if (m_playButton is not null) m_defaultPlayBtnPosY = m_playButton.Transform.LocalPosition.Y;
         if (m_rewardHeroFrame is not null) m_defaultRewardHeroFramePosY = m_rewardHeroFrame.Transform.LocalPosition.Y;
     }
 
     public void SetActData(ScenarioActData? data)
     {
+        ReadDefaults();
         m_data = data;
         if (data is null) return;
         var heroes = DataManager.HeroCollection;

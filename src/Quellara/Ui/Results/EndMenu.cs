@@ -24,7 +24,7 @@ namespace Quellara.Ui.Results;
 /// progress and first-clear coins at once, then plays its sequence (panels, optional advert curtain, experience
 /// bar or reward box) and ends on the buttons home, replay or next.
 /// </summary>
-public sealed class EndMenu : MenuBase
+public sealed partial class EndMenu : MenuBase
 {
     public const float BANNER_GAME_POS_Y = -125f;
     public const float BANNER_TWEEN_DELAY = 0.15f;
@@ -134,6 +134,7 @@ public sealed class EndMenu : MenuBase
         WireButton(m_leaderboardButton, LeaderboardButtonClicked);
         // Sharing is not part of the game yet.
         m_shareButton?.GameObject.SetActive(false);
+        InitBanners();
     }
 
     private bool IsEndless => m_levelData is not null && m_levelData.m_levelType == LEVEL_TYPE.ENDLESS;
@@ -247,6 +248,7 @@ public sealed class EndMenu : MenuBase
 
         if (IsEndless) SettleEndless();
         SettleGameCounters();
+        ChooseBanners();
 
         if (m_root is not null) UIUtils.SetPosX(m_root, 0f);
         m_endGameContent?.GameObject.SetActive(false);
@@ -255,6 +257,7 @@ public sealed class EndMenu : MenuBase
         m_nextGameButton?.GameObject.SetActive(false);
         m_leaderboardButton?.GameObject.SetActive(false);
         m_newTag?.GameObject.SetActive(false);
+        HideBannerSlots();
 
         if (m_titleLabel is not null && m_titleLabel.GameObject.ActiveSelf) TweenIN(m_titleLabel.Transform, TITLE_FROM_Y, m_defaultTitlePosY);
         if (m_scoreContentBg is not null)
@@ -471,18 +474,21 @@ public sealed class EndMenu : MenuBase
         if (m_isEndGameContentShown) return;
         m_isEndGameContentShown = true;
         bool endless = IsEndless;
-        ShowButton(m_homeButton, m_defaultHomePosY);
-        if (endless || m_isWinGame) ShowButton(m_nextGameButton, m_defaultRestartPosY);
-        else ShowButton(m_restartButton, m_defaultRestartPosY);
-        if (endless) ShowButton(m_leaderboardButton, m_defaultLeaderboardPosY);
+        ButtonDelay = BannersIn();
+        FollowUp();
+        float delay = ButtonDelay;
+        ShowButton(m_homeButton, m_defaultHomePosY, delay);
+        if (endless || m_isWinGame) ShowButton(m_nextGameButton, m_defaultRestartPosY, delay);
+        else ShowButton(m_restartButton, m_defaultRestartPosY, delay);
+        if (endless) ShowButton(m_leaderboardButton, m_defaultLeaderboardPosY, delay);
     }
 
-    private void ShowButton(UiItem? button, float y)
+    private void ShowButton(UiItem? button, float y, float delay)
     {
         if (button is null) return;
         button.GameObject.SetActive(true);
         if (m_isTutorialShown) UIUtils.SetPosY(button.Transform, y);
-        else TweenIN(button.Transform, BUTTON_FROM_Y, y);
+        else TweenIN(button.Transform, BUTTON_FROM_Y, y, delay);
     }
 
     protected override void Update()
@@ -512,6 +518,7 @@ public sealed class EndMenu : MenuBase
         base.OnExit();
         // Whatever of the sequence still runs ends here; everything was settled on entry.
         m_isVisitOpen = false;
+        ExitBanners();
         if (m_flyingCoinEft is not null) m_flyingCoinEft.OnFlyingCoinReachesTarget -= m_onCoinArrived;
         if (m_storyRewardBox is not null) m_storyRewardBox.OnRewardBoxOpened -= m_onBoxOpened;
         if (m_root is null)
@@ -524,6 +531,7 @@ public sealed class EndMenu : MenuBase
 
     public override void OnExitTweenCompleted()
     {
+        ReleaseCrossPromo();
         if (m_challengeData is not null) m_challengeAvatarContent?.Clear();
         base.OnExitTweenCompleted();
     }

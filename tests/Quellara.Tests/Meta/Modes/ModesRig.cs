@@ -123,10 +123,28 @@ internal sealed class ModesRig : IDisposable
         Assert.True(condition(), "not reached; " + Driver.Describe() + "; " + Gm.GetGameState());
     }
 
+    /// <summary>Until the buttons show; a first-visit gift tutorial is answered as the player must: claim, then close.</summary>
     public void RunToFinalStage()
     {
         Host.RunUntil(() => End.IsEndGameContentShown, 30f);
         Driver.WaitIdle();
+        if (!End.IsTutorialShown) return;
+        var gift = Array.Find(End.m_bannerContents, b => b.BannerData?.m_type == BANNER_TYPE.FREE_GIFT)!;
+        Tap(gift.Button!);
+        CloseRewardScreen();
+    }
+
+    public Quellara.Meta.Rewards.RewardMenu Reward => (Quellara.Meta.Rewards.RewardMenu)Menus.m_rewardMenu!;
+
+    /// <summary>The reward screen on top: its box opened with a tap, then its back button.</summary>
+    public void CloseRewardScreen()
+    {
+        Host.RunUntil(() => Driver.Top == MENU_STATE.REWARD_MENU, 5f);
+        Host.RunUntil(() => Reward.IsBoxEnabled, 5f);
+        Host.TapDesign(0f, 300f);
+        Host.RunUntil(() => Reward.IsBackButtonShown && Driver.IsIdle, 15f);
+        Driver.Click("BackButton");
+        Host.RunUntil(() => Driver.Top != MENU_STATE.REWARD_MENU && Driver.IsIdle, 5f);
     }
 
     public void Dispose()
