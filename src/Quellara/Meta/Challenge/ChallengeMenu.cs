@@ -79,7 +79,7 @@ public sealed class ChallengeMenu : MenuBase
         else
         {
             m_avatarContent?.SetHero(data.m_rewardHeroId, false);
-            SetDescription(MenuText.Format("ui_challenge_desc", GoalText(data.m_levelData)));
+            SetDescription(MenuText.FormatKey("ui_challenge_desc", GoalText(data.m_levelData)));
             SetButtonLabel("ui_start_challenge");
             m_countdownObj?.SetActive(false);
             m_warningLabelObj?.SetActive(true);
@@ -96,7 +96,7 @@ public sealed class ChallengeMenu : MenuBase
         switch (level.m_levelType)
         {
             case LEVEL_TYPE.TARGET_KILL:
-                return MenuText.Format("mission_kill", Math.Max(0, level.m_targetKills).ToString(CultureInfo.InvariantCulture));
+                return MenuText.FormatKey("mission_kill", Math.Max(0, level.m_targetKills).ToString(CultureInfo.InvariantCulture));
             case LEVEL_TYPE.BOSS_FIGHT:
                 return LocalizationText.GetText("mission_boss");
             default:

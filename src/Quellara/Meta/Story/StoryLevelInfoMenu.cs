@@ -47,7 +47,7 @@ public sealed class StoryLevelInfoMenu : MenuBase
         else
         {
             if (m_icon is not null) ArtLookup.SetSprite(m_icon, ModeSprites.COLLECTION, "icon_avatar");
-            text = MenuText.FillPlaceholders(LocalizationText.GetText("msg_level_locked_hero"),
+            text = MenuText.FormatKey("msg_level_locked_hero",
                 MissingHeroes(requiredCount, PlayerData.Instance.GetAllUnlockedHeroCount()).ToString(CultureInfo.InvariantCulture),
                 HERO_NUMBER_COLOR, HERO_TEXT_COLOR);
         }

@@ -77,7 +77,7 @@ public sealed class BannerContent : UIBase
         {
             case BANNER_TYPE.FREE_GIFT when !player.GetIsFreeGiftAvailable():
                 player.GetFreeGiftDate(out var next);
-                SetTitle(MenuText.FillPlaceholder(LocalizationText.GetText("ui_next_free_gift"), WaitText(next - Clock.Now)));
+                SetTitle(MenuText.FormatKey("ui_next_free_gift", WaitText(next - Clock.Now)));
                 if (m_titleLabel is not null) UIUtils.SetPosX(m_titleLabel.Transform, 0f);
                 m_buttonEffect?.GameObject.SetActive(false);
                 return;
@@ -98,7 +98,7 @@ public sealed class BannerContent : UIBase
                     {
                         var game = DataManager.GameCollection;
                         m_subtitleLabel.GameObject.SetActive(true);
-                        m_subtitleLabel.Text = MenuText.FillPlaceholders(LocalizationText.GetText("ui_coin_range"),
+                        m_subtitleLabel.Text = MenuText.FormatKey("ui_coin_range",
                             game.GetMinAdCoinValue().ToString(CultureInfo.InvariantCulture), game.GetMaxAdCoinValue().ToString(CultureInfo.InvariantCulture));
                     }
                 }
