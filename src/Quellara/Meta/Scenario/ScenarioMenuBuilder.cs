@@ -20,7 +20,10 @@ public static class ScenarioMenuBuilder
     public const string SORTING_LAYER = "Popup1";
     public const int SORTING_ORDER = 10;
     public const float TITLE_SIZE = 46f;
-    public const float TITLE_WIDTH = 440f;
+    // The ribbon leaves the top right to the coin counter this screen shows.
+    public const float TITLE_WIDTH = 330f;
+    public static readonly Vector3 RibbonPosition = new(-62f, 440f, 0f);
+    public static readonly Vector2 RibbonSize = new(400f, 96f);
     public const float ACT_TITLE_WIDTH = 250f;
     public const float LIST_TOP = 370f;
     public const float LIST_BOTTOM = -420f;
@@ -43,7 +46,7 @@ public static class ScenarioMenuBuilder
 
         var scenarioRoot = MenuLayout.Child(content, "ScenarioRoot", Vector3.Zero).Transform;
         var scenarioTitle = Title(scenarioRoot, layer, order);
-        scenarioTitle.Text = LocalizationText.GetText("ui_scenario");
+        MenuLayout.SetOneLineText(scenarioTitle, LocalizationText.GetText("ui_scenario"), TITLE_SIZE, TITLE_WIDTH);
         var scenarioScroll = ScrollList(scenarioRoot, "ScenarioScrollArea", ScenarioRowSize.Y);
 
         var actRoot = MenuLayout.Child(content, "ActRoot", Vector3.Zero).Transform;
@@ -59,6 +62,7 @@ public static class ScenarioMenuBuilder
         var filter = filterFace.GameObject.AddComponent<UiItem>();
         var filterIcon = MenuLayout.AddChild<Sprite>(filterFace.Transform, "Icon", new Vector3(0f, 3f, -0.5f));
         ArtLookup.SetSprite(filterIcon, ModeSprites.COLLECTION, "icon_chapchar");
+        filterIcon.Scale = new Vector3(1.3f, 1.3f, 1f);
         filterIcon.SortingLayerName = layer;
         filterIcon.SortingOrder = order + 11;
 
@@ -91,7 +95,7 @@ public static class ScenarioMenuBuilder
 
     private static TextMesh Title(Transform root, string layer, int order)
     {
-        var ribbon = MenuLayout.Panel(root, "TitleRibbon", "panel_title", new Vector3(0f, 440f, 0f), new Vector2(500f, 96f), layer, order + 6);
+        var ribbon = MenuLayout.Panel(root, "TitleRibbon", "panel_title", RibbonPosition, RibbonSize, layer, order + 6);
         var title = MenuLayout.Label(ribbon.Transform, "Title", new Vector3(0f, 6f, 0f), TITLE_SIZE, Color.White, layer, order + 7);
         title.OutlineWidth = 3f;
         title.OutlineColor = MenuLayout.Outline;

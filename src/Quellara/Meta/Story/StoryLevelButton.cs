@@ -9,6 +9,9 @@ namespace Quellara.Meta.Story;
 /// <summary>One level on the story map: its number and a badge for its type and status.</summary>
 public sealed class StoryLevelButton : Behaviour
 {
+    public const float LABEL_Y = 4f;
+    public const float BOSS_LABEL_Y = 24f;
+
     public Sprite? m_icon;
     public TextMesh? m_label;
 
@@ -22,7 +25,13 @@ public sealed class StoryLevelButton : Behaviour
     {
         m_levelData = data;
         m_levelStatus = status;
-        if (m_label is not null) m_label.Text = (data.m_levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+        if (m_label is not null)
+        {
+            m_label.Text = (data.m_levelIndex + 1).ToString(CultureInfo.InvariantCulture);
+            // A boss badge carries a face: its number sits on the forehead.
+            var p = m_label.Transform.LocalPosition;
+            m_label.Transform.LocalPosition = new System.Numerics.Vector3(p.X, data.m_levelType == LEVEL_TYPE.BOSS_FIGHT ? BOSS_LABEL_Y : LABEL_Y, p.Z);
+        }
         string? sprite = GetSpriteName(data, status);
         if (sprite is not null && m_icon is not null) ArtLookup.SetSprite(m_icon, ModeSprites.COLLECTION, sprite);
     }

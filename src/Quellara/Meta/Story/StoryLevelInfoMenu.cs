@@ -14,7 +14,8 @@ namespace Quellara.Meta.Story;
 public sealed class StoryLevelInfoMenu : MenuBase
 {
     public const string HERO_NUMBER_COLOR = "^CFFAE00FF";
-    public const string HERO_TEXT_COLOR = "^CFFED00FF";
+    // The text after the number goes back to the popup's dark ink, so the sentence stays readable on its cream panel.
+    public const string HERO_TEXT_COLOR = "^C2B2D5CFF";
 
     public Transform? m_root;
     public Sprite? m_icon;
@@ -41,17 +42,26 @@ public sealed class StoryLevelInfoMenu : MenuBase
         string text;
         if (requiredCount <= 0)
         {
-            if (m_icon is not null) ArtLookup.SetSprite(m_icon, ModeSprites.COLLECTION, "level_lock");
+            SetIcon("level_lock", 1f);
             text = LocalizationText.GetText("msg_level_locked_prev");
         }
         else
         {
-            if (m_icon is not null) ArtLookup.SetSprite(m_icon, ModeSprites.COLLECTION, "icon_avatar");
+            SetIcon("icon_avatar", AVATAR_ICON_SCALE);
             text = MenuText.FormatKey("msg_level_locked_hero",
                 MissingHeroes(requiredCount, PlayerData.Instance.GetAllUnlockedHeroCount()).ToString(CultureInfo.InvariantCulture),
                 HERO_NUMBER_COLOR, HERO_TEXT_COLOR);
         }
         if (m_descLabel is not null) MenuLayout.SetBalancedText(m_descLabel, text, StoryLevelInfoMenuBuilder.TEXT_WIDTH);
+    }
+
+    public const float AVATAR_ICON_SCALE = 1.6f;
+
+    private void SetIcon(string name, float scale)
+    {
+        if (m_icon is null) return;
+        ArtLookup.SetSprite(m_icon, ModeSprites.COLLECTION, name);
+        m_icon.Scale = new System.Numerics.Vector3(scale, scale, 1f);
     }
 
     /// <summary>Single heroes still missing: two per hero pair, never below 0.</summary>

@@ -31,6 +31,8 @@ public sealed partial class EndMenu : MenuBase
     public const float OFF_X = 1000f;
     public const float TITLE_FROM_Y = 750f;
     public const float BUTTON_FROM_Y = -100f;
+    public const float CHALLENGE_TITLE_SIZE = 56f;
+    public const float CHALLENGE_TITLE_WIDTH = 500f;
 
     public Transform? m_root;
     public TextMesh? m_titleLabel;
@@ -179,7 +181,8 @@ public sealed partial class EndMenu : MenuBase
         m_storyRewardBox?.Reset();
         m_challengeAvatarContent?.SetHero(challenge.m_rewardHeroId, won);
         if (m_challengeTitle is null) return;
-        m_challengeTitle.Text = LocalizationText.GetText(won ? "ui_challenge_success" : "ui_challenge_failed");
+        MenuLayout.SetOneLineText(m_challengeTitle, LocalizationText.GetText(won ? "ui_challenge_success" : "ui_challenge_failed"),
+            CHALLENGE_TITLE_SIZE, CHALLENGE_TITLE_WIDTH);
         m_challengeTitle.Color = won ? m_winTitleColor : m_loseTitleColor;
     }
 

@@ -21,14 +21,14 @@ public static class EndMenuBuilder
     public const int SORTING_ORDER = 10;
     public static readonly Vector2 PanelSize = new(560f, 540f);
     // The panel stands high so the three banner slots fit between it and the buttons.
-    public static readonly Vector3 PanelPosition = new(0f, 196f, 0f);
+    public static readonly Vector3 PanelPosition = new(0f, 182f, 0f);
     public static readonly Vector2 ButtonSize = new(250f, 96f);
     public const float BUTTON_Y = -402f;
-    public const float LEADERBOARD_Y = -506f;
+    public const float LEADERBOARD_Y = -508f;
     /// <summary>Screen heights of the three banner slots.</summary>
-    public static readonly float[] BannerSlotY = [-126f, -206f, -286f];
+    public static readonly float[] BannerSlotY = [-134f, -212f, -290f];
     /// <summary>The cross-promotion banner's parent; the banner sits at its local y -125, over the slots.</summary>
-    public const float BANNER_ROOT_Y = -81f;
+    public const float BANNER_ROOT_Y = -87f;
     public static readonly Vector2 AvatarFrameSize = new(112f, 112f);
     public const float AVATAR_SCALE = 0.5f;
 
@@ -40,7 +40,7 @@ public static class EndMenuBuilder
         const string layer = SORTING_LAYER;
         const int order = SORTING_ORDER;
 
-        var title = MenuLayout.Label(root, "Title", new Vector3(0f, 506f, 0f), 72f, Color.White, layer, order + 2);
+        var title = MenuLayout.Label(root, "Title", new Vector3(0f, 500f, 0f), 72f, Color.White, layer, order + 2);
         title.OutlineWidth = 4f;
         title.OutlineColor = MenuLayout.Outline;
 
