@@ -13,6 +13,8 @@ public static class ShotScripts
         .. ResultsScripts.All,
         .. CutsceneScripts.All,
         .. ModeScripts.All,
+        .. BootScripts.All,
+        .. StartScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

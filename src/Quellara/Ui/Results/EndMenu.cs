@@ -483,7 +483,8 @@ public sealed partial class EndMenu : MenuBase
         ShowButton(m_homeButton, m_defaultHomePosY, delay);
         if (endless || m_isWinGame) ShowButton(m_nextGameButton, m_defaultRestartPosY, delay);
         else ShowButton(m_restartButton, m_defaultRestartPosY, delay);
-        if (endless) ShowButton(m_leaderboardButton, m_defaultLeaderboardPosY, delay);
+        // The leaderboard is offered after every game; only the panel stage of the other modes hides it.
+        ShowButton(m_leaderboardButton, m_defaultLeaderboardPosY, delay);
     }
 
     private void ShowButton(UiItem? button, float y, float delay)
