@@ -195,7 +195,7 @@ public static class ModeScripts
     private static UiItem? Title(string field)
         => typeof(Quellara.Ui.Title.MainMenu).GetField(field)?.GetValue(Menus?.m_mainMenu) as UiItem;
 
-    /// <summary>The game under way ends in a win, as its last monster would end it; a hero reveal closes as its screen would.</summary>
+    /// <summary>The game under way ends in a win, as its last monster would end it.</summary>
     private static IEnumerator Win(ShotDirector d)
     {
         var gm = GamePlay.Game;
@@ -206,7 +206,6 @@ public static class ModeScripts
         }
         gm.SetGameState(GAME_STATE.WINNING);
         yield return d.Seconds(0.5f);
-        if (gm.GetGameState() == GAME_STATE.WINNING && GamePlay.TopMenu != MENU_STATE.REVEAL_HERO_MENU) gm.OnMenuDidExit(MENU_STATE.REVEAL_HERO_MENU);
         float end = Time.RealtimeSinceStartup + 60f;
         while (GamePlay.TopMenu != MENU_STATE.END_MENU && Time.RealtimeSinceStartup < end)
         {

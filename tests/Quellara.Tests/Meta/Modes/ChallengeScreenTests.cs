@@ -151,9 +151,6 @@ public sealed class ChallengeScreenTests
         rig.Gm.SetGameState(GAME_STATE.WINNING);
         rig.Host.StepSeconds(1f);
         Assert.True(PlayerData.Instance.GetIsHeroUnlocked(First.m_rewardHeroId));
-        // The hero reveal closing moves the game on; until the reveal screen is in the scene its closing is played here.
-        if (rig.Gm.GetGameState() == GAME_STATE.WINNING && rig.Driver.Top != MENU_STATE.REVEAL_HERO_MENU)
-            rig.Gm.OnMenuDidExit(MENU_STATE.REVEAL_HERO_MENU);
         rig.Host.RunUntil(() => rig.Gm.GetGameState() == GAME_STATE.GAME_OVER && rig.Driver.Top == MENU_STATE.END_MENU, 30f);
         rig.RunToFinalStage();
         Assert.Equal(AVATAR_STATUS.UNLOCKED, rig.End.m_challengeAvatarContent!.Status);
