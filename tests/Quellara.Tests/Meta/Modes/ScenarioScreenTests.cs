@@ -112,6 +112,27 @@ public sealed class ScenarioScreenTests
     }
 
     [Fact]
+    public void The_price_turns_white_when_the_popup_is_back_on_top_after_coins_were_bought()
+    {
+        using var rig = new ModesRig();
+        OwnHero("hero_lantern_sleuths");
+        PlayerData.Instance.SetScenarioProgress(ModesRig.Harbour.m_id, 3);
+        rig.OpenScenario(0);
+        PlayerData.Instance._SetCoins(ScenarioLevelInfoMenu.Price - 1);
+        rig.Tap(rig.Scenario.ActButtons[3].m_playButton!);
+        Assert.Equal(ScenarioLevelInfoMenu.ShortColor, rig.ScenarioInfo.m_coinLabel!.Color);
+
+        // Another screen over the popup (the shop, here a message box) while coins arrive; back on top, it is white.
+        rig.Menus.ShowMessageMenu(Quellara.Ui.MessageBox.MSG_MENU_TYPE.STORY_LEVEL_LOCKED);
+        rig.Driver.WaitIdle();
+        PlayerData.Instance.AddCoins(1, true);
+        rig.Driver.Back();
+        rig.Driver.WaitIdle();
+        Assert.Equal(MENU_STATE.SCENARIO_LEVEL_INFO_MENU, rig.Driver.Top);
+        Assert.Equal(Engine.Color.White, rig.ScenarioInfo.m_coinLabel.Color);
+    }
+
+    [Fact]
     public void A_locked_act_is_refused_even_when_its_play_handler_is_reached()
     {
         using var rig = new ModesRig();
