@@ -211,6 +211,27 @@ public sealed class ScenarioScreenTests
     }
 
     [Fact]
+    public void A_longest_scenario_of_one_act_scrolls_to_its_act_without_a_second_row()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HeadlessOptions());
+        var act = new ScenarioActData { m_actType = SCENARIO_ACT_TYPE.GAMEPLAY, m_scenarioId = "scenario_solo", m_actIndex = 0 };
+        var solo = new ScenarioData { m_id = "scenario_solo", m_iconName = "harbour", m_actDataList = [act] };
+        DataManager.Instance!.m_scenarioCollection = new ScenarioCollection { m_scenarioList = [solo] };
+        var menus = MenuManagerBuilder.Create(null, m => m.m_scenarioMenu = ScenarioMenuBuilder.Build(m.Transform));
+        host.Step();
+        var screen = (ScenarioMenu)menus.m_scenarioMenu!;
+        menus.ShowScenarioMenu(null, false);
+        host.StepSeconds(1f);
+
+        screen.ScenarioButtonClicked(screen.ScenarioButtons[0].GetComponent<UiItem>()!);
+        host.StepSeconds(0.5f);
+        Assert.Single(screen.ActButtons);
+        Assert.Equal(LEVEL_STATUS.UNLOCKED, screen.ActButtons[0].ActStatus);
+        screen.OnCutsceneEnded(null!, act);
+        Assert.Equal(0f, screen.m_actScrollArea!.Value);
+    }
+
+    [Fact]
     public void The_hero_filter_lists_only_reward_acts_and_choosing_again_starts_without_it()
     {
         using var rig = new ModesRig();
