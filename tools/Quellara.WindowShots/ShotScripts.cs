@@ -13,8 +13,10 @@ public static class ShotScripts
         .. ResultsScripts.All,
         .. CutsceneScripts.All,
         .. ModeScripts.All,
+        .. PlayScripts.All,
         .. BootScripts.All,
         .. StartScripts.All,
+        .. PersistenceScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
