@@ -254,6 +254,15 @@ internal sealed class ChildGame
             }
             m_settleSaves = 0;
         }
+        // The first results screen asks for its free gift before anything else, as a player must answer it.
+        if (end.IsTutorialShown)
+        {
+            var gift = Array.Find(end.m_bannerContents, b => b.BannerData?.m_type == BANNER_TYPE.FREE_GIFT && b.GameObject.ActiveInHierarchy);
+            var cam = UiCamera;
+            Trace($"PRESS free gift found={gift?.Button is not null}");
+            if (gift?.Button is { } button && cam is not null) m_host.Tap(cam.WorldToScreenPoint(button.Transform.Position));
+            return null;
+        }
         Press(m_gamesSettled >= m_options.MaxGames || m_random.Next(3) == 0 ? "HomeButton" : "NextButton");
         return null;
     }

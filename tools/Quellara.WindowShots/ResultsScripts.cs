@@ -139,6 +139,9 @@ public static class ResultsScripts
         if (coins1 - coins0 != level.m_rewardCoinValue * (player.GetIsCoinDoubler() ? 2 : 1))
             d.Fail($"the first win paid {coins1 - coins0} coins, the level's reward is {level.m_rewardCoinValue}");
 
+        // The first results screen asks for the free gift first; its coins are not the level's.
+        yield return ModeScripts.ClaimGiftIfAsked(d, "results-story-05b");
+        coins1 = player.TotalCoins;
         yield return PressButton(d, End?.m_nextGameButton, "the next button");
         yield return d.Until(() => GamePlay.TopMenu is not MENU_STATE.END_MENU && GamePlay.Menus?.IsAnyMenuClosing == false, 10f,
             "the results screen to close");
@@ -287,6 +290,7 @@ public static class ResultsScripts
 
     private static IEnumerator PressHome(ShotDirector d)
     {
+        yield return ModeScripts.ClaimGiftIfAsked(d, "results-gift");
         yield return PressButton(d, End?.m_homeButton, "the home button");
         yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.MAIN_MENU && GamePlay.Menus?.IsAnyMenuClosing == false, 15f,
             "the title screen");

@@ -12,6 +12,7 @@ public static class ShotScripts
         .. BossScripts.All,
         .. ResultsScripts.All,
         .. CutsceneScripts.All,
+        .. ModeScripts.All,
         .. PlayScripts.All,
         .. BootScripts.All,
         .. StartScripts.All,

@@ -251,6 +251,21 @@ public sealed partial class PlayerData : Singleton<PlayerData>
 
     public int GetFreeGiftClaimedCount() => Store.GetInt(K.FREE_GIFT_CLAIMED, 0);
 
+    /// <summary>
+    /// Claims a free gift in one save: the coins, the next gift's date, the claimed count and the claim time, so
+    /// a crash can neither lose the gift nor let it be claimed twice.
+    /// </summary>
+    public void ClaimFreeGift(int coins, DateTime nextGift)
+    {
+        Store.SetInt(K.PLAYER_COINS, SaturatingAdd(Store.GetInt(K.PLAYER_COINS, 0), Math.Max(0, coins)));
+        string text = ProfileDates.FormatLocal(nextGift);
+        Store.SetString(K.FREE_GIFT_DATE, text);
+        Store.SetInt(K.FREE_GIFT_CLAIMED, GetFreeGiftClaimedCount() + 1);
+        Store.SetString(K.LAST_CLAIM_UTC, ProfileDates.FormatUtc(Clock.UtcNow));
+        Store.Save();
+        Log.Info("Next Free Gift at " + text);
+    }
+
     public void UpdateLastFreeGiftClaimedUTC() => SetString(K.LAST_CLAIM_UTC, ProfileDates.FormatUtc(Clock.UtcNow));
 
     /// <summary>The last free-gift claim in UTC; today's local midnight (in UTC) when nothing readable is stored.</summary>

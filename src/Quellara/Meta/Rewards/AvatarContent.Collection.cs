@@ -87,6 +87,7 @@ public sealed partial class AvatarContent
         SetNames(LocalizationText.GetText("ui_unknown"), LocalizationText.GetText("ui_unknown"));
         m_newTag?.SetActive(false);
         m_currencyIcon?.GameObject.SetActive(false);
+        ShowUnknownPortrait();
     }
 
     public void SetAvatarContent(HeroData? hero)

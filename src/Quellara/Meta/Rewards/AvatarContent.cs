@@ -64,6 +64,22 @@ public sealed partial class AvatarContent : Behaviour
         return false;
     }
 
+    // The small card's face of a hero nobody knows yet: a grey silhouette with a question mark and no name.
+    private void ShowUnknownPortrait()
+    {
+        m_heroId = string.Empty;
+        m_status = AVATAR_STATUS.LOCKED;
+        if (m_avatarSprite is not null)
+        {
+            ArtLookup.SetSprite(m_avatarSprite, Meta.ModeSprites.COLLECTION, UNKNOWN_AVATAR);
+            m_avatarSprite.Color = Color.White;
+        }
+        m_lockIcon?.GameObject.SetActive(false);
+        if (m_nameLabel is not null) m_nameLabel.Text = "???";
+    }
+
+    public const string UNKNOWN_AVATAR = "avatar_unknown";
+
     public void Clear()
     {
         m_heroId = string.Empty;

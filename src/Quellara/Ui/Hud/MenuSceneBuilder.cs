@@ -45,6 +45,12 @@ public static class MenuSceneBuilder
             Quellara.Services.Screens.WeeklyResultMenuBuilder.Register();
             m.m_weeklyResultTemplatePath = Quellara.Services.Screens.WeeklyResultMenuBuilder.TEMPLATE_PATH;
             if (m.m_messageMenu is not null) m.m_messageMenu.m_nameClient = Quellara.Services.Backend.BackendClient.Instance;
+            // Story, scenario and challenge screens.
+            m.m_storyMenu = Quellara.Meta.Story.StoryMenuBuilder.Build(m.Transform);
+            m.m_storyLevelInfoMenu = Quellara.Meta.Story.StoryLevelInfoMenuBuilder.Build(m.Transform);
+            m.m_scenarioMenu = Quellara.Meta.Scenario.ScenarioMenuBuilder.Build(m.Transform);
+            m.m_scenarioLevelInfoMenu = Quellara.Meta.Scenario.ScenarioLevelInfoMenuBuilder.Build(m.Transform);
+            m.m_challengeMenu = Quellara.Meta.Challenge.ChallengeMenuBuilder.Build(m.Transform);
             m.m_opensGameScene = true;
         });
         gameManager.m_menuFlow = manager;

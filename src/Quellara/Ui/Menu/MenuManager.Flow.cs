@@ -126,8 +126,10 @@ public partial class MenuManager : IMenuFlow
             Log.Warning("MenuManager: no match controller to start a game with");
             return;
         }
-        if (gm.GetGameState() == GAME_STATE.GAME_OVER) RestartGame();
-        else gm.StartGame(levelData, actData, storyData, challengeData);
+        // A start asked for after a finished game plays the level asked for: the next story level after a win
+        // must never replay the one just finished.
+        if (gm.GetGameState() == GAME_STATE.GAME_OVER) gm.Reset();
+        gm.StartGame(levelData, actData, storyData, challengeData);
 
         var hero = FindObjectOfType<AssetManager>()?.GetActiveHeroData();
         if (hero is null) return;
@@ -230,13 +232,7 @@ public partial class MenuManager : IMenuFlow
 
     public void ShowShopMenu(bool autoPopup) => OpenUnbuilt(MENU_STATE.SHOP_MENU, m_shopMenu);
 
-    public void ShowStoryMenu(LevelData? lastLevelData, bool winLastGame) => OpenUnbuilt(MENU_STATE.STORY_MENU, m_storyMenu);
-
-    public void ShowScenarioMenu(ScenarioActData? lastActData, bool winLastGame) => OpenUnbuilt(MENU_STATE.SCENARIO_MENU, m_scenarioMenu);
-
     public void ShowDailyLoginMenu(bool closeable) => OpenUnbuilt(MENU_STATE.DAILY_LOGIN_MENU, m_dailyLoginMenu);
-
-    public void ShowChallengeMenu(ChallengeData? challengeData) => OpenUnbuilt(MENU_STATE.CHALLENGE_MENU, m_challengeMenu);
 
     // Screens whose own configuration arrives with them: until then a request is logged and opens nothing.
     // True when the screen is the top afterwards.

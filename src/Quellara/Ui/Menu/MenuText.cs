@@ -31,6 +31,25 @@ public static class MenuText
         return text;
     }
 
+    /// <summary>
+    /// The localised text of a key with args[i] in place of "{i}". A translation that lacks one of the
+    /// placeholders is shown as it stands, with a warning in the log; nothing here can throw in a frame.
+    /// </summary>
+    public static string FormatKey(string key, params string?[] args)
+    {
+        string text = LocalizationText.GetText(key);
+        for (int i = 0; i < args.Length; i++)
+        {
+            string mark = "{" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}";
+            if (!text.Contains(mark, StringComparison.Ordinal))
+            {
+                Quellara.Engine.Diagnostics.Log.Warning($"Text \"{key}\" has no {mark}; shown as written");
+                break;
+            }
+        }
+        return FillPlaceholders(text, args);
+    }
+
     /// <summary>The localised text of a key with arg in place of "{0}".</summary>
     public static string Format(string key, string? arg) => FillPlaceholder(LocalizationText.GetText(key), arg);
 

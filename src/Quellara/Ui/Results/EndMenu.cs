@@ -25,13 +25,15 @@ namespace Quellara.Ui.Results;
 /// progress and first-clear coins at once, then plays its sequence (panels, optional advert curtain, experience
 /// bar or reward box) and ends on the buttons home, replay or next.
 /// </summary>
-public sealed class EndMenu : MenuBase
+public sealed partial class EndMenu : MenuBase
 {
     public const float BANNER_GAME_POS_Y = -125f;
     public const float BANNER_TWEEN_DELAY = 0.15f;
     public const float OFF_X = 1000f;
     public const float TITLE_FROM_Y = 750f;
     public const float BUTTON_FROM_Y = -100f;
+    public const float CHALLENGE_TITLE_SIZE = 56f;
+    public const float CHALLENGE_TITLE_WIDTH = 500f;
 
     public Transform? m_root;
     public TextMesh? m_titleLabel;
@@ -136,6 +138,7 @@ public sealed class EndMenu : MenuBase
         WireButton(m_leaderboardButton, LeaderboardButtonClicked);
         WireButton(m_shareButton, ShareButtonClicked);
         m_shareButton?.GameObject.SetActive(false);
+        InitBanners();
     }
 
     private bool IsEndless => m_levelData is not null && m_levelData.m_levelType == LEVEL_TYPE.ENDLESS;
@@ -181,7 +184,8 @@ public sealed class EndMenu : MenuBase
         m_storyRewardBox?.Reset();
         m_challengeAvatarContent?.SetHero(challenge.m_rewardHeroId, won);
         if (m_challengeTitle is null) return;
-        m_challengeTitle.Text = LocalizationText.GetText(won ? "ui_challenge_success" : "ui_challenge_failed");
+        MenuLayout.SetOneLineText(m_challengeTitle, LocalizationText.GetText(won ? "ui_challenge_success" : "ui_challenge_failed"),
+            CHALLENGE_TITLE_SIZE, CHALLENGE_TITLE_WIDTH);
         m_challengeTitle.Color = won ? m_winTitleColor : m_loseTitleColor;
     }
 
@@ -249,6 +253,7 @@ public sealed class EndMenu : MenuBase
         m_levelUpIndex = 0;
 
         Settle();
+        ChooseBanners();
 
         if (m_root is not null) UIUtils.SetPosX(m_root, 0f);
         m_endGameContent?.GameObject.SetActive(false);
@@ -258,6 +263,7 @@ public sealed class EndMenu : MenuBase
         m_leaderboardButton?.GameObject.SetActive(false);
         HideShareButton();
         m_newTag?.GameObject.SetActive(false);
+        HideBannerSlots();
 
         if (m_titleLabel is not null && m_titleLabel.GameObject.ActiveSelf) TweenIN(m_titleLabel.Transform, TITLE_FROM_Y, m_defaultTitlePosY);
         if (m_scoreContentBg is not null)
@@ -491,11 +497,14 @@ public sealed class EndMenu : MenuBase
         if (m_isEndGameContentShown) return;
         m_isEndGameContentShown = true;
         bool endless = IsEndless;
-        ShowButton(m_homeButton, m_defaultHomePosY);
-        if (endless || m_isWinGame) ShowButton(m_nextGameButton, m_defaultRestartPosY);
-        else ShowButton(m_restartButton, m_defaultRestartPosY);
+        ButtonDelay = BannersIn();
+        FollowUp();
+        float delay = ButtonDelay;
+        ShowButton(m_homeButton, m_defaultHomePosY, delay);
+        if (endless || m_isWinGame) ShowButton(m_nextGameButton, m_defaultRestartPosY, delay);
+        else ShowButton(m_restartButton, m_defaultRestartPosY, delay);
         // The leaderboard is offered after every game; only the panel stage of the other modes hides it.
-        ShowButton(m_leaderboardButton, m_defaultLeaderboardPosY);
+        ShowButton(m_leaderboardButton, m_defaultLeaderboardPosY, delay);
         if (endless && m_isNewBest) ShowShareButton();
     }
 
@@ -530,12 +539,12 @@ public sealed class EndMenu : MenuBase
         m_shareButton?.GameObject.SetActive(false);
     }
 
-    private void ShowButton(UiItem? button, float y)
+    private void ShowButton(UiItem? button, float y, float delay)
     {
         if (button is null) return;
         button.GameObject.SetActive(true);
         if (m_isTutorialShown) UIUtils.SetPosY(button.Transform, y);
-        else TweenIN(button.Transform, BUTTON_FROM_Y, y);
+        else TweenIN(button.Transform, BUTTON_FROM_Y, y, delay);
     }
 
     protected override void Update()
@@ -568,6 +577,7 @@ public sealed class EndMenu : MenuBase
         m_isVisitOpen = false;
         HideShareButton();
         UnshownRewards.Clear();
+        ExitBanners();
         if (m_flyingCoinEft is not null) m_flyingCoinEft.OnFlyingCoinReachesTarget -= m_onCoinArrived;
         if (m_storyRewardBox is not null) m_storyRewardBox.OnRewardBoxOpened -= m_onBoxOpened;
         if (m_root is null)
@@ -580,6 +590,7 @@ public sealed class EndMenu : MenuBase
 
     public override void OnExitTweenCompleted()
     {
+        ReleaseCrossPromo();
         if (m_challengeData is not null) m_challengeAvatarContent?.Clear();
         base.OnExitTweenCompleted();
     }

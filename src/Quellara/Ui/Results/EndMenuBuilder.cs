@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quellara.Core.Localization;
 using Quellara.Core.UiBase;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
@@ -19,10 +20,15 @@ public static class EndMenuBuilder
     public const string SORTING_LAYER = "Popup1";
     public const int SORTING_ORDER = 10;
     public static readonly Vector2 PanelSize = new(560f, 540f);
-    public static readonly Vector3 PanelPosition = new(0f, 40f, 0f);
-    public static readonly Vector2 ButtonSize = new(250f, 100f);
-    public const float BUTTON_Y = -330f;
-    public const float LEADERBOARD_Y = -455f;
+    // The panel stands high so the three banner slots fit between it and the buttons.
+    public static readonly Vector3 PanelPosition = new(0f, 182f, 0f);
+    public static readonly Vector2 ButtonSize = new(250f, 96f);
+    public const float BUTTON_Y = -402f;
+    public const float LEADERBOARD_Y = -508f;
+    /// <summary>Screen heights of the three banner slots.</summary>
+    public static readonly float[] BannerSlotY = [-134f, -212f, -290f];
+    /// <summary>The cross-promotion banner's parent; the banner sits at its local y -125, over the slots.</summary>
+    public const float BANNER_ROOT_Y = -87f;
     public static readonly Vector2 AvatarFrameSize = new(112f, 112f);
     public const float AVATAR_SCALE = 0.5f;
 
@@ -34,7 +40,7 @@ public static class EndMenuBuilder
         const string layer = SORTING_LAYER;
         const int order = SORTING_ORDER;
 
-        var title = MenuLayout.Label(root, "Title", new Vector3(0f, 400f, 0f), 78f, Color.White, layer, order + 2);
+        var title = MenuLayout.Label(root, "Title", new Vector3(0f, 500f, 0f), 72f, Color.White, layer, order + 2);
         title.OutlineWidth = 4f;
         title.OutlineColor = MenuLayout.Outline;
 
@@ -106,6 +112,13 @@ public static class EndMenuBuilder
         shareIcon.SortingLayerName = layer;
         shareIcon.SortingOrder = order + 2;
 
+        // The banner slots stand on the bottom anchor too, above the buttons.
+        var slots = new BannerContent[BannerSlotY.Length];
+        for (int i = 0; i < slots.Length; i++)
+            slots[i] = BannerWidgetsBuilder.BuildSlot(buttons, "BannerContent" + (i + 1), new Vector3(0f, BannerSlotY[i] - edge, 0f), layer, order + 1);
+        var bannerRoot = MenuLayout.Child(buttons, "BannerRoot", new Vector3(0f, BANNER_ROOT_Y - edge, 0f)).Transform;
+        BannerWidgetsBuilder.RegisterCrossPromoTemplate(layer, order + 1);
+
         var menu = go.AddComponent<EndMenu>();
         menu.m_root = root;
         menu.m_titleLabel = title;
@@ -133,6 +146,9 @@ public static class EndMenuBuilder
         menu.m_challengeTitle = challengeTitle;
         menu.m_challengeAvatarContent = avatar;
         menu.m_flyingCoinEft = CoinContentBuilder.BuildEffect(go.Transform, "StoryCoins");
+        menu.m_bannerContents = slots;
+        menu.m_bannerRoot = bannerRoot;
+        menu.m_bannerCollection = BannerCollection.Load(DataSources.Shipped);
         return menu;
     }
 

@@ -70,6 +70,8 @@ public static class MainMenuBuilder
         var ev = IconButton(upperRight, "EventButton", new Vector3(258f, 408f, 0f), "event_icon_frostfall", layer, order, out var eventIcon);
         var challenge = IconButton(upperRight, "ChallengeButton", new Vector3(258f, 308f, 0f), "icon_lock", layer, order,
             out var challengeIcon);
+        // The challenge's calendar faces live with the challenge screen's art.
+        ArtLookup.SetSprite(challengeIcon, Quellara.Meta.ModeSprites.COLLECTION, "event_monthly");
 
         var scenario = TextButton(t, "ScenarioButton", BUTTON_COLOR.BLUE, new Vector3(-152f, -395f, 0f), ModeButtonSize, "ui_scenario", layer, order);
         var story = TextButton(t, "StoryButton", BUTTON_COLOR.BLUE, new Vector3(152f, -395f, 0f), ModeButtonSize, "ui_story", layer, order);

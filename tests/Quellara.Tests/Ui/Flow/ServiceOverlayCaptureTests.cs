@@ -123,6 +123,9 @@ public sealed class ServiceOverlayCaptureTests : IDisposable
         using var rig = new FlowRig();
         GameServices.GameService = new LocalGameService(new ServiceFiles(m_dataDir),
             new GameServiceSettings { Mode = ServiceMode.Interactive, AnswerSeconds = 0.1f, OfflineTimeoutSeconds = 2f }, () => []);
+        // A free gift claimed before and not due: the first results screen's claim tutorial stays away.
+        Quellara.Data.PlayerData.Instance.SetFreeGiftClaimedCount(1);
+        Quellara.Data.PlayerData.Instance.SetFreeGiftDate(rig.Host.Clock.Now.AddHours(1));
         rig.StartFromTitle();
         rig.DieToRevive();
         rig.Driver.Click("SkipButton");
