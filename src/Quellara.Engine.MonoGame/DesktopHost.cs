@@ -48,6 +48,11 @@ public sealed class DesktopHost : EngineHost
     internal void OnDeviceReady(GraphicsDevice device)
     {
         m_renderer = new FrameRenderer(device, m_fonts);
+        var textures = m_renderer.Textures;
+        World.Resources.TextureLoaded = textures.Prepare;
+        var already = new List<Quellara.Engine.Rendering.Texture>();
+        World.Resources.CollectLoadedTextures(already);
+        foreach (var t in already) textures.Prepare(t);
         Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
         World.Rendering.CaptureBackend = Capture;
         m_audio = new MonoGameAudioBackend();
@@ -97,6 +102,7 @@ public sealed class DesktopHost : EngineHost
         if (disposing)
         {
             TextMetrics.Measurer = null;
+            World.Resources.TextureLoaded = null;
             World.Audio.Backend = null!; // back to the silent backend before the device goes
             m_audio?.Dispose();
             m_renderer?.Dispose();
