@@ -23,6 +23,7 @@ public sealed class TextureCache<THandle> where THandle : class
         public THandle? Handle;
         public long Bytes;
         public bool Failed;
+        public long SpareSince = -1;
     }
 
     // Marks textures whose file failed, so a bad path is not retried every frame.
@@ -35,6 +36,7 @@ public sealed class TextureCache<THandle> where THandle : class
     private readonly List<Entry> m_decoding = new();
     private readonly List<string> m_dead = new();
     private int m_pumps;
+    private long m_sweeps;
 
     /// <param name="decode">Reads and decodes a file (any thread); null when it cannot be read.</param>
     /// <param name="upload">Makes the backend copy of decoded pixels (drawing thread).</param>
@@ -66,6 +68,15 @@ public sealed class TextureCache<THandle> where THandle : class
 
     /// <summary>How many frames pass between two sweeps for collected textures.</summary>
     public int SweepInterval { get; set; } = 60;
+
+    /// <summary>
+    /// Bytes of copies kept after their textures were collected, oldest freed first: the next game usually
+    /// loads some of the same files again and takes them back without a decode or an upload.
+    /// </summary>
+    public long SpareBudgetBytes { get; set; } = 16L * 1024 * 1024;
+
+    /// <summary>Bytes of the copies kept spare now (part of <see cref="ResidentBytes"/>).</summary>
+    public long SpareBytes { get; private set; }
 
     /// <summary>Starts decoding the texture's file on a worker, unless its copy exists or is on its way.</summary>
     public void Prepare(Texture texture)
@@ -106,24 +117,39 @@ public sealed class TextureCache<THandle> where THandle : class
         }
     }
 
-    /// <summary>Frees the copies of files whose every engine texture has been collected; returns how many.</summary>
+    /// <summary>
+    /// Frees the copies of files whose every engine texture has been collected, beyond the spare budget (oldest
+    /// first); returns how many were freed.
+    /// </summary>
     public int Sweep()
     {
+        m_sweeps++;
         m_dead.Clear();
         foreach (var (path, e) in m_entries)
         {
             for (int i = e.Owners.Count - 1; i >= 0; i--)
                 if (!e.Owners[i].TryGetTarget(out _)) e.Owners.RemoveAt(i);
-            if (e.Owners.Count == 0 && e.Decoding is null) m_dead.Add(path);
+            if (e.Owners.Count > 0 || e.Decoding is not null) continue;
+            if (e.Handle is null) m_dead.Add(path);
+            else if (e.SpareSince < 0)
+            {
+                e.SpareSince = m_sweeps;
+                SpareBytes += e.Bytes;
+            }
         }
-        foreach (var path in m_dead)
+        int freed = 0;
+        foreach (var path in m_dead) m_entries.Remove(path);
+        while (SpareBytes > SpareBudgetBytes)
         {
-            var e = m_entries[path];
-            m_entries.Remove(path);
-            if (e.Handle is null) continue;
-            Release(e);
+            Entry? oldest = null;
+            foreach (var e in m_entries.Values)
+                if (e.SpareSince >= 0 && (oldest is null || e.SpareSince < oldest.SpareSince)) oldest = e;
+            if (oldest is null) break;
+            m_entries.Remove(oldest.Path);
+            Release(oldest);
+            freed++;
         }
-        return m_dead.Count;
+        return freed;
     }
 
     /// <summary>Frees every copy (the device is going away).</summary>
@@ -138,6 +164,8 @@ public sealed class TextureCache<THandle> where THandle : class
 
     private void Release(Entry e)
     {
+        if (e.SpareSince >= 0) SpareBytes -= e.Bytes;
+        e.SpareSince = -1;
         m_release(e.Handle!);
         e.Handle = null;
         ResidentCount--;
@@ -156,6 +184,12 @@ public sealed class TextureCache<THandle> where THandle : class
         for (int i = 0; i < e.Owners.Count && !known; i++)
             known = e.Owners[i].TryGetTarget(out var owner) && ReferenceEquals(owner, texture);
         if (!known) e.Owners.Add(new WeakReference<Texture>(texture));
+        if (e.SpareSince >= 0)
+        {
+            // Taken back before it was freed: no decode, no upload.
+            SpareBytes -= e.Bytes;
+            e.SpareSince = -1;
+        }
         return e;
     }
 

@@ -17,7 +17,8 @@ public class TextureCacheTests
         public readonly List<object> Released = new();
         public string? Failing;
 
-        public TextureCache<object> NewCache() => new(Decode, (img, path) => new { path, img.Width }, h => Released.Add(h));
+        public TextureCache<object> NewCache(long spareBytes = 0)
+            => new(Decode, (img, path) => new { path, img.Width }, h => Released.Add(h)) { SpareBudgetBytes = spareBytes };
 
         private DecodedImage? Decode(string path)
         {
@@ -54,6 +55,38 @@ public class TextureCacheTests
         Assert.NotNull(cache.Get(again));
         Assert.Equal(2, cache.DecodeCount);
         Assert.Equal(1, cache.ResidentCount);
+    }
+
+    [Fact]
+    public void ACollectedTextureKeptSpareIsTakenBackWithoutADecodeAndTheOldestSpareGoesFirst()
+    {
+        using var content = new ContentFixture();
+        content.WritePng("Background/bg_forest.png", 64, 64);
+        content.WritePng("Background/bg_desert.png", 64, 64);
+        using var host = content.Host();
+        var gpu = new FakeGpu();
+        var cache = gpu.NewCache(spareBytes: 2 * 2 * 4); // room for one spare of the fake 2x2 pixels
+
+        CollectUntilGone(DrawOnce(cache, "Background/bg_forest"));
+        Assert.Equal(0, cache.Sweep());
+        CollectUntilGone(DrawOnce(cache, "Background/bg_desert"));
+        Assert.Equal(1, cache.Sweep()); // the forest, spare the longest, is freed
+        Assert.Equal(1, cache.ResidentCount);
+
+        Assert.NotNull(cache.Get(ResourceLoader.Load<Texture>("Background/bg_desert")!));
+        Assert.Equal(2, cache.DecodeCount);
+        Assert.Equal(0, cache.SpareBytes);
+        Assert.NotNull(cache.Get(ResourceLoader.Load<Texture>("Background/bg_forest")!));
+        Assert.Equal(3, cache.DecodeCount);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<Texture> DrawOnce(TextureCache<object> cache, string path)
+    {
+        var texture = ResourceLoader.Load<Texture>(path)!;
+        Assert.NotNull(cache.Get(texture));
+        ResourceLoader.UnloadUnusedAssets();
+        return new WeakReference<Texture>(texture);
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
