@@ -37,6 +37,7 @@ internal static class PlayerRun
         {
             using var game = new BusyEndlessGame(Options(dir), 6000);
             var times = new double[frames];
+            var slow = new Dictionary<string, (int Count, double Worst)>();
             long threadBytes = 0;
             long allBefore = GC.GetTotalAllocatedBytes(precise: true);
             int decodesBefore = game.Host.Textures!.DecodesOnDrawThread;
@@ -44,9 +45,17 @@ internal static class PlayerRun
             for (int i = 0; i < frames; i++)
             {
                 long b = GC.GetAllocatedBytesForCurrentThread();
+                var before = game.Game.GetGameState();
+                int restarts = game.Restarts;
                 sw.Restart();
                 game.Frame();
                 sw.Stop();
+                if (sw.Elapsed.TotalMilliseconds > 2.0)
+                {
+                    string key = game.Restarts != restarts ? "restart" : $"{before} -> {game.Game.GetGameState()}";
+                    var (n, worst) = slow.GetValueOrDefault(key);
+                    slow[key] = (n + 1, Math.Max(worst, sw.Elapsed.TotalMilliseconds));
+                }
                 threadBytes += GC.GetAllocatedBytesForCurrentThread() - b;
                 times[i] = sw.Elapsed.TotalMilliseconds;
             }
@@ -58,6 +67,8 @@ internal static class PlayerRun
                 $"player frames ({frames}, {game.Restarts} restarts): mean {mean:0.000} ms, 99.9% {p999:0.000} ms, worst {times[^1]:0.000} ms; "
                 + $"{allBytes / (double)frames:0.0} B per frame over all threads ({threadBytes / (double)frames:0.0} on the main thread); "
                 + $"decodes on the draw thread during play: {game.Host.Textures.DecodesOnDrawThread - decodesBefore}"));
+            foreach (var (key, (n, worst)) in slow.OrderByDescending(k => k.Value.Count))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frames over 2 ms: {n} x {key} (worst {worst:0.0} ms)"));
             return 0;
         }
         finally

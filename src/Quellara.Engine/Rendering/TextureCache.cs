@@ -73,7 +73,7 @@ public sealed class TextureCache<THandle> where THandle : class
     /// Bytes of copies kept after their textures were collected, oldest freed first: the next game usually
     /// loads some of the same files again and takes them back without a decode or an upload.
     /// </summary>
-    public long SpareBudgetBytes { get; set; } = 16L * 1024 * 1024;
+    public long SpareBudgetBytes { get; set; } = 32L * 1024 * 1024;
 
     /// <summary>Bytes of the copies kept spare now (part of <see cref="ResidentBytes"/>).</summary>
     public long SpareBytes { get; private set; }
