@@ -13,6 +13,7 @@ public static class ShotScripts
         .. ResultsScripts.All,
         .. CutsceneScripts.All,
         .. BootScripts.All,
+        .. StartScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

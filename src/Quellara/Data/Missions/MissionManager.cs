@@ -122,15 +122,21 @@ public sealed class MissionManager : Singleton<MissionManager>
     {
         string json = Preferences.Profile.GetString(MISSION_LIST_KEY, string.Empty);
         if (string.IsNullOrEmpty(json)) return null;
+        MissionObject? obj;
         try
         {
-            return JsonSerializer.Deserialize<MissionObject>(json, JsonOptions);
+            obj = JsonSerializer.Deserialize<MissionObject>(json, JsonOptions);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
             Log.Warning("The stored mission list could not be read; a new one is made: " + e.Message);
             return null;
         }
+        if (obj is null) return null;
+        if (obj.FitsTheData(out string why)) return obj;
+        // A list that reads as JSON but not as today's missions would fail in every settlement.
+        Log.Warning("The stored mission list does not fit the game's data (" + why + "); a new day's list is made");
+        return null;
     }
 
     private void SaveMissionObject()

@@ -104,6 +104,23 @@ public static class BootLayout
         return label;
     }
 
+    /// <summary>Width a message may take: well inside the view, clear of the backdrop's side stars.</summary>
+    public const float MESSAGE_WIDTH = 440f;
+
+    /// <summary>
+    /// Turns the loading label into a message that stays whole in the view: centred, wrapped to the view's width
+    /// and smaller, in place of the left-anchored label whose dots grow to the right.
+    /// </summary>
+    public static void ShowMessage(TextMesh label, string text)
+    {
+        label.Anchor = TextAnchor.MiddleCenter;
+        label.Alignment = TextAlignment.Center;
+        label.Size = 36;
+        label.WrapWidth = MESSAGE_WIDTH;
+        label.Transform.LocalPosition = new Vector3(0, LabelPosition.Y, 0);
+        label.Text = text;
+    }
+
     private static TextMesh Text(string name, Vector2 position, string text, float size, Color color)
     {
         var go = new GameObject(name);
