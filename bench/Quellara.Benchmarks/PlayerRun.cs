@@ -30,12 +30,14 @@ internal static class PlayerRun
     }
 
     /// <summary>Mean, 99.9th percentile and worst frame, and bytes per frame over all threads.</summary>
-    public static int Frames(int frames = 60000)
+    /// <param name="backgroundWriter">Saves on the writer thread, as the window does; false writes them in the frame.</param>
+    public static int Frames(bool backgroundWriter, int frames = 60000)
     {
         string dir = NewDataDir();
         try
         {
             using var game = new BusyEndlessGame(Options(dir), 6000);
+            Quellara.Engine.World.Current.Preferences.UseBackgroundWriter(backgroundWriter);
             var times = new double[frames];
             var slow = new Dictionary<string, (int Count, double Worst)>();
             long threadBytes = 0;
@@ -64,7 +66,7 @@ internal static class PlayerRun
             double mean = times.Average();
             double p999 = times[Math.Min(frames - 1, (int)(frames * 0.999))];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"player frames ({frames}, {game.Restarts} restarts): mean {mean:0.000} ms, 99.9% {p999:0.000} ms, worst {times[^1]:0.000} ms; "
+                $"player frames, saves {(backgroundWriter ? "on the writer thread" : "in the frame")} ({frames}, {game.Restarts} restarts): mean {mean:0.000} ms, 99.9% {p999:0.000} ms, worst {times[^1]:0.000} ms; "
                 + $"{allBytes / (double)frames:0.0} B per frame over all threads ({threadBytes / (double)frames:0.0} on the main thread); "
                 + $"decodes on the draw thread during play: {game.Host.Textures.DecodesOnDrawThread - decodesBefore}"));
             foreach (var (key, (n, worst)) in slow.OrderByDescending(k => k.Value.Count))

@@ -7,7 +7,7 @@ using Quellara.Benchmarks;
 // --player: every frame of what a player runs (draw lists, textures, profile saves): mean, 99.9%, worst, bytes.
 // --memory: 30 games with every theme unlocked; texture copies and uploads after each.
 if (args.Contains("--quick")) return QuickRun.Run();
-if (args.Contains("--player")) return PlayerRun.Frames();
+if (args.Contains("--player")) return PlayerRun.Frames(!args.Contains("--saves-in-frame"));
 if (args.Contains("--memory")) return PlayerRun.Memory();
 if (args.Contains("--frames")) return QuickRun.ReportAllocatingFrames(args);
 BenchmarkSwitcher.FromAssembly(typeof(FrameBenchmarks).Assembly).Run(args);

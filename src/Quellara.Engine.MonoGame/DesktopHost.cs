@@ -27,6 +27,8 @@ public sealed class DesktopHost : EngineHost
         m_options = options;
         m_contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content", "Resources");
         Application.IsHeadless = false;
+        // A save costs the frame only its serialising; the disk work happens on the writer's thread.
+        World.Preferences.UseBackgroundWriter(true);
         // Fonts need no GPU: text can be measured from the first scene build on.
         m_fonts = new FontLibrary(m_contentRoot);
         TextMetrics.Measurer = new TextMeasurer(m_fonts).Measure;
@@ -86,6 +88,7 @@ public sealed class DesktopHost : EngineHost
         if (m_options.ScreenshotPath is { } path) SaveScreenshot(path);
         // Application.Quit and the frame limit end the run without the window's close event: tell the game here.
         if (!CloseDelivered) World.SendApplicationQuit();
+        World.Preferences.Flush();
         Log.Info($"Closing after frame {FrameCount}.");
         m_game.CloseAfterFrame();
     }

@@ -84,6 +84,7 @@ public abstract class EngineHost : IFrameHost, IDisposable
     {
         World.Current = World;
         World.RunFrame(realDelta, this);
+        World.Preferences.EndFrame();
         OnFrameEnded();
     }
 
@@ -99,6 +100,8 @@ public abstract class EngineHost : IFrameHost, IDisposable
             {
                 Application.IsInBackground = p;
                 world.SendApplicationPause(p);
+                // The player may never come back: what the pause saved is on disk before the frame goes on.
+                if (p) world.Preferences.Flush();
             }
         }
         // A platform screen over the game pauses it as the phone's own screens do; while the window is in the
@@ -107,12 +110,17 @@ public abstract class EngineHost : IFrameHost, IDisposable
         if (modal != m_modalPaused)
         {
             m_modalPaused = modal;
-            if (!Application.IsInBackground) world.SendApplicationPause(modal);
+            if (!Application.IsInBackground)
+            {
+                world.SendApplicationPause(modal);
+                if (modal) world.Preferences.Flush();
+            }
         }
         if (m_quitPending)
         {
             m_quitPending = false;
             world.SendApplicationQuit();
+            world.Preferences.Flush();
             Application.IsQuitRequested = true;
         }
     }
@@ -132,6 +140,7 @@ public abstract class EngineHost : IFrameHost, IDisposable
 
     protected virtual void Dispose(bool disposing)
     {
+        World.Preferences.Dispose();
         if (ReferenceEquals(World.Current, World)) World.Current = new World();
         Clock.Source = new SystemClock();
         MainThread.Clear();

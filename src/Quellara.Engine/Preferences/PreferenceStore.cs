@@ -9,6 +9,8 @@ public sealed class PreferenceStore
     private readonly PreferenceFile? m_file;
     private bool m_loaded;
     private bool m_dirty;
+    private bool m_saveRequested;
+    private volatile bool m_writeFailed;
 
     internal PreferenceStore(string name, string? directory)
     {
@@ -55,6 +57,9 @@ public sealed class PreferenceStore
     }
 
     internal PreferenceFile? Storage => m_file;
+
+    /// <summary>When set, saves are handed to this writer at the end of the frame instead of written at once.</summary>
+    internal PreferenceWriter? Writer { get; set; }
 
     public int GetInt(string key, int defaultValue = 0)
         => TryGet(key, PreferenceType.Int, out var v) ? v.Int : defaultValue;
@@ -116,9 +121,38 @@ public sealed class PreferenceStore
     /// <summary>Writes the store if it changed; false (logged) when the disk refused, the changes then stay pending.</summary>
     public bool Save()
     {
+        bool failedBefore = TakeWriteFailure();
         if (!IsDirty) return true;
+        if (m_file is not null && Writer is not null)
+        {
+            // Every save of a frame becomes one snapshot at its end.
+            m_saveRequested = true;
+            return !failedBefore;
+        }
         if (m_file is not null && !m_file.Save(m_values)) return false;
         m_dirty = false;
+        return true;
+    }
+
+    /// <summary>At the end of a frame: the saves asked for in it go to the writer as one snapshot.</summary>
+    internal void HandOverSave()
+    {
+        if (TakeWriteFailure()) m_saveRequested = true;
+        if (!m_saveRequested || Writer is null || m_file is null) return;
+        m_saveRequested = false;
+        if (!m_dirty) return;
+        m_dirty = false;
+        Writer.Submit(this, m_file, PreferenceJson.Write(m_values));
+    }
+
+    /// <summary>The writer could not write a snapshot: the values are still here, so the next save writes them.</summary>
+    internal void MarkWriteFailed() => m_writeFailed = true;
+
+    private bool TakeWriteFailure()
+    {
+        if (!m_writeFailed) return false;
+        m_writeFailed = false;
+        m_dirty = true;
         return true;
     }
 

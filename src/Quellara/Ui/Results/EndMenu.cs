@@ -247,6 +247,8 @@ public sealed class EndMenu : MenuBase
 
         if (IsEndless) SettleEndless();
         SettleGameCounters();
+        // The game's rewards are on disk before the results show them.
+        Quellara.Engine.Preferences.Preferences.Flush();
 
         if (m_root is not null) UIUtils.SetPosX(m_root, 0f);
         m_endGameContent?.GameObject.SetActive(false);
