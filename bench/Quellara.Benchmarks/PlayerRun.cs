@@ -107,6 +107,25 @@ internal static class PlayerRun
         }
     }
 
+    /// <summary>Reading and validating the design data: the first time in the process (cold) and again (warm).</summary>
+    public static int DataLoad()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions { Seed = 1 });
+        var sw = Stopwatch.StartNew();
+        var loader = new DesignDataLoader(DataSources.Shipped);
+        var set = loader.LoadAll();
+        double read = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        var first = DesignDataLoader.LoadAndValidate(DataSources.Shipped);
+        double cold = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        DesignDataLoader.LoadAndValidate(DataSources.Shipped);
+        double warm = sw.Elapsed.TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"design data: first read {read:0.0} ms, then read and validated {cold:0.0} ms, again {warm:0.0} ms, {first.Errors.Count} issues"));
+        return 0;
+    }
+
     private static void UnlockEveryTheme()
     {
         var themes = DataManager.ThemeCollection;
