@@ -48,13 +48,14 @@ internal static class PlayerRun
             {
                 long b = GC.GetAllocatedBytesForCurrentThread();
                 var before = game.Game.GetGameState();
-                int restarts = game.Restarts;
+                int restarts = game.Restarts, collections = GC.CollectionCount(0);
                 sw.Restart();
                 game.Frame();
                 sw.Stop();
                 if (sw.Elapsed.TotalMilliseconds > 2.0)
                 {
                     string key = game.Restarts != restarts ? "restart" : $"{before} -> {game.Game.GetGameState()}";
+                    if (GC.CollectionCount(0) != collections) key += ", with a collection";
                     var (n, worst) = slow.GetValueOrDefault(key);
                     slow[key] = (n + 1, Math.Max(worst, sw.Elapsed.TotalMilliseconds));
                 }
