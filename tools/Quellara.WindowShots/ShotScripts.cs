@@ -12,8 +12,10 @@ public static class ShotScripts
         .. BossScripts.All,
         .. ResultsScripts.All,
         .. CutsceneScripts.All,
+        .. PlayScripts.All,
         .. BootScripts.All,
         .. StartScripts.All,
+        .. PersistenceScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -11,6 +11,9 @@ public sealed class PreferenceStore
     private bool m_dirty;
     private bool m_saveRequested;
     private volatile bool m_writeFailed;
+    private int m_writesLanded;
+    private int m_writesReported;
+    private int m_batchDepth;
 
     internal PreferenceStore(string name, string? directory)
     {
@@ -118,9 +121,45 @@ public sealed class PreferenceStore
         m_dirty = true;
     }
 
-    /// <summary>Writes the store if it changed; false (logged) when the disk refused, the changes then stay pending.</summary>
+    /// <summary>Raised after each write of the store (tools that stop the process at a chosen save listen to it).</summary>
+    public event Action<PreferenceStore>? Saved;
+
+    /// <summary>True while a <see cref="BatchSaves"/> scope is open: saves wait for its end.</summary>
+    public bool IsBatching => m_batchDepth > 0;
+
+    /// <summary>
+    /// Opens a scope in which <see cref="Save"/> writes nothing; closing the outermost scope saves once, so every
+    /// change made inside reaches the disk together or not at all. Scopes nest.
+    /// </summary>
+    public SaveBatch BatchSaves()
+    {
+        m_batchDepth++;
+        return new SaveBatch(this);
+    }
+
+    /// <summary>The scope of <see cref="BatchSaves"/>; disposing it ends the scope once.</summary>
+    public struct SaveBatch : IDisposable
+    {
+        private PreferenceStore? m_store;
+
+        internal SaveBatch(PreferenceStore store) => m_store = store;
+
+        public void Dispose()
+        {
+            var store = m_store;
+            m_store = null;
+            if (store is null || store.m_batchDepth == 0) return;
+            if (--store.m_batchDepth == 0) store.Save();
+        }
+    }
+
+    /// <summary>
+    /// Writes the store if it changed; false (logged) when the disk refused, the changes then stay pending. Inside a
+    /// <see cref="BatchSaves"/> scope nothing is written until the scope ends.
+    /// </summary>
     public bool Save()
     {
+        if (m_batchDepth > 0) return true;
         bool failedBefore = TakeWriteFailure();
         if (!IsDirty) return true;
         if (m_file is not null && Writer is not null)
@@ -131,12 +170,14 @@ public sealed class PreferenceStore
         }
         if (m_file is not null && !m_file.Save(m_values)) return false;
         m_dirty = false;
+        Saved?.Invoke(this);
         return true;
     }
 
     /// <summary>At the end of a frame: the saves asked for in it go to the writer as one snapshot.</summary>
     internal void HandOverSave()
     {
+        ReportLandedWrites();
         if (TakeWriteFailure()) m_saveRequested = true;
         if (!m_saveRequested || Writer is null || m_file is null) return;
         m_saveRequested = false;
@@ -147,6 +188,20 @@ public sealed class PreferenceStore
 
     /// <summary>The writer could not write a snapshot: the values are still here, so the next save writes them.</summary>
     internal void MarkWriteFailed() => m_writeFailed = true;
+
+    /// <summary>The writer has a snapshot on disk (its thread); <see cref="Saved"/> is raised on the main thread.</summary>
+    internal void MarkWriteLanded() => Interlocked.Increment(ref m_writesLanded);
+
+    /// <summary>Raises <see cref="Saved"/> for each snapshot the writer has put on disk since the last call.</summary>
+    internal void ReportLandedWrites()
+    {
+        int landed = Volatile.Read(ref m_writesLanded);
+        while (m_writesReported < landed)
+        {
+            m_writesReported++;
+            Saved?.Invoke(this);
+        }
+    }
 
     private bool TakeWriteFailure()
     {

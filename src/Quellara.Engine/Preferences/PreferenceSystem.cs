@@ -72,6 +72,7 @@ internal sealed class PreferenceSystem : IDisposable
         if (m_writer is null) return;
         EndFrame();
         m_writer.WaitIdle();
+        foreach (var store in m_stores.Values) store.ReportLandedWrites();
     }
 
     /// <summary>Saves every store with unsaved changes and waits for them; false when any could not be written.</summary>

@@ -77,7 +77,8 @@ internal sealed class PreferenceWriter : IDisposable
                 Log.Exception(e, $"Saving {job.File.FileName} failed");
                 ok = false;
             }
-            if (!ok) job.Store.MarkWriteFailed();
+            if (ok) job.Store.MarkWriteLanded();
+            else job.Store.MarkWriteFailed();
             lock (m_lock)
             {
                 WriteCount++;

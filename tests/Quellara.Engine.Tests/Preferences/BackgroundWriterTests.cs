@@ -22,6 +22,8 @@ public class BackgroundWriterTests
         using (var host = HostWithWriter(dir.Path))
         {
             var p = Prefs.Profile;
+            int saved = 0;
+            p.Saved += _ => saved++;
             p.SetInt("player_coins", 10);
             p.Save();
             p.SetInt("player_gems", 5);
@@ -29,11 +31,13 @@ public class BackgroundWriterTests
             p.SetString("player_name", "Ada");
             p.Save();
             Assert.False(File.Exists(dir.File("profile.json")), "a save inside the frame should not touch the disk");
+            Assert.Equal(0, saved);
 
             host.Step();
             Prefs.Flush();
 
             Assert.Equal(1, World.Current.Preferences.Writer!.WriteCount);
+            Assert.Equal(1, saved); // reported once, on the main thread, after the write landed
         }
         using (var reader = new HeadlessHost(new HeadlessOptions { DataDirectory = dir.Path }))
         {
