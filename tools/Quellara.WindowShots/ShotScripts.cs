@@ -16,6 +16,7 @@ public static class ShotScripts
         .. BootScripts.All,
         .. StartScripts.All,
         .. PersistenceScripts.All,
+        .. HeroScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -27,10 +27,14 @@ internal static class DesktopServices
         GameServices.Analytics = new LocalAnalyticsService(files.PathOf(LocalAnalyticsService.FILE), settings.Analytics);
         GameServices.Ads = new LocalAdNetwork(settings.Adverts, new Random());
         GameServices.Notifications = new LocalNotificationService(files.PathOf(LocalNotificationService.FILE), settings.Notifications);
+        GameServices.Links = new SystemLinkOpener(files.PathOf(SystemLinkOpener.FILE), dataDirectory, settings.Links);
+        GameServices.ShareSheet = new LocalShareSheet(files, settings.Sharing);
         Log.Info("Service stand-ins: game service " + ServiceSettings.ModeName(settings.GameService.Mode)
                  + ", analytics " + ServiceSettings.ModeName(settings.Analytics.Mode)
                  + ", adverts " + ServiceSettings.ModeName(settings.Adverts.Mode)
                  + ", notifications " + ServiceSettings.ModeName(settings.Notifications.Mode)
+                 + ", links " + ServiceSettings.ModeName(settings.Links.Mode)
+                 + ", sharing " + ServiceSettings.ModeName(settings.Sharing.Mode)
                  + " (switches in " + ServiceSettings.FILE_NAME + ")");
         return settings;
     }

@@ -16,6 +16,8 @@ public static class GameServices
     private static IAdNetwork? s_ads;
     private static ILocalNotificationService? s_notifications;
     private static ServiceSettings? s_settings;
+    private static IOutsideLinkOpener? s_links;
+    private static IShareSheet? s_shareSheet;
 
     static GameServices()
     {
@@ -26,6 +28,8 @@ public static class GameServices
             s_ads = null;
             s_notifications = null;
             s_settings = null;
+            s_links = null;
+            s_shareSheet = null;
         });
     }
 
@@ -51,6 +55,20 @@ public static class GameServices
     {
         get => s_notifications ??= Fallback(new FakeNotificationService(), "notification service");
         set => s_notifications = value;
+    }
+
+    /// <summary>Opens outside pages; unregistered, a fake remembers them and nothing leaves the game.</summary>
+    public static IOutsideLinkOpener Links
+    {
+        get => s_links ??= Fallback(new FakeOutsideLinkOpener(), "outside-link opener");
+        set => s_links = value;
+    }
+
+    /// <summary>Hands a picture and a text to other applications; unregistered, a fake keeps them.</summary>
+    public static IShareSheet ShareSheet
+    {
+        get => s_shareSheet ??= Fallback(new FakeShareSheet(), "share sheet");
+        set => s_shareSheet = value;
     }
 
     /// <summary>The service settings: identifiers, keys and the stand-ins' modes.</summary>

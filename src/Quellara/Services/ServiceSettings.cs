@@ -96,6 +96,8 @@ public sealed class ServiceSettings
     public AdvertSettings Adverts { get; set; } = new();
     public PlainServiceSettings Notifications { get; set; } = new();
     public ServiceIds Ids { get; set; } = new();
+    public LinkSettings Links { get; set; } = new();
+    public ShareSettings Sharing { get; set; } = new();
 
     /// <summary>Text of a mode as the settings file writes it.</summary>
     public static string ModeName(ServiceMode mode) => mode switch

@@ -93,6 +93,8 @@ public static partial class ServiceSettingsFile
                 d.FeverAchievements = reader.Ids(ids, "ids.feverAchievements", d.FeverAchievements);
                 d.Leaderboard = reader.Text(ids, "ids.leaderboard", d.Leaderboard, allowEmpty: false);
             }
+            ReadLinks(reader, root, settings.Links);
+            ReadSharing(reader, root, settings.Sharing);
         }
         return settings;
     }
@@ -136,6 +138,8 @@ public static partial class ServiceSettingsFile
             WriteArray(w, "feverAchievements", d.FeverAchievements);
             w.WriteString("leaderboard", d.Leaderboard);
             w.WriteEndObject();
+            WriteLinks(w, settings.Links);
+            WriteSharing(w, settings.Sharing);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -204,6 +208,15 @@ public static partial class ServiceSettingsFile
             if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
             if (v.ValueKind == JsonValueKind.String && form.IsMatch(v.GetString()!)) return v.GetString()!;
             Warn(path, "does not have the form of a key (8 lower-case hex digits)");
+            return fallback;
+        }
+
+        /// <summary>An outside address: only a safe http or https page is taken; the log names the host at most.</summary>
+        public string Address(JsonElement section, string path, string fallback)
+        {
+            if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.String && OutsideLinks.IsSafeAddress(v.GetString())) return v.GetString()!;
+            Warn(path, "is not an absolute http or https address");
             return fallback;
         }
 

@@ -30,6 +30,14 @@ public static class MenuSceneBuilder
             m.m_endMenu = Quellara.Ui.Results.EndMenuBuilder.Build(m.Transform);
             m.m_rewardMenu = Quellara.Meta.Rewards.RewardMenuBuilder.Build(m.Transform);
             m.m_adOverlayMenu = Quellara.Ui.AdOverlay.AdOverlayMenuBuilder.Build(m.Transform);
+            // Hero screens and sharing.
+            m.m_avatarMenu = Quellara.Meta.Heroes.AvatarMenuBuilder.Build(m.Transform);
+            m.m_gachaMenu = Quellara.Meta.Heroes.GachaMenuBuilder.Build(m.Transform);
+            m.m_revealHeroMenu = Quellara.Meta.Heroes.RevealHeroMenuBuilder.Build(m.Transform);
+            m.m_avatarInfoMenu = Quellara.Meta.Heroes.AvatarInfoMenuBuilder.Build(m.Transform);
+            m.m_shareContent = Quellara.Ui.Share.ShareContentBuilder.Build(m.Transform, out var shareCam);
+            m.m_shareCam = shareCam;
+            m.m_interfaceCamera = uiCamera;
             m.m_opensGameScene = true;
         });
         gameManager.m_menuFlow = manager;
