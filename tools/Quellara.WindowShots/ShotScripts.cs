@@ -17,6 +17,7 @@ public static class ShotScripts
         .. StartScripts.All,
         .. PersistenceScripts.All,
         .. HeroScripts.All,
+        .. OnlineScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -1,6 +1,8 @@
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Services.Backend;
 using Quellara.Services.Fakes;
+using Quellara.Services.Social;
 
 namespace Quellara.Services;
 
@@ -18,6 +20,8 @@ public static class GameServices
     private static ServiceSettings? s_settings;
     private static IOutsideLinkOpener? s_links;
     private static IShareSheet? s_shareSheet;
+    private static IGameBackend? s_backend;
+    private static ISocialNetwork? s_social;
 
     static GameServices()
     {
@@ -30,6 +34,8 @@ public static class GameServices
             s_settings = null;
             s_links = null;
             s_shareSheet = null;
+            s_backend = null;
+            s_social = null;
         });
     }
 
@@ -69,6 +75,20 @@ public static class GameServices
     {
         get => s_shareSheet ??= Fallback(new FakeShareSheet(), "share sheet");
         set => s_shareSheet = value;
+    }
+
+    /// <summary>The hosted game back end (accounts, statistics, leaderboards).</summary>
+    public static IGameBackend Backend
+    {
+        get => s_backend ??= Fallback(new FakeGameBackend(), "game back end");
+        set => s_backend = value;
+    }
+
+    /// <summary>The social network (login, friends).</summary>
+    public static ISocialNetwork Social
+    {
+        get => s_social ??= Fallback(new FakeSocialNetwork(), "social network");
+        set => s_social = value;
     }
 
     /// <summary>The service settings: identifiers, keys and the stand-ins' modes.</summary>

@@ -38,6 +38,13 @@ public static class MenuSceneBuilder
             m.m_shareContent = Quellara.Ui.Share.ShareContentBuilder.Build(m.Transform, out var shareCam);
             m.m_shareCam = shareCam;
             m.m_interfaceCamera = uiCamera;
+            // Online screens and settings.
+            m.m_settingMenu = Quellara.Ui.Settings.SettingMenuBuilder.Build(m.Transform);
+            m.m_leaderboardMenu = Quellara.Services.Screens.LeaderboardMenuBuilder.Build(m.Transform);
+            m.m_linkAccountMenu = Quellara.Services.Screens.LinkAccountMenuBuilder.Build(m.Transform);
+            Quellara.Services.Screens.WeeklyResultMenuBuilder.Register();
+            m.m_weeklyResultTemplatePath = Quellara.Services.Screens.WeeklyResultMenuBuilder.TEMPLATE_PATH;
+            if (m.m_messageMenu is not null) m.m_messageMenu.m_nameClient = Quellara.Services.Backend.BackendClient.Instance;
             m.m_opensGameScene = true;
         });
         gameManager.m_menuFlow = manager;

@@ -388,6 +388,8 @@ public partial class MenuManager : IMenuFlow
         StopTask(ref m_nextDayTask);
 
         GSManager.Instance?.Reset();
+        Quellara.Services.Backend.BackendClient.Instance?.Reset();
+        Quellara.Services.Social.SocialClient.Instance?.Reset();
         PlayerData.Instance.Reset();
         SaveLoadManager.Instance?.Reset();
         Tweens.KillAll();

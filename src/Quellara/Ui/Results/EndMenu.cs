@@ -330,6 +330,7 @@ public sealed class EndMenu : MenuBase
         if (m_scoreLabel is not null) m_scoreLabel.Text = text;
         if (m_bestScoreLabel is not null) m_bestScoreLabel.Text = FormatScore(player.BestScore);
 
+        if (Quellara.Services.Backend.BackendClient.Instance is { IsLoggedIn: true } backend) backend.UpdateTopScore(m_score);
         var gs = GSManager.Instance;
         if (gs is not null && gs.IsAuthenticated) gs.ReportScore(m_score, AchievementHelper.LEADERBOARD_ID);
         if (m_isNewBest) AchievementHelper.SendScoreAchievement(player.BestScore);
@@ -635,7 +636,8 @@ public sealed class EndMenu : MenuBase
         else manager.ReturnToStoryMenu(m_levelData, m_isWinGame);
     }
 
-    public void LeaderboardButtonCallback() => GSManager.Instance?.ShowLeaderboardUI();
+    /// <summary>Our leaderboard while the back end is logged in, else the game service's board.</summary>
+    public void LeaderboardButtonCallback() => MenuManager.Instance?.ShowLeaderboardMenu();
 
     private void SetTitle(string text, Color color)
     {
