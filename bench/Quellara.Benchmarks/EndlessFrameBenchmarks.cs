@@ -28,13 +28,18 @@ public sealed class BusyEndlessGame : IDisposable
 
     // Long enough for the busiest moments (most monsters hit, effects and tweens at once) to have come, so the lists
     // that hold them have grown to their size: with 1200 frames a few still grew in the first minute measured.
-    public BusyEndlessGame(int warmUpFrames = 6000)
+    public BusyEndlessGame(int warmUpFrames = 6000) : this(new HeadlessOptions { Seed = 99, RethrowExceptions = true }, warmUpFrames) { }
+
+    /// <param name="options">A host that draws (draw lists, textures) and saves to a data folder measures what a player runs.</param>
+    /// <param name="beforeScene">Profile changes made before the scene is built (themes unlocked...).</param>
+    public BusyEndlessGame(HeadlessOptions options, int warmUpFrames, Action? beforeScene = null)
     {
-        Host = new HeadlessHost(new HeadlessOptions { Seed = 99, RethrowExceptions = true });
+        Host = new HeadlessHost(options);
         GameRandom.InitState(99);
         var profile = PlayerData.Instance;
         profile.SetScore(100);
         foreach (var p in s_powers) profile.SetUpgrade(p, 3);
+        beforeScene?.Invoke();
         var scene = GameplayScene.Build();
         // As the boot does: the preloaded sounds are loaded, so plays find their clips.
         AudioManager.Instance?.InitAudioManager(null);

@@ -36,12 +36,15 @@ Log.AddSink(console);
 // With an unusable folder nothing is written there, not even the log.
 using var file = folderProblem is null ? OpenLogFile(Path.Combine(options.DataDirectory, "log.txt")) : null;
 if (file is not null) Log.AddSink(file);
+string contentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources");
+// Read while the window and its GL context are made, which takes as long and needs no game data.
+if (folderProblem is null && !options.Showcase) Quellara.Data.DesignDataPreload.Start(contentRoot);
 try
 {
     using var host = new DesktopHost(new DesktopHostOptions
     {
         DataDirectory = folderProblem is null ? options.DataDirectory : null,
-        ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
+        ContentRoot = contentRoot,
         WindowWidth = options.WindowWidth,
         WindowHeight = options.WindowHeight,
         MaxFrames = options.Frames,

@@ -28,6 +28,8 @@ public sealed class DesktopHost : EngineHost
         m_options = options;
         m_contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content", "Resources");
         Application.IsHeadless = false;
+        // A save costs the frame only its serialising; the disk work happens on the writer's thread.
+        World.Preferences.UseBackgroundWriter(true);
         // Fonts need no GPU: text can be measured from the first scene build on.
         m_fonts = new FontLibrary(m_contentRoot);
         TextMetrics.Measurer = new TextMeasurer(m_fonts).Measure;
@@ -52,6 +54,11 @@ public sealed class DesktopHost : EngineHost
     internal void OnDeviceReady(GraphicsDevice device)
     {
         m_renderer = new FrameRenderer(device, m_fonts);
+        var textures = m_renderer.Textures;
+        World.Resources.TextureLoaded = textures.Prepare;
+        var already = new List<Quellara.Engine.Rendering.Texture>();
+        World.Resources.CollectLoadedTextures(already);
+        foreach (var t in already) textures.Prepare(t);
         Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
         World.Rendering.CaptureBackend = Capture;
         m_audio = new MonoGameAudioBackend();
@@ -88,6 +95,8 @@ public sealed class DesktopHost : EngineHost
         // A quit the player asked for waits for what the game's quit started (its saves); the frame limit does not.
         if (!lastFrame && Application.IsQuitHeld) return;
         m_quitHandled = true;
+        // What the frames since the quit saved is on disk before the window goes.
+        World.Preferences.Flush();
         Log.Info($"Closing after frame {FrameCount}.");
         m_game.CloseAfterFrame();
     }
@@ -115,6 +124,7 @@ public sealed class DesktopHost : EngineHost
         if (disposing)
         {
             TextMetrics.Measurer = null;
+            World.Resources.TextureLoaded = null;
             World.Audio.Backend = null!; // back to the silent backend before the device goes
             m_audio?.Dispose();
             m_renderer?.Dispose();

@@ -171,6 +171,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
                 if (v.Clip is { } clip)
                 {
                     clip.Update();
+                    if (clip is StreamVoice { Fault: { } fault }) ReportOnce("stream" + fault, $"Music decoding stopped: {fault}");
                     if (clip.IsFinished)
                     {
                         clip.Dispose();

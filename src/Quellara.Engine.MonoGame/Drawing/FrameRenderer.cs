@@ -36,6 +36,7 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Draws all cameras of the world; the bars around the design area stay black.</summary>
     internal void DrawFrame(World world, Letterbox box)
     {
+        m_textures.Pump();
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         m_device.Clear(Microsoft.Xna.Framework.Color.Black);

@@ -1,57 +1,63 @@
 using Microsoft.Xna.Framework.Graphics;
-using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using StbImageSharp;
 using Texture = Quellara.Engine.Rendering.Texture;
 
 namespace Quellara.Engine.MonoGame.Drawing;
 
 /// <summary>
-/// Uploads engine textures on first draw (PNG by path, premultiplied at load) and keeps the GPU copy on
-/// <see cref="Texture.BackendHandle"/>. A file that cannot be read is logged once and draws nothing.
+/// The GPU textures of engine textures: PNGs decoded and premultiplied on workers as soon as they are loaded,
+/// uploaded on the drawing thread, one GPU texture per file, freed once nothing holds its engine texture.
+/// A file that cannot be read is logged once and draws nothing.
 /// </summary>
 public sealed class TextureStore : IDisposable
 {
     private readonly GraphicsDevice m_device;
-    private readonly List<Texture2D> m_owned = new();
-    private readonly HashSet<string> m_failed = new(StringComparer.Ordinal);
+    private readonly TextureCache<Texture2D> m_cache;
 
-    // Marks textures whose file failed, so a bad path is not retried every frame.
-    private static readonly object s_missing = new();
+    public TextureStore(GraphicsDevice device)
+    {
+        m_device = device;
+        m_cache = new TextureCache<Texture2D>(p => DecodePng(p), Upload, t => t.Dispose());
+    }
 
-    public TextureStore(GraphicsDevice device) => m_device = device;
+    /// <summary>Uploads, releases and decode counts, for benchmarks and diagnostics.</summary>
+    public TextureCache<Texture2D> Cache => m_cache;
 
-    public int LoadedCount => m_owned.Count;
+    public int LoadedCount => m_cache.ResidentCount;
+
+    /// <summary>Starts decoding a texture's file on a worker.</summary>
+    public void Prepare(Texture texture) => m_cache.Prepare(texture);
+
+    /// <summary>Once per frame before drawing.</summary>
+    public void Pump() => m_cache.Pump();
 
     /// <summary>The GPU texture of an engine texture, or null when it cannot be drawn.</summary>
-    public Texture2D? Get(Texture texture)
+    public Texture2D? Get(Texture texture) => m_cache.Get(texture);
+
+    /// <summary>Reads a PNG as premultiplied RGBA; safe on any thread.</summary>
+    public static DecodedImage DecodePng(string path)
     {
-        if (texture.BackendHandle is Texture2D ready && !ready.IsDisposed) return ready;
-        if (ReferenceEquals(texture.BackendHandle, s_missing)) return null;
-        var loaded = Load(texture.Path);
-        texture.BackendHandle = (object?)loaded ?? s_missing;
-        return loaded;
+        using var stream = File.OpenRead(path);
+        var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+        var px = image.Data;
+        for (int i = 0; i < px.Length; i += 4)
+        {
+            int a = px[i + 3];
+            if (a == 255) continue;
+            px[i] = (byte)((px[i] * a + 127) / 255);
+            px[i + 1] = (byte)((px[i + 1] * a + 127) / 255);
+            px[i + 2] = (byte)((px[i + 2] * a + 127) / 255);
+        }
+        return new DecodedImage(image.Width, image.Height, px);
     }
 
-    private Texture2D? Load(string path)
+    private Texture2D Upload(DecodedImage image, string path)
     {
-        try
-        {
-            using var stream = File.OpenRead(path);
-            var t = Texture2D.FromStream(m_device, stream, DefaultColorProcessors.PremultiplyAlpha);
-            t.Name = path;
-            m_owned.Add(t);
-            return t;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            if (m_failed.Add(path)) Log.Warning($"Texture {path} could not be loaded ({e.Message}); it is not drawn.");
-            return null;
-        }
+        var t = new Texture2D(m_device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = path };
+        t.SetData(image.Pixels);
+        return t;
     }
 
-    public void Dispose()
-    {
-        foreach (var t in m_owned) t.Dispose();
-        m_owned.Clear();
-    }
+    public void Dispose() => m_cache.Clear();
 }

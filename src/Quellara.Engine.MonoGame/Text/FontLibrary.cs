@@ -3,15 +3,72 @@ using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Engine.MonoGame.Text;
 
-/// <summary>A loaded font: its descriptor and the glyph system that rasterises it at any pixel size.</summary>
-public sealed class FontFace(FontDescriptor descriptor, FontSystem system)
+/// <summary>
+/// A loaded font: its descriptor and the glyph system that rasterises it at any pixel size. The descriptor's
+/// first face is read at once; each later one (a large fallback face) only when some text needs a character the
+/// faces before it lack.
+/// </summary>
+public sealed class FontFace
 {
-    public FontDescriptor Descriptor { get; } = descriptor;
+    private readonly List<FontCoverage> m_loaded = new(2);
+    private readonly Queue<string> m_pending;
+    private readonly Func<string, byte[]?> m_read;
 
-    public FontSystem System { get; } = system;
+    internal FontFace(FontDescriptor descriptor, FontSystem system, FontCoverage first, IEnumerable<string> later, Func<string, byte[]?> read)
+    {
+        Descriptor = descriptor;
+        System = system;
+        m_loaded.Add(first);
+        m_pending = new Queue<string>(later);
+        m_read = read;
+    }
+
+    public FontDescriptor Descriptor { get; }
+
+    public FontSystem System { get; }
+
+    /// <summary>Face files not read yet.</summary>
+    public int PendingFaces => m_pending.Count;
 
     /// <summary>The font at a whole pixel size (sizes are rounded so the glyph atlas stays small).</summary>
     public DynamicSpriteFont AtPixels(float pixels) => System.GetFont(MathF.Max(4f, MathF.Round(pixels)));
+
+    /// <summary>Before text is laid out: reads the next faces while one of its characters is in none read so far.</summary>
+    public void EnsureGlyphs(ReadOnlySpan<char> text)
+    {
+        if (m_pending.Count == 0) return;
+        for (int i = 0; i < text.Length && m_pending.Count > 0; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp < 0x20 || Covered(cp)) continue;
+            while (m_pending.Count > 0 && !Covered(cp)) AddNext();
+        }
+    }
+
+    private bool Covered(int cp)
+    {
+        for (int i = 0; i < m_loaded.Count; i++)
+            if (m_loaded[i].Contains(cp)) return true;
+        return false;
+    }
+
+    private void AddNext()
+    {
+        string file = m_pending.Dequeue();
+        var data = m_read(file);
+        if (data is null) return;
+        try
+        {
+            System.AddFont(data);
+            m_loaded.Add(FontCoverage.Read(data));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"Font file {file} of {Descriptor.Name} could not be opened ({e.Message}).");
+        }
+    }
 }
 
 /// <summary>
@@ -73,28 +130,28 @@ public sealed class FontLibrary : IDisposable
             PremultiplyAlpha = true,
             FontResolutionFactor = 1f,
         });
-        int added = 0;
-        foreach (var file in descriptor.Files)
+        // The first usable face is read now; the rest wait until a text needs them.
+        for (int i = 0; i < descriptor.Files.Count; i++)
         {
+            string file = descriptor.Files[i];
             var data = ReadFile(file);
             if (data is null) continue;
             try
             {
                 system.AddFont(data);
-                added++;
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Log.Warning($"Font file {file} of {name} could not be opened ({e.Message}).");
+                continue;
             }
+            var later = new List<string>();
+            for (int j = i + 1; j < descriptor.Files.Count; j++) later.Add(descriptor.Files[j]);
+            return new FontFace(descriptor, system, FontCoverage.Read(data), later, ReadFile);
         }
-        if (added == 0)
-        {
-            system.Dispose();
-            Log.Warning($"Font '{name}' has no usable face file.");
-            return null;
-        }
-        return new FontFace(descriptor, system);
+        system.Dispose();
+        Log.Warning($"Font '{name}' has no usable face file.");
+        return null;
     }
 
     private byte[]? ReadFile(string file)

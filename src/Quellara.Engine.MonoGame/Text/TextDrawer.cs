@@ -74,6 +74,7 @@ public sealed class TextDrawer : IFontStashRenderer2
         float wrapPixels = run.WrapWidth > 0f ? run.WrapWidth / unitsPerPixel : 0f;
         if (cached.Version != run.Version || cached.Font != run.FontName || cached.Pixels != pixels || cached.WrapPixels != wrapPixels)
         {
+            face.EnsureGlyphs(run.Chars);
             m_measure.Relayout(cached.Layout, run.Chars, wrapPixels, font);
             cached.Version = run.Version;
             cached.Font = run.FontName;

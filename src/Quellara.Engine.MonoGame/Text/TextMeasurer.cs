@@ -35,6 +35,7 @@ public sealed class TextMeasurer(FontLibrary fonts)
 
         // Measured at a generous pixel size and scaled back, so small sizes do not suffer from rounding.
         float pixels = MathF.Round(MathF.Max(run.Size, 32f));
+        face.EnsureGlyphs(run.Chars);
         var font = face.AtPixels(pixels);
         float toUnits = run.Size / pixels;
         m_measure.Relayout(c.Layout, run.Chars, run.WrapWidth > 0f ? run.WrapWidth / toUnits : 0f, font);

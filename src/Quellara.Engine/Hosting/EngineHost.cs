@@ -89,6 +89,7 @@ public abstract class EngineHost : IFrameHost, IDisposable
         if (IsQuitDelivered) return;
         IsQuitDelivered = true;
         World.SendApplicationQuit();
+        World.Preferences.Flush();
     }
 
     /// <summary>Runs one frame with the given real time since the last one.</summary>
@@ -96,6 +97,7 @@ public abstract class EngineHost : IFrameHost, IDisposable
     {
         World.Current = World;
         World.RunFrame(realDelta, this);
+        World.Preferences.EndFrame();
         OnFrameEnded();
     }
 
@@ -111,6 +113,8 @@ public abstract class EngineHost : IFrameHost, IDisposable
             {
                 Application.IsInBackground = p;
                 world.SendApplicationPause(p);
+                // The player may never come back: what the pause saved is on disk before the frame goes on.
+                if (p) world.Preferences.Flush();
             }
         }
         // A platform screen over the game pauses it as the phone's own screens do; while the window is in the
@@ -119,7 +123,11 @@ public abstract class EngineHost : IFrameHost, IDisposable
         if (modal != m_modalPaused)
         {
             m_modalPaused = modal;
-            if (!Application.IsInBackground) world.SendApplicationPause(modal);
+            if (!Application.IsInBackground)
+            {
+                world.SendApplicationPause(modal);
+                if (modal) world.Preferences.Flush();
+            }
         }
         if (m_quitPending)
         {
@@ -144,6 +152,7 @@ public abstract class EngineHost : IFrameHost, IDisposable
 
     protected virtual void Dispose(bool disposing)
     {
+        World.Preferences.Dispose();
         if (ReferenceEquals(World.Current, World)) World.Current = new World();
         Clock.Source = new SystemClock();
         MainThread.Clear();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Rendering;
 
 namespace Quellara.Engine.Hosting;
 
@@ -17,6 +18,12 @@ public sealed class HeadlessOptions : EngineHostOptions
 
     /// <summary>Also print log lines to the console.</summary>
     public bool EchoLog { get; init; }
+
+    /// <summary>
+    /// Draw as a window would, without a GPU: build every camera's draw list each frame and keep a texture
+    /// cache whose copies hold no pixels, so benchmarks see the draw phase and what would be uploaded.
+    /// </summary>
+    public bool BuildDrawLists { get; init; }
 }
 
 /// <summary>Thrown by the headless host when game code failed during a frame.</summary>
@@ -28,6 +35,9 @@ public sealed class HeadlessHost : EngineHost
     public const float DefaultFrame = 1f / 60f;
     private readonly bool m_rethrow;
     private readonly ConsoleLogSink? m_echo;
+    private readonly TextureCache<object>? m_textures;
+    private readonly List<Camera> m_cameras = new(8);
+    private readonly DrawList m_drawList = new();
 
     public HeadlessHost(HeadlessOptions? options = null) : this(options ?? new HeadlessOptions(), true) { }
 
@@ -40,7 +50,18 @@ public sealed class HeadlessHost : EngineHost
         Quellara.Engine.Diagnostics.Log.AddSink(Log);
         if (options.EchoLog) Quellara.Engine.Diagnostics.Log.AddSink(m_echo = new ConsoleLogSink());
         Application.IsHeadless = true;
+        if (options.BuildDrawLists)
+        {
+            // A copy stands for a GPU texture of the file's size; the header is all that is read.
+            m_textures = new TextureCache<object>(
+                path => Quellara.Engine.Resources.PngHeader.TryReadFile(path, out int w, out int h, out string? _) ? new DecodedImage(w, h, []) : null,
+                (image, path) => new object(), _ => { });
+            World.Resources.TextureLoaded = m_textures.Prepare;
+        }
     }
+
+    /// <summary>The texture cache of a host that builds draw lists; null otherwise.</summary>
+    public TextureCache<object>? Textures => m_textures;
 
     /// <summary>The wall clock the game sees; move it to test date rules.</summary>
     public ManualClock Clock { get; }
@@ -103,7 +124,21 @@ public sealed class HeadlessHost : EngineHost
 
     public void PressKey(KeyCode key) => InputQueue.PressKey(key);
 
-    protected override void Draw() => DrawCount++;
+    protected override void Draw()
+    {
+        DrawCount++;
+        if (m_textures is null) return;
+        m_textures.Pump();
+        World.Rendering.CamerasInDrawOrder(m_cameras);
+        for (int c = 0; c < m_cameras.Count; c++)
+        {
+            m_drawList.Clear();
+            World.Rendering.BuildDrawList(m_cameras[c], m_drawList);
+            var items = m_drawList.Items;
+            for (int i = 0; i < items.Length; i++)
+                if (items[i].Texture is { } texture) m_textures.Get(texture);
+        }
+    }
 
     protected override void OnFrameEnded()
     {

@@ -74,10 +74,18 @@ internal sealed class PreferenceFile
     public bool TryGetFromBackup(string key, PreferenceType type, out PreferenceValue value)
         => m_backupValues.TryGetValue(key, out value) && value.Type == type;
 
+    /// <summary>
+    /// Runs when half of a file's bytes are written (with its path): tests stop the writer here to leave a
+    /// half-written file behind, as a crash would.
+    /// </summary>
+    internal Action<string>? MidFile { get; set; }
+
     /// <summary>Writes the values; false (with an error line) when the disk refused.</summary>
-    public bool Save(Dictionary<string, PreferenceValue> values)
+    public bool Save(Dictionary<string, PreferenceValue> values) => Write(PreferenceJson.Write(values));
+
+    /// <summary>Writes serialised values (any one thread at a time); false (with an error line) when the disk refused.</summary>
+    public bool Write(byte[] bytes)
     {
-        byte[] bytes = PreferenceJson.Write(values);
         try
         {
             Directory.CreateDirectory(DirectoryPath);
@@ -175,10 +183,21 @@ internal sealed class PreferenceFile
         TryDelete(TempPath);
     }
 
-    private static void WriteFile(string path, byte[] bytes, bool durable)
+    private void WriteFile(string path, byte[] bytes, bool durable)
     {
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096);
-        stream.Write(bytes);
+        if (MidFile is { } hook)
+        {
+            int half = bytes.Length / 2;
+            stream.Write(bytes, 0, half);
+            stream.Flush(flushToDisk: true);
+            hook(path);
+            stream.Write(bytes, half, bytes.Length - half);
+        }
+        else
+        {
+            stream.Write(bytes);
+        }
         stream.Flush(flushToDisk: durable);
     }
 

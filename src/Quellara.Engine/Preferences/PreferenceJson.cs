@@ -14,12 +14,22 @@ internal static class PreferenceJson
 
     private static ReadOnlySpan<byte> s_utf8Mark => [0xEF, 0xBB, 0xBF];
 
+    // Saves run on the main thread every few frames in play: the key list, the buffer and the writer are kept, so
+    // a save allocates only the snapshot it hands over.
+    [ThreadStatic] private static List<string>? t_keys;
+    [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
+    [ThreadStatic] private static Utf8JsonWriter? t_json;
+
     public static byte[] Write(Dictionary<string, PreferenceValue> values)
     {
-        var keys = new List<string>(values.Keys);
+        var keys = t_keys ??= new List<string>(values.Count);
+        keys.Clear();
+        keys.AddRange(values.Keys);
         keys.Sort(StringComparer.Ordinal);
-        var buffer = new ArrayBufferWriter<byte>(256 + keys.Count * 48);
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        var buffer = t_buffer ??= new ArrayBufferWriter<byte>(256 + keys.Count * 48);
+        buffer.ResetWrittenCount();
+        var json = t_json ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
+        json.Reset(buffer);
         {
             json.WriteStartObject();
             json.WriteNumber("format", FormatVersion);
@@ -42,7 +52,9 @@ internal static class PreferenceJson
             }
             json.WriteEndObject();
             json.WriteEndObject();
+            json.Flush();
         }
+        keys.Clear();
         return buffer.WrittenSpan.ToArray();
     }
 

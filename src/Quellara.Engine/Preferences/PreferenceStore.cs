@@ -9,6 +9,10 @@ public sealed class PreferenceStore
     private readonly PreferenceFile? m_file;
     private bool m_loaded;
     private bool m_dirty;
+    private bool m_saveRequested;
+    private volatile bool m_writeFailed;
+    private int m_writesLanded;
+    private int m_writesReported;
     private int m_batchDepth;
 
     internal PreferenceStore(string name, string? directory)
@@ -56,6 +60,9 @@ public sealed class PreferenceStore
     }
 
     internal PreferenceFile? Storage => m_file;
+
+    /// <summary>When set, saves are handed to this writer at the end of the frame instead of written at once.</summary>
+    internal PreferenceWriter? Writer { get; set; }
 
     public int GetInt(string key, int defaultValue = 0)
         => TryGet(key, PreferenceType.Int, out var v) ? v.Int : defaultValue;
@@ -153,10 +160,54 @@ public sealed class PreferenceStore
     public bool Save()
     {
         if (m_batchDepth > 0) return true;
+        bool failedBefore = TakeWriteFailure();
         if (!IsDirty) return true;
+        if (m_file is not null && Writer is not null)
+        {
+            // Every save of a frame becomes one snapshot at its end.
+            m_saveRequested = true;
+            return !failedBefore;
+        }
         if (m_file is not null && !m_file.Save(m_values)) return false;
         m_dirty = false;
         Saved?.Invoke(this);
+        return true;
+    }
+
+    /// <summary>At the end of a frame: the saves asked for in it go to the writer as one snapshot.</summary>
+    internal void HandOverSave()
+    {
+        ReportLandedWrites();
+        if (TakeWriteFailure()) m_saveRequested = true;
+        if (!m_saveRequested || Writer is null || m_file is null) return;
+        m_saveRequested = false;
+        if (!m_dirty) return;
+        m_dirty = false;
+        Writer.Submit(this, m_file, PreferenceJson.Write(m_values));
+    }
+
+    /// <summary>The writer could not write a snapshot: the values are still here, so the next save writes them.</summary>
+    internal void MarkWriteFailed() => m_writeFailed = true;
+
+    /// <summary>The writer has a snapshot on disk (its thread); <see cref="Saved"/> is raised on the main thread.</summary>
+    internal void MarkWriteLanded() => Interlocked.Increment(ref m_writesLanded);
+
+    /// <summary>Raises <see cref="Saved"/> for each snapshot the writer has put on disk since the last call.</summary>
+    internal void ReportLandedWrites()
+    {
+        int landed = Volatile.Read(ref m_writesLanded);
+        while (m_writesReported < landed)
+        {
+            m_writesReported++;
+            Saved?.Invoke(this);
+        }
+    }
+
+    private bool TakeWriteFailure()
+    {
+        if (!m_writeFailed) return false;
+        m_writeFailed = false;
+        m_dirty = true;
         return true;
     }
 

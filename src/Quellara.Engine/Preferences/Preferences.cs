@@ -15,6 +15,12 @@ public static class Preferences
     /// <summary>The store of that name ("name.json"), loaded on first use.</summary>
     public static PreferenceStore Open(string name) => World.Current.Preferences.Open(name);
 
-    /// <summary>Saves every store with unsaved changes; false when any could not be written.</summary>
+    /// <summary>
+    /// Waits until every save asked for so far is on disk. Saves otherwise reach the disk from a background writer
+    /// after the frame; moments that must not lose a change (settling a game's results) call this.
+    /// </summary>
+    public static void Flush() => World.Current.Preferences.Flush();
+
+    /// <summary>Saves every store with unsaved changes and waits for them; false when any could not be written.</summary>
     public static bool SaveAll() => World.Current.Preferences.SaveAll();
 }

@@ -76,6 +76,19 @@ internal sealed class ResourceCache
 
     public bool IsLoaded(Type type, string path) => m_loaded.ContainsKey((type, path));
 
+    /// <summary>
+    /// Told of every texture the moment it is loaded, so the backend can decode its pixels off the main thread
+    /// while the level is still preparing, long before the first draw needs them.
+    /// </summary>
+    public Action<Texture>? TextureLoaded { get; set; }
+
+    /// <summary>The textures in the cache now.</summary>
+    public void CollectLoadedTextures(List<Texture> result)
+    {
+        foreach (var asset in m_loaded.Values)
+            if (asset is Texture t) result.Add(t);
+    }
+
     public int LoadedCount => m_loaded.Count;
 
     /// <summary>Loads without logging: null and the reason when it fails.</summary>
@@ -118,6 +131,11 @@ internal sealed class ResourceCache
             error = Malformed(path, type, e.Message);
         }
         if (asset is not null) m_loaded[key] = asset;
+        if (asset is Texture texture && TextureLoaded is { } told)
+        {
+            try { told(texture); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Log.Exception(e, $"Preparing texture {path} failed"); }
+        }
         return asset;
     }
 

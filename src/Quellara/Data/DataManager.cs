@@ -50,7 +50,7 @@ public sealed class DataManager : MonoSingleton<DataManager>
     protected override void InitInstance()
     {
         base.InitInstance();
-        Apply(DesignDataLoader.LoadAndValidate(DataSources.Shipped));
+        Apply(DesignDataPreload.Take() ?? DesignDataLoader.LoadAndValidate(DataSources.Shipped));
     }
 
     /// <summary>Replaces the collections with another data set (tests, tools) and reports its errors.</summary>

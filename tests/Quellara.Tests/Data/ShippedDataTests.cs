@@ -29,6 +29,22 @@ public class ShippedDataTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void DataReadAheadOnAWorkerIsTheDataTheManagerWouldReadAndIsTakenOnce()
+    {
+        using var host = new HeadlessHost();
+        var direct = LoadShipped();
+        DesignDataPreload.Start(Engine.Resources.Resources.ContentRoot!);
+        var manager = new Engine.GameObject("DataManager").AddComponent<DataManager>();
+
+        Assert.True(manager.IsValid);
+        Assert.NotSame(direct.HeroCollection, DataManager.HeroCollection);
+        Assert.Equal(direct.HeroCollection.m_heroList.Select(h => h.m_id), DataManager.HeroCollection.m_heroList.Select(h => h.m_id));
+        Assert.Equal(direct.StoryCollection.m_storyList.Count, DataManager.StoryCollection.m_storyList.Count);
+        Assert.Equal(direct.GameCollection.m_arcadeLevelData!.AssetPath, DataManager.GameCollection.m_arcadeLevelData!.AssetPath);
+        Assert.Null(DesignDataPreload.Take());
+    }
+
+    [Fact]
     public void DataManagerLoadsTheShippedCollectionsWhenItInitialises()
     {
         using var host = new HeadlessHost();

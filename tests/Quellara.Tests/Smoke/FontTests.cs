@@ -37,14 +37,18 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void ChineseInALatinFontComesFromTheFallbackFace()
+    public void ChineseInALatinFontComesFromTheFallbackFaceReadOnlyWhenATextNeedsIt()
     {
         using var host = new HeadlessHost();
         using var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "Resources"));
         var face = fonts.Get("PassionOutlinedata");
         Assert.NotNull(face);
         var font = face.AtPixels(48);
+        face.EnsureGlyphs("Quellara: 1,234 coins! (x2) ©");
         float latin = font.MeasureString("Quellara").X;
+        Assert.Equal(1, face.PendingFaces); // English never reads the 5 MB CJK face
+        face.EnsureGlyphs("欢迎歡迎");
+        Assert.Equal(0, face.PendingFaces);
         float chinese = font.MeasureString("欢迎歡迎").X;
         Assert.True(latin > 100, $"Latin width {latin}");
         // Four ideographs at 48 px are about four ems wide; a missing glyph would measure next to nothing.

@@ -38,6 +38,10 @@ public sealed class CoinContent : UIBase, ICoinCounter
     private string m_defaultSortingLayer = string.Empty;
     private Action? m_onBounceEnded;
 
+    // Made on the first hop and relaunched for every later one: a gold kill costs no allocation.
+    private Tween? m_bounceUp;
+    private Tween? m_bounceDown;
+
     public bool IsTweening => m_isTweening;
     public bool IsShopPulsing => m_shopTweener is { IsPlaying: true };
     public Sprite? ShopIcon => m_shopIcon;
@@ -115,10 +119,16 @@ public sealed class CoinContent : UIBase, ICoinCounter
     {
         if (m_isTweening || m_coinIcon is null) return;
         m_isTweening = true;
-        var trans = m_coinIcon.Transform;
-        trans.TweenLocalMoveY(BOUNCE_HEIGHT, BOUNCE_UP_DURATION).SetEase(Ease.OutQuad);
-        trans.TweenLocalMoveY(0f, BOUNCE_DOWN_DURATION).SetEase(Ease.OutQuad).SetDelay(BOUNCE_UP_DURATION)
-            .OnComplete(m_onBounceEnded);
+        if (m_bounceUp is null || m_bounceDown is null)
+        {
+            var trans = m_coinIcon.Transform;
+            m_bounceUp = trans.TweenLocalMoveY(BOUNCE_HEIGHT, BOUNCE_UP_DURATION).SetEase(Ease.OutQuad);
+            m_bounceDown = trans.TweenLocalMoveY(0f, BOUNCE_DOWN_DURATION).SetEase(Ease.OutQuad).SetDelay(BOUNCE_UP_DURATION)
+                .OnComplete(m_onBounceEnded);
+            return;
+        }
+        m_bounceUp.Relaunch();
+        m_bounceDown.Relaunch();
     }
 
     public void OnTweeningEnded() => m_isTweening = false;

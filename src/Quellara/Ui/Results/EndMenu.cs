@@ -304,6 +304,8 @@ public sealed partial class EndMenu : MenuBase
             if (IsEndless) SettleEndless();
             SettleGameCounters();
         }
+        // The game's rewards are on disk before the results show them.
+        Preferences.Flush();
     }
 
     // Score, experience and level-ups, best score. Every level-up reward is granted here, before any animation,

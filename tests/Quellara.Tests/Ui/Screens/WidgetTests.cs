@@ -125,6 +125,17 @@ public sealed class WidgetTests
         Assert.Equal(0f, icon.LocalPosition.Y, 3);
         Assert.InRange(mid, 1f, CoinContent.BOUNCE_HEIGHT);
 
+        // Later hops replay the same bounce: up, back down, and ready again.
+        for (int hop = 0; hop < 2; hop++)
+        {
+            content.PlayCoinAnimation();
+            host.StepSeconds(0.05f);
+            Assert.InRange(icon.LocalPosition.Y, 1f, CoinContent.BOUNCE_HEIGHT);
+            host.StepSeconds(0.2f);
+            Assert.False(content.IsTweening);
+            Assert.Equal(0f, icon.LocalPosition.Y, 3);
+        }
+
         PlayerData.Instance.AddCoins(30, false);
         content.UpdateCoinLabel(0f);
         host.StepSeconds(0.1f);

@@ -1,0 +1,165 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Rendering;
+using Quellara.Engine.Tests.Resources;
+using ResourceLoader = Quellara.Engine.Resources.Resources;
+
+namespace Quellara.Engine.Tests.Rendering;
+
+/// <summary>The backend texture cache with a counting decoder in place of the GPU.</summary>
+public class TextureCacheTests
+{
+    private sealed class FakeGpu
+    {
+        public readonly ConcurrentBag<int> DecodeThreads = new();
+        public readonly ConcurrentDictionary<string, int> Decodes = new();
+        public readonly List<object> Released = new();
+        public string? Failing;
+
+        public TextureCache<object> NewCache(long spareBytes = 0)
+            => new(Decode, (img, path) => new { path, img.Width }, h => Released.Add(h)) { SpareBudgetBytes = spareBytes };
+
+        private DecodedImage? Decode(string path)
+        {
+            DecodeThreads.Add(Environment.CurrentManagedThreadId);
+            Decodes.AddOrUpdate(path, 1, (_, n) => n + 1);
+            if (path == Failing) throw new InvalidDataException("broken PNG");
+            return new DecodedImage(2, 2, new byte[16]);
+        }
+    }
+
+    [Fact]
+    public void AReleasedTextureIsDecodedAgainOnlyAfterItsFirstCopyIsGone()
+    {
+        using var content = new ContentFixture();
+        content.WritePng("Background/bg_forest.png", 64, 64);
+        using var host = content.Host();
+        var gpu = new FakeGpu();
+        var cache = gpu.NewCache();
+
+        var first = DrawThenUnloadWhileHeld(cache);
+
+        // Unloaded but still held: same object, same copy, no second decode.
+        Assert.Equal(1, cache.DecodeCount);
+        Assert.Equal(1, cache.ResidentCount);
+        Assert.Empty(gpu.Released);
+
+        CollectUntilGone(first);
+        Assert.Equal(1, cache.Sweep());
+        Assert.Single(gpu.Released);
+        Assert.Equal(0, cache.ResidentCount);
+        Assert.Equal(0, cache.ResidentBytes);
+
+        var again = ResourceLoader.Load<Texture>("Background/bg_forest")!;
+        Assert.NotNull(cache.Get(again));
+        Assert.Equal(2, cache.DecodeCount);
+        Assert.Equal(1, cache.ResidentCount);
+    }
+
+    [Fact]
+    public void ACollectedTextureKeptSpareIsTakenBackWithoutADecodeAndTheOldestSpareGoesFirst()
+    {
+        using var content = new ContentFixture();
+        content.WritePng("Background/bg_forest.png", 64, 64);
+        content.WritePng("Background/bg_desert.png", 64, 64);
+        using var host = content.Host();
+        var gpu = new FakeGpu();
+        var cache = gpu.NewCache(spareBytes: 2 * 2 * 4); // room for one spare of the fake 2x2 pixels
+
+        CollectUntilGone(DrawOnce(cache, "Background/bg_forest"));
+        Assert.Equal(0, cache.Sweep());
+        CollectUntilGone(DrawOnce(cache, "Background/bg_desert"));
+        Assert.Equal(1, cache.Sweep()); // the forest, spare the longest, is freed
+        Assert.Equal(1, cache.ResidentCount);
+
+        Assert.NotNull(cache.Get(ResourceLoader.Load<Texture>("Background/bg_desert")!));
+        Assert.Equal(2, cache.DecodeCount);
+        Assert.Equal(0, cache.SpareBytes);
+        Assert.NotNull(cache.Get(ResourceLoader.Load<Texture>("Background/bg_forest")!));
+        Assert.Equal(3, cache.DecodeCount);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<Texture> DrawOnce(TextureCache<object> cache, string path)
+    {
+        var texture = ResourceLoader.Load<Texture>(path)!;
+        Assert.NotNull(cache.Get(texture));
+        ResourceLoader.UnloadUnusedAssets();
+        return new WeakReference<Texture>(texture);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static WeakReference<Texture> DrawThenUnloadWhileHeld(TextureCache<object> cache)
+    {
+        var held = ResourceLoader.Load<Texture>("Background/bg_forest")!;
+        var handle = cache.Get(held);
+        Assert.NotNull(handle);
+        ResourceLoader.UnloadUnusedAssets();
+        Assert.False(ResourceLoader.IsLoaded<Texture>("Background/bg_forest"));
+        Assert.Equal(0, cache.Sweep());
+        var back = ResourceLoader.Load<Texture>("Background/bg_forest")!;
+        Assert.Same(held, back);
+        Assert.Same(handle, cache.Get(back));
+        // A second engine texture of the same file (another content root, a copy) shares the one copy.
+        Assert.Same(handle, cache.Get(new Texture(held.Path, held.Width, held.Height)));
+        ResourceLoader.UnloadUnusedAssets();
+        return new WeakReference<Texture>(held);
+    }
+
+    private static void CollectUntilGone(WeakReference<Texture> weak)
+    {
+        for (int i = 0; i < 10 && IsAlive(weak); i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(IsAlive(weak), "the texture should be collectable once nothing holds it");
+    }
+
+    // Its own frame, so the target read here is not kept alive by a hidden local of the caller.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool IsAlive(WeakReference<Texture> weak) => weak.TryGetTarget(out _);
+
+    [Fact]
+    public void ALoadedTextureIsDecodedOnAWorkerAndUploadedBeforeItsFirstDraw()
+    {
+        using var content = new ContentFixture();
+        content.WriteUiCollection();
+        using var host = content.Host();
+        var gpu = new FakeGpu();
+        var cache = gpu.NewCache();
+        World.Current.Resources.TextureLoaded = cache.Prepare;
+
+        var atlas = ResourceLoader.Load<SpriteCollection>("Sprites/UI/UISpriteCollection")!;
+        // A loading frame or a few: the upload happens in a pump, not in the draw.
+        for (int i = 0; i < 500 && cache.UploadCount == 0; i++)
+        {
+            cache.Pump();
+            if (cache.UploadCount == 0) Thread.Sleep(5);
+        }
+
+        Assert.Equal(1, cache.UploadCount);
+        Assert.NotNull(cache.Get(atlas.Texture!));
+        Assert.Equal(0, cache.DecodesOnDrawThread);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, gpu.DecodeThreads);
+        Assert.Equal(1, cache.DecodeCount);
+    }
+
+    [Fact]
+    public void AFileThatCannotBeDecodedIsLoggedOnceAndNotRetried()
+    {
+        using var content = new ContentFixture();
+        content.WritePng("Particles/glow.png", 16, 16);
+        using var host = content.Host();
+        var glow = ResourceLoader.Load<Texture>("Particles/glow")!;
+        var gpu = new FakeGpu { Failing = glow.Path };
+        var cache = gpu.NewCache();
+
+        for (int frame = 0; frame < 3; frame++) Assert.Null(cache.Get(glow));
+
+        Assert.Equal(1, gpu.Decodes[glow.Path]);
+        Assert.Equal(1, host.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("broken PNG")));
+        Assert.Equal(0, cache.ResidentCount);
+    }
+}
