@@ -27,10 +27,12 @@ internal static class DesktopServices
         GameServices.Analytics = new LocalAnalyticsService(files.PathOf(LocalAnalyticsService.FILE), settings.Analytics);
         GameServices.Ads = new LocalAdNetwork(settings.Adverts, new Random());
         GameServices.Notifications = new LocalNotificationService(files.PathOf(LocalNotificationService.FILE), settings.Notifications);
+        GameServices.Store = new LocalStore(files.PathOf(LocalStore.FILE), settings.Store);
         Log.Info("Service stand-ins: game service " + ServiceSettings.ModeName(settings.GameService.Mode)
                  + ", analytics " + ServiceSettings.ModeName(settings.Analytics.Mode)
                  + ", adverts " + ServiceSettings.ModeName(settings.Adverts.Mode)
                  + ", notifications " + ServiceSettings.ModeName(settings.Notifications.Mode)
+                 + ", store " + ServiceSettings.ModeName(settings.Store.Mode)
                  + " (switches in " + ServiceSettings.FILE_NAME + ")");
         return settings;
     }

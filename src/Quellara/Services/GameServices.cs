@@ -16,6 +16,7 @@ public static class GameServices
     private static IAdNetwork? s_ads;
     private static ILocalNotificationService? s_notifications;
     private static ServiceSettings? s_settings;
+    private static IStoreService? s_store;
 
     static GameServices()
     {
@@ -26,6 +27,7 @@ public static class GameServices
             s_ads = null;
             s_notifications = null;
             s_settings = null;
+            s_store = null;
         });
     }
 
@@ -51,6 +53,13 @@ public static class GameServices
     {
         get => s_notifications ??= Fallback(new FakeNotificationService(), "notification service");
         set => s_notifications = value;
+    }
+
+    /// <summary>The store's purchasing service.</summary>
+    public static IStoreService Store
+    {
+        get => s_store ??= Fallback(new FakeStore(), "store");
+        set => s_store = value;
     }
 
     /// <summary>The service settings: identifiers, keys and the stand-ins' modes.</summary>

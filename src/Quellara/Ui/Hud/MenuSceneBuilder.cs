@@ -30,8 +30,12 @@ public static class MenuSceneBuilder
             m.m_endMenu = Quellara.Ui.Results.EndMenuBuilder.Build(m.Transform);
             m.m_rewardMenu = Quellara.Meta.Rewards.RewardMenuBuilder.Build(m.Transform);
             m.m_adOverlayMenu = Quellara.Ui.AdOverlay.AdOverlayMenuBuilder.Build(m.Transform);
+            // Store screens: the coin shop, power upgrades, daily calendar and missions, bundle offer, event shop.
+            m.m_shopMenu = Quellara.Meta.Shop.ShopMenuBuilder.Build(m.Transform);
             m.m_opensGameScene = true;
         });
+        // The store client starts with the game scene (a copy made again after a restart removes itself).
+        new GameObject("IAPManager").AddComponent<Quellara.Services.IAPManager>();
         gameManager.m_menuFlow = manager;
         ConnectHeroTheme(manager.m_gameMenu as GameMenu);
         return manager;

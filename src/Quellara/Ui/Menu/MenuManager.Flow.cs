@@ -223,13 +223,9 @@ public partial class MenuManager : IMenuFlow
     public void ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title)
         => OpenUnbuilt(MENU_STATE.REVEAL_HERO_MENU, m_revealHeroMenu);
 
-    public void ShowShopMenu(bool autoPopup) => OpenUnbuilt(MENU_STATE.SHOP_MENU, m_shopMenu);
-
     public void ShowStoryMenu(LevelData? lastLevelData, bool winLastGame) => OpenUnbuilt(MENU_STATE.STORY_MENU, m_storyMenu);
 
     public void ShowScenarioMenu(ScenarioActData? lastActData, bool winLastGame) => OpenUnbuilt(MENU_STATE.SCENARIO_MENU, m_scenarioMenu);
-
-    public void ShowDailyLoginMenu(bool closeable) => OpenUnbuilt(MENU_STATE.DAILY_LOGIN_MENU, m_dailyLoginMenu);
 
     public void ShowChallengeMenu(ChallengeData? challengeData) => OpenUnbuilt(MENU_STATE.CHALLENGE_MENU, m_challengeMenu);
 
@@ -381,6 +377,7 @@ public partial class MenuManager : IMenuFlow
         StopTask(ref m_nextDayTask);
 
         GSManager.Instance?.Reset();
+        FindObjectOfType<IAPManager>()?.Reset();
         PlayerData.Instance.Reset();
         SaveLoadManager.Instance?.Reset();
         Tweens.KillAll();
