@@ -31,20 +31,32 @@ public sealed partial class PlayerData
     public bool GrantPurchase(string transactionId, Action grant)
     {
         if (string.IsNullOrEmpty(transactionId) || GetIsPurchaseGranted(transactionId)) return false;
-        s_batchDepth++;
-        try
+        WriteTogether(() =>
         {
             grant();
             var list = new List<string>(GrantedTransactions()) { transactionId };
             if (list.Count > MAX_GRANTED_TRANSACTIONS) list.RemoveRange(0, list.Count - MAX_GRANTED_TRANSACTIONS);
             Store.SetString(IAP_GRANTED_KEY, string.Join('\n', list));
+        });
+        return true;
+    }
+
+    /// <summary>
+    /// Runs several profile writes that belong together (a price and what it bought) and saves them with one
+    /// write, so a crash keeps all of them or none.
+    /// </summary>
+    public void WriteTogether(Action writes)
+    {
+        s_batchDepth++;
+        try
+        {
+            writes();
         }
         finally
         {
             s_batchDepth--;
         }
-        if (s_batchDepth == 0 && !Store.Save()) Log.Warning("The profile could not be saved after a purchase");
-        return true;
+        if (s_batchDepth == 0 && !Store.Save()) Log.Warning("The profile could not be saved");
     }
 
     private static string[] GrantedTransactions()
