@@ -41,7 +41,7 @@ internal sealed class StoreRig : IDisposable
         Menus = MenuSceneBuilder.Build(scene.GameManager, scene.GameCamera, scene.UiCamera);
         Driver = new MenuDriver(Host, Menus, scene.UiCamera);
         Host.Step();
-        Host.RunUntil(() => Driver.Top == MENU_STATE.MAIN_MENU && Driver.IsIdle, 5f);
+        Host.RunUntil(() => Driver.Stack.Length > 0 && Driver.Stack[0] == MENU_STATE.MAIN_MENU && Driver.IsIdle, 5f);
     }
 
     public FakeStore Fake => (FakeStore)Store;

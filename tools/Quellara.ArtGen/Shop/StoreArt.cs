@@ -39,8 +39,8 @@ public static class StoreArt
         Tile("daily_tile_big", Palette.Coin),
         Tile("upgrade_row", Palette.Cream),
         Tile("event_card", Palette.Violet),
-        MissionButton("btn_mission01", Palette.Grass),
-        MissionButton("btn_mission02", Palette.Grey),
+        MissionIcon("btn_quest02", done: false),
+        MissionIcon("btn_quest", done: true),
         Badge("mission_badge"),
         Banner("bundle_banner"),
         Tile("bundle_popup", Palette.Pink),
@@ -199,20 +199,34 @@ public static class StoreArt
         return new SpriteImage(name, bitmap, border: new SpriteBorder(30, 30, 30, 34));
     }
 
-    private static SpriteImage MissionButton(string name, SKColor color) =>
-        SpriteCanvas.Draw(name, 112, 112, Icon, toon =>
+    /// <summary>The mission button's clipboard: a gold star while missions are open, a green check once all are done.</summary>
+    private static SpriteImage MissionIcon(string name, bool done) =>
+        SpriteCanvas.Draw(name, 64, 64, Icon, toon =>
         {
-            using var disc = PathKit.Circle(56, 56, 50);
-            toon.OutlineBehind(disc);
-            toon.Fill(disc, color, 7f);
-            using var board = PathKit.RoundRect(new SKRect(32, 26, 80, 90), 6f);
-            toon.OutlineBehind(board, 3f);
-            toon.Fill(board, Palette.Cream, 3f);
-            using var clip = PathKit.RoundRect(new SKRect(44, 18, 68, 32), 4f);
-            toon.Fill(clip, Palette.Grey, 2f);
-            using var line = Paints.Stroke(Palette.Darken(Palette.Grey, 0.2f), 4f);
-            for (int i = 0; i < 3; i++) toon.Canvas.DrawLine(42, 46 + i * 14, 70, 46 + i * 14, line);
-            toon.Highlight(disc, 0.4f);
+            using var board = PathKit.RoundRect(new SKRect(12, 8, 52, 60), 6f);
+            toon.OutlineBehind(board);
+            toon.Fill(board, new SKColor(0xC8, 0x8A, 0x4A), 3f);
+            using var paper = PathKit.RoundRect(new SKRect(17, 15, 47, 55), 3f);
+            toon.Fill(paper, Palette.Cream, 2f);
+            using var clip = PathKit.RoundRect(new SKRect(24, 4, 40, 14), 3f);
+            toon.OutlineBehind(clip, 3f);
+            toon.Fill(clip, Palette.Grey, 1f);
+            using var line = Paints.Stroke(Palette.Darken(Palette.Grey, 0.2f), 3f);
+            for (int i = 0; i < 3; i++) toon.Canvas.DrawLine(22, 24 + i * 9, 42, 24 + i * 9, line);
+            if (done)
+            {
+                using var a = PathKit.Capsule(new SKPoint(28, 44), new SKPoint(36, 52), 7f);
+                using var b = PathKit.Capsule(new SKPoint(36, 52), new SKPoint(54, 30), 7f);
+                using var mark = PathKit.Union(a, b);
+                toon.OutlineBehind(mark, 3f);
+                toon.Fill(mark, Palette.Grass, 0f);
+            }
+            else
+            {
+                using var star = PathKit.Star(44, 46, 5, 14, 6.5f, 0f, tipRounding: 1.5f, valleyRounding: 0.8f);
+                toon.OutlineBehind(star, 3f);
+                toon.Fill(star, Palette.Sun, 2f);
+            }
         });
 
     private static SpriteImage Badge(string name) =>

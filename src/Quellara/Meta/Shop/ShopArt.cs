@@ -26,8 +26,8 @@ public static class ShopArt
     public const string BUNDLE_COINS = "bundle04";
     public const string BUNDLE_BANNER = "bundle_banner";
     public const string BUNDLE_POPUP = "bundle_popup";
-    public const string MISSION_BUTTON = "btn_mission01";
-    public const string MISSION_BUTTON_DONE = "btn_mission02";
+    public const string MISSION_BUTTON = "btn_quest02";
+    public const string MISSION_BUTTON_DONE = "btn_quest";
     public const string MISSION_BADGE = "mission_badge";
     public const string EVENT_CARD = "event_card";
 

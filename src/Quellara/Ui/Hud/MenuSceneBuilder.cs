@@ -33,6 +33,7 @@ public static class MenuSceneBuilder
             // Store screens: the coin shop, power upgrades, daily calendar and missions, bundle offer, event shop.
             m.m_shopMenu = Quellara.Meta.Shop.ShopMenuBuilder.Build(m.Transform);
             m.m_upgradeMenu = Quellara.Meta.Upgrades.UpgradeMenuBuilder.Build(m.Transform);
+            m.m_dailyLoginMenu = Quellara.Meta.Daily.DailyLoginMenuBuilder.Build(m.Transform);
             m.m_opensGameScene = true;
         });
         // The store client starts with the game scene (a copy made again after a restart removes itself).

@@ -1,4 +1,5 @@
 using Quellara.Engine.Diagnostics;
+using Quellara.Meta.Daily;
 using Quellara.Meta.Shop;
 
 namespace Quellara.Ui.Menu;
@@ -19,5 +20,14 @@ public partial class MenuManager
     }
 
     /// <summary>The login calendar; one that is not closeable can only be left by claiming.</summary>
-    public void ShowDailyLoginMenu(bool closeable) => OpenUnbuilt(MENU_STATE.DAILY_LOGIN_MENU, m_dailyLoginMenu);
+    public void ShowDailyLoginMenu(bool closeable)
+    {
+        if (m_dailyLoginMenu is not DailyLoginMenu calendar)
+        {
+            Log.Warning("MenuManager: no login calendar in the scene");
+            return;
+        }
+        calendar.SetIsCloseable(closeable);
+        SetState(MENU_STATE.DAILY_LOGIN_MENU, true);
+    }
 }
