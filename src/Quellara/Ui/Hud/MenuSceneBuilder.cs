@@ -34,6 +34,8 @@ public static class MenuSceneBuilder
             m.m_shopMenu = Quellara.Meta.Shop.ShopMenuBuilder.Build(m.Transform);
             m.m_upgradeMenu = Quellara.Meta.Upgrades.UpgradeMenuBuilder.Build(m.Transform);
             m.m_dailyLoginMenu = Quellara.Meta.Daily.DailyLoginMenuBuilder.Build(m.Transform);
+            m.m_dailyMissionMenu = Quellara.Meta.Daily.DailyMissionMenuBuilder.Build(m.Transform);
+            m.m_dailyMissionDateSource = static () => Quellara.Data.MissionManager.Instance.GetDailyMissionDate(out var day) ? day : null;
             m.m_opensGameScene = true;
         });
         // The store client starts with the game scene (a copy made again after a restart removes itself).

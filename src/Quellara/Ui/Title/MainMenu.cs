@@ -315,14 +315,38 @@ public sealed class MainMenu : MenuBase
             ButtonEffect.SetButtonColor(m_scenarioButton, PlayerData.Instance.GetIsScenarioModeUnlocked() ? BUTTON_COLOR.BLUE : BUTTON_COLOR.GREY);
     }
 
-    // The mission state arrives with the daily-mission screen; until then the badge stays hidden.
+    // The badge pulses while a mission reward waits; the button shows the done picture once all are claimed.
     private void RefreshMissionBadge()
     {
         if (m_missionNotificator is null) return;
+        var missions = MissionManager.Instance;
+        if (missions.HasClaimableMissionReward())
+        {
+            m_missionNotificator.GameObject.SetActive(true);
+            Quellara.Meta.Shop.ShopArt.Set(m_missionNotificator, Quellara.Meta.Shop.ShopArt.MISSION_BADGE, BADGE_SIZE);
+            m_missionNotificator.Color = Color.White;
+            m_missionNotificatorTweener ??= m_missionNotificator.Transform.TweenLocalScale(new Vector3(BADGE_PULSE_SCALE, BADGE_PULSE_SCALE, 1f), BADGE_PULSE_DURATION)
+                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetAutoKill(false);
+            m_missionNotificatorTweener.Restart();
+            SetMissionButtonSprite(Quellara.Meta.Shop.ShopArt.MISSION_BUTTON);
+            return;
+        }
         m_missionNotificatorTweener?.Kill();
         m_missionNotificatorTweener = null;
         m_missionNotificator.Transform.LocalScale = Vector3.One;
         m_missionNotificator.GameObject.SetActive(false);
+        SetMissionButtonSprite(missions.GetIsAllMissionsCompleted() ? Quellara.Meta.Shop.ShopArt.MISSION_BUTTON_DONE : Quellara.Meta.Shop.ShopArt.MISSION_BUTTON);
+    }
+
+    public const float BADGE_SIZE = 40f;
+    public const float MISSION_ICON_SIZE = 64f;
+
+    /// <summary>True while the mission badge shows.</summary>
+    public bool IsMissionBadgeShown => m_missionNotificator is not null && m_missionNotificator.GameObject.ActiveSelf;
+
+    private void SetMissionButtonSprite(string name)
+    {
+        if (m_missionBtnSprite is not null && IsButtonEnabled(m_missionButton)) Quellara.Meta.Shop.ShopArt.Set(m_missionBtnSprite, name, MISSION_ICON_SIZE);
     }
 
     private void RefreshEventButton()
