@@ -79,6 +79,13 @@ public sealed class MainMenu : MenuBase
     private Action? m_onMenuDidEnter;
     private Action? m_exitCompleted;
     private MenuManager.TimerDelegate? m_bundleHandler;
+    private Quellara.Meta.Bundle.BundlePromotionBannerUI? m_bundleBannerUI;
+    private float m_defaultBundlePosY;
+
+    /// <summary>True while the starter-bundle banner shows.</summary>
+    public bool IsBundleBannerShown => m_bundleBannerUI is not null && m_bundleBannerUI.GameObject.ActiveSelf;
+
+    public Quellara.Meta.Bundle.BundlePromotionBannerUI? BundleBanner => m_bundleBannerUI;
 
     public bool IsAudioReady => m_isAudioReady;
     public bool PlayIntroSFX => m_playIntroSFX;
@@ -216,9 +223,11 @@ public sealed class MainMenu : MenuBase
         }
         m_dailyLoginButton?.GameObject.SetActive(player.GetDailyRewardCount() > 0);
 
+        RefreshBundleBanner();
         RefreshStoryButton();
         RefreshMissionBadge();
         RefreshEventButton();
+        if (IsBundleBannerShown) TweenIN(m_bundleBannerUI!.Transform, BANNER_HIDDEN_Y, m_defaultBundlePosY);
 
         if (m_upperLeftButtonRoot is not null) SlideIn(m_upperLeftButtonRoot, -CORNER_SLIDE_X, 0f);
         if (m_upperRightButtonRoot is not null) SlideIn(m_upperRightButtonRoot, CORNER_SLIDE_X, 0f);
@@ -280,6 +289,7 @@ public sealed class MainMenu : MenuBase
             m_touchLabelTweener?.Pause();
             Track(TweenUtils.FadeTo(m_touchLabel, FADE_DURATION, 0f).SetRealTime());
         }
+        if (IsBundleBannerShown) TweenOUT(m_bundleBannerUI!.Transform, BANNER_HIDDEN_Y);
         if (m_upperLeftButtonRoot is not null) SlideOut(m_upperLeftButtonRoot, -CORNER_SLIDE_X);
         if (m_upperRightButtonRoot is not null) SlideOut(m_upperRightButtonRoot, CORNER_SLIDE_X);
         if (m_scenarioButton is not null) SlideOut(m_scenarioButton.Transform, -MODE_SLIDE_X);
@@ -298,7 +308,34 @@ public sealed class MainMenu : MenuBase
 
     public void OnBundleTimerUpdated(TimeSpan timespan, bool isExpired)
     {
-        // The offer banner arrives with the bundle screen; until then there is nothing to show or hide.
+        if (!GameObject.ActiveInHierarchy || m_bundleBannerUI is null) return;
+        m_bundleBannerUI.GameObject.SetActive(!isExpired);
+        if (!isExpired) m_bundleBannerUI.UpdateTimeLabel(timespan);
+    }
+
+    // While an offer runs its countdown restarts and the banner shows (made on first need); otherwise it hides.
+    private void RefreshBundleBanner()
+    {
+        var manager = MenuManager.Instance;
+        if (manager is null || manager.GetIsBundleExpired())
+        {
+            m_bundleBannerUI?.GameObject.SetActive(false);
+            return;
+        }
+        manager.InitBundleTimer();
+        if (manager.GetIsBundleExpired()) return;
+        if (m_bundleBannerUI is null)
+        {
+            var banner = AssetManager.Instance?.LoadBundlePromotionBannerUI<Quellara.Meta.Bundle.BundlePromotionBannerUI>();
+            if (banner is null || m_upperCenterAnchor is null) return;
+            banner.Transform.SetParent(m_upperCenterAnchor, false);
+            banner.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            WireButton(banner.m_button, static _ => MenuManager.Instance?.SetState(MENU_STATE.BUNDLE_PROMOTION_MENU, true));
+            m_bundleBannerUI = banner;
+            m_defaultBundlePosY = banner.Transform.LocalPosition.Y;
+        }
+        m_bundleBannerUI.GameObject.SetActive(true);
+        m_bundleBannerUI.UpdateTimeLabel(manager.GetBundleTimeSpan());
     }
 
     // ---- refreshes -------------------------------------------------------------------------------------------
