@@ -24,6 +24,7 @@ internal sealed class StoreRig : IDisposable
     public readonly MenuManager Menus;
     public readonly MenuDriver Driver;
     public readonly IStoreService Store;
+    public readonly FakeAdNetwork Ads = new() { RewardedAvailable = false };
 
     public StoreRig(IStoreService? store = null, string? dataDir = null, DateTime? now = null, Action? beforeScene = null)
     {
@@ -33,7 +34,7 @@ internal sealed class StoreRig : IDisposable
         PlayerData.Instance.SetScore(Math.Max(10, PlayerData.Instance.BestScore));
         Store = store ?? new FakeStore();
         GameServices.Store = Store;
-        GameServices.Ads = new FakeAdNetwork { RewardedAvailable = false };
+        GameServices.Ads = Ads;
         GameServices.Notifications = new FakeNotificationService();
         new GameObject("AdManager").AddComponent<AdManager>();
         var scene = GameplayScene.Build();

@@ -35,6 +35,7 @@ public static class MenuSceneBuilder
             m.m_upgradeMenu = Quellara.Meta.Upgrades.UpgradeMenuBuilder.Build(m.Transform);
             m.m_dailyLoginMenu = Quellara.Meta.Daily.DailyLoginMenuBuilder.Build(m.Transform);
             m.m_dailyMissionMenu = Quellara.Meta.Daily.DailyMissionMenuBuilder.Build(m.Transform);
+            m.m_eventMenu = Quellara.Meta.Events.EventMenuBuilder.Build(m.Transform);
             Quellara.Meta.Bundle.BundlePromotionMenuBuilder.Register();
             m.m_bundlePromotionTemplatePath = Quellara.Meta.Bundle.BundlePromotionMenuBuilder.MENU_TEMPLATE_PATH;
             m.m_dailyMissionDateSource = static () => Quellara.Data.MissionManager.Instance.GetDailyMissionDate(out var day) ? day : null;
