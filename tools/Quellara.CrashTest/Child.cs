@@ -34,6 +34,7 @@ internal static class Child
         Act.Small, Act.Daily, Act.NewDay, Act.Upgrade, Act.Mission, Act.Medium, Act.Daily, Act.NewDay, Act.Doubler, Act.Upgrade, Act.Mission,
         Act.Bundle, Act.Daily, Act.NewDay, Act.Big, Act.Upgrade, Act.Mission, Act.Daily, Act.NewDay, Act.Small, Act.Upgrade, Act.Daily, Act.NewDay,
         Act.Medium, Act.Mission, Act.Daily, Act.NewDay, Act.Upgrade, Act.Daily, Act.NewDay, Act.Big, Act.Upgrade, Act.Daily, Act.NewDay, Act.Small,
+        Act.Medium, Act.Small, Act.Big, Act.Mission, Act.Small, Act.Medium, Act.Upgrade, Act.Small, Act.Big, Act.Small,
     ];
 
     private static HeadlessHost s_host = null!;
@@ -48,7 +49,7 @@ internal static class Child
         s_host = host;
         if (mode == "recover") SetRecoveryClock(host.Clock);
         s_receipts = Path.Combine(dataDir, ServiceFiles.FOLDER, LocalStore.FILE);
-        GameServices.Store = new LocalStore(s_receipts, new StoreSettings { Mode = ServiceMode.AutoSuccess, AnswerSeconds = 0.05f });
+        GameServices.Store = new LocalStore(s_receipts, new StoreSettings { Mode = ServiceMode.AutoSuccess, AnswerSeconds = 0.3f });
         GameServices.Ads = new FakeAdNetwork { RewardedAvailable = false };
         GameServices.Notifications = new FakeNotificationService();
         new GameObject("AdManager").AddComponent<AdManager>();

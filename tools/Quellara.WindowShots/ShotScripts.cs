@@ -12,6 +12,7 @@ public static class ShotScripts
         .. BossScripts.All,
         .. ResultsScripts.All,
         .. CutsceneScripts.All,
+        .. StoreScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

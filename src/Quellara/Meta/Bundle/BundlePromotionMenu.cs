@@ -62,7 +62,7 @@ public sealed class BundlePromotionMenu : MenuBase
         if (manager is not null) manager.OnBundleTimerUpdated += m_onTimer;
         var shop = DataManager.ShopCollection;
         if (m_heroLabel is not null)
-            MenuLayout.SetOneLineText(m_heroLabel, string.Format(CultureInfo.InvariantCulture, LocalizationText.GetText("ui_bundle_hero"), shop.m_bundleHeroIds.Length * 2), 40f, 240f);
+            MenuLayout.SetOneLineText(m_heroLabel, MenuText.Format("ui_bundle_hero", (shop.m_bundleHeroIds.Length * 2).ToString(CultureInfo.InvariantCulture)), 40f, 240f);
         if (m_coinLabel is not null)
             m_coinLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}\n{1}", shop.m_bundleCoins.ToString("N0", CultureInfo.CurrentCulture), LocalizationText.GetText("ui_coins"));
         WireButton(m_buyButton, _ => TriggerDelayedCallback(BuyButtonCallback));
@@ -106,6 +106,7 @@ public sealed class BundlePromotionMenu : MenuBase
             MenuLayout.SetOneLineText(m_oriPriceLabel, ori, 30f, 230f);
             if (m_strike is not null)
             {
+                m_strike.Scale = System.Numerics.Vector3.One;
                 var b = m_strike.GetLocalBounds();
                 m_strike.Scale = new System.Numerics.Vector3((m_oriPriceLabel.GetTextSize().X + 12f) / MathF.Max(1f, b.Width), 4f / MathF.Max(1f, b.Height), 1f);
             }

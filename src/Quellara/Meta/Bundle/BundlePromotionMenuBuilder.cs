@@ -33,7 +33,7 @@ public static class BundlePromotionMenuBuilder
         const string layer = SORTING_LAYER;
         const int order = SORTING_ORDER;
         var go = new GameObject("BundlePromotionMenu") { Layer = MenuLayout.UI_LAYER };
-        var root = MenuLayout.Child(go.Transform, "Root", new Vector3(0f, -40f, 0f)).Transform;
+        var root = MenuLayout.Child(go.Transform, "Root", new Vector3(0f, -90f, 0f)).Transform;
         var face = MenuLayout.AddChild<SlicedSprite>(root, "Panel", Vector3.Zero);
         ArtLookup.SetSprite(face, ShopArt.COLLECTION, ShopArt.BUNDLE_POPUP);
         face.Dimensions = new Vector2(580f, 800f);

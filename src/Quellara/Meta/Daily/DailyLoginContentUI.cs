@@ -21,7 +21,7 @@ public class DailyLoginContentUI : Behaviour
 
     public void SetDailyLoginContent(int day, int coins)
     {
-        if (m_dayLabel is not null) m_dayLabel.Text = string.Format(CultureInfo.InvariantCulture, LocalizationText.GetText("ui_day"), day);
+        if (m_dayLabel is not null) m_dayLabel.Text = MenuText.Format("ui_day", day.ToString(CultureInfo.InvariantCulture));
         if (m_contentLabel is not null)
             MenuLayout.SetOneLineText(m_contentLabel, string.Format(CultureInfo.InvariantCulture, "{0} {1}", coins, LocalizationText.GetText("ui_coins")),
                 DailyLoginMenuBuilder.CONTENT_SIZE, DailyLoginMenuBuilder.TILE_TEXT_WIDTH);
@@ -43,7 +43,7 @@ public sealed class DailyLoginBigContentUI : DailyLoginContentUI
 
     public void SetBigContentUI(string? heroId, int coins)
     {
-        if (m_dayLabel is not null) m_dayLabel.Text = string.Format(CultureInfo.InvariantCulture, LocalizationText.GetText("ui_day"), 7);
+        if (m_dayLabel is not null) m_dayLabel.Text = MenuText.Format("ui_day", "7");
         var hero = string.IsNullOrEmpty(heroId) ? null : DataManager.HeroCollection.GetHeroData(heroId);
         ShowsHero = hero is not null;
         string text;

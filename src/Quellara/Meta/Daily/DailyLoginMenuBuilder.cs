@@ -43,7 +43,7 @@ public static class DailyLoginMenuBuilder
         }
         var big = BuildTile<DailyLoginBigContentUI>(root, "Day7", new Vector3(0f, -270f, 0f), BigTileSize, ShopArt.DAILY_TILE_BIG, ShopArt.DAILY_HERO, BIG_ICON_SIZE, layer, order);
         big.m_icon!.Transform.LocalPosition = new Vector3(-170f, 0f, 0f);
-        big.m_dayLabel!.Transform.LocalPosition = new Vector3(60f, 58f, 0f);
+        big.m_dayLabel!.Transform.LocalPosition = new Vector3(20f, 58f, 0f);
         big.m_contentLabel!.Transform.LocalPosition = new Vector3(60f, 0f, 0f);
         var special = MenuLayout.Label(big.Transform, "Special", new Vector3(60f, -52f, 0f), 26f, Color.FromHex("FF8CC6"), layer, order + 4);
         MenuLayout.SetOneLineText(special, LocalizationText.GetText("ui_daily_special_hero"), 26f, 300f);
@@ -65,7 +65,7 @@ public static class DailyLoginMenuBuilder
         menu.m_claimButton = claim;
         menu.m_closeButton = close;
         menu.m_buttonContentOffset = new Vector3(0f, -88f, 0f);
-        menu.m_buttonBigContentOffset = new Vector3(190f, -62f, 0f);
+        menu.m_buttonBigContentOffset = new Vector3(195f, 60f, 0f);
         menu.m_flyingCoinEft = CoinContentBuilder.BuildEffect(go.Transform, "DailyCoins");
         return menu;
     }

@@ -74,7 +74,7 @@ public sealed class DailyMissionContentUI : UIBase
         m_coinIcon?.SetActive(!doubler);
         m_claimable = !claimed && current >= target;
 
-        if (m_titleLabel is not null) m_titleLabel.Text = string.Format(CultureInfo.InvariantCulture, LocalizationText.GetText("ui_mission_title"), index + 1);
+        if (m_titleLabel is not null) m_titleLabel.Text = MenuText.Format("ui_mission_title", (index + 1).ToString(CultureInfo.InvariantCulture));
         string goal = data?.GetDescription(target) ?? string.Empty;
         var hero = string.IsNullOrEmpty(heroId) ? null : DataManager.HeroCollection.GetHeroData(heroId);
         if (hero is null)

@@ -143,7 +143,7 @@ public sealed class DailyMissionMenu : MenuBase
             m_timeLabel.GameObject.SetActive(false);
             return;
         }
-        m_timeLabel.Text = string.Format(CultureInfo.InvariantCulture, LocalizationText.GetText("ui_new_missions_in"), TimeUtils.ConvertTimeSpanToString(span));
+        m_timeLabel.Text = MenuText.Format("ui_new_missions_in", TimeUtils.ConvertTimeSpanToString(span));
     }
 
     public override void OnFocus(bool focus, MenuBase? menu)

@@ -32,7 +32,7 @@ public static class DailyMissionMenuBuilder
         const int order = SORTING_ORDER;
         var go = MenuLayout.Child(parent, "DailyMissionMenu", Vector3.Zero);
         go.SetActive(false);
-        var root = MenuLayout.Child(go.Transform, "Root", new Vector3(0f, -50f, 0f)).Transform;
+        var root = MenuLayout.Child(go.Transform, "Root", new Vector3(0f, -72f, 0f)).Transform;
         MenuLayout.Panel(root, "Panel", "panel_blue", Vector3.Zero, new Vector2(600f, 860f), layer, order);
         MenuLayout.Panel(root, "Ribbon", "panel_title", new Vector3(0f, 420f, 0f), new Vector2(440f, 100f), layer, order + 2);
         var title = MenuLayout.Label(root, "Title", new Vector3(0f, 424f, 0f), 42f, Color.White, layer, order + 3);

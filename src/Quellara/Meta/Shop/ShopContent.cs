@@ -45,6 +45,7 @@ public sealed class ShopContent : Behaviour
         MenuLayout.SetOneLineText(m_oriPriceLabel, text, ShopMenuBuilder.ORI_PRICE_SIZE, ShopMenuBuilder.PRICE_WIDTH);
         if (m_strike is null) return;
         float width = m_oriPriceLabel.GetTextSize().X + 10f;
+        m_strike.Scale = System.Numerics.Vector3.One;
         var bounds = m_strike.GetLocalBounds();
         m_strike.Scale = new Vector3(width / MathF.Max(1f, bounds.Width), 4f / MathF.Max(1f, bounds.Height), 1f);
     }

@@ -46,7 +46,7 @@ public static class ShopMenuBuilder
         var doubler = MenuLayout.Child(root, "DoublerRow", new Vector3(0f, 210f, 0f)).Transform;
         MenuLayout.Panel(doubler, "Row", "panel_cream", Vector3.Zero, new Vector2(530f, 170f), layer, order + 1);
         ShopArt.Icon(doubler, "Icon", ShopArt.DOUBLER, new Vector3(-195f, 0f, 0f), 120f, layer, order + 3);
-        var doublerTitle = MenuLayout.Label(doubler, "Title", new Vector3(-25f, 0f, 0f), 30f, MenuLayout.DarkText, layer, order + 3, wrapWidth: DOUBLER_TEXT_WIDTH);
+        var doublerTitle = MenuLayout.Label(doubler, "Title", new Vector3(-25f, 0f, 0f), 32f, MenuLayout.DarkText, layer, order + 3, isDialog: true, wrapWidth: DOUBLER_TEXT_WIDTH);
         var buy = MenuLayout.Button(doubler, "CoinDoublerButton", BUTTON_COLOR.GREEN, new Vector3(172f, 0f, 0f), new Vector2(170f, 84f), layer, order + 3, out var doublerPrice, PRICE_SIZE);
         Outline(doublerPrice);
         var owned = ShopArt.Icon(doubler, "OwnedMark", ShopArt.DOUBLER_OWNED, new Vector3(172f, 0f, 0f), 110f, layer, order + 4);
@@ -75,13 +75,13 @@ public static class ShopMenuBuilder
         MenuLayout.Panel(row.Transform, "Row", "panel_cream", Vector3.Zero, new Vector2(530f, 146f), layer, order + 1);
         var icon = ShopArt.Icon(row.Transform, "Icon", PackIcons[index], new Vector3(-192f, 0f, 0f), 116f, layer, order + 3);
         var particle = BuildSparkles(row.Transform, new Vector3(-192f, 0f, 0f), layer, order + 4);
-        var title = MenuLayout.Label(row.Transform, "Title", new Vector3(-20f, 30f, 0f), PACK_TITLE_SIZE, MenuLayout.DarkText, layer, order + 3);
+        var title = MenuLayout.Label(row.Transform, "Title", new Vector3(-20f, 30f, 0f), PACK_TITLE_SIZE, MenuLayout.DarkText, layer, order + 3, isDialog: true);
         ShopArt.Icon(row.Transform, "CoinIcon", "icon_coin", new Vector3(-100f, -26f, 0f), 34f, layer, order + 3);
         var value = MenuLayout.Label(row.Transform, "Value", new Vector3(-10f, -24f, 0f), 36f, Color.FromHex("FFD447"), layer, order + 3);
         Outline(value);
         var button = MenuLayout.Button(row.Transform, PackButtons[index], BUTTON_COLOR.GREEN, new Vector3(172f, -18f, 0f), new Vector2(170f, 80f), layer, order + 3, out var price, PRICE_SIZE);
         Outline(price);
-        var ori = MenuLayout.Label(row.Transform, "OriginalPrice", new Vector3(172f, 44f, 0f), ORI_PRICE_SIZE, Color.FromHex("F2545B"), layer, order + 3);
+        var ori = MenuLayout.Label(row.Transform, "OriginalPrice", new Vector3(172f, 44f, 0f), ORI_PRICE_SIZE, Color.FromHex("6B6F8A"), layer, order + 3);
         var strike = MenuLayout.AddChild<Sprite>(ori.Transform, "Strike", new Vector3(0f, 0f, -1f));
         ArtLookup.SetSprite(strike, ArtLookup.UI_COLLECTION, "white");
         strike.Color = Color.FromHex("F2545B");

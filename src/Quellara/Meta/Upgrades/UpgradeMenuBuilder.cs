@@ -65,16 +65,17 @@ public static class UpgradeMenuBuilder
         MenuLayout.Panel(t, "Row", "panel_cream", Vector3.Zero, RowSize, layer, order);
         var icon = ShopArt.Icon(t, "Icon", "icon_power_fire", new Vector3(-238f, 0f, 0f), ICON_SIZE, layer, order + 2);
         var locked = ShopArt.Icon(t, "LockedIcon", "icon_lock", new Vector3(-205f, -30f, -1f), 52f, layer, order + 3);
-        var title = LeftLabel(t, "Title", new Vector3(-175f, 38f, 0f), TITLE_SIZE, MenuLayout.DarkText, layer, order + 2);
-        var bars = MenuLayout.Child(t, "Bars", new Vector3(-160f, 2f, 0f));
+        var title = LeftLabel(t, "Title", new Vector3(-175f, 44f, 0f), TITLE_SIZE, MenuLayout.DarkText, layer, order + 2, isDialog: true);
+        var bars = MenuLayout.Child(t, "Bars", new Vector3(-160f, 10f, 0f));
         var barSprites = new Sprite[BAR_COUNT];
         for (int i = 0; i < BAR_COUNT; i++)
             barSprites[i] = ShopArt.Icon(bars.Transform, "Bar" + (i + 1), ShopArt.UPGRADE_POINT_OFF, new Vector3(i * 36f, 0f, 0f), BAR_SIZE, layer, order + 2);
-        var desc = LeftLabel(t, "Description", new Vector3(-175f, -38f, 0f), 24f, MenuLayout.DarkText, layer, order + 2, isDialog: true);
+        var desc = LeftLabel(t, "Description", new Vector3(-175f, -34f, 0f), 22f, MenuLayout.DarkText, layer, order + 2, isDialog: true);
         var button = MenuLayout.Button(t, "UpgradeLevelButton", BUTTON_COLOR.GREEN, new Vector3(212f, 0f, 0f), new Vector2(150f, 84f), layer, order + 2, out var price, 32f);
         price.Transform.LocalPosition = new Vector3(18f, 4f, 0f);
         ShopMenuBuilder.Outline(price);
-        ShopArt.Icon(button.Transform, "CoinIcon", "icon_coin", new Vector3(-44f, 2f, 0f), 34f, layer, order + 4);
+        // A child of the price, so the max label never sits beside a coin.
+        ShopArt.Icon(price.Transform, "CoinIcon", "icon_coin", new Vector3(-62f, -2f, 0f), 34f, layer, order + 4);
         var max = MenuLayout.Label(button.Transform, "MaxLabel", new Vector3(0f, 4f, -1f), 34f, Color.FromHex("FFD447"), layer, order + 5);
         MenuLayout.SetOneLineText(max, LocalizationText.GetText("ui_max_level"), 34f, 130f);
         ShopMenuBuilder.Outline(max);

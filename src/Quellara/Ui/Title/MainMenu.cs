@@ -329,7 +329,8 @@ public sealed class MainMenu : MenuBase
             var banner = AssetManager.Instance?.LoadBundlePromotionBannerUI<Quellara.Meta.Bundle.BundlePromotionBannerUI>();
             if (banner is null || m_upperCenterAnchor is null) return;
             banner.Transform.SetParent(m_upperCenterAnchor, false);
-            banner.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+            // Hangs below the score board, clear of its frame.
+            banner.Transform.LocalPosition = new System.Numerics.Vector3(0f, BUNDLE_BANNER_OFFSET_Y, 0f);
             WireButton(banner.m_button, static _ => MenuManager.Instance?.SetState(MENU_STATE.BUNDLE_PROMOTION_MENU, true));
             m_bundleBannerUI = banner;
             m_defaultBundlePosY = banner.Transform.LocalPosition.Y;
@@ -376,6 +377,7 @@ public sealed class MainMenu : MenuBase
     }
 
     public const float BADGE_SIZE = 40f;
+    public const float BUNDLE_BANNER_OFFSET_Y = -62f;
     public const float MISSION_ICON_SIZE = 64f;
 
     /// <summary>True while the mission badge shows.</summary>
