@@ -3,6 +3,7 @@ using Quellara.Desktop.Showcase;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame;
+using Quellara.Scenes;
 
 var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable, out var error);
 if (options is null)
@@ -12,24 +13,47 @@ if (options is null)
     return error == DesktopOptions.Usage ? 0 : 2;
 }
 
-Directory.CreateDirectory(options.DataDirectory);
+// The folder holds the user's name: the log says "<data folder>" and "~" instead.
+Log.AddRedaction(options.DataDirectory, "<data folder>");
+string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+if (home.Length > 3) Log.AddRedaction(home, "~");
+
+var display = StartChecks.MissingDisplay(Environment.GetEnvironmentVariable);
+var folderProblem = DataFolderCheck.Probe(options.DataDirectory);
+if (folderProblem is not null)
+{
+    Console.Error.WriteLine(DataFolderCheck.Describe(folderProblem, options.DataDirectory));
+    if (display is not null) return StartChecks.ExitDataFolder;
+}
+if (display is not null)
+{
+    Console.Error.WriteLine($"Quellara needs a display to open its window: {display}.");
+    return StartChecks.ExitNoDisplay;
+}
+
 var console = new ConsoleLogSink();
-using var file = new FileLogSink(Path.Combine(options.DataDirectory, "log.txt"));
 Log.AddSink(console);
-Log.AddSink(file);
+// With an unusable folder nothing is written there, not even the log.
+using var file = folderProblem is null ? OpenLogFile(Path.Combine(options.DataDirectory, "log.txt")) : null;
+if (file is not null) Log.AddSink(file);
 try
 {
     using var host = new DesktopHost(new DesktopHostOptions
     {
-        DataDirectory = options.DataDirectory,
+        DataDirectory = folderProblem is null ? options.DataDirectory : null,
         ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
         WindowWidth = options.WindowWidth,
         WindowHeight = options.WindowHeight,
         MaxFrames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
     });
-    Log.Info($"Quellara starting; data folder {options.DataDirectory}");
-    if (options.Showcase)
+    Log.Info("Quellara starting");
+    if (folderProblem is not null)
+    {
+        Log.Error("The data folder is unusable: " + folderProblem.Kind + "; telling the player and saving nothing");
+        StartProblemScene.Register(0, StartChecks.ReasonKey(folderProblem.Kind), folderProblem.Entry, options.DataDirectory);
+    }
+    else if (options.Showcase)
     {
         ShowcaseScene.Register(0);
     }
@@ -39,7 +63,8 @@ try
     }
     SceneManager.LoadScene(0);
     host.Run();
-    return 0;
+    if (host.ScreenshotFailed) return StartChecks.ExitScreenshotFailed;
+    return folderProblem is null ? 0 : StartChecks.ExitDataFolder;
 }
 catch (Exception e)
 {
@@ -48,6 +73,20 @@ catch (Exception e)
 }
 finally
 {
-    Log.RemoveSink(file);
+    if (file is not null) Log.RemoveSink(file);
     Log.RemoveSink(console);
+}
+
+// Another copy of the game may hold the log open: the run goes on with the console log alone.
+static FileLogSink? OpenLogFile(string path)
+{
+    try
+    {
+        return new FileLogSink(path);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        Log.Warning("The log file could not be opened (" + e.Message + "); logging to the console only");
+        return null;
+    }
 }

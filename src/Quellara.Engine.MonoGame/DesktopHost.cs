@@ -39,6 +39,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Where the design area sits in the window now.</summary>
     public Letterbox Letterbox => m_game.Letterbox;
 
+    /// <summary>A screenshot was asked for and could not be saved (the program then exits with an error).</summary>
+    public bool ScreenshotFailed { get; private set; }
+
     /// <summary>Raised once the graphics device exists, before the first frame.</summary>
     public event Action<DesktopHost>? Ready;
 
@@ -86,10 +89,20 @@ public sealed class DesktopHost : EngineHost
 
     private void SaveScreenshot(string path)
     {
-        if (Capture is null) return;
+        if (Capture is null)
+        {
+            ScreenshotFailed = true;
+            Log.Error($"Screenshot {Path.GetFileName(path)} not saved: the window has no frame to read.");
+            return;
+        }
         var image = Capture.CaptureBackBuffer();
-        Capture.SavePng(image, path);
-        Log.Info($"Screenshot saved to {path} ({image.Width}x{image.Height}).");
+        if (!Capture.SavePng(image, path))
+        {
+            ScreenshotFailed = true;
+            Log.Error($"Screenshot {Path.GetFileName(path)} not saved.");
+            return;
+        }
+        Log.Info($"Screenshot saved to {Path.GetFileName(path)} ({image.Width}x{image.Height}).");
     }
 
     protected override void Dispose(bool disposing)

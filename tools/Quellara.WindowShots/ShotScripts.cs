@@ -12,6 +12,8 @@ public static class ShotScripts
         .. BossScripts.All,
         .. ResultsScripts.All,
         .. CutsceneScripts.All,
+        .. BootScripts.All,
+        .. StartScripts.All,
         .. StoreScripts.All,
     ];
 

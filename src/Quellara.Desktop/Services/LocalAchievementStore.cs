@@ -64,15 +64,17 @@ internal sealed class LocalAchievementStore
 
     private void Load()
     {
-        using var doc = ServiceFiles.ReadJson(m_path);
-        if (doc is null || !doc.RootElement.TryGetProperty("achievements", out var list) || list.ValueKind != JsonValueKind.Object) return;
-        foreach (var item in list.EnumerateObject())
+        bool whole = ServiceFiles.ReadShaped(m_path, root =>
         {
-            if (item.Value.ValueKind != JsonValueKind.Object
-                || !item.Value.TryGetProperty("progress", out var p) || !p.TryGetDouble(out double progress)) continue;
-            string updated = item.Value.TryGetProperty("updated", out var u) && u.ValueKind == JsonValueKind.String ? u.GetString()! : string.Empty;
-            m_progress[item.Name] = (Math.Clamp(progress, 0.0, 100.0), updated);
-        }
+            foreach (var item in ServiceFiles.Member(root, "achievements", JsonValueKind.Object).EnumerateObject())
+            {
+                double progress = ServiceFiles.Member(item.Value, "progress", JsonValueKind.Number).GetDouble();
+                m_progress[item.Name] = (Math.Clamp(progress, 0.0, 100.0), ServiceFiles.OptionalText(item.Value, "updated"));
+            }
+        });
+        if (whole) return;
+        m_progress.Clear();
+        Save();
     }
 
     private void Save()
@@ -134,16 +136,19 @@ internal sealed class LocalLeaderboardStore
 
     private void Load()
     {
-        using var doc = ServiceFiles.ReadJson(m_path);
-        if (doc is null || !doc.RootElement.TryGetProperty("boards", out var boards) || boards.ValueKind != JsonValueKind.Object) return;
-        foreach (var board in boards.EnumerateObject())
+        bool whole = ServiceFiles.ReadShaped(m_path, root =>
         {
-            if (board.Value.ValueKind != JsonValueKind.Object) continue;
-            var entries = new Dictionary<string, long>(StringComparer.Ordinal);
-            foreach (var entry in board.Value.EnumerateObject())
-                if (entry.Value.TryGetInt64(out long score)) entries[entry.Name] = score;
-            m_boards[board.Name] = entries;
-        }
+            foreach (var board in ServiceFiles.Member(root, "boards", JsonValueKind.Object).EnumerateObject())
+            {
+                var entries = new Dictionary<string, long>(StringComparer.Ordinal);
+                foreach (var entry in ServiceFiles.Expect(board.Value, JsonValueKind.Object, board.Name).EnumerateObject())
+                    entries[entry.Name] = ServiceFiles.Expect(entry.Value, JsonValueKind.Number, entry.Name).GetInt64();
+                m_boards[board.Name] = entries;
+            }
+        });
+        if (whole) return;
+        m_boards.Clear();
+        Save();
     }
 
     private void Save()

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Quellara.Desktop.Services.Overlay;
+using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;
 
@@ -180,10 +181,12 @@ internal sealed partial class LocalAdNetwork(AdvertSettings settings, Random ran
 
     private bool FailsToShow => settings.FailToShow || settings.Mode == ServiceMode.AutoFail;
 
+    // The test advert is itself a screen over the game, which pauses the game; only the window going to the
+    // background stops its countdown.
     public void OnApplicationPause(bool isPaused)
     {
-        m_paused = isPaused;
-        if (Overlay is { } overlay) overlay.IsPaused = isPaused;
+        m_paused = isPaused && Application.IsInBackground;
+        if (Overlay is { } overlay) overlay.IsPaused = m_paused;
     }
 
     private static void Later(Action action) => StandInScheduler.After(0f, action);

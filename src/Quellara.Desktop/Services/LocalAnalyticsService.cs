@@ -16,11 +16,17 @@ internal sealed class LocalAnalyticsService(string path, PlainServiceSettings se
 {
     public const string FILE = "analytics.jsonl";
 
+    /// <summary>Size at which the events file is rotated to "analytics.jsonl.1".</summary>
+    public const long MAX_FILE_BYTES = 4L * 1024 * 1024;
+
     private bool m_toldDropping;
 
     public string FilePath { get; } = path;
 
     public int WrittenCount { get; private set; }
+
+    /// <summary>The rotation size (smaller in tests).</summary>
+    internal long MaxFileBytes { get; init; } = MAX_FILE_BYTES;
 
     public void Initialize()
     {
@@ -83,6 +89,6 @@ internal sealed class LocalAnalyticsService(string path, PlainServiceSettings se
             body(w);
             w.WriteEndObject();
         }
-        if (ServiceFiles.AppendLine(FilePath, Encoding.UTF8.GetString(stream.ToArray()))) WrittenCount++;
+        if (ServiceFiles.AppendLine(FilePath, Encoding.UTF8.GetString(stream.ToArray()), MaxFileBytes)) WrittenCount++;
     }
 }

@@ -190,12 +190,19 @@ internal sealed class LocalGameService : IGameService
 
     private void LoadAccount()
     {
-        using var doc = ServiceFiles.ReadJson(m_accountPath);
-        if (doc is null || doc.RootElement.ValueKind != JsonValueKind.Object) return;
-        var root = doc.RootElement;
-        m_consented = root.TryGetProperty("consented", out var c) && c.ValueKind == JsonValueKind.True;
-        if (root.TryGetProperty("userName", out var n) && n.ValueKind == JsonValueKind.String) m_accountName = n.GetString()!;
-        if (root.TryGetProperty("userId", out var i) && i.ValueKind == JsonValueKind.String) m_accountId = i.GetString()!;
+        bool whole = ServiceFiles.ReadShaped(m_accountPath, root =>
+        {
+            m_consented = root.TryGetProperty("consented", out _)
+                && ServiceFiles.Member(root, "consented", JsonValueKind.True, JsonValueKind.False).GetBoolean();
+            m_accountName = ServiceFiles.OptionalText(root, "userName");
+            m_accountId = ServiceFiles.OptionalText(root, "userId");
+            if (m_accountName.Length > ServiceSettings.MAX_TEXT_LENGTH || m_accountId.Length > ServiceSettings.MAX_TEXT_LENGTH)
+                throw new FormatException("a name or id is longer than any the service gives");
+        });
+        if (whole) return;
+        m_consented = false;
+        m_accountName = m_accountId = string.Empty;
+        SaveAccount();
     }
 
     private void SaveAccount()

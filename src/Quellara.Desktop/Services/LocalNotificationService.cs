@@ -69,21 +69,19 @@ internal sealed class LocalNotificationService : ILocalNotificationService
 
     private void Load()
     {
-        using var doc = ServiceFiles.ReadJson(m_path);
-        if (doc is null || !doc.RootElement.TryGetProperty("pending", out var list) || list.ValueKind != JsonValueKind.Array) return;
-        foreach (var item in list.EnumerateArray())
+        bool whole = ServiceFiles.ReadShaped(m_path, root =>
         {
-            try
+            foreach (var item in ServiceFiles.Member(root, "pending", JsonValueKind.Array).EnumerateArray())
             {
-                int id = item.GetProperty("id").GetInt32();
-                var due = DateTime.Parse(item.GetProperty("dueLocal").GetString()!, CultureInfo.InvariantCulture, DateTimeStyles.None);
+                int id = ServiceFiles.Member(item, "id", JsonValueKind.Number).GetInt32();
+                var due = DateTime.Parse(ServiceFiles.Member(item, "dueLocal", JsonValueKind.String).GetString()!,
+                    CultureInfo.InvariantCulture, DateTimeStyles.None);
                 m_pending[id] = new Pending(id, due, Str(item, "title"), Str(item, "text"), Str(item, "color"), Str(item, "icon"));
             }
-            catch (Exception e) when (e is FormatException or KeyNotFoundException or InvalidOperationException or ArgumentNullException)
-            {
-                Log.Warning($"A pending reminder in {m_path} is unreadable ({e.Message}); it is dropped");
-            }
-        }
+        });
+        if (whole) return;
+        m_pending.Clear();
+        Save();
     }
 
     private static string ToHex(Color c)
@@ -92,8 +90,7 @@ internal sealed class LocalNotificationService : ILocalNotificationService
         return string.Create(CultureInfo.InvariantCulture, $"{B(c.R):X2}{B(c.G):X2}{B(c.B):X2}{B(c.A):X2}");
     }
 
-    private static string Str(JsonElement item, string name)
-        => item.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : string.Empty;
+    private static string Str(JsonElement item, string name) => ServiceFiles.OptionalText(item, name);
 
     private void Save()
         => ServiceFiles.WriteJson(m_path, w =>

@@ -37,7 +37,7 @@ internal sealed class ServiceFiles(string dataDirectory)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not write {path}: {e.Message}");
+            Log.Warning($"Could not write {Path.GetFileName(path)}: {e.Message}");
             try { File.Delete(temp); } catch (Exception) { /* the next write replaces it */ }
             return false;
         }
@@ -61,23 +61,94 @@ internal sealed class ServiceFiles(string dataDirectory)
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
-            Log.Warning($"Service file {path} is unreadable ({e.Message}); it is ignored");
+            Log.Warning($"Service file {Path.GetFileName(path)} is unreadable ({e.Message}); it is ignored");
             return null;
         }
     }
 
-    /// <summary>Adds one line to a log-like file.</summary>
-    public static bool AppendLine(string path, string line)
+    /// <summary>
+    /// Reads a stand-in's own file through <paramref name="read"/>, which throws (any of the JSON reader's
+    /// exceptions, or <see cref="FormatException"/> from <see cref="Member"/>) at the first thing of the wrong shape.
+    /// True when the file is absent or was read whole. Otherwise the file is moved aside ("name.damaged") with a
+    /// warning and false tells the caller to drop what it read and write its file afresh: valid JSON of the wrong
+    /// shape must not stop the game, nor be silently overwritten.
+    /// </summary>
+    public static bool ReadShaped(string path, Action<JsonElement> read)
+    {
+        if (!File.Exists(path)) return true;
+        string problem;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), s_read);
+            read(doc.RootElement);
+            return true;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or KeyNotFoundException
+                                      or OverflowException or ArgumentException)
+        {
+            problem = e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not readable now is not damaged: leave the file for the next launch.
+            Log.Warning($"Service file {Path.GetFileName(path)} could not be read ({e.Message}); it is ignored");
+            return false;
+        }
+        string aside = path + ".damaged";
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.Warning($"Service file {Path.GetFileName(path)} is damaged ({problem}); moved aside to {Path.GetFileName(aside)} and made afresh");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Service file {Path.GetFileName(path)} is damaged ({problem}) and could not be moved aside ({e.Message}); it is made afresh");
+        }
+        return false;
+    }
+
+    /// <summary>The member of an object, of the kind asked; anything else throws <see cref="FormatException"/>.</summary>
+    public static JsonElement Member(JsonElement obj, string name, JsonValueKind kind, JsonValueKind? orKind = null)
+    {
+        if (obj.ValueKind != JsonValueKind.Object) throw new FormatException($"an object was expected, not {obj.ValueKind}");
+        if (!obj.TryGetProperty(name, out var value)) throw new FormatException($"\"{name}\" is missing");
+        return orKind is { } other && value.ValueKind == other ? value : Expect(value, kind, name);
+    }
+
+    /// <summary>The element itself when it is of the kind asked; anything else throws <see cref="FormatException"/>.</summary>
+    public static JsonElement Expect(JsonElement value, JsonValueKind kind, string what)
+    {
+        if (value.ValueKind == kind) return value;
+        string name = what.Length <= 40 ? what : what[..40] + "...";
+        throw new FormatException($"\"{name}\" holds {value.ValueKind}, not {kind}");
+    }
+
+    /// <summary>An optional text member: empty when absent; of another kind it throws <see cref="FormatException"/>.</summary>
+    public static string OptionalText(JsonElement obj, string name)
+        => obj.TryGetProperty(name, out var v) ? Expect(v, JsonValueKind.String, name).GetString()! : string.Empty;
+
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>
+    /// Adds one line to a log-like file (UTF-8 without a byte-order mark). Past <paramref name="maxBytes"/> the file
+    /// becomes "name.1" (replacing an older one) and a new file starts, so it never grows without end.
+    /// </summary>
+    public static bool AppendLine(string path, string line, long maxBytes = long.MaxValue)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.AppendAllText(path, line + "\n", Encoding.UTF8);
+            byte[] bytes = s_utf8.GetBytes(line + "\n");
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > 0 && info.Length + bytes.Length > maxBytes)
+                File.Move(path, path + ".1", overwrite: true);
+            using var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+            stream.Write(bytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not append to {path}: {e.Message}");
+            Log.Warning($"Could not append to {Path.GetFileName(path)}: {e.Message}");
             return false;
         }
     }

@@ -61,11 +61,12 @@ public sealed class ImageCapture : ICameraCaptureBackend
         return FromPremultiplied(pixels, w, h, keepAlpha: false);
     }
 
-    public void SavePng(CapturedImage image, string path) => Save(image, path, png: true);
+    /// <summary>Writes the image as a PNG; false (with an error line) when it could not be written.</summary>
+    public bool SavePng(CapturedImage image, string path) => Save(image, path, png: true);
 
-    public void SaveJpeg(CapturedImage image, string path) => Save(image, path, png: false);
+    public bool SaveJpeg(CapturedImage image, string path) => Save(image, path, png: false);
 
-    private void Save(CapturedImage image, string path, bool png)
+    private bool Save(CapturedImage image, string path, bool png)
     {
         try
         {
@@ -76,10 +77,12 @@ public sealed class ImageCapture : ICameraCaptureBackend
             using var stream = File.Create(path);
             if (png) texture.SaveAsPng(stream, image.Width, image.Height);
             else texture.SaveAsJpeg(stream, image.Width, image.Height);
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            Log.Error($"Image {path} could not be written: {e.Message}");
+            Log.Error($"Image {Path.GetFileName(path)} could not be written: {e.Message}");
+            return false;
         }
     }
 
@@ -125,7 +128,6 @@ public sealed class ImageCapture : ICameraCaptureBackend
     bool ICameraCaptureBackend.SaveCameraImage(Camera camera, int width, int height, string path, bool jpeg)
     {
         var image = RenderCameraToImage(camera, width, height);
-        Save(image, path, png: !jpeg);
-        return File.Exists(path);
+        return Save(image, path, png: !jpeg) && File.Exists(path);
     }
 }

@@ -57,7 +57,7 @@ public sealed class FontLibrary : IDisposable
         try { return FontDescriptor.Parse(name, File.ReadAllText(path)); }
         catch (IOException e)
         {
-            Log.Warning($"Font descriptor {path} could not be read ({e.Message}).");
+            Log.Warning($"Font descriptor {name}.json could not be read ({e.Message}).");
             return null;
         }
     }
@@ -108,12 +108,17 @@ public sealed class FontLibrary : IDisposable
             if (FontCollection.IsCollection(data))
             {
                 data = FontCollection.ExtractFace(data);
-                if (data is null) Log.Warning($"Font collection {path} is malformed.");
+                if (data is null) Log.Error($"Font collection {file} is malformed; the descriptor's other face is used.");
+            }
+            if (data is not null && FontFileCheck.Problem(data) is { } problem)
+            {
+                Log.Error($"Font file {file} is damaged ({problem}); the descriptor's other face is used.");
+                data = null;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Font file {path} could not be read ({e.Message}).");
+            Log.Error($"Font file {file} could not be read ({e.Message}); the descriptor's other face is used.");
         }
         m_files[file] = data;
         return data;

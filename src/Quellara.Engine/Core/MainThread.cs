@@ -55,6 +55,33 @@ public static class Application
 
     public static bool IsHeadless { get; internal set; } = true;
 
+    private static int s_modalCount;
+
+    /// <summary>The window has lost focus: the last focus change the host delivered was a pause.</summary>
+    public static bool IsInBackground { get; internal set; }
+
+    /// <summary>
+    /// A platform screen (a service's sign-in prompt, an advert) covers the game. On a phone it would be another
+    /// app's screen: the game's touches and keys stop (the facade of <see cref="Input"/> reads nothing) and the game
+    /// is told it was paused, then resumed when the last such screen goes.
+    /// </summary>
+    public static bool IsModalShowing => s_modalCount > 0;
+
+    /// <summary>A platform screen came up; each call is matched by one <see cref="EndModal"/>.</summary>
+    public static void BeginModal() => s_modalCount++;
+
+    /// <summary>A platform screen went away; an unmatched call is ignored.</summary>
+    public static void EndModal()
+    {
+        if (s_modalCount > 0) s_modalCount--;
+    }
+
+    internal static void ResetModal()
+    {
+        s_modalCount = 0;
+        IsInBackground = false;
+    }
+
     /// <summary>Asks the host to close at the end of the frame.</summary>
     public static void Quit() => IsQuitRequested = true;
 }

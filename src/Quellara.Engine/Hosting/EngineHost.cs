@@ -41,6 +41,7 @@ public static class EngineStatics
 public abstract class EngineHost : IFrameHost, IDisposable
 {
     private readonly List<bool> m_pendingPause = new();
+    private bool m_modalPaused;
     private bool m_quitPending;
     private bool m_disposed;
 
@@ -53,6 +54,7 @@ public abstract class EngineHost : IFrameHost, IDisposable
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         Clock.Source = options.Clock ?? new SystemClock();
         Application.IsQuitRequested = false;
+        Application.ResetModal();
         if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
         World.Resources.ContentRoot = options.ContentRoot;
         World.Preferences.Configure(options.DataDirectory);
@@ -93,7 +95,19 @@ public abstract class EngineHost : IFrameHost, IDisposable
         {
             var events = m_pendingPause.ToArray();
             m_pendingPause.Clear();
-            foreach (var p in events) world.SendApplicationPause(p);
+            foreach (var p in events)
+            {
+                Application.IsInBackground = p;
+                world.SendApplicationPause(p);
+            }
+        }
+        // A platform screen over the game pauses it as the phone's own screens do; while the window is in the
+        // background the game already knows it is paused.
+        bool modal = Application.IsModalShowing;
+        if (modal != m_modalPaused)
+        {
+            m_modalPaused = modal;
+            if (!Application.IsInBackground) world.SendApplicationPause(modal);
         }
         if (m_quitPending)
         {

@@ -1,15 +1,23 @@
 namespace Quellara.Engine;
 
-/// <summary>This frame's touches and keys.</summary>
+/// <summary>
+/// This frame's touches and keys, as the game reads them. While a platform screen covers the game
+/// (<see cref="Application.IsModalShowing"/>) there are none: that screen's own buttons are UI items, which the UI
+/// system routes without this facade.
+/// </summary>
 public static class Input
 {
+    private static readonly Touch[] s_none = [];
+
     private static InputSystem S => World.Current.Input;
 
-    public static int TouchCount => S.Touches.Count;
+    private static IReadOnlyList<Touch> Visible => Application.IsModalShowing ? s_none : S.Touches;
 
-    public static Touch GetTouch(int index) => S.Touches[index];
+    public static int TouchCount => Visible.Count;
 
-    public static IReadOnlyList<Touch> Touches => S.Touches;
+    public static Touch GetTouch(int index) => Visible[index];
+
+    public static IReadOnlyList<Touch> Touches => Visible;
 
     public static bool MultiTouchEnabled
     {
@@ -18,11 +26,11 @@ public static class Input
     }
 
     /// <summary>The key went down in this frame.</summary>
-    public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
+    public static bool GetKeyDown(KeyCode key) => !Application.IsModalShowing && S.GetKeyDown(key);
 
     /// <summary>The key is held.</summary>
-    public static bool GetKey(KeyCode key) => S.GetKey(key);
+    public static bool GetKey(KeyCode key) => !Application.IsModalShowing && S.GetKey(key);
 
     /// <summary>The key went up in this frame.</summary>
-    public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+    public static bool GetKeyUp(KeyCode key) => !Application.IsModalShowing && S.GetKeyUp(key);
 }

@@ -9,7 +9,8 @@ namespace Quellara.Engine.Preferences;
 /// </summary>
 internal sealed class PreferenceFile
 {
-    private readonly List<string> m_skipped = new();
+    private readonly List<(string Key, string Why)> m_skipped = new();
+    private readonly Dictionary<string, PreferenceValue> m_backupValues = new(StringComparer.Ordinal);
     private byte[]? m_lastGood;
 
     public PreferenceFile(string directory, string fileName)
@@ -30,19 +31,21 @@ internal sealed class PreferenceFile
     /// <summary>Runs after the new contents are on disk and before they replace the store; tests throw here.</summary>
     internal Action? BeforeCommit { get; set; }
 
-    /// <summary>Fills the values from disk; true when they came from the backup, so the store needs writing again.</summary>
+    /// <summary>Fills the values from disk; true when some came from the backup, so the store needs writing again.</summary>
     public bool Load(Dictionary<string, PreferenceValue> into)
     {
         into.Clear();
+        m_backupValues.Clear();
         DiscardUnfinishedSave();
         if (File.Exists(FilePath))
         {
-            if (TryLoad(FilePath, into, out var problem)) return false;
-            Log.Warning($"Preferences file {FilePath} is unreadable ({problem}); loading its backup {BackupPath}");
+            if (TryLoad(FilePath, into, out var problem, out var lastGood)) return CompareWithBackup(into, lastGood);
+            Log.Warning($"Preferences file {FileName} is unreadable ({problem}); loading its backup {FileName}.bak");
+            KeepUnreadableCopy();
         }
         else if (File.Exists(BackupPath))
         {
-            Log.Warning($"Preferences file {FilePath} is missing; loading its backup {BackupPath}");
+            Log.Warning($"Preferences file {FileName} is missing; loading its backup {FileName}.bak");
         }
         else
         {
@@ -51,14 +54,25 @@ internal sealed class PreferenceFile
 
         if (!File.Exists(BackupPath))
         {
-            Log.Error($"Preferences backup {BackupPath} does not exist; {FileName} starts empty");
+            Log.Error($"Preferences backup {FileName}.bak does not exist; {FileName} starts empty");
             return false;
         }
-        if (TryLoad(BackupPath, into, out var backupProblem)) return true;
-        Log.Error($"Preferences backup {BackupPath} is unreadable too ({backupProblem}); {FileName} starts empty");
+        if (TryLoad(BackupPath, into, out var backupProblem, out var backupBytes))
+        {
+            m_lastGood = backupBytes;
+            return true;
+        }
+        Log.Error($"Preferences backup {FileName}.bak is unreadable too ({backupProblem}); {FileName} starts empty");
         into.Clear();
         return false;
     }
+
+    /// <summary>
+    /// The value the backup held for a key, when it has one of that type: the store file held something else
+    /// there (text where a number belongs), and the backup is one save older.
+    /// </summary>
+    public bool TryGetFromBackup(string key, PreferenceType type, out PreferenceValue value)
+        => m_backupValues.TryGetValue(key, out value) && value.Type == type;
 
     /// <summary>Writes the values; false (with an error line) when the disk refused.</summary>
     public bool Save(Dictionary<string, PreferenceValue> values)
@@ -75,7 +89,7 @@ internal sealed class PreferenceFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save preferences to {FilePath}: {e.Message}");
+            Log.Error($"Could not save preferences to {FileName}: {e.Message}");
             TryDelete(TempPath);
             return false;
         }
@@ -83,23 +97,73 @@ internal sealed class PreferenceFile
         return true;
     }
 
-    private bool TryLoad(string path, Dictionary<string, PreferenceValue> into, out string problem)
+    // Whatever goes wrong while reading (the disk, the decoding, the JSON) makes the whole file unreadable: a store
+    // read only in part must never be taken for the player's data.
+    private bool TryLoad(string path, Dictionary<string, PreferenceValue> into, out string problem, out byte[]? bytes)
     {
-        byte[] bytes;
+        bytes = null;
+        m_skipped.Clear();
         try
         {
             bytes = File.ReadAllBytes(path);
+            if (PreferenceJson.TryRead(bytes, into, m_skipped, out problem)) return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             problem = e.Message;
-            return false;
         }
-        m_skipped.Clear();
-        if (!PreferenceJson.TryRead(bytes, into, m_skipped, out problem)) return false;
-        foreach (var entry in m_skipped) Log.Warning($"Preferences file {path}: entry {entry}; left out");
-        m_lastGood = bytes;
-        return true;
+        into.Clear();
+        bytes = null;
+        return false;
+    }
+
+    /// <summary>
+    /// After the store file was read: entries it could not read, or holds with another type than the backup, are
+    /// taken from the backup where it has them, and such a file is never written as the next backup.
+    /// </summary>
+    private bool CompareWithBackup(Dictionary<string, PreferenceValue> into, byte[]? storeBytes)
+    {
+        var skipped = m_skipped.ToArray();
+        bool backupRead = false;
+        if (File.Exists(BackupPath) && TryLoad(BackupPath, m_backupValues, out _, out var backupBytes))
+        {
+            backupRead = true;
+            m_lastGood = backupBytes;
+        }
+
+        bool whole = skipped.Length == 0;
+        bool recovered = false;
+        foreach (var (key, why) in skipped)
+        {
+            if (m_backupValues.TryGetValue(key, out var old))
+            {
+                into[key] = old;
+                recovered = true;
+                Log.Warning($"Preferences file {FileName}: entry '{key}': {why}; taken from the backup");
+            }
+            else
+            {
+                Log.Warning($"Preferences file {FileName}: entry '{key}': {why}; left out");
+            }
+        }
+        foreach (var (key, value) in into)
+            if (m_backupValues.TryGetValue(key, out var old) && old.Type != value.Type) whole = false;
+
+        // The backup keeps its older contents until this file proves whole; without a readable backup the file
+        // read is the best there is.
+        if (whole || !backupRead) m_lastGood = storeBytes;
+        return recovered;
+    }
+
+    // A copy beside the store ("name.json.unreadable"), so what the file held is not wiped by the next save even
+    // when neither it nor its backup could be read.
+    private void KeepUnreadableCopy()
+    {
+        try { File.Copy(FilePath, FilePath + ".unreadable", overwrite: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not keep a copy of the unreadable {FileName}: {e.Message}");
+        }
     }
 
     // A temporary file left behind means a save died before its rename: the store file still holds the last
@@ -107,7 +171,7 @@ internal sealed class PreferenceFile
     private void DiscardUnfinishedSave()
     {
         if (!File.Exists(TempPath)) return;
-        Log.Warning($"Discarding {TempPath}, left by a save that did not finish");
+        Log.Warning($"Discarding {FileName}.tmp, left by a save that did not finish");
         TryDelete(TempPath);
     }
 
@@ -123,7 +187,7 @@ internal sealed class PreferenceFile
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not delete {path}: {e.Message}");
+            Log.Warning($"Could not delete {Path.GetFileName(path)}: {e.Message}");
         }
     }
 }

@@ -9,6 +9,11 @@ internal static class PreferenceJson
 {
     public const int FormatVersion = 1;
 
+    /// <summary>Keys are names and ids; one longer than this is no entry of the game's.</summary>
+    public const int MaxKeyLength = 256;
+
+    private static ReadOnlySpan<byte> s_utf8Mark => [0xEF, 0xBB, 0xBF];
+
     public static byte[] Write(Dictionary<string, PreferenceValue> values)
     {
         var keys = new List<string>(values.Keys);
@@ -56,10 +61,12 @@ internal static class PreferenceJson
 
     /// <summary>Reads a whole store; false (with the reason) when the text is not a store at all.</summary>
     /// <param name="skipped">Entries that were malformed and left out, each with its reason.</param>
-    public static bool TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PreferenceValue> into, List<string> skipped,
-        out string problem)
+    public static bool TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PreferenceValue> into,
+        List<(string Key, string Why)> skipped, out string problem)
     {
         into.Clear();
+        // A text editor may have put a byte-order mark in front.
+        if (bytes.StartsWith(s_utf8Mark)) bytes = bytes[s_utf8Mark.Length..];
         try
         {
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
@@ -73,8 +80,13 @@ internal static class PreferenceJson
             }
             foreach (var entry in values.EnumerateObject())
             {
+                if (entry.Name.Length > MaxKeyLength)
+                {
+                    skipped.Add((entry.Name[..40] + "...", $"a key of {entry.Name.Length} characters, longer than any the game uses"));
+                    continue;
+                }
                 if (TryReadEntry(entry.Value, out var value, out var why)) into[entry.Name] = value;
-                else skipped.Add($"'{entry.Name}': {why}");
+                else skipped.Add((entry.Name, why));
             }
             problem = string.Empty;
             return true;
@@ -99,10 +111,10 @@ internal static class PreferenceJson
         string? typeName = typeElement.ValueKind == JsonValueKind.String ? typeElement.GetString() : null;
         if (!PreferenceValue.TryParseTypeName(typeName, out var type))
         {
-            why = $"unknown type {typeElement.GetRawText()}";
+            why = $"unknown type {Shown(typeElement)}";
             return false;
         }
-        why = $"value {v.GetRawText()} is not a {PreferenceValue.TypeName(type)}";
+        why = $"value {Shown(v)} is not a {PreferenceValue.TypeName(type)}";
         switch (type)
         {
             case PreferenceType.Int:
@@ -132,6 +144,12 @@ internal static class PreferenceJson
                 value = PreferenceValue.Of(v.GetString() ?? string.Empty);
                 return true;
         }
+    }
+
+    private static string Shown(JsonElement e)
+    {
+        string raw = e.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..40] + "...";
     }
 
     private static bool TryReadReal(JsonElement v, out double value)

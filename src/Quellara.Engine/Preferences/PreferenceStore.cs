@@ -128,7 +128,18 @@ public sealed class PreferenceStore
         EnsureLoaded();
         if (!m_values.TryGetValue(key, out value)) return false;
         if (value.Type == type) return true;
-        Log.Warning($"Preference '{key}' in {Name} is stored as {PreferenceValue.TypeName(value.Type)}, "
+        string stored = PreferenceValue.TypeName(value.Type);
+        if (m_file is not null && m_file.TryGetFromBackup(key, type, out var previous))
+        {
+            // Kept, so the next save repairs the file instead of writing the default over the backup's value.
+            m_values[key] = previous;
+            m_dirty = true;
+            value = previous;
+            Log.Warning($"Preference '{key}' in {Name} is stored as {stored}, not {PreferenceValue.TypeName(type)}; "
+                + "taken from the backup");
+            return true;
+        }
+        Log.Warning($"Preference '{key}' in {Name} is stored as {stored}, "
             + $"not {PreferenceValue.TypeName(type)}; reading the default");
         return false;
     }

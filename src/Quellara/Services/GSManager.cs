@@ -70,7 +70,8 @@ public sealed class GSManager : MonoSingleton<GSManager>
         var settings = Settings.Settings;
         settings.SetInt(GAME_SERVICE_LOGIN_KEY, success ? 1 : 0);
         settings.Save();
-        if (success) Log.Info("Successfully authenticated GS: " + Username);
+        // The name is the player's own: it stays out of the log.
+        if (success) Log.Info("Successfully authenticated GS");
         else Log.Warning("Login GS Error: " + message);
         var callback = m_onAuthenticatedCallback;
         callback?.Invoke(success, Service.LocalUser);

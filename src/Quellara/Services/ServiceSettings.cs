@@ -118,6 +118,9 @@ public sealed class ServiceSettings
     /// <summary>The settings file in the data folder.</summary>
     public const string FILE_NAME = "services.json";
 
+    /// <summary>The longest name or id a setting may hold; a longer one is refused and the default kept.</summary>
+    public const int MAX_TEXT_LENGTH = 128;
+
     public GameServiceSettings GameService { get; set; } = new();
     public PlainServiceSettings Analytics { get; set; } = new();
     public AdvertSettings Adverts { get; set; } = new();

@@ -233,6 +233,7 @@ public static partial class ServiceSettingsFile
         public string Text(JsonElement section, string path, string fallback, bool allowEmpty)
         {
             if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.String && TooLong(v, path)) return fallback;
             if (v.ValueKind == JsonValueKind.String && (allowEmpty || !string.IsNullOrWhiteSpace(v.GetString())))
                 return v.GetString()!.Trim();
             Warn(path, $"is not a text (found {Shown(v)})");
@@ -258,12 +259,22 @@ public static partial class ServiceSettingsFile
                 foreach (var item in v.EnumerateArray())
                 {
                     if (item.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item.GetString())) break;
+                    if (TooLong(item, path)) return fallback;
                     ids[i++] = item.GetString()!.Trim();
                 }
                 if (i == ServiceIds.THRESHOLD_COUNT) return ids;
             }
             Warn(path, $"is not a list of {ServiceIds.THRESHOLD_COUNT} ids");
             return fallback;
+        }
+
+        // Names and ids are short; a longer text would only carry its bulk into every line that quotes it.
+        private bool TooLong(JsonElement text, string path)
+        {
+            int length = text.GetString()!.Length;
+            if (length <= ServiceSettings.MAX_TEXT_LENGTH) return false;
+            Warn(path, $"is a text of {length} characters, more than {ServiceSettings.MAX_TEXT_LENGTH}");
+            return true;
         }
 
         private void Warn(string path, string problem)

@@ -76,7 +76,7 @@ public class PreferenceFileTests
         using (var host = HostOver(dir))
         {
             Assert.Equal(100, Prefs.Profile.GetInt("player_coins"));
-            Assert.True(host.Log.Contains(dir.File("profile.json") + " is unreadable", LogLevel.Warning), what);
+            Assert.True(host.Log.Contains("profile.json is unreadable", LogLevel.Warning), what);
             Assert.True(Prefs.Profile.IsDirty);
             Assert.True(Prefs.SaveAll());
         }
@@ -148,6 +148,23 @@ public class PreferenceFileTests
     }
 
     [Fact]
+    public void AKeyLongerThanAnyTheGameUsesIsLeftOutWithAShortLine()
+    {
+        using var dir = new TempFolder();
+        string huge = new('k', 2_000_000);
+        File.WriteAllText(dir.File("profile.json"), "{\"format\":1,\"values\":{\"" + huge
+            + "\":{\"type\":\"int\",\"value\":1},\"player_level\":{\"type\":\"int\",\"value\":4}}}");
+
+        using var host = HostOver(dir);
+
+        Assert.Equal(4, Prefs.Profile.GetInt("player_level"));
+        Assert.Equal(1, Prefs.Profile.Count);
+        var line = Assert.Single(host.Log.Lines);
+        Assert.Contains("2000000 characters", line.Text);
+        Assert.True(line.Text.Length < 200, line.Text[..100]);
+    }
+
+    [Fact]
     public void ASaveTheDiskRefusesIsLoggedAndStaysPending()
     {
         using var dir = new TempFolder();
@@ -160,5 +177,93 @@ public class PreferenceFileTests
         Assert.True(Prefs.Profile.IsDirty);
         Assert.Equal(3, Prefs.Profile.GetInt("player_level"));
         Assert.True(host.Log.Contains("Could not save preferences", LogLevel.Error));
+    }
+
+    /// <summary>The store file as a save writes it, with one coin entry written by hand.</summary>
+    private static byte[] StoreWithCoins(string coinsEntry, string extra = "")
+        => Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{" + extra
+            + "\"intro_watched\":{\"type\":\"bool\",\"value\":true},\"player_coins\":" + coinsEntry + "}}");
+
+    public static TheoryData<string, byte[]> Undecodable() => new()
+    {
+        // One byte that is no UTF-8, inside a key and inside a text value.
+        { "bad key", [.. StoreWithCoins("{\"type\":\"int\",\"value\":200}", "\"hero_"), 0xFF, .. Encoding.UTF8.GetBytes("\":{\"type\":\"int\",\"value\":1}}}")] },
+        { "bad text", [.. Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"player_coins\":{\"type\":\"int\",\"value\":200},\"name\":{\"type\":\"string\",\"value\":\"a"), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\"}}}")] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Undecodable))]
+    public void AStoreThatFailsToDecodeIsUnreadableAndItsBackupOutlivesTheNextSaves(string what, byte[] contents)
+    {
+        using var dir = new TempFolder();
+        SaveTwice(dir);
+        File.WriteAllBytes(dir.File("profile.json"), contents);
+
+        using (var host = HostOver(dir))
+        {
+            Assert.Equal(100, Prefs.Profile.GetInt("player_coins"));
+            Assert.True(host.Log.Contains("profile.json is unreadable", LogLevel.Warning), what);
+            Prefs.Profile.SetInt("player_level", 26);
+            Assert.True(Prefs.Profile.Save());
+            Prefs.Profile.SetInt("player_level", 27);
+            Assert.True(Prefs.Profile.Save());
+        }
+        Assert.Equal(contents, File.ReadAllBytes(dir.File("profile.json.unreadable")));
+        using (var host = HostOver(dir))
+        {
+            Assert.Equal(100, Prefs.Profile.GetInt("player_coins"));
+            Assert.Equal(27, Prefs.Profile.GetInt("player_level"));
+            Assert.Empty(host.Log.Lines);
+        }
+    }
+
+    [Fact]
+    public void AByteOrderMarkInFrontOfTheStoreIsAccepted()
+    {
+        using var dir = new TempFolder();
+        SaveTwice(dir);
+        File.WriteAllBytes(dir.File("profile.json"), [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(dir.File("profile.json"))]);
+
+        using var host = HostOver(dir);
+
+        Assert.Equal(200, Prefs.Profile.GetInt("player_coins"));
+        Assert.Empty(host.Log.Lines);
+    }
+
+    public static TheoryData<string, string> WrongTypes() => new()
+    {
+        { "stored as text", "{\"type\":\"string\",\"value\":\"1650\"}" },
+        { "text under an int type", "{\"type\":\"int\",\"value\":\"1650\"}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongTypes))]
+    public void AnEntryOfTheWrongTypeIsTakenFromTheBackupAndTheNextSaveKeepsIt(string what, string coinsEntry)
+    {
+        using var dir = new TempFolder();
+        using (var host = HostOver(dir))
+        {
+            Prefs.Profile.SetInt("player_coins", 1650);
+            Prefs.Profile.Save();
+            Prefs.Profile.SetInt("player_level", 26);
+            Prefs.Profile.Save();
+        }
+        File.WriteAllBytes(dir.File("profile.json"), StoreWithCoins(coinsEntry));
+
+        using (var host = HostOver(dir))
+        {
+            Assert.True(Prefs.Profile.GetBool("intro_watched"), what);
+            Assert.Equal(1650, Prefs.Profile.GetInt("player_coins"));
+            Assert.True(host.Log.Contains("'player_coins'", LogLevel.Warning), what);
+            Assert.True(host.Log.Contains("taken from the backup", LogLevel.Warning), what);
+            Prefs.Profile.SetInt("player_level", 27);
+            Assert.True(Prefs.Profile.Save());
+        }
+        using (var host = HostOver(dir))
+        {
+            Assert.Equal(1650, Prefs.Profile.GetInt("player_coins"));
+            Assert.Equal(27, Prefs.Profile.GetInt("player_level"));
+            Assert.Empty(host.Log.Lines);
+        }
     }
 }

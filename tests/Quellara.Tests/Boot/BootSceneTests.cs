@@ -3,6 +3,7 @@ using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Preferences;
+using Quellara.Engine.Rendering;
 using Quellara.Core.Localization;
 using Quellara.Gameplay;
 using Quellara.Scenes;
@@ -16,16 +17,18 @@ public sealed class BootSceneTests
 {
     private sealed class Rig : IDisposable
     {
-        public readonly HeadlessHost Host = new();
+        public readonly HeadlessHost Host;
         public readonly FakeGameService Service = new();
 
-        public Rig(bool introWatched = true, bool registerIntro = false)
+        /// <param name="introWatched">Stored in the profile; null leaves the profile as the data folder has it.</param>
+        public Rig(bool? introWatched = true, bool registerIntro = false, string? dataDirectory = null)
         {
+            Host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDirectory });
             GameServices.GameService = Service;
             BootScene.Register();
             SceneManager.RegisterScene(1, "GameplayStub", static _ => new GameObject("Gameplay marker"));
             if (registerIntro) SceneManager.RegisterScene(2, "IntroStub", static _ => new GameObject("Intro marker"));
-            Preferences.Profile.SetBool(PlayerDataKeys.INTRO_WATCHED, introWatched);
+            if (introWatched is { } watched) Preferences.Profile.SetBool(PlayerDataKeys.INTRO_WATCHED, watched);
             Preferences.Settings.SetInt(LocalizationText.SYSTEM_LANGUAGE_KEY, (int)SystemLanguage.English);
         }
 
@@ -104,6 +107,18 @@ public sealed class BootSceneTests
         Assert.Equal("GameplayStub", rig.Scene);
     }
 
+    [Theory]
+    [InlineData(SystemLanguage.English, "game_title")]
+    [InlineData(SystemLanguage.ChineseSimplified, "game_title02")]
+    [InlineData(SystemLanguage.ChineseTraditional, "game_title03")]
+    public void TheBootShowsTheGamesLogoInThePlayersLanguage(SystemLanguage language, string logo)
+    {
+        using var rig = new Rig();
+        Preferences.Settings.SetInt(LocalizationText.SYSTEM_LANGUAGE_KEY, (int)language);
+        rig.Boot();
+        Assert.Equal(logo, rig.Controller.TitleRenderer?.Sprite?.Name);
+    }
+
     [Fact]
     public void TheLabelCyclesOneTwoThreeAndNoDotsEveryHalfSecond()
     {
@@ -145,6 +160,111 @@ public sealed class BootSceneTests
         Assert.Equal(BootScene.Name, rig.Scene);
         Assert.Equal(SetupController.BROKEN_DATA_TEXT, rig.Controller.m_initLabel!.Text);
         Assert.True(rig.Host.Log.Contains("Design data is invalid; the game cannot start", LogLevel.Error));
+    }
+
+    [Fact]
+    public void TheDamagedDataMessageFitsInsideTheViewMeasuredWithTheRealFont()
+    {
+        using var fonts = new Quellara.Engine.MonoGame.Text.FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "Resources"));
+        TextMetrics.Measurer = new Quellara.Engine.MonoGame.Text.TextMeasurer(fonts).Measure;
+        try
+        {
+            using var rig = new Rig();
+            rig.Boot();
+            DataManager.Instance!.Apply(new DesignDataSet { Errors = [new DataIssue("HeroCollection.json", "hero_x", "no sprite")] });
+            rig.Host.StepSeconds(9f);
+
+            var label = rig.Controller.m_initLabel!;
+            Assert.Equal(SetupController.BROKEN_DATA_TEXT, label.Text);
+            var local = label.GetLocalBounds();
+            var at = label.Transform.Position;
+            var bounds = new Rect(at.X + local.X, at.Y + local.Y, local.Width, local.Height);
+            Assert.True(local.Width > 100f, "the message was not measured");
+            // The view is 640 wide around x = 0.
+            Assert.InRange(bounds.X, -320f, 320f);
+            Assert.InRange(bounds.XMax, -320f, 320f);
+            Assert.InRange(bounds.Y, -568f, 568f);
+            Assert.InRange(bounds.YMax, -568f, 568f);
+        }
+        finally
+        {
+            TextMetrics.Measurer = null;
+        }
+    }
+
+    [Fact]
+    public void AProfileThatFailsToDecodeBootsFromItsBackupWithoutTheIntroAgainAndKeepsTheBackup()
+    {
+        string dir = Directory.CreateTempSubdirectory("quellara-boot-profile-").FullName;
+        try
+        {
+            using (var first = new HeadlessHost(new HeadlessOptions { DataDirectory = dir }))
+            {
+                var store = Preferences.Profile;
+                store.SetBool(PlayerDataKeys.INTRO_WATCHED, true);
+                store.SetInt(PlayerDataKeys.PLAYER_COINS, 1650);
+                store.SetInt(PlayerDataKeys.PLAYER_LEVEL, 26);
+                store.Save();
+                store.SetInt(PlayerDataKeys.PLAYER_COINS, 1700);
+                store.Save();
+            }
+            // One byte that is no UTF-8, inside a key of the store.
+            string path = Path.Combine(dir, "profile.json");
+            var bytes = File.ReadAllBytes(path);
+            bytes[System.Text.Encoding.UTF8.GetString(bytes).IndexOf("player_level", StringComparison.Ordinal) + 3] = 0xFF;
+            File.WriteAllBytes(path, bytes);
+
+            using (var rig = new Rig(introWatched: null, registerIntro: true, dataDirectory: dir))
+            {
+                rig.Boot();
+                rig.RunUntilLeft();
+                Assert.Equal("GameplayStub", rig.Scene);
+                Assert.Equal(1650, PlayerData.Instance.TotalCoins);
+                Assert.Equal(26, PlayerData.Instance.PlayerLevel);
+                PlayerData.Instance.AddCoins(5, false);
+                PlayerData.Instance.AddCoins(5, false);
+            }
+            using var again = new HeadlessHost(new HeadlessOptions { DataDirectory = dir });
+            Assert.Equal(1660, PlayerData.Instance.TotalCoins);
+            Assert.Equal(26, PlayerData.Instance.PlayerLevel);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheBootClampsAbsurdProfileValuesToTheDataWithOneLineEach()
+    {
+        using var rig = new Rig();
+        var store = Preferences.Profile;
+        store.SetInt(PlayerDataKeys.PLAYER_LEVEL, -7);
+        store.SetInt(PlayerDataKeys.PLAYER_COINS, -300);
+        store.SetInt(PlayerDataKeys.CURRENCY_SOCK, 2_000_000_000);
+        store.SetInt(PlayerDataKeys.PLAYER_SCORE, 640);
+        store.SetInt("power_fire", 99);
+        store.SetInt("hero_paddle_pals", -3);
+        store.SetInt(PlayerDataKeys.Progress("chapter_city"), 500);
+        store.SetString(PlayerDataKeys.HERO_SELECT_ID, new string('x', 100_000));
+        store.Save();
+
+        rig.Boot();
+
+        var p = PlayerData.Instance;
+        Assert.Equal(0, p.PlayerLevel);
+        Assert.Equal(0, p.TotalCoins);
+        Assert.Equal(ProfileRanges.MAX_BALANCE, p.GetCurrency(CURRENCY_TYPE.SOCK));
+        Assert.Equal(640, p.BestScore);
+        Assert.Equal(PlayerData.MAX_UPGRADE_LEVEL, p.GetUpgradeLevel("power_fire"));
+        Assert.Equal(0, p.GetHeroUnlockedCount("hero_paddle_pals"));
+        Assert.Equal(DataManager.StoryCollection.m_storyList.Find(c => c.m_id == "chapter_city")!.m_levelList.Count,
+            p.GetLevelProgress("chapter_city"));
+        Assert.Equal(DataManager.GameCollection.m_defaultHeroId, p.GetActiveHeroId());
+        var lines = rig.Host.Log.Lines.Where(l => l.Text.StartsWith("Profile ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(7, lines.Count);
+        Assert.All(lines, l => Assert.Equal(LogLevel.Warning, l.Level));
+        Assert.All(lines, l => Assert.True(l.Text.Length < 200, l.Text));
     }
 
     [Fact]

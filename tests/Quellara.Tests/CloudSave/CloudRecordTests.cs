@@ -107,8 +107,8 @@ public sealed class CloudRecordTests
         // best score and progress only rise
         { "best_score", "50", "best=80" },
         { "best_score", "120", "best=120" },
-        { "chapter_1_progress", "2", "chapter_1=5" },
-        { "chapter_1_progress", "9", "chapter_1=9" },
+        { "chapter_1_progress", "1", "chapter_1=2" },
+        { "chapter_1_progress", "3", "chapter_1=3" },
         // currencies and levels overwrite, downwards too
         { "player_coins", "200", "coins=200" },
         { "player_level", "3", "level=3" },
@@ -133,7 +133,7 @@ public sealed class CloudRecordTests
         ProfileFixture.Install();
         var challenge = new DateTime(2026, 12, 24, 9, 0, 0);
         P.SetScore(80);
-        P.SetLevelProgress("chapter_1", 5);
+        P.SetLevelProgress("chapter_1", 2);
         P.AddCoins(900, false);
         P.SetPlayerLevel(9);
         P.SetIsScenarioModeUnlocked(true);
@@ -189,6 +189,23 @@ public sealed class CloudRecordTests
         Assert.True(P.GetIsHeroUnlocked("hero_gacha_a"));
         Assert.True(P.GetIsMonsterUnlocked("monster_c"));
         Assert.Equal(0, PlayerData.Instance.GetHeroUnlockedCount("hero_not_in_catalogue"));
+    }
+
+    [Fact]
+    public void AMemberNameLongerThanAnyKeyIsRefusedAtTheEdgeAndTheRestStillApplies()
+    {
+        using var host = new HeadlessHost();
+        ProfileFixture.Install();
+        string hugeId = new('h', 5_000_000);
+        string json = "{\"player_level\":\"6\",\"" + hugeId + "\":\"3\",\"player_coins\":\"40\"}";
+
+        Assert.True(CloudSaveCodec.TryParse(json, out var record, out var error), error);
+
+        Assert.Equal(["player_level", "player_coins"], record!.Keys);
+        Assert.True(host.Log.Contains("Cloud record member of 5000000 characters skipped", LogLevel.Warning));
+        Assert.All(host.Log.Lines, l => Assert.True(l.Text.Length < 200));
+        P.LoadPlayerSaveData(record);
+        Assert.Equal(6, P.PlayerLevel);
     }
 
     [Theory]

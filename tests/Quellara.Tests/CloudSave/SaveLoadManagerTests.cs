@@ -78,6 +78,42 @@ public sealed class SaveLoadManagerTests
         Assert.True(rig.Host.Log.Contains("Found newer progress on Cloud! Replacing...", LogLevel.Info));
     }
 
+    /// <summary>Values no play produces, each held to the same ranges as the local profile.</summary>
+    public static TheoryData<string, string> AbsurdValues() => new()
+    {
+        { "player_coins", "-500" },
+        { "player_level", "-7" },
+        { "player_level", "1000000000" },
+        { "hero_gacha_c", "-2" },
+        { "power_fire", "99" },
+        { "chapter_1_progress", "40" },
+        { "best_score", "-1" },
+        { "player_coins", "99999999999" },
+        { "last_challenge_hero_id", new string('h', 5000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(AbsurdValues))]
+    public void ANewerCloudRecordHoldingAnAbsurdValueIsRefusedWholeWithAWarning(string key, string value)
+    {
+        using var rig = new Rig(storedPlayTime: 100);
+        var p = PlayerData.Instance;
+        p.AddCoins(1800, false);
+        p.SetPlayerLevel(27);
+        var record = CloudProgress();
+        record[key] = value;
+        rig.PutSlot(3600, record);
+
+        Assert.False(rig.Sync());
+
+        Assert.Equal(1800, p.TotalCoins);
+        Assert.Equal(27, p.PlayerLevel);
+        Assert.Equal(0, p.BestScore);
+        Assert.False(p.GetIsHeroUnlocked("hero_gacha_c"));
+        Assert.True(rig.Host.Log.Contains("Cloud record refused", LogLevel.Warning), key);
+        Assert.False(rig.Host.Log.Contains("Found newer progress on Cloud!"));
+    }
+
     [Fact]
     public void AnEqualPlayTimeIsNotNewerAndWritesNothing()
     {

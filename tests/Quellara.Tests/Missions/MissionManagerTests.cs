@@ -105,6 +105,38 @@ public sealed class MissionManagerTests
         Assert.True(host.Log.Contains("mission list could not be read"));
     }
 
+    public static TheoryData<string, string> WronglyShapedLists() => new()
+    {
+        { "arrays missing", "{\"m_types\":[0,1,6]}" },
+        { "a null array", "{\"m_types\":[0,1,6],\"m_targetValues\":null,\"m_values\":[0,0,0],\"m_isClaimeds\":[false,false,false],\"m_heroesIds\":[\"\",\"\",\"\"]}" },
+        { "lengths differ", "{\"m_types\":[0,1,6],\"m_targetValues\":[5,5],\"m_values\":[0,0,0],\"m_isClaimeds\":[false],\"m_heroesIds\":[\"\",\"\",\"\"]}" },
+        { "no such type", "{\"m_types\":[0,1,99],\"m_targetValues\":[5,5,5],\"m_values\":[0,0,0],\"m_isClaimeds\":[false,false,false],\"m_heroesIds\":[\"\",\"\",\"\"]}" },
+        { "no target", "{\"m_types\":[0,1,6],\"m_targetValues\":[5,0,5],\"m_values\":[0,0,-4],\"m_isClaimeds\":[false,false,false],\"m_heroesIds\":[\"\",\"\",\"\"]}" },
+        { "unknown hero", "{\"m_types\":[0,1,6],\"m_targetValues\":[5,5,5],\"m_values\":[0,0,0],\"m_isClaimeds\":[false,false,false],\"m_heroesIds\":[\"\",\"\",\"nobody\"]}" },
+        { "too many", "{\"m_types\":[0,1,6,0],\"m_targetValues\":[5,5,5,5],\"m_values\":[0,0,0,0],\"m_isClaimeds\":[false,false,false,false],\"m_heroesIds\":[\"\",\"\",\"\",\"\"]}" },
+        { "an array of the wrong kind", "{\"m_types\":{\"a\":1}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WronglyShapedLists))]
+    public void A_stored_list_that_does_not_fit_the_data_is_replaced_by_a_new_days_list_that_settles(string what, string json)
+    {
+        using var host = Host(MISSION_TYPE.KILL_MONSTER, MISSION_TYPE.COLLECT_COIN, MISSION_TYPE.TRIGGER_FEVER);
+        Preferences.Profile.SetString(MissionManager.MISSION_DATE_KEY, "2026-03-10T00:00:00.0000000");
+        Preferences.Profile.SetString(MissionManager.MISSION_LIST_KEY, json);
+
+        var m = MissionManager.Instance;
+        GameSession.Instance.Reset();
+        GameSession.Instance.AddKill(ENEMY_TYPE.GOLD);
+        m.UpdateMissionProgress(GameSession.Instance, ProfileFixture.DefaultHero, null, null);
+
+        Assert.Equal(3, m.MissionCount);
+        Assert.True(host.Log.Contains("mission list", Quellara.Engine.Diagnostics.LogLevel.Warning), what);
+        Assert.True(m.MissionObject.FitsTheData(out var why), why);
+        Assert.Contains(MISSION_TYPE.COLLECT_COIN, new[] { m.GetMissionType(0), m.GetMissionType(1), m.GetMissionType(2) });
+        Assert.True(m.HasClaimableMissionReward() || m.GetMissionCurrentValue(0) + m.GetMissionCurrentValue(1) + m.GetMissionCurrentValue(2) > 0);
+    }
+
     private static MissionObject Missions(string[] heroes, params MISSION_TYPE[] types)
     {
         var list = new List<MissionData>();
@@ -193,5 +225,28 @@ public sealed class MissionManagerTests
         Assert.True(reread.GetIsMissionRewardClaimed(1));
         Assert.True(reread.GetIsAllMissionsCompleted());
         Assert.True(host.Log.Contains("Updated mission progress"));
+    }
+
+    [Fact]
+    public void A_mission_is_claimed_only_once_it_is_completed_and_only_once()
+    {
+        using var host = Host(MISSION_TYPE.KILL_MONSTER, MISSION_TYPE.COLLECT_COIN, MISSION_TYPE.FALL_DOWN);
+        var m = MissionManager.Instance;
+        const int mission = 0; // an easy mission: any hero counts
+
+        Assert.False(m.ClaimMissionReward(mission));
+        Assert.False(m.GetIsMissionRewardClaimed(mission));
+        Assert.True(host.Log.Contains($"Mission {mission} is not completed"));
+
+        var s = GameSession.Instance;
+        s.Reset();
+        for (int i = 0; i < 600; i++) { s.AddKill(ENEMY_TYPE.GOLD); s.AddFellCount(); }
+        m.UpdateMissionProgress(s, ProfileFixture.DefaultHero, null, null);
+        Assert.True(m.ClaimMissionReward(mission));
+        Assert.True(m.GetIsMissionRewardClaimed(mission));
+
+        Assert.False(m.ClaimMissionReward(mission));
+        Assert.True(host.Log.Contains($"Mission {mission} was claimed before"));
+        Assert.False(m.ClaimMissionReward(7));
     }
 }

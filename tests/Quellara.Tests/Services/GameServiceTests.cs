@@ -52,7 +52,9 @@ public sealed class GameServiceTests
         host.Step();
         Assert.Equal("Tester", user!.UserName);
         Assert.Equal(1, Preferences.Settings.GetInt(GSManager.GAME_SERVICE_LOGIN_KEY, -1));
-        Assert.True(host.Log.Contains("Successfully authenticated GS: Tester", LogLevel.Info));
+        Assert.True(host.Log.Contains("Successfully authenticated GS", LogLevel.Info));
+        // The player's name is theirs: no line carries it.
+        Assert.DoesNotContain(host.Log.Lines, l => l.Text.Contains("Tester", StringComparison.Ordinal));
         Assert.True(service.LastConfig!.EnableSavedGames);
     }
 

@@ -234,6 +234,21 @@ public sealed class StandInTests : IDisposable
     }
 
     [Fact]
+    public void AnOverLongNameOrIdInTheSettingsIsRefusedWithAShortWarning()
+    {
+        string huge = new('x', 1_000_000);
+        var settings = ServiceSettingsFile.Parse(
+            "{ \"gameService\": { \"playerName\": \"" + huge + "\" }, \"ids\": { \"leaderboard\": \"" + huge
+            + "\", \"killAchievements\": [\"a\", \"" + huge + "\", \"c\"] } }", "services.json");
+
+        Assert.Equal("Player", settings.GameService.PlayerName);
+        Assert.Equal(new ServiceSettings().Ids.Leaderboard, settings.Ids.Leaderboard);
+        Assert.Equal("ach_kills_250", settings.Ids.KillAchievements[0]);
+        Assert.Equal(3, m_kit.Host.Log.Count(LogLevel.Warning));
+        Assert.All(m_kit.Host.Log.Lines, l => Assert.True(l.Text.Length < 200, l.Text[..100]));
+    }
+
+    [Fact]
     public void RegisteringWritesTheDefaultSettingsOnceAndPutsEveryStandInInPlace()
     {
         var settings = DesktopServices.Register(m_kit.DataDir);
@@ -257,5 +272,65 @@ public sealed class StandInTests : IDisposable
         var settings = DesktopServices.Register(m_kit.DataDir);
         Assert.Equal(ServiceMode.Interactive, settings.GameService.Mode);
         Assert.True(m_kit.Host.Log.Contains("not valid JSON", LogLevel.Warning));
+    }
+
+    /// <summary>Valid JSON of the wrong shape (or no JSON) in each stand-in's own file.</summary>
+    public static TheoryData<string, string> WronglyShapedFiles() => new()
+    {
+        { LocalAchievementStore.FILE, "[1, 2, 3]" },
+        { LocalAchievementStore.FILE, """{ "achievements": [ "ach_a" ] }""" },
+        { LocalAchievementStore.FILE, """{ "achievements": { "ach_a": { "progress": "100" } } }""" },
+        { LocalAchievementStore.FILE, """{ "achievements": { "ach_a": 5 } }""" },
+        { LocalLeaderboardStore.FILE, "\"boards\"" },
+        { LocalLeaderboardStore.FILE, """{ "boards": { "lb": { "someone": "a lot" } } }""" },
+        { LocalLeaderboardStore.FILE, """{ "boards": { "lb": [ 1 ] } }""" },
+        { LocalNotificationService.FILE, "null" },
+        { LocalNotificationService.FILE, """{ "pending": { "id": 2 } }""" },
+        { LocalNotificationService.FILE, """{ "pending": [ 7 ] }""" },
+        { LocalNotificationService.FILE, "{ not json" },
+        { LocalGameService.ACCOUNT_FILE, "[true]" },
+        { LocalGameService.ACCOUNT_FILE, """{ "consented": "yes", "userName": "Tester" }""" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WronglyShapedFiles))]
+    public void AStandInFileOfTheWrongShapeIsMovedAsideWithAWarningAndMadeAfresh(string file, string contents)
+    {
+        string path = m_kit.Files.PathOf(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, contents);
+
+        DesktopServices.Register(m_kit.DataDir);
+
+        Assert.Equal(contents, File.ReadAllText(path + ".damaged"));
+        Assert.True(m_kit.Host.Log.Contains($"Service file {file} is damaged", LogLevel.Warning), contents);
+        Assert.Equal(0, m_kit.Host.Log.Count(LogLevel.Error));
+        // Made afresh, and the stand-in works on: what it stores now reads back in the next launch.
+        var service = (LocalGameService)GameServices.GameService;
+        Assert.True(service.Achievements.Report("ach_a", 100));
+        Assert.True(service.Leaderboards.Report("lb", "me", 42));
+        var reminders = (LocalNotificationService)GameServices.Notifications;
+        reminders.Send(new LocalNotification(3, TimeSpan.FromDays(1), "Quellara", "Come back", default, "bell"));
+        DesktopServices.Register(m_kit.DataDir);
+        service = (LocalGameService)GameServices.GameService;
+        Assert.True(service.Achievements.IsUnlocked("ach_a"));
+        Assert.Equal(42, service.Leaderboards.BestOf("lb", "me"));
+        Assert.Equal([3], ((LocalNotificationService)GameServices.Notifications).PendingReminders.Select(r => r.Id));
+    }
+
+    [Fact]
+    public void AnalyticsLinesCarryNoByteOrderMarkAndTheFileIsRotatedAtItsSize()
+    {
+        string path = m_kit.Files.PathOf(LocalAnalyticsService.FILE);
+        var service = new LocalAnalyticsService(path, new PlainServiceSettings()) { MaxFileBytes = 2000 };
+        for (int i = 0; i < 60; i++) service.DesignEvent("revive_score", i);
+
+        byte[] bytes = File.ReadAllBytes(path);
+        Assert.NotEqual(0xEF, bytes[0]);
+        Assert.InRange(bytes.Length, 1, 2000);
+        Assert.InRange(new FileInfo(path + ".1").Length, 1, 2000);
+        Assert.NotEqual(0xEF, File.ReadAllBytes(path + ".1")[0]);
+        var last = JsonDocument.Parse(File.ReadAllLines(path)[^1]).RootElement;
+        Assert.Equal(59, last.GetProperty("value").GetInt32());
     }
 }

@@ -33,12 +33,21 @@ public sealed class DesktopSmokeTests : IDisposable
         Assert.True(errors.Count == 0, "errors in the log:\n" + string.Join('\n', errors));
         // The frame limit is what ended the run, not a crash or the window closing early.
         Assert.Contains("Closing after frame 180", File.ReadAllText(log));
+        // The data folder's path holds the user's name: no line names it.
+        Assert.DoesNotContain(data, File.ReadAllText(log));
+        Assert.DoesNotContain(data, run.Output);
 
         Assert.True(File.Exists(shot), "no screenshot was written:\n" + run.Output);
         var image = PngPixels.Read(shot);
         Assert.Equal((540, 960), (image.Width, image.Height));
         int colours = image.CountDistinctColors(limit: 64);
         Assert.True(colours >= 16, $"the last frame looks blank: only {colours} distinct colours");
+
+        // The next launch keeps this run's log beside its own, so a crashed run's log survives a restart.
+        var again = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(120), "--frames", "5", "--data-dir", data);
+        Assert.True(again.ExitCode == 0, $"exit code {again.ExitCode}:\n{again.Output}");
+        Assert.Contains("Closing after frame 180", File.ReadAllText(Path.Combine(data, "log.previous.txt")));
+        Assert.Contains("Closing after frame 5", File.ReadAllText(log));
     }
 
     [SkippableFact]

@@ -98,4 +98,66 @@ public sealed class FontTests
         Assert.Equal(System.Numerics.Vector2.Zero, d.Shadow);
         Assert.Equal(3, host.Log.Count(LogLevel.Warning));
     }
+
+    /// <summary>Ways a face file can be damaged; each would reach the rasteriser's unchecked reads.</summary>
+    public static TheoryData<string> FontDamages() => ["truncated", "zeros", "table count", "table offset", "metric count", "head magic"];
+
+    private static byte[] Damage(byte[] ttf, string how)
+    {
+        var f = (byte[])ttf.Clone();
+        int Table(string tag)
+        {
+            int n = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(4));
+            for (int t = 0; t < n; t++)
+                if (System.Text.Encoding.ASCII.GetString(f, 12 + 16 * t, 4) == tag) return 12 + 16 * t;
+            throw new InvalidOperationException("no " + tag);
+        }
+        int OffsetOf(string tag) => (int)System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(Table(tag) + 8));
+        switch (how)
+        {
+            case "truncated": return f[..(f.Length / 2)];
+            case "zeros": return new byte[f.Length];
+            case "table count": System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(f.AsSpan(4), 0xFFFF); break;
+            case "table offset": System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(Table("glyf") + 8), 0x7FFFFF00); break;
+            case "metric count": System.Buffers.Binary.BinaryPrimitives.WriteUInt16BigEndian(f.AsSpan(OffsetOf("hhea") + 34), 0xFFFF); break;
+            case "head magic": System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(f.AsSpan(OffsetOf("head") + 12), 0); break;
+        }
+        return f;
+    }
+
+    [Theory]
+    [MemberData(nameof(FontDamages))]
+    public void ADamagedFaceIsRefusedBeforeTheRasteriserAndTheOtherFaceDrawsTheText(string how)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "quellara-fonts-" + Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(root, "Font");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (var file in Directory.GetFiles(FontFolder)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+            string latin = Path.Combine(folder, "Comfortaa-Bold.ttf");
+            File.WriteAllBytes(latin, Damage(File.ReadAllBytes(latin), how));
+
+            using var host = new HeadlessHost();
+            using var fonts = new FontLibrary(root);
+            var face = fonts.Get("PassionOutlinedata");
+
+            Assert.NotNull(face);
+            Assert.True(face.AtPixels(48).MeasureString("Quellara").X > 100);
+            Assert.True(host.Log.Contains("Comfortaa-Bold.ttf is damaged", LogLevel.Error), how);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void EveryShippedFacePassesTheCheck()
+    {
+        var latin = File.ReadAllBytes(Path.Combine(FontFolder, "Comfortaa-Bold.ttf"));
+        var cjk = FontCollection.ExtractFace(File.ReadAllBytes(Path.Combine(FontFolder, "wqy-microhei.ttc")))!;
+        Assert.Null(FontFileCheck.Problem(latin));
+        Assert.Null(FontFileCheck.Problem(cjk));
+    }
 }

@@ -8,7 +8,9 @@ namespace Quellara.Desktop.Services.Overlay;
 /// <summary>
 /// Where the stand-ins draw their modal screens: a UI camera of high depth looking at a spot far from the game's
 /// world, so the game's cameras never see these objects and a touch on the window reaches this camera first.
-/// One overlay shows at a time; later ones wait their turn. Kept across scene loads, one per running engine.
+/// One overlay shows at a time; later ones wait their turn. While any shows the game is covered as by a phone's own
+/// screen: its taps and keys stop and it is paused (<see cref="Application.BeginModal"/>). Kept across scene loads,
+/// one per running engine.
 /// </summary>
 internal sealed class OverlayStage : Behaviour
 {
@@ -21,6 +23,7 @@ internal sealed class OverlayStage : Behaviour
     private static OverlayStage? s_current;
     private readonly Queue<ServiceOverlay> m_waiting = new();
     private Camera? m_camera;
+    private bool m_isModal;
 
     static OverlayStage() => EngineStatics.RegisterReset(static () => s_current = null);
 
@@ -79,11 +82,26 @@ internal sealed class OverlayStage : Behaviour
             return;
         }
         if (m_camera) m_camera!.Enabled = false;
+        EndModal();
+    }
+
+    protected override void OnDestroy() => EndModal();
+
+    private void EndModal()
+    {
+        if (!m_isModal) return;
+        m_isModal = false;
+        Application.EndModal();
     }
 
     private void Present(ServiceOverlay overlay)
     {
         Showing = overlay;
+        if (!m_isModal)
+        {
+            m_isModal = true;
+            Application.BeginModal();
+        }
         if (m_camera) m_camera!.Enabled = true;
         overlay.GameObject.SetActive(true);
     }

@@ -68,8 +68,15 @@ public static class CloudSaveCodec
                 return false;
             }
             var result = new Dictionary<string, string>(StringComparer.Ordinal);
+            int longestKey = ProfileRanges.LongestKey();
             foreach (var member in doc.RootElement.EnumerateObject())
             {
+                if (member.Name.Length > longestKey)
+                {
+                    // No key of the record is that long: it cannot name anything of this game.
+                    Log.Warning($"Cloud record member of {member.Name.Length} characters skipped; no key is longer than {longestKey}");
+                    continue;
+                }
                 switch (member.Value.ValueKind)
                 {
                     case JsonValueKind.String:

@@ -63,12 +63,19 @@ public sealed partial class PlayerData
     /// catalogue does not know are ignored and unreadable values are skipped with a warning. The store is saved
     /// once, so a crash cannot keep half a record.
     /// </summary>
-    public void LoadPlayerSaveData(IReadOnlyDictionary<string, string> record)
+    /// <returns>False when nothing was applied: no record, or one holding a value no play can produce.</returns>
+    public bool LoadPlayerSaveData(IReadOnlyDictionary<string, string> record)
     {
         if (record is null)
         {
             Log.Warning("No cloud record to apply");
-            return;
+            return false;
+        }
+        if (FindAbsurdValue(record) is { } absurd)
+        {
+            // Damaged or forged: applying any of it could take the player's progress backwards.
+            Log.Warning("Cloud record refused, nothing applied: " + absurd);
+            return false;
         }
         var apply = new RecordReader(record);
 
@@ -120,7 +127,28 @@ public sealed partial class PlayerData
             if (apply.Bool(pair.Key, out bool clicked) && clicked) Store.SetBool(pair.Key, true);
         }
         Store.Save();
+        return true;
     }
+
+    /// <summary>The first value of a record outside the profile's ranges (the same ones a local profile is held to).</summary>
+    private static string? FindAbsurdValue(IReadOnlyDictionary<string, string> record)
+    {
+        foreach (var (key, text) in record)
+        {
+            string profileKey = key == CloudKeys.BEST_SCORE ? K.PLAYER_SCORE : key;
+            if (ProfileRanges.For(profileKey) is not { } range) continue;
+            if (!long.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowLeadingWhite | NumberStyles.AllowTrailingWhite,
+                    CultureInfo.InvariantCulture, out long value))
+                continue; // unreadable values are skipped one by one when applied
+            if (value < range.Min || value > range.Max)
+                return $"Cloud record value {value} of {Shown(key)} is outside {range}";
+        }
+        if (record.TryGetValue(K.LAST_CHALLENGE_HERO_ID, out var hero) && (hero?.Length ?? 0) > ProfileRanges.LongestId())
+            return $"Cloud record value of {K.LAST_CHALLENGE_HERO_ID} is an id of {hero!.Length} characters";
+        return null;
+    }
+
+    private static string Shown(string key) => key.Length <= 40 ? key : key[..40] + "...";
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 

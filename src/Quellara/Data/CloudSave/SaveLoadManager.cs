@@ -113,9 +113,8 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
             {
                 if (isNewer)
                 {
-                    PlayerData.Instance.LoadPlayerSaveData(record);
-                    Log.Info("Found newer progress on Cloud! Replacing...");
-                    replaced = true;
+                    replaced = PlayerData.Instance.LoadPlayerSaveData(record);
+                    if (replaced) Log.Info("Found newer progress on Cloud! Replacing...");
                 }
                 else
                 {

@@ -63,12 +63,26 @@ public sealed class MissionManager : Singleton<MissionManager>
         return true;
     }
 
-    /// <summary>Marks a mission claimed and saves; an index outside the list logs and changes nothing.</summary>
-    public void ClaimMissionReward(int index)
+    /// <summary>
+    /// Marks a completed, unclaimed mission claimed and saves; true only then, and only then may its coins be paid.
+    /// An index outside the list, a mission not completed yet or one claimed before logs and changes nothing.
+    /// </summary>
+    public bool ClaimMissionReward(int index)
     {
-        if (!CheckIndex(index)) return;
+        if (!CheckIndex(index)) return false;
+        if (!m_missionObj.GetIsMissionCompleted(index))
+        {
+            Log.Warning($"Mission {index} is not completed; its reward cannot be claimed");
+            return false;
+        }
+        if (m_missionObj.m_isClaimeds[index])
+        {
+            Log.Warning($"Mission {index} was claimed before; it is not paid again");
+            return false;
+        }
         m_missionObj.m_isClaimeds[index] = true;
         SaveMissionObject();
+        return true;
     }
 
     public MISSION_TYPE GetMissionType(int index) => CheckIndex(index) ? m_missionObj.m_types[index] : MISSION_TYPE.NONE;
@@ -108,15 +122,21 @@ public sealed class MissionManager : Singleton<MissionManager>
     {
         string json = Preferences.Profile.GetString(MISSION_LIST_KEY, string.Empty);
         if (string.IsNullOrEmpty(json)) return null;
+        MissionObject? obj;
         try
         {
-            return JsonSerializer.Deserialize<MissionObject>(json, JsonOptions);
+            obj = JsonSerializer.Deserialize<MissionObject>(json, JsonOptions);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException)
         {
             Log.Warning("The stored mission list could not be read; a new one is made: " + e.Message);
             return null;
         }
+        if (obj is null) return null;
+        if (obj.FitsTheData(out string why)) return obj;
+        // A list that reads as JSON but not as today's missions would fail in every settlement.
+        Log.Warning("The stored mission list does not fit the game's data (" + why + "); a new day's list is made");
+        return null;
     }
 
     private void SaveMissionObject()

@@ -77,6 +77,52 @@ public sealed class MissionObject
 
     public bool IsIndex(int index) => index >= 0 && index < Count;
 
+    /// <summary>
+    /// Whether a stored list can be today's: five arrays of one length, at most the day's mission count, with
+    /// mission types, targets above 0, progress not below 0 and heroes of the catalogue.
+    /// </summary>
+    public bool FitsTheData(out string why)
+    {
+        if (m_types is null || m_targetValues is null || m_values is null || m_isClaimeds is null || m_heroesIds is null)
+        {
+            why = "an array is missing";
+            return false;
+        }
+        int n = m_types.Length;
+        if (m_targetValues.Length != n || m_values.Length != n || m_isClaimeds.Length != n || m_heroesIds.Length != n)
+        {
+            why = "the arrays differ in length";
+            return false;
+        }
+        if (n > MissionCollection.MISSION_COUNT)
+        {
+            why = n + " missions";
+            return false;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var type = m_types[i];
+            if (type <= MISSION_TYPE.NONE || type >= MISSION_TYPE.TOTAL)
+            {
+                why = $"mission {i + 1} has type {(int)type}";
+                return false;
+            }
+            if (m_targetValues[i] <= 0 || m_values[i] < 0)
+            {
+                why = $"mission {i + 1} counts {m_values[i]} of {m_targetValues[i]}";
+                return false;
+            }
+            string hero = m_heroesIds[i] ?? string.Empty;
+            if (hero.Length > 0 && DataManager.HeroCollection.GetHeroDataIndex(hero) < 0)
+            {
+                why = $"mission {i + 1} names a hero the game does not have";
+                return false;
+            }
+        }
+        why = string.Empty;
+        return true;
+    }
+
     public override string ToString()
     {
         var sb = new StringBuilder();

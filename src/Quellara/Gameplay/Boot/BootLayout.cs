@@ -21,7 +21,6 @@ public static class BootLayout
     public static readonly Vector2 LabelPosition = new(0, -330);
 
     private static readonly Color Night = Color.FromHex("2B2D5C");
-    private static readonly Color Sun = Color.FromHex("FFD447");
     private static readonly Color Cream = Color.FromHex("FFF4DC");
 
     /// <summary>Builds every object of the scene and returns its controller.</summary>
@@ -44,7 +43,7 @@ public static class BootLayout
         var controller = new GameObject("SetupController").AddComponent<SetupController>();
         var atlas = Resources.Exists(UI_ATLAS_PATH) ? Resources.Load<SpriteCollection>(UI_ATLAS_PATH) : null;
         BuildBackdrop(atlas);
-        BuildTitle(atlas);
+        controller.m_titleRenderer = BuildTitle(atlas);
         controller.m_initLabel = BuildLabel();
         return controller;
     }
@@ -75,17 +74,22 @@ public static class BootLayout
         }
     }
 
-    private static void BuildTitle(SpriteCollection? atlas)
+    // The logo itself is the title screen's one, in the player's language; the controller sets it once the
+    // language is known.
+    private static SpriteRenderer BuildTitle(SpriteCollection? atlas)
     {
-        var title = Text("Title", new Vector2(0, 120), "Quellara", 110, Sun);
+        var go = new GameObject("Title");
+        go.Transform.LocalPosition = new Vector3(0, 120, 0);
+        var title = go.AddComponent<SpriteRenderer>();
         title.SortingOrder = 5;
-        if (atlas?.GetSprite("coin_01") is null) return;
+        if (atlas?.GetSprite("coin_01") is null) return title;
         var coin = new GameObject("Coin");
         coin.Transform.LocalPosition = new Vector3(0, -70, 0);
         var sprite = coin.AddComponent<Sprite>();
         sprite.SetSprite(atlas, "coin_01");
         Fit(sprite, 120);
         sprite.SortingOrder = 5;
+        return title;
     }
 
     private static TextMesh BuildLabel()
@@ -98,6 +102,23 @@ public static class BootLayout
         label.SortingOrder = 10;
         label.GameObject.AddComponent<LocalizedTextMesh>();
         return label;
+    }
+
+    /// <summary>Width a message may take: well inside the view, clear of the backdrop's side stars.</summary>
+    public const float MESSAGE_WIDTH = 440f;
+
+    /// <summary>
+    /// Turns the loading label into a message that stays whole in the view: centred, wrapped to the view's width
+    /// and smaller, in place of the left-anchored label whose dots grow to the right.
+    /// </summary>
+    public static void ShowMessage(TextMesh label, string text)
+    {
+        label.Anchor = TextAnchor.MiddleCenter;
+        label.Alignment = TextAlignment.Center;
+        label.Size = 36;
+        label.WrapWidth = MESSAGE_WIDTH;
+        label.Transform.LocalPosition = new Vector3(0, LabelPosition.Y, 0);
+        label.Text = text;
     }
 
     private static TextMesh Text(string name, Vector2 position, string text, float size, Color color)

@@ -1,4 +1,5 @@
 using System.Collections;
+using Quellara.Core.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Data;
@@ -38,6 +39,11 @@ public sealed class SetupController : Behaviour
     /// <summary>The loading label.</summary>
     public TextMesh? m_initLabel;
 
+    /// <summary>The game's logo; shows the logo of the player's language.</summary>
+    internal SpriteRenderer? m_titleRenderer;
+
+    public SpriteRenderer? TitleRenderer => m_titleRenderer;
+
     private int m_dotCount;
     private bool m_isProcessing;
     private float m_time;
@@ -68,8 +74,12 @@ public sealed class SetupController : Behaviour
 
     protected override void Start()
     {
+        if (m_titleRenderer is not null) m_titleRenderer.Sprite = AssetManager.LoadTitleSprite();
         AudioManager.Instance?.InitAudioManager(null);
         m_labelTask = StartCoroutine(LoadingLabelRoutine());
+        // Before anything reads the profile: values no play produces (a hand-edited or damaged file) come back
+        // inside the data's ranges. Broken design data has no ranges to trust.
+        if (DataManager.Instance is not { IsValid: false }) ProfileRanges.ClampProfile(Engine.Preferences.Preferences.Profile);
         SaveLoadManager.Instance?.Init();
 
         var gs = GSManager.Instance;
@@ -129,7 +139,7 @@ public sealed class SetupController : Behaviour
             m_isHeld = true;
             Log.Error("Design data is invalid; the game cannot start");
             if (m_labelTask is not null) StopCoroutine(m_labelTask);
-            if (m_initLabel) m_initLabel!.Text = BROKEN_DATA_TEXT;
+            if (m_initLabel) BootLayout.ShowMessage(m_initLabel!, BROKEN_DATA_TEXT);
             return;
         }
         RequestScene(PlayerData.Instance.GetIsIntroWatched() ? SCENE_TYPE.GAMEPLAY : SCENE_TYPE.STORY);

@@ -322,8 +322,14 @@ public sealed partial class GameManager
         SetGameState(GAME_STATE.WINNING);
     }
 
+    /// <summary>Brings the heroes back; only from the revive state, so a late advert answer cannot revive a finished game.</summary>
     public void ReviveGame()
     {
+        if (m_gameState != GAME_STATE.REVIVE)
+        {
+            Log.Warning("GameManager: ReviveGame in " + m_gameState + " is ignored");
+            return;
+        }
         StopTask(ref m_openingTask);
         m_openingTask = StartCoroutine(OpeningSoundTask(true));
         GameSession.Instance.SetIsRevived(true);

@@ -457,7 +457,8 @@ public sealed partial class GameManager : Behaviour
 
     // ---- hero grant ----------------------------------------------------------------------------------------
 
-    // True when a reveal screen now shows; its exit ends the game.
+    // True only when a reveal screen really opened: its exit ends the game. Otherwise the caller ends it at once,
+    // so a won game never waits in WINNING for a screen that is not there.
     private bool GrantHero()
     {
         var level = m_levelData;
@@ -469,23 +470,23 @@ public sealed partial class GameManager : Behaviour
             var story = DataManager.StoryCollection.GetStoryData(level.m_chapterIndex);
             var hero = story is null ? null : DataManager.HeroCollection.GetHeroData(story.m_unlockHeroId);
             if (hero is null || profile.GetIsHeroUnlocked(hero)) return false;
-            Grant(hero, "ui_defeated_story_boss");
+            bool shown = Grant(hero, "ui_defeated_story_boss");
             AchievementHelper.SendHeroAchievement(hero);
-            return true;
+            return shown;
         }
         if (m_challengeData is null) return false;
         var reward = DataManager.HeroCollection.GetHeroData(m_challengeData.m_rewardHeroId);
         if (reward is null || profile.GetIsHeroUnlocked(reward)) return false;
         profile.SetLastChallengeHeroId(reward.m_id);
         profile.SetNextChallengeDate(Clock.Now.AddHours(DataManager.ChallengeCollection.m_newChallengeHours));
-        Grant(reward, "ui_challenge_hero_unlocked");
-        return true;
+        return Grant(reward, "ui_challenge_hero_unlocked");
     }
 
-    private void Grant(HeroData hero, string titleKey)
+    // The hero is the player's whatever the reveal does; true when the reveal screen opened.
+    private bool Grant(HeroData hero, string titleKey)
     {
         PlayerData.Instance.AddHeroUnlockedCount(hero.m_id);
-        MenuFlow?.ShowRevealHeroMenu(hero, 0.2f, true, false, true, LocalizationText.GetText(titleKey));
+        return MenuFlow?.ShowRevealHeroMenu(hero, 0.2f, true, false, true, LocalizationText.GetText(titleKey)) == true;
     }
 
     private void StopTask(ref Coroutine? task)

@@ -18,8 +18,8 @@ public interface IMenuFlow
     /// <summary>The results screen, replacing every open screen.</summary>
     void ShowEndGameMenu(LevelData levelData, ScenarioActData? actData, ChallengeData? challengeData, bool winGame);
 
-    /// <summary>The hero reveal screen for a granted hero.</summary>
-    void ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title);
+    /// <summary>The hero reveal screen for a granted hero; true only when the screen is now open on top.</summary>
+    bool ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title);
 }
 
 /// <summary>Raised by the in-game HUD when the objective step is over.</summary>

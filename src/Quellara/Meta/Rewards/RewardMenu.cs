@@ -4,6 +4,7 @@ using Quellara.Core.Tweening;
 using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
@@ -45,6 +46,11 @@ public sealed class RewardMenu : MenuBase
     private float m_backX;
     private int m_coinsToLand;
     private int m_coinsLanded;
+    // Each opening is a visit; a doubling advert belongs to the visit and the reward that asked for it.
+    private int m_visit;
+    private bool m_isOpen;
+    private int m_adVisit;
+    private RewardData? m_adReward;
 
     private Action? m_exitDone;
     private Action? m_onBoxEntered;
@@ -79,6 +85,8 @@ public sealed class RewardMenu : MenuBase
     {
         var manager = MenuManager.Instance;
         if (manager?.m_rewardMenu is not RewardMenu menu) return false;
+        // A reward screen still closing hands its own reward's callback over before this one is set.
+        manager.FinishExit(menu);
         menu.SetRewardType(reward, enableAdReward, callback, alreadyGranted);
         manager.SetState(MENU_STATE.REWARD_MENU, true);
         return true;
@@ -118,6 +126,8 @@ public sealed class RewardMenu : MenuBase
     public override void OnEnter()
     {
         base.OnEnter();
+        m_visit++;
+        m_isOpen = true;
         if (m_flyingCoinEft is not null) m_flyingCoinEft.OnFlyingCoinReachesTarget += m_onCoinArrived;
         if (m_root is not null) m_root.LocalPosition = Vector3.Zero;
         ShowBox();
@@ -246,15 +256,28 @@ public sealed class RewardMenu : MenuBase
             MenuManager.Instance?.ShowMessageMenu(MSG_MENU_TYPE.NO_REWARDED_AD, -1, null);
             return;
         }
+        m_adVisit = m_visit;
+        m_adReward = m_rewardData;
         AudioManager.Instance?.MuteForAd();
     }
 
-    // The advert pays the same coins again; the box is shown once more and no second offer follows.
+    // The advert pays the coins of the reward that asked for it once more. While that visit is still open the box is
+    // shown again (no second offer follows); after the screen closed, or opened for another reward, the coins go
+    // straight to the player and never to the other reward's screen.
     private void OnAdRewarded()
     {
-        if (m_rewardData is null) return;
+        var asked = m_adReward;
+        m_adReward = null;
+        if (asked is null) return;
+        var again = new RewardData(REWARD_TYPE.COIN, asked.m_value, REWARD_SOURCE_TYPE.VIDEO_AD);
+        if (!m_isOpen || m_adVisit != m_visit)
+        {
+            Log.Info("A doubling advert answered after its reward screen closed; its coins are paid without the screen");
+            PlayerData.Instance.AddCoins(RewardGrant.CoinsOf(again), true);
+            return;
+        }
         m_isAdRewarded = true;
-        SetRewardType(new RewardData(REWARD_TYPE.COIN, m_rewardData.m_value, REWARD_SOURCE_TYPE.VIDEO_AD), false, m_callback);
+        SetRewardType(again, false, m_callback);
         ShowBox();
     }
 
@@ -276,6 +299,7 @@ public sealed class RewardMenu : MenuBase
     public override void OnExit()
     {
         base.OnExit();
+        m_isOpen = false;
         m_isAnimating = true;
         m_isBoxEnabled = false;
         if (m_flyingCoinEft is not null) m_flyingCoinEft.OnFlyingCoinReachesTarget -= m_onCoinArrived;

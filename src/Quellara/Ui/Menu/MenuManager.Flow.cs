@@ -161,12 +161,18 @@ public partial class MenuManager : IMenuFlow
 
     public void RestartGame() => GameManager?.RestartGame();
 
-    /// <summary>Closes the revive screen, shows the first-tap hand and brings the heroes back.</summary>
+    /// <summary>Closes the revive screen, shows the first-tap hand and brings the heroes back; only while the revive is offered.</summary>
     public void ReviveGame()
     {
-        PopMenu();
+        var gm = GameManager;
+        if (gm is null || gm.GetGameState() != GAME_STATE.REVIVE)
+        {
+            Log.Warning("MenuManager: a revive outside the revive state is ignored");
+            return;
+        }
+        PopMenu(m_reviveMenu);
         if (m_gameMenu is GameMenu hud) hud.ShowTutorial(TUTORIAL_HAND_TYPE.DEFAULT);
-        GameManager?.ReviveGame();
+        gm.ReviveGame();
     }
 
     /// <summary>Closes the revive screen and ends the game.</summary>
@@ -200,6 +206,7 @@ public partial class MenuManager : IMenuFlow
 
     public void ShowReviveMenu(LevelData levelData, ScenarioActData? actData)
     {
+        FinishExit(m_reviveMenu);
         if (m_reviveMenu is ReviveMenu revive) revive.SetLevelData(levelData, actData);
         SetState(MENU_STATE.REVIVE_MENU, true);
     }
@@ -216,11 +223,13 @@ public partial class MenuManager : IMenuFlow
             PrepareGame(false);
             return;
         }
+        FinishExit(m_endMenu);
         if (m_endMenu is EndMenu results) results.SetEndGameContents(levelData, actData, challengeData, winGame);
         SetState(MENU_STATE.END_MENU, false);
     }
 
-    public void ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title)
+    /// <summary>The hero reveal; true only when its screen really opened (the match controller waits for its exit).</summary>
+    public bool ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title)
         => OpenUnbuilt(MENU_STATE.REVEAL_HERO_MENU, m_revealHeroMenu);
 
     public void ShowStoryMenu(LevelData? lastLevelData, bool winLastGame) => OpenUnbuilt(MENU_STATE.STORY_MENU, m_storyMenu);
@@ -230,14 +239,16 @@ public partial class MenuManager : IMenuFlow
     public void ShowChallengeMenu(ChallengeData? challengeData) => OpenUnbuilt(MENU_STATE.CHALLENGE_MENU, m_challengeMenu);
 
     // Screens whose own configuration arrives with them: until then a request is logged and opens nothing.
-    private void OpenUnbuilt(MENU_STATE state, MenuBase? screen)
+    // True when the screen is the top afterwards.
+    private bool OpenUnbuilt(MENU_STATE state, MenuBase? screen)
     {
         if (screen is null)
         {
             Log.Warning("MenuManager: " + state + " is not in the scene yet");
-            return;
+            return false;
         }
         SetState(state, true);
+        return ReferenceEquals(GetCurrentMenu(), screen);
     }
 
     // ---- countdowns ------------------------------------------------------------------------------------------

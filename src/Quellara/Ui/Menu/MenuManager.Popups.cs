@@ -14,6 +14,7 @@ public partial class MenuManager
     public void ShowMessageMenu(MSG_MENU_TYPE type, int tag = 0, Action? yesBtnCallback = null)
     {
         if (!HasMessageMenu()) return;
+        FinishExit(m_messageMenu);
         m_messageMenu!.SetMessageMenuType(type, tag, null, yesBtnCallback);
         SetState(MENU_STATE.MESSAGE_MENU, true);
     }
@@ -21,6 +22,7 @@ public partial class MenuManager
     public void ShowMessageMenu(MSG_MENU_TYPE type, string key)
     {
         if (!HasMessageMenu()) return;
+        FinishExit(m_messageMenu);
         m_messageMenu!.SetMessageMenuType(type, 0, key, null);
         SetState(MENU_STATE.MESSAGE_MENU, true);
     }
@@ -28,6 +30,7 @@ public partial class MenuManager
     public void ShowEditNameMessageMenu(string defaultName)
     {
         if (!HasMessageMenu()) return;
+        FinishExit(m_messageMenu);
         m_messageMenu!.SetMessageMenuType(MSG_MENU_TYPE.EDIT_NAME, -1, "", null);
         m_messageMenu.SetDefaultName(defaultName);
         SetState(MENU_STATE.MESSAGE_MENU, true);
@@ -36,6 +39,7 @@ public partial class MenuManager
     public void ShowRateUsPopup(ANALYTIC_UI_SOURCE source)
     {
         if (!HasMessageMenu()) return;
+        FinishExit(m_messageMenu);
         m_messageMenu!.SetRateUsSource(source);
         m_messageMenu.SetMessageMenuType(MSG_MENU_TYPE.RATE_US, -1, "", null);
         SetState(MENU_STATE.MESSAGE_MENU, true);
@@ -54,6 +58,7 @@ public partial class MenuManager
             return;
         }
         CancelDelayedPops(toast);
+        FinishExit(toast);
         toast.SetProcessType(type);
         SetState(MENU_STATE.PROCESS_MENU, true);
         if (autoHide) PopMenuWithDelay(toast, AUTO_HIDE_PROCESS_DELAY);

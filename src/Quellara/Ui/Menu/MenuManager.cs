@@ -388,6 +388,16 @@ public partial class MenuManager : Behaviour
         PopMenu(menu);
     }
 
+    /// <summary>
+    /// Ends the exit of a screen still closing, now, as if its animation had run out. Openers that configure a
+    /// screen before opening it call this first, so the old exit completes with its own configuration (its own
+    /// close callback) before the new one replaces it.
+    /// </summary>
+    public void FinishExit(MenuBase? screen)
+    {
+        if (screen is not null && IsClosing(screen)) FinishExitNow(screen);
+    }
+
     // A screen asked for again while it closes: its exit ends now, as if its animation had run out.
     private void FinishExitNow(MenuBase screen)
     {

@@ -474,7 +474,8 @@ public sealed class EndMenu : MenuBase
         ShowButton(m_homeButton, m_defaultHomePosY);
         if (endless || m_isWinGame) ShowButton(m_nextGameButton, m_defaultRestartPosY);
         else ShowButton(m_restartButton, m_defaultRestartPosY);
-        if (endless) ShowButton(m_leaderboardButton, m_defaultLeaderboardPosY);
+        // The leaderboard is offered after every game; only the panel stage of the other modes hides it.
+        ShowButton(m_leaderboardButton, m_defaultLeaderboardPosY);
     }
 
     private void ShowButton(UiItem? button, float y)

@@ -3,6 +3,7 @@ using Quellara.Core.UiBase;
 using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
@@ -27,6 +28,9 @@ public sealed class ReviveMenu : MenuBase
     public Transform? m_root;
 
     private bool m_isAdRewarded;
+    // An advert asked for by this visit of the screen and not answered yet; an answer after the screen has gone
+    // (the game ended meanwhile) is dropped, so it cannot revive a finished game.
+    private bool m_isAdPending;
     private LevelData? m_levelData;
     private ScenarioActData? m_actData;
     private int m_reviveCost;
@@ -84,6 +88,7 @@ public sealed class ReviveMenu : MenuBase
     public override void OnExit()
     {
         base.OnExit();
+        m_isAdPending = false;
         PopOUT(m_root ?? Transform).OnComplete(m_exitCompleted);
     }
 
@@ -125,6 +130,7 @@ public sealed class ReviveMenu : MenuBase
             return;
         }
         m_isAdRewarded = false;
+        m_isAdPending = true;
         AudioManager.Instance?.MuteForAd();
         var type = m_levelData?.m_levelType ?? LEVEL_TYPE.ENDLESS;
         AnalyticManager.Instance.SendRevive(type, m_actData, true);
@@ -133,6 +139,12 @@ public sealed class ReviveMenu : MenuBase
 
     public void OnRewardedAdSucceeded()
     {
+        if (!m_isAdPending)
+        {
+            Log.Info("A revive advert answered after its screen closed; the revive is dropped");
+            return;
+        }
+        m_isAdPending = false;
         m_isAdRewarded = true;
         MenuManager.Instance?.ReviveGame();
     }

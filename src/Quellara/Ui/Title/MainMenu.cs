@@ -77,6 +77,7 @@ public sealed class MainMenu : MenuBase
     private Tween? m_missionNotificatorTweener;
     private ChallengeData? m_challengeData;
     private Action? m_onMenuDidEnter;
+    private Tween? m_enterTween;
     private Action? m_exitCompleted;
     private MenuManager.TimerDelegate? m_bundleHandler;
     private Quellara.Meta.Bundle.BundlePromotionBannerUI? m_bundleBannerUI;
@@ -235,7 +236,7 @@ public sealed class MainMenu : MenuBase
         if (m_storyButton is not null) SlideIn(m_storyButton.Transform, MODE_SLIDE_X, m_defaultStoryPosX);
         if (m_upgradeButton is not null) TweenIN(m_upgradeButton.Transform, BOTTOM_HIDDEN_Y, m_defaultUpgradePosY);
         if (m_avatarButton is not null) TweenIN(m_avatarButton.Transform, BOTTOM_HIDDEN_Y, m_defaultAvatarPosY);
-        if (m_shopButton is not null) TweenIN(m_shopButton.Transform, BOTTOM_HIDDEN_Y, m_defaultShopPosY).OnComplete(m_onMenuDidEnter);
+        if (m_shopButton is not null) m_enterTween = TweenIN(m_shopButton.Transform, BOTTOM_HIDDEN_Y, m_defaultShopPosY).OnComplete(m_onMenuDidEnter);
         else OnMenuDidEnter();
     }
 
@@ -279,6 +280,10 @@ public sealed class MainMenu : MenuBase
     public override void OnExit()
     {
         base.OnExit();
+        // A title left before its enter animation ended never reaches its end (the login calendar would open over
+        // the game that started).
+        m_enterTween?.Kill();
+        m_enterTween = null;
         if (m_titleRenderer is not null)
         {
             var logo = m_titleRenderer;

@@ -28,8 +28,14 @@ internal sealed class RecordingMenus : IMenuFlow, IGameHud
     public void ShowEndGameMenu(LevelData levelData, ScenarioActData? actData, ChallengeData? challengeData, bool winGame)
         => Calls.Add($"ShowEndGameMenu({winGame})");
 
-    public void ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title)
-        => Calls.Add($"ShowRevealHeroMenu({hero.m_id})");
+    /// <summary>Whether a requested hero reveal "opens".</summary>
+    public bool RevealOpens { get; set; } = true;
+
+    public bool ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title)
+    {
+        Calls.Add($"ShowRevealHeroMenu({hero.m_id})");
+        return RevealOpens;
+    }
 
     public void ShowObjectiveUI(LevelData data)
     {

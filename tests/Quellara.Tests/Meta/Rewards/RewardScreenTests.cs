@@ -1,5 +1,6 @@
 using Quellara.Data;
 using Quellara.Meta.Rewards;
+using Quellara.Services;
 using Quellara.Tests.Ui.Results;
 using Quellara.Ui.Menu;
 
@@ -42,6 +43,53 @@ public sealed class RewardScreenTests
         rig.Driver.Click("BackButton");
         Assert.Equal(1, closed);
         Assert.NotEqual(MENU_STATE.REWARD_MENU, rig.Driver.Top);
+    }
+
+    [Fact]
+    public void A_doubling_advert_that_answers_after_its_screen_closed_pays_its_own_coins_and_never_the_next_screens()
+    {
+        using var rig = new ResultsRig();
+        rig.Ads.RewardedAvailable = true;
+        rig.Ads.AutoPlay = false;
+        var player = PlayerData.Instance;
+        int before = player.TotalCoins;
+
+        RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 50, REWARD_SOURCE_TYPE.LEVEL_UP), true, null);
+        OpenBox(rig);
+        rig.Driver.Click("WatchAdButton");
+        Assert.Single(rig.Ads.Shows);
+        // The screen is closed before the advert answers, and the next reward's screen opens.
+        rig.Driver.Back();
+        rig.Driver.WaitIdle();
+        Assert.NotEqual(MENU_STATE.REWARD_MENU, rig.Driver.Top);
+        RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 300, REWARD_SOURCE_TYPE.LEVEL_UP), true, null);
+
+        rig.Ads.RaiseRewardedVideoRewarded(AdManager.REWARDED_AD_PLACEMENT_DOUBLE_REWARD);
+        rig.Ads.RaiseRewardedVideoClosed();
+        rig.Host.StepFrames(2);
+
+        Assert.Equal(before + 50 + 300 + 50, player.TotalCoins);
+        Assert.Equal(300, rig.Reward.RewardData!.m_value);
+        Assert.Equal(REWARD_SOURCE_TYPE.LEVEL_UP, rig.Reward.RewardData.m_sourceType);
+    }
+
+    [Fact]
+    public void Reopening_the_reward_screen_during_its_exit_runs_the_old_close_action_first_and_the_new_one_at_its_own_close()
+    {
+        using var rig = new ResultsRig();
+        var closed = new List<string>();
+        RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 20, REWARD_SOURCE_TYPE.LEVEL_UP), false, () => closed.Add("first"));
+        OpenBox(rig);
+        rig.Driver.Press("BackButton");
+        rig.Host.RunUntil(() => rig.Driver.Top != MENU_STATE.REWARD_MENU, 1f);
+        Assert.True(rig.Menus.IsClosing(rig.Reward));
+
+        RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 30, REWARD_SOURCE_TYPE.LEVEL_UP), false, () => closed.Add("second"));
+        Assert.Equal(["first"], closed);
+        Assert.Equal(MENU_STATE.REWARD_MENU, rig.Driver.Top);
+        OpenBox(rig);
+        rig.Driver.Click("BackButton");
+        Assert.Equal(["first", "second"], closed);
     }
 
     [Fact]

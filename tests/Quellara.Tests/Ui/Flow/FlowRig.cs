@@ -27,13 +27,14 @@ internal sealed class FlowRig : IDisposable
     public readonly FakeNotificationService Notifications = new();
 
     /// <summary>A best score above the tutorial's keeps the first-balls hand (which freezes the game) out of the way.</summary>
-    public FlowRig(int seed = 4242, DateTime? now = null, int bestScore = 10)
+    /// <param name="ads">Another advert network for the scene (a desktop stand-in) instead of the scripted one.</param>
+    public FlowRig(int seed = 4242, DateTime? now = null, int bestScore = 10, IAdNetwork? ads = null)
     {
         Host = new HeadlessHost(new HeadlessOptions { Seed = seed });
         if (now is not null) Host.Clock.Now = now.Value;
         GameRandom.InitState(seed);
         if (bestScore > 0) PlayerData.Instance.SetScore(bestScore);
-        GameServices.Ads = Ads;
+        GameServices.Ads = ads ?? Ads;
         GameServices.Notifications = Notifications;
         new GameObject("AdManager").AddComponent<AdManager>();
         Scene = GameplayScene.Build();

@@ -40,6 +40,60 @@ public sealed class GameFlowTests
         Assert.Equal(starts ? GAME_STATE.INTRO : GAME_STATE.PENDING, rig.State);
     }
 
+    // The title asks for the login calendar when its enter animation ends; until that screen is built the request
+    // is only logged.
+    private static bool LoginCalendarAsked(FlowRig rig)
+        => rig.Driver.Stack.Contains(MENU_STATE.DAILY_LOGIN_MENU) || rig.Host.Log.Contains(nameof(MENU_STATE.DAILY_LOGIN_MENU));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALoginRewardDueOpensItsCalendarAfterTheTitleArrivesButNeverOverAGameStartedDuringTheArrival(bool startAtOnce)
+    {
+        using var rig = new FlowRig();
+        PlayerData.Instance.SetLastDailyRewardDate(rig.Host.Clock.Now.AddDays(-2));
+        Assert.True(PlayerData.Instance.GetIsDailyRewardAvailable());
+        Assert.True(rig.Title.IsAnimating, "the title is still arriving");
+        if (startAtOnce)
+        {
+            var centre = new System.Numerics.Vector2(Screen.Width / 2f, Screen.Height / 2f);
+            Assert.True(rig.Title.TryStartGame(centre));
+        }
+        rig.Host.StepSeconds(1f);
+
+        Assert.Equal(!startAtOnce, LoginCalendarAsked(rig));
+        if (startAtOnce) Assert.NotEqual(GAME_STATE.PENDING, rig.State);
+    }
+
+    [Fact]
+    public void AWonChallengeWhoseHeroRevealCannotOpenGrantsTheHeroAndGoesOnToTheResults()
+    {
+        using var rig = new FlowRig();
+        // No reveal screen in this scene: the grant must not wait for one.
+        rig.Menus.m_revealHeroMenu = null;
+        var hero = DataManager.HeroCollection.m_heroList.First(h => h is not null && !PlayerData.Instance.GetIsHeroUnlocked(h))!;
+        var level = DataManager.StoryCollection.m_storyList.SelectMany(st => st.m_levelList).First(l => l.m_levelType == LEVEL_TYPE.TARGET_KILL);
+        var challenge = new ChallengeData { m_rewardHeroId = hero.m_id, m_levelData = level };
+        rig.Driver.WaitIdle();
+
+        rig.Menus.StartGame(challenge);
+        rig.PassObjective();
+        rig.Host.RunUntil(() => rig.State == GAME_STATE.GAMING, 5f);
+        rig.Gm.GOD_MODE = true;
+        for (int i = 0; i < 10 && rig.Gm.IsFirstHit; i++)
+        {
+            rig.Host.TapDesign(-160f, -400f);
+            rig.Host.StepSeconds(0.4f);
+        }
+        rig.Host.RunUntil(() => rig.State is GAME_STATE.WINNING or GAME_STATE.GAME_OVER, 300f);
+        Assert.True(rig.Gm.IsWinGame, "god mode lost the challenge");
+        rig.Host.RunUntil(() => rig.State == GAME_STATE.GAME_OVER, 5f);
+
+        Assert.True(PlayerData.Instance.GetIsHeroUnlocked(hero));
+        rig.Driver.WaitIdle();
+        Assert.Equal([MENU_STATE.END_MENU], rig.Driver.Stack);
+    }
+
     [Fact]
     public void TheBackKeyPausesOnlyOnceTheGameIsPauseable()
     {

@@ -2,6 +2,7 @@ using Quellara.Core.Audio;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Gameplay.Match;
+using Quellara.Services;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Tests.Ui.Flow;
@@ -168,6 +169,35 @@ public sealed class PauseAndReviveTests
         rig.Driver.WaitIdle();
         Assert.Equal([MENU_STATE.GAME_MENU], rig.Driver.Stack);
         rig.Host.RunUntil(() => rig.State == GAME_STATE.GAMING, 5f);
+    }
+
+    [Fact]
+    public void ARevivingAdvertThatAnswersAfterTheGameEndedIsDroppedAndTheGameIsSettledOnce()
+    {
+        using var rig = new FlowRig();
+        rig.Ads.RewardedAvailable = true;
+        rig.Ads.AutoPlay = false;
+        rig.StartFromTitle();
+        rig.DieToRevive();
+        rig.Driver.Click("AdsButton");
+        Assert.Single(rig.Ads.Shows);
+
+        // The back key reaches the revive screen before the advert answers: the game ends and is settled.
+        rig.Driver.Back();
+        rig.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.END_MENU, 10f);
+        int plays = GlobalSession.Instance.GetPlayCount();
+        int kills = PlayerData.Instance.GetTotalKills();
+
+        rig.Ads.RaiseRewardedVideoRewarded(AdManager.REWARDED_AD_PLACEMENT_REVIVE);
+        rig.Ads.RaiseRewardedVideoClosed();
+        rig.Gm.ReviveGame();
+        rig.Host.StepSeconds(2f);
+
+        Assert.Equal(GAME_STATE.GAME_OVER, rig.State);
+        Assert.Equal([MENU_STATE.END_MENU], rig.Driver.Stack);
+        Assert.False(GameSession.Instance.IsRevived);
+        Assert.Equal(plays, GlobalSession.Instance.GetPlayCount());
+        Assert.Equal(kills, PlayerData.Instance.GetTotalKills());
     }
 
     [Fact]

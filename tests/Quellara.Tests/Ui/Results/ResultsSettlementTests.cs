@@ -160,7 +160,7 @@ public sealed class ResultsSettlementTests
         Assert.Equal(player.TotalCoins, rig.Coins.m_coinLabel!.CurrentValue);
         Assert.True(rig.End.m_coinDoublerIcon!.ActiveSelf);
         Assert.True(rig.IsShown(rig.End.m_nextGameButton));
-        Assert.False(rig.IsShown(rig.End.m_leaderboardButton));
+        Assert.True(rig.IsShown(rig.End.m_leaderboardButton));
 
         rig.End.HomeButtonCallback();
         rig.Driver.WaitIdle();
@@ -195,12 +195,13 @@ public sealed class ResultsSettlementTests
         Assert.Equal(before, PlayerData.Instance.TotalCoins);
         Assert.True(rig.IsShown(rig.End.m_restartButton));
         Assert.False(rig.IsShown(rig.End.m_nextGameButton));
+        Assert.True(rig.IsShown(rig.End.m_leaderboardButton));
     }
 
     [Theory]
     [InlineData(true, "ui_challenge_success", AVATAR_STATUS.UNLOCKED)]
     [InlineData(false, "ui_challenge_failed", AVATAR_STATUS.LOCKED)]
-    public void A_challenge_result_shows_its_reward_hero_locked_or_unlocked_and_no_leaderboard(bool won, string title, AVATAR_STATUS status)
+    public void A_challenge_result_shows_its_reward_hero_locked_or_unlocked_and_the_leaderboard_only_at_the_end(bool won, string title, AVATAR_STATUS status)
     {
         using var rig = new ResultsRig();
         var hero = DataManager.HeroCollection.m_heroList[^1].m_id;
@@ -219,7 +220,7 @@ public sealed class ResultsSettlementTests
         // The card shows that hero's own picture, the grey one while it stays locked.
         var picture = DataManager.HeroCollection.GetHeroData(hero)!.GetHeroBigSpriteNames(grayscale: !won)[0];
         Assert.Equal(picture, rig.End.m_challengeAvatarContent.m_avatarSprite!.SpriteName);
-        Assert.False(rig.IsShown(rig.End.m_leaderboardButton));
+        Assert.True(rig.IsShown(rig.End.m_leaderboardButton));
         Assert.False(rig.End.m_scoreContent!.ActiveSelf);
     }
 }

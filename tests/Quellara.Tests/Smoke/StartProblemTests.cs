@@ -1,0 +1,126 @@
+using Quellara.Engine;
+
+namespace Quellara.Tests.Smoke;
+
+/// <summary>The desktop program started where it cannot run: an unusable data folder, no display, a screenshot it cannot write.</summary>
+public sealed class StartProblemTests : IDisposable
+{
+    private readonly string m_dir = Directory.CreateTempSubdirectory("quellara-start-").FullName;
+
+    public void Dispose()
+    {
+        string data = Path.Combine(m_dir, "data");
+        if (!OperatingSystem.IsWindows() && Directory.Exists(data)) File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try { Directory.Delete(m_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>Data folders the game cannot keep its saves in, made inside the test's folder.</summary>
+    public static TheoryData<string, string> UnusableFolders() => new()
+    {
+        { "a file", "it is a file" },
+        { "log.txt a folder", "log.txt in it is a folder" },
+        { "profile.json a folder", "profile.json in it is a folder" },
+        { "read-only", "files cannot be written there" },
+    };
+
+    private string MakeFolder(string what)
+    {
+        string data = Path.Combine(m_dir, "data");
+        switch (what)
+        {
+            case "a file": File.WriteAllText(data, "not a folder"); break;
+            case "log.txt a folder": Directory.CreateDirectory(Path.Combine(data, "log.txt")); break;
+            case "read-only":
+                Directory.CreateDirectory(data);
+                File.WriteAllText(Path.Combine(data, "log.txt"), "the last run's log");
+                if (OperatingSystem.IsWindows()) break;
+                File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                break;
+            default: Directory.CreateDirectory(Path.Combine(data, "profile.json")); break;
+        }
+        return data;
+    }
+
+    [SkippableTheory]
+    [MemberData(nameof(UnusableFolders))]
+    public void AnUnusableDataFolderIsToldWholeInTheWindowAndOnStandardErrorWithAnErrorExit(string what, string why)
+    {
+        var reason = DesktopProgram.MissingDisplayReason();
+        Skip.If(reason is not null, reason);
+        string data = MakeFolder(what);
+        string shot = Path.Combine(m_dir, "message.png");
+        if (what == "read-only") Skip.If(CanWriteIn(data), "permissions are not enforced for this user (root)");
+
+        var run = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(120),
+            "--frames", "30", "--screenshot", shot, "--data-dir", data);
+
+        Assert.False(run.TimedOut, run.Output);
+        Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("Quellara cannot keep its saves in the data folder", run.Output);
+        Assert.Contains(why, run.Output);
+        Assert.DoesNotContain("Unhandled exception", run.Output);
+        if (Directory.Exists(data)) Assert.False(File.Exists(Path.Combine(data, "settings.json")), "it wrote into the folder");
+
+        // The message is drawn, and whole: nothing but the background touches the window's sides.
+        var image = PngPixels.Read(shot);
+        // The texts are cream and gold over the night blue: far lighter than anything else in the window.
+        static float Light(Color c) => c.R + c.G + c.B;
+        float background = Light(image.GetPixel(image.Width / 2, image.Height - 40));
+        int text = 0;
+        for (int y = 0; y < image.Height; y += 2)
+        {
+            for (int x = 0; x < image.Width; x += 2)
+            {
+                bool drawn = Light(image.GetPixel(x, y)) > background + 0.6f;
+                if (!drawn) continue;
+                text++;
+                Assert.True(x >= 16 && x < image.Width - 16, $"text at the window's edge, x = {x}, y = {y}");
+            }
+        }
+        Assert.True(text > 2000, $"only {text} pixels of text");
+    }
+
+    private static bool CanWriteIn(string folder)
+    {
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "probe"), "");
+            File.Delete(Path.Combine(folder, "probe"));
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    [Fact]
+    public void WithoutADisplayItSaysSoOnStandardErrorAndExitsAtOnce()
+    {
+        var run = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(60),
+            new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "" },
+            "--data-dir", Path.Combine(m_dir, "data"));
+
+        Assert.False(run.TimedOut, "it ran on unseen:\n" + run.Output);
+        if (!OperatingSystem.IsLinux()) return;
+        Assert.Equal(4, run.ExitCode);
+        Assert.Contains("needs a display", run.Output);
+    }
+
+    [SkippableFact]
+    public void AScreenshotThatCannotBeWrittenIsReportedAndTheExitSaysSo()
+    {
+        var reason = DesktopProgram.MissingDisplayReason();
+        Skip.If(reason is not null, reason);
+        string blocked = Path.Combine(m_dir, "blocked");
+        File.WriteAllText(blocked, "a file where the folder should be");
+
+        var run = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(120),
+            "--frames", "10", "--screenshot", Path.Combine(blocked, "shot.png"), "--data-dir", Path.Combine(m_dir, "data"));
+
+        Assert.True(run.ExitCode == 5, $"exit code {run.ExitCode}:\n{run.Output}");
+        Assert.Contains("Screenshot shot.png not saved", run.Output);
+        Assert.DoesNotContain("Screenshot saved", run.Output);
+    }
+}
