@@ -161,7 +161,8 @@ public static partial class ServiceSettingsFile
         {
             if (!store.Prices.ContainsKey(entry.Name))
             {
-                Log.Warning("Service settings: store.prices." + entry.Name + " is not a product of the game; ignored");
+                string name = entry.Name.Length <= 40 ? entry.Name : entry.Name[..40] + "...";
+                Log.Warning("Service settings: store.prices." + name + " is not a product of the game; ignored");
                 continue;
             }
             if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetDecimal(out var price) && price >= 0m && price <= 10000m)
