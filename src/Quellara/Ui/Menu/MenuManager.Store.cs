@@ -30,4 +30,29 @@ public partial class MenuManager
         calendar.SetIsCloseable(closeable);
         SetState(MENU_STATE.DAILY_LOGIN_MENU, true);
     }
+
+    /// <summary>
+    /// After a game's results: the first login calendar once the player is far enough (never claimed), otherwise the
+    /// start of the starter-bundle offer at its level (never offered, never bought). True when a popup opened.
+    /// </summary>
+    public bool ShowStoreFollowUp()
+    {
+        var player = Quellara.Data.PlayerData.Instance;
+        var game = Quellara.Data.DataManager.GameCollection;
+        var shop = Quellara.Data.DataManager.ShopCollection;
+        if (player.GetDailyRewardCount() == -1 && player.PlayerLevel >= game.m_firstDailyLoginLevel && m_dailyLoginMenu is not null)
+        {
+            ShowDailyLoginMenu(false);
+            return true;
+        }
+        if (!player.GetBundleExpiryDate(out _) && !player.GetHasPurchasedBundle() && player.PlayerLevel >= shop.m_bundleUnlockAtLevel
+            && GetMenu(MENU_STATE.BUNDLE_PROMOTION_MENU) is not null)
+        {
+            player.SetBundleExpiryDate(Quellara.Engine.Clock.Now.AddHours(shop.m_bundleDurationHours));
+            InitBundleTimer();
+            SetState(MENU_STATE.BUNDLE_PROMOTION_MENU, true);
+            return true;
+        }
+        return false;
+    }
 }

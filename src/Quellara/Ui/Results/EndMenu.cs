@@ -476,6 +476,8 @@ public sealed class EndMenu : MenuBase
         else ShowButton(m_restartButton, m_defaultRestartPosY);
         // The leaderboard is offered after every game; only the panel stage of the other modes hides it.
         ShowButton(m_leaderboardButton, m_defaultLeaderboardPosY);
+        // The first login calendar or the start of the bundle offer, once the player's level reaches them.
+        MenuManager.Instance?.ShowStoreFollowUp();
     }
 
     private void ShowButton(UiItem? button, float y)
