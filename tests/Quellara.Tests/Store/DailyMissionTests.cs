@@ -90,6 +90,26 @@ public sealed class DailyMissionTests
         Assert.False(menu.Rows[0].m_heroesObj!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0)]     // nothing can fly: the screen unlocks at once
+    [InlineData(500)]   // more coins than the flight's pool holds
+    public void Whatever_the_flight_lands_the_counter_ends_on_the_profile_total_and_the_screen_unlocks(int reward)
+    {
+        using var rig = new StoreRig(now: Now, beforeScene: () => DataManager.MissionCollection.m_easyReward = reward);
+        SetMissions([(5, 5, false), (0, 5, false), (0, 5, false)]);
+        var menu = Open(rig);
+        int before = PlayerData.Instance.TotalCoins;
+        rig.Driver.Press("MissionClaimButton");
+        rig.Host.StepSeconds(0.3f);
+        if (reward == 0) Assert.False(menu.IsAnimatingCoins);
+        rig.Host.RunUntil(() => !menu.IsAnimatingCoins, 10f);
+        rig.Host.RunUntil(() => !rig.Coins.m_coinLabel!.IsCounting, 3f);
+        Assert.Equal(before + reward, PlayerData.Instance.TotalCoins);
+        Assert.Equal(before + reward, rig.Coins.m_coinLabel!.CurrentValue);
+        rig.Driver.Click("CloseButton");
+        Assert.Equal(MENU_STATE.MAIN_MENU, rig.Driver.Top);
+    }
+
     [Fact]
     public void The_countdown_to_the_next_missions_ticks_and_the_title_badge_follows_claimable_rewards()
     {
