@@ -21,6 +21,7 @@ public sealed class DesktopHost : EngineHost
     private MonoGameAudioBackend? m_audio;
     private readonly HashSet<string> m_drawFaults = new(StringComparer.Ordinal);
     private bool m_quitHandled;
+    private bool m_quitSent;
 
     public DesktopHost(DesktopHostOptions options) : base(options)
     {
@@ -77,15 +78,19 @@ public sealed class DesktopHost : EngineHost
         bool lastFrame = m_options.MaxFrames is { } max && FrameCount >= max;
         if (!lastFrame && !Application.IsQuitRequested) return;
         if (m_quitHandled) return;
+        if (!m_quitSent)
+        {
+            m_quitSent = true;
+            if (m_options.ScreenshotPath is { } path) SaveScreenshot(path);
+            // Application.Quit and the frame limit end the run without the window's close event: tell the game here.
+            DeliverQuit();
+        }
+        // A quit the player asked for waits for what the game's quit started (its saves); the frame limit does not.
+        if (!lastFrame && Application.IsQuitHeld) return;
         m_quitHandled = true;
-        if (m_options.ScreenshotPath is { } path) SaveScreenshot(path);
-        // Application.Quit and the frame limit end the run without the window's close event: tell the game here.
-        if (!CloseDelivered) World.SendApplicationQuit();
         Log.Info($"Closing after frame {FrameCount}.");
         m_game.CloseAfterFrame();
     }
-
-    private bool CloseDelivered => Application.IsQuitRequested && m_game.CloseWasRequested;
 
     private void SaveScreenshot(string path)
     {

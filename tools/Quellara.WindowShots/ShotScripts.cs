@@ -12,9 +12,11 @@ public static class ShotScripts
         .. BossScripts.All,
         .. ResultsScripts.All,
         .. CutsceneScripts.All,
+        .. PlayScripts.All,
         .. BootScripts.All,
         .. StartScripts.All,
         .. StoreScripts.All,
+        .. PersistenceScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

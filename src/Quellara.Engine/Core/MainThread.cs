@@ -84,4 +84,41 @@ public static class Application
 
     /// <summary>Asks the host to close at the end of the frame.</summary>
     public static void Quit() => IsQuitRequested = true;
+
+    private static readonly List<(Func<bool> IsDone, double Until)> s_quitHolds = new();
+
+    /// <summary>
+    /// Keeps a requested quit waiting (the frames go on) until <paramref name="isDone"/> answers true or
+    /// <paramref name="maxRealSeconds"/> of real time have passed: work the quit started, such as a cloud save,
+    /// gets the frames it needs to finish.
+    /// </summary>
+    public static void HoldQuitUntil(Func<bool> isDone, double maxRealSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(isDone);
+        s_quitHolds.Add((isDone, Time.UnscaledTimeAsDouble + Math.Max(0.0, maxRealSeconds)));
+    }
+
+    /// <summary>True while a hold of <see cref="HoldQuitUntil"/> is neither done nor out of time.</summary>
+    public static bool IsQuitHeld
+    {
+        get
+        {
+            double now = Time.UnscaledTimeAsDouble;
+            for (int i = s_quitHolds.Count - 1; i >= 0; i--)
+            {
+                var (isDone, until) = s_quitHolds[i];
+                bool done;
+                try { done = isDone() || now >= until; }
+                catch (Exception e)
+                {
+                    Diagnostics.Log.Exception(e, "A quit hold failed; the quit goes on");
+                    done = true;
+                }
+                if (done) s_quitHolds.RemoveAt(i);
+            }
+            return s_quitHolds.Count > 0;
+        }
+    }
+
+    internal static void ClearQuitHolds() => s_quitHolds.Clear();
 }

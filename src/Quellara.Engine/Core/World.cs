@@ -334,7 +334,9 @@ internal sealed class World
         RunStarts();
         RunUpdates();
         Tasks.Step(endOfFramePhase: false);
-        Tweens.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        // Scaled tweens follow the time scale in force now: one set earlier in this frame (a slow motion, a pause)
+        // already holds for them, so a tween made with it does not first jump a whole full-speed frame.
+        Tweens.Step(Time.UnscaledDeltaTime * Time.TimeScale, Time.UnscaledDeltaTime);
         Audio.Step(Time.UnscaledDeltaTime);
         // (audio follows the tweens so a volume fade is heard in the frame it changes)
         RunLateUpdates();

@@ -54,6 +54,7 @@ public abstract class EngineHost : IFrameHost, IDisposable
         GameRandom.InitState(options.Seed ?? Environment.TickCount);
         Clock.Source = options.Clock ?? new SystemClock();
         Application.IsQuitRequested = false;
+        Application.ClearQuitHolds();
         Application.ResetModal();
         if (options.DataDirectory is not null) Application.PersistentDataPath = options.DataDirectory;
         World.Resources.ContentRoot = options.ContentRoot;
@@ -78,6 +79,17 @@ public abstract class EngineHost : IFrameHost, IDisposable
 
     /// <summary>Asks the game to quit at the next frame (window closed).</summary>
     public void PostQuit() => m_quitPending = true;
+
+    /// <summary>The game was told it quits (once per host).</summary>
+    protected bool IsQuitDelivered { get; private set; }
+
+    /// <summary>Tells the game it quits, unless it was told already.</summary>
+    protected void DeliverQuit()
+    {
+        if (IsQuitDelivered) return;
+        IsQuitDelivered = true;
+        World.SendApplicationQuit();
+    }
 
     /// <summary>Runs one frame with the given real time since the last one.</summary>
     public void RunFrame(double realDelta)
@@ -112,7 +124,7 @@ public abstract class EngineHost : IFrameHost, IDisposable
         if (m_quitPending)
         {
             m_quitPending = false;
-            world.SendApplicationQuit();
+            DeliverQuit();
             Application.IsQuitRequested = true;
         }
     }

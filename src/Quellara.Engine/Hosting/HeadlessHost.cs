@@ -107,6 +107,9 @@ public sealed class HeadlessHost : EngineHost
 
     protected override void OnFrameEnded()
     {
+        // Application.Quit reaches the game at the end of its frame, as in the window; the frames go on until the
+        // test stops stepping (a quit hold says when the game has finished what the quit started).
+        if (Application.IsQuitRequested) DeliverQuit();
         if (World.Exceptions.Count == 0) return;
         var first = World.Exceptions[0];
         int n = World.Exceptions.Count;

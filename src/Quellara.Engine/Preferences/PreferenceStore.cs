@@ -9,6 +9,7 @@ public sealed class PreferenceStore
     private readonly PreferenceFile? m_file;
     private bool m_loaded;
     private bool m_dirty;
+    private int m_batchDepth;
 
     internal PreferenceStore(string name, string? directory)
     {
@@ -113,12 +114,49 @@ public sealed class PreferenceStore
         m_dirty = true;
     }
 
-    /// <summary>Writes the store if it changed; false (logged) when the disk refused, the changes then stay pending.</summary>
+    /// <summary>Raised after each write of the store (tools that stop the process at a chosen save listen to it).</summary>
+    public event Action<PreferenceStore>? Saved;
+
+    /// <summary>True while a <see cref="BatchSaves"/> scope is open: saves wait for its end.</summary>
+    public bool IsBatching => m_batchDepth > 0;
+
+    /// <summary>
+    /// Opens a scope in which <see cref="Save"/> writes nothing; closing the outermost scope saves once, so every
+    /// change made inside reaches the disk together or not at all. Scopes nest.
+    /// </summary>
+    public SaveBatch BatchSaves()
+    {
+        m_batchDepth++;
+        return new SaveBatch(this);
+    }
+
+    /// <summary>The scope of <see cref="BatchSaves"/>; disposing it ends the scope once.</summary>
+    public struct SaveBatch : IDisposable
+    {
+        private PreferenceStore? m_store;
+
+        internal SaveBatch(PreferenceStore store) => m_store = store;
+
+        public void Dispose()
+        {
+            var store = m_store;
+            m_store = null;
+            if (store is null || store.m_batchDepth == 0) return;
+            if (--store.m_batchDepth == 0) store.Save();
+        }
+    }
+
+    /// <summary>
+    /// Writes the store if it changed; false (logged) when the disk refused, the changes then stay pending. Inside a
+    /// <see cref="BatchSaves"/> scope nothing is written until the scope ends.
+    /// </summary>
     public bool Save()
     {
+        if (m_batchDepth > 0) return true;
         if (!IsDirty) return true;
         if (m_file is not null && !m_file.Save(m_values)) return false;
         m_dirty = false;
+        Saved?.Invoke(this);
         return true;
     }
 

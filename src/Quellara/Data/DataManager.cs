@@ -69,6 +69,7 @@ public sealed class DataManager : MonoSingleton<DataManager>
         m_eventCollection = data.EventCollection;
         m_challengeCollection = data.ChallengeCollection;
         m_errors = data.Errors;
+        foreach (var warning in data.Warnings) Log.Warning(warning.ToString());
         if (m_errors.Count == 0)
         {
             Log.Info($"Design data loaded: {m_heroCollection.m_heroList.Count} heroes, {m_storyCollection.m_storyList.Count} chapters, {m_scenarioCollection.m_scenarioList.Count} scenarios");

@@ -137,6 +137,36 @@ public class TweenTimingTests
         return frames;
     }
 
+    private sealed class SlowMotionOnUpdate : Behaviour
+    {
+        public Tween? Made;
+
+        protected internal override void Update()
+        {
+            if (Made is not null) return;
+            Time.TimeScale = 0.01f;
+            Made = Tweens.To(static () => 0f, static _ => { }, 1f, 1f);
+        }
+    }
+
+    // A slow motion begun in an Update holds for that frame's scaled tweens, those made before it and the one
+    // made with it: none jumps a full-speed frame (which made a death's slow motion flash by).
+    [Fact]
+    public void ATimeScaleSetEarlierInTheFrameHoldsForThatFramesScaledTweens()
+    {
+        using var host = new HeadlessHost();
+        var box = new Box();
+        var earlier = Tweens.To(() => box.Value, v => box.Value = v, 1f, 1f);
+        host.Step(TweenTestKit.Frame);
+        Assert.Equal(TweenTestKit.Frame, earlier.Elapsed, 5);
+        var driver = new GameObject("Slow").AddComponent<SlowMotionOnUpdate>();
+
+        host.Step(TweenTestKit.Frame);
+
+        Assert.Equal(0.01f * TweenTestKit.Frame, driver.Made!.Elapsed, 6);
+        Assert.Equal(TweenTestKit.Frame * 1.01f, earlier.Elapsed, 5);
+    }
+
     [Fact]
     public void ATweenMadeInsideTheStepFirstAdvancesInTheNextFrame()
     {

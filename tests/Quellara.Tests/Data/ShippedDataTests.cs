@@ -14,6 +14,7 @@ public class ShippedDataTests(ITestOutputHelper output)
     {
         var set = DesignDataLoader.LoadAndValidate(DataSources.Shipped);
         foreach (var e in set.Errors) output.WriteLine(e.ToString());
+        foreach (var w in set.Warnings) output.WriteLine("warning: " + w);
         return set;
     }
 
@@ -23,6 +24,7 @@ public class ShippedDataTests(ITestOutputHelper output)
         using var host = new HeadlessHost();
         var set = LoadShipped();
         Assert.Empty(set.Errors);
+        Assert.Empty(set.Warnings);
         Assert.DoesNotContain(host.Log.Lines, l => l.Level != LogLevel.Info);
     }
 

@@ -56,6 +56,26 @@ public class ValidatorTests(ITestOutputHelper output)
         Assert.NotEqual("Data/?", issue.File);
     }
 
+    // A start range redraws the arcade ball's speed on every flight, so speed-ups and a range together are a
+    // warning for the levels the arcade ball plays; a boss level's range is its shots' spread and stays quiet.
+    [Theory]
+    [InlineData("Levels/arcade", true)]
+    [InlineData("Levels/story_1_01", true)]
+    [InlineData("Levels/story_1_10", false)]
+    public void SpeedUpsWithAStartRangeAreAWarningAndTheDataStillLoads(string file, bool warned)
+    {
+        using var host = new HeadlessHost();
+        var source = DataSources.Overlay(new Dictionary<string, string> { [file] = Patch(file, "m_startBallSpeedRange", "80") }, DataSources.Shipped);
+        var set = DesignDataLoader.LoadAndValidate(source);
+        Assert.Empty(set.Errors);
+        var expected = "Data/" + file;
+        Assert.Equal(warned, set.Warnings.Any(w => w.File == expected && w.Message.Contains("speed-ups and a start range", StringComparison.Ordinal)));
+        var manager = new Engine.GameObject("DataManager").AddComponent<DataManager>();
+        manager.Apply(set);
+        Assert.True(manager.IsValid);
+        Assert.Equal(warned, host.Log.Lines.Any(l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Text.Contains(expected, StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void AFileThatRefersToItselfIsAnIssueNotACrash()
     {

@@ -416,17 +416,20 @@ public static class ThemeIcons
             Part(t, stem, Palette.Grass, 0f);
         });
 
-        // Shop mascots: a hero of the season, drawn as a menu portrait.
-        foreach (var (name, sprite, member) in new[]
-                 {
-                     ("event_mascot_frostfall", "sockelves", 0), ("event_mascot_lunar_lanterns", "liondancers", 0),
-                     ("event_mascot_egg_hunt", "bunnybakers", 0), ("event_mascot_pumpkin_night", "scarecrows", 1),
-                 })
+        // Shop mascots: a hero of the pair the season's shop sells, drawn as a menu portrait.
+        foreach (var (name, sprite, member) in EventMascots)
         {
             var pair = HeroRoster.For(sprite, sprite);
             yield return CharacterPainter.Draw(name, member == 0 ? pair.A : pair.B, Pose.Portrait, member == 0 ? -1f : 1f);
         }
     }
+
+    /// <summary>Each seasonal event's shop mascot: its sprite, the sprite name of the hero pair that event sells, and which member shows.</summary>
+    public static readonly (string Mascot, string HeroSprite, int Member)[] EventMascots =
+    [
+        ("event_mascot_frostfall", "sockelves", 0), ("event_mascot_lunar_lanterns", "liondancers", 0),
+        ("event_mascot_egg_hunt", "bunnybakers", 0), ("event_mascot_pumpkin_night", "nightcounts", 0),
+    ];
 
     private static void Badge(ToonPainter t, SKColor color)
     {

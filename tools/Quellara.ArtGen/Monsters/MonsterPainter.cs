@@ -36,17 +36,20 @@ public static class MonsterPainter
     public static readonly SKPoint Anchor = new(0f, -26f);
 
     public const float Outline = 3.5f;
-    private const int WorkSize = 140;
+    // Room for the burn smoke's last puff, which rises highest.
+    private const int WorkSize = 170;
 
     private static readonly SKColor Charcoal = new(0x4A, 0x40, 0x48);
 
     public static SpriteImage Draw(string name, MonsterTheme theme, MonsterFrame frame)
+        => SpriteTrim.Trimmed(name, Render(theme, frame), new SKPoint(WorkSize / 2f, WorkSize / 2f));
+
+    /// <summary>The frame on its square work canvas, the anchor at the centre, before trimming.</summary>
+    public static SKBitmap Render(MonsterTheme theme, MonsterFrame frame)
     {
         using var figure = Assemble(theme, frame);
-        var center = new SKPoint(WorkSize / 2f, WorkSize / 2f);
-        var m = SKMatrix.CreateTranslation(center.X - Anchor.X, center.Y - Anchor.Y);
-        var bitmap = SpriteCanvas.Paint(WorkSize, WorkSize, canvas => figure.Paint(canvas, m, Outline, 2.2f));
-        return SpriteTrim.Trimmed(name, bitmap, center);
+        var m = SKMatrix.CreateTranslation((WorkSize / 2f) - Anchor.X, (WorkSize / 2f) - Anchor.Y);
+        return SpriteCanvas.Paint(WorkSize, WorkSize, canvas => figure.Paint(canvas, m, Outline, 2.2f));
     }
 
     /// <summary>The body colours of a theme: main, second (clothes, rims), third (details).</summary>
@@ -378,8 +381,99 @@ public static class MonsterPainter
         f.Add(Oval(15f, -9f + bob, 6f, 6.5f), detail, 2f, true);
     }
 
+    /// <summary>Where a kind's badge sits on every theme: low on the front of the body, under the face.</summary>
+    public static readonly SKPoint BadgeCentre = new(3f, -13f);
+
+    public const float BadgeRadius = 9.5f;
+
+    /// <summary>
+    /// The kind's badge: a token on the belly whose symbol is a shape, so kinds of one hue still differ at game
+    /// size (gold wears a coin; the powers a dark token with a flame, a snowflake, a radiation trefoil or a bolt).
+    /// </summary>
+    private static void AddKindBadge(Figure f, MonsterKind kind, float bob)
+    {
+        if (ReferenceEquals(kind, MonsterKind.Normal))
+        {
+            return;
+        }
+
+        var cx = BadgeCentre.X;
+        var cy = BadgeCentre.Y + bob;
+        var r = BadgeRadius;
+        var gold = ReferenceEquals(kind, MonsterKind.Gold);
+        var disc = gold ? Palette.Coin : Palette.Night;
+        f.Add(new FigurePart
+        {
+            Shape = Circle(cx, cy, r),
+            Color = disc,
+            Shade = gold ? 2.5f : 1.5f,
+            InSilhouette = false,
+            Details = c =>
+            {
+                if (gold)
+                {
+                    using var rim = Circle(cx, cy, r * 0.68f);
+                    Line(c, rim, 1.6f, Palette.Darken(Palette.Coin, 0.3f));
+                    using var star = Emblems.Shape("star", cx, cy, r * 1.05f);
+                    Fill(c, star, Palette.Lighten(Palette.Coin, 0.55f));
+                    return;
+                }
+
+                using var symbol = KindSymbol(kind, cx, cy, r);
+                Fill(c, symbol, Palette.Lighten(kind.Tint ?? Palette.White, 0.1f));
+            },
+        });
+    }
+
+    private static SKPath KindSymbol(MonsterKind kind, float cx, float cy, float r)
+    {
+        if (ReferenceEquals(kind, MonsterKind.Fire))
+        {
+            return Emblems.Shape("flame", cx, cy, r * 1.55f);
+        }
+
+        if (ReferenceEquals(kind, MonsterKind.Ice))
+        {
+            return Emblems.Shape("snowflake", cx, cy, r * 1.6f);
+        }
+
+        if (ReferenceEquals(kind, MonsterKind.Poison))
+        {
+            return Trefoil(cx, cy, r * 0.82f);
+        }
+
+        return Emblems.Shape("bolt", cx, cy, r * 1.6f);
+    }
+
+    // The radiation sign: three blades around a dot.
+    private static SKPath Trefoil(float cx, float cy, float r)
+    {
+        var parts = new List<SKPath> { Circle(cx, cy, r * 0.2f) };
+        for (var i = 0; i < 3; i++)
+        {
+            var mid = (-90f + (i * 120f)) * MathF.PI / 180f;
+            var points = new List<SKPoint>();
+            for (var k = -3; k <= 3; k++)
+            {
+                var a = mid + (k * 10f * MathF.PI / 180f);
+                points.Add(P(cx + (MathF.Cos(a) * r), cy + (MathF.Sin(a) * r)));
+            }
+
+            for (var k = 3; k >= -3; k--)
+            {
+                var a = mid + (k * 10f * MathF.PI / 180f);
+                points.Add(P(cx + (MathF.Cos(a) * r * 0.34f), cy + (MathF.Sin(a) * r * 0.34f)));
+            }
+
+            parts.Add(PathKit.Polygon([.. points]));
+        }
+
+        return Merge([.. parts]);
+    }
+
     private static void AddKindEffect(Figure f, MonsterKind kind, float phase, float bob)
     {
+        AddKindBadge(f, kind, bob);
         var t = phase * MathF.Tau;
         if (ReferenceEquals(kind, MonsterKind.Gold))
         {

@@ -35,8 +35,11 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
     private readonly Queue<SlotJob> m_jobs = new();
     private int m_generation;
     private bool m_hasReadCloud;
+    private int m_pendingReads;
 
-    private sealed record SlotJob(bool IsWrite, bool ForceSave, Action<Dictionary<string, string>?, bool>? OnLoaded, EngineObject? Requester);
+    // A write carries the play time stored locally at the same moment, so the slot never looks newer than the profile
+    // that was saved with it.
+    private sealed record SlotJob(bool IsWrite, bool ForceSave, double PlayTime, byte[]? Payload, Action<Dictionary<string, string>?, bool>? OnLoaded, Func<bool>? IsWanted);
 
     public bool IsInitialized => m_isInitialized;
 
@@ -45,6 +48,12 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
 
     /// <summary>A read of the slot succeeded and was taken into account in this launch.</summary>
     public bool HasReadCloud => m_hasReadCloud;
+
+    /// <summary>
+    /// Signed in, yet the slot was not taken into account in this launch and no read is on its way: a sign-in that
+    /// answered after the boot, or a boot sync whose answer came too late. Until a sync, the slot is not written.
+    /// </summary>
+    public bool IsCloudSyncDue => m_isInitialized && IsSignedIn && !m_hasReadCloud && m_pendingReads == 0;
 
     /// <summary>Slot requests waiting or running.</summary>
     public int PendingSlotJobs => m_jobs.Count + (IsWorking ? 1 : 0);
@@ -78,7 +87,14 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
         m_jobs.Clear();
         m_generation++;
         m_hasReadCloud = false;
+        m_pendingReads = 0;
         m_onLoadedCallback = null;
+    }
+
+    /// <summary>A quit from any scene keeps the play time counted so far (the menus' quit also writes the slot).</summary>
+    protected override void OnApplicationQuit()
+    {
+        if (m_isInitialized) StorePlayTime();
     }
 
     /// <summary>
@@ -92,12 +108,13 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
             Log.Warning("Cloud save asked before the cloud-save manager was initialised; ignored");
             return;
         }
-        if (IsSignedIn) Enqueue(new SlotJob(true, forceSave, null, null));
+        double playTime = m_totalPlayTime;
         StorePlayTime();
+        if (IsSignedIn) Enqueue(new SlotJob(true, forceSave, playTime, CloudSaveCodec.Encode(PlayerData.Instance.GetPlayerSaveData()), null, null));
     }
 
     /// <summary>Reads the slot when signed in; otherwise answers at once with no record and not newer.</summary>
-    public void Load(Action<Dictionary<string, string>?, bool> callback) => Load(callback, null);
+    public void Load(Action<Dictionary<string, string>?, bool> callback) => Load(callback, (Func<bool>?)null);
 
     /// <summary>
     /// Reads the slot, then applies a newer record or writes the local profile, then reports whether the cloud
@@ -105,6 +122,14 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
     /// whole: nothing is applied, the play time stays and the callback is not called.
     /// </summary>
     public void SyncPlayerDataFromCloud(Action<bool>? onDataSyncCb, EngineObject? requester = null)
+        => SyncPlayerDataFromCloud(onDataSyncCb, requester is null ? null : () => EngineObject.IsAlive(requester));
+
+    /// <summary>
+    /// The sync of <see cref="SyncPlayerDataFromCloud(Action{bool}, EngineObject)"/> for a caller that is only
+    /// sometimes a safe place for it: an answer that arrives while <paramref name="isStillWanted"/> is false is
+    /// dropped whole, and the slot counts as not read yet.
+    /// </summary>
+    public void SyncPlayerDataFromCloud(Action<bool>? onDataSyncCb, Func<bool>? isStillWanted)
     {
         Load((record, isNewer) =>
         {
@@ -113,7 +138,13 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
             {
                 if (isNewer)
                 {
-                    replaced = PlayerData.Instance.LoadPlayerSaveData(record);
+                    // The replaced profile and the play time it came with go to disk together: a profile left with
+                    // its old play time would let the same record replace it again at every launch.
+                    using (Profile.Profile.BatchSaves())
+                    {
+                        replaced = PlayerData.Instance.LoadPlayerSaveData(record);
+                        if (replaced) StorePlayTime();
+                    }
                     if (replaced) Log.Info("Found newer progress on Cloud! Replacing...");
                 }
                 else
@@ -122,10 +153,10 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
                 }
             }
             onDataSyncCb?.Invoke(replaced);
-        }, requester);
+        }, isStillWanted);
     }
 
-    private void Load(Action<Dictionary<string, string>?, bool> callback, EngineObject? requester)
+    private void Load(Action<Dictionary<string, string>?, bool> callback, Func<bool>? isWanted)
     {
         m_onLoadedCallback = callback;
         if (!m_isInitialized || !IsSignedIn)
@@ -133,7 +164,8 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
             callback(null, false);
             return;
         }
-        Enqueue(new SlotJob(false, false, callback, requester));
+        m_pendingReads++;
+        Enqueue(new SlotJob(false, false, 0.0, null, callback, isWanted));
     }
 
     private void StorePlayTime()
@@ -172,12 +204,14 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
         while (m_jobs.Count > 0)
         {
             var job = m_jobs.Dequeue();
-            yield return job.IsWrite ? WriteRoutine(job.ForceSave) : ReadRoutine(job);
+            yield return job.IsWrite ? WriteRoutine(job) : ReadRoutine(job);
+            if (!job.IsWrite && m_pendingReads > 0) m_pendingReads--;
         }
     }
 
-    private IEnumerator WriteRoutine(bool forceSave)
+    private IEnumerator WriteRoutine(SlotJob job)
     {
+        double playTime = job.PlayTime;
         if (!m_hasReadCloud)
         {
             Log.Info("Cloud save skipped: the slot has not been read in this launch");
@@ -188,10 +222,10 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
         yield return OpenSlot(opened);
         if (generation != m_generation || opened.Value is not { } slot) yield break;
 
-        if (slot.TotalTimePlayed.TotalSeconds < m_totalPlayTime || forceSave)
+        if (slot.TotalTimePlayed.TotalSeconds < playTime || job.ForceSave)
         {
-            byte[] payload = CloudSaveCodec.Encode(PlayerData.Instance.GetPlayerSaveData());
-            var update = new SavedGameMetadataUpdate(TimeSpan.FromSeconds(m_totalPlayTime),
+            byte[] payload = job.Payload ?? [];
+            var update = new SavedGameMetadataUpdate(TimeSpan.FromSeconds(playTime),
                 "Saved at " + Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture));
             var written = new Answer<SavedGameMetadata?>();
             Client.CommitUpdate(slot, update, payload, (status, meta) => written.Set(status, meta));
@@ -253,10 +287,11 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
         job.OnLoaded?.Invoke(record, isNewer);
     }
 
-    // The boot's sync must not touch the profile once the boot scene is gone: the game already shows it.
+    // The boot's sync must not touch the profile once the boot scene is gone (the game already shows it), nor the
+    // title's once a game started from it.
     private static bool IsRequesterGone(SlotJob job)
     {
-        if (job.Requester is null || EngineObject.IsAlive(job.Requester)) return false;
+        if (job.IsWanted is null || job.IsWanted()) return false;
         Log.Info("Cloud answer arrived after its requester was gone; nothing taken from it");
         return true;
     }

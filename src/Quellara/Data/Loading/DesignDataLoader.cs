@@ -42,8 +42,9 @@ public sealed class DesignDataLoader
         var loader = new DesignDataLoader(source);
         var set = loader.LoadAll();
         var issues = new List<DataIssue>(loader.Issues);
-        issues.AddRange(DesignDataValidator.Validate(set));
+        issues.AddRange(DesignDataValidator.Validate(set, out var warnings));
         set.Errors = issues;
+        set.Warnings = warnings;
         return set;
     }
 

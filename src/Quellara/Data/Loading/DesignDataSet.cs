@@ -20,6 +20,9 @@ public sealed class DesignDataSet
     /// <summary>Load and validation errors; empty for a good set.</summary>
     public IReadOnlyList<DataIssue> Errors { get; set; } = [];
 
+    /// <summary>Values that load and play but work against themselves; logged, the data stays usable.</summary>
+    public IReadOnlyList<DataIssue> Warnings { get; set; } = [];
+
     public bool IsValid => Errors.Count == 0;
 
     /// <summary>A set of empty collections (every lookup answers its fallback).</summary>

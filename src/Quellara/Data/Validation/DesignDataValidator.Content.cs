@@ -258,6 +258,9 @@ public static partial class DesignDataValidator
             if (level.m_maxBallSpeed < level.m_startBallSpeed) Error(level, record, "m_maxBallSpeed is below m_startBallSpeed");
             if (level.m_minBallSpeedIncrememnt < 0f || level.m_maxBallSpeedIncrement < level.m_minBallSpeedIncrememnt)
                 Error(level, record, "the speed increments are not a range");
+            // The arcade ball redraws its speed from a start range on every flight, which undoes every speed-up.
+            if (level.m_levelType != LEVEL_TYPE.BOSS_FIGHT && level.m_startBallSpeedRange > 0f && level.m_minBallSpeedIncrememnt > 0f)
+                Warning(level, record, "has speed-ups and a start range; every flight redraws the start speed, so the speed-ups never last");
             if (level.m_useFixedPlayerBall && string.IsNullOrEmpty(level.m_fixedPlayerBallTemplateName))
                 Error(level, record, "m_useFixedPlayerBall needs m_fixedPlayerBallTemplateName");
             switch (level.m_levelType)

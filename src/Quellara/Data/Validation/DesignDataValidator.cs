@@ -9,9 +9,13 @@ namespace Quellara.Data;
 /// </summary>
 public static partial class DesignDataValidator
 {
-    public static IReadOnlyList<DataIssue> Validate(DesignDataSet set)
+    public static IReadOnlyList<DataIssue> Validate(DesignDataSet set) => Validate(set, out _);
+
+    /// <summary>The errors, and beside them the warnings: values that load and play but defeat their own purpose.</summary>
+    public static IReadOnlyList<DataIssue> Validate(DesignDataSet set, out IReadOnlyList<DataIssue> warnings)
     {
         var v = new Context(set);
+        warnings = v.Warnings;
         v.CheckIds();
         v.CheckGame();
         v.CheckRewards();
@@ -32,6 +36,7 @@ public static partial class DesignDataValidator
     private sealed partial class Context(DesignDataSet set)
     {
         public readonly List<DataIssue> Issues = [];
+        public readonly List<DataIssue> Warnings = [];
         private readonly DesignDataSet m_set = set;
 
         private GameCollection Game => m_set.GameCollection;
@@ -45,6 +50,9 @@ public static partial class DesignDataValidator
 
         private void Error(DataAsset? file, string record, string message)
             => Issues.Add(new DataIssue(DataSources.ResourceFolder + (file?.AssetLabel ?? "?"), record, message));
+
+        private void Warning(DataAsset? file, string record, string message)
+            => Warnings.Add(new DataIssue(DataSources.ResourceFolder + (file?.AssetLabel ?? "?"), record, message));
 
         private static string Index(string list, int i) => string.Create(CultureInfo.InvariantCulture, $"{list}[{i}]");
 

@@ -16,7 +16,7 @@ public static class ProfileKeys
         "last_leaderboard_version", "daily_reward_count", "daily_reward_week", "daily_reward_date",
         "bundle_expiry_date", "event_ad_refresh_date", "next_challenge_date", "last_challenge_hero_id",
         // keys of the other owners of the same store
-        "mission_list", "mission_date", "_total_play_time", "session_count", "device_id",
+        "mission_list", "mission_date", "_total_play_time", "session_count", "device_id", "levelup_rewards_unshown",
         "iap_granted_transactions",
     };
 

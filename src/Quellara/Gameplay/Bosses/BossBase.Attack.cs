@@ -15,10 +15,29 @@ public abstract partial class BossBase
     public void UpdateAttackTimer()
     {
         if (!m_isTimerEnabled) return;
+        if (m_shotLead > 0f)
+        {
+            // A hidden source is showing itself again; the shot follows once it stands there.
+            m_shotLead -= Time.DeltaTime;
+            if (m_shotLead <= 0f) FireFromTimer();
+            return;
+        }
         float delay = m_levelData?.m_attackDelaySec ?? 0f;
         m_time = delay > 0f ? m_time + Time.DeltaTime / delay : 1f;
         if (m_time < 1f) return;
         m_time = 0f;
+        float lead = ShowSourcesBeforeShot();
+        if (lead > 0f)
+        {
+            m_shotLead = lead;
+            return;
+        }
+        FireFromTimer();
+    }
+
+    private void FireFromTimer()
+    {
+        m_shotLead = 0f;
         m_isTimerEnabled = false;
         SetBossState(BOSS_STATE.ATTACK);
     }
@@ -26,8 +45,15 @@ public abstract partial class BossBase
     private void StartAttackTimer()
     {
         m_time = 0f;
+        m_shotLead = 0f;
         m_isTimerEnabled = true;
     }
+
+    /// <summary>
+    /// Called when the attack timer is due: a boss whose sources are hidden (spent energy hides them while the
+    /// heroes still return balls) shows them first, so no ball comes out of nothing; returns how long that takes.
+    /// </summary>
+    protected virtual float ShowSourcesBeforeShot() => 0f;
 
     public GamePlayer? GetRandomPlayer()
         => m_targetPlayers.Length == 0 ? null : m_targetPlayers[GameRandom.Range(0, m_targetPlayers.Length)];

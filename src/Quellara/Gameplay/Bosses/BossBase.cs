@@ -94,6 +94,8 @@ public abstract partial class BossBase : UnitBase, IBossTarget
     protected bool m_hideDieExplosion;
     protected bool m_isTimerEnabled;
     protected float m_time;
+    // Seconds left, with the timer due, while hidden sources show themselves before the shot.
+    private float m_shotLead;
     protected int m_launchedBallCount;
     protected int m_explodedCount;
 

@@ -44,10 +44,21 @@ public abstract class FadingSourceBoss : BossBase
         TriggerEnteringCallback();
     }
 
+    // The sources are faded out (IDLE or a stun hid them) until the next fade-in.
+    private bool m_sourcesFaded = true;
+
+    public bool AreSourcesFaded => m_sourcesFaded;
+
     public override float SetAttackSourcesVisible(bool visible, bool resetted)
     {
+        m_sourcesFaded = !visible;
         float t = BossSourceMotions.Fade(m_attackSources1, m_attackSources2, m_isFinalForm, visible);
         base.SetAttackSourcesVisible(visible, resetted);
         return t;
     }
+
+    // Spent energy fades the sources out between shots, but returned balls still bring the next one: the
+    // sources fade back in and the ball leaves a visible source.
+    protected override float ShowSourcesBeforeShot()
+        => m_sourcesFaded ? SetAttackSourcesVisible(true, false) : 0f;
 }

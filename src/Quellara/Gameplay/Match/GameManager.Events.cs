@@ -233,7 +233,12 @@ public sealed partial class GameManager
         m_scoreBoard?.SetFever(value, duration);
     }
 
-    private void OnFeverModeEnded(ScoreBoard board) => m_isFeverMode = false;
+    // The board's drain is over: the fever ends everywhere (points back to the bonus, animation and glow off), so
+    // the next hit fills the bar again instead of starting another fever.
+    private void OnFeverModeEnded(ScoreBoard board)
+    {
+        if (m_isFeverMode) SetFeverMode(false);
+    }
 
     // ---- death, revive and win -----------------------------------------------------------------------------
 

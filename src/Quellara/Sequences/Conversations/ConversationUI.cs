@@ -17,6 +17,13 @@ public sealed class ConversationUI : Behaviour
     public const float SCALE_DURATION = 0.2f;
     public const float TWEEN_OUT_BACK_EASE = 1.8f;
     public const float POINTER_Y_PERCENT = 0.46f;
+    /// <summary>Half the playfield's width and height: a bubble stays wholly inside.</summary>
+    public const float FIELD_HALF_WIDTH = 320f;
+    public const float FIELD_HALF_HEIGHT = 568f;
+    /// <summary>Just above the heroes' heads: a bubble hanging under its speaker keeps its bottom over this line.</summary>
+    public const float HEROES_ROW_TOP_Y = -235f;
+    /// <summary>How far out the tail may go once the field has pushed the bubble aside, as a share of the half-width.</summary>
+    public const float MAX_SHIFTED_POINTER_X_PERCENT = 0.85f;
 
     /// <summary>Editor references: background, text, the two tails and the tap-to-continue animation.</summary>
     public SlicedSprite? m_bg;
@@ -93,9 +100,18 @@ public sealed class ConversationUI : Behaviour
             trans.LocalPosition = Vector3.Zero;
             return;
         }
-        float pointerX = LayoutPointer(target.Transform.Position);
+        var targetPos = target.Transform.Position;
+        float pointerX = LayoutPointer(targetPos);
         var pos = GetBubblePosition(target, pointerX);
         trans.Position = pos;
+        // Moved to stay inside the field: the tail follows, still toward the speaker as far as it reaches.
+        float reach = m_halfWidth * MAX_SHIFTED_POINTER_X_PERCENT;
+        float shifted = Math.Clamp(targetPos.X - pos.X, -reach, reach);
+        if (m_pointer is not null && shifted != pointerX)
+        {
+            var p = m_pointer.Transform.LocalPosition;
+            m_pointer.Transform.LocalPosition = new Vector3(shifted, p.Y, p.Z);
+        }
     }
 
     // Shows the tail, flips it to the side of the speaker and returns its local x.
@@ -121,17 +137,25 @@ public sealed class ConversationUI : Behaviour
         return targetX >= 0f ? maxPointerWidth : -maxPointerWidth;
     }
 
+    // Against the speaker's drawn edge (under it, or over it when it stands low), then kept inside the field; a
+    // bubble under a tall boss would otherwise reach down onto the heroes.
     private Vector3 GetBubblePosition(GameObject target, float pointerX)
     {
         var targetPos = target.Transform.Position;
-        float d = targetPos.Y >= MIN_LOWER_BOX_Y ? -1f : 1f;
+        bool below = targetPos.Y >= MIN_LOWER_BOX_Y;
         float y;
         if (TryGetWorldBounds(target, out var bounds))
-            y = bounds.Center.Y + d * m_halfHeight + d * bounds.Height;
+            y = below ? bounds.Y - m_halfHeight : bounds.YMax + m_halfHeight;
         else
-            y = targetPos.Y + d * DEFAULT_BOX_OFFSET_Y;
-        return new Vector3(targetPos.X - pointerX, y, 0f);
+            y = targetPos.Y + (below ? -DEFAULT_BOX_OFFSET_Y : DEFAULT_BOX_OFFSET_Y);
+        if (below) y = MathF.Max(y, HEROES_ROW_TOP_Y + m_halfHeight);
+        y = ClampInField(y, m_halfHeight, FIELD_HALF_HEIGHT);
+        float x = ClampInField(targetPos.X - pointerX, m_halfWidth, FIELD_HALF_WIDTH);
+        return new Vector3(x, y, 0f);
     }
+
+    private static float ClampInField(float centre, float half, float fieldHalf)
+        => half >= fieldHalf ? 0f : Math.Clamp(centre, -fieldHalf + half, fieldHalf - half);
 
     // The speaker's drawn box in the world: its sprite or text renderer, corners through its transform.
     private static bool TryGetWorldBounds(GameObject target, out Rect bounds)

@@ -8,6 +8,7 @@ using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Preferences;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
@@ -73,6 +74,7 @@ public sealed class EndMenu : MenuBase
     private ChallengeData? m_challengeData;
     private bool m_isWinGame;
     private bool m_hasContents;
+    private bool m_settleStory;
     private bool m_isVisitOpen;
     private REWARD_STATUS m_storyRewardStatus;
     private int m_storyRewardCoins;
@@ -146,6 +148,7 @@ public sealed class EndMenu : MenuBase
         m_challengeData = challengeData;
         m_isWinGame = isWinGame;
         m_hasContents = true;
+        m_settleStory = false;
         m_storyRewardStatus = REWARD_STATUS.INVALID;
         m_storyRewardCoins = 0;
 
@@ -164,7 +167,7 @@ public sealed class EndMenu : MenuBase
             m_titleLabel?.GameObject.SetActive(false);
             m_scoreContent?.SetActive(false);
             if (challengeData is not null) SetChallengeContents(challengeData, isWinGame);
-            else SetStoryContents(levelData, actData, isWinGame);
+            else m_settleStory = true;
         }
 
         if (actData is null) AnalyticManager.Instance.SendCampaignEnd(levelData, isWinGame);
@@ -245,8 +248,7 @@ public sealed class EndMenu : MenuBase
         m_levelUpRewards.Clear();
         m_levelUpIndex = 0;
 
-        if (IsEndless) SettleEndless();
-        SettleGameCounters();
+        Settle();
 
         if (m_root is not null) UIUtils.SetPosX(m_root, 0f);
         m_endGameContent?.GameObject.SetActive(false);
@@ -283,6 +285,20 @@ public sealed class EndMenu : MenuBase
         SetEndGameContents(gm.LevelData, gm.ActData, gm.ChallengeData, gm.IsWinGame);
     }
 
+    // The whole game reaches the disk in one save: progress and first-clear coins, or score, experience, level-ups
+    // with their rewards and the list of reward screens still to show; then lifetime totals and missions. A process
+    // killed at any moment has either all of it or none of it.
+    private void Settle()
+    {
+        using (Preferences.Profile.BatchSaves())
+        {
+            if (m_settleStory && m_levelData is not null) SetStoryContents(m_levelData, m_actData, m_isWinGame);
+            m_settleStory = false;
+            if (IsEndless) SettleEndless();
+            SettleGameCounters();
+        }
+    }
+
     // Score, experience and level-ups, best score. Every level-up reward is granted here, before any animation,
     // so leaving the screen early never loses one.
     private void SettleEndless()
@@ -303,6 +319,7 @@ public sealed class EndMenu : MenuBase
             RewardGrant.Grant(reward);
             m_levelUpRewards.Add(reward);
         }
+        UnshownRewards.Add(m_levelUpRewards);
         if (gained > 0) player.CheckUnlockables();
 
         m_isNewBest = player.SetScore(m_score);
@@ -401,6 +418,7 @@ public sealed class EndMenu : MenuBase
         ShowLevel(true);
         var reward = m_levelUpIndex < m_levelUpRewards.Count ? m_levelUpRewards[m_levelUpIndex] : null;
         m_levelUpIndex++;
+        if (reward is not null) UnshownRewards.TakeFirst(out _);
         if (reward is null || !RewardMenu.Show(reward, true, m_onLevelUpClosed, alreadyGranted: true)) OnLevelUpRewardClosed();
     }
 
@@ -513,8 +531,10 @@ public sealed class EndMenu : MenuBase
     public override void OnExit()
     {
         base.OnExit();
-        // Whatever of the sequence still runs ends here; everything was settled on entry.
+        // Whatever of the sequence still runs ends here; everything was settled on entry. Reward screens the player
+        // skipped by leaving are not owed any more.
         m_isVisitOpen = false;
+        UnshownRewards.Clear();
         if (m_flyingCoinEft is not null) m_flyingCoinEft.OnFlyingCoinReachesTarget -= m_onCoinArrived;
         if (m_storyRewardBox is not null) m_storyRewardBox.OnRewardBoxOpened -= m_onBoxOpened;
         if (m_root is null)

@@ -6,9 +6,11 @@ using Quellara.Core.UiBase;
 using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
+using Quellara.Meta.Rewards;
 using Quellara.Services;
 using Quellara.Ui.MessageBox;
 using Quellara.Ui.Menu;
@@ -87,6 +89,9 @@ public sealed class MainMenu : MenuBase
     public bool IsBundleBannerShown => m_bundleBannerUI is not null && m_bundleBannerUI.GameObject.ActiveSelf;
 
     public Quellara.Meta.Bundle.BundlePromotionBannerUI? BundleBanner => m_bundleBannerUI;
+    private TitleCloudSync? m_cloudSync;
+    private Action? m_onUnshownRewardClosed;
+    private bool m_isUnshownRewardClosing;
 
     public bool IsAudioReady => m_isAudioReady;
     public bool PlayIntroSFX => m_playIntroSFX;
@@ -168,7 +173,8 @@ public sealed class MainMenu : MenuBase
 
     private void OnPlayZoneTouched(UiItem item)
     {
-        if (!m_isAudioReady || !IsMenuActive || m_uiCamera is null) return;
+        // Between two owed reward screens the title is on top for a frame; a game waits until the last has shown.
+        if (!m_isAudioReady || !IsMenuActive || m_uiCamera is null || m_isUnshownRewardClosing) return;
         var touches = Input.Touches;
         for (int i = 0; i < touches.Count; i++)
         {
@@ -238,6 +244,21 @@ public sealed class MainMenu : MenuBase
         if (m_avatarButton is not null) TweenIN(m_avatarButton.Transform, BOTTOM_HIDDEN_Y, m_defaultAvatarPosY);
         if (m_shopButton is not null) m_enterTween = TweenIN(m_shopButton.Transform, BOTTOM_HIDDEN_Y, m_defaultShopPosY).OnComplete(m_onMenuDidEnter);
         else OnMenuDidEnter();
+        CloudSync.OnTitleShown();
+    }
+
+    private TitleCloudSync CloudSync => m_cloudSync ??= new TitleCloudSync(this);
+
+    protected override void Update()
+    {
+        base.Update();
+        CloudSync.Tick();
+        // The reward screen has finished closing (its exit animation included) and the title is on top again.
+        if (m_isUnshownRewardClosing && IsMenuActive && MenuManager.Instance?.m_rewardMenu is { } reward && !reward.GameObject.ActiveSelf)
+        {
+            m_isUnshownRewardClosing = false;
+            OnMenuDidEnter();
+        }
     }
 
     private void SlideIn(Transform trans, float fromX, float toX)
@@ -265,7 +286,22 @@ public sealed class MainMenu : MenuBase
     /// <summary>The enter animation has ended: a due login reward opens the calendar, not closeable.</summary>
     public void OnMenuDidEnter()
     {
+        if (ShowUnshownReward()) return;
         if (PlayerData.Instance.GetIsDailyRewardAvailable()) MenuManager.Instance?.ShowDailyLoginMenu(false);
+    }
+
+    // Level-up rewards of a game that ended without its reward screens (the process was killed) were granted with
+    // the game; the player sees them here, one after the other, before anything else opens.
+    private bool ShowUnshownReward()
+    {
+        if (!UnshownRewards.TakeFirst(out var reward) || reward is null) return false;
+        Log.Info("Showing a level-up reward the last session did not show");
+        // The profile holds these coins already; the counter starts below them so the flying coins end on the total.
+        if (MenuManager.Instance?.m_coinContent is Quellara.Ui.Coins.CoinContent { m_coinLabel: { } label })
+            label.SetValue(Math.Max(0, PlayerData.Instance.TotalCoins - RewardGrant.CoinsOf(reward)), false);
+        // The next one waits until this reward screen has closed and the title is on top again.
+        m_onUnshownRewardClosed ??= () => m_isUnshownRewardClosing = true;
+        return RewardMenu.Show(reward, true, m_onUnshownRewardClosed, alreadyGranted: true);
     }
 
     public override void OnFocus(bool focus, MenuBase? menu)
@@ -275,6 +311,7 @@ public sealed class MainMenu : MenuBase
         RefreshScenarioButton();
         RefreshMissionBadge();
         RefreshChallengeButton();
+        CloudSync.OnTitleShown();
     }
 
     public override void OnExit()

@@ -39,20 +39,30 @@ public sealed class BusyPlayAllocationTests
             // Every kept tween, timer and pooled effect has been made once by the end of the warm-up.
             for (int frame = 0; frame < 60 * 120; frame++) Step(rig);
 
-            // Counted from here: the measured window itself (a restart would zero the session's counters).
+            // Counted from here, by the field's own events (a restart after a game over zeroes the session's counters).
             var kills = new int[(int)ENEMY_TYPE.LIGHTNING + 1];
-            for (int t = 0; t < kills.Length; t++) kills[t] = rig.Session.GetEnemyKills((ENEMY_TYPE)t);
-            int fevers = rig.Session.TotalFevers;
+            int fevers = 0;
+            bool wasFever = rig.Gm.IsFeverMode;
+            rig.Scene.Enemies.OnEnemyDestroyedCallback += (_, enemy, _) => kills[(int)enemy.EnemyType]++;
+            bool Busy()
+            {
+                for (int t = (int)ENEMY_TYPE.GOLD; t <= (int)ENEMY_TYPE.LIGHTNING; t++)
+                    if (kills[t] == 0) return false;
+                return fevers > 0;
+            }
             long allocated = 0;
             int counted = 0;
             int quietUntil = 0;
-            for (int frame = 0; frame < 60 * 60; frame++)
+            // A minute of play at least, and on (at most two minutes) until every kind of kill and a fever came.
+            for (int frame = 0; frame < 60 * 120 && (frame < 60 * 60 || !Busy()); frame++)
             {
                 var before = rig.State;
                 int lines = counter.Lines;
                 long start = GC.GetAllocatedBytesForCurrentThread();
                 rig.Host.Step();
                 long bytes = GC.GetAllocatedBytesForCurrentThread() - start;
+                if (rig.Gm.IsFeverMode && !wasFever) fevers++;
+                wasFever = rig.Gm.IsFeverMode;
                 if (Step(rig, stepped: true)) quietUntil = frame + 180;
                 // Not play: a death, its revive and the restart after it; and log lines, whose text is made for them
                 // (a speed-up's "New Speed" line).
@@ -61,13 +71,13 @@ public sealed class BusyPlayAllocationTests
                 counted++;
             }
 
-            Assert.True(counted > 50 * 60, $"only {counted} frames of play");
+            // Most of it was play (the faster late ball costs a death or two and their quiet time).
+            Assert.True(counted > 45 * 60, $"only {counted} frames of play");
             Assert.Equal(0, allocated);
-            // The window was busy: monsters of every power died, and a fever came.
-            for (int t = (int)ENEMY_TYPE.FIRE; t <= (int)ENEMY_TYPE.LIGHTNING; t++)
-                Assert.True(rig.Session.GetEnemyKills((ENEMY_TYPE)t) > kills[t], $"no {(ENEMY_TYPE)t} kill while measuring");
-            Assert.True(rig.Session.GetEnemyKills(ENEMY_TYPE.GOLD) > kills[(int)ENEMY_TYPE.GOLD]);
-            Assert.True(rig.Session.TotalFevers > fevers);
+            // The window was busy: monsters of every power and gold died, and a fever came.
+            for (int t = (int)ENEMY_TYPE.GOLD; t <= (int)ENEMY_TYPE.LIGHTNING; t++)
+                Assert.True(kills[t] > 0, $"no {(ENEMY_TYPE)t} kill while measuring");
+            Assert.True(fevers > 0);
         }
         finally
         {

@@ -60,7 +60,8 @@ public sealed class EndlessGameTests
         Assert.Equal(game.m_proMaxBallSpeed, rig.Scene.Ball.MaxSpeed);
         Assert.NotEqual(startMax, rig.Scene.Ball.MaxSpeed);
         Assert.True(rig.Scene.Ball.Speed > speedAtStart, "the ball sped up at the multiples of 10");
-        Assert.True(heroHits >= rig.Session.GetTotalKills() / 4);
+        // Every hero hit sends the ball home on a monster (powers kill more than one), but for a flight cut short.
+        Assert.True(heroHits > 0 && rig.Session.GetTotalKills() >= heroHits - 1, $"{heroHits} hero hits for {rig.Session.GetTotalKills()} kills");
 
         // Hands off: the next ball reaches a hero standing still.
         rig.Gm.GOD_MODE = false;

@@ -95,7 +95,7 @@ internal sealed class MatchRig : IDisposable
                 FirstHit();
             }
         }
-        Assert.True(condition(), $"not reached in {maxSeconds} s; state {State}, score {Session.Score}");
+        Assert.True(condition(), $"not reached in {maxSeconds} s; state {State}, score {Session.Score}, ball speed {Scene.Ball.Speed}/{Scene.Ball.MaxSpeed}, fevers {Session.TotalFevers}");
     }
 
     public void Dispose() => Host.Dispose();

@@ -202,13 +202,15 @@ public class ConversationTests
     }
 
     [Theory]
-    // Half-width 230, so the tail stays within 138 of the bubble's centre.
+    // Half-width 230, so the tail stays within 138 of the bubble's centre; past that the bubble shifts, but only
+    // up to the field's edge (centre 90), and the tail then reaches on (up to 85 % of the half-width).
     [InlineData(0f, -400f, 0f, 0f)]
     [InlineData(100f, -400f, 100f, 0f)]
     [InlineData(-137f, -400f, -137f, 0f)]
     [InlineData(138f, -400f, 138f, 0f)]
-    [InlineData(250f, -400f, 138f, 112f)]
-    [InlineData(-250f, -400f, -138f, -112f)]
+    [InlineData(200f, -400f, 138f, 62f)]
+    [InlineData(250f, -400f, 160f, 90f)]
+    [InlineData(-250f, -400f, -160f, -90f)]
     public void TheTailSitsOverTheSpeakerAndTheBubbleShiftsOnlyPastTheLimit(float x, float y, float pointerX, float bubbleX)
     {
         using var host = new HeadlessHost();
@@ -237,6 +239,8 @@ public class ConversationTests
         var ui = m.m_conversationUI!;
         ui.SetLayout(speaker);
         float expected = y + (below ? -1f : 1f) * ConversationUI.DEFAULT_BOX_OFFSET_Y;
+        // A bubble under its speaker never reaches down onto the heroes' row.
+        if (below) expected = MathF.Max(expected, ConversationUI.HEROES_ROW_TOP_Y + ConversationTemplates.BUBBLE_HEIGHT * 0.5f);
         Assert.Equal(expected, ui.Transform.Position.Y, 3);
         Assert.Equal(below, ui.m_pointer!.FlipY);
         Assert.Equal((below ? 1f : -1f) * ConversationUI.POINTER_Y_PERCENT * ConversationTemplates.BUBBLE_HEIGHT,
@@ -244,7 +248,7 @@ public class ConversationTests
     }
 
     [Fact]
-    public void ASpeakerWithASpriteIsClearedByItsOwnHeight()
+    public void ASpeakerWithASpriteHasTheBubbleAgainstItsEdge()
     {
         using var host = new HeadlessHost();
         var m = MakeManager();
@@ -255,8 +259,8 @@ public class ConversationTests
         speaker.AddComponent<Sprite>().SetSprite(collection, "hero");
         var ui = m.m_conversationUI!;
         ui.SetLayout(speaker);
-        // Bounds centre -350, height 140, bubble half-height 85, above the speaker.
-        Assert.Equal(-350f + 85f + 140f, ui.Transform.Position.Y, 3);
+        // Bounds -420 to -280, bubble half-height 85, standing on the speaker's top edge.
+        Assert.Equal(-280f + 85f, ui.Transform.Position.Y, 3);
     }
 
     [Fact]
