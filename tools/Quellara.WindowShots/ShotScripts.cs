@@ -17,6 +17,8 @@ public static class ShotScripts
         .. StartScripts.All,
         .. StoreScripts.All,
         .. PersistenceScripts.All,
+        .. HeroScripts.All,
+        .. OnlineScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

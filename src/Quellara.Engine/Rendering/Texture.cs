@@ -17,6 +17,21 @@ public sealed class Texture
 
     public int Height { get; }
 
+    /// <summary>
+    /// A texture of a PNG file outside content (a downloaded picture): the file must be a PNG no larger than
+    /// <paramref name="maxSide"/> pixels a side; otherwise null with the reason.
+    /// </summary>
+    public static Texture? FromPngFile(string fullPath, int maxSide, out string? error)
+    {
+        if (!Resources.PngHeader.TryReadFile(fullPath, out int w, out int h, out error)) return null;
+        if (w > maxSide || h > maxSide)
+        {
+            error = $"the picture is {w}x{h}, larger than {maxSide} a side";
+            return null;
+        }
+        return new Texture(fullPath, w, h);
+    }
+
     /// <summary>The backend's own object for this texture, made on first draw.</summary>
     public object? BackendHandle { get; set; }
 }

@@ -1,6 +1,8 @@
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Services.Backend;
 using Quellara.Services.Fakes;
+using Quellara.Services.Social;
 
 namespace Quellara.Services;
 
@@ -17,6 +19,10 @@ public static class GameServices
     private static ILocalNotificationService? s_notifications;
     private static ServiceSettings? s_settings;
     private static IStoreService? s_store;
+    private static IOutsideLinkOpener? s_links;
+    private static IShareSheet? s_shareSheet;
+    private static IGameBackend? s_backend;
+    private static ISocialNetwork? s_social;
 
     static GameServices()
     {
@@ -28,6 +34,10 @@ public static class GameServices
             s_notifications = null;
             s_settings = null;
             s_store = null;
+            s_links = null;
+            s_shareSheet = null;
+            s_backend = null;
+            s_social = null;
         });
     }
 
@@ -60,6 +70,34 @@ public static class GameServices
     {
         get => s_store ??= Fallback(new FakeStore(), "store");
         set => s_store = value;
+    }
+
+    /// <summary>Opens outside pages; unregistered, a fake remembers them and nothing leaves the game.</summary>
+    public static IOutsideLinkOpener Links
+    {
+        get => s_links ??= Fallback(new FakeOutsideLinkOpener(), "outside-link opener");
+        set => s_links = value;
+    }
+
+    /// <summary>Hands a picture and a text to other applications; unregistered, a fake keeps them.</summary>
+    public static IShareSheet ShareSheet
+    {
+        get => s_shareSheet ??= Fallback(new FakeShareSheet(), "share sheet");
+        set => s_shareSheet = value;
+    }
+
+    /// <summary>The hosted game back end (accounts, statistics, leaderboards).</summary>
+    public static IGameBackend Backend
+    {
+        get => s_backend ??= Fallback(new FakeGameBackend(), "game back end");
+        set => s_backend = value;
+    }
+
+    /// <summary>The social network (login, friends).</summary>
+    public static ISocialNetwork Social
+    {
+        get => s_social ??= Fallback(new FakeSocialNetwork(), "social network");
+        set => s_social = value;
     }
 
     /// <summary>The service settings: identifiers, keys and the stand-ins' modes.</summary>

@@ -61,6 +61,45 @@ public sealed class PlainServiceSettings
     public ServiceMode Mode { get; set; } = ServiceMode.AutoSuccess;
 }
 
+/// <summary>Behaviour of the back-end stand-in (a database in the data folder).</summary>
+public sealed class BackendSettings
+{
+    public ServiceMode Mode { get; set; } = ServiceMode.AutoSuccess;
+
+    /// <summary>Real seconds an answer takes at least (the database itself answers at once).</summary>
+    public float AnswerSeconds { get; set; } = 0.2f;
+
+    /// <summary>Real seconds an offline request waits before it fails.</summary>
+    public float OfflineTimeoutSeconds { get; set; } = 10f;
+
+    /// <summary>Rival players seeded into a new database.</summary>
+    public int RivalCount { get; set; } = 80;
+}
+
+/// <summary>One friend of the social stand-in's player; the picture is a local avatar's name.</summary>
+public sealed record SocialFriendSetting(string Id, string Name, string Avatar);
+
+/// <summary>Behaviour of the social-network stand-in.</summary>
+public sealed class SocialSettings
+{
+    public ServiceMode Mode { get; set; } = ServiceMode.Interactive;
+
+    public float AnswerSeconds { get; set; } = 0.3f;
+
+    public float OfflineTimeoutSeconds { get; set; } = 10f;
+
+    /// <summary>Name of the local player on the social network.</summary>
+    public string PlayerName { get; set; } = "Sam";
+
+    public SocialFriendSetting[] Friends { get; set; } =
+    [
+        new("fr_1001", "Mira", "friend_01"),
+        new("fr_1002", "Jonas", "friend_02"),
+        new("fr_1003", "Lin", "friend_03"),
+        new("fr_1004", "Ayo", "friend_04"),
+    ];
+}
+
 /// <summary>The identifiers the services issued for this game, and the advertising keys.</summary>
 public sealed class ServiceIds
 {
@@ -125,8 +164,12 @@ public sealed class ServiceSettings
     public PlainServiceSettings Analytics { get; set; } = new();
     public AdvertSettings Adverts { get; set; } = new();
     public PlainServiceSettings Notifications { get; set; } = new();
+    public BackendSettings Backend { get; set; } = new();
+    public SocialSettings Social { get; set; } = new();
     public StoreSettings Store { get; set; } = new();
     public ServiceIds Ids { get; set; } = new();
+    public LinkSettings Links { get; set; } = new();
+    public ShareSettings Sharing { get; set; } = new();
 
     /// <summary>Text of a mode as the settings file writes it.</summary>
     public static string ModeName(ServiceMode mode) => mode switch

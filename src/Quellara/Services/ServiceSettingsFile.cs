@@ -83,6 +83,23 @@ public static partial class ServiceSettingsFile
                 a.RewardedSeconds = reader.Number(ad, "adverts.rewardedSeconds", a.RewardedSeconds, 0f, 120f);
                 a.FailToShow = reader.Flag(ad, "adverts.failToShow", a.FailToShow);
             }
+            if (reader.Section(root, "backend", out var be))
+            {
+                var b = settings.Backend;
+                b.Mode = reader.Mode(be, "backend", b.Mode);
+                b.AnswerSeconds = reader.Number(be, "backend.answerSeconds", b.AnswerSeconds, 0f, 60f);
+                b.OfflineTimeoutSeconds = reader.Number(be, "backend.offlineTimeoutSeconds", b.OfflineTimeoutSeconds, 0f, 600f);
+                b.RivalCount = (int)reader.Number(be, "backend.rivalCount", b.RivalCount, 0f, 1000f);
+            }
+            if (reader.Section(root, "social", out var so))
+            {
+                var c = settings.Social;
+                c.Mode = reader.Mode(so, "social", c.Mode);
+                c.AnswerSeconds = reader.Number(so, "social.answerSeconds", c.AnswerSeconds, 0f, 60f);
+                c.OfflineTimeoutSeconds = reader.Number(so, "social.offlineTimeoutSeconds", c.OfflineTimeoutSeconds, 0f, 600f);
+                c.PlayerName = reader.Text(so, "social.playerName", c.PlayerName, allowEmpty: false);
+                c.Friends = reader.Friends(so, "social.friends", c.Friends);
+            }
             if (reader.Section(root, "store", out var st)) ReadStore(reader, st, settings.Store);
             if (reader.Section(root, "ids", out var ids))
             {
@@ -94,6 +111,8 @@ public static partial class ServiceSettingsFile
                 d.FeverAchievements = reader.Ids(ids, "ids.feverAchievements", d.FeverAchievements);
                 d.Leaderboard = reader.Text(ids, "ids.leaderboard", d.Leaderboard, allowEmpty: false);
             }
+            ReadLinks(reader, root, settings.Links);
+            ReadSharing(reader, root, settings.Sharing);
         }
         return settings;
     }
@@ -128,6 +147,30 @@ public static partial class ServiceSettingsFile
             w.WriteStartObject("notifications");
             w.WriteString("mode", ServiceSettings.ModeName(settings.Notifications.Mode));
             w.WriteEndObject();
+            var b = settings.Backend;
+            w.WriteStartObject("backend");
+            w.WriteString("mode", ServiceSettings.ModeName(b.Mode));
+            w.WriteNumber("answerSeconds", b.AnswerSeconds);
+            w.WriteNumber("offlineTimeoutSeconds", b.OfflineTimeoutSeconds);
+            w.WriteNumber("rivalCount", b.RivalCount);
+            w.WriteEndObject();
+            var c = settings.Social;
+            w.WriteStartObject("social");
+            w.WriteString("mode", ServiceSettings.ModeName(c.Mode));
+            w.WriteNumber("answerSeconds", c.AnswerSeconds);
+            w.WriteNumber("offlineTimeoutSeconds", c.OfflineTimeoutSeconds);
+            w.WriteString("playerName", c.PlayerName);
+            w.WriteStartArray("friends");
+            foreach (var f in c.Friends)
+            {
+                w.WriteStartObject();
+                w.WriteString("id", f.Id);
+                w.WriteString("name", f.Name);
+                w.WriteString("avatar", f.Avatar);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
             WriteStore(w, settings.Store);
             var d = settings.Ids;
             w.WriteStartObject("ids");
@@ -138,6 +181,8 @@ public static partial class ServiceSettingsFile
             WriteArray(w, "feverAchievements", d.FeverAchievements);
             w.WriteString("leaderboard", d.Leaderboard);
             w.WriteEndObject();
+            WriteLinks(w, settings.Links);
+            WriteSharing(w, settings.Sharing);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -250,6 +295,15 @@ public static partial class ServiceSettingsFile
             return fallback;
         }
 
+        /// <summary>An outside address: only a safe http or https page is taken; the log names the host at most.</summary>
+        public string Address(JsonElement section, string path, string fallback)
+        {
+            if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.String && OutsideLinks.IsSafeAddress(v.GetString())) return v.GetString()!;
+            Warn(path, "is not an absolute http or https address");
+            return fallback;
+        }
+
         public string[] Ids(JsonElement section, string path, string[] fallback)
         {
             if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
@@ -267,6 +321,37 @@ public static partial class ServiceSettingsFile
             }
             Warn(path, $"is not a list of {ServiceIds.THRESHOLD_COUNT} ids");
             return fallback;
+        }
+
+        // Friends of the social stand-in: ids and avatars are plain names (letters, digits, "_"), names any text.
+        public SocialFriendSetting[] Friends(JsonElement section, string path, SocialFriendSetting[] fallback)
+        {
+            if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.Array)
+            {
+                var list = new List<SocialFriendSetting>();
+                foreach (var item in v.EnumerateArray())
+                {
+                    if (item.ValueKind != JsonValueKind.Object) { list = null; break; }
+                    string id = StringOf(item, "id"), name = StringOf(item, "name"), avatar = StringOf(item, "avatar");
+                    if (!IsPlainName(id) || name.Length == 0 || (avatar.Length > 0 && !IsPlainName(avatar))) { list = null; break; }
+                    list.Add(new SocialFriendSetting(id, name, avatar));
+                }
+                if (list is not null) return list.ToArray();
+            }
+            Warn(path, "is not a list of friends with a plain id, a name and a plain avatar name");
+            return fallback;
+        }
+
+        private static string StringOf(JsonElement item, string name)
+            => item.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()!.Trim() : string.Empty;
+
+        private static bool IsPlainName(string text)
+        {
+            if (text.Length == 0 || text.Length > 40) return false;
+            foreach (char ch in text)
+                if (!char.IsAsciiLetterOrDigit(ch) && ch != '_') return false;
+            return true;
         }
 
         // Names and ids are short; a longer text would only carry its bulk into every line that quotes it.

@@ -267,9 +267,11 @@ public class MessageMenuTests
     }
 
     [Fact]
-    public void AnUnknownTypeKeepsTheBoxAsItWasAndAMissingOutsideActionOnlyWarns()
+    public void AnUnknownTypeKeepsTheBoxAsItWasAndWithoutItsOwnActionsTheBoxReachesTheMenuManager()
     {
         using var host = new HeadlessHost();
+        var links = new FakeOutsideLinkOpener();
+        GameServices.Links = links;
         var m = MessageRig.Create(host);
         m.Manager.ShowMessageMenu(MSG_MENU_TYPE.STORY_LEVEL_LOCKED);
         string text = m.Box.Description;
@@ -282,7 +284,8 @@ public class MessageMenuTests
         m.Box.m_actions = null;
         m.Box.SetMessageMenuType(MSG_MENU_TYPE.PERMISSION_DENY, 0, null, null);
         m.Box.YesButtonCallback();
-        Assert.Contains(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("PERMISSION_DENY"));
+        Assert.Equal(1, links.SettingsPageCount);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("PERMISSION_DENY"));
         Assert.Equal([MAIN], m.Driver.Stack);
     }
 

@@ -40,6 +40,40 @@ internal sealed class SignInPrompt : ServiceOverlay
     }
 }
 
+/// <summary>The social network's login prompt: "Log in as NAME?" with Log in and Cancel.</summary>
+internal sealed class SocialLoginPrompt : ServiceOverlay
+{
+    public const string LOG_IN = "LogIn";
+    public const string CANCEL = "Cancel";
+
+    public string PlayerName { get; set; } = "Player";
+
+    /// <summary>Called once with the player's choice: true for log in.</summary>
+    public Action<bool>? OnAnswer { get; set; }
+
+    protected override void Build()
+    {
+        Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
+        Panel("Panel", "panel_dark", new Vector2(0, -10), new Vector2(540, 500), 10);
+        Panel("Ribbon", "panel_title", new Vector2(0, 235), new Vector2(420, 110), 11);
+        Label("Title", "Social network", new Vector2(0, 245), 40, Color.White, 12);
+        Label("Question", "Log in as " + PlayerName + "?", new Vector2(0, 90), 38, Sun, 12, wrapWidth: 470);
+        Label("Body", "The game sees your public profile and which of your friends play, to show them on the leaderboard.",
+            new Vector2(0, -20), 26, Cream, 12, wrapWidth: 460);
+        Button(CANCEL, "Cancel", "button_grey", new Vector2(-125, -175), new Vector2(220, 92), () => Answer(false));
+        Button(LOG_IN, "Log in", "button_green", new Vector2(125, -175), new Vector2(220, 92), () => Answer(true));
+    }
+
+    private void Answer(bool yes)
+    {
+        if (IsClosed) return;
+        var answer = OnAnswer;
+        OnAnswer = null;
+        Close();
+        answer?.Invoke(yes);
+    }
+}
+
 /// <summary>A short message from a service with one OK button.</summary>
 internal sealed class MessagePanel : ServiceOverlay
 {

@@ -7,6 +7,8 @@ using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Services;
+using Quellara.Services.Backend;
+using Quellara.Services.Social;
 
 namespace Quellara.Gameplay;
 
@@ -81,6 +83,7 @@ public sealed class SetupController : Behaviour
         // inside the data's ranges. Broken design data has no ranges to trust.
         if (DataManager.Instance is not { IsValid: false }) ProfileRanges.ClampProfile(Engine.Preferences.Preferences.Profile);
         SaveLoadManager.Instance?.Init();
+        _ = SocialClient.Instance;
 
         var gs = GSManager.Instance;
         if (gs is null || gs.IsAuthenticated)
@@ -104,17 +107,28 @@ public sealed class SetupController : Behaviour
     private void CheckCloud()
     {
         var cloud = SaveLoadManager.Instance;
-        if (cloud is null) return;
+        if (cloud is null)
+        {
+            WakeBackend();
+            return;
+        }
         m_isProcessing = true;
         cloud.SyncPlayerDataFromCloud(OnCloudSynced, this);
     }
 
     private void OnCloudSynced(bool isNewer)
     {
+        WakeBackend();
         if (!this) return;
         if (isNewer) Log.Info("Found newer progress on Cloud! Replacing...");
         m_isProcessing = false;
     }
+
+    /// <summary>Places of last week's standings asked at start-up (the weekly popup shows ten).</summary>
+    public const int LAST_WEEK_COUNT = 10;
+
+    // The back end logs in once the profile is settled; the boot does not wait for it.
+    private static void WakeBackend() => BackendClient.Instance?.WakeUp(LAST_WEEK_COUNT);
 
     protected override void Update()
     {

@@ -15,7 +15,7 @@ public enum AVATAR_STATUS
 }
 
 /// <summary>The hero card of the challenge result: the reward hero's picture and name, locked or unlocked.</summary>
-public sealed class AvatarContent : Behaviour
+public sealed partial class AvatarContent : Behaviour
 {
     public const string DEFAULT_AVATAR = "avatar_default";
     // Over the grey picture: dimmed, still readable behind the lock.

@@ -30,6 +30,21 @@ public static class MenuSceneBuilder
             m.m_endMenu = Quellara.Ui.Results.EndMenuBuilder.Build(m.Transform);
             m.m_rewardMenu = Quellara.Meta.Rewards.RewardMenuBuilder.Build(m.Transform);
             m.m_adOverlayMenu = Quellara.Ui.AdOverlay.AdOverlayMenuBuilder.Build(m.Transform);
+            // Hero screens and sharing.
+            m.m_avatarMenu = Quellara.Meta.Heroes.AvatarMenuBuilder.Build(m.Transform);
+            m.m_gachaMenu = Quellara.Meta.Heroes.GachaMenuBuilder.Build(m.Transform);
+            m.m_revealHeroMenu = Quellara.Meta.Heroes.RevealHeroMenuBuilder.Build(m.Transform);
+            m.m_avatarInfoMenu = Quellara.Meta.Heroes.AvatarInfoMenuBuilder.Build(m.Transform);
+            m.m_shareContent = Quellara.Ui.Share.ShareContentBuilder.Build(m.Transform, out var shareCam);
+            m.m_shareCam = shareCam;
+            m.m_interfaceCamera = uiCamera;
+            // Online screens and settings.
+            m.m_settingMenu = Quellara.Ui.Settings.SettingMenuBuilder.Build(m.Transform);
+            m.m_leaderboardMenu = Quellara.Services.Screens.LeaderboardMenuBuilder.Build(m.Transform);
+            m.m_linkAccountMenu = Quellara.Services.Screens.LinkAccountMenuBuilder.Build(m.Transform);
+            Quellara.Services.Screens.WeeklyResultMenuBuilder.Register();
+            m.m_weeklyResultTemplatePath = Quellara.Services.Screens.WeeklyResultMenuBuilder.TEMPLATE_PATH;
+            if (m.m_messageMenu is not null) m.m_messageMenu.m_nameClient = Quellara.Services.Backend.BackendClient.Instance;
             // Store screens: the coin shop, power upgrades, daily calendar and missions, bundle offer, event shop.
             m.m_shopMenu = Quellara.Meta.Shop.ShopMenuBuilder.Build(m.Transform);
             m.m_upgradeMenu = Quellara.Meta.Upgrades.UpgradeMenuBuilder.Build(m.Transform);

@@ -228,9 +228,6 @@ public partial class MenuManager : IMenuFlow
         SetState(MENU_STATE.END_MENU, false);
     }
 
-    /// <summary>The hero reveal; true only when its screen really opened (the match controller waits for its exit).</summary>
-    public bool ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title)
-        => OpenUnbuilt(MENU_STATE.REVEAL_HERO_MENU, m_revealHeroMenu);
 
     public void ShowStoryMenu(LevelData? lastLevelData, bool winLastGame) => OpenUnbuilt(MENU_STATE.STORY_MENU, m_storyMenu);
 
@@ -389,6 +386,8 @@ public partial class MenuManager : IMenuFlow
 
         GSManager.Instance?.Reset();
         FindObjectOfType<IAPManager>()?.Reset();
+        Quellara.Services.Backend.BackendClient.Instance?.Reset();
+        Quellara.Services.Social.SocialClient.Instance?.Reset();
         PlayerData.Instance.Reset();
         SaveLoadManager.Instance?.Reset();
         Tweens.KillAll();

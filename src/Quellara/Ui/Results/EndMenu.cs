@@ -134,7 +134,7 @@ public sealed class EndMenu : MenuBase
         WireButton(m_restartButton, RestartButtonClicked);
         WireButton(m_nextGameButton, NextButtonClicked);
         WireButton(m_leaderboardButton, LeaderboardButtonClicked);
-        // Sharing is not part of the game yet.
+        WireButton(m_shareButton, ShareButtonClicked);
         m_shareButton?.GameObject.SetActive(false);
     }
 
@@ -256,6 +256,7 @@ public sealed class EndMenu : MenuBase
         m_restartButton?.GameObject.SetActive(false);
         m_nextGameButton?.GameObject.SetActive(false);
         m_leaderboardButton?.GameObject.SetActive(false);
+        HideShareButton();
         m_newTag?.GameObject.SetActive(false);
 
         if (m_titleLabel is not null && m_titleLabel.GameObject.ActiveSelf) TweenIN(m_titleLabel.Transform, TITLE_FROM_Y, m_defaultTitlePosY);
@@ -327,6 +328,7 @@ public sealed class EndMenu : MenuBase
         if (m_scoreLabel is not null) m_scoreLabel.Text = text;
         if (m_bestScoreLabel is not null) m_bestScoreLabel.Text = FormatScore(player.BestScore);
 
+        if (Quellara.Services.Backend.BackendClient.Instance is { IsLoggedIn: true } backend) backend.UpdateTopScore(m_score);
         var gs = GSManager.Instance;
         if (gs is not null && gs.IsAuthenticated) gs.ReportScore(m_score, AchievementHelper.LEADERBOARD_ID);
         if (m_isNewBest) AchievementHelper.SendScoreAchievement(player.BestScore);
@@ -494,8 +496,40 @@ public sealed class EndMenu : MenuBase
         else ShowButton(m_restartButton, m_defaultRestartPosY);
         // The leaderboard is offered after every game; only the panel stage of the other modes hides it.
         ShowButton(m_leaderboardButton, m_defaultLeaderboardPosY);
+        if (endless && m_isNewBest) ShowShareButton();
         // The first login calendar or the start of the bundle offer, once the player's level reaches them.
         MenuManager.Instance?.ShowStoreFollowUp();
+    }
+
+    // ---- sharing a new best ------------------------------------------------------------------------------------
+
+    public const float SHARE_PULSE_SCALE = 1.12f;
+    public const float SHARE_PULSE_DURATION = 0.45f;
+    private Tween? m_sharePulse;
+
+    public bool IsShareButtonShown => m_shareButton is not null && m_shareButton.GameObject.ActiveSelf;
+
+    // A new best offers its share, beating gently so it is seen.
+    private void ShowShareButton()
+    {
+        if (m_shareButton is null) return;
+        m_shareButton.GameObject.SetActive(true);
+        var t = m_shareButton.Transform;
+        t.LocalScale = Vector3.One;
+        m_sharePulse?.Kill();
+        m_sharePulse = t.TweenLocalScale(new Vector3(SHARE_PULSE_SCALE, SHARE_PULSE_SCALE, 1f), SHARE_PULSE_DURATION)
+            .SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime();
+    }
+
+    public void ShareButtonClicked(UiItem? item) => TriggerDelayedCallback(ShareButtonCallback);
+
+    private void ShareButtonCallback() => MenuManager.Instance?.ShareHighscore(m_score);
+
+    private void HideShareButton()
+    {
+        m_sharePulse?.Kill();
+        m_sharePulse = null;
+        m_shareButton?.GameObject.SetActive(false);
     }
 
     private void ShowButton(UiItem? button, float y)
@@ -534,6 +568,7 @@ public sealed class EndMenu : MenuBase
         // Whatever of the sequence still runs ends here; everything was settled on entry. Reward screens the player
         // skipped by leaving are not owed any more.
         m_isVisitOpen = false;
+        HideShareButton();
         UnshownRewards.Clear();
         if (m_flyingCoinEft is not null) m_flyingCoinEft.OnFlyingCoinReachesTarget -= m_onCoinArrived;
         if (m_storyRewardBox is not null) m_storyRewardBox.OnRewardBoxOpened -= m_onBoxOpened;
@@ -601,7 +636,8 @@ public sealed class EndMenu : MenuBase
         else manager.ReturnToStoryMenu(m_levelData, m_isWinGame);
     }
 
-    public void LeaderboardButtonCallback() => GSManager.Instance?.ShowLeaderboardUI();
+    /// <summary>Our leaderboard while the back end is logged in, else the game service's board.</summary>
+    public void LeaderboardButtonCallback() => MenuManager.Instance?.ShowLeaderboardMenu();
 
     private void SetTitle(string text, Color color)
     {

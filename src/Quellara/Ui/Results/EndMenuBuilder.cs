@@ -97,8 +97,14 @@ public static class EndMenuBuilder
         var restart = MakeButton(buttons, "RestartButton", BUTTON_COLOR.GREEN, new Vector3(145f, BUTTON_Y - edge, 0f), "ui_retry", layer, order);
         var next = MakeButton(buttons, "NextButton", BUTTON_COLOR.GREEN, new Vector3(145f, BUTTON_Y - edge, 0f), "ui_next", layer, order);
         var leaderboard = MakeButton(buttons, "LeaderboardButton", BUTTON_COLOR.YELLOW, new Vector3(0f, LEADERBOARD_Y - edge, 0f), "ui_leaderboard", layer, order);
-        // Hidden until sharing is built.
-        var share = MakeButton(buttons, "ShareButton", BUTTON_COLOR.ORANGE, new Vector3(0f, LEADERBOARD_Y - 115f - edge, 0f), "ui_share", layer, order);
+        // Shown beside the leaderboard on a new best.
+        var share = MenuLayout.Button(buttons, "ShareButton", BUTTON_COLOR.GREEN, new Vector3(205f, LEADERBOARD_Y - edge, 0f), new Vector2(100f, 100f), layer, order + 1, out var shareLabel);
+        shareLabel.GameObject.SetActive(false);
+        var shareIcon = MenuLayout.AddChild<Sprite>(share.Transform, "Icon", new Vector3(0f, 2f, -0.5f));
+        Core.Widgets.ArtLookup.SetSprite(shareIcon, Core.Widgets.ArtLookup.UI_COLLECTION, "icon_share01");
+        shareIcon.Scale = new Vector3(0.8f, 0.8f, 1f);
+        shareIcon.SortingLayerName = layer;
+        shareIcon.SortingOrder = order + 2;
 
         var menu = go.AddComponent<EndMenu>();
         menu.m_root = root;

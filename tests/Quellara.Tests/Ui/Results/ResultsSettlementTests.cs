@@ -76,7 +76,7 @@ public sealed class ResultsSettlementTests
         Assert.True(rig.IsShown(rig.End.m_nextGameButton));
         Assert.False(rig.IsShown(rig.End.m_restartButton));
         Assert.True(rig.IsShown(rig.End.m_leaderboardButton));
-        Assert.False(rig.IsShown(rig.End.m_shareButton));
+        Assert.True(rig.IsShown(rig.End.m_shareButton)); // a new best offers its share
     }
 
     [Fact]

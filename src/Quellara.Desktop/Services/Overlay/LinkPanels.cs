@@ -1,0 +1,102 @@
+using System.Numerics;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+
+namespace Quellara.Desktop.Services.Overlay;
+
+/// <summary>Asks before an outside page opens, naming its host.</summary>
+internal sealed class LinkPrompt : ServiceOverlay
+{
+    public const string OPEN = "Open";
+    public const string CANCEL = "Cancel";
+
+    public string Host { get; set; } = string.Empty;
+
+    /// <summary>Called once with the player's choice: true for open.</summary>
+    public Action<bool>? OnAnswer { get; set; }
+
+    protected override void Build()
+    {
+        Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
+        Panel("Panel", "panel_dark", new Vector2(0, -10), new Vector2(540, 440), 10);
+        Panel("Ribbon", "panel_title", new Vector2(0, 205), new Vector2(420, 110), 11);
+        Label("Title", "Outside link", new Vector2(0, 215), 40, Color.White, 12);
+        Label("Question", "Open this page in your browser?", new Vector2(0, 80), 34, Sun, 12, wrapWidth: 470);
+        Label("Host", Host, new Vector2(0, -10), 32, Cream, 12, wrapWidth: 470);
+        Button(CANCEL, "Cancel", "button_grey", new Vector2(-125, -150), new Vector2(220, 92), () => Answer(false));
+        Button(OPEN, "Open", "button_green", new Vector2(125, -150), new Vector2(220, 92), () => Answer(true));
+    }
+
+    private void Answer(bool open)
+    {
+        if (IsClosed) return;
+        var answer = OnAnswer;
+        OnAnswer = null;
+        Close();
+        answer?.Invoke(open);
+    }
+}
+
+/// <summary>What a share would send: its picture, subject and text, with Done.</summary>
+internal sealed class SharePanel : ServiceOverlay
+{
+    public const string DONE = "Done";
+    public const float PICTURE_WIDTH = 480f;
+
+    public string PicturePath { get; set; } = string.Empty;
+    public string Subject { get; set; } = string.Empty;
+    public string Text { get; set; } = string.Empty;
+
+    protected override void Build()
+    {
+        Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
+        Panel("Panel", "panel_dark", new Vector2(0, -10), new Vector2(560, 700), 10);
+        Panel("Ribbon", "panel_title", new Vector2(0, 335), new Vector2(420, 110), 11);
+        Label("Title", "Share", new Vector2(0, 345), 40, Color.White, 12);
+        ShowPicture(new Vector2(0, 140));
+        Label("Subject", Subject, new Vector2(0, -50), 32, Sun, 12, wrapWidth: 500);
+        Label("Text", Text, new Vector2(0, -140), 26, Cream, 12, wrapWidth: 500);
+        Button(DONE, "Done", "button_blue", new Vector2(0, -270), new Vector2(220, 92), Close);
+    }
+
+    private void ShowPicture(Vector2 position)
+    {
+        if (!PngSize.TryRead(PicturePath, out int w, out int h))
+        {
+            Label("NoPicture", "(no picture)", position, 28, Grey, 12);
+            return;
+        }
+        var texture = new Texture(PicturePath, w, h);
+        var def = new SpriteDefinition("share", new Rect(0f, 0f, w, h), new Vector2(0.5f, 0.5f));
+        var collection = new SpriteCollection("share", texture, 1f, [def]);
+        var go = Child("Picture", position);
+        var sprite = go.AddComponent<Sprite>();
+        sprite.SetSprite(collection, "share");
+        float scale = PICTURE_WIDTH / w;
+        sprite.Scale = new Vector3(scale, scale, 1f);
+        sprite.SortingOrder = 12;
+    }
+}
+
+/// <summary>Reads a PNG file's width and height from its header.</summary>
+internal static class PngSize
+{
+    public static bool TryRead(string path, out int width, out int height)
+    {
+        width = height = 0;
+        if (string.IsNullOrEmpty(path) || !File.Exists(path)) return false;
+        try
+        {
+            Span<byte> head = stackalloc byte[24];
+            using var stream = File.OpenRead(path);
+            if (stream.Read(head) < 24 || head[0] != 0x89 || head[1] != (byte)'P') return false;
+            width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]);
+            height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+            return width > 0 && height > 0;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Quellara.Core.Assets;
+using Quellara.Core.Tweening;
+using Quellara.Core.Widgets;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+using Quellara.Services.Backend;
+using Quellara.Services.Social;
+
+namespace Quellara.Services.Screens;
+
+/// <summary>One place of the leaderboard: rank, flag, name, the friend's picture and name or last week's rank, and the score.</summary>
+public sealed class LeaderboardContentUI : Behaviour
+{
+    public const float NAME_OFFSET_POS_Y = 16f;
+    public const string RANK_OVERFLOW = "9999+";
+
+    public SlicedSprite? m_sprite;
+    public Sprite? m_flagSprite;
+    public TextMesh? m_rankLabel;
+    public TextMesh? m_nameLabel;
+    public TextMesh? m_fbNameLabel;
+    public TextMesh? m_scoreLabel;
+    public SpriteRenderer? m_fbPicRenderer;
+    public GameObject? m_lastWeekLabel;
+    public TextMesh? m_lastWeekRankLabel;
+
+    private float m_defaultNamePosX;
+
+    protected override void Awake()
+    {
+        if (m_nameLabel is not null) m_defaultNamePosX = m_nameLabel.Transform.LocalPosition.X;
+    }
+
+    /// <summary>Rank text: "007" below 1000, plain digits up to 9999, "9999+" above.</summary>
+    public static void ShowRank(TextMesh label, int rank)
+    {
+        if (rank > 9999) label.Text = RANK_OVERFLOW;
+        else NumberText.Show(label, rank, rank < 1000 ? "000" : string.Empty);
+    }
+
+    public void SetLeaderboardContent(LeaderboardEntry entry, int lastWeekRank, bool isPlayer, SocialFriend? friend, string? shownPlayerName)
+        => SetLeaderboardContent(entry, lastWeekRank, isPlayer, friend, shownPlayerName, AssetManager.Instance?.GetFlagSpriteCollection());
+
+    /// <summary>Fills the row; the screen hands the flag collection over once for all its rows.</summary>
+    public void SetLeaderboardContent(LeaderboardEntry entry, int lastWeekRank, bool isPlayer, SocialFriend? friend, string? shownPlayerName,
+        SpriteCollection? flags)
+    {
+        int rank = entry.Position + 1;
+        if (m_rankLabel is not null) ShowRank(m_rankLabel, rank);
+        m_flagSprite?.SetSprite(flags, BackendClient.GetFlagSpriteName(entry));
+        if (m_nameLabel is not null)
+            m_nameLabel.Text = isPlayer && entry.DisplayName is not null && shownPlayerName is not null ? shownPlayerName : entry.ShownName;
+
+        if (friend is not null)
+        {
+            if (m_fbNameLabel is not null)
+            {
+                m_fbNameLabel.Text = friend.ShownName;
+                m_fbNameLabel.GameObject.SetActive(true);
+            }
+            if (m_fbPicRenderer is not null)
+            {
+                m_fbPicRenderer.GameObject.SetActive(true);
+                if (friend.PicTex is { } tex)
+                {
+                    m_fbPicRenderer.Sprite = null;
+                    m_fbPicRenderer.Texture = tex;
+                    m_fbPicRenderer.PixelsPerUnit = tex.Width / LeaderboardMenuBuilder.PICTURE_SIZE;
+                }
+                else
+                {
+                    m_fbPicRenderer.Sprite = DefaultPicture();
+                }
+            }
+            if (m_nameLabel is not null && m_fbNameLabel is not null)
+                m_nameLabel.Transform.LocalPosition = new Vector3(m_fbNameLabel.Transform.LocalPosition.X, NAME_OFFSET_POS_Y, 0f);
+            m_lastWeekLabel?.SetActive(false);
+        }
+        else
+        {
+            m_fbPicRenderer?.GameObject.SetActive(false);
+            m_fbNameLabel?.GameObject.SetActive(false);
+            bool showLastWeek = lastWeekRank > 0;
+            if (m_nameLabel is not null)
+                m_nameLabel.Transform.LocalPosition = new Vector3(m_defaultNamePosX, showLastWeek ? NAME_OFFSET_POS_Y : 0f, 0f);
+            m_lastWeekLabel?.SetActive(showLastWeek);
+            if (showLastWeek && m_lastWeekRankLabel is not null) NumberText.Show(m_lastWeekRankLabel, lastWeekRank);
+        }
+
+        if (m_scoreLabel is not null) NumberText.Show(m_scoreLabel, entry.StatValue);
+        m_sprite?.SetSprite(isPlayer ? OnlineArt.BAR_PLAYER : (rank % 2 == 1 ? OnlineArt.BAR_ODD : OnlineArt.BAR_EVEN));
+    }
+
+    private static SpriteDefinition? s_default;
+
+    private static SpriteDefinition? DefaultPicture()
+    {
+        if (s_default is not null) return s_default;
+        var collection = ArtLookup.Collection(ArtLookup.UI_COLLECTION);
+        return s_default = collection?.GetSprite(AssetPaths.DEFAULT_SOCIAL_SPRITE);
+    }
+
+    public void Reset()
+    {
+        if (m_flagSprite is not null) AssetManager.Instance?.ResetUISprite(m_flagSprite);
+    }
+}

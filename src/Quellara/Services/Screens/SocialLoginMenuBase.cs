@@ -1,0 +1,158 @@
+using Quellara.Data;
+using Quellara.Services.Backend;
+using Quellara.Services.Social;
+using Quellara.Ui.Menu;
+using Quellara.Ui.MessageBox;
+using Quellara.Ui.Toast;
+
+namespace Quellara.Services.Screens;
+
+/// <summary>
+/// Base of the screens that log the player in to the social network and link that account to the back-end
+/// account (settings, leaderboard, account link). The whole sequence lives here: the social login behind a
+/// progress toast, the link, or a switch to the back-end account the social account already belongs to. Every
+/// ending pops the toast and shows at most one message; success reaches the subclass through
+/// <see cref="OnSocialAccountLinkedCallback"/>.
+/// </summary>
+public abstract class SocialLoginMenuBase : MenuBase
+{
+    private SocialClient.SocialLoginDelegate? m_loginHandler;
+    private SocialClient.SocialFriendDelegate? m_friendHandler;
+    private BackendClient.BackendDelegate? m_linkedHandler;
+    private BackendClient.BackendDelegate? m_switchHandler;
+
+    /// <summary>Subclasses call this first from their own Init.</summary>
+    public override void Init()
+    {
+        var social = SocialClient.Instance;
+        var backend = BackendClient.Instance;
+        if (social is not null)
+        {
+            social.SocialLoginCallback += m_loginHandler = OnLoginAnswer;
+            social.SocialFriendListFetched += m_friendHandler = OnSocialFriendListFetched;
+        }
+        if (backend is not null)
+        {
+            backend.OnSocialLinkedCallback += m_linkedHandler = OnSocialLinkedCallback;
+            backend.OnLoginWithSocialCallback += m_switchHandler = OnLoginWithSocialCallback;
+        }
+        social?.GetFriends();
+    }
+
+    protected override void OnDestroy()
+    {
+        // The clients outlive the scene; a destroyed screen stops listening.
+        if (SocialClient.Instance is { } social)
+        {
+            social.SocialLoginCallback -= m_loginHandler;
+            social.SocialFriendListFetched -= m_friendHandler;
+        }
+        if (BackendClient.Instance is { } backend)
+        {
+            backend.OnSocialLinkedCallback -= m_linkedHandler;
+            backend.OnLoginWithSocialCallback -= m_switchHandler;
+        }
+        base.OnDestroy();
+    }
+
+    /// <summary>After a successful link or account switch.</summary>
+    protected virtual void OnSocialAccountLinkedCallback() { }
+
+    // Answers of a sequence this screen did not start are left to the screen that did.
+    private bool IsOwnAnswer => GameObject.ActiveInHierarchy;
+
+    /// <summary>Starts the social login behind the toast (nothing when logged in or a login runs).</summary>
+    public void LoginSocial()
+    {
+        var social = SocialClient.Instance;
+        if (social is null || social.IsLoggedIn || social.IsLogging) return;
+        MenuManager.Instance?.ShowProcessMenu(PROCESS_TYPE.FB_LOGIN, false);
+        social.LoginSocial();
+    }
+
+    public void LogoutSocial()
+    {
+        var social = SocialClient.Instance;
+        if (social is not null && social.IsLoggedIn) social.LogoutSocial();
+    }
+
+    private void OnLoginAnswer(bool success, string accessToken)
+    {
+        if (!IsOwnAnswer) return;
+        OnSocialLoginCallback(success, accessToken);
+    }
+
+    protected virtual void OnSocialLoginCallback(bool success, string accessToken)
+    {
+        if (success)
+        {
+            SocialClient.Instance?.GetFriends();
+            BackendClient.Instance?.LinkSocialAccount(accessToken);
+            return;
+        }
+        EndWithMessage(MSG_MENU_TYPE.ERROR_FB_LOGIN);
+    }
+
+    private void OnSocialLinkedCallback(bool success, int errorCode)
+    {
+        if (!IsOwnAnswer) return;
+        if (success)
+        {
+            LinkDone();
+            return;
+        }
+        switch (errorCode)
+        {
+            case BackendErrors.ACCOUNT_ALREADY_LINKED:
+                EndWithMessage(MSG_MENU_TYPE.ACCOUNT_LINKED);
+                break;
+            case BackendErrors.LINKED_ACCOUNT_ALREADY_CLAIMED:
+                MenuManager.Instance?.ShowProcessMenu(PROCESS_TYPE.FB_ACCOUNT_FOUND, false);
+                BackendClient.Instance?.LoginWithSocialToken(SocialClient.Instance?.AccessToken ?? string.Empty);
+                break;
+            default:
+                EndWithMessage(MSG_MENU_TYPE.ERROR_ACCOUNT_LINKED);
+                break;
+        }
+    }
+
+    private void OnLoginWithSocialCallback(bool success, int errorCode)
+    {
+        if (!IsOwnAnswer) return;
+        if (success)
+        {
+            LinkDone();
+            return;
+        }
+        EndWithMessage(MSG_MENU_TYPE.ERROR_FB_LOGIN);
+        LogoutSocial();
+    }
+
+    private void LinkDone()
+    {
+        PlayerData.Instance.SetLinkAccountReminderState(1);
+        PopToast();
+        OnSocialAccountLinkedCallback();
+    }
+
+    private static void EndWithMessage(MSG_MENU_TYPE type)
+    {
+        PopToast();
+        MenuManager.Instance?.ShowMessageMenu(type);
+    }
+
+    private static void PopToast()
+    {
+        var manager = MenuManager.Instance;
+        if (manager?.m_processMenu is { } toast) manager.PopMenu(toast);
+    }
+
+    /// <summary>Every login screen asks the back end for its friends' player ids, open or not.</summary>
+    protected virtual void OnSocialFriendListFetched(bool success, IReadOnlyList<SocialFriend>? friends)
+    {
+        if (!success || friends is null) return;
+        var ids = new List<string>(friends.Count);
+        foreach (var f in friends) ids.Add(f.SocialId);
+        BackendClient.Instance?.GetPlayerIdsForSocialIds(ids);
+    }
+}

@@ -1,0 +1,170 @@
+using Quellara.Core.Assets;
+using Quellara.Core.Widgets;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+using Quellara.Engine.Tweening;
+using Quellara.Engine.Resources;
+using Quellara.Engine.Ui;
+using Quellara.Services.Backend;
+using Quellara.Ui.Menu;
+
+namespace Quellara.Services.Screens;
+
+/// <summary>One of places 4 to 10 of last week's standings.</summary>
+public sealed class WeeklyContentUI : Behaviour
+{
+    public SlicedSprite? m_sprite;
+    public Sprite? m_flagSprite;
+    public TextMesh? m_rankLabel;
+    public TextMesh? m_nameLabel;
+    public TextMesh? m_scoreLabel;
+
+    public void SetWeeklyResultContent(LeaderboardEntry entry, bool isPlayer)
+    {
+        int rank = entry.Position + 1;
+        if (m_rankLabel is not null) NumberText.Show(m_rankLabel, rank);
+        m_flagSprite?.SetSprite(AssetManager.Instance?.GetFlagSpriteCollection(), BackendClient.GetFlagSpriteName(entry));
+        if (m_scoreLabel is not null) NumberText.Show(m_scoreLabel, entry.StatValue);
+        if (m_nameLabel is not null) m_nameLabel.Text = entry.ShownName;
+        m_sprite?.SetSprite(isPlayer ? OnlineArt.BAR_PLAYER : (rank % 2 == 1 ? OnlineArt.BAR_ODD : OnlineArt.BAR_EVEN));
+    }
+
+    public void Reset()
+    {
+        if (m_flagSprite is not null) AssetManager.Instance?.ResetUISprite(m_flagSprite);
+    }
+}
+
+/// <summary>
+/// Last week's final standings: the podium of places 1 to 3 with flag, name and score, places 4 to 10 as rows,
+/// the player's own place highlighted. The leaderboard screen opens it once per new weekly version.
+/// </summary>
+public sealed class WeeklyResultMenu : MenuBase
+{
+    public const float CONTENT_OFFSET_Y = -68f;
+    public const int ROW_COUNT = 7;
+
+    public Template? m_winnerContent;
+    public Transform? m_winnerRoot;
+    public Transform? m_root;
+    public Sprite[] m_top3Flags = [];
+    public TextMesh[] m_top3names = [];
+    public TextMesh[] m_top3scores = [];
+    public Color m_playerColor = Color.FromHex("FF7A2F");
+    public UiItem? m_okButton;
+
+    private readonly List<WeeklyContentUI> m_contentList = new(ROW_COUNT);
+    private Color[] m_nameColors = [];
+    private Color[] m_scoreColors = [];
+    private Action? m_exitCompleted;
+
+    public IReadOnlyList<WeeklyContentUI> Rows => m_contentList;
+
+    public override MENU_STATE GetMenuState() => MENU_STATE.WEEKLY_RESULT_MENU;
+
+    public override bool HasBGUI() => true;
+
+    public override void Init()
+    {
+        if (m_winnerContent is not null && m_winnerRoot is not null)
+            for (int i = 0; i < ROW_COUNT; i++)
+            {
+                var row = Instantiate(m_winnerContent, m_winnerRoot).GetComponent<WeeklyContentUI>()!;
+                row.Transform.LocalPosition = new System.Numerics.Vector3(0f, i * CONTENT_OFFSET_Y, 0f);
+                row.GameObject.SetActive(false);
+                m_contentList.Add(row);
+            }
+        m_nameColors = Array.ConvertAll(m_top3names, l => l.Color);
+        m_scoreColors = Array.ConvertAll(m_top3scores, l => l.Color);
+        WireButton(m_okButton, _ => TriggerDelayedCallback(OKButtonCallback));
+    }
+
+    public override void SetBGUI(BackgroundUI? bgUI)
+    {
+        base.SetBGUI(bgUI);
+        if (bgUI is null) return;
+        bgUI.StarRoot?.GameObject.SetActive(false);
+        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
+    }
+
+    public void SetLastWeeklyWinners(IReadOnlyList<LeaderboardEntry> list)
+    {
+        var backend = BackendClient.Instance;
+        var flags = AssetManager.Instance?.GetFlagSpriteCollection();
+        for (int i = 0; i < 3 && i < m_top3names.Length; i++)
+        {
+            var name = m_top3names[i];
+            if (i >= list.Count)
+            {
+                name.GameObject.SetActive(false);
+                if (i < m_top3scores.Length) m_top3scores[i].GameObject.SetActive(false);
+                if (i < m_top3Flags.Length) m_top3Flags[i].GameObject.SetActive(false);
+                continue;
+            }
+            var entry = list[i];
+            bool isPlayer = backend is not null && backend.IsPlayerStat(entry);
+            name.GameObject.SetActive(true);
+            name.Text = entry.ShownName;
+            name.Color = isPlayer ? m_playerColor : m_nameColors[i];
+            if (i < m_top3scores.Length)
+            {
+                var score = m_top3scores[i];
+                score.GameObject.SetActive(true);
+                NumberText.Show(score, entry.StatValue);
+                score.Color = isPlayer ? m_playerColor : m_scoreColors[i];
+            }
+            if (i < m_top3Flags.Length)
+            {
+                m_top3Flags[i].GameObject.SetActive(true);
+                m_top3Flags[i].SetSprite(flags, BackendClient.GetFlagSpriteName(entry));
+            }
+        }
+        for (int k = 0; k < m_contentList.Count; k++)
+        {
+            var row = m_contentList[k];
+            if (k + 3 >= list.Count)
+            {
+                row.GameObject.SetActive(false);
+                continue;
+            }
+            row.GameObject.SetActive(true);
+            var entry = list[k + 3];
+            row.SetWeeklyResultContent(entry, backend is not null && backend.IsPlayerStat(entry));
+        }
+    }
+
+    public override void OnEnter()
+    {
+        base.OnEnter();
+        PlayOnEnterSFX();
+        if (m_root is not null) PopIN(m_root);
+    }
+
+    public override void OnExit()
+    {
+        base.OnExit();
+        if (m_root is null)
+        {
+            OnExitTweenCompleted();
+            return;
+        }
+        PopOUT(m_root).OnComplete(m_exitCompleted ??= OnExitTweenCompleted);
+    }
+
+    public override void OnExitTweenCompleted()
+    {
+        Reset();
+        base.OnExitTweenCompleted();
+    }
+
+    public override void OnBackButtonClicked() => OKButtonCallback();
+
+    public void OKButtonCallback() => CloseMenu();
+
+    public void Reset()
+    {
+        var assets = AssetManager.Instance;
+        foreach (var flag in m_top3Flags) assets?.ResetUISprite(flag);
+        foreach (var row in m_contentList) row.Reset();
+    }
+}

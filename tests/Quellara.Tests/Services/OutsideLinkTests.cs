@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using Quellara.Desktop.Services;
+using Quellara.Desktop.Services.Overlay;
+using Quellara.Services;
+using Quellara.Services.Fakes;
+
+namespace Quellara.Tests.Services;
+
+/// <summary>Which addresses may leave the game, and how the desktop opener asks, records and starts them.</summary>
+public sealed class OutsideLinkTests : IDisposable
+{
+    private readonly StandInKit m_kit = new();
+
+    public void Dispose() => m_kit.Dispose();
+
+    [Theory]
+    [InlineData("http://quellara.example/page", "http://quellara.example/page")]
+    [InlineData("https://quellara.example/a?b=c", "https://quellara.example/a?b=c")]
+    [InlineData("market://details?id=com.quellara.game", "https://store.quellara.example/details?id=com.quellara.game")]
+    [InlineData("market://details?id=com.x;rm -rf", null)]
+    [InlineData("javascript:alert(1)", null)]
+    [InlineData("file:///etc/passwd", null)]
+    [InlineData("/relative/page", null)]
+    [InlineData("quellara.example/page", null)]
+    [InlineData("https://quellara.example/a b", null)]
+    [InlineData("https://quellara.example/a\nb", null)]
+    [InlineData(" https://quellara.example/", null)]
+    [InlineData("https://user:secret@quellara.example/", null)]
+    [InlineData("", null)]
+    public void Only_absolute_web_addresses_leave_the_game_and_nothing_is_started_for_the_rest(string url, string? opened)
+    {
+        var fake = new FakeOutsideLinkOpener();
+        GameServices.Links = fake;
+        Assert.Equal(opened is not null, OutsideLinks.OpenUrl(url));
+        if (opened is null) Assert.Empty(fake.Opened);
+        else Assert.Equal(opened, Assert.Single(fake.Opened).AbsoluteUri);
+    }
+
+    [Fact]
+    public void An_unsafe_address_in_the_settings_file_keeps_the_default_and_the_warning_names_no_address()
+    {
+        var settings = ServiceSettingsFile.Parse("""{ "links": { "socialPage": "javascript:steal()", "videoPage": "https://video.example/q" } }""", "test");
+        Assert.Equal(new LinkSettings().SocialPage, settings.Links.SocialPage);
+        Assert.Equal("https://video.example/q", settings.Links.VideoPage);
+        Assert.True(m_kit.Host.Log.Contains("links.socialPage"));
+        Assert.False(m_kit.Host.Log.Contains("steal"));
+        var back = ServiceSettingsFile.Parse(ServiceSettingsFile.ToJson(settings), "round trip");
+        Assert.Equal(settings.Links.VideoPage, back.Links.VideoPage);
+        Assert.Equal(settings.Links.LaunchOnAutoSuccess, back.Links.LaunchOnAutoSuccess);
+    }
+
+    [Theory]
+    [InlineData(ServiceMode.AutoSuccess, false, "recorded", 0)]
+    [InlineData(ServiceMode.AutoSuccess, true, "opened", 1)]
+    [InlineData(ServiceMode.AutoFail, true, "failed", 0)]
+    [InlineData(ServiceMode.Offline, true, "offline", 0)]
+    public void The_desktop_opener_starts_the_system_opener_only_when_allowed_and_logs_the_host_of_every_attempt(ServiceMode mode, bool launch, string outcome, int starts)
+    {
+        var started = new List<ProcessStartInfo>();
+        var opener = new SystemLinkOpener(m_kit.Files.PathOf(SystemLinkOpener.FILE), m_kit.DataDir,
+            new LinkSettings { Mode = mode, LaunchOnAutoSuccess = launch, AnswerSeconds = 0f }, i => { started.Add(i); return true; });
+        opener.Open(new Uri("https://quellara.example/secret/path?token=1"));
+        Assert.Equal(starts, started.Count);
+        if (starts > 0)
+        {
+            var info = started[0];
+            Assert.False(info.UseShellExecute);
+            Assert.Equal("https://quellara.example/secret/path?token=1", info.ArgumentList[^1]);
+        }
+        string log = File.ReadAllText(m_kit.Files.PathOf(SystemLinkOpener.FILE));
+        Assert.Contains("quellara.example\t" + outcome, log);
+        Assert.DoesNotContain("token", log);
+    }
+
+    [Fact]
+    public void Interactive_mode_asks_naming_the_host_and_opens_only_on_yes()
+    {
+        var started = new List<ProcessStartInfo>();
+        var opener = new SystemLinkOpener(m_kit.Files.PathOf(SystemLinkOpener.FILE), m_kit.DataDir,
+            new LinkSettings { Mode = ServiceMode.Interactive, AnswerSeconds = 0.1f }, i => { started.Add(i); return true; });
+        opener.Open(new Uri("https://quellara.example/one"));
+        m_kit.Host.StepSeconds(0.3f);
+        var prompt = Assert.IsType<LinkPrompt>(m_kit.Showing);
+        Assert.Equal("quellara.example", prompt.LabelText("Host"));
+        m_kit.Tap(prompt, LinkPrompt.CANCEL);
+        Assert.Empty(started);
+
+        opener.Open(new Uri("https://quellara.example/two"));
+        m_kit.Host.StepSeconds(0.3f);
+        m_kit.Tap(Assert.IsType<LinkPrompt>(m_kit.Showing), LinkPrompt.OPEN);
+        Assert.Single(started);
+
+        opener.OpenApplicationSettings();
+        m_kit.Host.StepSeconds(0.3f);
+        var panel = Assert.IsType<MessagePanel>(m_kit.Showing);
+        Assert.Contains(m_kit.DataDir, panel.LabelText("Message"));
+    }
+
+    [Fact]
+    public void The_share_sheet_keeps_a_copy_of_the_picture_and_a_log_line_of_every_share()
+    {
+        string picture = Path.Combine(m_kit.DataDir, "screenshot.png");
+        File.WriteAllBytes(picture, [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13, 73, 72, 68, 82, 0, 0, 4, 0, 0, 0, 2, 0]);
+        var sheet = new LocalShareSheet(m_kit.Files, new ShareSettings { Mode = ServiceMode.Interactive, AnswerSeconds = 0.1f });
+        sheet.Share(new ShareRequest(picture, "Subject", "Text https://quellara.example/get"));
+        m_kit.Host.StepSeconds(0.3f);
+        var panel = Assert.IsType<SharePanel>(m_kit.Showing);
+        Assert.Equal("Subject", panel.LabelText("Subject"));
+        m_kit.Tap(panel, SharePanel.DONE);
+        Assert.Null(m_kit.Showing);
+
+        string log = File.ReadAllText(m_kit.Files.PathOf(LocalShareSheet.FILE));
+        Assert.Contains("\"outcome\":\"shared\"", log);
+        var copies = Directory.GetFiles(Path.Combine(m_kit.Files.Folder, LocalShareSheet.FOLDER));
+        Assert.Equal(File.ReadAllBytes(picture), File.ReadAllBytes(Assert.Single(copies)));
+    }
+}
