@@ -12,7 +12,7 @@ public static class Generator
 {
     private const string ParticlesSheet = "Particles";
 
-    private const string Usage = "usage: Quellara.ArtGen --out <content/Resources> [--data <design data dir>] [--only ui,particles,trails,heroes,monsters,backgrounds,titles,game,bosses,misc,intro,cutscenes,heroscreens,online,modes] [--sheet <dir> [--sheet-zoom 1-4] [--sheet-filter text]]";
+    private const string Usage = "usage: Quellara.ArtGen --out <content/Resources> [--data <design data dir>] [--only ui,particles,trails,heroes,monsters,backgrounds,titles,game,bosses,misc,intro,cutscenes,heroscreens,online,modes,shop] [--sheet <dir> [--sheet-zoom 1-4] [--sheet-filter text]]";
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
@@ -95,7 +95,7 @@ public static class Generator
     }
 
     /// <summary>The parts of the output that --only can pick.</summary>
-    public static readonly string[] Sections = ["ui", "particles", "trails", "heroes", "monsters", "backgrounds", "titles", "game", "bosses", "misc", "intro", "cutscenes", "heroscreens", "online", "modes"];
+    public static readonly string[] Sections = ["ui", "particles", "trails", "heroes", "monsters", "backgrounds", "titles", "game", "bosses", "misc", "intro", "cutscenes", "heroscreens", "online", "modes", "shop"];
 
     /// <summary>Everything that is generated (or the chosen sections), in a fixed order.</summary>
     public static void Generate(ContentWriter writer, DesignData data, List<(string Title, List<SpriteImage> Sprites)> drawn, ISet<string>? only = null)
@@ -196,6 +196,11 @@ public static class Generator
         if (Wanted("modes"))
         {
             Modes.ModeArt.Write(writer, drawn);
+        }
+
+        if (Wanted("shop"))
+        {
+            Shop.StoreArt.Write(writer, drawn);
         }
     }
 

@@ -205,6 +205,12 @@ internal sealed class ChildGame
                 return null;
             case MENU_STATE.AD_OVERLAY_MENU:
                 return null;
+            case MENU_STATE.DAILY_LOGIN_MENU:
+                // The calendar the results screen offers first can only be left by claiming.
+                if (FindButton("ClaimButton") is not null) Press("ClaimButton");
+                else m_host.PressKey(KeyCode.Escape);
+                m_nextAction = now + 0.5;
+                return null;
             default:
                 // A box or a screen this player does not use: back out of it.
                 Trace("BACK from " + top.GetMenuState());

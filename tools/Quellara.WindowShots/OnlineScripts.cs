@@ -72,6 +72,8 @@ public static class OnlineScripts
         var end = menus.m_endMenu as Quellara.Ui.Results.EndMenu;
         yield return d.Until(() => end?.IsEndGameContentShown == true && !menus.IsAnyMenuClosing, 40f, "the results' final buttons");
         yield return d.Seconds(1.2f);
+        // The first results screen asks for the free gift before anything else.
+        yield return ModeScripts.ClaimGiftIfAsked(d, "online-06a-gift");
         yield return d.Shot("online-06-results");
 
         yield return Press(d, "LeaderboardButton", settle: 0f);

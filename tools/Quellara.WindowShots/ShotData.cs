@@ -16,7 +16,8 @@ public static class ShotData
           "gameService": { "mode": "auto-success", "answerSeconds": 0.1 },
           "analytics": { "mode": "auto-success" },
           "adverts": { "mode": "auto-success", "loadSeconds": 0.2, "interstitialSeconds": 1, "rewardedSeconds": 1 },
-          "notifications": { "mode": "auto-success" }
+          "notifications": { "mode": "auto-success" },
+          "store": { "mode": "interactive", "answerSeconds": 0.2 }
         }
         """;
         File.WriteAllText(Path.Combine(dataDir, "services.json"), json, Encoding.UTF8);

@@ -16,6 +16,7 @@ public static class ShotScripts
         .. PlayScripts.All,
         .. BootScripts.All,
         .. StartScripts.All,
+        .. StoreScripts.All,
         .. PersistenceScripts.All,
         .. HeroScripts.All,
         .. OnlineScripts.All,

@@ -27,6 +27,7 @@ internal static class DesktopServices
         GameServices.Analytics = new LocalAnalyticsService(files.PathOf(LocalAnalyticsService.FILE), settings.Analytics);
         GameServices.Ads = new LocalAdNetwork(settings.Adverts, new Random());
         GameServices.Notifications = new LocalNotificationService(files.PathOf(LocalNotificationService.FILE), settings.Notifications);
+        GameServices.Store = new LocalStore(files.PathOf(LocalStore.FILE), settings.Store);
         GameServices.Links = new SystemLinkOpener(files.PathOf(SystemLinkOpener.FILE), dataDirectory, settings.Links);
         GameServices.ShareSheet = new LocalShareSheet(files, settings.Sharing);
         var social = new LocalSocialNetwork(files, settings.Social, () => Quellara.Engine.Resources.Resources.ContentRoot);
@@ -37,6 +38,7 @@ internal static class DesktopServices
                  + ", analytics " + ServiceSettings.ModeName(settings.Analytics.Mode)
                  + ", adverts " + ServiceSettings.ModeName(settings.Adverts.Mode)
                  + ", notifications " + ServiceSettings.ModeName(settings.Notifications.Mode)
+                 + ", store " + ServiceSettings.ModeName(settings.Store.Mode)
                  + ", links " + ServiceSettings.ModeName(settings.Links.Mode)
                  + ", sharing " + ServiceSettings.ModeName(settings.Sharing.Mode)
                  + ", back end " + ServiceSettings.ModeName(settings.Backend.Mode)

@@ -18,6 +18,7 @@ public static class GameServices
     private static IAdNetwork? s_ads;
     private static ILocalNotificationService? s_notifications;
     private static ServiceSettings? s_settings;
+    private static IStoreService? s_store;
     private static IOutsideLinkOpener? s_links;
     private static IShareSheet? s_shareSheet;
     private static IGameBackend? s_backend;
@@ -32,6 +33,7 @@ public static class GameServices
             s_ads = null;
             s_notifications = null;
             s_settings = null;
+            s_store = null;
             s_links = null;
             s_shareSheet = null;
             s_backend = null;
@@ -61,6 +63,13 @@ public static class GameServices
     {
         get => s_notifications ??= Fallback(new FakeNotificationService(), "notification service");
         set => s_notifications = value;
+    }
+
+    /// <summary>The store's purchasing service.</summary>
+    public static IStoreService Store
+    {
+        get => s_store ??= Fallback(new FakeStore(), "store");
+        set => s_store = value;
     }
 
     /// <summary>Opens outside pages; unregistered, a fake remembers them and nothing leaves the game.</summary>

@@ -121,6 +121,36 @@ public sealed class ServiceIds
     public string Leaderboard { get; set; } = "board_endless_best";
 }
 
+/// <summary>Behaviour of the store stand-in: how it answers, and the prices it quotes.</summary>
+public sealed class StoreSettings
+{
+    public ServiceMode Mode { get; set; } = ServiceMode.Interactive;
+
+    /// <summary>Real seconds before the store answers.</summary>
+    public float AnswerSeconds { get; set; } = 0.4f;
+
+    /// <summary>Real seconds an unanswered purchase request waits before the store gives up on it.</summary>
+    public float TimeoutSeconds { get; set; } = 60f;
+
+    /// <summary>ISO code of the currency the prices are in.</summary>
+    public string Currency { get; set; } = "USD";
+
+    /// <summary>Prices by product suffix (the part after the application id).</summary>
+    public Dictionary<string, decimal> Prices { get; set; } = DefaultPrices();
+
+    public static Dictionary<string, decimal> DefaultPrices() => new(StringComparer.Ordinal)
+    {
+        ["coindoubler"] = 2.99m,
+        ["smallcoins"] = 0.99m,
+        ["mediumcoins"] = 2.99m,
+        ["mediumcoins.dummy"] = 3.99m,
+        ["bigcoins"] = 5.99m,
+        ["bigcoins.dummy"] = 9.99m,
+        ["starterbundle"] = 4.99m,
+        ["starterbundle.dummy"] = 14.99m,
+    };
+}
+
 /// <summary>Settings of every outside service: the stand-ins' modes and the game's service identifiers.</summary>
 public sealed class ServiceSettings
 {
@@ -136,6 +166,7 @@ public sealed class ServiceSettings
     public PlainServiceSettings Notifications { get; set; } = new();
     public BackendSettings Backend { get; set; } = new();
     public SocialSettings Social { get; set; } = new();
+    public StoreSettings Store { get; set; } = new();
     public ServiceIds Ids { get; set; } = new();
     public LinkSettings Links { get; set; } = new();
     public ShareSettings Sharing { get; set; } = new();

@@ -100,6 +100,7 @@ public static partial class ServiceSettingsFile
                 c.PlayerName = reader.Text(so, "social.playerName", c.PlayerName, allowEmpty: false);
                 c.Friends = reader.Friends(so, "social.friends", c.Friends);
             }
+            if (reader.Section(root, "store", out var st)) ReadStore(reader, st, settings.Store);
             if (reader.Section(root, "ids", out var ids))
             {
                 var d = settings.Ids;
@@ -170,6 +171,7 @@ public static partial class ServiceSettingsFile
             }
             w.WriteEndArray();
             w.WriteEndObject();
+            WriteStore(w, settings.Store);
             var d = settings.Ids;
             w.WriteStartObject("ids");
             w.WriteString("advertAppKeyAndroid", d.AdvertAppKeyAndroid);
@@ -184,6 +186,47 @@ public static partial class ServiceSettingsFile
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void ReadStore(SectionReader reader, JsonElement section, StoreSettings store)
+    {
+        store.Mode = reader.Mode(section, "store", store.Mode);
+        store.AnswerSeconds = reader.Number(section, "store.answerSeconds", store.AnswerSeconds, 0f, 60f);
+        store.TimeoutSeconds = reader.Number(section, "store.timeoutSeconds", store.TimeoutSeconds, 1f, 600f);
+        string currency = reader.Text(section, "store.currency", store.Currency, allowEmpty: false);
+        if (currency.Length == 3 && currency.All(char.IsAsciiLetterUpper)) store.Currency = currency;
+        else Log.Warning("Service settings: store.currency is not a three-letter code; the default is kept");
+        if (!section.TryGetProperty("prices", out var prices)) return;
+        if (prices.ValueKind != JsonValueKind.Object)
+        {
+            Log.Warning("Service settings: store.prices is not an object; the default is kept");
+            return;
+        }
+        foreach (var entry in prices.EnumerateObject())
+        {
+            if (!store.Prices.ContainsKey(entry.Name))
+            {
+                string name = entry.Name.Length <= 40 ? entry.Name : entry.Name[..40] + "...";
+                Log.Warning("Service settings: store.prices." + name + " is not a product of the game; ignored");
+                continue;
+            }
+            if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetDecimal(out var price) && price >= 0m && price <= 10000m)
+                store.Prices[entry.Name] = price;
+            else Log.Warning("Service settings: store.prices." + entry.Name + " is not a price; the default is kept");
+        }
+    }
+
+    private static void WriteStore(Utf8JsonWriter w, StoreSettings store)
+    {
+        w.WriteStartObject("store");
+        w.WriteString("mode", ServiceSettings.ModeName(store.Mode));
+        w.WriteNumber("answerSeconds", store.AnswerSeconds);
+        w.WriteNumber("timeoutSeconds", store.TimeoutSeconds);
+        w.WriteString("currency", store.Currency);
+        w.WriteStartObject("prices");
+        foreach (var (name, price) in store.Prices) w.WriteNumber(name, price);
+        w.WriteEndObject();
+        w.WriteEndObject();
     }
 
     private static void WriteArray(Utf8JsonWriter w, string name, string[] values)

@@ -400,19 +400,19 @@ public sealed partial class PlayerData : Singleton<PlayerData>
     private static void SetInt(string key, int value)
     {
         Store.SetInt(key, value);
-        Store.Save();
+        SaveUnlessBatched();
     }
 
     private static void SetBool(string key, bool value)
     {
         Store.SetBool(key, value);
-        Store.Save();
+        SaveUnlessBatched();
     }
 
     private static void SetString(string key, string? value)
     {
         Store.SetString(key, value);
-        Store.Save();
+        SaveUnlessBatched();
     }
 
     private static bool RaiseInt(string key, int value, int absent)

@@ -51,8 +51,19 @@ public static class MenuSceneBuilder
             m.m_scenarioMenu = Quellara.Meta.Scenario.ScenarioMenuBuilder.Build(m.Transform);
             m.m_scenarioLevelInfoMenu = Quellara.Meta.Scenario.ScenarioLevelInfoMenuBuilder.Build(m.Transform);
             m.m_challengeMenu = Quellara.Meta.Challenge.ChallengeMenuBuilder.Build(m.Transform);
+            // Store screens: the coin shop, power upgrades, daily calendar and missions, bundle offer, event shop.
+            m.m_shopMenu = Quellara.Meta.Shop.ShopMenuBuilder.Build(m.Transform);
+            m.m_upgradeMenu = Quellara.Meta.Upgrades.UpgradeMenuBuilder.Build(m.Transform);
+            m.m_dailyLoginMenu = Quellara.Meta.Daily.DailyLoginMenuBuilder.Build(m.Transform);
+            m.m_dailyMissionMenu = Quellara.Meta.Daily.DailyMissionMenuBuilder.Build(m.Transform);
+            m.m_eventMenu = Quellara.Meta.Events.EventMenuBuilder.Build(m.Transform);
+            Quellara.Meta.Bundle.BundlePromotionMenuBuilder.Register();
+            m.m_bundlePromotionTemplatePath = Quellara.Meta.Bundle.BundlePromotionMenuBuilder.MENU_TEMPLATE_PATH;
+            m.m_dailyMissionDateSource = static () => Quellara.Data.MissionManager.Instance.GetDailyMissionDate(out var day) ? day : null;
             m.m_opensGameScene = true;
         });
+        // The store client starts with the game scene (a copy made again after a restart removes itself).
+        new GameObject("IAPManager").AddComponent<Quellara.Services.IAPManager>();
         gameManager.m_menuFlow = manager;
         ConnectHeroTheme(manager.m_gameMenu as GameMenu);
         return manager;

@@ -230,10 +230,6 @@ public partial class MenuManager : IMenuFlow
         SetState(MENU_STATE.END_MENU, false);
     }
 
-    public void ShowShopMenu(bool autoPopup) => OpenUnbuilt(MENU_STATE.SHOP_MENU, m_shopMenu);
-
-    public void ShowDailyLoginMenu(bool closeable) => OpenUnbuilt(MENU_STATE.DAILY_LOGIN_MENU, m_dailyLoginMenu);
-
     // Screens whose own configuration arrives with them: until then a request is logged and opens nothing.
     // True when the screen is the top afterwards.
     private bool OpenUnbuilt(MENU_STATE state, MenuBase? screen)
@@ -384,6 +380,7 @@ public partial class MenuManager : IMenuFlow
         StopTask(ref m_nextDayTask);
 
         GSManager.Instance?.Reset();
+        FindObjectOfType<IAPManager>()?.Reset();
         Quellara.Services.Backend.BackendClient.Instance?.Reset();
         Quellara.Services.Social.SocialClient.Instance?.Reset();
         PlayerData.Instance.Reset();

@@ -162,7 +162,7 @@ public sealed partial class EndMenu
         }
     }
 
-    /// <summary>At most one follow-up: the gift tutorial, the login calendar, or the rate-us question after a boss.</summary>
+    /// <summary>At most one follow-up: the gift tutorial, the login calendar, the bundle offer, or the rate-us question after a boss.</summary>
     private void FollowUp()
     {
         var player = PlayerData.Instance;
@@ -173,12 +173,8 @@ public sealed partial class EndMenu
             ShowTutorial(TUTORIAL_TYPE.CLAIM_GIFT, gift);
             return;
         }
-        if (player.GetDailyRewardCount() == -1 && player.PlayerLevel >= DataManager.GameCollection.m_firstDailyLoginLevel
-            && manager.m_dailyLoginMenu is not null)
-        {
-            manager.ShowDailyLoginMenu(false);
-            return;
-        }
+        // The first login calendar, or else the start of the bundle offer, once the player's level reaches them.
+        if (manager.ShowStoreFollowUp()) return;
         if (m_isWinGame && m_actData is null && m_levelData is not null && m_levelData.GetIsBossLevel()
             && player.GetRateUsState() != RATE_US_STATE.RATED)
             manager.ShowRateUsPopup(ANALYTIC_UI_SOURCE.CAMPAIGN_MENU);

@@ -82,6 +82,13 @@ public sealed class MainMenu : MenuBase
     private Tween? m_enterTween;
     private Action? m_exitCompleted;
     private MenuManager.TimerDelegate? m_bundleHandler;
+    private Quellara.Meta.Bundle.BundlePromotionBannerUI? m_bundleBannerUI;
+    private float m_defaultBundlePosY;
+
+    /// <summary>True while the starter-bundle banner shows.</summary>
+    public bool IsBundleBannerShown => m_bundleBannerUI is not null && m_bundleBannerUI.GameObject.ActiveSelf;
+
+    public Quellara.Meta.Bundle.BundlePromotionBannerUI? BundleBanner => m_bundleBannerUI;
     private TitleCloudSync? m_cloudSync;
     private Action? m_onUnshownRewardClosed;
     private bool m_isUnshownRewardClosing;
@@ -223,9 +230,11 @@ public sealed class MainMenu : MenuBase
         }
         m_dailyLoginButton?.GameObject.SetActive(player.GetDailyRewardCount() > 0);
 
+        RefreshBundleBanner();
         RefreshStoryButton();
         RefreshMissionBadge();
         RefreshEventButton();
+        if (IsBundleBannerShown) TweenIN(m_bundleBannerUI!.Transform, BANNER_HIDDEN_Y, m_defaultBundlePosY);
 
         if (m_upperLeftButtonRoot is not null) SlideIn(m_upperLeftButtonRoot, -CORNER_SLIDE_X, 0f);
         if (m_upperRightButtonRoot is not null) SlideIn(m_upperRightButtonRoot, CORNER_SLIDE_X, 0f);
@@ -322,6 +331,7 @@ public sealed class MainMenu : MenuBase
             m_touchLabelTweener?.Pause();
             Track(TweenUtils.FadeTo(m_touchLabel, FADE_DURATION, 0f).SetRealTime());
         }
+        if (IsBundleBannerShown) TweenOUT(m_bundleBannerUI!.Transform, BANNER_HIDDEN_Y);
         if (m_upperLeftButtonRoot is not null) SlideOut(m_upperLeftButtonRoot, -CORNER_SLIDE_X);
         if (m_upperRightButtonRoot is not null) SlideOut(m_upperRightButtonRoot, CORNER_SLIDE_X);
         if (m_scenarioButton is not null) SlideOut(m_scenarioButton.Transform, -MODE_SLIDE_X);
@@ -340,7 +350,35 @@ public sealed class MainMenu : MenuBase
 
     public void OnBundleTimerUpdated(TimeSpan timespan, bool isExpired)
     {
-        // The offer banner arrives with the bundle screen; until then there is nothing to show or hide.
+        if (!GameObject.ActiveInHierarchy || m_bundleBannerUI is null) return;
+        m_bundleBannerUI.GameObject.SetActive(!isExpired);
+        if (!isExpired) m_bundleBannerUI.UpdateTimeLabel(timespan);
+    }
+
+    // While an offer runs its countdown restarts and the banner shows (made on first need); otherwise it hides.
+    private void RefreshBundleBanner()
+    {
+        var manager = MenuManager.Instance;
+        if (manager is null || manager.GetIsBundleExpired())
+        {
+            m_bundleBannerUI?.GameObject.SetActive(false);
+            return;
+        }
+        manager.InitBundleTimer();
+        if (manager.GetIsBundleExpired()) return;
+        if (m_bundleBannerUI is null)
+        {
+            var banner = AssetManager.Instance?.LoadBundlePromotionBannerUI<Quellara.Meta.Bundle.BundlePromotionBannerUI>();
+            if (banner is null || m_upperCenterAnchor is null) return;
+            banner.Transform.SetParent(m_upperCenterAnchor, false);
+            // Hangs below the score board, clear of its frame.
+            banner.Transform.LocalPosition = new System.Numerics.Vector3(0f, BUNDLE_BANNER_OFFSET_Y, 0f);
+            WireButton(banner.m_button, static _ => MenuManager.Instance?.SetState(MENU_STATE.BUNDLE_PROMOTION_MENU, true));
+            m_bundleBannerUI = banner;
+            m_defaultBundlePosY = banner.Transform.LocalPosition.Y;
+        }
+        m_bundleBannerUI.GameObject.SetActive(true);
+        m_bundleBannerUI.UpdateTimeLabel(manager.GetBundleTimeSpan());
     }
 
     // ---- refreshes -------------------------------------------------------------------------------------------
@@ -357,14 +395,39 @@ public sealed class MainMenu : MenuBase
             ButtonEffect.SetButtonColor(m_scenarioButton, PlayerData.Instance.GetIsScenarioModeUnlocked() ? BUTTON_COLOR.BLUE : BUTTON_COLOR.GREY);
     }
 
-    // The mission state arrives with the daily-mission screen; until then the badge stays hidden.
+    // The badge pulses while a mission reward waits; the button shows the done picture once all are claimed.
     private void RefreshMissionBadge()
     {
         if (m_missionNotificator is null) return;
+        var missions = MissionManager.Instance;
+        if (missions.HasClaimableMissionReward())
+        {
+            m_missionNotificator.GameObject.SetActive(true);
+            Quellara.Meta.Shop.ShopArt.Set(m_missionNotificator, Quellara.Meta.Shop.ShopArt.MISSION_BADGE, BADGE_SIZE);
+            m_missionNotificator.Color = Color.White;
+            m_missionNotificatorTweener ??= m_missionNotificator.Transform.TweenLocalScale(new Vector3(BADGE_PULSE_SCALE, BADGE_PULSE_SCALE, 1f), BADGE_PULSE_DURATION)
+                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetAutoKill(false);
+            m_missionNotificatorTweener.Restart();
+            SetMissionButtonSprite(Quellara.Meta.Shop.ShopArt.MISSION_BUTTON);
+            return;
+        }
         m_missionNotificatorTweener?.Kill();
         m_missionNotificatorTweener = null;
         m_missionNotificator.Transform.LocalScale = Vector3.One;
         m_missionNotificator.GameObject.SetActive(false);
+        SetMissionButtonSprite(missions.GetIsAllMissionsCompleted() ? Quellara.Meta.Shop.ShopArt.MISSION_BUTTON_DONE : Quellara.Meta.Shop.ShopArt.MISSION_BUTTON);
+    }
+
+    public const float BADGE_SIZE = 40f;
+    public const float BUNDLE_BANNER_OFFSET_Y = -62f;
+    public const float MISSION_ICON_SIZE = 64f;
+
+    /// <summary>True while the mission badge shows.</summary>
+    public bool IsMissionBadgeShown => m_missionNotificator is not null && m_missionNotificator.GameObject.ActiveSelf;
+
+    private void SetMissionButtonSprite(string name)
+    {
+        if (m_missionBtnSprite is not null && IsButtonEnabled(m_missionButton)) Quellara.Meta.Shop.ShopArt.Set(m_missionBtnSprite, name, MISSION_ICON_SIZE);
     }
 
     private void RefreshEventButton()

@@ -283,12 +283,11 @@ public sealed class ResultsBannerTests
     {
         using var rig = new ModesRig();
         PlayerData.Instance._SetCoins(100);
-        Assert.False(BannerReadiness.IsBannerTypeReady(BANNER_TYPE.UPGRADE));
-        var screen = new GameObject(Stand).AddComponent<TestMenu>();
-        screen.State = MENU_STATE.UPGRADE_MENU;
-        MenuRig.Assign(rig.Menus, MENU_STATE.UPGRADE_MENU, screen);
         Assert.True(BannerReadiness.IsBannerTypeReady(BANNER_TYPE.UPGRADE));
         PlayerData.Instance._SetCoins(99);
+        Assert.False(BannerReadiness.IsBannerTypeReady(BANNER_TYPE.UPGRADE));
+        PlayerData.Instance._SetCoins(100);
+        rig.Menus.m_upgradeMenu = null;
         Assert.False(BannerReadiness.IsBannerTypeReady(BANNER_TYPE.UPGRADE));
         // A page banner only with an address the link opener would open.
         Assert.True(BannerReadiness.IsBannerTypeReady(BANNER_TYPE.MORE_GAMES));

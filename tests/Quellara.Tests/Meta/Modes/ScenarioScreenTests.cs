@@ -76,8 +76,8 @@ public sealed class ScenarioScreenTests
         Assert.Equal(bought ? 0 : cost + spare, PlayerData.Instance.TotalCoins);
         Assert.Equal(bought, PlayerData.Instance.GetIsHeroUnlocked("hero_harbour_keepers"));
         Assert.Equal(bought ? LEVEL_STATUS.COMPLETED : LEVEL_STATUS.UNLOCKED, row.ActStatus);
-        if (bought) Assert.Equal(MENU_STATE.REVEAL_HERO_MENU, rig.Driver.Top);
-        else Assert.Contains(rig.Host.Log.Lines, l => l.Text.Contains("SHOP_MENU"));
+        rig.Driver.WaitIdle();
+        Assert.Equal(bought ? MENU_STATE.REVEAL_HERO_MENU : MENU_STATE.SHOP_MENU, rig.Driver.Top);
     }
 
     [Theory]
@@ -101,12 +101,15 @@ public sealed class ScenarioScreenTests
         bool paid = spare >= 0;
         Assert.Equal(paid, PlayerData.Instance.GetIsHeroUnlocked("hero_harbour_keepers"));
         Assert.Equal(paid ? 0 : ScenarioLevelInfoMenu.Price + spare, PlayerData.Instance.TotalCoins);
-        // Paid, the pair is revealed over the scenario screen; short, the popup stays for the shop.
-        Assert.Equal(paid ? MENU_STATE.REVEAL_HERO_MENU : MENU_STATE.SCENARIO_LEVEL_INFO_MENU, rig.Driver.Top);
-        if (paid) Assert.Equal(MENU_STATE.SCENARIO_MENU, rig.Driver.Stack[^2]);
+        // Paid, the pair is revealed over the scenario screen; short, the shop opens over the popup, which stays.
+        Assert.Equal(paid ? MENU_STATE.REVEAL_HERO_MENU : MENU_STATE.SHOP_MENU, rig.Driver.Top);
+        Assert.Equal(paid ? MENU_STATE.SCENARIO_MENU : MENU_STATE.SCENARIO_LEVEL_INFO_MENU, rig.Driver.Stack[^2]);
         Assert.Equal(GAME_STATE.PENDING, rig.Gm.GetGameState());
         if (!paid)
         {
+            rig.Driver.Back();
+            rig.Driver.WaitIdle();
+            Assert.Equal(MENU_STATE.SCENARIO_LEVEL_INFO_MENU, rig.Driver.Top);
             rig.Driver.Back();
             rig.Driver.WaitIdle();
             Assert.Equal(MENU_STATE.SCENARIO_MENU, rig.Driver.Top);

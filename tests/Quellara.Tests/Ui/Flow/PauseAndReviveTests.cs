@@ -136,6 +136,10 @@ public sealed class PauseAndReviveTests
         rig.DieToRevive();
         Assert.Equal(ReviveShort, rig.Revive.m_priceLabel!.Color);
         rig.Driver.Click("PayButton");
+        // The shop opens over the revive screen, titled for coins running short; closing it returns there.
+        Assert.Equal([MENU_STATE.GAME_MENU, MENU_STATE.REVIVE_MENU, MENU_STATE.SHOP_MENU], rig.Driver.Stack[^3..]);
+        Assert.True(((Quellara.Meta.Shop.ShopMenu)rig.Menus.m_shopMenu!).IsAutoPopup);
+        rig.Driver.Click("CloseButton");
         Assert.Equal(MENU_STATE.REVIVE_MENU, rig.Driver.Top);
         Assert.Equal(GAME_STATE.REVIVE, rig.State);
 

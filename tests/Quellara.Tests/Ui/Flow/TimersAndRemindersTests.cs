@@ -43,7 +43,9 @@ public sealed class TimersAndRemindersTests
         rig.Menus.InitBundleTimer();
         Assert.Equal([true], ticks);
         Assert.True(rig.Menus.GetIsBundleExpired());
-        Assert.False(rig.Menus.InitNextDayTimer());
+        // The next-day countdown runs from the daily missions' stored day to the following midnight.
+        Assert.True(rig.Menus.InitNextDayTimer());
+        Assert.Equal(Day.AddDays(1) - rig.Host.Clock.Now, rig.Menus.GetNextDayTimeSpan());
     }
 
     [Fact]

@@ -1,0 +1,162 @@
+using System.Globalization;
+using System.Numerics;
+using Quellara.Core.Assets;
+using Quellara.Core.Audio;
+using Quellara.Core.Localization;
+using Quellara.Core.UiBase;
+using Quellara.Core.Widgets;
+using Quellara.Data;
+using Quellara.Engine;
+using Quellara.Engine.Physics;
+using Quellara.Engine.Rendering;
+using Quellara.Engine.Ui;
+using Quellara.Ui.Menu;
+
+namespace Quellara.Meta.Daily;
+
+/// <summary>One mission of the daily-mission screen: title, goal, progress, reward and its claim button.</summary>
+public sealed class DailyMissionContentUI : UIBase
+{
+    public delegate void MissionClaimedDelegate(DailyMissionContentUI row);
+
+    public SlicedSprite? m_contentSprite;
+    public TextMesh? m_titleLabel;
+    public TextMesh? m_descLabel;
+    public TextMesh? m_progressLabel;
+    public TextMesh? m_rewardLabel;
+    public TextMesh? m_buttonLabel;
+    public UiItem? m_claimButton;
+    public BoxCollider2D? m_buttonCollider;
+    public GameObject? m_claimSprite;
+    public GameObject? m_heroesObj;
+    public Sprite[] m_heroSprites = [];
+    public ClippedSprite? m_progressBar;
+    public GameObject? m_coinIcon;
+    public GameObject? m_coinDoublerIcon;
+
+    private int m_missionIndex;
+    private int m_reward;
+    private bool m_claimable;
+    private bool m_disabled;
+    private float m_defaultClaimButtonPosY;
+
+    public event MissionClaimedDelegate? OnMissionRewardClaimed;
+
+    public int MissionIndex => m_missionIndex;
+    public int RewardValue => m_reward;
+    public bool IsClaimable => m_claimable;
+    public bool IsDisabled => m_disabled;
+    public Vector3 ButtonPos => m_claimButton is not null ? m_claimButton.Transform.Position : Transform.Position;
+
+    public void InitDailyMissionContentUI()
+    {
+        if (m_claimButton is not null) m_defaultClaimButtonPosY = m_claimButton.Transform.LocalPosition.Y;
+        WireButton(m_claimButton, _ => TriggerDelayedCallback(ClaimButtonCallback));
+    }
+
+    public void SetMissionContentUI(int index)
+    {
+        m_missionIndex = index;
+        var missions = MissionManager.Instance;
+        var collection = DataManager.MissionCollection;
+        var type = missions.GetMissionType(index);
+        int current = missions.GetMissionCurrentValue(index);
+        int target = missions.GetMissionTargetValue(index);
+        bool claimed = missions.GetIsMissionRewardClaimed(index);
+        string heroId = missions.GetMissionHeroId(index);
+
+        bool hard = index >= MissionCollection.MISSION_COUNT - 1;
+        var data = hard ? collection.GetHardMissionData(type) : collection.GetEasyMissionData(type);
+        m_reward = hard ? collection.m_hardReward : collection.m_easyReward;
+        bool doubler = PlayerData.Instance.GetIsCoinDoubler();
+        if (doubler) m_reward *= 2;
+        m_coinDoublerIcon?.SetActive(doubler);
+        m_coinIcon?.SetActive(!doubler);
+        m_claimable = !claimed && current >= target;
+
+        if (m_titleLabel is not null) m_titleLabel.Text = MenuText.Format("ui_mission_title", (index + 1).ToString(CultureInfo.InvariantCulture));
+        string goal = data?.GetDescription(target) ?? string.Empty;
+        var hero = string.IsNullOrEmpty(heroId) ? null : DataManager.HeroCollection.GetHeroData(heroId);
+        if (hero is null)
+        {
+            SetButtonY(0f);
+            m_heroesObj?.SetActive(false);
+            SetDescription(goal);
+        }
+        else
+        {
+            SetDescription(string.Format(CultureInfo.InvariantCulture, "{0} {1}{2}{3}", LocalizationText.GetText("ui_use"), hero.GetHeroNames(),
+                LocalizationText.GetText("mission_link_word"), goal));
+            SetButtonY(m_defaultClaimButtonPosY);
+            m_heroesObj?.SetActive(true);
+            var big = AssetManager.LoadHeroBigSpriteCollectionData(hero);
+            var names = hero.GetHeroBigSpriteNames(false);
+            for (int i = 0; i < m_heroSprites.Length && i < names.Length; i++)
+            {
+                if (big is not null) ArtLookup.SetSprite(m_heroSprites[i], big, names[i]);
+                Quellara.Meta.Shop.ShopArt.Fit(m_heroSprites[i], DailyMissionMenuBuilder.HERO_SIZE);
+                m_heroSprites[i].Color = Color.White;
+            }
+        }
+
+        int progress = Math.Min(current, target);
+        if (m_progressLabel is not null) m_progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", progress, target);
+        if (m_progressBar is not null) m_progressBar.ClipRect = new Rect(0f, 0f, target > 0 ? (float)progress / target : 0f, 1f);
+
+        if (m_buttonCollider is not null) m_buttonCollider.Enabled = false;
+        if (!claimed)
+        {
+            if (m_rewardLabel is not null) m_rewardLabel.Text = m_reward.ToString(CultureInfo.InvariantCulture);
+            if (m_claimButton is not null) ButtonEffect.SetButtonColor(m_claimButton, m_claimable ? BUTTON_COLOR.BLUE : BUTTON_COLOR.GREY);
+            if (m_buttonLabel is not null)
+                MenuLayout.SetOneLineText(m_buttonLabel, LocalizationText.GetText(m_claimable ? "ui_claim" : "ui_reward"), DailyMissionMenuBuilder.BUTTON_TEXT_SIZE, DailyMissionMenuBuilder.BUTTON_TEXT_WIDTH);
+            if (m_claimable && m_buttonCollider is not null) m_buttonCollider.Enabled = true;
+        }
+        SetIsRewardClaimed(claimed);
+    }
+
+    private void SetDescription(string text)
+    {
+        if (m_descLabel is not null) MenuLayout.SetBalancedText(m_descLabel, text, DailyMissionMenuBuilder.DESC_WIDTH);
+    }
+
+    private void SetButtonY(float y)
+    {
+        if (m_claimButton is null) return;
+        var p = m_claimButton.Transform.LocalPosition;
+        m_claimButton.Transform.LocalPosition = new Vector3(p.X, y, p.Z);
+    }
+
+    public void SetIsRewardClaimed(bool claimed)
+    {
+        if (m_contentSprite is not null)
+            ArtLookup.SetSprite(m_contentSprite, ArtLookup.UI_COLLECTION, claimed ? "button_yellow" : "button_green");
+        m_claimButton?.GameObject.SetActive(!claimed);
+        m_claimSprite?.SetActive(claimed);
+        if (claimed) m_heroesObj?.SetActive(false);
+    }
+
+    public void SetIsButtonDisabled(bool disabled) => m_disabled = disabled;
+
+    public void ClearHeroSprites()
+    {
+        foreach (var sprite in m_heroSprites) sprite.SetSprite((SpriteCollection?)null, -1);
+    }
+
+    private void ClaimButtonCallback()
+    {
+        if (!m_claimable || m_disabled) return;
+        m_claimable = false;
+        var player = PlayerData.Instance;
+        var missions = MissionManager.Instance;
+        // The coins and the claimed mark reach the disk in the same save.
+        player.WriteTogether(() =>
+        {
+            player.AddCoins(m_reward, false);
+            missions.ClaimMissionReward(m_missionIndex);
+        });
+        SetIsRewardClaimed(true);
+        AudioManager.Instance?.PlaySFX(SFX.UI_IAP_BUY);
+        OnMissionRewardClaimed?.Invoke(this);
+    }
+}

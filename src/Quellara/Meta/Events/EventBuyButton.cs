@@ -1,0 +1,36 @@
+using System.Globalization;
+using Quellara.Core.Widgets;
+using Quellara.Data;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+using Quellara.Engine.Ui;
+
+namespace Quellara.Meta.Events;
+
+/// <summary>An event hero's button: its price in the event currency, or the play mark once owned.</summary>
+public sealed class EventBuyButton : Behaviour
+{
+    public UiItem? m_button;
+    public Sprite? m_currencyIcon;
+    public TextMesh? m_currencyLabel;
+    public GameObject? m_playIcon;
+
+    public void SetEventCurrency(CURRENCY_TYPE type, int value)
+    {
+        if (m_currencyIcon is not null)
+        {
+            ArtLookup.SetSprite(m_currencyIcon, ArtLookup.UI_COLLECTION, CurrencyIcon.GetCurrencyIconName(type));
+            Quellara.Meta.Shop.ShopArt.Fit(m_currencyIcon, 40f);
+        }
+        if (m_currencyLabel is not null) m_currencyLabel.Text = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetEventBuyButtonStatus(bool isUnlocked)
+    {
+        m_currencyIcon?.GameObject.SetActive(!isUnlocked);
+        m_currencyLabel?.GameObject.SetActive(!isUnlocked);
+        m_playIcon?.SetActive(isUnlocked);
+    }
+
+    public bool ShowsPlay => m_playIcon is not null && m_playIcon.ActiveSelf;
+}

@@ -1,0 +1,96 @@
+using System.Text.Json;
+using Quellara.Desktop.Services;
+using Quellara.Desktop.Services.Overlay;
+using Quellara.Engine.Diagnostics;
+using Quellara.Services;
+
+namespace Quellara.Tests.Services;
+
+/// <summary>The desktop store: its settings section, its payment sheet and its receipts file.</summary>
+public sealed class StoreStandInTests : IDisposable
+{
+    private readonly StandInKit m_kit = new();
+
+    public void Dispose() => m_kit.Dispose();
+
+    private string ReceiptsPath => m_kit.Files.PathOf(LocalStore.FILE);
+
+    private (LocalStore Store, List<string> Events) Start(ServiceMode mode)
+    {
+        var store = new LocalStore(ReceiptsPath, new StoreSettings { Mode = mode, AnswerSeconds = 0.1f, TimeoutSeconds = 30f });
+        var events = new List<string>();
+        store.Initialized += () => events.Add("ready");
+        store.InitializeFailed += r => events.Add("init failed " + r);
+        store.PurchaseCompleted += r => events.Add("bought " + r.ProductId);
+        store.PurchaseFailed += (p, r) => events.Add("failed " + p + " " + r);
+        store.Initialize(IAPManager.Products);
+        m_kit.Host.StepSeconds(0.3f);
+        return (store, events);
+    }
+
+    private string[] ReceiptStates()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(ReceiptsPath));
+        return doc.RootElement.GetProperty("receipts").EnumerateArray().Select(r => r.GetProperty("state").GetString()!).ToArray();
+    }
+
+    [Fact]
+    public void The_payment_sheet_buys_cancels_or_declines_and_a_bought_receipt_is_pending_until_confirmed()
+    {
+        var (store, events) = Start(ServiceMode.Interactive);
+        Assert.Equal(["ready"], events);
+        Assert.Equal(0.99m, store.GetProduct(IAPManager.kProductIDSmallCoins)!.LocalizedPrice);
+
+        string[] buttons = [PurchaseSheet.DECLINE, PurchaseSheet.CANCEL, PurchaseSheet.BUY];
+        foreach (var button in buttons)
+        {
+            store.Purchase(IAPManager.kProductIDSmallCoins);
+            m_kit.Host.StepFrames(3);
+            var sheet = Assert.IsType<PurchaseSheet>(m_kit.Showing);
+            Assert.Equal("USD 0.99", sheet.LabelText("Price"));
+            m_kit.Tap(sheet, button);
+            m_kit.Host.StepSeconds(0.3f);
+        }
+        string id = IAPManager.kProductIDSmallCoins;
+        Assert.Equal(["ready", "failed " + id + " PaymentDeclined", "failed " + id + " UserCancelled", "bought " + id], events);
+        Assert.Equal([LocalStore.PENDING], ReceiptStates());
+
+        using var doc = JsonDocument.Parse(File.ReadAllText(ReceiptsPath));
+        store.ConfirmPurchase(doc.RootElement.GetProperty("receipts")[0].GetProperty("transaction").GetString()!);
+        Assert.Equal([LocalStore.CONFIRMED], ReceiptStates());
+    }
+
+    [Fact]
+    public void Offline_the_store_never_gets_ready_and_auto_fail_declines_every_payment()
+    {
+        var (offline, events) = Start(ServiceMode.Offline);
+        Assert.Equal(["init failed NoConnection"], events);
+        Assert.Null(offline.GetProduct(IAPManager.kProductIDBigCoins));
+
+        var (failing, answers) = Start(ServiceMode.AutoFail);
+        failing.Purchase(IAPManager.kProductIDBigCoins);
+        m_kit.Host.StepSeconds(0.3f);
+        Assert.Equal(["ready", "failed " + IAPManager.kProductIDBigCoins + " PaymentDeclined"], answers);
+        Assert.False(File.Exists(ReceiptsPath));
+    }
+
+    [Fact]
+    public void The_store_section_sets_mode_prices_and_currency_and_keeps_defaults_for_what_is_wrong()
+    {
+        var settings = ServiceSettingsFile.Parse("""
+            { "store": { "mode": "auto-success", "answerSeconds": 2, "timeoutSeconds": 0, "currency": "eur",
+                         "prices": { "smallcoins": 1.49, "bigcoins": -3, "gems": 1 } } }
+            """, "services.json");
+        var s = settings.Store;
+        Assert.Equal(ServiceMode.AutoSuccess, s.Mode);
+        Assert.Equal(2f, s.AnswerSeconds);
+        Assert.Equal(60f, s.TimeoutSeconds);
+        Assert.Equal("USD", s.Currency);
+        Assert.Equal(1.49m, s.Prices["smallcoins"]);
+        Assert.Equal(5.99m, s.Prices["bigcoins"]);
+        Assert.False(s.Prices.ContainsKey("gems"));
+        Assert.Equal(4, m_kit.Host.Log.Count(LogLevel.Warning));
+        var written = ServiceSettingsFile.Parse(ServiceSettingsFile.ToJson(settings), "written");
+        Assert.Equal(ServiceSettingsFile.ToJson(settings), ServiceSettingsFile.ToJson(written));
+    }
+}
