@@ -207,8 +207,25 @@ public static class ModeScripts
         gm.SetGameState(GAME_STATE.WINNING);
         yield return d.Seconds(0.5f);
         float end = Time.RealtimeSinceStartup + 60f;
+        bool revealShot = false;
         while (GamePlay.TopMenu != MENU_STATE.END_MENU && Time.RealtimeSinceStartup < end)
         {
+            // A won pair is revealed first: looked at once, then closed (with any message it brings).
+            if (GamePlay.TopMenu == MENU_STATE.REVEAL_HERO_MENU && Menus?.m_revealHeroMenu is Quellara.Meta.Heroes.RevealHeroMenu reveal)
+            {
+                yield return d.Until(() => reveal.IsRevealDone, 10f, "the won pair's reveal");
+                if (!revealShot) yield return d.Shot("modes-won-pair-reveal");
+                revealShot = true;
+                yield return Press(d, reveal.m_backButton, "the reveal's close button");
+                yield return d.Seconds(0.6f);
+                continue;
+            }
+            if (GamePlay.TopMenu == MENU_STATE.MESSAGE_MENU && Menus?.m_messageMenu is { } box)
+            {
+                yield return Press(d, box.m_okButton, "the message's OK button");
+                yield return d.Seconds(0.6f);
+                continue;
+            }
             // The closing conversation of an act is read with taps.
             d.TapDesign(0f, 100f);
             yield return d.Seconds(0.6f);
