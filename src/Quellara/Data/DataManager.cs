@@ -28,34 +28,63 @@ public sealed class DataManager : MonoSingleton<DataManager>
     // Answers when no manager can be made, so callers never meet null collections.
     private static readonly DesignDataSet Fallback = DesignDataSet.Empty();
 
-    public static GameCollection GameCollection => Instance?.m_gameCollection ?? Fallback.GameCollection;
-    public static RewardCollection RewardCollection => Instance?.m_rewardCollection ?? Fallback.RewardCollection;
-    public static UpgradeCollection UpgradeCollection => Instance?.m_upgradeCollection ?? Fallback.UpgradeCollection;
-    public static ThemeCollection ThemeCollection => Instance?.m_themeCollection ?? Fallback.ThemeCollection;
-    public static HeroCollection HeroCollection => Instance?.m_heroCollection ?? Fallback.HeroCollection;
-    public static MissionCollection MissionCollection => Instance?.m_missionCollection ?? Fallback.MissionCollection;
-    public static ShopCollection ShopCollection => Instance?.m_shopCollection ?? Fallback.ShopCollection;
-    public static StoryCollection StoryCollection => Instance?.m_storyCollection ?? Fallback.StoryCollection;
-    public static BossCollection BossCollection => Instance?.m_bossCollection ?? Fallback.BossCollection;
-    public static ScenarioCollection ScenarioCollection => Instance?.m_scenarioCollection ?? Fallback.ScenarioCollection;
-    public static EventCollection EventCollection => Instance?.m_eventCollection ?? Fallback.EventCollection;
-    public static ChallengeCollection ChallengeCollection => Instance?.m_challengeCollection ?? Fallback.ChallengeCollection;
+    // The manager whose data is in; a read still under way is waited for here, so no caller sees empty data.
+    private static DataManager? Loaded => Instance is { } manager ? manager.EnsureLoaded() : null;
 
-    /// <summary>True when the loaded data passed the validator.</summary>
-    public bool IsValid => m_errors.Count == 0;
+    public static GameCollection GameCollection => Loaded?.m_gameCollection ?? Fallback.GameCollection;
+    public static RewardCollection RewardCollection => Loaded?.m_rewardCollection ?? Fallback.RewardCollection;
+    public static UpgradeCollection UpgradeCollection => Loaded?.m_upgradeCollection ?? Fallback.UpgradeCollection;
+    public static ThemeCollection ThemeCollection => Loaded?.m_themeCollection ?? Fallback.ThemeCollection;
+    public static HeroCollection HeroCollection => Loaded?.m_heroCollection ?? Fallback.HeroCollection;
+    public static MissionCollection MissionCollection => Loaded?.m_missionCollection ?? Fallback.MissionCollection;
+    public static ShopCollection ShopCollection => Loaded?.m_shopCollection ?? Fallback.ShopCollection;
+    public static StoryCollection StoryCollection => Loaded?.m_storyCollection ?? Fallback.StoryCollection;
+    public static BossCollection BossCollection => Loaded?.m_bossCollection ?? Fallback.BossCollection;
+    public static ScenarioCollection ScenarioCollection => Loaded?.m_scenarioCollection ?? Fallback.ScenarioCollection;
+    public static EventCollection EventCollection => Loaded?.m_eventCollection ?? Fallback.EventCollection;
+    public static ChallengeCollection ChallengeCollection => Loaded?.m_challengeCollection ?? Fallback.ChallengeCollection;
+
+    // The worker's read of the data, until it is applied.
+    private Task<DesignDataSet>? m_pending;
+
+    /// <summary>True when the loaded data passed the validator (waits for a read still under way).</summary>
+    public bool IsValid => EnsureLoaded().m_errors.Count == 0;
 
     /// <summary>Everything the loader and the validator found wrong, file and record named.</summary>
-    public IReadOnlyList<DataIssue> Errors => m_errors;
+    public IReadOnlyList<DataIssue> Errors => EnsureLoaded().m_errors;
+
+    /// <summary>True once the data can be applied without waiting: applied, or the worker's read has finished.</summary>
+    public bool IsReady => m_pending is not { IsCompleted: false };
+
+    /// <summary>True once the data is applied.</summary>
+    public bool IsLoaded => m_pending is null;
 
     protected override void InitInstance()
     {
         base.InitInstance();
-        Apply(DesignDataPreload.Take() ?? DesignDataLoader.LoadAndValidate(DataSources.Shipped));
+        // A read on the worker is taken as it stands: the first frame does not wait for it.
+        m_pending = DesignDataPreload.TakeTask();
+        if (m_pending is null) Apply(DesignDataLoader.LoadAndValidate(DataSources.Shipped));
+    }
+
+    protected override void Update()
+    {
+        if (m_pending is { IsCompleted: true }) EnsureLoaded();
+    }
+
+    /// <summary>Applies the worker's read, waiting for it if it is still under way.</summary>
+    public DataManager EnsureLoaded()
+    {
+        if (m_pending is not { } read) return this;
+        m_pending = null;
+        Apply(DesignDataPreload.Complete(read) ?? DesignDataLoader.LoadAndValidate(DataSources.Shipped));
+        return this;
     }
 
     /// <summary>Replaces the collections with another data set (tests, tools) and reports its errors.</summary>
     public void Apply(DesignDataSet data)
     {
+        m_pending = null;
         m_gameCollection = data.GameCollection;
         m_rewardCollection = data.RewardCollection;
         m_upgradeCollection = data.UpgradeCollection;

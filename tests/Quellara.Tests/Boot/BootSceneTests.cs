@@ -53,7 +53,12 @@ public sealed class BootSceneTests
             return Time.TimeSinceStart - start;
         }
 
-        public void Dispose() => Host.Dispose();
+        public void Dispose()
+        {
+            // A read a failed test handed over must not reach the next test's boot.
+            DesignDataPreload.TakeTask();
+            Host.Dispose();
+        }
     }
 
     [Fact]
@@ -148,6 +153,42 @@ public sealed class BootSceneTests
         rig.RunUntilLeft();
         Assert.Equal(expected, rig.Scene);
         Assert.Equal(!watched && !introBuilt, rig.Host.Log.Contains("intro scene is not available", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheFirstFrameShowsWhileTheDataIsStillBeingReadAndTheBootWaitsForIt(bool damaged)
+    {
+        using var rig = new Rig();
+        var read = new TaskCompletionSource<DesignDataSet>();
+        DesignDataPreload.Start(read.Task);
+        rig.Boot();
+        Assert.Equal("Loading.", rig.Controller.m_initLabel!.Text);
+        // Sampled between two dot steps.
+        rig.Host.StepSeconds(1.25f);
+        // Nothing that needs the data has run: the profile is not read, no sign-in asked.
+        Assert.Equal("Loading...", rig.Controller.m_initLabel!.Text);
+        Assert.False(DataManager.Instance!.IsLoaded);
+        Assert.Equal(0, rig.Service.AuthenticateCount);
+        Assert.False(SaveLoadManager.Instance!.IsInitialized);
+
+        read.SetResult(damaged
+            ? new DesignDataSet { Errors = [new DataIssue("HeroCollection.json", "hero_x", "no sprite")] }
+            : DesignDataLoader.LoadAndValidate(DataSources.Shipped));
+        if (damaged)
+        {
+            rig.Host.StepSeconds(9f);
+            Assert.Equal(BootScene.Name, rig.Scene);
+            Assert.Equal(SetupController.BROKEN_DATA_TEXT, rig.Controller.m_initLabel!.Text);
+            return;
+        }
+        float left = rig.RunUntilLeft();
+        Assert.InRange(left, 1.65f, 1.95f);
+        Assert.Equal("GameplayStub", rig.Scene);
+        Assert.Equal(1, rig.Service.AuthenticateCount);
+        Assert.True(SaveLoadManager.Instance!.IsInitialized);
+        Assert.NotEmpty(DataManager.HeroCollection.m_heroList);
     }
 
     [Fact]

@@ -41,7 +41,7 @@ public class ShippedDataTests(ITestOutputHelper output)
         Assert.Equal(direct.HeroCollection.m_heroList.Select(h => h.m_id), DataManager.HeroCollection.m_heroList.Select(h => h.m_id));
         Assert.Equal(direct.StoryCollection.m_storyList.Count, DataManager.StoryCollection.m_storyList.Count);
         Assert.Equal(direct.GameCollection.m_arcadeLevelData!.AssetPath, DataManager.GameCollection.m_arcadeLevelData!.AssetPath);
-        Assert.Null(DesignDataPreload.Take());
+        Assert.Null(DesignDataPreload.TakeTask());
     }
 
     [Fact]

@@ -4,8 +4,9 @@ using Quellara.Engine.Resources;
 namespace Quellara.Data;
 
 /// <summary>
-/// Reads and validates the design data on a worker while the window opens, so the first frame does not wait
-/// for it; the data manager takes the result (waiting if it is not ready yet) or reads the data itself.
+/// Reads and validates the design data on a worker while the window opens. The data manager takes the read
+/// without waiting for it; the boot's first frame shows before the data is in, and the data is applied on the
+/// main thread once it has arrived (or the moment something asks for it).
 /// </summary>
 public static class DesignDataPreload
 {
@@ -23,14 +24,18 @@ public static class DesignDataPreload
         s_task = Task.Run(() => DesignDataLoader.LoadAndValidate(new Source(files)));
     }
 
-    /// <summary>The preloaded data, once; null when none was started or it failed (logged).</summary>
-    internal static DesignDataSet? Take()
+    /// <summary>Hands over a read already under way (tests hold it back to stand for a slow disk).</summary>
+    internal static void Start(Task<DesignDataSet> read) => s_task = read;
+
+    /// <summary>The read under way, once; null when none was started.</summary>
+    internal static Task<DesignDataSet>? TakeTask() => Interlocked.Exchange(ref s_task, null);
+
+    /// <summary>The read's data, waiting for it if need be; null when it failed (logged).</summary>
+    internal static DesignDataSet? Complete(Task<DesignDataSet> read)
     {
-        var task = Interlocked.Exchange(ref s_task, null);
-        if (task is null) return null;
         try
         {
-            return task.GetAwaiter().GetResult();
+            return read.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

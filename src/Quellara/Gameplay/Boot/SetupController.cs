@@ -53,6 +53,7 @@ public sealed class SetupController : Behaviour
     // The scene asked for; asked once. Still being here a frame after asking for the intro means it is not built.
     private SCENE_TYPE? m_requestedScene;
     private bool m_isHeld;
+    private bool m_servicesStarted;
     private Coroutine? m_labelTask;
 
     /// <summary>Dots shown after the label text, 0 to 3.</summary>
@@ -79,6 +80,29 @@ public sealed class SetupController : Behaviour
         if (m_titleRenderer is not null) m_titleRenderer.Sprite = AssetManager.LoadTitleSprite();
         AudioManager.Instance?.InitAudioManager(null);
         m_labelTask = StartCoroutine(LoadingLabelRoutine());
+        // The first frame shows the label without waiting for the design data read on the worker; what needs
+        // the data starts once it is in, well inside the boot's least time.
+        if (DataManager.Instance is { IsReady: false })
+        {
+            m_isProcessing = true;
+            StartCoroutine(WaitForDataRoutine());
+            return;
+        }
+        StartServices();
+    }
+
+    private IEnumerator WaitForDataRoutine()
+    {
+        while (DataManager.Instance is { IsReady: false }) yield return null;
+        m_isProcessing = false;
+        StartServices();
+    }
+
+    private void StartServices()
+    {
+        if (m_servicesStarted) return;
+        m_servicesStarted = true;
+        DataManager.Instance?.EnsureLoaded();
         // Before anything reads the profile: values no play produces (a hand-edited or damaged file) come back
         // inside the data's ranges. Broken design data has no ranges to trust.
         if (DataManager.Instance is not { IsValid: false }) ProfileRanges.ClampProfile(Engine.Preferences.Preferences.Profile);
@@ -146,6 +170,9 @@ public sealed class SetupController : Behaviour
 
     private void LoadNextScene()
     {
+        // Past the sign-in timeout with the data still being read: the next scene needs both the data and a
+        // profile brought inside its ranges, so they are waited for here.
+        StartServices();
         var data = DataManager.Instance;
         if (data is not null && !data.IsValid)
         {
