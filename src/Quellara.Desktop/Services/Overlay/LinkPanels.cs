@@ -5,35 +5,19 @@ using Quellara.Engine.Rendering;
 namespace Quellara.Desktop.Services.Overlay;
 
 /// <summary>Asks before an outside page opens, naming its host.</summary>
-internal sealed class LinkPrompt : ServiceOverlay
+internal sealed class LinkPrompt : QuestionOverlay
 {
     public const string OPEN = "Open";
     public const string CANCEL = "Cancel";
 
     public string Host { get; set; } = string.Empty;
 
-    /// <summary>Called once with the player's choice: true for open.</summary>
-    public Action<bool>? OnAnswer { get; set; }
-
     protected override void Build()
     {
-        Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
-        Panel("Panel", "panel_dark", new Vector2(0, -10), new Vector2(540, 440), 10);
-        Panel("Ribbon", "panel_title", new Vector2(0, 205), new Vector2(420, 110), 11);
-        Label("Title", "Outside link", new Vector2(0, 215), 40, Color.White, 12);
+        Frame("Outside link", 440);
         Label("Question", "Open this page in your browser?", new Vector2(0, 80), 34, Sun, 12, wrapWidth: 470);
         Label("Host", Host, new Vector2(0, -10), 32, Cream, 12, wrapWidth: 470);
-        Button(CANCEL, "Cancel", "button_grey", new Vector2(-125, -150), new Vector2(220, 92), () => Answer(false));
-        Button(OPEN, "Open", "button_green", new Vector2(125, -150), new Vector2(220, 92), () => Answer(true));
-    }
-
-    private void Answer(bool open)
-    {
-        if (IsClosed) return;
-        var answer = OnAnswer;
-        OnAnswer = null;
-        Close();
-        answer?.Invoke(open);
+        Choices(CANCEL, "Cancel", OPEN, "Open", -150);
     }
 }
 

@@ -6,71 +6,39 @@ using Quellara.Engine.Rendering;
 namespace Quellara.Desktop.Services.Overlay;
 
 /// <summary>The game service's sign-in prompt: sign in or cancel.</summary>
-internal sealed class SignInPrompt : ServiceOverlay
+internal sealed class SignInPrompt : QuestionOverlay
 {
     public const string SIGN_IN = "SignIn";
     public const string CANCEL = "Cancel";
 
     public string PlayerName { get; set; } = "Player";
 
-    /// <summary>Called once with the player's choice: true for sign in.</summary>
-    public Action<bool>? OnAnswer { get; set; }
-
     protected override void Build()
     {
-        Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
-        Panel("Panel", "panel_dark", new Vector2(0, -10), new Vector2(540, 500), 10);
-        Panel("Ribbon", "panel_title", new Vector2(0, 235), new Vector2(420, 110), 11);
-        Label("Title", "Game service", new Vector2(0, 245), 40, Color.White, 12);
+        Frame("Game service", 500);
         Icon("Star", "icon_star", new Vector2(0, 125), 96, 12);
         Label("Question", "Sign in as " + PlayerName + "?", new Vector2(0, 30), 38, Sun, 12, wrapWidth: 470);
         Label("Body", "Achievements, leaderboard scores and your saved game follow you to any device.",
             new Vector2(0, -55), 26, Cream, 12, wrapWidth: 460);
-        Button(CANCEL, "Cancel", "button_grey", new Vector2(-125, -175), new Vector2(220, 92), () => Answer(false));
-        Button(SIGN_IN, "Sign in", "button_green", new Vector2(125, -175), new Vector2(220, 92), () => Answer(true));
-    }
-
-    private void Answer(bool signIn)
-    {
-        if (IsClosed) return;
-        var answer = OnAnswer;
-        OnAnswer = null;
-        Close();
-        answer?.Invoke(signIn);
+        Choices(CANCEL, "Cancel", SIGN_IN, "Sign in", -175);
     }
 }
 
 /// <summary>The social network's login prompt: "Log in as NAME?" with Log in and Cancel.</summary>
-internal sealed class SocialLoginPrompt : ServiceOverlay
+internal sealed class SocialLoginPrompt : QuestionOverlay
 {
     public const string LOG_IN = "LogIn";
     public const string CANCEL = "Cancel";
 
     public string PlayerName { get; set; } = "Player";
 
-    /// <summary>Called once with the player's choice: true for log in.</summary>
-    public Action<bool>? OnAnswer { get; set; }
-
     protected override void Build()
     {
-        Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
-        Panel("Panel", "panel_dark", new Vector2(0, -10), new Vector2(540, 500), 10);
-        Panel("Ribbon", "panel_title", new Vector2(0, 235), new Vector2(420, 110), 11);
-        Label("Title", "Social network", new Vector2(0, 245), 40, Color.White, 12);
+        Frame("Social network", 500);
         Label("Question", "Log in as " + PlayerName + "?", new Vector2(0, 90), 38, Sun, 12, wrapWidth: 470);
         Label("Body", "The game sees your public profile and which of your friends play, to show them on the leaderboard.",
             new Vector2(0, -20), 26, Cream, 12, wrapWidth: 460);
-        Button(CANCEL, "Cancel", "button_grey", new Vector2(-125, -175), new Vector2(220, 92), () => Answer(false));
-        Button(LOG_IN, "Log in", "button_green", new Vector2(125, -175), new Vector2(220, 92), () => Answer(true));
-    }
-
-    private void Answer(bool yes)
-    {
-        if (IsClosed) return;
-        var answer = OnAnswer;
-        OnAnswer = null;
-        Close();
-        answer?.Invoke(yes);
+        Choices(CANCEL, "Cancel", LOG_IN, "Log in", -175);
     }
 }
 
