@@ -116,22 +116,36 @@ public static class LeaderboardMenuBuilder
         return menu;
     }
 
+    /// <summary>A board row's bar, in the odd rows' colour until the row is filled.</summary>
+    internal static SlicedSprite RowBar(Transform parent, Vector2 size, string layer, int order)
+    {
+        var bar = MenuLayout.AddChild<SlicedSprite>(parent, "Bar", Vector3.Zero);
+        ArtLookup.SetSprite(bar, OnlineArt.COLLECTION, OnlineArt.BAR_ODD);
+        bar.Dimensions = size;
+        bar.SortingLayerName = layer;
+        bar.SortingOrder = order;
+        return bar;
+    }
+
+    /// <summary>A board row's country flag, unknown until the row is filled.</summary>
+    internal static Sprite RowFlag(Transform parent, Vector3 position, string layer, int order)
+    {
+        var flag = MenuLayout.AddChild<Sprite>(parent, "Flag", position);
+        ArtLookup.SetSprite(flag, AssetPaths.FLAG_COLLECTION, "flag_unknown");
+        flag.SortingLayerName = layer;
+        flag.SortingOrder = order;
+        return flag;
+    }
+
     /// <summary>One row: bar, rank, flag, friend picture, names, last-week rank and score.</summary>
     public static LeaderboardContentUI BuildRow()
     {
         var go = new GameObject("LeaderboardContent") { Layer = MenuLayout.UI_LAYER };
         const string layer = SORTING_LAYER;
         const int order = SORTING_ORDER + 10;
-        var bar = MenuLayout.AddChild<SlicedSprite>(go.Transform, "Bar", Vector3.Zero);
-        ArtLookup.SetSprite(bar, OnlineArt.COLLECTION, OnlineArt.BAR_ODD);
-        bar.Dimensions = RowSize;
-        bar.SortingLayerName = layer;
-        bar.SortingOrder = order;
+        var bar = RowBar(go.Transform, RowSize, layer, order);
         var rank = Left(MenuLayout.Label(go.Transform, "RankLabel", new Vector3(-282f, 2f, 0f), 34f, MenuLayout.DarkText, layer, order + 2));
-        var flag = MenuLayout.AddChild<Sprite>(go.Transform, "Flag", new Vector3(-170f, 0f, 0f));
-        ArtLookup.SetSprite(flag, AssetPaths.FLAG_COLLECTION, "flag_unknown");
-        flag.SortingLayerName = layer;
-        flag.SortingOrder = order + 2;
+        var flag = RowFlag(go.Transform, new Vector3(-170f, 0f, 0f), layer, order + 2);
         var pic = MenuLayout.AddChild<SpriteRenderer>(go.Transform, "FriendPicture", new Vector3(-112f, 0f, 0f));
         pic.SortingLayerName = layer;
         pic.SortingOrder = order + 2;

@@ -81,16 +81,9 @@ public static class WeeklyResultMenuBuilder
         var go = new GameObject("WeeklyContent") { Layer = MenuLayout.UI_LAYER };
         const string layer = SORTING_LAYER;
         const int order = SORTING_ORDER + 5;
-        var bar = MenuLayout.AddChild<SlicedSprite>(go.Transform, "Bar", Vector3.Zero);
-        ArtLookup.SetSprite(bar, OnlineArt.COLLECTION, OnlineArt.BAR_ODD);
-        bar.Dimensions = RowSize;
-        bar.SortingLayerName = layer;
-        bar.SortingOrder = order;
+        var bar = LeaderboardMenuBuilder.RowBar(go.Transform, RowSize, layer, order);
         var rank = LeaderboardMenuBuilder.Left(MenuLayout.Label(go.Transform, "RankLabel", new Vector3(-230f, 2f, 0f), 30f, MenuLayout.DarkText, layer, order + 2));
-        var flag = MenuLayout.AddChild<Sprite>(go.Transform, "Flag", new Vector3(-160f, 0f, 0f));
-        ArtLookup.SetSprite(flag, AssetPaths.FLAG_COLLECTION, "flag_unknown");
-        flag.SortingLayerName = layer;
-        flag.SortingOrder = order + 2;
+        var flag = LeaderboardMenuBuilder.RowFlag(go.Transform, new Vector3(-160f, 0f, 0f), layer, order + 2);
         var name = LeaderboardMenuBuilder.Left(MenuLayout.Label(go.Transform, "NameLabel", new Vector3(-120f, 0f, 0f), 28f, MenuLayout.DarkText, layer, order + 2));
         var score = MenuLayout.Label(go.Transform, "ScoreLabel", new Vector3(232f, 2f, 0f), 30f, MenuLayout.DarkText, layer, order + 2);
         score.Anchor = TextAnchor.MiddleRight;
