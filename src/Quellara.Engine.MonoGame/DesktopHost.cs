@@ -45,6 +45,15 @@ public sealed class DesktopHost : EngineHost
     /// <summary>A screenshot was asked for and could not be saved (the program then exits with an error).</summary>
     public bool ScreenshotFailed { get; private set; }
 
+    /// <summary>Raised after each frame is presented, with what it cost (tools that look for hitches listen).</summary>
+    public event Action<FrameCost>? FramePresented;
+
+    /// <summary>The window's textures (uploads, releases, memory); null until the window is open.</summary>
+    public TextureStore? Textures => m_renderer?.Textures;
+
+    /// <summary>The loaded fonts and their glyph atlases.</summary>
+    public FontLibrary Fonts => m_fonts;
+
     /// <summary>Raised once the graphics device exists, before the first frame.</summary>
     public event Action<DesktopHost>? Ready;
 
@@ -68,14 +77,35 @@ public sealed class DesktopHost : EngineHost
         Ready?.Invoke(this);
     }
 
+    private long m_drawTicks;
+    private int m_uploadsBefore;
+    private long m_uploadBytesBefore;
+    private int m_decodesBefore;
+
+    internal void OnFramePresented(long frameStart, long presentStart, long presented)
+    {
+        if (FramePresented is not { } told || m_renderer is null) return;
+        var cache = m_renderer.Textures.Cache;
+        double msPerTick = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        told(new FrameCost(FrameCount, (presented - frameStart) * msPerTick, m_drawTicks * msPerTick,
+            m_renderer.LastUploadTicks * msPerTick, (presented - presentStart) * msPerTick,
+            cache.UploadCount - m_uploadsBefore, cache.UploadedBytes - m_uploadBytesBefore,
+            cache.DecodesOnDrawThread - m_decodesBefore));
+        m_uploadsBefore = cache.UploadCount;
+        m_uploadBytesBefore = cache.UploadedBytes;
+        m_decodesBefore = cache.DecodesOnDrawThread;
+    }
+
     protected override void Draw()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         try { m_renderer?.DrawFrame(World, m_game.Letterbox); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A fault that repeats every frame is logged once, not sixty times a second.
             if (m_drawFaults.Add(e.GetType().FullName + e.Message)) Log.Exception(e, "Drawing the frame failed");
         }
+        m_drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     protected override void OnFrameEnded()

@@ -33,10 +33,15 @@ public sealed class FrameRenderer : IDisposable
 
     public TextureStore Textures => m_textures;
 
+    /// <summary>Stopwatch ticks the last frame spent uploading and releasing textures.</summary>
+    internal long LastUploadTicks { get; private set; }
+
     /// <summary>Draws all cameras of the world; the bars around the design area stay black.</summary>
     internal void DrawFrame(World world, Letterbox box)
     {
+        long pumpStart = System.Diagnostics.Stopwatch.GetTimestamp();
         m_textures.Pump();
+        LastUploadTicks = System.Diagnostics.Stopwatch.GetTimestamp() - pumpStart;
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         m_device.Clear(Microsoft.Xna.Framework.Color.Black);

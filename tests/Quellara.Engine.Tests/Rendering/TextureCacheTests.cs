@@ -147,6 +147,40 @@ public class TextureCacheTests
     }
 
     [Fact]
+    public void FilesLoadedTogetherAreUploadedOverSeveralFramesAndOneDrawnEarlyIsUploadedWhenDrawn()
+    {
+        using var content = new ContentFixture();
+        string[] paths = ["Monsters/die01", "Monsters/die02", "Monsters/die03", "Monsters/die04"];
+        foreach (var p in paths) content.WritePng(p + ".png", 8, 8);
+        using var host = content.Host();
+        var gpu = new FakeGpu();
+        // The fake decodes 2x2 pixels (16 bytes): room for two files a frame.
+        var cache = gpu.NewCache();
+        cache.UploadBudgetBytes = 32;
+        World.Current.Resources.TextureLoaded = cache.Prepare;
+
+        var textures = paths.Select(p => ResourceLoader.Load<Texture>(p)!).ToArray();
+        // Drawn before any pump: uploaded by the draw itself, from the worker's pixels.
+        Assert.NotNull(cache.Get(textures[3]));
+        Assert.Equal(1, cache.UploadCount);
+
+        var perFrame = new List<int>();
+        for (int i = 0; i < 500 && cache.UploadCount < paths.Length; i++)
+        {
+            int before = cache.UploadCount;
+            cache.Pump();
+            if (cache.UploadCount > before) perFrame.Add(cache.UploadCount - before);
+            else Thread.Sleep(2);
+        }
+        Assert.Equal(paths.Length, cache.UploadCount);
+        Assert.All(perFrame, n => Assert.InRange(n, 1, 2));
+        Assert.True(perFrame.Count >= 2, "three files within a two-file budget need two frames");
+        foreach (var t in textures) Assert.NotNull(cache.Get(t));
+        Assert.Equal(0, cache.DecodesOnDrawThread);
+        Assert.Equal(paths.Length, cache.DecodeCount);
+    }
+
+    [Fact]
     public void AFileThatCannotBeDecodedIsLoggedOnceAndNotRetried()
     {
         using var content = new ContentFixture();
