@@ -31,6 +31,8 @@ if (display is not null)
     return StartChecks.ExitNoDisplay;
 }
 
+if (folderProblem is null) CodeProfile.Start(options.DataDirectory);
+
 var console = new ConsoleLogSink();
 Log.AddSink(console);
 // With an unusable folder nothing is written there, not even the log.

@@ -88,7 +88,8 @@ public sealed class DesktopHost : EngineHost
         var cache = m_renderer.Textures.Cache;
         double msPerTick = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         told(new FrameCost(FrameCount, (presented - frameStart) * msPerTick, m_drawTicks * msPerTick,
-            m_renderer.LastUploadTicks * msPerTick, (presented - presentStart) * msPerTick,
+            m_renderer.LastUploadTicks * msPerTick, m_renderer.LastTextTicks * msPerTick,
+            m_renderer.LastLayouts.Ticks * msPerTick, m_renderer.LastLayouts.Count, (presented - presentStart) * msPerTick,
             cache.UploadCount - m_uploadsBefore, cache.UploadedBytes - m_uploadBytesBefore,
             cache.DecodesOnDrawThread - m_decodesBefore));
         m_uploadsBefore = cache.UploadCount;

@@ -255,7 +255,7 @@ public static class LoadScripts
                 foreach (var l in m_frameLog) what.Add("log: " + l);
                 string detail = what.Count > 0 ? "; " + string.Join("; ", what) : "";
                 m_slow.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"  frame {cost.Frame,6} at {sinceLaunch / 1000.0,7:0.00} s [{phase}]: work {work,6:0.0} ms (draw {cost.DrawMs:0.0}), with present {cost.TotalMs:0.0}{detail}"));
+                    $"  frame {cost.Frame,6} at {sinceLaunch / 1000.0,7:0.00} s [{phase}]: work {work,6:0.0} ms (draw {cost.DrawMs:0.0}, text {cost.TextMs:0.0}, {cost.Layouts} laid out in {cost.LayoutMs:0.0}), with present {cost.TotalMs:0.0}{detail}"));
             }
             m_gen0 = g0;
             m_gen1 = g1;
