@@ -72,7 +72,7 @@ public sealed class TextDrawer : IFontStashRenderer2
         var local = run.WorldMatrix * worldToViewport;
         float pixelsPerUnit = MathF.Sqrt(MathF.Abs(local.GetDeterminant()));
         if (pixelsPerUnit < 1e-4f || run.Size <= 0f) return;
-        float pixels = GlyphSizes.Rasterised(run.Size * pixelsPerUnit);
+        float pixels = MathF.Max(4f, MathF.Round(run.Size * pixelsPerUnit));
         var font = face.AtPixels(pixels);
         float unitsPerPixel = run.Size / pixels; // text units per font pixel
 
