@@ -68,6 +68,9 @@ public sealed class DesktopHost : EngineHost
         var already = new List<Quellara.Engine.Rendering.Texture>();
         World.Resources.CollectLoadedTextures(already);
         foreach (var t in already) textures.Prepare(t);
+        // Building a scene is a loading step: what it loaded is decoded and uploaded before its first frame is
+        // drawn, so that frame does not wait for the workers.
+        World.Scenes.SceneLoaded += (_, _) => textures.Cache.UploadPending();
         Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
         World.Rendering.CaptureBackend = Capture;
         m_audio = new MonoGameAudioBackend();

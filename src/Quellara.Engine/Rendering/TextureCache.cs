@@ -140,6 +140,20 @@ public sealed class TextureCache<THandle> where THandle : class
     }
 
     /// <summary>
+    /// Waits for every decode under way and uploads them all, whatever the frame budget: for the end of a loading
+    /// step (a scene just built), so the first frame drawn after it finds its textures ready.
+    /// </summary>
+    public void UploadPending()
+    {
+        for (int i = 0; i < m_decoding.Count; i++)
+        {
+            var e = m_decoding[i];
+            if (e.Handle is null && !e.Failed) Upload(e);
+        }
+        m_decoding.Clear();
+    }
+
+    /// <summary>
     /// Frees the copies of files whose every engine texture has been collected, beyond the spare budget (oldest
     /// first); returns how many were freed.
     /// </summary>

@@ -181,6 +181,32 @@ public class TextureCacheTests
     }
 
     [Fact]
+    public void TexturesAScenesBuildLoadsAreUploadedBeforeItsFirstFrameIsDrawn()
+    {
+        using var content = new ContentFixture();
+        content.WritePng("Background/bg_city.png", 32, 32);
+        using var host = new Quellara.Engine.Hosting.HeadlessHost(new Quellara.Engine.Hosting.HeadlessOptions
+        {
+            ContentRoot = content.Root,
+            BuildDrawLists = true,
+        });
+        SceneManager.RegisterScene("Title", _ => ResourceLoader.Load<Texture>("Background/bg_city"));
+        host.Step();
+        var cache = host.Textures!;
+        Assert.Equal(0, cache.UploadCount);
+
+        SceneManager.LoadScene("Title");
+        host.Step(); // the load happens at the end of this frame, after its draw
+        int draws = host.DrawCount;
+
+        Assert.Equal(1, cache.UploadCount);
+        host.Step();
+        Assert.Equal(draws + 1, host.DrawCount);
+        Assert.Equal(1, cache.UploadCount);
+        Assert.Equal(0, cache.DecodesOnDrawThread);
+    }
+
+    [Fact]
     public void AFileThatCannotBeDecodedIsLoggedOnceAndNotRetried()
     {
         using var content = new ContentFixture();
