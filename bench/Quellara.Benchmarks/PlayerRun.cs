@@ -40,12 +40,16 @@ internal static class PlayerRun
             Quellara.Engine.World.Current.Preferences.UseBackgroundWriter(backgroundWriter);
             var times = new double[frames];
             var slow = new Dictionary<string, (int Count, double Worst)>();
+            var allocating = new Dictionary<string, int>();
             long threadBytes = 0;
             long allBefore = GC.GetTotalAllocatedBytes(precise: true);
             int decodesBefore = game.Host.Textures!.DecodesOnDrawThread;
             var sw = new Stopwatch();
             for (int i = 0; i < frames; i++)
             {
+                // The headless host keeps every log line for tests to read, which the window does not: its list
+                // growing is no cost of the game's.
+                game.Host.Log.Clear();
                 long b = GC.GetAllocatedBytesForCurrentThread();
                 var before = game.Game.GetGameState();
                 int restarts = game.Restarts, collections = GC.CollectionCount(0);
@@ -59,7 +63,13 @@ internal static class PlayerRun
                     var (n, worst) = slow.GetValueOrDefault(key);
                     slow[key] = (n + 1, Math.Max(worst, sw.Elapsed.TotalMilliseconds));
                 }
-                threadBytes += GC.GetAllocatedBytesForCurrentThread() - b;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - b;
+                threadBytes += allocated;
+                if (allocated != 0)
+                {
+                    string key = $"{allocated} B, {before} -> {game.Game.GetGameState()}";
+                    allocating[key] = allocating.GetValueOrDefault(key) + 1;
+                }
                 times[i] = sw.Elapsed.TotalMilliseconds;
             }
             long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
@@ -72,6 +82,8 @@ internal static class PlayerRun
                 + $"decodes on the draw thread during play: {game.Host.Textures.DecodesOnDrawThread - decodesBefore}"));
             foreach (var (key, (n, worst)) in slow.OrderByDescending(k => k.Value.Count))
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frames over 2 ms: {n} x {key} (worst {worst:0.0} ms)"));
+            foreach (var (key, n) in allocating.OrderByDescending(k => k.Value).Take(10))
+                Console.WriteLine($"  frames allocating on the main thread: {n} x {key}");
             return 0;
         }
         finally
