@@ -123,6 +123,14 @@ internal sealed class RenderWorld
     {
         m_sortBuffer.Clear();
         m_gathered.Clear();
+        // Room for every renderer there is, made in the first frame after they were (a level's loading), not in
+        // the busy frame of play that first shows most of them at once.
+        if (m_keys.Length < m_renderers.Count)
+        {
+            m_keys = new DrawKey[m_renderers.Capacity];
+            m_gathered.Capacity = m_renderers.Capacity;
+            m_sortBuffer.Capacity = m_renderers.Capacity;
+        }
         var view = ViewRect(camera);
         int frame = World.Current.Time.FrameCount;
         if (frame != m_clipTokenFrame)
@@ -142,7 +150,6 @@ internal sealed class RenderWorld
             }
             r.m_sortZ = r.Transform.Position.Z;
             int n = m_gathered.Count;
-            if (n == m_keys.Length) Array.Resize(ref m_keys, n * 2);
             m_keys[n] = new DrawKey(r, n);
             m_gathered.Add(r);
         }
