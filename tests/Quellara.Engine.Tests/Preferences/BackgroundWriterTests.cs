@@ -169,4 +169,42 @@ public class BackgroundWriterTests
         AssertHoldsSave(dir.File("profile.json"), 12);
         AssertHoldsSave(dir.File("profile.json.bak"), 3);
     }
+
+    [Fact]
+    public void ASaveDuringPlayAllocatesNothingOnTheMainThreadOnceWarm()
+    {
+        using var dir = new TempFolder();
+        using var host = HostWithWriter(dir.Path);
+        var p = Prefs.Profile;
+        var prefs = World.Current.Preferences;
+        p.SetString("player_name", "Ada");
+        for (int i = 0; i < 20; i++)
+        {
+            p.SetInt("player_coins", i);
+            p.Save();
+            prefs.EndFrame();
+        }
+        Prefs.Flush();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            // Frame after frame of gold kills: some saves find the writer busy and replace the one waiting.
+            p.SetInt("player_coins", 1000 + i);
+            p.Save();
+            prefs.EndFrame();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Prefs.Flush();
+
+        Assert.Equal(0, allocated);
+        AssertCoins(dir.File("profile.json"), 1199);
+    }
+
+    private static void AssertCoins(string path, int coins)
+    {
+        var values = new Dictionary<string, PreferenceValue>();
+        Assert.True(PreferenceJson.TryRead(File.ReadAllBytes(path), values, new List<(string Key, string Why)>(), out string problem), problem);
+        Assert.Equal(coins, values["player_coins"].Int);
+    }
 }
