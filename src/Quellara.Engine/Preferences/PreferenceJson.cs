@@ -14,11 +14,11 @@ internal static class PreferenceJson
 
     private static ReadOnlySpan<byte> s_utf8Mark => [0xEF, 0xBB, 0xBF];
 
-    // Saves run on the main thread every few frames in play: the key list, the buffer and the writer are kept, and
-    // the result is copied into a reused snapshot, so a save allocates nothing once these have grown.
     // List.Sort over a comparer object makes a delegate each call; this one is made once.
     private static readonly Comparison<string> s_ordinal = string.CompareOrdinal;
 
+    // Saves run on the main thread every few frames in play: the key list, the buffer and the writer are kept, and
+    // the result is copied into a reused snapshot, so a save allocates nothing once these have grown.
     [ThreadStatic] private static List<string>? t_keys;
     [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
     [ThreadStatic] private static Utf8JsonWriter? t_json;
