@@ -164,20 +164,17 @@ internal sealed class RenderWorld
     /// <summary>A renderer's place in the draw order, copied out of it for sorting.</summary>
     private readonly struct DrawKey(Renderer r, int index) : IComparable<DrawKey>
     {
-        private readonly int m_layerRank = r.SortingLayerRank;
-        private readonly int m_order = r.SortingOrder;
-        private readonly float m_z = r.m_sortZ;
+        // Layer above order in one number (the order's sign bit flipped, so it ranks as unsigned below the layer).
+        private readonly long m_layerAndOrder = ((long)r.SortingLayerRank << 32) | (uint)(r.SortingOrder ^ int.MinValue);
         private readonly long m_created = r.InstanceId;
+        private readonly float m_z = r.m_sortZ;
         public readonly int Index = index;
 
         // Layer, order, then z with the nearer (more negative) later, then creation: no two keys are equal.
         public int CompareTo(DrawKey other)
         {
-            int c = m_layerRank.CompareTo(other.m_layerRank);
-            if (c != 0) return c;
-            c = m_order.CompareTo(other.m_order);
-            if (c != 0) return c;
-            c = other.m_z.CompareTo(m_z);
+            if (m_layerAndOrder != other.m_layerAndOrder) return m_layerAndOrder < other.m_layerAndOrder ? -1 : 1;
+            int c = other.m_z.CompareTo(m_z);
             if (c != 0) return c;
             return m_created.CompareTo(other.m_created);
         }
