@@ -62,7 +62,7 @@ try
     }
     else
     {
-        GameScenes.Register(options.DataDirectory);
+        GameScenes.Register(options.DataDirectory, host);
     }
     SceneManager.LoadScene(0);
     host.Run();
