@@ -82,8 +82,9 @@ internal static class LocalizationTableReader
                 string xml = File.ReadAllText(filePath);
                 return (xml, Parse(xml));
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
+                // The game's own read meets the same problem and reports it.
                 return null;
             }
         });
