@@ -19,6 +19,7 @@ public sealed class DesktopHost : EngineHost
     private FrameRenderer? m_renderer;
     private readonly FontLibrary m_fonts;
     private MonoGameAudioBackend? m_audio;
+    private readonly Task<MonoGameAudioBackend> m_audioOpening;
     private readonly HashSet<string> m_drawFaults = new(StringComparer.Ordinal);
     private bool m_quitHandled;
     private bool m_quitSent;
@@ -34,6 +35,8 @@ public sealed class DesktopHost : EngineHost
         m_fonts = new FontLibrary(m_contentRoot);
         TextMetrics.Measurer = new TextMeasurer(m_fonts).Measure;
         m_game = new DesktopGame(this, options);
+        // The sound device opens while the window and its GL context are made; the first frame finds it ready.
+        m_audioOpening = Task.Run(() => new MonoGameAudioBackend());
     }
 
     /// <summary>Read-back of frames and cameras; available once the window is open.</summary>
@@ -61,7 +64,7 @@ public sealed class DesktopHost : EngineHost
         foreach (var t in already) textures.Prepare(t);
         Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
         World.Rendering.CaptureBackend = Capture;
-        m_audio = new MonoGameAudioBackend();
+        m_audio = m_audioOpening.GetAwaiter().GetResult();
         World.Audio.Backend = m_audio;
         Log.Info($"Window open: {device.PresentationParameters.BackBufferWidth}x{device.PresentationParameters.BackBufferHeight}, "
                  + $"{device.Adapter.Description}");
@@ -126,7 +129,8 @@ public sealed class DesktopHost : EngineHost
             TextMetrics.Measurer = null;
             World.Resources.TextureLoaded = null;
             World.Audio.Backend = null!; // back to the silent backend before the device goes
-            m_audio?.Dispose();
+            // A window that never opened still owns the device its worker opened.
+            (m_audio ?? (m_audioOpening.IsCompletedSuccessfully ? m_audioOpening.Result : null))?.Dispose();
             m_renderer?.Dispose();
             m_fonts.Dispose();
             m_game.Dispose();

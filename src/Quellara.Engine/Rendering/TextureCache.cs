@@ -152,10 +152,13 @@ public sealed class TextureCache<THandle> where THandle : class
         return freed;
     }
 
-    /// <summary>Frees every copy (the device is going away).</summary>
+    /// <summary>
+    /// Frees every copy (the device is going away). Decodes still on a worker are dropped, not waited for: they
+    /// hold only pixels nobody will upload, and waiting would keep a closing window up for nothing.
+    /// </summary>
     public void Clear()
     {
-        foreach (var e in m_decoding) e.Decoding?.Wait();
+        foreach (var e in m_decoding) e.Decoding = null;
         m_decoding.Clear();
         foreach (var e in m_entries.Values)
             if (e.Handle is not null) Release(e);

@@ -16,6 +16,9 @@ public class TextureCacheTests
         public readonly ConcurrentDictionary<string, int> Decodes = new();
         public readonly List<object> Released = new();
         public string? Failing;
+        public string? Held;
+        public readonly ManualResetEventSlim Gate = new(false);
+        public int Finished;
 
         public TextureCache<object> NewCache(long spareBytes = 0)
             => new(Decode, (img, path) => new { path, img.Width }, h => Released.Add(h)) { SpareBudgetBytes = spareBytes };
@@ -25,6 +28,8 @@ public class TextureCacheTests
             DecodeThreads.Add(Environment.CurrentManagedThreadId);
             Decodes.AddOrUpdate(path, 1, (_, n) => n + 1);
             if (path == Failing) throw new InvalidDataException("broken PNG");
+            if (path == Held) Gate.Wait();
+            Interlocked.Increment(ref Finished);
             return new DecodedImage(2, 2, new byte[16]);
         }
     }
@@ -144,6 +149,35 @@ public class TextureCacheTests
         Assert.Equal(0, cache.DecodesOnDrawThread);
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, gpu.DecodeThreads);
         Assert.Equal(1, cache.DecodeCount);
+    }
+
+    [Fact]
+    public void ClearingFreesTheCopiesAtOnceAndDropsADecodeStillOnAWorker()
+    {
+        using var content = new ContentFixture();
+        content.WritePng("Background/bg_forest.png", 16, 16);
+        content.WritePng("Particles/glow.png", 16, 16);
+        using var host = content.Host();
+        var drawn = ResourceLoader.Load<Texture>("Background/bg_forest")!;
+        var pending = ResourceLoader.Load<Texture>("Particles/glow")!;
+        var gpu = new FakeGpu { Held = pending.Path };
+        var cache = gpu.NewCache();
+        Assert.NotNull(cache.Get(drawn));
+        cache.Prepare(pending);
+
+        // The window closes while the worker is stuck in a slow file: closing must not wait for it.
+        var clearing = new Thread(cache.Clear);
+        clearing.Start();
+        bool clearedWhileHeld = clearing.Join(TimeSpan.FromSeconds(30));
+        gpu.Gate.Set();
+        Assert.True(clearedWhileHeld, "Clear waited for a decode still on a worker");
+        Assert.Single(gpu.Released);
+        Assert.Equal(0, cache.ResidentCount);
+
+        SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == 2, TimeSpan.FromSeconds(30));
+        cache.Pump();
+        Assert.Equal(1, cache.UploadCount);
+        Assert.Equal(0, cache.ResidentCount);
     }
 
     [Fact]

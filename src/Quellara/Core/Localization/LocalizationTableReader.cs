@@ -20,17 +20,18 @@ internal static class LocalizationTableReader
     /// </summary>
     public static List<KeyValuePair<string, string>>? Read(string xml, string languageCode, string assetName)
     {
-        var doc = new XmlDocument { XmlResolver = null };
-        try
+        var doc = TakeReadAhead(assetName, xml);
+        if (doc is null)
         {
-            using var text = new StringReader(xml);
-            using var reader = XmlReader.Create(text, s_settings);
-            doc.Load(reader);
-        }
-        catch (XmlException e)
-        {
-            Fail(assetName, e.Message);
-            return null;
+            try
+            {
+                doc = Parse(xml);
+            }
+            catch (XmlException e)
+            {
+                Fail(assetName, e.Message);
+                return null;
+            }
         }
 
         var table = FirstElement(doc.DocumentElement);
@@ -55,6 +56,55 @@ internal static class LocalizationTableReader
         }
         return entries;
     }
+
+    private static XmlDocument Parse(string xml)
+    {
+        var doc = new XmlDocument { XmlResolver = null };
+        using var text = new StringReader(xml);
+        using var reader = XmlReader.Create(text, s_settings);
+        doc.Load(reader);
+        return doc;
+    }
+
+    private static readonly Dictionary<string, Task<(string Xml, XmlDocument Doc)?>> s_readAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads and parses a table's file on a worker, so the first text the game shows does not wait for the XML
+    /// parser. <see cref="Read"/> takes the parsed document once, only when the asset holds exactly the text the
+    /// worker read; any other case (a changed or unreadable file, bad XML) is read again there as before.
+    /// </summary>
+    public static void ReadAhead(string assetName, string filePath)
+    {
+        var task = Task.Run<(string, XmlDocument)?>(() =>
+        {
+            try
+            {
+                string xml = File.ReadAllText(filePath);
+                return (xml, Parse(xml));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The game's own read meets the same problem and reports it.
+                return null;
+            }
+        });
+        lock (s_readAhead) s_readAhead[assetName] = task;
+    }
+
+    private static XmlDocument? TakeReadAhead(string assetName, string xml)
+    {
+        Task<(string Xml, XmlDocument Doc)?>? task;
+        lock (s_readAhead)
+        {
+            if (!s_readAhead.Remove(assetName, out task)) return null;
+        }
+        if (task.GetAwaiter().GetResult() is not { } ahead || !string.Equals(ahead.Xml, xml, StringComparison.Ordinal)) return null;
+        ReadAheadsUsed++;
+        return ahead.Doc;
+    }
+
+    /// <summary>Tables whose worker-parsed document was used (for tests).</summary>
+    internal static int ReadAheadsUsed { get; private set; }
 
     private static XmlElement? FirstElement(XmlNode? parent)
     {
