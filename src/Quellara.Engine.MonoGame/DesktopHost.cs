@@ -72,8 +72,13 @@ public sealed class DesktopHost : EngineHost
         World.Resources.CollectLoadedTextures(already);
         foreach (var t in already) textures.Prepare(t);
         // Building a scene is a loading step: what it loaded is decoded and uploaded before its first frame is
-        // drawn, so that frame does not wait for the workers.
-        World.Scenes.SceneLoaded += (_, _) => textures.Cache.UploadPending();
+        // drawn, so that frame does not wait for the workers. Not the launch's first scene: the window shows nothing
+        // of it in its first frame, and holding that frame for the uploads only keeps the window empty longer
+        // (its textures come up as they are first drawn).
+        World.Scenes.SceneLoaded += (_, _) =>
+        {
+            if (m_framesEnded > 0) textures.Cache.UploadPending();
+        };
         Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
         World.Rendering.CaptureBackend = Capture;
         m_audio = m_audioOpening.GetAwaiter().GetResult();
@@ -115,8 +120,11 @@ public sealed class DesktopHost : EngineHost
         m_drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
+    private int m_framesEnded;
+
     protected override void OnFrameEnded()
     {
+        m_framesEnded++;
         // Callback failures were logged where they happened; the window keeps running.
         World.Exceptions.Clear();
         bool lastFrame = m_options.MaxFrames is { } max && FrameCount >= max;
