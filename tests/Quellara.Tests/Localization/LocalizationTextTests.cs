@@ -247,6 +247,8 @@ public class TextTableTests
         content.Write("Text/LocalizationText.xml", Normal);
         content.Write("Text/LocalizationDialogText.xml", Dialog);
         LocalizationText.ReadAhead(content.Root);
+        // The file changes after the worker read it (a change before would simply be read ahead).
+        LocalizationTableReader.WaitForReadAheads();
         if (changedAfterwards) content.Write("Text/LocalizationText.xml", Normal.Replace("Hello", "Changed"));
         int usedBefore = LocalizationTableReader.ReadAheadsUsed;
         using var host = Host(content, (int)SystemLanguage.English, changedAfterwards ? Normal.Replace("Hello", "Changed") : Normal);

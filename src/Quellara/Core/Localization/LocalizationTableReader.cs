@@ -117,6 +117,14 @@ internal static class LocalizationTableReader
         return null;
     }
 
+    /// <summary>Waits until every table read ahead so far has been read (for tests that change a file afterwards).</summary>
+    internal static void WaitForReadAheads()
+    {
+        Task[] pending;
+        lock (s_readAhead) pending = [.. s_readAhead.Values.SelectMany(l => l)];
+        Task.WaitAll(pending);
+    }
+
     /// <summary>Tables whose worker-parsed document was used on this thread (for tests).</summary>
     internal static int ReadAheadsUsed { get => t_readAheadsUsed; private set => t_readAheadsUsed = value; }
 
