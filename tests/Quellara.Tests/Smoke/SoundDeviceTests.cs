@@ -1,0 +1,101 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using Quellara.Engine;
+using Quellara.Engine.Audio;
+using Quellara.Engine.Hosting;
+using Quellara.Engine.MonoGame.Audio;
+using Quellara.Engine.Resources;
+
+namespace Quellara.Tests.Smoke;
+
+/// <summary>
+/// The window's sound playback through a real sound device: the sound library's file writer stands in for a
+/// sound card, so a machine without one still plays (and records) what the game sends.
+/// </summary>
+public sealed class SoundDeviceTests : IDisposable
+{
+    private readonly string m_dir = Directory.CreateTempSubdirectory("quellara-sound-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [DllImport("libc", EntryPoint = "setenv")]
+    private static extern int SetNativeEnvironment(string name, string value, int overwrite);
+
+    /// <summary>
+    /// Points the sound library at its file writer unless a configuration is already given; it reads the setting
+    /// once, when the first sound in the process opens the device. Returns the file it writes, or null.
+    /// </summary>
+    private string? UseFileWriter()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("ALSOFT_CONF") is not null) return null;
+        string wav = Path.Combine(m_dir, "heard.wav");
+        string conf = Path.Combine(m_dir, "alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
+        return SetNativeEnvironment("ALSOFT_CONF", conf, 0) == 0 ? wav : null;
+    }
+
+    [SkippableFact]
+    public void SteadyFramesWithMusicAndEffectsPlayingAllocateNothingOnTheMainThread()
+    {
+        string? wav = UseFileWriter();
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = 1,
+            DataDirectory = Path.Combine(m_dir, "data"),
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
+        });
+        using var backend = new MonoGameAudioBackend();
+        // The process's first sound opens the device; when another test got there first without one, there is none.
+        Skip.IfNot(backend.IsAvailable, "no sound device in this process");
+        AudioSystem.Backend = backend;
+        try
+        {
+            var music = Resources.Load<AudioClip>("Audio/BGM/gameplay");
+            var hits = new[] { Resources.Load<AudioClip>("Audio/SFX/ball_hit_hero"), Resources.Load<AudioClip>("Audio/SFX/ball_hit_fire") };
+            Assert.NotNull(music);
+            Assert.All(hits, h => Assert.NotNull(h));
+            var musicSource = new GameObject("Music").AddComponent<AudioSource>();
+            musicSource.Clip = music;
+            musicSource.Loop = true;
+            musicSource.Play();
+            var effects = new GameObject("Effects").AddComponent<AudioSource>();
+
+            // Hits every few frames, the pause screen's hold and release, the music's volume fading: what play does.
+            void Frame(int i)
+            {
+                if (i % 5 == 0) effects.PlayOneShot(hits[i / 5 % 2]!, 0.6f);
+                musicSource.Volume = 0.5f + 0.5f * MathF.Sin(i * 0.05f);
+                if (i % 100 == 50) backend.SetPaused(true);
+                if (i % 100 == 56) backend.SetPaused(false);
+                host.Step(1f / 60f);
+                FrameworkDispatcher.Update(); // the window's game loop does this: it moves the device's buffer queues
+                Thread.Sleep(8);
+            }
+
+            // The first plays make the effects' instances and decode the track; then nothing more should be made.
+            int frame = 0;
+            for (; frame < 200; frame++) Frame(frame);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (; frame < 500; frame++) Frame(frame);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            // The sound library makes two small objects for each music chunk it is handed (about one every 0.75 s),
+            // out of our reach; a closure or an instance per hit would be thousands of bytes over these 60 hits.
+            Assert.True(bytes < 600, $"{bytes} bytes allocated on the main thread over 300 frames of music and hits");
+        }
+        finally
+        {
+            AudioSystem.Backend = null!;
+        }
+
+        if (wav is not null && File.Exists(wav))
+        {
+            float peak = WavPeak.Read(wav);
+            Assert.True(peak > 0.05f, $"the device heard nothing (peak {peak})");
+        }
+    }
+}
