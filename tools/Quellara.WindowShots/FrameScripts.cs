@@ -107,6 +107,8 @@ public static class FrameScripts
                 $"  time between frames: median {sorted[frames / 2]:0.00} ms, 99.9% {sorted[Math.Min(frames - 1, (int)(frames * 0.999))]:0.00} ms, "
                 + $"worst {sorted[^1]:0.00} ms; {intervals.Count(t => t > 20.0)} over 20 ms"),
         };
+        lines.Add("  frames by game state: " + string.Join(", ", states.GroupBy(st => st).Select(g => $"{g.Key} {g.Count()}"))
+                  + (Time.TimeScale == 0f ? "; the time scale is 0" : ""));
         // Where the main thread's bytes were made, by game state, to find what is left to remove.
         foreach (var g in Enumerable.Range(0, frames).Where(i => main[i] > 0).GroupBy(i => states[i]))
             lines.Add(string.Create(CultureInfo.InvariantCulture,

@@ -79,6 +79,9 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public bool IsAvailable => m_available;
 
+    /// <summary>True while the source's clip still has a voice on the device (it is dropped once it has played out).</summary>
+    internal bool HasClipVoice(AudioSource source) => m_sources.TryGetValue(source, out var v) && v.Clip is not null;
+
     public void Play(AudioSource source, AudioClip clip, float time)
     {
         if (!m_available) return;

@@ -98,4 +98,47 @@ public sealed class SoundDeviceTests : IDisposable
             Assert.True(peak > 0.05f, $"the device heard nothing (peak {peak})");
         }
     }
+
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void MusicStartedNearItsEndWrapsToItsStartWhenLoopingAndEndsOtherwise(bool loop)
+    {
+        UseFileWriter();
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = 1,
+            DataDirectory = Path.Combine(m_dir, "data"),
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
+        });
+        using var backend = new MonoGameAudioBackend();
+        Skip.IfNot(backend.IsAvailable, "no sound device in this process");
+        AudioSystem.Backend = backend;
+        try
+        {
+            var music = Resources.Load<AudioClip>("Audio/BGM/menu");
+            Assert.NotNull(music);
+            var source = new GameObject("Music").AddComponent<AudioSource>();
+            source.Clip = music;
+            source.Loop = loop;
+            source.Play();
+            // Half a second before the end: the rest of the track must be decoded before it can be heard.
+            source.Time = music.Length - 0.5f;
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            bool gone = false;
+            while (clock.Elapsed < TimeSpan.FromSeconds(loop ? 4 : 8) && !gone)
+            {
+                host.Step(1f / 60f);
+                FrameworkDispatcher.Update();
+                Thread.Sleep(10);
+                gone = !backend.HasClipVoice(source);
+            }
+            // Looping, the voice plays on past the end into the track's start; once, it is let go when it has played out.
+            Assert.Equal(!loop, gone);
+        }
+        finally
+        {
+            AudioSystem.Backend = null!;
+        }
+    }
 }
