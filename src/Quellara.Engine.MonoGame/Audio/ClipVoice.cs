@@ -74,19 +74,19 @@ internal sealed class EffectVoice(SoundEffectInstance instance, Action<SoundEffe
 /// An OGG track played in long chunks. A worker thread decodes the whole track once, chunk after chunk, and keeps
 /// it: the decoder makes garbage with every packet, so a track that loops must not be decoded again. Play starts
 /// as soon as the first chunk is ready; the main thread only hands decoded chunks to the device. Each submitted
-/// buffer costs the device layer one small object, so chunks are long (about 0.75 s) to keep those rare.
+/// buffer costs the device layer two small objects (72 B), so chunks are long (about 1.5 s) to keep those rare.
 /// </summary>
 internal sealed class StreamVoice : IClipVoice
 {
-    internal const int ChunkFrames = 32768;
+    internal const int ChunkFrames = 65536;
     private const int BuffersAhead = 3;
+    private const int StepSamples = 4096;
 
     private readonly string m_path;
     private readonly DynamicSoundEffectInstance m_instance;
     private readonly int m_channels;
     private readonly int m_sampleRate;
     private readonly byte[] m_partial;
-    private readonly Thread m_worker;
     private volatile byte[][] m_chunks;
     private volatile int m_decoded;
     private readonly long m_totalFrames;
@@ -112,8 +112,7 @@ internal sealed class StreamVoice : IClipVoice
         m_totalFrames = Math.Max(1, reader.TotalSamples);
         m_chunks = new byte[(int)Math.Min(1 << 20, (m_totalFrames + ChunkFrames - 1) / ChunkFrames)][];
         m_partial = new byte[ChunkBytes];
-        m_worker = new Thread(() => DecodeAll(reader)) { IsBackground = true, Name = "Music decoder " + Path.GetFileName(path) };
-        m_worker.Start();
+        new Thread(() => DecodeAll(reader)) { IsBackground = true, Name = "Music decoder " + Path.GetFileName(path) }.Start();
     }
 
     private int ChunkBytes => ChunkFrames * m_channels * 2;
@@ -129,7 +128,8 @@ internal sealed class StreamVoice : IClipVoice
     /// <summary>True once the whole track is decoded (or decoding stopped) and the decoder thread is done.</summary>
     internal bool IsDecoded => m_decodeEnded;
 
-    public bool IsFinished => m_started && !m_startPending && m_ended && m_instance.PendingBufferCount == 0;
+    // Also true for a track of which nothing could be decoded, which never got to start.
+    public bool IsFinished => m_started && m_ended && m_instance.PendingBufferCount == 0;
 
     public void Play()
     {
@@ -202,7 +202,8 @@ internal sealed class StreamVoice : IClipVoice
                     if (m_decodeEnded) m_ended = true; // nothing could be decoded at all
                     return;
                 }
-                if (!m_loop)
+                // A track whose decoding failed part-way plays what it has once: looping a fragment is noise.
+                if (!m_loop || m_fault is not null)
                 {
                     m_ended = true;
                     return;
@@ -233,13 +234,15 @@ internal sealed class StreamVoice : IClipVoice
             while (!m_disposed)
             {
                 int read = 0;
-                // The reader may hand back fewer samples than asked before the end: fill the chunk.
-                while (read < samples.Length)
+                // Filled in short steps, so a voice let go mid-chunk stops its decoder soon; the reader may also
+                // hand back fewer samples than asked before the end.
+                while (read < samples.Length && !m_disposed)
                 {
-                    int n = reader.ReadSamples(samples, read, samples.Length - read);
+                    int n = reader.ReadSamples(samples, read, Math.Min(StepSamples, samples.Length - read));
                     if (n <= 0) break;
                     read += n;
                 }
+                if (m_disposed) break;
                 read -= read % m_channels;
                 if (read <= 0) break;
                 var bytes = new byte[read * 2];
@@ -272,10 +275,11 @@ internal sealed class StreamVoice : IClipVoice
         }
     }
 
+    // The decoder is not waited for (a track change must not stall the frame): it sees the flag within a short
+    // step and closes its reader itself.
     public void Dispose()
     {
         m_disposed = true;
-        m_worker.Join(1000);
         m_instance.Dispose();
     }
 }

@@ -83,7 +83,7 @@ public sealed class SoundDeviceTests : IDisposable
             for (; frame < 500; frame++) Frame(frame);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-            // The sound library makes two small objects for each music chunk it is handed (about one every 0.75 s),
+            // The sound library makes two small objects for each music chunk it is handed (about one every 1.5 s),
             // out of our reach; a closure or an instance per hit would be thousands of bytes over these 60 hits.
             Assert.True(bytes < 600, $"{bytes} bytes allocated on the main thread over 300 frames of music and hits");
         }
@@ -100,9 +100,10 @@ public sealed class SoundDeviceTests : IDisposable
     }
 
     [SkippableTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void MusicStartedNearItsEndWrapsToItsStartWhenLoopingAndEndsOtherwise(bool loop)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    public void MusicStartedNearItsEndWrapsToItsStartWhenLoopingAndEndsOtherwise(bool loop, bool cutFile)
     {
         UseFileWriter();
         using var host = new HeadlessHost(new HeadlessOptions
@@ -118,12 +119,20 @@ public sealed class SoundDeviceTests : IDisposable
         {
             var music = Resources.Load<AudioClip>("Audio/BGM/menu");
             Assert.NotNull(music);
+            if (cutFile)
+            {
+                // A file cut short (a broken download): its headers and a little sound, then nothing. It plays what
+                // it has and is let go rather than holding a voice that never ends.
+                string cut = Path.Combine(m_dir, "cut.ogg");
+                File.WriteAllBytes(cut, File.ReadAllBytes(music.FullPath).AsSpan(0, 12000).ToArray());
+                music = new AudioClip("cut", "Audio/BGM/cut", cut, music.Length, music.Channels, music.Frequency, isStreamed: true);
+            }
             var source = new GameObject("Music").AddComponent<AudioSource>();
             source.Clip = music;
             source.Loop = loop;
             source.Play();
             // Half a second before the end: the rest of the track must be decoded before it can be heard.
-            source.Time = music.Length - 0.5f;
+            if (!cutFile) source.Time = music.Length - 0.5f;
             var clock = System.Diagnostics.Stopwatch.StartNew();
             bool gone = false;
             while (clock.Elapsed < TimeSpan.FromSeconds(loop ? 4 : 8) && !gone)
