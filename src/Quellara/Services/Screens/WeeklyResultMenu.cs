@@ -41,7 +41,7 @@ public sealed class WeeklyContentUI : Behaviour
 /// </summary>
 public sealed class WeeklyResultMenu : MenuBase
 {
-    public const float CONTENT_OFFSET_Y = -68f;
+    public const float CONTENT_OFFSET_Y = -66f;
     public const int ROW_COUNT = 7;
 
     public Template? m_winnerContent;

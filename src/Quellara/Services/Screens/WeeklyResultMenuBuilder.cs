@@ -59,7 +59,7 @@ public static class WeeklyResultMenuBuilder
             scores[i] = MenuLayout.Label(root, "Score" + (i + 1), places[i] + new Vector3(0f, -34f, 0f), 28f, Color.FromHex("3D7FD6"), layer, order + 3);
         }
 
-        var rows = MenuLayout.Child(root, "Rows", new Vector3(0f, 28f, 0f));
+        var rows = MenuLayout.Child(root, "Rows", new Vector3(0f, 34f, 0f));
         var ok = MenuLayout.Button(root, "OkButton", BUTTON_COLOR.GREEN, new Vector3(0f, -445f, 0f), new Vector2(240f, 90f), layer, order + 1, out var okLabel);
         okLabel.Text = LocalizationText.GetText("ui_ok");
         okLabel.OutlineWidth = 2f;
