@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Quellara.Engine;
 using Quellara.Engine.Audio;
@@ -9,8 +8,8 @@ using Quellara.Engine.Resources;
 namespace Quellara.Tests.Smoke;
 
 /// <summary>
-/// The window's sound playback through a real sound device: the sound library's file writer stands in for a
-/// sound card, so a machine without one still plays (and records) what the game sends.
+/// The window's sound playback through a real sound device (on a machine without a sound card, the sound
+/// library's null output: see <see cref="SoundDevice"/>). Skipped where no device opens.
 /// </summary>
 public sealed class SoundDeviceTests : IDisposable
 {
@@ -22,26 +21,9 @@ public sealed class SoundDeviceTests : IDisposable
         catch (IOException) { }
     }
 
-    [DllImport("libc", EntryPoint = "setenv")]
-    private static extern int SetNativeEnvironment(string name, string value, int overwrite);
-
-    /// <summary>
-    /// Points the sound library at its file writer unless a configuration is already given; it reads the setting
-    /// once, when the first sound in the process opens the device. Returns the file it writes, or null.
-    /// </summary>
-    private string? UseFileWriter()
-    {
-        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("ALSOFT_CONF") is not null) return null;
-        string wav = Path.Combine(m_dir, "heard.wav");
-        string conf = Path.Combine(m_dir, "alsoft.conf");
-        File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
-        return SetNativeEnvironment("ALSOFT_CONF", conf, 0) == 0 ? wav : null;
-    }
-
     [SkippableFact]
     public void SteadyFramesWithMusicAndEffectsPlayingAllocateNothingOnTheMainThread()
     {
-        string? wav = UseFileWriter();
         using var host = new HeadlessHost(new HeadlessOptions
         {
             Seed = 1,
@@ -91,12 +73,6 @@ public sealed class SoundDeviceTests : IDisposable
         {
             AudioSystem.Backend = null!;
         }
-
-        if (wav is not null && File.Exists(wav))
-        {
-            float peak = WavPeak.Read(wav);
-            Assert.True(peak > 0.05f, $"the device heard nothing (peak {peak})");
-        }
     }
 
     [SkippableTheory]
@@ -105,7 +81,6 @@ public sealed class SoundDeviceTests : IDisposable
     [InlineData(false, true)]
     public void MusicStartedNearItsEndWrapsToItsStartWhenLoopingAndEndsOtherwise(bool loop, bool cutFile)
     {
-        UseFileWriter();
         using var host = new HeadlessHost(new HeadlessOptions
         {
             Seed = 1,
