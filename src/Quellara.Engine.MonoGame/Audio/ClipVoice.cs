@@ -26,28 +26,42 @@ internal static class PitchScale
     }
 }
 
-/// <summary>A WAV effect played through one instance, taken from the effect's finished ones and given back.</summary>
-internal sealed class EffectVoice(SoundEffectInstance instance, Action<SoundEffectInstance> giveBack) : IClipVoice
+/// <summary>
+/// A WAV effect played through one instance. Both the voice and its instance come from the effect's finished
+/// ones and go back to it when let go, so starting a looped effect makes nothing new.
+/// </summary>
+internal sealed class EffectVoice(Action<EffectVoice> giveBack) : IClipVoice
 {
+    private SoundEffectInstance? m_instance;
     private bool m_started;
-    private bool m_disposed;
 
-    public bool IsFinished => m_started && instance.State == SoundState.Stopped;
+    /// <summary>The instance this voice plays through until it is let go; null once it is.</summary>
+    public SoundEffectInstance? Instance => m_instance;
+
+    public EffectVoice Use(SoundEffectInstance instance)
+    {
+        m_instance = instance;
+        m_started = false;
+        return this;
+    }
+
+    public bool IsFinished => m_started && (m_instance is null || m_instance.State == SoundState.Stopped);
 
     public void Play()
     {
+        if (m_instance is null) return;
         m_started = true;
-        instance.Play();
+        m_instance.Play();
     }
 
     public void Pause()
     {
-        if (instance.State == SoundState.Playing) instance.Pause();
+        if (m_instance?.State == SoundState.Playing) m_instance.Pause();
     }
 
     public void Resume()
     {
-        if (instance.State == SoundState.Paused) instance.Resume();
+        if (m_instance?.State == SoundState.Paused) m_instance.Resume();
     }
 
     // Decoded effects play from their start; seeking is kept for streamed music.
@@ -55,18 +69,19 @@ internal sealed class EffectVoice(SoundEffectInstance instance, Action<SoundEffe
 
     public void Apply(float volume, float pitch, bool loop)
     {
-        instance.Volume = Math.Clamp(volume, 0f, 1f);
-        instance.Pitch = PitchScale.ToOctaves(pitch);
-        if (!m_started) instance.IsLooped = loop;
+        if (m_instance is null) return;
+        m_instance.Volume = Math.Clamp(volume, 0f, 1f);
+        m_instance.Pitch = PitchScale.ToOctaves(pitch);
+        if (!m_started) m_instance.IsLooped = loop;
     }
 
     public void Update() { }
 
     public void Dispose()
     {
-        if (m_disposed) return;
-        m_disposed = true;
-        giveBack(instance);
+        if (m_instance is null) return;
+        giveBack(this);
+        m_instance = null;
     }
 }
 

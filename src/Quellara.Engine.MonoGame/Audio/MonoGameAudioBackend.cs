@@ -30,13 +30,28 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         public LoadedEffect(SoundEffect effect)
         {
             Effect = effect;
-            GiveBack = Return;
+            m_giveBackVoice = GiveBackVoice;
         }
 
         public SoundEffect Effect { get; }
 
-        /// <summary>Made once, so a voice hands its instance back without a new delegate each play.</summary>
-        public Action<SoundEffectInstance> GiveBack { get; }
+        private readonly Stack<EffectVoice> m_spareVoices = new();
+        private readonly Action<EffectVoice> m_giveBackVoice;
+
+        /// <summary>A voice for a clip played (and perhaps looped) on a source, with a fresh or finished instance.</summary>
+        public EffectVoice TakeVoice()
+        {
+            var instance = Take();
+            instance.IsLooped = false;
+            var voice = m_spareVoices.TryPop(out var spare) ? spare : new EffectVoice(m_giveBackVoice);
+            return voice.Use(instance);
+        }
+
+        private void GiveBackVoice(EffectVoice voice)
+        {
+            if (voice.Instance is { } instance) Return(instance);
+            if (m_spareVoices.Count < MaxSpare) m_spareVoices.Push(voice);
+        }
 
         public SoundEffectInstance Take() => m_spare.TryPop(out var instance) ? instance : Effect.CreateInstance();
 
@@ -302,10 +317,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             return new StreamVoice(clip.FullPath);
         }
         var effect = EffectOf(clip);
-        if (effect is null) return null;
-        var instance = effect.Take();
-        instance.IsLooped = false;
-        return new EffectVoice(instance, effect.GiveBack);
+        return effect?.TakeVoice();
     }
 
     /// <summary>The decoded effect of a clip, kept on the clip; a clip that cannot be decoded is logged once.</summary>

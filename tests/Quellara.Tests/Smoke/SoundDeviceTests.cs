@@ -45,11 +45,18 @@ public sealed class SoundDeviceTests : IDisposable
             musicSource.Loop = true;
             musicSource.Play();
             var effects = new GameObject("Effects").AddComponent<AudioSource>();
+            var loop = new GameObject("Loop").AddComponent<AudioSource>();
+            loop.Clip = Resources.Load<AudioClip>("Audio/Loop/portal_loop");
+            Assert.NotNull(loop.Clip);
+            loop.Loop = true;
 
-            // Hits every few frames, the pause screen's hold and release, the music's volume fading: what play does.
+            // Hits every few frames, a looped effect started and stopped, the pause screen's hold and release, the
+            // music's volume fading: what play does.
             void Frame(int i)
             {
                 if (i % 5 == 0) effects.PlayOneShot(hits[i / 5 % 2]!, 0.6f);
+                if (i % 40 == 0) loop.Play();
+                if (i % 40 == 25) loop.Stop();
                 musicSource.Volume = 0.5f + 0.5f * MathF.Sin(i * 0.05f);
                 if (i % 100 == 50) backend.SetPaused(true);
                 if (i % 100 == 56) backend.SetPaused(false);
@@ -58,16 +65,21 @@ public sealed class SoundDeviceTests : IDisposable
                 Thread.Sleep(8);
             }
 
-            // The first plays make the effects' instances and decode the track; then nothing more should be made.
+            // The first plays make the effects' instances and voices and decode the track; then nothing more should be made.
             int frame = 0;
             for (; frame < 200; frame++) Frame(frame);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (; frame < 500; frame++) Frame(frame);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-            // The sound library makes two small objects for each music chunk it is handed (about one every 1.5 s),
-            // out of our reach; a closure or an instance per hit would be thousands of bytes over these 60 hits.
-            Assert.True(bytes < 600, $"{bytes} bytes allocated on the main thread over 300 frames of music and hits");
+            // The sound library makes two small objects (72 B) for each music chunk it is handed and each one it
+            // hands back, out of our reach: allowed for the chunks this stretch of real time can hold, plus the
+            // queue refilling. A closure or an instance per hit would be thousands of bytes over these 60 hits.
+            double chunks = clock.Elapsed.TotalSeconds * music.Frequency / StreamVoice.ChunkFrames + 3;
+            long allowed = (long)(72 * chunks);
+            Assert.True(bytes <= allowed,
+                $"{bytes} bytes allocated on the main thread over 300 frames of music and hits ({allowed} allowed for the music's chunks)");
         }
         finally
         {
