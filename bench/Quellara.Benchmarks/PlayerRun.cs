@@ -29,7 +29,15 @@ internal static class PlayerRun
         return dir;
     }
 
-    /// <summary>Mean, 99.9th percentile and worst frame, and bytes per frame over all threads.</summary>
+    // The goal for the busiest steady frame.
+    private const double FrameGoalMs = 0.5;
+
+    /// <summary>
+    /// Mean, 99.9th percentile and worst frame, and bytes per frame over all threads; then the same for steady frames
+    /// alone, with the frames left out of them counted by cause. Steady means a frame of play (it starts and ends in
+    /// GAMING, restarts no game) in which the main thread compiled no code: a frame that meets a method for the first
+    /// time, or whose method the runtime moves up a tier there, pays for the compiler, as a loading step does.
+    /// </summary>
     /// <param name="backgroundWriter">Saves on the writer thread, as the window does; false writes them in the frame.</param>
     public static int Frames(bool backgroundWriter, int frames = 60000)
     {
@@ -39,45 +47,82 @@ internal static class PlayerRun
             using var game = new BusyEndlessGame(Options(dir), 6000);
             Quellara.Engine.World.Current.Preferences.UseBackgroundWriter(backgroundWriter);
             var times = new double[frames];
-            var slow = new Dictionary<string, (int Count, double Worst)>();
+            var steady = new List<double>(frames);
+            var over = new Dictionary<string, (int Count, double Worst)>();
+            var allocating = new Dictionary<string, int>();
             long threadBytes = 0;
+            int compilingFrames = 0, collectingFrames = 0;
+            long compiledMethods = 0;
             long allBefore = GC.GetTotalAllocatedBytes(precise: true);
             int decodesBefore = game.Host.Textures!.DecodesOnDrawThread;
             var sw = new Stopwatch();
             for (int i = 0; i < frames; i++)
             {
+                // The headless host keeps every log line for tests to read, which the window does not: its list
+                // growing is no cost of the game's.
+                game.Host.Log.Clear();
                 long b = GC.GetAllocatedBytesForCurrentThread();
                 var before = game.Game.GetGameState();
                 int restarts = game.Restarts, collections = GC.CollectionCount(0);
+                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 sw.Restart();
                 game.Frame();
                 sw.Stop();
-                if (sw.Elapsed.TotalMilliseconds > 2.0)
+                double ms = sw.Elapsed.TotalMilliseconds;
+                var after = game.Game.GetGameState();
+                compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiled;
+                compiledMethods += compiled;
+                bool compiledHere = compiled != 0;
+                bool collected = GC.CollectionCount(0) != collections;
+                if (compiledHere) compilingFrames++;
+                if (collected) collectingFrames++;
+                string? notSteady = game.Restarts != restarts ? "restart"
+                    : before != GAME_STATE.GAMING || after != GAME_STATE.GAMING ? $"{before} -> {after}"
+                    : compiledHere ? "code compiled on the main thread"
+                    : null;
+                if (notSteady is null) steady.Add(ms);
+                if (ms >= FrameGoalMs)
                 {
-                    string key = game.Restarts != restarts ? "restart" : $"{before} -> {game.Game.GetGameState()}";
-                    if (GC.CollectionCount(0) != collections) key += ", with a collection";
-                    var (n, worst) = slow.GetValueOrDefault(key);
-                    slow[key] = (n + 1, Math.Max(worst, sw.Elapsed.TotalMilliseconds));
+                    string key = (notSteady ?? "steady play") + (collected ? ", with a collection" : "");
+                    var (n, worst) = over.GetValueOrDefault(key);
+                    over[key] = (n + 1, Math.Max(worst, ms));
                 }
-                threadBytes += GC.GetAllocatedBytesForCurrentThread() - b;
-                times[i] = sw.Elapsed.TotalMilliseconds;
+                long allocated = GC.GetAllocatedBytesForCurrentThread() - b;
+                threadBytes += allocated;
+                if (allocated != 0)
+                {
+                    string key = $"{allocated} B, {before} -> {after}";
+                    allocating[key] = allocating.GetValueOrDefault(key) + 1;
+                }
+                times[i] = ms;
             }
             long allBytes = GC.GetTotalAllocatedBytes(precise: true) - allBefore;
-            Array.Sort(times);
-            double mean = times.Average();
-            double p999 = times[Math.Min(frames - 1, (int)(frames * 0.999))];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"player frames, saves {(backgroundWriter ? "on the writer thread" : "in the frame")} ({frames}, {game.Restarts} restarts): mean {mean:0.000} ms, 99.9% {p999:0.000} ms, worst {times[^1]:0.000} ms; "
+                $"player frames, saves {(backgroundWriter ? "on the writer thread" : "in the frame")} ({frames}, {game.Restarts} restarts): {Summary(times)}; "
                 + $"{allBytes / (double)frames:0.0} B per frame over all threads ({threadBytes / (double)frames:0.0} on the main thread); "
                 + $"decodes on the draw thread during play: {game.Host.Textures.DecodesOnDrawThread - decodesBefore}"));
-            foreach (var (key, (n, worst)) in slow.OrderByDescending(k => k.Value.Count))
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frames over 2 ms: {n} x {key} (worst {worst:0.0} ms)"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  steady frames ({steady.Count}): {Summary(steady.ToArray())}; left out: {frames - steady.Count}, "
+                + $"of which {compilingFrames} compiled code on the main thread ({compiledMethods} methods); "
+                + $"{collectingFrames} frames with a collection"));
+            foreach (var (key, (n, worst)) in over.OrderByDescending(k => k.Value.Count))
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  frames of {FrameGoalMs} ms or more: {n} x {key} (worst {worst:0.00} ms)"));
+            foreach (var (key, n) in allocating.OrderByDescending(k => k.Value).Take(10))
+                Console.WriteLine($"  frames allocating on the main thread: {n} x {key}");
             return 0;
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    private static string Summary(double[] times)
+    {
+        if (times.Length == 0) return "none";
+        Array.Sort(times);
+        double p999 = times[Math.Min(times.Length - 1, (int)(times.Length * 0.999))];
+        return string.Create(CultureInfo.InvariantCulture, $"mean {times.Average():0.000} ms, 99.9% {p999:0.000} ms, worst {times[^1]:0.000} ms");
     }
 
     /// <summary>30 games with every theme unlocked: texture copies, uploads and the managed heap after each.</summary>

@@ -1,3 +1,4 @@
+using Microsoft.Win32.SafeHandles;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Engine.Preferences;
@@ -9,9 +10,16 @@ namespace Quellara.Engine.Preferences;
 /// </summary>
 internal sealed class PreferenceFile
 {
+    // At most this many snapshots are in use at once: the kept backup contents, the one being written, one waiting
+    // and the one being filled.
+    private const int SnapshotsInUse = 4;
+    private bool m_snapshotsMade;
+
     private readonly List<(string Key, string Why)> m_skipped = new();
     private readonly Dictionary<string, PreferenceValue> m_backupValues = new(StringComparer.Ordinal);
-    private byte[]? m_lastGood;
+    private readonly Stack<PreferenceSnapshot> m_spare = new();
+    private PreferenceSnapshot? m_lastGood;
+    private bool m_directoryMade;
 
     public PreferenceFile(string directory, string fileName)
     {
@@ -59,7 +67,7 @@ internal sealed class PreferenceFile
         }
         if (TryLoad(BackupPath, into, out var backupProblem, out var backupBytes))
         {
-            m_lastGood = backupBytes;
+            m_lastGood = new PreferenceSnapshot(backupBytes!);
             return true;
         }
         Log.Error($"Preferences backup {FileName}.bak is unreadable too ({backupProblem}); {FileName} starts empty");
@@ -81,28 +89,79 @@ internal sealed class PreferenceFile
     internal Action<string>? MidFile { get; set; }
 
     /// <summary>Writes the values; false (with an error line) when the disk refused.</summary>
-    public bool Save(Dictionary<string, PreferenceValue> values) => Write(PreferenceJson.Write(values));
+    public bool Save(Dictionary<string, PreferenceValue> values)
+    {
+        var snapshot = RentSnapshot();
+        PreferenceJson.Write(values, snapshot);
+        return Write(snapshot);
+    }
 
-    /// <summary>Writes serialised values (any one thread at a time); false (with an error line) when the disk refused.</summary>
-    public bool Write(byte[] bytes)
+    /// <summary>A snapshot to serialise into: a spare one when there is one (any thread).</summary>
+    public PreferenceSnapshot RentSnapshot()
+    {
+        lock (m_spare)
+        {
+            if (m_spare.TryPop(out var spare)) return spare;
+            // All made together with the first, so a save during play never makes one.
+            if (!m_snapshotsMade)
+            {
+                m_snapshotsMade = true;
+                for (int i = 1; i < SnapshotsInUse; i++) m_spare.Push(new PreferenceSnapshot(4096));
+            }
+            return new PreferenceSnapshot(4096);
+        }
+    }
+
+    /// <summary>Takes back a snapshot nothing reads any more (a waiting one replaced by a newer save, say).</summary>
+    public void ReturnSnapshot(PreferenceSnapshot snapshot)
+    {
+        lock (m_spare) m_spare.Push(snapshot);
+    }
+
+    /// <summary>
+    /// Writes a snapshot (any one thread at a time) and takes it over: it is kept as the next backup's contents
+    /// when written, taken back when not. False (with an error line) when the disk refused.
+    /// </summary>
+    public bool Write(PreferenceSnapshot snapshot)
     {
         try
         {
-            Directory.CreateDirectory(DirectoryPath);
-            WriteFile(TempPath, bytes, durable: true);
-            // The backup only matters while the store file is being replaced, which the rename makes atomic.
-            if (m_lastGood is not null) WriteFile(BackupPath, m_lastGood, durable: false);
-            BeforeCommit?.Invoke();
-            File.Move(TempPath, FilePath, overwrite: true);
+            try
+            {
+                Commit(snapshot);
+            }
+            catch (DirectoryNotFoundException) when (m_directoryMade)
+            {
+                // The folder went away under the running game: make it again once.
+                m_directoryMade = false;
+                Commit(snapshot);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"Could not save preferences to {FileName}: {e.Message}");
             TryDelete(TempPath);
+            ReturnSnapshot(snapshot);
             return false;
         }
-        m_lastGood = bytes;
+        // The backup written from the old contents is on disk, so they are free for a later save.
+        if (m_lastGood is not null) ReturnSnapshot(m_lastGood);
+        m_lastGood = snapshot;
         return true;
+    }
+
+    private void Commit(PreferenceSnapshot snapshot)
+    {
+        if (!m_directoryMade)
+        {
+            Directory.CreateDirectory(DirectoryPath);
+            m_directoryMade = true;
+        }
+        WriteFile(TempPath, snapshot.Span, durable: true);
+        // The backup only matters while the store file is being replaced, which the rename makes atomic.
+        if (m_lastGood is not null) WriteFile(BackupPath, m_lastGood.Span, durable: false);
+        BeforeCommit?.Invoke();
+        File.Move(TempPath, FilePath, overwrite: true);
     }
 
     // Whatever goes wrong while reading (the disk, the decoding, the JSON) makes the whole file unreadable: a store
@@ -136,7 +195,7 @@ internal sealed class PreferenceFile
         if (File.Exists(BackupPath) && TryLoad(BackupPath, m_backupValues, out _, out var backupBytes))
         {
             backupRead = true;
-            m_lastGood = backupBytes;
+            m_lastGood = new PreferenceSnapshot(backupBytes!);
         }
 
         bool whole = skipped.Length == 0;
@@ -159,7 +218,7 @@ internal sealed class PreferenceFile
 
         // The backup keeps its older contents until this file proves whole; without a readable backup the file
         // read is the best there is.
-        if (whole || !backupRead) m_lastGood = storeBytes;
+        if (whole || !backupRead) m_lastGood = storeBytes is null ? null : new PreferenceSnapshot(storeBytes);
         return recovered;
     }
 
@@ -183,22 +242,24 @@ internal sealed class PreferenceFile
         TryDelete(TempPath);
     }
 
-    private void WriteFile(string path, byte[] bytes, bool durable)
+    // A handle and positioned writes rather than a stream: the writer runs every few frames in play, and a stream
+    // brings its own buffer and objects each time.
+    private void WriteFile(string path, ReadOnlySpan<byte> bytes, bool durable)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096);
+        using SafeFileHandle handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
         if (MidFile is { } hook)
         {
             int half = bytes.Length / 2;
-            stream.Write(bytes, 0, half);
-            stream.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, bytes[..half], 0);
+            RandomAccess.FlushToDisk(handle);
             hook(path);
-            stream.Write(bytes, half, bytes.Length - half);
+            RandomAccess.Write(handle, bytes[half..], half);
         }
         else
         {
-            stream.Write(bytes);
+            RandomAccess.Write(handle, bytes, 0);
         }
-        stream.Flush(flushToDisk: durable);
+        if (durable) RandomAccess.FlushToDisk(handle);
     }
 
     private static void TryDelete(string path)

@@ -14,18 +14,22 @@ internal static class PreferenceJson
 
     private static ReadOnlySpan<byte> s_utf8Mark => [0xEF, 0xBB, 0xBF];
 
-    // Saves run on the main thread every few frames in play: the key list, the buffer and the writer are kept, so
-    // a save allocates only the snapshot it hands over.
+    // List.Sort over a comparer object makes a delegate each call; this one is made once.
+    private static readonly Comparison<string> s_ordinal = string.CompareOrdinal;
+
+    // Saves run on the main thread every few frames in play: the key list, the buffer and the writer are kept, and
+    // the result is copied into a reused snapshot, so a save allocates nothing once these have grown.
     [ThreadStatic] private static List<string>? t_keys;
     [ThreadStatic] private static ArrayBufferWriter<byte>? t_buffer;
     [ThreadStatic] private static Utf8JsonWriter? t_json;
 
-    public static byte[] Write(Dictionary<string, PreferenceValue> values)
+    /// <summary>Serialises the values into the snapshot, replacing what it held.</summary>
+    public static void Write(Dictionary<string, PreferenceValue> values, PreferenceSnapshot into)
     {
         var keys = t_keys ??= new List<string>(values.Count);
         keys.Clear();
         keys.AddRange(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
+        keys.Sort(s_ordinal);
         var buffer = t_buffer ??= new ArrayBufferWriter<byte>(256 + keys.Count * 48);
         buffer.ResetWrittenCount();
         var json = t_json ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true });
@@ -55,7 +59,7 @@ internal static class PreferenceJson
             json.Flush();
         }
         keys.Clear();
-        return buffer.WrittenSpan.ToArray();
+        into.Set(buffer.WrittenSpan);
     }
 
     // JSON has no NaN or infinity, so those travel as text.

@@ -183,7 +183,9 @@ public sealed class PreferenceStore
         m_saveRequested = false;
         if (!m_dirty) return;
         m_dirty = false;
-        Writer.Submit(this, m_file, PreferenceJson.Write(m_values));
+        var snapshot = m_file.RentSnapshot();
+        PreferenceJson.Write(m_values, snapshot);
+        Writer.Submit(this, m_file, snapshot);
     }
 
     /// <summary>The writer could not write a snapshot: the values are still here, so the next save writes them.</summary>

@@ -10,15 +10,17 @@ namespace Quellara.Engine.Preferences;
 /// </summary>
 internal sealed class PreferenceWriter : IDisposable
 {
-    private sealed class Job(PreferenceStore store, PreferenceFile file, byte[] bytes)
+    // One per store file, made on its first save and reused: queued while it holds a snapshot that waits.
+    private sealed class Job(PreferenceStore store, PreferenceFile file)
     {
         public readonly PreferenceStore Store = store;
         public readonly PreferenceFile File = file;
-        public byte[] Bytes = bytes;
+        public PreferenceSnapshot? Waiting;
     }
 
     private readonly object m_lock = new();
-    private readonly List<Job> m_queue = new();
+    private readonly List<Job> m_jobs = new();
+    private readonly Queue<Job> m_queue = new();
     private readonly Thread m_thread;
     private bool m_busy;
     private bool m_stopping;
@@ -32,19 +34,32 @@ internal sealed class PreferenceWriter : IDisposable
     /// <summary>Snapshots written so far.</summary>
     public int WriteCount { get; private set; }
 
-    public void Submit(PreferenceStore store, PreferenceFile file, byte[] bytes)
+    /// <summary>Hands a snapshot over; from here the writer and the file own it (the caller must not touch it).</summary>
+    public void Submit(PreferenceStore store, PreferenceFile file, PreferenceSnapshot snapshot)
     {
         lock (m_lock)
         {
-            foreach (var waiting in m_queue)
-                if (ReferenceEquals(waiting.File, file))
-                {
-                    waiting.Bytes = bytes;
-                    return;
-                }
-            m_queue.Add(new Job(store, file, bytes));
+            var job = JobOf(store, file);
+            if (job.Waiting is { } replaced)
+            {
+                // Never started: nothing reads it, so it is spare at once.
+                job.Waiting = snapshot;
+                file.ReturnSnapshot(replaced);
+                return;
+            }
+            job.Waiting = snapshot;
+            m_queue.Enqueue(job);
             Monitor.PulseAll(m_lock);
         }
+    }
+
+    private Job JobOf(PreferenceStore store, PreferenceFile file)
+    {
+        foreach (var job in m_jobs)
+            if (ReferenceEquals(job.File, file)) return job;
+        var made = new Job(store, file);
+        m_jobs.Add(made);
+        return made;
     }
 
     /// <summary>Blocks until every snapshot handed over so far is on disk (or failed, logged).</summary>
@@ -59,18 +74,20 @@ internal sealed class PreferenceWriter : IDisposable
         while (true)
         {
             Job job;
+            PreferenceSnapshot snapshot;
             lock (m_lock)
             {
                 while (m_queue.Count == 0 && !m_stopping) Monitor.Wait(m_lock);
                 if (m_queue.Count == 0) return;
-                job = m_queue[0];
-                m_queue.RemoveAt(0);
+                job = m_queue.Dequeue();
+                snapshot = job.Waiting!;
+                job.Waiting = null;
                 m_busy = true;
             }
             bool ok;
             try
             {
-                ok = job.File.Write(job.Bytes);
+                ok = job.File.Write(snapshot);
             }
             catch (Exception e) when (e is not OutOfMemoryException and not ThreadInterruptedException)
             {

@@ -11,6 +11,8 @@ internal sealed class RenderWorld
     private readonly List<Camera> m_cameras = new();
     private readonly List<Renderer> m_renderers = new(256);
     private readonly List<Renderer> m_sortBuffer = new(256);
+    private readonly List<Renderer> m_gathered = new(256);
+    private DrawKey[] m_keys = new DrawKey[256];
 
     // Objects that carry a clip region: while there are none, no renderer looks up its parents for one.
     private readonly Dictionary<GameObject, int> m_clipObjects = new();
@@ -20,7 +22,6 @@ internal sealed class RenderWorld
     private int m_clipToken;
     private int m_clipTokenFrame = -1;
 
-    private static readonly Comparison<Renderer> s_drawOrder = CompareDrawOrder;
     private static readonly Comparison<Camera> s_cameraOrder = CompareCameraOrder;
 
     public IReadOnlyList<Camera> Cameras => m_cameras;
@@ -121,6 +122,15 @@ internal sealed class RenderWorld
     private void Gather(Camera camera)
     {
         m_sortBuffer.Clear();
+        m_gathered.Clear();
+        // Room for every renderer there is, made in the first frame after they were (a level's loading), not in
+        // the busy frame of play that first shows most of them at once.
+        if (m_keys.Length < m_renderers.Count)
+        {
+            m_keys = new DrawKey[m_renderers.Capacity];
+            m_gathered.Capacity = m_renderers.Capacity;
+            m_sortBuffer.Capacity = m_renderers.Capacity;
+        }
         var view = ViewRect(camera);
         int frame = World.Current.Time.FrameCount;
         if (frame != m_clipTokenFrame)
@@ -139,9 +149,35 @@ internal sealed class RenderWorld
                 if (r.m_hasDrawClip && !Touches(r.m_drawClipRect, bounds)) continue;
             }
             r.m_sortZ = r.Transform.Position.Z;
-            m_sortBuffer.Add(r);
+            int n = m_gathered.Count;
+            m_keys[n] = new DrawKey(r, n);
+            m_gathered.Add(r);
         }
-        m_sortBuffer.Sort(s_drawOrder);
+        // The keys are sorted rather than the renderers: a busy frame draws several hundred, and comparing copied
+        // fields beats a call through a delegate that reads four of each renderer's.
+        var keys = m_keys.AsSpan(0, m_gathered.Count);
+        keys.Sort();
+        foreach (ref readonly var key in keys) m_sortBuffer.Add(m_gathered[key.Index]);
+        m_gathered.Clear();
+    }
+
+    /// <summary>A renderer's place in the draw order, copied out of it for sorting.</summary>
+    private readonly struct DrawKey(Renderer r, int index) : IComparable<DrawKey>
+    {
+        // Layer above order in one number (the order's sign bit flipped, so it ranks as unsigned below the layer).
+        private readonly long m_layerAndOrder = ((long)r.SortingLayerRank << 32) | (uint)(r.SortingOrder ^ int.MinValue);
+        private readonly long m_created = r.InstanceId;
+        private readonly float m_z = r.m_sortZ;
+        public readonly int Index = index;
+
+        // Layer, order, then z with the nearer (more negative) later, then creation: no two keys are equal.
+        public int CompareTo(DrawKey other)
+        {
+            if (m_layerAndOrder != other.m_layerAndOrder) return m_layerAndOrder < other.m_layerAndOrder ? -1 : 1;
+            int c = other.m_z.CompareTo(m_z);
+            if (c != 0) return c;
+            return m_created.CompareTo(other.m_created);
+        }
     }
 
     /// <summary>What the camera sees, in world units (rotation of the camera is not supported).</summary>
@@ -167,17 +203,6 @@ internal sealed class RenderWorld
             r.m_hasDrawClip = ClipRegion.TryGetClipRect(r.Transform, out r.m_drawClipRect);
             return;
         }
-    }
-
-    private static int CompareDrawOrder(Renderer a, Renderer b)
-    {
-        int c = a.SortingLayerRank.CompareTo(b.SortingLayerRank);
-        if (c != 0) return c;
-        c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0) return c;
-        c = b.m_sortZ.CompareTo(a.m_sortZ);
-        if (c != 0) return c;
-        return a.InstanceId.CompareTo(b.InstanceId);
     }
 
     private static int CompareCameraOrder(Camera a, Camera b)

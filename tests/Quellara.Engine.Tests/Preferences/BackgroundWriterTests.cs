@@ -1,4 +1,5 @@
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Preferences;
 using Prefs = Quellara.Engine.Preferences.Preferences;
 
 namespace Quellara.Engine.Tests.Preferences;
@@ -110,5 +111,100 @@ public class BackgroundWriterTests
             Assert.Equal(200, Prefs.Profile.GetInt("player_coins"));
             Assert.Equal(0, reader.Log.Count(Quellara.Engine.Diagnostics.LogLevel.Error));
         }
+    }
+
+    // Each save has its own length, so a snapshot written over while it is still on its way to the disk leaves a file
+    // that mixes two saves: it does not read, or reads with another save's name.
+    private static string NameOf(int save) => new((char)('a' + save % 26), 20 + save * 53 % 400);
+
+    private static void SaveAndEndFrame(HeadlessHost host, int save)
+    {
+        Prefs.Profile.SetInt("player_coins", save);
+        Prefs.Profile.SetString("player_name", NameOf(save));
+        Prefs.Profile.Save();
+        host.Step();
+    }
+
+    private static void AssertHoldsSave(string path, int save)
+    {
+        var values = new Dictionary<string, PreferenceValue>();
+        var skipped = new List<(string Key, string Why)>();
+        Assert.True(PreferenceJson.TryRead(File.ReadAllBytes(path), values, skipped, out string problem), $"{path}: {problem}");
+        Assert.Empty(skipped);
+        Assert.Equal(save, values["player_coins"].Int);
+        Assert.Equal(NameOf(save), values["player_name"].String);
+    }
+
+    [Theory]
+    [InlineData("profile.json.tmp")]
+    [InlineData("profile.json.bak")]
+    public void SavesMadeWhileTheWriterIsSlowLeaveTheStoreAndItsBackupEachOneWholeSave(string slowIn)
+    {
+        using var dir = new TempFolder();
+        using var host = HostWithWriter(dir.Path);
+        for (int save = 1; save <= 2; save++)
+        {
+            SaveAndEndFrame(host, save);
+            Prefs.Flush(); // the second leaves a backup, so its contents are kept for the next write
+        }
+        using var stalled = new ManualResetEventSlim();
+        using var resume = new ManualResetEventSlim();
+        bool stalledOnce = false;
+        Prefs.Profile.Storage!.MidFile = path =>
+        {
+            if (stalledOnce || !path.EndsWith(slowIn, StringComparison.Ordinal)) return;
+            stalledOnce = true;
+            stalled.Set();
+            resume.Wait(TimeSpan.FromSeconds(30));
+        };
+
+        SaveAndEndFrame(host, 3);
+        Assert.True(stalled.Wait(TimeSpan.FromSeconds(30)), "the writer never reached the file");
+        // Frame after frame of saves while save 3 is half on disk: each waits, and replaces the one before it.
+        for (int save = 4; save <= 12; save++) SaveAndEndFrame(host, save);
+        resume.Set();
+        Prefs.Flush();
+
+        Assert.Equal(4, World.Current.Preferences.Writer!.WriteCount); // 1, 2, 3, then the latest waiting one
+        AssertHoldsSave(dir.File("profile.json"), 12);
+        AssertHoldsSave(dir.File("profile.json.bak"), 3);
+    }
+
+    [Fact]
+    public void ASaveDuringPlayAllocatesNothingOnTheMainThreadOnceWarm()
+    {
+        using var dir = new TempFolder();
+        using var host = HostWithWriter(dir.Path);
+        var p = Prefs.Profile;
+        var prefs = World.Current.Preferences;
+        p.SetString("player_name", "Ada");
+        for (int i = 0; i < 20; i++)
+        {
+            p.SetInt("player_coins", i);
+            p.Save();
+            prefs.EndFrame();
+        }
+        Prefs.Flush();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++)
+        {
+            // Frame after frame of gold kills: some saves find the writer busy and replace the one waiting.
+            p.SetInt("player_coins", 1000 + i);
+            p.Save();
+            prefs.EndFrame();
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Prefs.Flush();
+
+        Assert.Equal(0, allocated);
+        AssertCoins(dir.File("profile.json"), 1199);
+    }
+
+    private static void AssertCoins(string path, int coins)
+    {
+        var values = new Dictionary<string, PreferenceValue>();
+        Assert.True(PreferenceJson.TryRead(File.ReadAllBytes(path), values, new List<(string Key, string Why)>(), out string problem), problem);
+        Assert.Equal(coins, values["player_coins"].Int);
     }
 }

@@ -179,6 +179,23 @@ public class PreferenceFileTests
         Assert.True(host.Log.Contains("Could not save preferences", LogLevel.Error));
     }
 
+    [Fact]
+    public void ADataFolderRemovedWhileTheGameRunsIsMadeAgainByTheNextSave()
+    {
+        using var dir = new TempFolder();
+        string data = dir.File("data");
+        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = data });
+        Prefs.Profile.SetInt("player_coins", 100);
+        Assert.True(Prefs.Profile.Save());
+
+        Directory.Delete(data, recursive: true);
+        Prefs.Profile.SetInt("player_coins", 200);
+
+        Assert.True(Prefs.Profile.Save());
+        Assert.Contains("200", File.ReadAllText(Path.Combine(data, "profile.json")));
+        Assert.Equal(0, host.Log.Count(LogLevel.Error));
+    }
+
     /// <summary>The store file as a save writes it, with one coin entry written by hand.</summary>
     private static byte[] StoreWithCoins(string coinsEntry, string extra = "")
         => Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{" + extra

@@ -40,6 +40,23 @@ public class DrawOrderTests
             RenderSnapshot.Names(cam));
     }
 
+    [Theory]
+    [InlineData(int.MinValue, -1)]
+    [InlineData(-1, 0)]
+    [InlineData(0, 1)]
+    [InlineData(1, int.MaxValue)]
+    [InlineData(int.MinValue, int.MaxValue)]
+    public void ALowerSortingOrderDrawsFirstAcrossTheWholeRangeAndNeverAboveTheNextLayer(int lower, int higher)
+    {
+        using var host = new HeadlessHost();
+        var cam = Camera();
+        Box("popup1Lowest", "Popup1", order: int.MinValue);
+        Box("higher", order: higher);
+        Box("lower", order: lower);
+
+        Assert.Equal(new[] { "lower", "higher", "popup1Lowest" }, RenderSnapshot.Names(cam));
+    }
+
     [Fact]
     public void ALayerRegisteredAfterItWasNamedTakesItsPlace()
     {
