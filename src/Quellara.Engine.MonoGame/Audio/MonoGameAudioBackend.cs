@@ -20,7 +20,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         public readonly List<(SoundEffectInstance Instance, LoadedEffect Effect, float Scale)> OneShots = new(4);
     }
 
-    /// <summary>A decoded effect with the instances of its finished plays, kept to play it again.</summary>
+    /// <summary>
+    /// A decoded effect with the instances and voices of its finished plays, kept to play it again. It lives on its
+    /// clip, as the effect did, so an unloaded clip takes its spare instances with it.
+    /// </summary>
     private sealed class LoadedEffect
     {
         // Enough for a burst of the same hit; more than this many at once are made and dropped.
@@ -62,17 +65,11 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             if (m_spare.Count < MaxSpare && !Effect.IsDisposed) m_spare.Push(instance);
             else instance.Dispose();
         }
-
-        public void Dispose()
-        {
-            while (m_spare.TryPop(out var instance)) instance.Dispose();
-        }
     }
 
     private readonly Dictionary<AudioSource, SourceVoices> m_sources = new();
     private readonly List<AudioSource> m_idle = new();
     private readonly Stack<SourceVoices> m_spareVoices = new();
-    private readonly List<LoadedEffect> m_effects = new();
     private readonly HashSet<string> m_reported = new(StringComparer.Ordinal);
     private bool m_available;
     private bool m_paused;
@@ -334,7 +331,6 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         {
             var effect = new LoadedEffect(SoundEffect.FromFile(clip.FullPath));
             clip.BackendHandle = effect;
-            m_effects.Add(effect);
             return effect;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -368,7 +364,5 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             foreach (var (instance, _, _) in v.OneShots) instance.Dispose();
         }
         m_sources.Clear();
-        foreach (var effect in m_effects) effect.Dispose();
-        m_effects.Clear();
     }
 }
