@@ -1,4 +1,5 @@
 using Quellara.Desktop.Services;
+using Quellara.Engine.MonoGame;
 using Quellara.Scenes;
 
 namespace Quellara.Desktop;
@@ -9,6 +10,22 @@ internal static class GameScenes
     public static void Register(string dataDirectory)
     {
         DesktopServices.Register(dataDirectory);
+        RegisterScenes();
+    }
+
+    /// <summary>
+    /// As <see cref="Register(string)"/>, but the stand-ins read and write their files on a worker while the
+    /// window opens; the host's device-ready step waits for them, so the first frame finds every one in place.
+    /// </summary>
+    public static void Register(string dataDirectory, DesktopHost host)
+    {
+        var services = Task.Run(() => DesktopServices.Register(dataDirectory));
+        host.Ready += _ => services.GetAwaiter().GetResult();
+        RegisterScenes();
+    }
+
+    private static void RegisterScenes()
+    {
         BootScene.Register();
         GameplayScene.Register();
         IntroScene.Register();

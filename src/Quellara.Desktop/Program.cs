@@ -31,6 +31,8 @@ if (display is not null)
     return StartChecks.ExitNoDisplay;
 }
 
+if (folderProblem is null) CodeProfile.Start(options.DataDirectory);
+
 var console = new ConsoleLogSink();
 Log.AddSink(console);
 // With an unusable folder nothing is written there, not even the log.
@@ -38,7 +40,11 @@ using var file = folderProblem is null ? OpenLogFile(Path.Combine(options.DataDi
 if (file is not null) Log.AddSink(file);
 string contentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources");
 // Read while the window and its GL context are made, which takes as long and needs no game data.
-if (folderProblem is null && !options.Showcase) Quellara.Data.DesignDataPreload.Start(contentRoot);
+if (folderProblem is null && !options.Showcase)
+{
+    Quellara.Data.DesignDataPreload.Start(contentRoot);
+    Quellara.Core.Localization.LocalizationText.ReadAhead(contentRoot);
+}
 try
 {
     using var host = new DesktopHost(new DesktopHostOptions
@@ -62,7 +68,7 @@ try
     }
     else
     {
-        GameScenes.Register(options.DataDirectory);
+        GameScenes.Register(options.DataDirectory, host);
     }
     SceneManager.LoadScene(0);
     host.Run();

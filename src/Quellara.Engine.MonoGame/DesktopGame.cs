@@ -62,11 +62,22 @@ internal sealed class DesktopGame : Game
         base.Update(gameTime);
     }
 
+    private long m_frameStart;
+    private long m_presentStart;
+
     protected override void Draw(GameTime gameTime)
     {
+        m_frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         UpdateLetterbox();
         m_host.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
         base.Draw(gameTime);
+        m_presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        m_host.OnFramePresented(m_frameStart, m_presentStart, System.Diagnostics.Stopwatch.GetTimestamp());
     }
 
     private int m_frameRate = 60;

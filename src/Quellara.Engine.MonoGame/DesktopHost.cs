@@ -19,6 +19,7 @@ public sealed class DesktopHost : EngineHost
     private FrameRenderer? m_renderer;
     private readonly FontLibrary m_fonts;
     private MonoGameAudioBackend? m_audio;
+    private readonly Task<MonoGameAudioBackend> m_audioOpening;
     private readonly HashSet<string> m_drawFaults = new(StringComparer.Ordinal);
     private bool m_quitHandled;
     private bool m_quitSent;
@@ -34,6 +35,8 @@ public sealed class DesktopHost : EngineHost
         m_fonts = new FontLibrary(m_contentRoot);
         TextMetrics.Measurer = new TextMeasurer(m_fonts).Measure;
         m_game = new DesktopGame(this, options);
+        // The sound device opens while the window and its GL context are made; the first frame finds it ready.
+        m_audioOpening = Task.Run(() => new MonoGameAudioBackend());
     }
 
     /// <summary>Read-back of frames and cameras; available once the window is open.</summary>
@@ -44,6 +47,15 @@ public sealed class DesktopHost : EngineHost
 
     /// <summary>A screenshot was asked for and could not be saved (the program then exits with an error).</summary>
     public bool ScreenshotFailed { get; private set; }
+
+    /// <summary>Raised after each frame is presented, with what it cost (tools that look for hitches listen).</summary>
+    public event Action<FrameCost>? FramePresented;
+
+    /// <summary>The window's textures (uploads, releases, memory); null until the window is open.</summary>
+    public TextureStore? Textures => m_renderer?.Textures;
+
+    /// <summary>The loaded fonts and their glyph atlases.</summary>
+    public FontLibrary Fonts => m_fonts;
 
     /// <summary>Raised once the graphics device exists, before the first frame.</summary>
     public event Action<DesktopHost>? Ready;
@@ -59,23 +71,48 @@ public sealed class DesktopHost : EngineHost
         var already = new List<Quellara.Engine.Rendering.Texture>();
         World.Resources.CollectLoadedTextures(already);
         foreach (var t in already) textures.Prepare(t);
+        // Building a scene is a loading step: what it loaded is decoded and uploaded before its first frame is
+        // drawn, so that frame does not wait for the workers.
+        World.Scenes.SceneLoaded += (_, _) => textures.Cache.UploadPending();
         Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
         World.Rendering.CaptureBackend = Capture;
-        m_audio = new MonoGameAudioBackend();
+        m_audio = m_audioOpening.GetAwaiter().GetResult();
         World.Audio.Backend = m_audio;
         Log.Info($"Window open: {device.PresentationParameters.BackBufferWidth}x{device.PresentationParameters.BackBufferHeight}, "
                  + $"{device.Adapter.Description}");
         Ready?.Invoke(this);
     }
 
+    private long m_drawTicks;
+    private int m_uploadsBefore;
+    private long m_uploadBytesBefore;
+    private int m_decodesBefore;
+
+    internal void OnFramePresented(long frameStart, long presentStart, long presented)
+    {
+        if (FramePresented is not { } told || m_renderer is null) return;
+        var cache = m_renderer.Textures.Cache;
+        double msPerTick = 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        told(new FrameCost(FrameCount, (presented - frameStart) * msPerTick, m_drawTicks * msPerTick,
+            m_renderer.LastUploadTicks * msPerTick, m_renderer.LastTextTicks * msPerTick,
+            m_renderer.LastLayouts.Ticks * msPerTick, m_renderer.LastLayouts.Count, (presented - presentStart) * msPerTick,
+            cache.UploadCount - m_uploadsBefore, cache.UploadedBytes - m_uploadBytesBefore,
+            cache.DecodesOnDrawThread - m_decodesBefore));
+        m_uploadsBefore = cache.UploadCount;
+        m_uploadBytesBefore = cache.UploadedBytes;
+        m_decodesBefore = cache.DecodesOnDrawThread;
+    }
+
     protected override void Draw()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         try { m_renderer?.DrawFrame(World, m_game.Letterbox); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A fault that repeats every frame is logged once, not sixty times a second.
             if (m_drawFaults.Add(e.GetType().FullName + e.Message)) Log.Exception(e, "Drawing the frame failed");
         }
+        m_drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     protected override void OnFrameEnded()
@@ -126,7 +163,8 @@ public sealed class DesktopHost : EngineHost
             TextMetrics.Measurer = null;
             World.Resources.TextureLoaded = null;
             World.Audio.Backend = null!; // back to the silent backend before the device goes
-            m_audio?.Dispose();
+            // A window that never opened still owns the device its worker opened.
+            (m_audio ?? (m_audioOpening.IsCompletedSuccessfully ? m_audioOpening.Result : null))?.Dispose();
             m_renderer?.Dispose();
             m_fonts.Dispose();
             m_game.Dispose();

@@ -3,7 +3,15 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 
 // Opens a 540x960 window, draws one line with FontStashSharp and closes after the first drawn frame.
-using var game = new EmptyWindow();
+// --memory-after N: draws N frames instead, then prints the process memory (the yardstick for the game's).
+int frames = 1;
+bool printMemory = false;
+if (args.Length == 2 && args[0] == "--memory-after" && int.TryParse(args[1], out int n) && n > 0)
+{
+    frames = n;
+    printMemory = true;
+}
+using var game = new EmptyWindow(frames, printMemory);
 game.Run();
 
 internal sealed class EmptyWindow : Game
@@ -11,10 +19,14 @@ internal sealed class EmptyWindow : Game
     private readonly GraphicsDeviceManager m_graphics;
     private SpriteBatch? m_batch;
     private FontSystem? m_fonts;
-    private bool m_drawn;
+    private readonly int m_frames;
+    private int m_drawn;
+    private readonly bool m_printMemory;
 
-    public EmptyWindow()
+    public EmptyWindow(int frames, bool printMemory)
     {
+        m_frames = frames;
+        m_printMemory = printMemory;
         m_graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960 };
         IsFixedTimeStep = true;
         Window.Title = "Empty window";
@@ -29,7 +41,12 @@ internal sealed class EmptyWindow : Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (m_drawn) Exit();
+        if (m_drawn >= m_frames)
+        {
+            // Read while the window and its device still stand, as the game's readings are.
+            if (m_printMemory) Console.WriteLine(MemoryLine());
+            Exit();
+        }
         base.Update(gameTime);
     }
 
@@ -40,7 +57,27 @@ internal sealed class EmptyWindow : Game
         m_batch.DrawString(m_fonts!.GetFont(48), "One line of text", new Vector2(40, 400), Color.White);
         m_batch.End();
         base.Draw(gameTime);
-        m_drawn = true;
+        m_drawn++;
+    }
+
+    /// <summary>Working set (and its anonymous and file-backed parts on Linux), private bytes and managed heap now.</summary>
+    public static string MemoryLine()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        long anon = 0, files = 0;
+        if (File.Exists("/proc/self/status"))
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length < 2 || !long.TryParse(parts[1], out long kib)) continue;
+                if (parts[0] == "RssAnon:") anon = kib * 1024;
+                else if (parts[0] == "RssFile:") files = kib * 1024;
+            }
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"empty window: working set {process.WorkingSet64 / 1048576.0:0.0} MiB (anonymous {anon / 1048576.0:0.0}, files {files / 1048576.0:0.0}), "
+            + $"private {process.PrivateMemorySize64 / 1048576.0:0.0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0})");
     }
 
     protected override void UnloadContent()

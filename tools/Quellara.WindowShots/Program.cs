@@ -35,6 +35,8 @@ Directory.CreateDirectory(outDir);
 dataDir ??= Directory.CreateTempSubdirectory("quellara-shots-").FullName;
 Directory.CreateDirectory(dataDir);
 ShotData.WriteServices(dataDir);
+// As the game does, so a run in a data folder used before measures what a returning player meets.
+CodeProfile.Start(dataDir);
 
 var console = new ConsoleLogSink();
 using var file = new FileLogSink(Path.Combine(dataDir, "log.txt"));

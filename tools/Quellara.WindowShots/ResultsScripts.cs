@@ -298,7 +298,7 @@ public static class ResultsScripts
     }
 
     // Taps a button's centre through the interface camera, as a finger would.
-    private static IEnumerator PressButton(ShotDirector d, UiItem? button, string what)
+    internal static IEnumerator PressButton(ShotDirector d, UiItem? button, string what)
     {
         yield return d.Until(() => !UiManager.IsInputLocked, 5f, "the input to be free before " + what);
         var camera = UiCamera();

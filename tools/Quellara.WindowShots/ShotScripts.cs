@@ -21,6 +21,7 @@ public static class ShotScripts
         .. HeroScripts.All,
         .. OnlineScripts.All,
         .. FrameScripts.All,
+        .. LoadScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

@@ -161,7 +161,13 @@ internal sealed class LocalSocialNetwork : ISocialNetwork
 
     private void SaveAccount()
     {
-        var json = JsonSerializer.SerializeToUtf8Bytes(new Dictionary<string, string> { ["socialId"] = m_socialId, ["token"] = m_token });
-        ServiceFiles.WriteAtomic(m_accountPath, json);
+        // Written by hand: the reflection serialiser's first use costs a first launch tens of milliseconds.
+        ServiceFiles.WriteJson(m_accountPath, w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("socialId", m_socialId);
+            w.WriteString("token", m_token);
+            w.WriteEndObject();
+        });
     }
 }

@@ -33,10 +33,24 @@ public sealed class FrameRenderer : IDisposable
 
     public TextureStore Textures => m_textures;
 
+    /// <summary>Stopwatch ticks the last frame spent uploading and releasing textures.</summary>
+    internal long LastUploadTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks the last frame spent laying out and drawing text (glyphs rasterised on first use).</summary>
+    internal long LastTextTicks { get; private set; }
+
+    /// <summary>Ticks of the last frame's text spent laying out changed texts, and how many.</summary>
+    internal (long Ticks, int Count) LastLayouts => (m_text.LayoutTicks, m_text.Layouts);
+
     /// <summary>Draws all cameras of the world; the bars around the design area stay black.</summary>
     internal void DrawFrame(World world, Letterbox box)
     {
+        long pumpStart = System.Diagnostics.Stopwatch.GetTimestamp();
         m_textures.Pump();
+        LastUploadTicks = System.Diagnostics.Stopwatch.GetTimestamp() - pumpStart;
+        LastTextTicks = 0;
+        m_text.LayoutTicks = 0;
+        m_text.Layouts = 0;
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         m_device.Clear(Microsoft.Xna.Framework.Color.Black);
@@ -88,7 +102,12 @@ public sealed class FrameRenderer : IDisposable
             if (scissor is { Width: 0 } or { Height: 0 }) continue;
             if (c.Kind == DrawKind.Text)
             {
-                if (c.Text is not null) m_text.Draw(c.Text, view.Matrix, scissor);
+                if (c.Text is not null)
+                {
+                    long textStart = System.Diagnostics.Stopwatch.GetTimestamp();
+                    m_text.Draw(c.Text, view.Matrix, scissor);
+                    LastTextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - textStart;
+                }
                 continue;
             }
             DrawQuad(in c, view, scissor);

@@ -106,6 +106,25 @@ public sealed class FontLibrary : IDisposable
         return face;
     }
 
+    /// <summary>Glyph atlas pages of every loaded font, and the bytes of their textures.</summary>
+    public (int Pages, long Bytes) GlyphAtlases()
+    {
+        int pages = 0;
+        long bytes = 0;
+        var seen = new HashSet<FontSystem>();
+        foreach (var face in m_faces.Values)
+        {
+            // An unknown name shares the fallback's face: counted once.
+            if (face is null || !seen.Add(face.System)) continue;
+            foreach (var atlas in face.System.Atlases)
+            {
+                pages++;
+                bytes += (long)atlas.Width * atlas.Height * 4;
+            }
+        }
+        return (pages, bytes);
+    }
+
     /// <summary>Reads a descriptor only (measuring text needs no GPU).</summary>
     public FontDescriptor? ReadDescriptor(string name)
     {

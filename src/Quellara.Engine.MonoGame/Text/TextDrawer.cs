@@ -46,6 +46,12 @@ public sealed class TextDrawer : IFontStashRenderer2
 
     public GraphicsDevice GraphicsDevice { get; }
 
+    /// <summary>Stopwatch ticks spent laying text out again (a changed text, font or size) since the count was reset.</summary>
+    internal long LayoutTicks;
+
+    /// <summary>Texts laid out again since the count was reset.</summary>
+    internal int Layouts;
+
     private sealed class CachedLayout
     {
         public readonly TextLayout Layout = new();
@@ -74,8 +80,11 @@ public sealed class TextDrawer : IFontStashRenderer2
         float wrapPixels = run.WrapWidth > 0f ? run.WrapWidth / unitsPerPixel : 0f;
         if (cached.Version != run.Version || cached.Font != run.FontName || cached.Pixels != pixels || cached.WrapPixels != wrapPixels)
         {
+            long layoutStart = System.Diagnostics.Stopwatch.GetTimestamp();
             face.EnsureGlyphs(run.Chars);
             m_measure.Relayout(cached.Layout, run.Chars, wrapPixels, font);
+            LayoutTicks += System.Diagnostics.Stopwatch.GetTimestamp() - layoutStart;
+            Layouts++;
             cached.Version = run.Version;
             cached.Font = run.FontName;
             cached.Pixels = pixels;

@@ -57,6 +57,8 @@ public sealed class HeadlessHost : EngineHost
                 path => Quellara.Engine.Resources.PngHeader.TryReadFile(path, out int w, out int h, out string? _) ? new DecodedImage(w, h, []) : null,
                 (image, path) => new object(), _ => { });
             World.Resources.TextureLoaded = m_textures.Prepare;
+            // As the window does: a scene's textures are ready when it has been built.
+            World.Scenes.SceneLoaded += (_, _) => m_textures.UploadPending();
         }
     }
 

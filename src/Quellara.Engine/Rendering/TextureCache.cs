@@ -57,6 +57,12 @@ public sealed class TextureCache<THandle> where THandle : class
     /// <summary>Backend copies made so far.</summary>
     public int UploadCount { get; private set; }
 
+    /// <summary>Bytes of pixels uploaded so far.</summary>
+    public long UploadedBytes { get; private set; }
+
+    /// <summary>Told the file and bytes of every upload (tools that look for hitches name what a frame uploaded).</summary>
+    public Action<string, long>? Uploaded { get; set; }
+
     /// <summary>Backend copies freed so far.</summary>
     public int ReleaseCount { get; private set; }
 
@@ -100,21 +106,51 @@ public sealed class TextureCache<THandle> where THandle : class
         return e.Handle;
     }
 
+    /// <summary>
+    /// Bytes of finished decodes uploaded ahead of need in one frame (at least one file a frame): a level loads
+    /// many files at once, and uploading them all in one frame would be the hitch the worker decode avoids. A
+    /// texture drawn before its turn is uploaded when it is drawn.
+    /// </summary>
+    public long UploadBudgetBytes { get; set; } = 2L * 1024 * 1024;
+
     /// <summary>Once per frame before drawing: uploads finished decodes and now and then frees collected files.</summary>
     public void Pump()
     {
-        for (int i = m_decoding.Count - 1; i >= 0; i--)
+        long uploaded = 0;
+        // Oldest first, so files come up in the order they were loaded.
+        for (int i = 0; i < m_decoding.Count; i++)
         {
             var e = m_decoding[i];
+            if (e.Handle is not null || e.Failed)
+            {
+                m_decoding.RemoveAt(i--);
+                continue;
+            }
             if (e.Decoding is { IsCompleted: false }) continue;
-            if (e.Handle is null && !e.Failed) Upload(e);
-            m_decoding.RemoveAt(i);
+            if (uploaded > 0 && uploaded + PendingBytes(e) > UploadBudgetBytes) continue;
+            Upload(e);
+            uploaded += e.Bytes;
+            m_decoding.RemoveAt(i--);
         }
         if (++m_pumps >= SweepInterval)
         {
             m_pumps = 0;
             Sweep();
         }
+    }
+
+    /// <summary>
+    /// Waits for every decode under way and uploads them all, whatever the frame budget: for the end of a loading
+    /// step (a scene just built), so the first frame drawn after it finds its textures ready.
+    /// </summary>
+    public void UploadPending()
+    {
+        for (int i = 0; i < m_decoding.Count; i++)
+        {
+            var e = m_decoding[i];
+            if (e.Handle is null && !e.Failed) Upload(e);
+        }
+        m_decoding.Clear();
     }
 
     /// <summary>
@@ -152,15 +188,21 @@ public sealed class TextureCache<THandle> where THandle : class
         return freed;
     }
 
-    /// <summary>Frees every copy (the device is going away).</summary>
+    /// <summary>
+    /// Frees every copy (the device is going away). Decodes still on a worker are dropped, not waited for: they
+    /// hold only pixels nobody will upload, and waiting would keep a closing window up for nothing.
+    /// </summary>
     public void Clear()
     {
-        foreach (var e in m_decoding) e.Decoding?.Wait();
+        foreach (var e in m_decoding) e.Decoding = null;
         m_decoding.Clear();
         foreach (var e in m_entries.Values)
             if (e.Handle is not null) Release(e);
         m_entries.Clear();
     }
+
+    private static long PendingBytes(Entry e)
+        => e.Decoding is { IsCompletedSuccessfully: true } t && t.Result.Image is { } image ? (long)image.Width * image.Height * 4 : 0;
 
     private void Release(Entry e)
     {
@@ -227,6 +269,8 @@ public sealed class TextureCache<THandle> where THandle : class
         ResidentCount++;
         ResidentBytes += e.Bytes;
         UploadCount++;
+        UploadedBytes += e.Bytes;
+        Uploaded?.Invoke(e.Path, e.Bytes);
     }
 
     // Runs on workers: the failure is logged by the drawing thread, which owns the log's order.

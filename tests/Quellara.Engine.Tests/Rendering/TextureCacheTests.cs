@@ -16,6 +16,9 @@ public class TextureCacheTests
         public readonly ConcurrentDictionary<string, int> Decodes = new();
         public readonly List<object> Released = new();
         public string? Failing;
+        public string? Held;
+        public readonly ManualResetEventSlim Gate = new(false);
+        public int Finished;
 
         public TextureCache<object> NewCache(long spareBytes = 0)
             => new(Decode, (img, path) => new { path, img.Width }, h => Released.Add(h)) { SpareBudgetBytes = spareBytes };
@@ -25,6 +28,8 @@ public class TextureCacheTests
             DecodeThreads.Add(Environment.CurrentManagedThreadId);
             Decodes.AddOrUpdate(path, 1, (_, n) => n + 1);
             if (path == Failing) throw new InvalidDataException("broken PNG");
+            if (path == Held) Gate.Wait();
+            Interlocked.Increment(ref Finished);
             return new DecodedImage(2, 2, new byte[16]);
         }
     }
@@ -144,6 +149,95 @@ public class TextureCacheTests
         Assert.Equal(0, cache.DecodesOnDrawThread);
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, gpu.DecodeThreads);
         Assert.Equal(1, cache.DecodeCount);
+    }
+
+    [Fact]
+    public void FilesLoadedTogetherAreUploadedOverSeveralFramesAndOneDrawnEarlyIsUploadedWhenDrawn()
+    {
+        using var content = new ContentFixture();
+        string[] paths = ["Monsters/die01", "Monsters/die02", "Monsters/die03", "Monsters/die04"];
+        foreach (var p in paths) content.WritePng(p + ".png", 8, 8);
+        using var host = content.Host();
+        var gpu = new FakeGpu();
+        // The fake decodes 2x2 pixels (16 bytes): room for two files a frame.
+        var cache = gpu.NewCache();
+        cache.UploadBudgetBytes = 32;
+        World.Current.Resources.TextureLoaded = cache.Prepare;
+
+        var textures = paths.Select(p => ResourceLoader.Load<Texture>(p)!).ToArray();
+        // Drawn before any pump: uploaded by the draw itself, from the worker's pixels.
+        Assert.NotNull(cache.Get(textures[3]));
+        Assert.Equal(1, cache.UploadCount);
+
+        var perFrame = new List<int>();
+        for (int i = 0; i < 500 && cache.UploadCount < paths.Length; i++)
+        {
+            int before = cache.UploadCount;
+            cache.Pump();
+            if (cache.UploadCount > before) perFrame.Add(cache.UploadCount - before);
+            else Thread.Sleep(2);
+        }
+        Assert.Equal(paths.Length, cache.UploadCount);
+        Assert.All(perFrame, n => Assert.InRange(n, 1, 2));
+        Assert.True(perFrame.Count >= 2, "three files within a two-file budget need two frames");
+        foreach (var t in textures) Assert.NotNull(cache.Get(t));
+        Assert.Equal(0, cache.DecodesOnDrawThread);
+        Assert.Equal(paths.Length, cache.DecodeCount);
+    }
+
+    [Fact]
+    public void TexturesAScenesBuildLoadsAreUploadedBeforeItsFirstFrameIsDrawn()
+    {
+        using var content = new ContentFixture();
+        content.WritePng("Background/bg_city.png", 32, 32);
+        using var host = new Quellara.Engine.Hosting.HeadlessHost(new Quellara.Engine.Hosting.HeadlessOptions
+        {
+            ContentRoot = content.Root,
+            BuildDrawLists = true,
+        });
+        SceneManager.RegisterScene("Title", _ => ResourceLoader.Load<Texture>("Background/bg_city"));
+        host.Step();
+        var cache = host.Textures!;
+        Assert.Equal(0, cache.UploadCount);
+
+        SceneManager.LoadScene("Title");
+        host.Step(); // the load happens at the end of this frame, after its draw
+        int draws = host.DrawCount;
+
+        Assert.Equal(1, cache.UploadCount);
+        host.Step();
+        Assert.Equal(draws + 1, host.DrawCount);
+        Assert.Equal(1, cache.UploadCount);
+        Assert.Equal(0, cache.DecodesOnDrawThread);
+    }
+
+    [Fact]
+    public void ClearingFreesTheCopiesAtOnceAndDropsADecodeStillOnAWorker()
+    {
+        using var content = new ContentFixture();
+        content.WritePng("Background/bg_forest.png", 16, 16);
+        content.WritePng("Particles/glow.png", 16, 16);
+        using var host = content.Host();
+        var drawn = ResourceLoader.Load<Texture>("Background/bg_forest")!;
+        var pending = ResourceLoader.Load<Texture>("Particles/glow")!;
+        var gpu = new FakeGpu { Held = pending.Path };
+        var cache = gpu.NewCache();
+        Assert.NotNull(cache.Get(drawn));
+        cache.Prepare(pending);
+
+        // The window closes while the worker is stuck in a slow file: closing must not wait for it.
+        var clearing = new Thread(cache.Clear);
+        clearing.Start();
+        bool clearedWhileHeld = clearing.Join(TimeSpan.FromSeconds(30));
+        gpu.Gate.Set();
+        Assert.True(clearedWhileHeld, "Clear waited for a decode still on a worker");
+        Assert.Single(gpu.Released);
+        Assert.Equal(0, cache.ResidentCount);
+
+        SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == 2, TimeSpan.FromSeconds(30));
+        cache.Pump();
+        Assert.Equal(1, cache.UploadCount);
+        Assert.Equal(0, cache.ResidentCount);
     }
 
     [Fact]

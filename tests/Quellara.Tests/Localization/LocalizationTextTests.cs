@@ -238,6 +238,29 @@ public class TextTableTests
         Assert.Contains(host.Log.Lines, l => l.Text == "greet key not found!");
     }
 
+    [Theory]
+    [InlineData(false, "Hello", 1)]
+    [InlineData(true, "Changed", 0)]
+    public void ATableReadAheadOnAWorkerGivesTheTextsOfTheFileTheGameLoads(bool changedAfterwards, string expected, int readAheadsUsed)
+    {
+        using var content = new TempContent();
+        content.Write("Text/LocalizationText.xml", Normal);
+        content.Write("Text/LocalizationDialogText.xml", Dialog);
+        LocalizationText.ReadAhead(content.Root);
+        if (changedAfterwards) content.Write("Text/LocalizationText.xml", Normal.Replace("Hello", "Changed"));
+        int usedBefore = LocalizationTableReader.ReadAheadsUsed;
+        using var host = Host(content, (int)SystemLanguage.English, changedAfterwards ? Normal.Replace("Hello", "Changed") : Normal);
+
+        Assert.Equal(expected, LocalizationText.GetText("greet"));
+        Assert.Equal("twice has been found multiple times in the XML allowed only once!", LocalizationText.GetText("twice"));
+        Assert.Equal("No Text for blank found", LocalizationText.GetText("blank"));
+        Assert.Equal(readAheadsUsed, LocalizationTableReader.ReadAheadsUsed - usedBefore);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Warning);
+        // A second language reads the table again, not a document already handed over.
+        LocalizationText.SetLanguage(SystemLanguage.ChineseSimplified);
+        Assert.Equal("你好", LocalizationText.GetText("greet"));
+    }
+
     [Fact]
     public void AMissingTableLogsOnEveryRequestUntilItLoads()
     {

@@ -266,6 +266,21 @@ public sealed class StandInTests : IDisposable
     }
 
     [Fact]
+    public void ASocialLoginIsReadBackByTheNextLaunch()
+    {
+        var settings = new SocialSettings { Mode = ServiceMode.AutoSuccess, AnswerSeconds = 0.1f };
+        var first = new LocalSocialNetwork(m_kit.Files, settings, () => null);
+        string? token = null;
+        first.LogIn(["public_profile"], (ok, t) => token = ok ? t : null);
+        m_kit.Host.RunUntil(() => token is not null, 2f);
+
+        var next = new LocalSocialNetwork(m_kit.Files, settings, () => null);
+        Assert.True(next.IsLoggedIn);
+        Assert.Equal(first.PlayerSocialId, next.PlayerSocialId);
+        Assert.Equal(next.PlayerSocialId, next.ResolveToken(token!));
+    }
+
+    [Fact]
     public void BrokenSettingsFallBackToTheDefaults()
     {
         File.WriteAllText(Path.Combine(m_kit.DataDir, ServiceSettings.FILE_NAME), "{ not json");

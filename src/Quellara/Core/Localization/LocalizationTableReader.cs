@@ -20,17 +20,18 @@ internal static class LocalizationTableReader
     /// </summary>
     public static List<KeyValuePair<string, string>>? Read(string xml, string languageCode, string assetName)
     {
-        var doc = new XmlDocument { XmlResolver = null };
-        try
+        var doc = TakeReadAhead(assetName, xml);
+        if (doc is null)
         {
-            using var text = new StringReader(xml);
-            using var reader = XmlReader.Create(text, s_settings);
-            doc.Load(reader);
-        }
-        catch (XmlException e)
-        {
-            Fail(assetName, e.Message);
-            return null;
+            try
+            {
+                doc = Parse(xml);
+            }
+            catch (XmlException e)
+            {
+                Fail(assetName, e.Message);
+                return null;
+            }
         }
 
         var table = FirstElement(doc.DocumentElement);
@@ -55,6 +56,71 @@ internal static class LocalizationTableReader
         }
         return entries;
     }
+
+    private static XmlDocument Parse(string xml)
+    {
+        var doc = new XmlDocument { XmlResolver = null };
+        using var text = new StringReader(xml);
+        using var reader = XmlReader.Create(text, s_settings);
+        doc.Load(reader);
+        return doc;
+    }
+
+    // Several games in one process (tests, tools) may read ahead tables of the same name from other folders: each
+    // read takes only the document of its own text.
+    private static readonly Dictionary<string, List<Task<(string Xml, XmlDocument Doc)?>>> s_readAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads and parses a table's file on a worker, so the first text the game shows does not wait for the XML
+    /// parser. <see cref="Read"/> takes the parsed document once, only when the asset holds exactly the text the
+    /// worker read; any other case (a changed or unreadable file, bad XML) is read again there as before.
+    /// </summary>
+    public static void ReadAhead(string assetName, string filePath)
+    {
+        var task = Task.Run<(string, XmlDocument)?>(() =>
+        {
+            try
+            {
+                string xml = File.ReadAllText(filePath);
+                return (xml, Parse(xml));
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // The game's own read meets the same problem and reports it.
+                return null;
+            }
+        });
+        lock (s_readAhead)
+        {
+            if (!s_readAhead.TryGetValue(assetName, out var pending)) s_readAhead[assetName] = pending = [];
+            pending.Add(task);
+        }
+    }
+
+    private static XmlDocument? TakeReadAhead(string assetName, string xml)
+    {
+        Task<(string Xml, XmlDocument Doc)?>[] pending;
+        lock (s_readAhead)
+        {
+            if (!s_readAhead.TryGetValue(assetName, out var list) || list.Count == 0) return null;
+            pending = [.. list];
+        }
+        foreach (var task in pending)
+        {
+            var ahead = task.GetAwaiter().GetResult();
+            if (ahead is not null && !string.Equals(ahead.Value.Xml, xml, StringComparison.Ordinal)) continue;
+            lock (s_readAhead) s_readAhead[assetName].Remove(task);
+            if (ahead is null) continue;
+            ReadAheadsUsed++;
+            return ahead.Value.Doc;
+        }
+        return null;
+    }
+
+    /// <summary>Tables whose worker-parsed document was used on this thread (for tests).</summary>
+    internal static int ReadAheadsUsed { get => t_readAheadsUsed; private set => t_readAheadsUsed = value; }
+
+    [ThreadStatic] private static int t_readAheadsUsed;
 
     private static XmlElement? FirstElement(XmlNode? parent)
     {

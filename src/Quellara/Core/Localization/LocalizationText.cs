@@ -37,6 +37,13 @@ public static class LocalizationText
         });
     }
 
+    /// <summary>Starts reading both text tables on a worker (the program calls it before the window opens).</summary>
+    public static void ReadAhead(string contentRoot)
+    {
+        foreach (string path in new[] { NORMAL_TABLE_PATH, DIALOG_TABLE_PATH })
+            LocalizationTableReader.ReadAhead(path, Path.Combine(contentRoot, path + ".xml"));
+    }
+
     /// <summary>The current language code ("EN", "CN" or "TW"); empty until a language is chosen.</summary>
     public static string Language => _language;
 
