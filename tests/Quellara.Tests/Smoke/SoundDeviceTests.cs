@@ -74,9 +74,10 @@ public sealed class SoundDeviceTests : IDisposable
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
             // The sound library makes two small objects (72 B) for each music chunk it is handed and each one it
-            // hands back, out of our reach: allowed for the chunks this stretch of real time can hold, plus the
-            // queue refilling. A closure or an instance per hit would be thousands of bytes over these 60 hits.
-            double chunks = clock.Elapsed.TotalSeconds * music.Frequency / StreamVoice.ChunkFrames + 3;
+            // hands back, out of our reach: allowed for the chunks this stretch of real time can hold, with room
+            // for the queue refilling and a few of its list and queue growths. A closure or an instance per hit
+            // would be thousands of bytes over these 60 hits.
+            double chunks = clock.Elapsed.TotalSeconds * music.Frequency / StreamVoice.ChunkFrames + 6;
             long allowed = (long)(72 * chunks);
             Assert.True(bytes <= allowed,
                 $"{bytes} bytes allocated on the main thread over 300 frames of music and hits ({allowed} allowed for the music's chunks)");
