@@ -26,7 +26,7 @@ public static class HeroScripts
     {
         yield return GamePlay.ReachTitle(d);
         var profile = PlayerData.Instance;
-        profile._SetCoins(3200);
+        profile.SetCurrency(3200, CURRENCY_TYPE.COIN);
         var harbour = DataManager.HeroCollection.GetHeroData("hero_harbour_keepers");
         var act = harbour is null ? null : DataManager.ScenarioCollection.GetScenarioData(harbour.m_scenarioId)?.GetScenarioActDataByRewardHeroId(harbour.m_id);
         if (harbour is not null && act is not null) profile.SetScenarioProgress(harbour.m_scenarioId, act.m_actIndex);

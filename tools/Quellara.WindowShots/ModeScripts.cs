@@ -81,7 +81,7 @@ public static class ModeScripts
         var player = PlayerData.Instance;
         player.SetIsScenarioModeUnlocked(true);
         player.AddHeroUnlockedCount("hero_lantern_sleuths");
-        player._SetCoins(500);
+        player.SetCurrency(500, CURRENCY_TYPE.COIN);
         yield return Press(d, Title("m_scenarioButton"), "the scenario button");
         yield return Settle(d, MENU_STATE.SCENARIO_MENU);
         yield return d.Shot("modes-scenario-01-list");

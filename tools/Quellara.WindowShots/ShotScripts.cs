@@ -20,6 +20,7 @@ public static class ShotScripts
         .. PersistenceScripts.All,
         .. HeroScripts.All,
         .. OnlineScripts.All,
+        .. FrameScripts.All,
         .. LoadScripts.All,
     ];
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Microsoft.Xna.Framework.Audio;
 using NVorbis;
 
@@ -27,27 +26,42 @@ internal static class PitchScale
     }
 }
 
-/// <summary>A WAV effect decoded once and played through one instance.</summary>
-internal sealed class EffectVoice(SoundEffectInstance instance) : IClipVoice
+/// <summary>
+/// A WAV effect played through one instance. Both the voice and its instance come from the effect's finished
+/// ones and go back to it when let go, so starting a looped effect makes nothing new.
+/// </summary>
+internal sealed class EffectVoice(Action<EffectVoice> giveBack) : IClipVoice
 {
+    private SoundEffectInstance? m_instance;
     private bool m_started;
 
-    public bool IsFinished => m_started && instance.State == SoundState.Stopped;
+    /// <summary>The instance this voice plays through until it is let go; null once it is.</summary>
+    public SoundEffectInstance? Instance => m_instance;
+
+    public EffectVoice Use(SoundEffectInstance instance)
+    {
+        m_instance = instance;
+        m_started = false;
+        return this;
+    }
+
+    public bool IsFinished => m_started && (m_instance is null || m_instance.State == SoundState.Stopped);
 
     public void Play()
     {
+        if (m_instance is null) return;
         m_started = true;
-        instance.Play();
+        m_instance.Play();
     }
 
     public void Pause()
     {
-        if (instance.State == SoundState.Playing) instance.Pause();
+        if (m_instance?.State == SoundState.Playing) m_instance.Pause();
     }
 
     public void Resume()
     {
-        if (instance.State == SoundState.Paused) instance.Resume();
+        if (m_instance?.State == SoundState.Paused) m_instance.Resume();
     }
 
     // Decoded effects play from their start; seeking is kept for streamed music.
@@ -55,65 +69,82 @@ internal sealed class EffectVoice(SoundEffectInstance instance) : IClipVoice
 
     public void Apply(float volume, float pitch, bool loop)
     {
-        instance.Volume = Math.Clamp(volume, 0f, 1f);
-        instance.Pitch = PitchScale.ToOctaves(pitch);
-        if (!m_started) instance.IsLooped = loop;
+        if (m_instance is null) return;
+        m_instance.Volume = Math.Clamp(volume, 0f, 1f);
+        m_instance.Pitch = PitchScale.ToOctaves(pitch);
+        if (!m_started) m_instance.IsLooped = loop;
     }
 
     public void Update() { }
 
-    public void Dispose() => instance.Dispose();
+    public void Dispose()
+    {
+        if (m_instance is null) return;
+        giveBack(this);
+        m_instance = null;
+    }
 }
 
 /// <summary>
-/// An OGG track decoded while it plays, a few short buffers ahead, looping by seeking back. A worker thread
-/// decodes into a small ring of reused buffers; the main thread only hands finished ones to the device.
+/// An OGG track played in long chunks. A worker thread decodes the whole track once, chunk after chunk, and keeps
+/// it: the decoder makes garbage with every packet, so a track that loops must not be decoded again. Play starts
+/// as soon as the first chunk is ready; the main thread only hands decoded chunks to the device. Each submitted
+/// buffer costs the device layer two small objects (72 B), so chunks are long (about 1.5 s) to keep those rare.
 /// </summary>
 internal sealed class StreamVoice : IClipVoice
 {
-    private const int BufferFrames = 4096;
+    internal const int ChunkFrames = 65536;
     private const int BuffersAhead = 3;
-    private const int RingSize = BuffersAhead + 2;
+    private const int StepSamples = 4096;
 
-    private readonly VorbisReader m_reader;
-    private readonly object m_readerLock = new();
+    private readonly string m_path;
     private readonly DynamicSoundEffectInstance m_instance;
-    private readonly float[] m_samples;
-    private readonly byte[][] m_ring = new byte[RingSize][];
-    private readonly int[] m_lengths = new int[RingSize];
-    private readonly int[] m_generations = new int[RingSize];
-    private readonly ConcurrentQueue<int> m_free = new();
-    private readonly ConcurrentQueue<int> m_ready = new();
-    private readonly ManualResetEventSlim m_wake = new(true);
-    private readonly Thread m_worker;
-    private volatile bool m_loop;
+    private readonly int m_channels;
+    private readonly int m_sampleRate;
+    private readonly byte[] m_partial;
+    private volatile byte[][] m_chunks;
+    private volatile int m_decoded;
+    private readonly long m_totalFrames;
     private volatile bool m_decodeEnded;
     private volatile bool m_disposed;
-    private volatile int m_generation;
     private volatile string? m_fault;
+    private bool m_faultTaken;
+    private bool m_loop;
+    private int m_next;
+    private int m_startFrame;
     private bool m_started;
     private bool m_startPending;
     private bool m_held;
+    private bool m_ended;
 
     public StreamVoice(string path)
     {
-        m_reader = new VorbisReader(path);
-        var channels = m_reader.Channels >= 2 ? AudioChannels.Stereo : AudioChannels.Mono;
-        m_instance = new DynamicSoundEffectInstance(m_reader.SampleRate, channels);
-        m_samples = new float[BufferFrames * (int)channels];
-        for (int i = 0; i < RingSize; i++)
-        {
-            m_ring[i] = new byte[m_samples.Length * 2];
-            m_free.Enqueue(i);
-        }
-        m_worker = new Thread(DecodeLoop) { IsBackground = true, Name = "Music decoder " + Path.GetFileName(path) };
-        m_worker.Start();
+        m_path = path;
+        var reader = new VorbisReader(path);
+        m_channels = reader.Channels >= 2 ? 2 : 1;
+        m_sampleRate = reader.SampleRate;
+        m_instance = new DynamicSoundEffectInstance(m_sampleRate, m_channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        m_totalFrames = Math.Max(1, reader.TotalSamples);
+        m_chunks = new byte[(int)Math.Min(1 << 20, (m_totalFrames + ChunkFrames - 1) / ChunkFrames)][];
+        m_partial = new byte[ChunkBytes];
+        new Thread(() => DecodeAll(reader)) { IsBackground = true, Name = "Music decoder " + Path.GetFileName(path) }.Start();
     }
 
-    /// <summary>Why decoding stopped early, once; null while it runs.</summary>
-    public string? Fault => m_fault;
+    private int ChunkBytes => ChunkFrames * m_channels * 2;
 
-    public bool IsFinished => m_started && !m_startPending && m_decodeEnded && m_ready.IsEmpty && m_instance.PendingBufferCount == 0;
+    /// <summary>Why decoding stopped early, handed out once; null otherwise.</summary>
+    public string? TakeFault()
+    {
+        if (m_fault is null || m_faultTaken) return null;
+        m_faultTaken = true;
+        return m_fault;
+    }
+
+    /// <summary>True once the whole track is decoded (or decoding stopped) and the decoder thread is done.</summary>
+    internal bool IsDecoded => m_decodeEnded;
+
+    // Also true for a track of which nothing could be decoded, which never got to start.
+    public bool IsFinished => m_started && m_ended && m_instance.PendingBufferCount == 0;
 
     public void Play()
     {
@@ -138,14 +169,18 @@ internal sealed class StreamVoice : IClipVoice
 
     public void Seek(float seconds)
     {
-        lock (m_readerLock)
+        long frame = Math.Clamp((long)(Math.Max(0.0, seconds) * m_sampleRate), 0, Math.Max(0, m_totalFrames - 1));
+        m_next = (int)(frame / ChunkFrames);
+        m_startFrame = (int)(frame % ChunkFrames);
+        m_ended = false;
+        // What is queued still plays the old position: drop it and start again from the new one.
+        if (m_started && m_instance.State != SoundState.Stopped)
         {
-            double clamped = Math.Clamp(seconds, 0.0, Math.Max(0.0, m_reader.TotalTime.TotalSeconds - 0.001));
-            m_reader.TimePosition = TimeSpan.FromSeconds(clamped);
-            m_generation++;
-            m_decodeEnded = false;
+            m_instance.Stop();
+            m_startPending = true;
         }
-        m_wake.Set();
+        if (m_started) Submit();
+        TryStart();
     }
 
     public void Apply(float volume, float pitch, bool loop)
@@ -162,7 +197,7 @@ internal sealed class StreamVoice : IClipVoice
         TryStart();
     }
 
-    // The first buffer may still be decoding when the track is asked to play: it starts once one is queued.
+    // The first chunk may still be decoding when the track is asked to play: it starts once one is queued.
     private void TryStart()
     {
         if (!m_startPending || m_held || m_instance.PendingBufferCount == 0) return;
@@ -172,79 +207,94 @@ internal sealed class StreamVoice : IClipVoice
 
     private void Submit()
     {
-        bool returned = false;
-        while (m_instance.PendingBufferCount < BuffersAhead && m_ready.TryDequeue(out int i))
+        while (!m_ended && m_instance.PendingBufferCount < BuffersAhead)
         {
-            // The device copies the samples, so the buffer goes straight back to the decoder.
-            if (m_generations[i] == m_generation && m_lengths[i] > 0) m_instance.SubmitBuffer(m_ring[i], 0, m_lengths[i]);
-            m_free.Enqueue(i);
-            returned = true;
-        }
-        if (returned) m_wake.Set();
-    }
-
-    private void DecodeLoop()
-    {
-        while (!m_disposed)
-        {
-            m_wake.Wait();
-            m_wake.Reset();
-            while (!m_disposed && !m_decodeEnded && m_free.TryDequeue(out int i))
+            int decoded = m_decoded;
+            if (m_next >= decoded)
             {
-                if (!DecodeInto(i))
+                if (!m_decodeEnded || decoded == 0)
                 {
-                    m_free.Enqueue(i);
-                    break;
+                    if (m_decodeEnded) m_ended = true; // nothing could be decoded at all
+                    return;
                 }
-                m_ready.Enqueue(i);
-            }
-        }
-    }
-
-    private bool DecodeInto(int index)
-    {
-        int read;
-        lock (m_readerLock)
-        {
-            try
-            {
-                read = m_reader.ReadSamples(m_samples, 0, m_samples.Length);
-                if (read <= 0 && m_loop && m_reader.TotalSamples > 0)
+                // A track whose decoding failed part-way plays what it has once: looping a fragment is noise.
+                if (!m_loop || m_fault is not null)
                 {
-                    m_reader.SamplePosition = 0;
-                    read = m_reader.ReadSamples(m_samples, 0, m_samples.Length);
+                    m_ended = true;
+                    return;
                 }
+                m_next = 0;
             }
-            catch (Exception e) when (e is not OutOfMemoryException)
+            var chunk = m_chunks[m_next];
+            int length = chunk.Length; // each chunk is exactly as long as what was decoded into it
+            m_next++;
+            int skip = m_startFrame * m_channels * 2;
+            m_startFrame = 0;
+            if (skip >= length) continue;
+            if (skip > 0)
             {
-                m_fault ??= e.Message;
-                read = 0;
+                // The device layer copies a buffer given with an offset into a new array: copy into ours instead.
+                Buffer.BlockCopy(chunk, skip, m_partial, 0, length - skip);
+                m_instance.SubmitBuffer(m_partial, 0, length - skip);
             }
-            if (read <= 0)
-            {
-                m_decodeEnded = true;
-                return false;
-            }
-            m_generations[index] = m_generation;
+            else m_instance.SubmitBuffer(chunk, 0, length);
         }
-        var bytes = m_ring[index];
-        for (int i = 0; i < read; i++)
-        {
-            short s = (short)(Math.Clamp(m_samples[i], -1f, 1f) * short.MaxValue);
-            bytes[2 * i] = (byte)s;
-            bytes[2 * i + 1] = (byte)(s >> 8);
-        }
-        m_lengths[index] = read * 2;
-        return true;
     }
 
+    private void DecodeAll(VorbisReader reader)
+    {
+        var samples = new float[ChunkFrames * m_channels];
+        try
+        {
+            while (!m_disposed)
+            {
+                int read = 0;
+                // Filled in short steps, so a voice let go mid-chunk stops its decoder soon; the reader may also
+                // hand back fewer samples than asked before the end.
+                while (read < samples.Length && !m_disposed)
+                {
+                    int n = reader.ReadSamples(samples, read, Math.Min(StepSamples, samples.Length - read));
+                    if (n <= 0) break;
+                    read += n;
+                }
+                if (m_disposed) break;
+                read -= read % m_channels;
+                if (read <= 0) break;
+                var bytes = new byte[read * 2];
+                for (int i = 0; i < read; i++)
+                {
+                    short s = (short)(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
+                    bytes[2 * i] = (byte)s;
+                    bytes[2 * i + 1] = (byte)(s >> 8);
+                }
+                var chunks = m_chunks;
+                if (m_decoded == chunks.Length)
+                {
+                    // The header's length was short: grow before publishing the chunk.
+                    Array.Resize(ref chunks, chunks.Length * 2);
+                    m_chunks = chunks;
+                }
+                chunks[m_decoded] = bytes;
+                m_decoded++;
+                if (read < samples.Length) break;
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            m_fault ??= $"{Path.GetFileName(m_path)}: {e.Message}";
+        }
+        finally
+        {
+            reader.Dispose();
+            m_decodeEnded = true;
+        }
+    }
+
+    // The decoder is not waited for (a track change must not stall the frame): it sees the flag within a short
+    // step and closes its reader itself.
     public void Dispose()
     {
         m_disposed = true;
-        m_wake.Set();
-        m_worker.Join(1000);
         m_instance.Dispose();
-        lock (m_readerLock) m_reader.Dispose();
-        m_wake.Dispose();
     }
 }

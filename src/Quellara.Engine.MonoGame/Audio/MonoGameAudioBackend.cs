@@ -17,11 +17,59 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         public bool Loop;
         public bool Paused;
         public IClipVoice? Clip;
-        public readonly List<(SoundEffectInstance Instance, float Scale)> OneShots = new(4);
+        public readonly List<(SoundEffectInstance Instance, LoadedEffect Effect, float Scale)> OneShots = new(4);
+    }
+
+    /// <summary>
+    /// A decoded effect with the instances and voices of its finished plays, kept to play it again. It lives on its
+    /// clip, as the effect did, so an unloaded clip takes its spare instances with it.
+    /// </summary>
+    private sealed class LoadedEffect
+    {
+        // Enough for a burst of the same hit; more than this many at once are made and dropped.
+        private const int MaxSpare = 8;
+        private readonly Stack<SoundEffectInstance> m_spare = new(MaxSpare);
+
+        public LoadedEffect(SoundEffect effect)
+        {
+            Effect = effect;
+            m_giveBackVoice = GiveBackVoice;
+        }
+
+        public SoundEffect Effect { get; }
+
+        private readonly Stack<EffectVoice> m_spareVoices = new();
+        private readonly Action<EffectVoice> m_giveBackVoice;
+
+        /// <summary>A voice for a clip played (and perhaps looped) on a source, with a fresh or finished instance.</summary>
+        public EffectVoice TakeVoice()
+        {
+            var instance = Take();
+            instance.IsLooped = false;
+            var voice = m_spareVoices.TryPop(out var spare) ? spare : new EffectVoice(m_giveBackVoice);
+            return voice.Use(instance);
+        }
+
+        private void GiveBackVoice(EffectVoice voice)
+        {
+            if (voice.Instance is { } instance) Return(instance);
+            if (m_spareVoices.Count < MaxSpare) m_spareVoices.Push(voice);
+        }
+
+        public SoundEffectInstance Take() => m_spare.TryPop(out var instance) ? instance : Effect.CreateInstance();
+
+        public void Return(SoundEffectInstance instance)
+        {
+            if (instance.IsDisposed) return;
+            instance.Stop();
+            if (m_spare.Count < MaxSpare && !Effect.IsDisposed) m_spare.Push(instance);
+            else instance.Dispose();
+        }
     }
 
     private readonly Dictionary<AudioSource, SourceVoices> m_sources = new();
     private readonly List<AudioSource> m_idle = new();
+    private readonly Stack<SourceVoices> m_spareVoices = new();
     private readonly HashSet<string> m_reported = new(StringComparer.Ordinal);
     private bool m_available;
     private bool m_paused;
@@ -43,11 +91,14 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
 
     public bool IsAvailable => m_available;
 
+    /// <summary>True while the source's clip still has a voice on the device (it is dropped once it has played out).</summary>
+    internal bool HasClipVoice(AudioSource source) => m_sources.TryGetValue(source, out var v) && v.Clip is not null;
+
     public void Play(AudioSource source, AudioClip clip, float time)
     {
         if (!m_available) return;
         var v = VoicesOf(source);
-        Guard(() =>
+        try
         {
             v.Clip?.Dispose();
             v.Clip = null;
@@ -58,13 +109,17 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             voice.Play();
             if (m_paused || v.Paused) voice.Pause();
             v.Clip = voice;
-        }, "play " + clip.Name);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ReportOnce("play " + clip.Name + e.GetType().Name, $"Audio play {clip.Name} failed: {e.Message}");
+        }
     }
 
     public void StopClip(AudioSource source)
     {
         if (!m_available || !m_sources.TryGetValue(source, out var v) || v.Clip is null) return;
-        Guard(() => v.Clip.Dispose(), "stop");
+        Guard(v, static v => v.Clip?.Dispose(), "stop");
         v.Clip = null;
     }
 
@@ -73,20 +128,20 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         if (!m_available) return;
         var v = VoicesOf(source);
         v.Paused = true;
-        Guard(() => HoldVoices(v, hold: true), "pause");
+        Guard(v, static v => HoldVoices(v, hold: true), "pause");
     }
 
     public void Resume(AudioSource source)
     {
         if (!m_available || !m_sources.TryGetValue(source, out var v)) return;
         v.Paused = false;
-        if (!m_paused) Guard(() => HoldVoices(v, hold: false), "resume");
+        if (!m_paused) Guard(v, static v => HoldVoices(v, hold: false), "resume");
     }
 
     public void Seek(AudioSource source, float time)
     {
         if (!m_available || !m_sources.TryGetValue(source, out var v) || v.Clip is null) return;
-        Guard(() => v.Clip.Seek(time), "seek");
+        Guard((v.Clip, time), static s => s.Clip.Seek(s.time), "seek");
     }
 
     public void SetVolume(AudioSource source, float volume)
@@ -113,50 +168,61 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         if (!m_available) return;
         var v = VoicesOf(source);
         v.Loop = loop;
-        Guard(() => v.Clip?.Apply(v.Volume, v.Pitch, v.Loop), "loop");
+        // Every Play sets the loop first: no closure here.
+        Guard(v, static v => v.Clip?.Apply(v.Volume, v.Pitch, v.Loop), "loop");
     }
 
     public void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
         if (!m_available) return;
         var v = VoicesOf(source);
-        Guard(() =>
+        // Every hit plays one: no closure, no message built unless it fails, and a finished instance is reused.
+        try
         {
             var effect = EffectOf(clip);
             if (effect is null) return;
-            var instance = effect.CreateInstance();
+            var instance = effect.Take();
+            instance.IsLooped = false;
             instance.Volume = Math.Clamp(v.Volume * volumeScale, 0f, 1f);
             instance.Pitch = PitchScale.ToOctaves(v.Pitch);
             instance.Play();
             if (m_paused || v.Paused) instance.Pause();
-            v.OneShots.Add((instance, volumeScale));
-        }, "one-shot " + clip.Name);
+            v.OneShots.Add((instance, effect, volumeScale));
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ReportOnce("one-shot" + e.GetType().Name, $"Audio one-shot {clip.Name} failed: {e.Message}");
+        }
     }
 
     public void StopOneShots(AudioSource source)
     {
         if (!m_available || !m_sources.TryGetValue(source, out var v)) return;
-        Guard(() =>
+        try
         {
-            foreach (var (instance, _) in v.OneShots) instance.Dispose();
-        }, "stop one-shots");
+            foreach (var (instance, effect, _) in v.OneShots) effect.Return(instance);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            ReportOnce("stop one-shots" + e.GetType().Name, $"Audio stop one-shots failed: {e.Message}");
+        }
         v.OneShots.Clear();
     }
 
     public void SetMasterVolume(float volume)
     {
         if (!m_available) return;
-        Guard(() => SoundEffect.MasterVolume = Math.Clamp(volume, 0f, 1f), "master volume");
+        Guard(volume, static volume => SoundEffect.MasterVolume = Math.Clamp(volume, 0f, 1f), "master volume");
     }
 
     public void SetPaused(bool paused)
     {
         if (!m_available || m_paused == paused) return;
         m_paused = paused;
-        Guard(() =>
+        Guard((m_sources, paused), static s =>
         {
-            foreach (var v in m_sources.Values)
-                if (!v.Paused) HoldVoices(v, paused);
+            foreach (var v in s.m_sources.Values)
+                if (!v.Paused) HoldVoices(v, s.paused);
         }, paused ? "pause all" : "resume all");
     }
 
@@ -171,7 +237,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
                 if (v.Clip is { } clip)
                 {
                     clip.Update();
-                    if (clip is StreamVoice { Fault: { } fault }) ReportOnce("stream" + fault, $"Music decoding stopped: {fault}");
+                    if (clip is StreamVoice stream && stream.TakeFault() is { } fault) Log.Warning($"Music decoding stopped: {fault}");
                     if (clip.IsFinished)
                     {
                         clip.Dispose();
@@ -180,15 +246,18 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
                 }
                 for (int i = v.OneShots.Count - 1; i >= 0; i--)
                 {
-                    var instance = v.OneShots[i].Instance;
+                    var (instance, effect, _) = v.OneShots[i];
                     if (instance.State != SoundState.Stopped) continue;
-                    instance.Dispose();
+                    effect.Return(instance);
                     v.OneShots.RemoveAt(i);
                 }
                 if (v.Clip is null && v.OneShots.Count == 0) m_idle.Add(source);
             }
             // Sources with nothing sounding are forgotten; their settings come back with their next sound.
-            foreach (var s in m_idle) m_sources.Remove(s);
+            foreach (var s in m_idle)
+            {
+                if (m_sources.Remove(s, out var idle)) m_spareVoices.Push(idle);
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -200,7 +269,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     {
         if (!m_sources.TryGetValue(source, out var v))
         {
-            v = new SourceVoices { Volume = source.OutputVolume, Pitch = source.Pitch, Loop = source.Loop };
+            // A source that plays now and then is forgotten between its sounds: its record is reused.
+            v = m_spareVoices.TryPop(out var spare) ? spare : new SourceVoices();
+            v.Volume = source.OutputVolume;
+            v.Pitch = source.Pitch;
+            v.Loop = source.Loop;
+            v.Paused = false;
             m_sources[source] = v;
         }
         return v;
@@ -210,7 +284,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     {
         if (hold) v.Clip?.Pause();
         else v.Clip?.Resume();
-        foreach (var (instance, _) in v.OneShots)
+        foreach (var (instance, _, _) in v.OneShots)
         {
             if (hold && instance.State == SoundState.Playing) instance.Pause();
             else if (!hold && instance.State == SoundState.Paused) instance.Resume();
@@ -221,7 +295,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
     {
         v.Clip?.Apply(v.Volume, v.Pitch, v.Loop);
         float octaves = PitchScale.ToOctaves(v.Pitch);
-        foreach (var (instance, scale) in v.OneShots)
+        foreach (var (instance, _, scale) in v.OneShots)
         {
             instance.Volume = Math.Clamp(v.Volume * scale, 0f, 1f);
             instance.Pitch = octaves;
@@ -240,13 +314,13 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
             return new StreamVoice(clip.FullPath);
         }
         var effect = EffectOf(clip);
-        return effect is null ? null : new EffectVoice(effect.CreateInstance());
+        return effect?.TakeVoice();
     }
 
     /// <summary>The decoded effect of a clip, kept on the clip; a clip that cannot be decoded is logged once.</summary>
-    private SoundEffect? EffectOf(AudioClip clip)
+    private LoadedEffect? EffectOf(AudioClip clip)
     {
-        if (clip.BackendHandle is SoundEffect ready && !ready.IsDisposed) return ready;
+        if (clip.BackendHandle is LoadedEffect ready && !ready.Effect.IsDisposed) return ready;
         if (clip.BackendHandle is string) return null; // failed before
         if (clip.IsStreamed)
         {
@@ -255,7 +329,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
         try
         {
-            var effect = SoundEffect.FromFile(clip.FullPath);
+            var effect = new LoadedEffect(SoundEffect.FromFile(clip.FullPath));
             clip.BackendHandle = effect;
             return effect;
         }
@@ -267,9 +341,10 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    private void Guard(Action action, string what)
+    /// <summary>Runs an audio call, logging a failure once; the state is passed in so a static lambda needs no closure.</summary>
+    private void Guard<TState>(TState state, Action<TState> action, string what)
     {
-        try { action(); }
+        try { action(state); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             ReportOnce(what + e.GetType().Name, $"Audio {what} failed: {e.Message}");
@@ -286,7 +361,7 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         foreach (var v in m_sources.Values)
         {
             v.Clip?.Dispose();
-            foreach (var (instance, _) in v.OneShots) instance.Dispose();
+            foreach (var (instance, _, _) in v.OneShots) instance.Dispose();
         }
         m_sources.Clear();
     }

@@ -22,7 +22,9 @@ internal static class WavPeak
             }
             else if (id == "data")
             {
-                return Peak(b.AsSpan(body, Math.Min(Math.Max(0, size), b.Length - body)), format, bits);
+                // A file still being written has no length in its header yet (0 or -1): read what is there.
+                int length = size <= 0 ? b.Length - body : Math.Min(size, b.Length - body);
+                return Peak(b.AsSpan(body, length), format, bits);
             }
             pos = body + Math.Max(0, size) + (size & 1);
         }
