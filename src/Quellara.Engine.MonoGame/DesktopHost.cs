@@ -73,7 +73,7 @@ public sealed class DesktopHost : EngineHost
         foreach (var t in already) textures.Prepare(t);
         // Building a scene is a loading step: what it loaded is decoded and uploaded before its first frame is
         // drawn, so that frame does not wait for the workers.
-        World.Scenes.SceneLoaded += (_, _) => textures.Cache.UploadPending();
+        World.Scenes.SceneLoadStepEnded += _ => textures.Cache.UploadPending();
         Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
         World.Rendering.CaptureBackend = Capture;
         m_audio = m_audioOpening.GetAwaiter().GetResult();
