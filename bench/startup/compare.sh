@@ -2,8 +2,9 @@
 # Start -> first frame -> exit: the game against an empty MonoGame + FontStashSharp window, in paired runs
 # (each pair runs both back to back, alternating which goes first, so a busy machine weighs on both alike).
 # Both are measured as shipped first: published for this machine's runtime with ReadyToRun code, as a release
-# build is made (see README). Then, as a second figure, both as plain Release builds (every method compiled
-# when first called); PLAIN=0 leaves that out.
+# build is made (see README), once as a first launch (an empty data folder every run) and once as a returning
+# player (the data folder kept: the profile and the recorded code profile of the launch before). Then, as a last
+# figure, both as plain Release builds (every method compiled when first called); PLAIN=0 leaves that out.
 # Usage: bench/startup/compare.sh [pairs]   (needs a display; under CI: xvfb-run -a bench/startup/compare.sh)
 set -euo pipefail
 cd "$(dirname "$0")/../.."
@@ -18,10 +19,11 @@ publish() { dotnet publish "$1" -c Release -r "$rid" --self-contained false -p:P
 ms() { local t0 t1; t0=$(date +%s%N); "$@" >/dev/null 2>&1; t1=$(date +%s%N); echo $(( (t1 - t0) / 1000000 )); }
 median() { printf '%s\n' "$@" | sort -n | awk '{v[NR]=$1} END {print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2}'; }
 
-# compare LABEL GAME_DLL EMPTY_DLL
+# compare LABEL GAME_DLL EMPTY_DLL [keep]   (keep: the data folder stays from run to run)
 compare() {
-  local label=$1 game=$2 empty=$3 a b i
-  run_game() { rm -rf "${data:?}"/*; ms dotnet "$game" --frames 1 --data-dir "$data"; }
+  local label=$1 game=$2 empty=$3 keep=${4:-} a b i
+  rm -rf "${data:?}"/*
+  run_game() { [ -n "$keep" ] || rm -rf "${data:?}"/*; ms dotnet "$game" --frames 1 --data-dir "$data"; }
   run_empty() { ms dotnet "$empty"; }
   # One unmeasured run of each warms the disk cache.
   run_game >/dev/null; run_empty >/dev/null
@@ -37,7 +39,8 @@ compare() {
 
 publish src/Quellara.Desktop "$out/game"
 publish tools/Quellara.EmptyWindow "$out/empty"
-compare "published ($rid, ReadyToRun)" "${GAME_DLL:-$out/game/Quellara.Desktop.dll}" "$out/empty/Quellara.EmptyWindow.dll"
+compare "published ($rid, ReadyToRun), first launch" "${GAME_DLL:-$out/game/Quellara.Desktop.dll}" "$out/empty/Quellara.EmptyWindow.dll"
+compare "published ($rid, ReadyToRun), returning player" "${GAME_DLL:-$out/game/Quellara.Desktop.dll}" "$out/empty/Quellara.EmptyWindow.dll" keep
 
 if [ "${PLAIN:-1}" != 0 ]; then
   dotnet build -c Release src/Quellara.Desktop -v q -nologo >/dev/null

@@ -129,7 +129,7 @@ public sealed class Transform : Component
         if (worldPositionStays) { worldPos = Position; worldRot = RotationZ; worldScale = LossyScale; }
 
         var oldRootScene = Root.GameObject.m_scene;
-        if (m_parent is not null) m_parent.m_children.Remove(this);
+        if (m_parent is not null) RemoveChild(m_parent.m_children, this);
         else World.Current.Scenes.RemoveRoot(GameObject);
         m_parent = parent;
         if (parent is not null) parent.m_children.Add(this);
@@ -145,6 +145,19 @@ public sealed class Transform : Component
         }
         else MarkDirty();
         World.Current.RefreshActive(GameObject);
+    }
+
+    // A pool hands out the object it took back last, which stands last among the pool parent's children: the
+    // search runs from the end, by reference (a destroyed child compares equal to any other destroyed one), so
+    // taking an object out of a pool of many does not walk through every sibling.
+    private static void RemoveChild(List<Transform> children, Transform child)
+    {
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            if (!ReferenceEquals(children[i], child)) continue;
+            children.RemoveAt(i);
+            return;
+        }
     }
 
     private static float Div(float a, float b) => b == 0f ? a : a / b;

@@ -70,4 +70,36 @@ public class TransformTests
         c.Position = new Vector3(3, 4, 0);
         Assert.False(float.IsNaN(c.LocalPosition.X));
     }
+
+    // A pool takes its objects back and hands them out again by re-parenting: whichever child leaves, it leaves
+    // only its own parent's list, the siblings keep their order, and it stands last under its new parent.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void AChildMovedToAnotherParentLeavesOnlyItselfBehind(int leaving)
+    {
+        using var host = new HeadlessHost();
+        var pool = new GameObject("pool").Transform;
+        var field = new GameObject("field").Transform;
+        var stay = new GameObject("stay").Transform;
+        stay.SetParent(field, false);
+        var children = new Transform[5];
+        for (int i = 0; i < children.Length; i++)
+        {
+            children[i] = new GameObject("c" + i).Transform;
+            children[i].SetParent(pool, true);
+        }
+
+        children[leaving].SetParent(field, true);
+
+        Assert.Equal(children.Where((_, i) => i != leaving), pool.Children);
+        Assert.Equal([stay, children[leaving]], field.Children);
+        Assert.Same(field, children[leaving].Parent);
+
+        children[leaving].SetParent(pool, true);
+        Assert.Equal([stay], field.Children);
+        Assert.Same(children[leaving], pool.Children[^1]);
+        Assert.Equal(children.Length, pool.ChildCount);
+    }
 }

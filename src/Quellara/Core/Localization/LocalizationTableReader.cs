@@ -66,7 +66,9 @@ internal static class LocalizationTableReader
         return doc;
     }
 
-    private static readonly Dictionary<string, Task<(string Xml, XmlDocument Doc)?>> s_readAhead = new(StringComparer.Ordinal);
+    // Several games in one process (tests, tools) may read ahead tables of the same name from other folders: each
+    // read takes only the document of its own text.
+    private static readonly Dictionary<string, List<Task<(string Xml, XmlDocument Doc)?>>> s_readAhead = new(StringComparer.Ordinal);
 
     /// <summary>
     /// Reads and parses a table's file on a worker, so the first text the game shows does not wait for the XML
@@ -88,23 +90,37 @@ internal static class LocalizationTableReader
                 return null;
             }
         });
-        lock (s_readAhead) s_readAhead[assetName] = task;
+        lock (s_readAhead)
+        {
+            if (!s_readAhead.TryGetValue(assetName, out var pending)) s_readAhead[assetName] = pending = [];
+            pending.Add(task);
+        }
     }
 
     private static XmlDocument? TakeReadAhead(string assetName, string xml)
     {
-        Task<(string Xml, XmlDocument Doc)?>? task;
+        Task<(string Xml, XmlDocument Doc)?>[] pending;
         lock (s_readAhead)
         {
-            if (!s_readAhead.Remove(assetName, out task)) return null;
+            if (!s_readAhead.TryGetValue(assetName, out var list) || list.Count == 0) return null;
+            pending = [.. list];
         }
-        if (task.GetAwaiter().GetResult() is not { } ahead || !string.Equals(ahead.Xml, xml, StringComparison.Ordinal)) return null;
-        ReadAheadsUsed++;
-        return ahead.Doc;
+        foreach (var task in pending)
+        {
+            var ahead = task.GetAwaiter().GetResult();
+            if (ahead is not null && !string.Equals(ahead.Value.Xml, xml, StringComparison.Ordinal)) continue;
+            lock (s_readAhead) s_readAhead[assetName].Remove(task);
+            if (ahead is null) continue;
+            ReadAheadsUsed++;
+            return ahead.Value.Doc;
+        }
+        return null;
     }
 
-    /// <summary>Tables whose worker-parsed document was used (for tests).</summary>
-    internal static int ReadAheadsUsed { get; private set; }
+    /// <summary>Tables whose worker-parsed document was used on this thread (for tests).</summary>
+    internal static int ReadAheadsUsed { get => t_readAheadsUsed; private set => t_readAheadsUsed = value; }
+
+    [ThreadStatic] private static int t_readAheadsUsed;
 
     private static XmlElement? FirstElement(XmlNode? parent)
     {

@@ -365,7 +365,8 @@ public class Ball : Behaviour
     {
         if (!(m_minSpeedIncrement > 0f) || !(m_speed < m_maxSpeed)) return;
         m_speed = MathF.Min(m_maxSpeed, m_speed + GameRandom.Range(m_minSpeedIncrement, m_maxSpeedIncrement));
-        Log.Info("New Speed: " + m_speed.ToString(CultureInfo.InvariantCulture));
+        // Formatted straight into the line: one string per speed-up, not the number's and then the line's.
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"New Speed: {m_speed}"));
     }
 
     public void SetMaxSpeed(float maxSpeed) => m_maxSpeed = maxSpeed;
