@@ -75,7 +75,7 @@ public sealed class DesktopHost : EngineHost
         // drawn, so that frame does not wait for the workers. Not the launch's first scene: the window shows nothing
         // of it in its first frame, and holding that frame for the uploads only keeps the window empty longer
         // (its textures come up as they are first drawn).
-        World.Scenes.SceneLoaded += (_, _) =>
+        World.Scenes.SceneLoadStepEnded += _ =>
         {
             if (m_framesEnded > 0) textures.Cache.UploadPending();
         };

@@ -58,7 +58,7 @@ public sealed class HeadlessHost : EngineHost
                 (image, path) => new object(), _ => { });
             World.Resources.TextureLoaded = m_textures.Prepare;
             // As the window does: a scene's textures are ready when it has been built.
-            World.Scenes.SceneLoaded += (_, _) => m_textures.UploadPending();
+            World.Scenes.SceneLoadStepEnded += _ => m_textures.UploadPending();
         }
     }
 

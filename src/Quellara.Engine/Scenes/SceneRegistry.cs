@@ -33,6 +33,12 @@ internal sealed class SceneRegistry
     public Scene? Active { get; private set; }
 
     public event Action<Scene, LoadSceneMode>? SceneLoaded;
+
+    /// <summary>
+    /// Raised after every <see cref="SceneLoaded"/> handler has run: the end of the loading step, when what the
+    /// build and its handlers loaded can be made ready before the scene's first frame.
+    /// </summary>
+    public event Action<Scene>? SceneLoadStepEnded;
     public event Action<Scene>? SceneUnloaded;
 
     public int LoadedCount => m_loaded.Count;
@@ -107,6 +113,7 @@ internal sealed class SceneRegistry
         }
         scene.IsLoaded = true;
         SceneLoaded?.Invoke(scene, op.Mode);
+        SceneLoadStepEnded?.Invoke(scene);
     }
 
     private void Unload(string name)

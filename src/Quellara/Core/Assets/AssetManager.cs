@@ -68,6 +68,8 @@ public sealed partial class AssetManager : Behaviour
     private Dictionary<string, int> m_usedMonsterDict = new(StringComparer.Ordinal);
     private Dictionary<string, int> m_usedBgDict = new(StringComparer.Ordinal);
     private SpriteCollection? m_flagSpriteCollection;
+    private bool m_startingThemesPicked;
+    private Scene? m_loadingScene;
 
     /// <summary>The registered instance; when none is, the loaded scenes are searched for one, which is registered.</summary>
     public static AssetManager? Instance
@@ -109,10 +111,33 @@ public sealed partial class AssetManager : Behaviour
         m_usedMonsterDict = new Dictionary<string, int>(StringComparer.Ordinal);
         m_usedBgDict = new Dictionary<string, int>(StringComparer.Ordinal);
         UnloadHeroSpriteData();
+        m_startingThemesPicked = false;
+        m_loadingScene = GameObject.Scene is { IsLoaded: false } scene ? scene : null;
+        if (m_loadingScene is not null) SceneManager.SceneLoaded += OnSceneLoaded;
     }
 
-    protected override void Start()
+    // Built with a scene, the first themes are picked when the scene has been built, inside its loading step: the
+    // textures they load are then decoded and uploaded before the first frame, which would otherwise wait for them.
+    private void OnSceneLoaded(Scene scene, LoadSceneMode mode)
     {
+        if (!ReferenceEquals(scene, m_loadingScene)) return;
+        StopWaitingForScene();
+        if (IsAlive(this)) PickStartingThemes();
+    }
+
+    private void StopWaitingForScene()
+    {
+        if (m_loadingScene is null) return;
+        m_loadingScene = null;
+        SceneManager.SceneLoaded -= OnSceneLoaded;
+    }
+
+    protected override void Start() => PickStartingThemes();
+
+    private void PickStartingThemes()
+    {
+        if (m_startingThemesPicked) return;
+        m_startingThemesPicked = true;
         var profile = PlayerData.Instance;
         if (profile.GetIsRandomActiveHero()) RandomizeHeroTheme();
         else SetActiveHeroTheme(DataManager.HeroCollection.GetHeroData(profile.GetActiveHeroId()));
@@ -121,6 +146,7 @@ public sealed partial class AssetManager : Behaviour
 
     protected override void OnDestroy()
     {
+        StopWaitingForScene();
         if (ReferenceEquals(m_instance, this)) m_instance = null;
     }
 
