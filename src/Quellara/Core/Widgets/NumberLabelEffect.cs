@@ -16,7 +16,7 @@ public sealed class NumberLabelEffect : Behaviour
     private string m_labelFormat = string.Empty;
     private float m_tweenDuration = DEFAULT_TWEEN_DURATION;
 
-    // Made once so a count allocates only its tween.
+    // Made once so a count allocates nothing.
     private readonly Func<int> m_getValue;
     private readonly Action<int> m_setValue;
 
@@ -60,7 +60,13 @@ public sealed class NumberLabelEffect : Behaviour
             OnValueUpdated();
             return;
         }
-        m_tweener = Tweens.To(m_getValue, m_setValue, newValue, m_tweenDuration).SetEase(Ease.Linear).SetTarget(this);
+        // One tween per label, relaunched toward each new value: the coin counter counts at every coin.
+        if (m_tweener is null)
+        {
+            m_tweener = Tweens.To(m_getValue, m_setValue, newValue, m_tweenDuration).SetEase(Ease.Linear).SetTarget(this);
+            return;
+        }
+        m_tweener.ChangeEndValue(newValue).SetDuration(m_tweenDuration).Relaunch();
     }
 
     /// <summary>Counts by the increment from the value shown now; the rest of an interrupted count is dropped.</summary>
@@ -79,10 +85,10 @@ public sealed class NumberLabelEffect : Behaviour
         NumberText.Show(m_label, m_currValue, m_labelFormat);
     }
 
+    // Stops a count where it stands; the tween is kept for the next count.
     private void KillCount()
     {
         if (m_tweener is { IsActive: true }) m_tweener.Kill();
-        m_tweener = null;
     }
 
     protected override void OnDestroy() => KillCount();

@@ -83,4 +83,37 @@ public class NumberLabelEffectTests
         label.InitValue(12345);
         Assert.Equal("12,345", text.Text);
     }
+
+    [Fact]
+    public void CountsAfterTheFirstMakeNoGarbageAndEachEndsOnItsOwnTargetAndDuration()
+    {
+        using var host = new HeadlessHost();
+        var (label, text) = MakeLabel();
+        label.InitValue(0);
+        label.SetValue(10, true);
+        host.StepSeconds(0.3f);
+        Assert.Equal("10", text.Text);
+
+        long bytes = 0;
+        for (int i = 1; i <= 20; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            label.SetValue(10 + i * 10, true);
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            host.StepFrames(i % 3); // some counts are cut short by the next one, some run out
+        }
+        Assert.Equal(0, bytes);
+        host.StepSeconds(0.3f);
+        Assert.Equal("210", text.Text);
+        Assert.False(label.IsCounting);
+
+        // A changed duration holds for the relaunched count.
+        label.SetTweenDuration(1f);
+        label.SetValue(1210, true);
+        host.StepSeconds(0.5f);
+        Assert.InRange(label.CurrentValue, 500, 900);
+        Assert.True(label.IsCounting);
+        host.StepSeconds(0.6f);
+        Assert.Equal(1210, label.CurrentValue);
+    }
 }
