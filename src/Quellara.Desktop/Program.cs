@@ -31,8 +31,6 @@ if (display is not null)
     return StartChecks.ExitNoDisplay;
 }
 
-if (folderProblem is null) CodeProfile.Start(options.DataDirectory);
-
 var console = new ConsoleLogSink();
 Log.AddSink(console);
 // With an unusable folder nothing is written there, not even the log.
@@ -57,6 +55,18 @@ try
         ScreenshotPath = options.ScreenshotPath,
     });
     Log.Info("Quellara starting");
+    if (folderProblem is null)
+    {
+        // Started once the first frame is up: the boot lasts seconds, time enough to compile ahead what the title
+        // and the first game need, and the window's first frame does not wait on it.
+        Action<Quellara.Engine.MonoGame.FrameCost>? startProfile = null;
+        startProfile = _ =>
+        {
+            host.FramePresented -= startProfile;
+            CodeProfile.Start(options.DataDirectory);
+        };
+        host.FramePresented += startProfile;
+    }
     if (folderProblem is not null)
     {
         Log.Error("The data folder is unusable: " + folderProblem.Kind + "; telling the player and saving nothing");
