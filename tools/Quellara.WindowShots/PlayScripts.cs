@@ -40,19 +40,12 @@ public static class PlayScripts
         yield return GamePlay.PassObjective(d);
     }
 
-    // God mode misses now and then: a death is revived (once) through the menu manager, as the revive screen
-    // does, so play goes on.
-    private static void KeepPlaying()
-    {
-        if (GamePlay.State == GAME_STATE.REVIVE && GamePlay.TopMenu == Quellara.Ui.Menu.MENU_STATE.REVIVE_MENU) GamePlay.Menus?.ReviveGame();
-    }
-
     private static IEnumerator PlayUntil(ShotDirector d, Func<bool> condition, float seconds, string what)
     {
         float end = Time.RealtimeSinceStartup + seconds;
         while (!condition() && Time.RealtimeSinceStartup < end)
         {
-            KeepPlaying();
+            GamePlay.KeepPlaying();
             if (GamePlay.State == GAME_STATE.GAME_OVER)
             {
                 d.Fail("the game ended before " + what);
