@@ -1,5 +1,6 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
+using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame.Platform;
 using Quellara.Engine.MonoGame.Text;
 using Quellara.Engine.Rendering;
@@ -20,6 +21,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly TextDrawer m_text;
     private readonly List<Camera> m_cameras = new(8);
     private readonly DrawList m_list = new();
+    private readonly HashSet<string> m_textFaults = new(StringComparer.Ordinal);
 
     public FrameRenderer(GraphicsDevice device, FontLibrary fonts)
     {
@@ -105,7 +107,12 @@ public sealed class FrameRenderer : IDisposable
                 if (c.Text is not null)
                 {
                     long textStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                    m_text.Draw(c.Text, view.Matrix, scissor);
+                    try { m_text.Draw(c.Text, view.Matrix, scissor); }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        // One text that cannot be drawn costs only itself, never the rest of the frame.
+                        if (m_textFaults.Add(e.GetType().FullName + e.Message)) Log.Warning($"A text is not drawn: {e.Message}");
+                    }
                     LastTextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - textStart;
                 }
                 continue;

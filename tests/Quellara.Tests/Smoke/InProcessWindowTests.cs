@@ -10,8 +10,8 @@ namespace Quellara.Tests.Smoke;
 
 /// <summary>
 /// A real window inside the test process, so tests can reach into the frame. The window system allows one such
-/// window per process, so this one run carries two checks: capturing a camera into an image, and steady frames
-/// of the showcase allocating nothing.
+/// window per process, so this one run carries three checks: capturing a camera into an image, steady frames
+/// of the showcase allocating nothing, and a text that cannot be drawn costing only itself.
 /// </summary>
 public sealed class InProcessWindowTests : IDisposable
 {
@@ -68,6 +68,8 @@ public sealed class InProcessWindowTests : IDisposable
 
         CardShooter shooter;
         AllocationMeter meter;
+        var log = new Quellara.Engine.Diagnostics.CaptureLogSink();
+        Quellara.Engine.Diagnostics.Log.AddSink(log);
         using (var host = new DesktopHost(new DesktopHostOptions
                {
                    DataDirectory = Path.Combine(m_dir, "data"),
@@ -87,6 +89,9 @@ public sealed class InProcessWindowTests : IDisposable
             card.ClearsColor = true;
             card.BackgroundColor = new Color(1, 0, 0);
             card.Enabled = false;
+            // A name cut inside an emoji, drawn before the quad on the card and over the showcase in every frame.
+            Broken(new Vector3(4960, 0, 0));
+            Broken(Vector3.Zero);
             var quad = Keep(new GameObject("CardQuad"));
             quad.Transform.Position = new Vector3(5050, 0, 0); // the right half of the card
             var q = quad.AddComponent<ShowcaseQuad>();
@@ -100,6 +105,7 @@ public sealed class InProcessWindowTests : IDisposable
             meter = Keep(new GameObject("Meter")).AddComponent<AllocationMeter>();
             host.Run();
         }
+        Quellara.Engine.Diagnostics.Log.RemoveSink(log);
 
         var image = shooter.Image;
         Assert.NotNull(image);
@@ -119,10 +125,23 @@ public sealed class InProcessWindowTests : IDisposable
         Assert.Equal(shooter.WindowBefore.Rgba, shooter.WindowAfter!.Rgba);
         Assert.True(shooter.WindowBefore.CountDistinctColors(64) >= 16, "the window frame read back blank");
 
+        // The broken texts were skipped, each told once, and everything else drew.
+        Assert.Equal(2, log.Lines.Count(l => l.Text.Contains("is cut inside a character", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("Drawing the frame failed", StringComparison.Ordinal));
+
         Assert.True(meter.AtFrom >= 0 && meter.AtTo >= 0, "the run ended before the measured frames");
         long bytes = meter.AtTo - meter.AtFrom;
         // Even 8 bytes a frame would add up to 1.6 KB over these 200 frames.
         Assert.True(bytes < 1024, $"{bytes} bytes allocated over {MeasureTo - MeasureFrom} showcase frames");
+    }
+
+    private static void Broken(Vector3 position)
+    {
+        var go = Keep(new GameObject("BrokenName"));
+        go.Transform.Position = position;
+        var text = go.AddComponent<TextMesh>();
+        text.Size = 30;
+        text.Text = "PLAYER\uD83D";
     }
 
     private static GameObject Keep(GameObject go)
