@@ -1,8 +1,11 @@
+using Quellara.Core.Assets;
 using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Services;
 using Quellara.Services.Backend;
+using Quellara.Services.Fakes;
 using Quellara.Services.Screens;
 using Quellara.Services.Social;
 using Quellara.Tests.Ui;
@@ -376,5 +379,25 @@ public class WeeklyResultTests
         else Assert.NotEqual(popup.m_playerColor, popup.m_top3names[1].Color);
         if (playerPlace == 6) Assert.Equal(OnlineArt.BAR_PLAYER, popup.Rows[2].m_sprite!.SpriteName);
         Assert.DoesNotContain(popup.Rows, r => r.GameObject.ActiveSelf && r.m_sprite!.SpriteName == OnlineArt.BAR_PLAYER && playerPlace != 6);
+    }
+
+    [Fact]
+    public void The_share_button_shares_the_popup_and_leaves_it_open()
+    {
+        using var rig = new OnlineRig();
+        rig.LogIn();
+        var shares = new FakeShareSheet();
+        GameServices.ShareSheet = shares;
+        rig.Menus.ShowWeeklyResultMenu([new LeaderboardEntry("R0", "Name0", 0, 500, "fr")]);
+        rig.Driver.WaitIdle();
+        var popup = (WeeklyResultMenu)rig.Menus.GetMenu(MENU_STATE.WEEKLY_RESULT_MENU)!;
+        Assert.Equal(AssetManager.GetShareIcon(), popup.m_shareIcon!.SpriteName);
+
+        rig.Driver.Click("ShareButton");
+        rig.Flow.Host.StepSeconds(1f);
+        var share = Assert.Single(shares.Shared);
+        Assert.Equal(MenuManager.SHARE_SUBJECT, share.Subject);
+        Assert.False(rig.Menus.IsSharing);
+        Assert.Equal(MENU_STATE.WEEKLY_RESULT_MENU, rig.Driver.Top);
     }
 }

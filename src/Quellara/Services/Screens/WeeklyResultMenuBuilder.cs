@@ -6,6 +6,7 @@ using Quellara.Core.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
+using Quellara.Meta.Heroes;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
 
@@ -60,10 +61,13 @@ public static class WeeklyResultMenuBuilder
         }
 
         var rows = MenuLayout.Child(root, "Rows", new Vector3(0f, 34f, 0f));
-        var ok = MenuLayout.Button(root, "OkButton", BUTTON_COLOR.GREEN, new Vector3(0f, -445f, 0f), new Vector2(240f, 90f), layer, order + 1, out var okLabel);
+        var ok = MenuLayout.Button(root, "OkButton", BUTTON_COLOR.GREEN, new Vector3(50f, -445f, 0f), new Vector2(240f, 90f), layer, order + 1, out var okLabel);
         okLabel.Text = LocalizationText.GetText("ui_ok");
         okLabel.OutlineWidth = 2f;
         okLabel.OutlineColor = MenuLayout.Outline;
+
+        var share = HeroScreenKit.IconButton(root, "ShareButton", BUTTON_COLOR.BLUE, AssetManager.GetShareIcon(), new Vector3(-170f, -445f, 0f),
+            layer, order + 1, out var shareIcon, new Vector2(100f, 90f));
 
         var menu = go.AddComponent<WeeklyResultMenu>();
         menu.m_root = root;
@@ -73,6 +77,8 @@ public static class WeeklyResultMenuBuilder
         menu.m_top3names = names;
         menu.m_top3scores = scores;
         menu.m_okButton = ok;
+        menu.m_shareButton = share;
+        menu.m_shareIcon = shareIcon;
         return menu;
     }
 
