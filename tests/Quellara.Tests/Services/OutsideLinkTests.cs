@@ -27,13 +27,27 @@ public sealed class OutsideLinkTests : IDisposable
     [InlineData(" https://quellara.example/", null)]
     [InlineData("https://user:secret@quellara.example/", null)]
     [InlineData("", null)]
+    [InlineData(@"https://quellara.example/\u202Eexe.gpj", null)]    // a direction override (escaped: see below)
+    [InlineData(@"https://quellara.example/a\u200Bb", null)]         // an invisible space
+    [InlineData(@"https://\u200Equellara.example/", null)]
+    [InlineData("https://p\u0430ypal.example/", null)]               // a Cyrillic a among Latin letters
+    [InlineData("https://xn--pypal-4ve.example/", null)]             // the same lookalike written in punycode
+    [InlineData("https://\u03B1pple.example/", null)]                // a Greek alpha
+    [InlineData("https://\u043F\u0440\u0438\u043C\u0435\u0440.example/", "https://xn--e1afmkfd.example/")] // one alphabet
+    [InlineData("https://\u4F8B\u5B50.example/a", "https://xn--fsqu00a.example/a")]
     public void Only_absolute_web_addresses_leave_the_game_and_nothing_is_started_for_the_rest(string url, string? opened)
     {
+        // A test case's text is written with escapes, since format characters do not survive its serialising.
+        if (url.Contains(@"\u", StringComparison.Ordinal)) url = System.Text.RegularExpressions.Regex.Unescape(url);
         var fake = new FakeOutsideLinkOpener();
         GameServices.Links = fake;
         Assert.Equal(opened is not null, OutsideLinks.OpenUrl(url));
         if (opened is null) Assert.Empty(fake.Opened);
-        else Assert.Equal(opened, Assert.Single(fake.Opened).AbsoluteUri);
+        else
+        {
+            var sent = Assert.Single(fake.Opened);
+            Assert.Equal(opened, sent.Scheme + "://" + OutsideLinks.ShownHost(sent) + sent.PathAndQuery);
+        }
     }
 
     [Fact]
@@ -94,6 +108,21 @@ public sealed class OutsideLinkTests : IDisposable
         m_kit.Host.StepSeconds(0.3f);
         var panel = Assert.IsType<MessagePanel>(m_kit.Showing);
         Assert.Contains(m_kit.DataDir, panel.LabelText("Message"));
+    }
+
+    [Fact]
+    public void A_host_in_another_alphabet_is_asked_about_and_logged_in_its_ascii_form()
+    {
+        var opener = new SystemLinkOpener(m_kit.Files.PathOf(SystemLinkOpener.FILE), m_kit.DataDir,
+            new LinkSettings { Mode = ServiceMode.Interactive, AnswerSeconds = 0.1f }, _ => true);
+        var address = OutsideLinks.ToSafeAddress("https://\u043F\u0440\u0438\u043C\u0435\u0440.example/page")!;
+        opener.Open(address);
+        m_kit.Host.StepSeconds(0.3f);
+        var prompt = Assert.IsType<LinkPrompt>(m_kit.Showing);
+        Assert.Equal("xn--e1afmkfd.example", prompt.LabelText("Host"));
+        m_kit.Tap(prompt, LinkPrompt.CANCEL);
+        Assert.Contains("xn--e1afmkfd.example\tdeclined", File.ReadAllText(m_kit.Files.PathOf(SystemLinkOpener.FILE)));
+        Assert.DoesNotContain(m_kit.Host.Log.Lines, l => l.Text.Any(c => c > 127));
     }
 
     [Fact]
