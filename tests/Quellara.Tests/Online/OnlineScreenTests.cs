@@ -74,6 +74,31 @@ public class SettingMenuTests
     }
 
     [Fact]
+    public void Cloud_while_the_boots_sign_in_still_runs_waits_for_it_under_the_overlay_then_syncs()
+    {
+        using var rig = new OnlineRig();
+        var gs = (Quellara.Services.Fakes.FakeGameService)Quellara.Services.GameServices.GameService;
+        gs.IsAuthenticated = false;
+        gs.Answers.Hold = true;
+        Quellara.Data.SaveLoadManager.Instance!.Init();
+        GSManager.Instance!.AuthenticateUser(false, null);   // as the boot does, still unanswered
+        int asked = gs.AuthenticateCount;
+        rig.Driver.Click("SettingButton");
+        rig.Driver.Click("CloudButton");
+        Assert.True(rig.Settings.IsProcessing);
+        Assert.True(rig.Settings.m_processingOverlay!.ActiveSelf);
+        Assert.Equal(asked, gs.AuthenticateCount);
+
+        gs.Answers.Hold = false;
+        gs.Answers.Release();
+        rig.Flow.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.MESSAGE_MENU, 5f);
+        Assert.False(rig.Settings.IsProcessing);
+        Assert.Equal(asked, gs.AuthenticateCount);
+        Assert.Equal(Quellara.Ui.Settings.SettingMenu.CLOUD_ON_ICON, rig.Settings.m_cloudIcon!.SpriteName);
+        Assert.Contains(rig.Box.MessageType, new[] { MSG_MENU_TYPE.CLOUD_SYNC_FROM_CLOUD, MSG_MENU_TYPE.CLOUD_SYNC_TO_CLOUD });
+    }
+
+    [Fact]
     public void Cloud_while_signed_in_syncs_at_once_and_ends_with_one_cloud_message()
     {
         using var rig = new OnlineRig();

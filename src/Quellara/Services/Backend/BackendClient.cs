@@ -226,17 +226,26 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
 
     public string GetUserDisplayName() => m_userAccountInfo is null ? DEFAULT_USER_NAME : m_userAccountInfo.DisplayName ?? DEFAULT_USER_NAME;
 
+    /// <summary>The error code of the last refused display-name request, so the editor can say why.</summary>
+    public int LastNameError { get; private set; }
+
     public void UpdateUserDisplayName(string name)
     {
-        if (!RequireLogin(out var id, _ => OnPlayerNameUpdatedCallback?.Invoke(false, "Not logged in"))) return;
+        if (!RequireLogin(out var id, code =>
+            {
+                LastNameError = code;
+                OnPlayerNameUpdatedCallback?.Invoke(false, "Not logged in");
+            })) return;
         Backend.UpdateDisplayName(id, name ?? string.Empty, Guard<string>(result =>
         {
             if (!result.Success)
             {
                 Log.Warning("Display name update failed: " + result.Message);
+                LastNameError = result.ErrorCode;
                 OnPlayerNameUpdatedCallback?.Invoke(false, result.Message);
                 return;
             }
+            LastNameError = BackendErrors.NONE;
             if (m_userAccountInfo is not null) m_userAccountInfo = m_userAccountInfo with { DisplayName = result.Value };
             m_shownName = null;
             Log.Info("Display name updated");
