@@ -142,5 +142,13 @@ public sealed class OutsideLinkTests : IDisposable
         Assert.Contains("\"outcome\":\"shared\"", log);
         var copies = Directory.GetFiles(Path.Combine(m_kit.Files.Folder, LocalShareSheet.FOLDER));
         Assert.Equal(File.ReadAllBytes(picture), File.ReadAllBytes(Assert.Single(copies)));
+        Assert.EndsWith(".png", copies[0]);
+
+        // The game's picture is a JPEG under the .png name: its copy is named for what it holds.
+        File.WriteAllBytes(picture, [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0]);
+        new LocalShareSheet(m_kit.Files, new ShareSettings { Mode = ServiceMode.AutoSuccess, AnswerSeconds = 0f })
+            .Share(new ShareRequest(picture, "Subject", "Text"));
+        m_kit.Host.StepSeconds(0.3f);
+        Assert.Single(Directory.GetFiles(Path.Combine(m_kit.Files.Folder, LocalShareSheet.FOLDER), "*.jpg"));
     }
 }

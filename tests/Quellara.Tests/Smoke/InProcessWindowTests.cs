@@ -32,6 +32,7 @@ public sealed class InProcessWindowTests : IDisposable
         public string Folder = "";
         public CapturedImage? Image, WindowBefore, WindowAfter;
         public bool SavedThroughEngine;
+        public bool SavedByTheGame;
 
         protected override void Start() => StartCoroutine(Shoot());
 
@@ -46,6 +47,8 @@ public sealed class InProcessWindowTests : IDisposable
             // The game writes its share card through the engine-side capture; the file keeps .png with JPEG inside.
             SavedThroughEngine = CameraCapture.SaveCameraImage(Card!, 128, 64, Path.Combine(Folder, "card.png"), jpeg: true);
             capture.SavePng(Image, Path.Combine(Folder, "card-real.png"));
+            // The game's share picture: the same card as the share sheet is handed it.
+            SavedByTheGame = Quellara.Ui.Menu.MenuManager.CaptureTo(Card!, 128, 64, Path.Combine(Folder, "screenshot.png"));
         }
     }
 
@@ -117,6 +120,12 @@ public sealed class InProcessWindowTests : IDisposable
         Assert.True(shooter.SavedThroughEngine);
         var jpeg = File.ReadAllBytes(Path.Combine(m_dir, "card.png"));
         Assert.Equal(new byte[] { 0xFF, 0xD8 }, jpeg.AsSpan(0, 2).ToArray());
+        // The share picture is JPEG (no alpha) under its .png name, and the share sheet's panel reads its size.
+        Assert.True(shooter.SavedByTheGame);
+        var shared = File.ReadAllBytes(Path.Combine(m_dir, "screenshot.png"));
+        Assert.Equal(new byte[] { 0xFF, 0xD8 }, shared.AsSpan(0, 2).ToArray());
+        Assert.True(Quellara.Desktop.Services.Overlay.PictureSize.TryRead(Path.Combine(m_dir, "screenshot.png"), out int sw, out int sh));
+        Assert.Equal((128, 64), (sw, sh));
         var png = PngPixels.Read(Path.Combine(m_dir, "card-real.png"));
         Assert.Equal(image.Rgba, png.Rgba);
 

@@ -45,7 +45,7 @@ internal sealed class SharePanel : ServiceOverlay
 
     private void ShowPicture(Vector2 position)
     {
-        if (!PngSize.TryRead(PicturePath, out int w, out int h))
+        if (!PictureSize.TryRead(PicturePath, out int w, out int h))
         {
             Label("NoPicture", "(no picture)", position, 28, Grey, 12);
             return;
@@ -62,8 +62,8 @@ internal sealed class SharePanel : ServiceOverlay
     }
 }
 
-/// <summary>Reads a PNG file's width and height from its header.</summary>
-internal static class PngSize
+/// <summary>Reads a picture's width and height from its header (PNG or JPEG, whatever its name says).</summary>
+internal static class PictureSize
 {
     public static bool TryRead(string path, out int width, out int height)
     {
@@ -71,16 +71,18 @@ internal static class PngSize
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return false;
         try
         {
-            Span<byte> head = stackalloc byte[24];
             using var stream = File.OpenRead(path);
-            if (stream.Read(head) < 24 || head[0] != 0x89 || head[1] != (byte)'P') return false;
-            width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]);
-            height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+            if (StbImageSharp.ImageInfo.FromStream(stream) is not { } info) return false;
+            width = info.Width;
+            height = info.Height;
             return width > 0 && height > 0;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             return false;
         }
     }
+
+    /// <summary>True when the file holds JPEG data (the share picture does, under its .png name).</summary>
+    public static bool IsJpeg(ReadOnlySpan<byte> bytes) => bytes.Length > 2 && bytes[0] == 0xFF && bytes[1] == 0xD8;
 }

@@ -101,12 +101,13 @@ public partial class MenuManager
         }
     }
 
-    // Written beside the old picture and moved over it, so a failed capture never leaves half a file.
-    private static bool CaptureTo(Camera camera, int width, int height, string path)
+    // A JPEG (RGB, no alpha) under the picture's .png name, which the share sheet is handed. Written beside the
+    // old picture and moved over it, so a failed capture never leaves half a file.
+    internal static bool CaptureTo(Camera camera, int width, int height, string path)
     {
         if (!CameraCapture.IsAvailable) return false;
         string temp = path + ".tmp";
-        if (!CameraCapture.SaveCameraImage(camera, width, height, temp, jpeg: false)) return false;
+        if (!CameraCapture.SaveCameraImage(camera, width, height, temp, jpeg: true)) return false;
         try
         {
             File.Move(temp, path, overwrite: true);
