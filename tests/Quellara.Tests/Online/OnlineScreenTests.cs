@@ -324,6 +324,41 @@ public class LeaderboardScreenTests
     }
 
     [Fact]
+    public void A_friends_picture_cut_short_shows_the_default_picture_and_every_picture_fills_the_rows_picture_size()
+    {
+        using var rig = OpenBoard();
+        byte[] png = File.ReadAllBytes(Path.Combine(Quellara.Engine.Resources.Resources.ContentRoot!, "Social", "friend_01.png"));
+        rig.Social.IsLoggedIn = true;
+        rig.Social.Friends = [new("f_whole", "Whole", "https://pictures.example/whole"), new("f_cut", "Cut", "https://pictures.example/cut")];
+        rig.Social.Pictures["https://pictures.example/whole"] = png;
+        rig.Social.Pictures["https://pictures.example/cut"] = png[..(png.Length * 2 / 3)]; // its header good, its body cut
+        var social = SocialClient.Instance!;
+        social.GetFriends();
+        rig.Settle();
+        social.GetFriendsPicture();
+        rig.Settle();
+        var whole = social.FindFriend("f_whole")!;
+        var cut = social.FindFriend("f_cut")!;
+        Assert.NotNull(whole.PicTex);
+        Assert.Null(cut.PicTex);
+        Assert.True(rig.Flow.Host.Log.Contains("cut short"));
+
+        var row = rig.Board.Rows[0];
+        var entry = new LeaderboardEntry("R1", "Rival", 0, 500, "us");
+        static float Side(SpriteRenderer r) => r.Sprite is { } d
+            ? MathF.Max(d.LocalBounds.Width, d.LocalBounds.Height) * r.Transform.LocalScale.X
+            : MathF.Max(r.Texture!.Width, r.Texture.Height) / r.PixelsPerUnit * r.Transform.LocalScale.X;
+        foreach (var friend in new[] { cut, whole, cut })
+        {
+            row.SetLeaderboardContent(entry, -1, false, friend, null);
+            var picture = row.m_fbPicRenderer!;
+            Assert.True(picture.GameObject.ActiveSelf);
+            Assert.Equal(friend.PicTex is null, picture.Sprite is not null);
+            Assert.Equal(LeaderboardMenuBuilder.PICTURE_SIZE, Side(picture), 1);
+        }
+    }
+
+    [Fact]
     public void The_friends_tab_logged_out_of_the_social_network_shows_only_the_invitation()
     {
         using var rig = OpenBoard();
