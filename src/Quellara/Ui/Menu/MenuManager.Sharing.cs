@@ -85,9 +85,10 @@ public partial class MenuManager
         try
         {
             yield return WaitForEndOfFrame.Instance;
-            ShowFullscreenOverlay(SS_DELAY, 1f);
+            // Captured before the flash: the interface camera that a screenshot share renders also sees the flash.
             string path = GetScreenshotPath(SCREENSHOT_NAME);
             bool captured = camera is not null && CaptureTo(camera, width, height, path);
+            ShowFullscreenOverlay(SS_DELAY, 1f);
             AudioManager.Instance?.PlaySFX(SFX.UI_CAMERA_SNAP);
             yield return new WaitForSecondsRealtime(SS_DELAY);
             if (!captured) Log.Warning("MenuManager: no picture could be made; the text is shared alone");
