@@ -34,7 +34,10 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
                 var typeName = typeof(T).Name;
                 Log.Warning("No instance of " + typeName + ", a temporary one is created.");
                 isTemporaryInstance = true;
-                new GameObject("Temp Instance of " + typeName).AddComponent<T>();
+                var made = new GameObject("Temp Instance of " + typeName).AddComponent<T>();
+                // While a scene is being built the engine holds Awake back until the scene stands: the new manager
+                // is registered here, so a screen's wiring during the build gets it rather than nothing.
+                if (m_instance == null && made != null) m_instance = made;
                 if (m_instance == null)
                 {
                     Log.Error("Problem during the creation of " + typeName);
