@@ -26,6 +26,7 @@ internal sealed class SharePanel : ServiceOverlay
 {
     public const string DONE = "Done";
     public const float PICTURE_WIDTH = 480f;
+    public const float PICTURE_HEIGHT = 320f;
 
     public string PicturePath { get; set; } = string.Empty;
     public string Subject { get; set; } = string.Empty;
@@ -56,7 +57,8 @@ internal sealed class SharePanel : ServiceOverlay
         var go = Child("Picture", position);
         var sprite = go.AddComponent<Sprite>();
         sprite.SetSprite(collection, "share");
-        float scale = PICTURE_WIDTH / w;
+        // A wide card fills the width; a screenshot of the portrait screen fits the height.
+        float scale = MathF.Min(PICTURE_WIDTH / w, PICTURE_HEIGHT / h);
         sprite.Scale = new Vector3(scale, scale, 1f);
         sprite.SortingOrder = 12;
     }
