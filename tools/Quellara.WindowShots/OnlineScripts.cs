@@ -107,7 +107,7 @@ public static class OnlineScripts
     }
 
     // Taps an active button by name, as a finger on its centre would.
-    private static IEnumerator Press(ShotDirector d, string name, float settle = 0.7f)
+    internal static IEnumerator Press(ShotDirector d, string name, float settle = 0.7f)
     {
         // The top screen's button first, like a finger on what is in front.
         UiItem? item = null;

@@ -34,7 +34,7 @@ if (play is null || outDir is null)
 Directory.CreateDirectory(outDir);
 dataDir ??= Directory.CreateTempSubdirectory("quellara-shots-").FullName;
 Directory.CreateDirectory(dataDir);
-ShotData.WriteServices(dataDir);
+ShotData.WriteServices(dataDir, play.OfflineSignIn);
 // As the game does, so a run in a data folder used before measures what a returning player meets.
 CodeProfile.Start(dataDir);
 
