@@ -88,6 +88,12 @@ public sealed class EventShopTests
         Assert.Equal(0, player.GetCurrency(hero.m_unlockCurrencyType));
         Assert.True(shop.m_buyButtons[0].ShowsPlay);
 
+        // The pair shows in its reveal over the shop, which takes no taps until the reveal is closed.
+        Assert.Equal(MENU_STATE.REVEAL_HERO_MENU, rig.Driver.Top);
+        var reveal = (Quellara.Meta.Heroes.RevealHeroMenu)rig.Menus.m_revealHeroMenu!;
+        rig.Host.RunUntil(() => reveal.IsRevealDone && rig.Driver.IsIdle, 10f);
+        rig.Driver.Click("BackButton");
+        rig.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.EVENT_MENU && rig.Driver.IsIdle, 5f);
         rig.Driver.Click("EventBuyButton");
         Assert.Equal(MENU_STATE.MAIN_MENU, rig.Driver.Top);
         Assert.Equal(hero.m_id, FindHero(rig));
