@@ -98,6 +98,14 @@ public sealed class StackedScreenTests
         m.HideTutorial();
     }
 
+    [Fact]
+    public void The_scene_starts_without_a_missing_sprite()
+    {
+        using var rig = new FlowRig();
+        rig.Driver.WaitIdle();
+        Assert.DoesNotContain(rig.Host.Log.Lines, l => l.Text.Contains("not found in collection", StringComparison.Ordinal));
+    }
+
     // ---- taps --------------------------------------------------------------------------------------------------
 
     public static TheoryData<S> TitlePopups => new()
