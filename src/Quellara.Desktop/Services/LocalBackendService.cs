@@ -58,6 +58,8 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
             if (m_started) return;
             m_started = true;
             m_worker.Start();
+            // A quit closes the database cleanly, and writes it back when it was deleted since the last request.
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         }
     }
 
@@ -71,8 +73,6 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
 
     private void Work()
     {
-        TryOpen();
-        m_ready.Set();
         foreach (var job in m_jobs.GetConsumingEnumerable())
         {
             // Nothing a request meets may stop the worker: every later request would go unanswered.
@@ -84,6 +84,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
             {
                 Log.Warning("A back-end request failed (" + e.GetType().Name + ": " + e.Message + ")");
             }
+            m_ready.Set();
         }
         try
         {
@@ -100,6 +101,14 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
     public bool WaitUntilOpen(TimeSpan timeout)
     {
         EnsureStarted();
+        try
+        {
+            m_jobs.Add(static _ => { });
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
         return m_ready.Wait(timeout) && m_connection is not null;
     }
 
@@ -519,10 +528,14 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         return box.Task.GetAwaiter().GetResult();
     }
 
+    private void OnProcessExit(object? sender, EventArgs e) => Dispose();
+
     public void Dispose()
     {
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        if (m_jobs.IsAddingCompleted) return;
         m_jobs.CompleteAdding();
-        if (m_started) m_worker.Join(TimeSpan.FromSeconds(5));
-        m_ready.Dispose();
+        // A worker still busy after the wait keeps its event: it may yet set it.
+        if (!m_started || m_worker.Join(TimeSpan.FromSeconds(5))) m_ready.Dispose();
     }
 }

@@ -157,8 +157,6 @@ public class BackendClientTests
         rig.Settle();
         Assert.Contains(rig.Board.Rows, r => r.GameObject.ActiveSelf && r.m_nameLabel!.Text == "OLD1");
 
-        // In the game the boot has made the client before the scene is built; this rig builds the scene first.
-        rig.Box.SetDisplayNameClient(rig.Client);
         rig.Board.EditButtonCallback();
         rig.Driver.WaitIdle();
         rig.Box.m_inputField!.Text = "Hero7";
