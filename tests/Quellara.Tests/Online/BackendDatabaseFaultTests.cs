@@ -98,14 +98,14 @@ public class BackendDatabaseFaultTests
         rig.UntilInRealTime(() => answered is not null);
 
         Assert.False(answered);
-        Assert.True(rig.Host.Log.Contains("The back-end database is in use by another program", LogLevel.Warning), string.Join("\n", rig.Host.Log.Lines.Select(l => l.Text)));
+        Assert.True(rig.Host.Log.Contains("The back-end database is in use by another program", LogLevel.Warning));
         Assert.False(rig.Host.Log.Contains("damaged"));
         Assert.Empty(Directory.GetFiles(folder.Path, LocalBackendService.FILE + ".corrupt-*"));
 
         LocalBackendService.Exec(holder, "COMMIT");
         holder.Dispose();
         rig.Host.StepSeconds(BackendClient.LOGIN_RETRY_SECONDS + 0.5f);
-        rig.Until(() => rig.Client.IsLoggedIn);
+        rig.UntilInRealTime(() => rig.Client.IsLoggedIn);
         Assert.Equal(player, rig.Client.UserId);
         Assert.True(rig.Host.Log.Contains("The back-end database is open again"));
     }
