@@ -73,6 +73,21 @@ public sealed class DesktopHost : EngineHost
     /// <summary>The loaded fonts and their glyph atlases.</summary>
     public FontLibrary Fonts => m_fonts;
 
+    /// <summary>
+    /// Raised once as the window goes (after the last frame, the profile's saves on disk), for writers of other
+    /// files to finish theirs.
+    /// </summary>
+    public event Action? Closing;
+
+    private bool m_closingRaised;
+
+    private void RaiseClosing()
+    {
+        if (m_closingRaised) return;
+        m_closingRaised = true;
+        Closing?.Invoke();
+    }
+
     /// <summary>Raised once the graphics device exists, before the first frame.</summary>
     public event Action<DesktopHost>? Ready;
 
@@ -151,6 +166,7 @@ public sealed class DesktopHost : EngineHost
         m_quitHandled = true;
         // What the frames since the quit saved is on disk before the window goes.
         World.Preferences.Flush();
+        RaiseClosing();
         Log.Info($"Closing after frame {FrameCount}.");
         m_game.CloseAfterFrame();
     }
@@ -177,6 +193,8 @@ public sealed class DesktopHost : EngineHost
     {
         if (disposing)
         {
+            // A window that stopped without its closing frame still finishes what it was writing.
+            RaiseClosing();
             TextMetrics.Measurer = null;
             World.Resources.TextureLoaded = null;
             World.Audio.Backend = null!; // back to the silent backend before the device goes
