@@ -22,6 +22,7 @@ public static class ShotScripts
         .. OnlineScripts.All,
         .. FrameScripts.All,
         .. LoadScripts.All,
+        .. OpenScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
