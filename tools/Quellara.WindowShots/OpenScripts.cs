@@ -12,7 +12,7 @@ namespace Quellara.WindowShots;
 /// <summary>
 /// Opens every screen of the title's buttons once, as a player's first visit does, and times each frame from the
 /// press until the screen stands still: the worst frame's work (update and draw, before present), how many went
-/// over the 60 fps budget, and what was uploaded and drawn before its decode was in.
+/// over the 60 fps budget, and what was uploaded and drawn before its decode was in; then a screenshot of each.
 /// </summary>
 public static class OpenScripts
 {
@@ -69,6 +69,8 @@ public static class OpenScripts
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                     $"  {field,-20} -> {opened,-20} {frames.Count,4} frames: worst work {worst.TotalMs - worst.PresentMs,6:0.0} ms (draw {worst.DrawMs:0.0}, uploads {worst.Uploads} {worst.UploadMs:0.0} ms, text {worst.TextMs:0.0}), "
                     + $"{over} over {BUDGET_MS:0.0} ms; {uploads} uploads, {late} draws waited a frame for their decode"));
+                // Looked at afterwards: a first-opened screen shows every sprite and text it should.
+                yield return d.Shot("first-open-" + field[2..].Replace("Button", "", StringComparison.Ordinal).ToLowerInvariant());
                 // Home again: the back key, once more if a press was lost, and the quit question the title may ask.
                 yield return d.PressUntil(KeyCode.Escape, () => GamePlay.TopMenu == MENU_STATE.MAIN_MENU, 10f, "the title again");
                 yield return d.Until(() => GamePlay.Menus?.IsAnyMenuClosing == false && !UiManager.IsInputLocked, 10f, "the title to stand still");
