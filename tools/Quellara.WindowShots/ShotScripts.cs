@@ -23,6 +23,7 @@ public static class ShotScripts
         .. FrameScripts.All,
         .. LoadScripts.All,
         .. StackScripts.All,
+        .. OpenScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

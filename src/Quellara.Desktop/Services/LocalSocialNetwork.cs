@@ -178,7 +178,7 @@ internal sealed class LocalSocialNetwork : ISocialNetwork
     private void SaveAccount()
     {
         // Written by hand: the reflection serialiser's first use costs a first launch tens of milliseconds.
-        ServiceFiles.WriteJson(m_accountPath, w =>
+        ServiceFiles.WriteJsonLater(m_accountPath, w =>
         {
             w.WriteStartObject();
             w.WriteString("socialId", m_socialId);
