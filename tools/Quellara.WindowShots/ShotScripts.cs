@@ -26,6 +26,8 @@ public static class ShotScripts
         .. OnlineFaultScripts.All,
         .. FrameScripts.All,
         .. LoadScripts.All,
+        .. StackScripts.All,
+        .. OpenScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

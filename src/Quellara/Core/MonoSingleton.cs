@@ -35,9 +35,9 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
                 Log.Warning("No instance of " + typeName + ", a temporary one is created.");
                 isTemporaryInstance = true;
                 var made = new GameObject("Temp Instance of " + typeName).AddComponent<T>();
-                // While a scene is being built the engine holds Awake back until the scene stands: the new manager
-                // is registered here, so a screen's wiring during the build gets it rather than nothing.
-                if (m_instance == null && made != null) m_instance = made;
+                // While a scene is being built, Awake waits for the whole tree: the new manager is registered here,
+                // or a screen wired during the build would hold no manager for the whole session.
+                if (m_instance == null && made) m_instance = made;
                 if (m_instance == null)
                 {
                     Log.Error("Problem during the creation of " + typeName);
