@@ -88,6 +88,7 @@ public static class OnlineFaultScripts
         yield return Press(d, "OkButton", settle: 0.4f);
         yield return d.Shot("faults-07-name-too-short");
         string rival = TakenName();
+        Quellara.Engine.Diagnostics.Log.Info("Window shots: another player's name, " + rival + ", of " + (Backend.Top100LeaderboardList?.Count ?? 0) + " on the board");
         yield return Retype(d, rival);
         yield return Press(d, "OkButton", settle: 0.2f);
         string taken = Quellara.Core.Localization.LocalizationText.GetText("msg_name_not_available");
@@ -144,6 +145,7 @@ public static class OnlineFaultScripts
 
     private static IEnumerator Retype(ShotDirector d, string text)
     {
+        yield return d.Seconds(0.6f);
         for (int i = 0; i < 20; i++)
         {
             d.PressKey(KeyCode.Backspace);
