@@ -246,6 +246,48 @@ public sealed class StorePurchaseTests
         }
     }
 
+    [Fact]
+    public void Transaction_ids_are_kept_bounded_and_whole_however_long_or_odd_the_store_makes_them()
+    {
+        var store = new ChosenIdStore();
+        using var rig = new StoreRig(store);
+        rig.WaitStoreReady();
+        var player = PlayerData.Instance;
+        int coins = player.TotalCoins;
+        string huge = new('x', 1_000_000);
+        string[] deliveries = [huge, huge, "p\nq", "q", "p\nq"];
+        foreach (var id in deliveries)
+        {
+            store.Deliver(new StoreReceipt(IAPManager.kProductIDSmallCoins, id));
+            rig.Host.StepFrames(2);
+        }
+        // The huge id and the one with a line break each granted once; "q" is a purchase of its own.
+        Assert.Equal(coins + 3 * 1000, player.TotalCoins);
+        string kept = Engine.Preferences.Preferences.Profile.GetString(PlayerData.IAP_GRANTED_KEY);
+        Assert.Equal(3, kept.Split('\n').Length);
+        Assert.True(kept.Length < 3 * 80, kept.Length.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(4, store.Confirmed.Count(c => c == huge || c == "p\nq"));
+    }
+
+    /// <summary>The fake store, delivering receipts with the transaction ids a test chooses.</summary>
+    private sealed class ChosenIdStore : IStoreService
+    {
+        private readonly FakeStore m_inner = new();
+        public List<string> Confirmed { get; } = new();
+        public void Deliver(StoreReceipt receipt) => PurchaseCompleted?.Invoke(receipt);
+        public void Initialize(IReadOnlyList<StoreProductDefinition> products) => m_inner.Initialize(products);
+        public StoreProduct? GetProduct(string productId) => m_inner.GetProduct(productId);
+        public void Purchase(string productId) => m_inner.Purchase(productId);
+        public void ConfirmPurchase(string transactionId) => Confirmed.Add(transactionId);
+        public void RestoreTransactions() => m_inner.RestoreTransactions();
+        public bool CanRestore => false;
+        public event Action? Initialized { add => m_inner.Initialized += value; remove => m_inner.Initialized -= value; }
+        public event Action<string>? InitializeFailed { add => m_inner.InitializeFailed += value; remove => m_inner.InitializeFailed -= value; }
+        public event Action<StoreReceipt>? PurchaseCompleted;
+        public event Action<string, string>? PurchaseFailed { add => m_inner.PurchaseFailed += value; remove => m_inner.PurchaseFailed -= value; }
+        public event Action<bool>? RestoreFinished { add => m_inner.RestoreFinished += value; remove => m_inner.RestoreFinished -= value; }
+    }
+
     private static string ReceiptsIn(string dataDir) => Path.Combine(dataDir, ServiceFiles.FOLDER, LocalStore.FILE);
 
     /// <summary>
