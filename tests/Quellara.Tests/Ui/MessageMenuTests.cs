@@ -4,6 +4,7 @@ using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Services;
+using Quellara.Services.Backend;
 using Quellara.Services.Fakes;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;

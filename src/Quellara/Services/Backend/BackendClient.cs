@@ -4,7 +4,6 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
-using Quellara.Ui.MessageBox;
 
 namespace Quellara.Services.Backend;
 

@@ -10,6 +10,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Services;
+using Quellara.Services.Backend;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Toast;
 
