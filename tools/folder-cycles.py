@@ -19,6 +19,8 @@ decl_re = re.compile(r"\b(?:class|struct|interface|enum|record|delegate\s+[\w<>\
 using_re = re.compile(r"^\s*(?:global\s+)?using\s+(?:static\s+)?([A-Za-z0-9_.]+)\s*;", re.M)
 ns_re = re.compile(r"^\s*namespace\s+([A-Za-z0-9_.]+)", re.M)
 ident_re = re.compile(r"\b[A-Za-z_][A-Za-z0-9_]*\b")
+dotted_re = re.compile(r"\b(?:[A-Za-z_][A-Za-z0-9_]*\.)+[A-Za-z_][A-Za-z0-9_]*\b")
+alias_re = re.compile(r"^\s*using\s+[A-Za-z0-9_]+\s*=\s*([A-Za-z0-9_.]+)\s*;", re.M)
 comment_re = re.compile(r"//[^\n]*|/\*.*?\*/", re.S)
 string_re = re.compile(r'@?"(?:[^"\\\n]|\\.)*"')
 
@@ -61,6 +63,25 @@ for path, code in texts.items():
         for target in types.get(name, ()):
             if target != here and folder_ns.get(target) in visible:
                 edges[here].add(target)
+    # Qualified names (Quellara.Ui.Menu.MenuManager, Gameplay.ENEMY_TYPE) and using aliases name a folder too.
+    enclosing = [".".join(parts[:i]) for i in range(len(parts), -1, -1)]
+    for chain in set(dotted_re.findall(code)) | set(alias_re.findall(code)):
+        segs = chain.split(".")
+        for cut in range(len(segs), 0, -1):
+            prefix = ".".join(segs[:cut])
+            hits = [(e + "." + prefix) if e else prefix for e in enclosing]
+            target = next((ns_folder[h] for h in hits if h in ns_folder), None)
+            if target is None:
+                continue
+            # only a type declared in that namespace counts: a property named like a folder (Input, Menu) is not one
+            declared = types.get(segs[cut], set()) if cut < len(segs) else set()
+            owners = [f for f in declared if folder_ns.get(f) == folder_ns[target]]
+            if not owners:
+                break
+            target = owners[0]
+            if target != here:
+                edges[here].add(target)
+            break
 
 # Tarjan's strongly connected components
 index, low, stack, on, sccs = {}, {}, [], set(), []
