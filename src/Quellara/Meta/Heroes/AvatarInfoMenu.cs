@@ -1,5 +1,6 @@
 using Quellara.Core.Localization;
 using Quellara.Core.Widgets;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;

@@ -1,6 +1,7 @@
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Core.Widgets;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
