@@ -70,6 +70,5 @@ public static class HeroArt
     public const string ICON_SHOP = "icon_shop";
     public const string ICON_LIKE = "icon_like";
     public const string UNLOCK_PARTICLE = "unlock_spark01";
-    public const string CATEGORY_FAN = "category_option_bg01";
     public const string CATEGORY_ARROW = "category_arrow01";
 }

@@ -68,7 +68,7 @@ public static class RevealHeroMenuBuilder
         shareIcon.Scale = new Vector3(0.7f, 0.7f, 1f);
         shareIcon.SortingLayerName = layer;
         shareIcon.SortingOrder = order + 5;
-        var back = WidgetKit.LabelFreeIconButton(root, "BackButton", BUTTON_COLOR.ORANGE, "icon_close", new Vector3(0f, BUTTON_Y - 130f, 0f), HeroScreenKit.IconButtonSize, HeroScreenKit.ICON_SCALE, layer, order + 4, out _);
+        var back = WidgetKit.LabelFreeIconButton(root, "BackButton", BUTTON_COLOR.ORANGE, "icon_close", new Vector3(0f, BUTTON_Y - 130f, 0f), HeroScreenKit.IconButtonSize, HeroScreenKit.ICON_SCALE, layer, order + 4, out _, HeroArt.COLLECTION);
 
         var rain = MenuLayout.Child(root, "StarRain", new Vector3(0f, 620f, 0f));
         var ps = rain.AddComponent<ParticleSystem>();

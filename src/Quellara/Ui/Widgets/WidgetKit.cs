@@ -60,14 +60,20 @@ public static class WidgetKit
         return item;
     }
 
-    /// <summary>A button of the button art with an icon of the UI collection in place of its label.</summary>
+    /// <summary>
+    /// A button of the button art with an icon in place of its label: from the screen's own collection when it has
+    /// the icon, else from the UI collection (so an icon drawn only for one screen is not looked for, and missed, in
+    /// the UI kit).
+    /// </summary>
     public static UiItem LabelFreeIconButton(Transform parent, string name, BUTTON_COLOR color, string icon, Vector3 position,
-        Vector2 size, float iconScale, string layer, int order, out Sprite iconSprite)
+        Vector2 size, float iconScale, string layer, int order, out Sprite iconSprite, string? ownCollection = null)
     {
         var item = MenuLayout.Button(parent, name, color, position, size, layer, order, out var label);
         label.GameObject.SetActive(false);
         iconSprite = MenuLayout.AddChild<Sprite>(item.Transform, "Icon", new Vector3(0f, 2f, -0.5f));
-        ArtLookup.SetSprite(iconSprite, ArtLookup.UI_COLLECTION, icon);
+        var own = ownCollection is null ? null : ArtLookup.Collection(ownCollection);
+        if (own is null || own.GetSpriteIdByName(icon) < 0 || !ArtLookup.SetSprite(iconSprite, own, icon))
+            ArtLookup.SetSprite(iconSprite, ArtLookup.UI_COLLECTION, icon);
         iconSprite.Scale = new Vector3(iconScale, iconScale, 1f);
         iconSprite.SortingLayerName = layer;
         iconSprite.SortingOrder = order + 1;
