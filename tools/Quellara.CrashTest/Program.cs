@@ -1,12 +1,15 @@
 using System.Globalization;
 using System.Text;
 using Quellara.CrashTest;
+using Quellara.Services.Fakes;
 
 // Kills the game (saving through the window's background writer) at random moments of purchases and claims and
 // checks that what it restarts with is the state after some whole number of finished actions: nothing lost,
 // nothing doubled.
 //   Quellara.CrashTest [--runs 40] [--seed 1] [--work <dir>]
 //   (internal) --child script|recover <data dir>
+// The child plays headless: the services it does not script are in-memory fakes.
+FakeServices.UseForUnregistered();
 if (args.Length >= 3 && args[0] == "--child")
     return Child.Run(args[1], args[2]);
 
