@@ -1,4 +1,5 @@
 using System.Collections;
+using Quellara.Data;
 using Quellara.Desktop.Services.Overlay;
 using Quellara.Engine;
 using Quellara.Services;

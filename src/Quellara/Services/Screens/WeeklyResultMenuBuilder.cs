@@ -6,9 +6,9 @@ using Quellara.Core.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
-using Quellara.Meta.Heroes;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Services.Screens;
 
@@ -66,8 +66,9 @@ public static class WeeklyResultMenuBuilder
         okLabel.OutlineWidth = 2f;
         okLabel.OutlineColor = MenuLayout.Outline;
 
-        var share = HeroScreenKit.IconButton(root, "ShareButton", BUTTON_COLOR.BLUE, AssetManager.GetShareIcon(), new Vector3(-170f, -445f, 0f),
-            layer, order + 1, out var shareIcon, new Vector2(100f, 90f));
+        var share = WidgetKit.IconButton(root, "ShareButton", new Vector3(-170f, -445f, 0f), new Vector2(100f, 90f), BUTTON_COLOR.BLUE,
+            ArtLookup.UI_COLLECTION, AssetManager.GetShareIcon(), layer, order + 1, out var shareIcon);
+        shareIcon.Scale = new Vector3(0.8f, 0.8f, 1f);
 
         var menu = go.AddComponent<WeeklyResultMenu>();
         menu.m_root = root;

@@ -65,7 +65,6 @@ public sealed class MessageMenu : MenuBase
     private IDisplayNameClient? m_subscribedNameClient;
     private Action? m_yesCallback;
     private Action? m_noCallback;
-    private Action? m_exitCompleted;
 
     public MSG_MENU_TYPE MessageType => m_type;
     public int MessageTag => m_msgTag;
@@ -80,7 +79,7 @@ public sealed class MessageMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.MESSAGE_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.Popup(m_sortingLayerName, m_root);
 
     public override void Init()
     {
@@ -101,20 +100,10 @@ public sealed class MessageMenu : MenuBase
         if (client is not null) client.OnPlayerNameUpdatedCallback += OnPlayerNameUpdatedCallback;
     }
 
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(m_sortingLayerName);
-    }
-
     public override void OnEnter()
     {
         base.OnEnter();
         PlayOnEnterSFX();
-        if (m_root is not null) PopIN(m_root);
     }
 
     public override void OnExit()
@@ -122,12 +111,6 @@ public sealed class MessageMenu : MenuBase
         base.OnExit();
         m_labelTweener?.Kill();
         m_labelTweener = null;
-        if (m_root is null)
-        {
-            OnExitTweenCompleted();
-            return;
-        }
-        PopOUT(m_root).OnComplete(m_exitCompleted ??= OnExitTweenCompleted);
     }
 
     public override void OnBackButtonClicked() => NoButtonCallback();
