@@ -61,17 +61,20 @@ public sealed class TextDrawer : IFontStashRenderer2
         public float WrapPixels;
     }
 
-    /// <summary>Draws a run; <paramref name="worldToViewport"/> maps world units to viewport pixels.</summary>
-    public void Draw(TextRun run, in Matrix3x2 worldToViewport, XnaRectangle? scissor)
+    /// <summary>
+    /// Draws a run; <paramref name="worldToViewport"/> maps world units to viewport pixels. False when its font
+    /// could not be had, so a later frame may draw what this one could not.
+    /// </summary>
+    public bool Draw(TextRun run, in Matrix3x2 worldToViewport, XnaRectangle? scissor)
     {
-        if (run.Length == 0 || run.Color.A <= 0f) return;
+        if (run.Length == 0 || run.Color.A <= 0f) return true;
         var face = m_fonts.Get(run.FontName);
-        if (face is null) return;
+        if (face is null) return false;
 
         // Pixels per text unit on screen: the font is rasterised at that many pixels per unit of size.
         var local = run.WorldMatrix * worldToViewport;
         float pixelsPerUnit = MathF.Sqrt(MathF.Abs(local.GetDeterminant()));
-        if (pixelsPerUnit < 1e-4f || run.Size <= 0f) return;
+        if (pixelsPerUnit < 1e-4f || run.Size <= 0f) return true;
         float pixels = MathF.Max(4f, MathF.Round(run.Size * pixelsPerUnit));
         var font = face.AtPixels(pixels);
         float unitsPerPixel = run.Size / pixels; // text units per font pixel
@@ -91,7 +94,7 @@ public sealed class TextDrawer : IFontStashRenderer2
             cached.WrapPixels = wrapPixels;
         }
         var layout = cached.Layout;
-        if (layout.Lines.Count == 0) return;
+        if (layout.Lines.Count == 0) return true;
 
         float lineHeight = font.LineHeight;
         float lineStep = lineHeight * (run.LineSpacing > 0f ? run.LineSpacing : 1f);
@@ -132,6 +135,7 @@ public sealed class TextDrawer : IFontStashRenderer2
         }
         m_passUsesOwnColor = true;
         DrawLines(font, layout, run, lineStep, Vector2.Zero);
+        return true;
     }
 
     private void DrawLines(DynamicSpriteFont font, TextLayout layout, TextRun run, float lineStep, Vector2 offset)
