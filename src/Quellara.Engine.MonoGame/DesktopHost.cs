@@ -54,6 +54,9 @@ public sealed class DesktopHost : EngineHost
     /// <summary>The window's textures (uploads, releases, memory); null until the window is open.</summary>
     public TextureStore? Textures => m_renderer?.Textures;
 
+    /// <summary>The quad batch every sprite and glyph goes through (its counters are read by tests).</summary>
+    internal QuadBatch? Batch => m_renderer?.Batch;
+
     /// <summary>The loaded fonts and their glyph atlases.</summary>
     public FontLibrary Fonts => m_fonts;
 

@@ -39,8 +39,18 @@ public static class FrameScripts
         int frameBefore = Time.FrameCount;
         var countsBefore = d.Host?.FrameCounts ?? (0, 0);
         long stamp = Stopwatch.GetTimestamp();
+        var drawn = new List<(double Draw, double Present, double Total)>(4096);
+        Action<Quellara.Engine.MonoGame.FrameCost> watch = c => { if (c.Presented && drawn.Count < 4096) drawn.Add((c.DrawMs, c.PresentMs, c.TotalMs)); };
+        if (d.Host is { } h) h.FramePresented += watch;
         float end = Time.RealtimeSinceStartup + seconds;
         while (Time.RealtimeSinceStartup < end) yield return null;
+        if (d.Host is { } h2) h2.FramePresented -= watch;
+        if (drawn.Count > 0)
+        {
+            double Median(IEnumerable<double> v) { var a = v.Order().ToArray(); return a[a.Length / 2]; }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"drawn frames: draw median {Median(drawn.Select(f => f.Draw)):0.0} ms, present {Median(drawn.Select(f => f.Present)):0.0} ms, whole frame {Median(drawn.Select(f => f.Total)):0.0} ms"));
+        }
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         double wall = Stopwatch.GetElapsedTime(stamp).TotalSeconds;
