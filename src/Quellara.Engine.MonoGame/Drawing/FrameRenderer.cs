@@ -101,9 +101,6 @@ public sealed class FrameRenderer : IDisposable
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
     }
 
-    /// <summary>The next frame is drawn whatever it shows (its back buffer was used for something else).</summary>
-    internal void Invalidate() => m_shown.Invalidate();
-
     /// <summary>Draws one camera into its target (its render texture, or the design area of the window).</summary>
     internal void DrawCamera(World world, Camera camera, Letterbox box)
     {

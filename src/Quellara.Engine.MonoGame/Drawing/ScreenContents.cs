@@ -61,9 +61,6 @@ internal sealed class ScreenContents
     private int m_commandCount;
     private int m_windowWidth, m_windowHeight;
 
-    /// <summary>Forgets the frame, so the next one is drawn whatever it shows.</summary>
-    public void Invalidate() => m_cameraCount = -1;
-
     /// <summary>True when the cameras and their lists would draw what the remembered frame showed.</summary>
     public bool Matches(List<Camera> cameras, List<DrawList> lists, int windowWidth, int windowHeight)
     {
