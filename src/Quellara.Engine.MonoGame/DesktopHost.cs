@@ -70,8 +70,17 @@ public sealed class DesktopHost : EngineHost
         }
     }
 
+    /// <summary>The quad batch every sprite and glyph goes through (its counters are read by tests).</summary>
+    internal QuadBatch? Batch => m_renderer?.Batch;
+
     /// <summary>The loaded fonts and their glyph atlases.</summary>
     public FontLibrary Fonts => m_fonts;
+
+    /// <summary>This frame shows what the one before did, so it is neither drawn nor presented.</summary>
+    public bool SkippedFrame => m_renderer?.SkippedLastFrame == true;
+
+    /// <summary>Frames drawn and frames skipped as unchanged since the window opened.</summary>
+    public (long Drawn, long Skipped) FrameCounts => m_renderer?.FrameCounts ?? (0, 0);
 
     /// <summary>
     /// Raised once as the window goes (after the last frame, the profile's saves on disk), for writers of other
@@ -129,16 +138,21 @@ public sealed class DesktopHost : EngineHost
             m_renderer.LastUploadTicks * msPerTick, m_renderer.LastTextTicks * msPerTick,
             m_renderer.LastLayouts.Ticks * msPerTick, m_renderer.LastLayouts.Count, (presented - presentStart) * msPerTick,
             cache.UploadCount - m_uploadsBefore, cache.UploadedBytes - m_uploadBytesBefore,
-            cache.DecodesOnDrawThread - m_decodesBefore));
+            cache.DecodesOnDrawThread - m_decodesBefore, !m_renderer.SkippedLastFrame));
         m_uploadsBefore = cache.UploadCount;
         m_uploadBytesBefore = cache.UploadedBytes;
         m_decodesBefore = cache.DecodesOnDrawThread;
     }
 
+    private double m_lastInputAt;
+
     protected override void Draw()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { m_renderer?.DrawFrame(World, m_game.Letterbox); }
+        double now = World.Time.RealTime;
+        if (World.Input.AnyHeld || m_lastInputAt == 0) m_lastInputAt = now;
+        int drawEvery = now - m_lastInputAt >= m_options.RestAfterSeconds ? Math.Max(1, m_options.RestDrawInterval) : 1;
+        try { m_renderer?.DrawFrame(World, m_game.Letterbox, drawEvery: drawEvery); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A fault that repeats every frame is logged once, not sixty times a second.
