@@ -191,7 +191,14 @@ public sealed class SoundDeviceTests : IDisposable
             player.m_sfxTypeList = [Quellara.Core.Audio.SFX.UI_BUTTON_CLICK, Quellara.Core.Audio.SFX.BALL_HIT_HERO];
             bool done = false;
             player.InitAudioManager(() => done = true);
-            host.RunUntil(() => done, 10f);
+            // The files are read on worker threads, in real time: frames go on (in real time too) until they are.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!done && clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                host.Step(1f / 60f);
+                Thread.Sleep(5);
+            }
+            Assert.True(done, "the streaming load did not end");
 
             // The header was checked against the file, and both effects were decoded before the load ended.
             var liar = player.GetSFXClip(Quellara.Core.Audio.SFX.UI_BUTTON_CLICK)!;
