@@ -55,6 +55,13 @@ try
         ScreenshotPath = options.ScreenshotPath,
     });
     Log.Info("Quellara starting");
+    // The boot screen's images and preloaded sounds are read on workers while the window opens: its first frame
+    // shows the boot screen instead of waiting for them.
+    if (folderProblem is null && !options.Showcase)
+    {
+        host.DecodeAhead(Quellara.Gameplay.BootLayout.FirstFrameImages());
+        _ = Quellara.Core.Audio.AudioAssetCollection.ReadPreloadedAhead(contentRoot);
+    }
     if (folderProblem is null)
     {
         // Started once the first frame is up: the boot lasts seconds, time enough to compile ahead what the title

@@ -194,11 +194,11 @@ internal sealed class LocalStore(string receiptsPath, StoreSettings settings) : 
 
     private static string TitleOf(string productId) => Suffix(productId) switch
     {
-        "smallcoins" => "Small coin pack",
-        "mediumcoins" => "Medium coin pack",
-        "bigcoins" => "Big coin pack",
-        "coindoubler" => "Coin doubler",
-        "starterbundle" => "Starter bundle",
+        "smallcoins" => Overlay.StandInText.Say("Small coin pack", "小金币包", "小金幣包"),
+        "mediumcoins" => Overlay.StandInText.Say("Medium coin pack", "中金币包", "中金幣包"),
+        "bigcoins" => Overlay.StandInText.Say("Big coin pack", "大金币包", "大金幣包"),
+        "coindoubler" => Overlay.StandInText.Say("Coin doubler", "金币加倍", "金幣加倍"),
+        "starterbundle" => Overlay.StandInText.Say("Starter bundle", "新手礼包", "新手禮包"),
         var other => other,
     };
 

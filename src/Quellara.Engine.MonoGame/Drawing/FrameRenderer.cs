@@ -21,10 +21,14 @@ public sealed class FrameRenderer : IDisposable
     private readonly List<Camera> m_cameras = new(8);
     private readonly DrawList m_list = new();
 
-    public FrameRenderer(GraphicsDevice device, FontLibrary fonts)
+    public FrameRenderer(GraphicsDevice device, FontLibrary fonts) : this(device, fonts, new TextureStore(device)) { }
+
+    /// <param name="textures">A store made before the device (decoding ahead); it is attached to this device.</param>
+    public FrameRenderer(GraphicsDevice device, FontLibrary fonts, TextureStore textures)
     {
         m_device = device;
-        m_textures = new TextureStore(device);
+        textures.Attach(device);
+        m_textures = textures;
         m_batch = new QuadBatch(device);
         m_text = new TextDrawer(device, fonts, m_batch);
     }

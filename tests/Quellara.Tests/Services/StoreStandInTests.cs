@@ -60,6 +60,30 @@ public sealed class StoreStandInTests : IDisposable
         Assert.Equal([LocalStore.CONFIRMED], ReceiptStates());
     }
 
+    [Theory]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.English, "Store", "Small coin pack", "Buy")]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.ChineseSimplified, "商店", "小金币包", "购买")]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.ChineseTraditional, "商店", "小金幣包", "購買")]
+    public void The_payment_sheet_speaks_the_games_language(Quellara.Core.Localization.SystemLanguage language, string title, string product, string buy)
+    {
+        Quellara.Core.Localization.LocalizationText.SetLanguage(language);
+        try
+        {
+            var (store, _) = Start(ServiceMode.Interactive);
+            store.Purchase(IAPManager.kProductIDSmallCoins);
+            m_kit.Host.StepFrames(3);
+            var sheet = Assert.IsType<PurchaseSheet>(m_kit.Showing);
+            Assert.Equal(title, sheet.LabelText("Title"));
+            Assert.Equal(product, sheet.LabelText("Product"));
+            Assert.Equal(buy, sheet.LabelText(PurchaseSheet.BUY + " label"));
+            m_kit.Tap(sheet, PurchaseSheet.CANCEL);
+        }
+        finally
+        {
+            Quellara.Core.Localization.LocalizationText.SetLanguage(Quellara.Core.Localization.SystemLanguage.English);
+        }
+    }
+
     [Fact]
     public void Offline_the_store_never_gets_ready_and_auto_fail_declines_every_payment()
     {

@@ -102,9 +102,17 @@ public sealed partial class EffectManager : Behaviour
         FillPool(m_poisonBulletPool, m_poisonBulletTemplate, POISON_BULLET_POOL_SIZE,
             b => b.OnPoisonBulletEnded += m_onPoisonBulletEnded);
         FillPool(m_spritePool, m_spriteTemplate, SPRITE_POOL_SIZE, null);
-        FillPool(m_coinIconPool, m_coinIconTemplate, COIN_ICON_POOL_SIZE, c => c.OnCoinIconEffectEnded += m_onCoinIconEffectEnded);
-        FillPool(m_currencyIconPool, m_currencyTemplate, CURRENCY_ICON_POOL_SIZE,
-            c => c.OnCurrencyIconEffectEnded += m_onCurrencyIconEffectEnded);
+        // Each icon's pop tweens are made now, so a pop in play allocates nothing even the first time.
+        FillPool(m_coinIconPool, m_coinIconTemplate, COIN_ICON_POOL_SIZE, c =>
+        {
+            c.OnCoinIconEffectEnded += m_onCoinIconEffectEnded;
+            c.PrepareEffect();
+        });
+        FillPool(m_currencyIconPool, m_currencyTemplate, CURRENCY_ICON_POOL_SIZE, c =>
+        {
+            c.OnCurrencyIconEffectEnded += m_onCurrencyIconEffectEnded;
+            c.PrepareEffect();
+        });
         CreateSpawnPool();
     }
 

@@ -228,11 +228,11 @@ public sealed class EventMenu : MenuBase
         return string.Format(CultureInfo.InvariantCulture, "{0}{1} ", left.Days, LocalizationText.GetText("ui_days")) + time;
     }
 
-    /// <summary>Total minutes and seconds ("90:00" for an hour and a half).</summary>
+    /// <summary>Minutes within the hour and seconds: whole hours are not shown ("30:00" for an hour and a half).</summary>
     public static string FormatCooldown(TimeSpan left)
     {
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", (int)left.TotalMinutes, left.Seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", left.Minutes, left.Seconds);
     }
 
     private void InitAdTimer()

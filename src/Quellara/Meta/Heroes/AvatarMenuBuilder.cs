@@ -193,7 +193,6 @@ public static class AvatarMenuBuilder
     {
         var go = MenuLayout.Child(parent, "CategoryOption", Vector3.Zero);
         var face = MenuLayout.Panel(go.Transform, "Face", "button_blue", Vector3.Zero, OptionSize, FAN_LAYER, FAN_ORDER + 10);
-        ArtLookup.SetSpriteOr(face, HeroArt.COLLECTION, HeroArt.CATEGORY_FAN, ArtLookup.UI_COLLECTION, "button_blue");
         face.Dimensions = OptionSize;
         face.GameObject.AddComponent<BoxCollider2D>().Size = OptionSize;
         var item = face.GameObject.AddComponent<UiItem>();

@@ -23,7 +23,10 @@ internal static class HeroScreenKit
         var item = MenuLayout.Button(parent, name, color, position, s, layer, order, out var label);
         label.GameObject.SetActive(false);
         iconSprite = MenuLayout.AddChild<Sprite>(item.Transform, "Icon", new Vector3(0f, 2f, -0.5f));
-        ArtLookup.SetSprite(iconSprite, ArtLookup.UI_COLLECTION, icon);
+        // The hero screens' own icons first, so an icon drawn only for them is not looked for (and missed) in the UI kit.
+        var own = ArtLookup.Collection(HeroArt.COLLECTION);
+        if (own is null || own.GetSpriteIdByName(icon) < 0 || !ArtLookup.SetSprite(iconSprite, own, icon))
+            ArtLookup.SetSprite(iconSprite, ArtLookup.UI_COLLECTION, icon);
         iconSprite.Scale = new Vector3(ICON_SCALE, ICON_SCALE, 1f);
         iconSprite.SortingLayerName = layer;
         iconSprite.SortingOrder = order + 1;
@@ -96,6 +99,5 @@ public static class HeroArt
     public const string ICON_SHOP = "icon_shop";
     public const string ICON_LIKE = "icon_like";
     public const string UNLOCK_PARTICLE = "unlock_spark01";
-    public const string CATEGORY_FAN = "category_option_bg01";
     public const string CATEGORY_ARROW = "category_arrow01";
 }

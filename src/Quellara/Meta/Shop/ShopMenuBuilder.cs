@@ -13,7 +13,8 @@ public static class ShopMenuBuilder
     public const string SORTING_LAYER = "Popup2";
     public const int SORTING_ORDER = 10;
     public const float TITLE_SIZE = 44f;
-    public const float TITLE_WIDTH = 380f;
+    // The ribbon's red face between its tails: a longer title is set smaller rather than run onto the tails.
+    public const float TITLE_WIDTH = 300f;
     public const float PACK_TITLE_SIZE = 34f;
     public const float PACK_TEXT_WIDTH = 230f;
     public const float PRICE_SIZE = 30f;

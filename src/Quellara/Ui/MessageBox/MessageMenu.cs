@@ -340,7 +340,8 @@ public sealed class MessageMenu : MenuBase
         {
             if (manager is null) return;
             manager.ShowProcessMenu(PROCESS_TYPE.NAME_SUCCESS, true);
-            manager.PopMenuWithDelay(this, NAME_SUCCESS_POP_DELAY);
+            // A late success may find the box holding another message by then; only the name editor closes.
+            if (m_type == MSG_MENU_TYPE.EDIT_NAME) manager.PopMenuWithDelay(this, NAME_SUCCESS_POP_DELAY);
             return;
         }
         if (manager is not null && manager.m_processMenu is { } toast) manager.PopMenu(toast);

@@ -147,7 +147,11 @@ public static class SettingMenuBuilder
         label.FontName = FontManager.GetFontName(language, false);
         label.OutlineWidth = 2f;
         label.OutlineColor = MenuLayout.Outline;
-        MenuLayout.SetOneLineText(label, name, language == SystemLanguage.English ? 28f : 30f, LanguageSize.X - 24f);
+        // Fixed names that fit their buttons as they stand: not measured here, since measuring a name reads its
+        // font, and the 5 MB Chinese face would be read for an English player who never opens the settings.
+        label.WrapWidth = 0f;
+        label.Size = language == SystemLanguage.English ? 28f : 30f;
+        label.Text = name;
         return item;
     }
 
