@@ -42,19 +42,24 @@ public sealed class SignInPromptTests
         Application.BeginModal(); // the sign-in prompt comes up with the boot's sign-in
         try
         {
-            host.StepSeconds(20f);
-            Assert.Equal(BootScene.Name, SceneManager.ActiveScene!.Name);
-            Assert.Null(Intro);
+            // The boot's own limit still moves on at 8 s; the intro then waits in the dark under the prompt.
+            host.StepSeconds(8.3f);
+            var waiting = Intro;
+            Assert.NotNull(waiting);
+            host.StepSeconds(11.7f);
+            Assert.Equal(0, waiting!.Step);
+            Assert.Equal(1f, waiting.m_overlay!.Color.A, 3);
+            Assert.All(waiting.m_msgPopups, p => Assert.False(p!.GameObject.ActiveSelf));
         }
         finally { Application.EndModal(); }
         service.Answers.Hold = false;
         service.Answers.Release();
 
-        host.RunUntil(() => Intro is not null, 5f);
         var intro = Intro!;
+        host.StepSeconds(0.3f);
         Assert.Equal(0, intro.Step);
-        host.StepSeconds(1.2f);
-        Assert.Equal(2, intro.Step); // the first line, on time
+        host.StepSeconds(0.9f);
+        Assert.Equal(2, intro.Step); // the first line, on time from the answer
         Assert.False(PlayerData.Instance.GetIsIntroWatched());
     }
 

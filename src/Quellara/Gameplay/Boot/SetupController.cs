@@ -62,7 +62,7 @@ public sealed class SetupController : Behaviour
     /// <summary>A sign-in or cloud sync is pending.</summary>
     public bool IsProcessing => m_isProcessing;
 
-    /// <summary>Seconds of scaled time the boot screen was in front since the scene started.</summary>
+    /// <summary>Seconds of scaled time since the scene started.</summary>
     public float ElapsedTime => m_time;
 
     /// <summary>The scene the boot asked for, once it asked.</summary>
@@ -156,10 +156,7 @@ public sealed class SetupController : Behaviour
 
     protected override void Update()
     {
-        // Under a service's own screen (the first launch's sign-in prompt) the boot waits as a phone's game waits
-        // under another app: a player reading the prompt is not hurried on, while a sign-in that answers nothing
-        // and shows nothing still ends at the boot's own 8 s.
-        if (!Application.IsModalShowing) m_time += Time.DeltaTime;
+        m_time += Time.DeltaTime;
         if (m_isHeld) return;
         if (m_requestedScene == SCENE_TYPE.STORY)
         {

@@ -240,24 +240,18 @@ public sealed partial class Enemy : UnitBase
         m_step.Begin(from, candidate, 0f);
     }
 
-    // A monster that appears farther from its area than a step reaches (a cutscene's area ends well below the
-    // height monsters appear at) walks straight in, one step's length past the edge, instead of drawing steps
-    // that cannot end inside it. Where a step can reach the area this draws nothing and the usual steps go on.
+    // A monster that appears above its area, higher than a step reaches (a cutscene's area ends well below the
+    // height monsters appear at), walks straight down into it, one step's length past the top edge, instead of
+    // drawing steps that cannot end inside it. Anywhere else (or within a step of the top) this draws nothing and
+    // the usual steps, with their warning when none fits, go on.
     private bool TryBeginWalkIn(Vector3 from, int minDistance, int maxDistance)
     {
         var area = m_moveArea;
-        if (area.Width <= 0f || area.Height <= 0f) return false;
-        var edge = new Vector2(Math.Clamp(from.X, area.XMin, area.XMax), Math.Clamp(from.Y, area.YMin, area.YMax));
-        var toEdge = edge - new Vector2(from.X, from.Y);
-        float gap = toEdge.Length();
-        if (gap <= maxDistance) return false;
-        var dir = toEdge / gap;
-        var inside = edge + dir * GenerateMoveDistance(minDistance, maxDistance);
-        var target = new Vector3(Math.Clamp(inside.X, area.XMin, area.XMax), Math.Clamp(inside.Y, area.YMin, area.YMax), 0f);
-        float length = Vector3.Distance(from, target);
-        int angle = (int)MathF.Round(MathF.Atan2(dir.Y, dir.X) * (180f / MathF.PI));
-        SetFacing(GetFacingByAngle((angle + 360) % 360));
-        m_step.Begin(from, target, GameRandom.Range(m_durationPerUnitRange.X, m_durationPerUnitRange.Y) * length);
+        if (area.Height <= 0f || from.X < area.XMin || from.X > area.XMax || from.Y - area.YMax <= maxDistance) return false;
+        float depth = Math.Min(GenerateMoveDistance(minDistance, maxDistance), area.Height);
+        var target = new Vector3(from.X, area.YMax - depth, 0f);
+        SetFacing(GetFacingByAngle(270));
+        m_step.Begin(from, target, GameRandom.Range(m_durationPerUnitRange.X, m_durationPerUnitRange.Y) * (from.Y - target.Y));
         return true;
     }
 
