@@ -259,10 +259,32 @@ public sealed class StandInTests : IDisposable
         Assert.IsType<LocalAdNetwork>(GameServices.Ads);
         Assert.IsType<LocalNotificationService>(GameServices.Notifications);
         Assert.Same(settings, GameServices.Settings);
+        Assert.False(m_kit.Host.Log.Contains("registered", LogLevel.Error));
 
         File.WriteAllText(path, """{ "adverts": { "mode": "offline" } }""");
         Assert.Equal(ServiceMode.Offline, DesktopServices.Register(m_kit.DataDir).Adverts.Mode);
         Assert.Contains("offline", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void WithoutTheTestFakesAServiceNobodyRegisteredIsAnErrorNotAQuietFake()
+    {
+        var fakes = GameServices.Unregistered;
+        GameServices.Unregistered = null;
+        try
+        {
+            Assert.False(GameServices.ReportUnregistered());
+            Assert.True(m_kit.Host.Log.Contains("No advertising network registered", LogLevel.Error));
+            Assert.True(m_kit.Host.Log.Contains("No game back end registered", LogLevel.Error));
+            Assert.Throws<InvalidOperationException>(() => GameServices.Store);
+
+            DesktopServices.Register(m_kit.DataDir);
+            Assert.True(GameServices.ReportUnregistered());
+        }
+        finally
+        {
+            GameServices.Unregistered = fakes;
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quellara.Core.Assets;
 using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
@@ -17,7 +18,7 @@ namespace Quellara.Gameplay.Effects;
 /// and currency pops made once at creation, the particle effects of <see cref="FX"/> through the spawn pool,
 /// and the gameplay camera's punches, shakes and pans.
 /// </summary>
-public sealed partial class EffectManager : Behaviour
+public sealed partial class EffectManager : Behaviour, IEffectThemeReceiver
 {
     public const int LIGHTNING_POOL_SIZE = 15;
     public const int ENEMY_DEAD_POOL_SIZE = 30;

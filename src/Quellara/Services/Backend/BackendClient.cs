@@ -5,7 +5,6 @@ using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
 using Quellara.Services.Social;
-using Quellara.Ui.MessageBox;
 
 namespace Quellara.Services.Backend;
 

@@ -84,6 +84,9 @@ public partial class MenuManager : Behaviour
     public event MenuManagerTransitionDelegate? OnMenuAboutToExit;
     public event MenuManagerTransitionDelegate? OnMenuDidExit;
 
+    /// <summary>The state of each screen taken off the stack, for the match controller.</summary>
+    public event Action<MENU_STATE>? OnScreenDidExit;
+
     /// <summary>The registered manager; when none is registered the scene is searched for it.</summary>
     public static MenuManager? Instance
     {
@@ -324,6 +327,7 @@ public partial class MenuManager : Behaviour
         screen.OnFocus(false, newTop);
         screen.m_coinContent = null;
         OnMenuDidExit?.Invoke(screen);
+        OnScreenDidExit?.Invoke(screen.GetMenuState());
         newTop?.OnFocus(true, screen);
     }
 

@@ -110,7 +110,7 @@ public sealed partial class EndMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.END_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.DimmedBackdrop(null);
 
     public override void Init()
     {
@@ -238,14 +238,6 @@ public sealed partial class EndMenu : MenuBase
         m_storyRewardStatus = claimed ? REWARD_STATUS.CLAIMED : REWARD_STATUS.INVALID;
         m_storyRewardBox?.SetIsBoxOpened(claimed);
         SetStoryRewardText(LocalizationText.GetText(claimed ? "ui_claimed" : "ui_reward"));
-    }
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
     }
 
     public override void OnEnter()

@@ -9,7 +9,7 @@ using Quellara.Tests.Meta.Heroes;
 using Quellara.Tests.Meta.Modes;
 using Quellara.Tests.Ui.Flow;
 using Quellara.Ui.Menu;
-using S = Quellara.Ui.Menu.MENU_STATE;
+using S = Quellara.Data.MENU_STATE;
 
 namespace Quellara.Tests.Ui.Stack;
 
