@@ -70,8 +70,17 @@ public sealed class DesktopHost : EngineHost
         }
     }
 
+    /// <summary>The quad batch every sprite and glyph goes through (its counters are read by tests).</summary>
+    internal QuadBatch? Batch => m_renderer?.Batch;
+
     /// <summary>The loaded fonts and their glyph atlases.</summary>
     public FontLibrary Fonts => m_fonts;
+
+    /// <summary>This frame shows what the one before did, so it is neither drawn nor presented.</summary>
+    public bool SkippedFrame => m_renderer?.SkippedLastFrame == true;
+
+    /// <summary>Frames drawn and frames skipped as unchanged since the window opened.</summary>
+    public (long Drawn, long Skipped) FrameCounts => m_renderer?.FrameCounts ?? (0, 0);
 
     /// <summary>
     /// Raised once as the window goes (after the last frame, the profile's saves on disk), for writers of other
@@ -129,7 +138,7 @@ public sealed class DesktopHost : EngineHost
             m_renderer.LastUploadTicks * msPerTick, m_renderer.LastTextTicks * msPerTick,
             m_renderer.LastLayouts.Ticks * msPerTick, m_renderer.LastLayouts.Count, (presented - presentStart) * msPerTick,
             cache.UploadCount - m_uploadsBefore, cache.UploadedBytes - m_uploadBytesBefore,
-            cache.DecodesOnDrawThread - m_decodesBefore));
+            cache.DecodesOnDrawThread - m_decodesBefore, !m_renderer.SkippedLastFrame));
         m_uploadsBefore = cache.UploadCount;
         m_uploadBytesBefore = cache.UploadedBytes;
         m_decodesBefore = cache.DecodesOnDrawThread;
