@@ -68,10 +68,9 @@ public sealed class FrameRenderer : IDisposable
 
     /// <summary>
     /// Draws all cameras of the world, the bars around the design area black; a frame that would show exactly what
-    /// the last drawn one did is skipped (<see cref="SkippedLastFrame"/>) unless <paramref name="force"/>. At rest
-    /// (<paramref name="drawEvery"/> above 1) a changed frame is drawn only every that many frames.
+    /// the last drawn one did is skipped (<see cref="SkippedLastFrame"/>) unless <paramref name="force"/>.
     /// </summary>
-    internal void DrawFrame(World world, Letterbox box, bool force = false, int drawEvery = 1)
+    internal void DrawFrame(World world, Letterbox box, bool force = false)
     {
         long pumpStart = System.Diagnostics.Stopwatch.GetTimestamp();
         m_textures.Pump();
@@ -87,7 +86,7 @@ public sealed class FrameRenderer : IDisposable
             EngineDrawSource.BuildDrawList(world, m_cameras[i], m_lists[i]);
         }
         if (!force && !m_incomplete && m_framesSinceDrawn < RestRedrawFrames
-            && (m_framesSinceDrawn + 1 < drawEvery || m_shown.Matches(m_cameras, m_lists, box.WindowWidth, box.WindowHeight)))
+            && m_shown.Matches(m_cameras, m_lists, box.WindowWidth, box.WindowHeight))
         {
             SkippedLastFrame = true;
             m_framesSinceDrawn++;

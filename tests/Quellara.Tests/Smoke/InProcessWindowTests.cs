@@ -177,8 +177,6 @@ public sealed class InProcessWindowTests : IDisposable
                    ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
                    MaxFrames = LastFrame,
                    VSync = false,
-                   // Every changed frame drawn however slowly the machine runs this: the check is on content.
-                   RestDrawInterval = 1,
                }))
         {
             ShowcaseScene.Register(0);
