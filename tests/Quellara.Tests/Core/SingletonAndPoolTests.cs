@@ -36,22 +36,6 @@ public class SingletonAndPoolTests
     }
 
     [Fact]
-    public void AManagerFirstAskedForWhileASceneIsBuiltIsMadeThereAndKept()
-    {
-        using var host = new HeadlessHost();
-        Manager? wired = null;
-        // A screen's builder wires the manager while the scene is built, before any object of it has woken.
-        SceneManager.RegisterScene(1, "Gameplay", _ => wired = Manager.Instance);
-        host.LoadScene(1);
-        Assert.NotNull(wired);
-        Assert.Same(wired, Manager.Instance);
-        Assert.Equal(1, wired!.Inits);
-        Assert.DoesNotContain(host.Log.Lines, l => l.Text.StartsWith("Problem during the creation"));
-        host.LoadScene(1);
-        Assert.Same(wired, Manager.Instance);
-    }
-
-    [Fact]
     public void NoManagerInTheSceneMakesOneTemporaryInstanceThatSurvivesLoads()
     {
         using var host = new HeadlessHost();
@@ -72,11 +56,13 @@ public class SingletonAndPoolTests
     {
         using var host = new HeadlessHost();
         Manager? during = null;
+        // A screen's builder wires the manager while the scene is built, before any object of it has woken.
         SceneManager.RegisterScene(1, "Gameplay", _ => during = Manager.Instance);
         host.LoadScene(1);
         Assert.NotNull(during);
         Assert.Same(during, Manager.Instance);
         Assert.Equal(1, during!.Inits);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Text.StartsWith("Problem during the creation"));
         Assert.DoesNotContain(host.Log.Lines, l => l.Level == Quellara.Engine.Diagnostics.LogLevel.Error);
         host.LoadScene(1);
         Assert.Same(during, Manager.Instance);
