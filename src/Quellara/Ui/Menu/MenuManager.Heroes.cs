@@ -1,14 +1,11 @@
 using Quellara.Data;
 using Quellara.Engine.Diagnostics;
 using Quellara.Meta.Heroes;
-using Quellara.Services;
-using Quellara.Ui.MessageBox;
 
 namespace Quellara.Ui.Menu;
 
-// The hero screens (gacha, reveal, collection, hero info) and what the message box's Yes buttons reach outside
-// the box: the outside pages, the gacha, the restart and the way back to the scenario screen.
-public partial class MenuManager : IMessageMenuActions
+// The hero screens (gacha, reveal, collection, hero info).
+public partial class MenuManager
 {
     /// <summary>
     /// The reveal of a hero pair, over the current screen. A reveal asked for while one is on top shows the new
@@ -84,22 +81,5 @@ public partial class MenuManager : IMessageMenuActions
         SetTutorialTarget(target, forceClick);
         popup.GameObject.SetActive(true);
         popup.Show(type, target, forceClick);
-    }
-
-    // ---- the message box's Yes actions ------------------------------------------------------------------------
-
-    public void OpenStoreRatingPage() => OutsideLinks.OpenOwnStorePage();
-
-    public void OpenSocialPage() => OutsideLinks.OpenSocialPage();
-
-    public void OpenUrl(string url) => OutsideLinks.OpenUrl(url);
-
-    public void OpenApplicationSettings() => OutsideLinks.OpenApplicationSettings();
-
-    /// <summary>Back to the title, then the scenario screen opens on it.</summary>
-    public void ReturnToScenarioFromTitle()
-    {
-        ReturnToMainMenu();
-        ShowScenarioMenu(null, false);
     }
 }
