@@ -3,6 +3,7 @@ using Quellara.Data;
 using Quellara.Desktop.Services.Overlay;
 using Quellara.Engine;
 using Quellara.Engine.Ui;
+using Quellara.Meta.Heroes;
 using Quellara.Ui.Menu;
 
 namespace Quellara.WindowShots;

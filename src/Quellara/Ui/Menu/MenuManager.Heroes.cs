@@ -1,10 +1,10 @@
 using Quellara.Data;
 using Quellara.Engine.Diagnostics;
-using Quellara.Meta.Heroes;
 
 namespace Quellara.Ui.Menu;
 
-// The hero screens (gacha, reveal, collection, hero info).
+// The openers of the hero screens that floors below them call: the gacha (the message box) and the reveal (the
+// match controller).
 public partial class MenuManager
 {
     /// <summary>
@@ -13,7 +13,7 @@ public partial class MenuManager
     /// </summary>
     public bool ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title)
     {
-        if (m_revealHeroMenu is not RevealHeroMenu reveal)
+        if (m_revealHeroMenu is not IRevealHeroScreen reveal)
         {
             Log.Warning("MenuManager: " + MENU_STATE.REVEAL_HERO_MENU + " is not in the scene yet");
             return false;
@@ -32,36 +32,13 @@ public partial class MenuManager
     /// <summary>The gacha over the current screen; a quick one closes itself after its reveal.</summary>
     public void ShowGachaMenu(bool isQuickMenu)
     {
-        if (m_gachaMenu is not GachaMenu gacha)
+        if (m_gachaMenu is not IGachaScreen gacha)
         {
             Log.Warning("MenuManager: " + MENU_STATE.GACHA_MENU + " is not in the scene yet");
             return;
         }
         gacha.SetIsQuickMenu(isQuickMenu);
         SetState(MENU_STATE.GACHA_MENU, true);
-    }
-
-    /// <summary>The hero collection over the current screen.</summary>
-    public void ShowAvatarMenu() => SetState(MENU_STATE.AVATAR_MENU, true);
-
-    /// <summary>The info popup of a hero that promotes a game or a channel.</summary>
-    public void ShowAvatarInfoMenu(HeroData hero)
-    {
-        if (m_avatarInfoMenu is not AvatarInfoMenu info)
-        {
-            Log.Warning("MenuManager: " + MENU_STATE.AVATAR_INFO_MENU + " is not in the scene yet");
-            return;
-        }
-        switch (hero.m_infoType)
-        {
-            case AVATAR_INFO_TYPE.PROMO_GAME:
-                info.SetDeveloperInfo(hero.GetInfoString(0), hero.GetInfoString(1), hero.GetInfoString(3));
-                break;
-            case AVATAR_INFO_TYPE.SUBSCRIBE_YOUTUBE:
-                info.SetYoutubeInfo(hero.GetInfoString(0), hero.GetInfoString(1));
-                break;
-        }
-        SetState(MENU_STATE.AVATAR_INFO_MENU, true);
     }
 
     /// <summary>The reward screen over the current one; the callback runs when it has closed.</summary>
