@@ -4,6 +4,7 @@ using Quellara.Desktop.Services.Overlay;
 using Quellara.Engine;
 using Quellara.Engine.Ui;
 using Quellara.Meta.Heroes;
+using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
 
 namespace Quellara.WindowShots;

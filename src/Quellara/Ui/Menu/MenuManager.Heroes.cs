@@ -41,12 +41,6 @@ public partial class MenuManager
         SetState(MENU_STATE.GACHA_MENU, true);
     }
 
-    /// <summary>The reward screen over the current one; the callback runs when it has closed.</summary>
-    public void ShowRewardMenu(RewardData reward, bool enableAdReward, Action? callback)
-    {
-        if (!Meta.Rewards.RewardMenu.Show(reward, enableAdReward, callback)) Log.Warning("MenuManager: no reward screen in the scene");
-    }
-
     /// <summary>The tutorial pop-up pointing at a target; a forced click lifts the target over the blocker.</summary>
     public void ShowTutorialPopup(Tutorial.TUTORIAL_TYPE type, Engine.Transform? target, bool forceClick)
     {
