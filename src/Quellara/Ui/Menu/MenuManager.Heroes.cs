@@ -40,17 +40,4 @@ public partial class MenuManager
         gacha.SetIsQuickMenu(isQuickMenu);
         SetState(MENU_STATE.GACHA_MENU, true);
     }
-
-    /// <summary>The tutorial pop-up pointing at a target; a forced click lifts the target over the blocker.</summary>
-    public void ShowTutorialPopup(Tutorial.TUTORIAL_TYPE type, Engine.Transform? target, bool forceClick)
-    {
-        if (m_tutorialPopup is not Tutorial.TutorialPopupUI popup)
-        {
-            Log.Warning("MenuManager: no tutorial pop-up in the scene");
-            return;
-        }
-        SetTutorialTarget(target, forceClick);
-        popup.GameObject.SetActive(true);
-        popup.Show(type, target, forceClick);
-    }
 }
