@@ -232,7 +232,7 @@ public partial class MenuManager : IMenuFlow
 
     // Screens whose own configuration arrives with them: until then a request is logged and opens nothing.
     // True when the screen is the top afterwards.
-    private bool OpenUnbuilt(MENU_STATE state, MenuBase? screen)
+    internal bool OpenUnbuilt(MENU_STATE state, MenuBase? screen)
     {
         if (screen is null)
         {

@@ -1,7 +1,6 @@
 using Quellara.Data;
 using Quellara.Meta.Challenge;
 using Quellara.Meta.Scenario;
-using Quellara.Meta.Story;
 
 namespace Quellara.Ui.Menu;
 
@@ -11,14 +10,8 @@ public partial class MenuManager
 {
     public void ShowStoryMenu(LevelData? lastLevelData, bool winLastGame)
     {
-        if (m_storyMenu is StoryMenu story) story.SetStoryMenu(lastLevelData, winLastGame);
+        if (m_storyMenu is IStoryScreen story) story.SetStoryMenu(lastLevelData, winLastGame);
         OpenUnbuilt(MENU_STATE.STORY_MENU, m_storyMenu);
-    }
-
-    public void ShowStoryLevelInfoMenu(int requiredHeroes)
-    {
-        if (m_storyLevelInfoMenu is StoryLevelInfoMenu info) info.SetRequiredHeroCount(requiredHeroes);
-        OpenUnbuilt(MENU_STATE.STORY_LEVEL_INFO_MENU, m_storyLevelInfoMenu);
     }
 
     public void ShowScenarioMenu(ScenarioActData? lastActData, bool winLastGame)
