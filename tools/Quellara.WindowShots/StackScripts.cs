@@ -5,6 +5,7 @@ using Quellara.Engine;
 using Quellara.Engine.Ui;
 using Quellara.Meta.Heroes;
 using Quellara.Meta.Rewards;
+using Quellara.Meta.Scenario;
 using Quellara.Ui.Menu;
 
 namespace Quellara.WindowShots;

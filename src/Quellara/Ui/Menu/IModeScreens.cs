@@ -10,3 +10,9 @@ public interface IStoryScreen
 {
     void SetStoryMenu(LevelData? lastPlayedData, bool winLastGame);
 }
+
+/// <summary>The scenario screen as its opener configures it.</summary>
+public interface IScenarioScreen
+{
+    void SetScenarioMenu(ScenarioActData? lastActData, bool winGame);
+}

@@ -1,6 +1,5 @@
 using Quellara.Data;
 using Quellara.Meta.Challenge;
-using Quellara.Meta.Scenario;
 
 namespace Quellara.Ui.Menu;
 
@@ -16,16 +15,8 @@ public partial class MenuManager
 
     public void ShowScenarioMenu(ScenarioActData? lastActData, bool winLastGame)
     {
-        if (m_scenarioMenu is ScenarioMenu scenarios) scenarios.SetScenarioMenu(lastActData, winLastGame);
+        if (m_scenarioMenu is IScenarioScreen scenarios) scenarios.SetScenarioMenu(lastActData, winLastGame);
         OpenUnbuilt(MENU_STATE.SCENARIO_MENU, m_scenarioMenu);
-    }
-
-    public void ShowScenarioLevelInfoMenu(string heroId)
-    {
-        var hero = DataManager.HeroCollection.GetHeroData(heroId);
-        if (hero is null) return;
-        if (m_scenarioLevelInfoMenu is ScenarioLevelInfoMenu info) info.SetScenarioHero(hero);
-        OpenUnbuilt(MENU_STATE.SCENARIO_LEVEL_INFO_MENU, m_scenarioLevelInfoMenu);
     }
 
     public void ShowChallengeMenu(ChallengeData? challengeData)
