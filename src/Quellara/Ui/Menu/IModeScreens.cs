@@ -16,3 +16,9 @@ public interface IScenarioScreen
 {
     void SetScenarioMenu(ScenarioActData? lastActData, bool winGame);
 }
+
+/// <summary>The challenge screen as its opener configures it.</summary>
+public interface IChallengeScreen
+{
+    void SetChallengeDate(ChallengeData? data);
+}

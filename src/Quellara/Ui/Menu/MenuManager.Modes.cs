@@ -1,10 +1,9 @@
 using Quellara.Data;
-using Quellara.Meta.Challenge;
 
 namespace Quellara.Ui.Menu;
 
-// Opening the story, scenario and challenge screens and their popups: configure the screen, then open it over the
-// current one. A screen missing from the scene is logged and opens nothing.
+// Opening the story, scenario and challenge screens, which the title and the way back from a game open: configure
+// the screen, then open it over the current one. A screen missing from the scene is logged and opens nothing.
 public partial class MenuManager
 {
     public void ShowStoryMenu(LevelData? lastLevelData, bool winLastGame)
@@ -21,7 +20,7 @@ public partial class MenuManager
 
     public void ShowChallengeMenu(ChallengeData? challengeData)
     {
-        if (m_challengeMenu is ChallengeMenu challenge) challenge.SetChallengeDate(challengeData);
+        if (m_challengeMenu is IChallengeScreen challenge) challenge.SetChallengeDate(challengeData);
         OpenUnbuilt(MENU_STATE.CHALLENGE_MENU, m_challengeMenu);
     }
 }
