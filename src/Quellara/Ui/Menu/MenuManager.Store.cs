@@ -1,7 +1,6 @@
 using Quellara.Data;
 using Quellara.Engine.Diagnostics;
 using Quellara.Meta.Daily;
-using Quellara.Meta.Shop;
 
 namespace Quellara.Ui.Menu;
 
@@ -11,7 +10,7 @@ public partial class MenuManager
     /// <summary>The coin shop; autoPopup when it opens because coins ran short (its title says so).</summary>
     public void ShowShopMenu(bool autoPopup)
     {
-        if (m_shopMenu is not ShopMenu shop)
+        if (m_shopMenu is not IShopScreen shop)
         {
             Log.Warning("MenuManager: no coin shop in the scene");
             return;
