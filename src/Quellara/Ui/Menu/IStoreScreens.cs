@@ -9,3 +9,10 @@ public interface IShopScreen
     /// <summary>The title says why the shop opened: coins ran short, or the player asked for it.</summary>
     void SetShopTitle(bool autoPopup);
 }
+
+/// <summary>The login calendar as its opener configures it.</summary>
+public interface IDailyLoginScreen
+{
+    /// <summary>A calendar that is not closeable can only be left by claiming.</summary>
+    void SetIsCloseable(bool closeable);
+}

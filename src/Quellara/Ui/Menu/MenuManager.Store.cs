@@ -1,6 +1,5 @@
 using Quellara.Data;
 using Quellara.Engine.Diagnostics;
-using Quellara.Meta.Daily;
 
 namespace Quellara.Ui.Menu;
 
@@ -22,7 +21,7 @@ public partial class MenuManager
     /// <summary>The login calendar; one that is not closeable can only be left by claiming.</summary>
     public void ShowDailyLoginMenu(bool closeable)
     {
-        if (m_dailyLoginMenu is not DailyLoginMenu calendar)
+        if (m_dailyLoginMenu is not IDailyLoginScreen calendar)
         {
             Log.Warning("MenuManager: no login calendar in the scene");
             return;
