@@ -14,7 +14,6 @@ using Quellara.Services;
 using Quellara.Ui.Hud;
 using Quellara.Ui.Results;
 using Quellara.Ui.Revive;
-using Quellara.Ui.Title;
 
 namespace Quellara.Ui.Menu;
 
@@ -112,7 +111,7 @@ public partial class MenuManager : IMenuFlow
 
     public void PrepareGame(bool playIntroSFX)
     {
-        if (m_mainMenu is MainMenu title) title.SetPlayIntroSFX(playIntroSFX);
+        if (m_mainMenu is ITitleScreen title) title.SetPlayIntroSFX(playIntroSFX);
         SetState(MENU_STATE.MAIN_MENU, false);
         GameManager?.SetGameState(GAME_STATE.PENDING);
         AudioManager.Instance?.PlayBGM(BGM.MENU, 1f);

@@ -1,0 +1,10 @@
+namespace Quellara.Ui.Menu;
+
+// The screens the game flow configures before it opens them, as the menu manager sees them.
+
+/// <summary>The title screen as the game flow configures it.</summary>
+public interface ITitleScreen
+{
+    /// <summary>Whether the title plays its logo sound when it opens.</summary>
+    void SetPlayIntroSFX(bool value);
+}
