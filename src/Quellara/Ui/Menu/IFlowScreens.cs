@@ -1,3 +1,5 @@
+using Quellara.Data;
+
 namespace Quellara.Ui.Menu;
 
 // The screens the game flow configures before it opens them, as the menu manager sees them.
@@ -7,4 +9,10 @@ public interface ITitleScreen
 {
     /// <summary>Whether the title plays its logo sound when it opens.</summary>
     void SetPlayIntroSFX(bool value);
+}
+
+/// <summary>The revive screen as the game flow configures it.</summary>
+public interface IReviveScreen
+{
+    void SetLevelData(LevelData levelData, ScenarioActData? actData);
 }

@@ -13,7 +13,6 @@ using Quellara.Gameplay.Match;
 using Quellara.Services;
 using Quellara.Ui.Hud;
 using Quellara.Ui.Results;
-using Quellara.Ui.Revive;
 
 namespace Quellara.Ui.Menu;
 
@@ -208,7 +207,7 @@ public partial class MenuManager : IMenuFlow
     public void ShowReviveMenu(LevelData levelData, ScenarioActData? actData)
     {
         FinishExit(m_reviveMenu);
-        if (m_reviveMenu is ReviveMenu revive) revive.SetLevelData(levelData, actData);
+        if (m_reviveMenu is IReviveScreen revive) revive.SetLevelData(levelData, actData);
         SetState(MENU_STATE.REVIVE_MENU, true);
     }
 
