@@ -16,3 +16,9 @@ public interface IReviveScreen
 {
     void SetLevelData(LevelData levelData, ScenarioActData? actData);
 }
+
+/// <summary>The results screen as the game flow configures it.</summary>
+public interface IResultsScreen
+{
+    void SetEndGameContents(LevelData levelData, ScenarioActData? actData, ChallengeData? challengeData, bool isWinGame);
+}

@@ -12,7 +12,6 @@ using Quellara.Gameplay;
 using Quellara.Gameplay.Match;
 using Quellara.Services;
 using Quellara.Ui.Hud;
-using Quellara.Ui.Results;
 
 namespace Quellara.Ui.Menu;
 
@@ -224,7 +223,7 @@ public partial class MenuManager : IMenuFlow
             return;
         }
         FinishExit(m_endMenu);
-        if (m_endMenu is EndMenu results) results.SetEndGameContents(levelData, actData, challengeData, winGame);
+        if (m_endMenu is IResultsScreen results) results.SetEndGameContents(levelData, actData, challengeData, winGame);
         SetState(MENU_STATE.END_MENU, false);
     }
 
