@@ -11,7 +11,6 @@ using Quellara.Engine.Tweening;
 using Quellara.Gameplay;
 using Quellara.Gameplay.Match;
 using Quellara.Services;
-using Quellara.Ui.Hud;
 
 namespace Quellara.Ui.Menu;
 
@@ -72,7 +71,7 @@ public partial class MenuManager : IMenuFlow
     public Func<DateTime?>? m_dailyMissionDateSource;
 
     /// <summary>The match controller, reached through the HUD that registered with it.</summary>
-    public GameManager? GameManager => m_gameMenu is GameMenu hud ? hud.m_gameManager : null;
+    public GameManager? GameManager => m_gameMenu is IMatchHud hud ? hud.GameManager : null;
 
     public bool GetIsBundleExpired() => m_isBundleExpired;
     public TimeSpan GetBundleTimeSpan() => m_bundleTimeSpan;
@@ -170,7 +169,7 @@ public partial class MenuManager : IMenuFlow
             return;
         }
         PopMenu(m_reviveMenu);
-        if (m_gameMenu is GameMenu hud) hud.ShowTutorial(TUTORIAL_HAND_TYPE.DEFAULT);
+        if (m_gameMenu is IGameHud hud) hud.ShowTutorial(TUTORIAL_HAND_TYPE.DEFAULT);
         gm.ReviveGame();
     }
 
