@@ -3,6 +3,9 @@ using Quellara.Data;
 using Quellara.Desktop.Services.Overlay;
 using Quellara.Engine;
 using Quellara.Engine.Ui;
+using Quellara.Meta.Heroes;
+using Quellara.Meta.Rewards;
+using Quellara.Meta.Scenario;
 using Quellara.Ui.Menu;
 
 namespace Quellara.WindowShots;

@@ -1,5 +1,6 @@
 using Quellara.Data;
 using Quellara.Engine.Diagnostics;
+using Quellara.Meta.Heroes;
 using Quellara.Services;
 using Quellara.Ui.Menu;
 

@@ -5,8 +5,9 @@ namespace Quellara.Tests.Content;
 /// <summary>
 /// The game assembly is built in floors, lowest first: Core, Data, the service clients, Gameplay, Sequences, Ui,
 /// Meta, the service screens, Scenes. A lower floor sees a higher one only through an interface of its own, so no
-/// file of Core or Data names Gameplay, Sequences, Ui, Meta, the service screens or Scenes, and no file of Gameplay
-/// names Ui, Meta, the service screens or Scenes.
+/// file of Core or Data names Gameplay, Sequences, Ui, Meta, the service screens or Scenes, no file of Gameplay
+/// names Ui, Meta, the service screens or Scenes, and the menu manager's folder names no screen above the Ui floor
+/// (it opens them through its own interfaces and their folders' openers).
 /// </summary>
 public sealed class FloorTests
 {
@@ -15,6 +16,7 @@ public sealed class FloorTests
         ("Core", ["Gameplay", "Sequences", "Ui", "Meta", "Services.Screens", "Scenes"]),
         ("Data", ["Gameplay", "Sequences", "Ui", "Meta", "Services.Screens", "Scenes"]),
         ("Gameplay", ["Ui", "Meta", "Services.Screens", "Scenes"]),
+        ("Ui/Menu", ["Meta", "Services.Screens", "Scenes"]),
     ];
 
     private static readonly Regex Comments = new(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline);
@@ -24,8 +26,8 @@ public sealed class FloorTests
     internal static List<string> UpwardNames(string relativePath, string source)
     {
         var found = new List<string>();
-        string floor = relativePath.Replace('\\', '/').Split('/')[0];
-        var rule = Array.Find(Rules, r => r.Floor == floor);
+        string path = relativePath.Replace('\\', '/');
+        var rule = Array.Find(Rules, r => path.StartsWith(r.Floor + "/", StringComparison.Ordinal));
         if (rule.Above is null) return found;
         foreach (Match m in Named.Matches(Comments.Replace(source, "")))
         {
@@ -59,7 +61,13 @@ public sealed class FloorTests
     [InlineData("Gameplay/Match/A.cs", "using Quellara.Sequences.Conversations;", false)]
     [InlineData("Data/CloudSave/A.cs", "using Quellara.Services;", false)]
     [InlineData("Core/Assets/A.cs", "// once named Quellara.Gameplay.Units", false)]
-    [InlineData("Ui/Menu/A.cs", "using Quellara.Meta.Gacha;", false)]
+    [InlineData("Ui/Hud/A.cs", "using Quellara.Meta.Gacha;", false)]
+    [InlineData("Ui/Menu/A.cs", "using Quellara.Meta.Heroes;", true)]
+    [InlineData("Ui/Menu/A.cs", "if (m_shopMenu is Quellara.Meta.Shop.ShopMenu shop) return;", true)]
+    [InlineData("Ui/Menu/A.cs", "using Quellara.Services.Screens;", true)]
+    [InlineData("Ui/Menu/A.cs", "using Quellara.Services.Backend;", false)]
+    [InlineData("Ui/Menu/A.cs", "using Quellara.Ui.MessageBox;", false)]
+    [InlineData("Ui/MenuText/A.cs", "using Quellara.Meta.Heroes;", false)]
     public void A_name_is_upward_only_when_it_reaches_a_higher_floor(string path, string source, bool upward)
     {
         Assert.Equal(upward, UpwardNames(path, source).Count > 0);

@@ -23,7 +23,7 @@ namespace Quellara.Meta.Heroes;
 /// shows it. The prize is chosen, granted and saved before the spin, so leaving mid-spin keeps it. A short player
 /// is offered the coin shop, or an advert when the shortfall is small.
 /// </summary>
-public sealed class GachaMenu : MenuBase
+public sealed class GachaMenu : MenuBase, IGachaScreen
 {
     public const float MACHINE_TWEEN_DURATION = 0.22f;
     public const float MACHINE_OFF_Y = -1000f;

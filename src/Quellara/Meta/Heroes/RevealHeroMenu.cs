@@ -19,7 +19,7 @@ namespace Quellara.Meta.Heroes;
 /// names, a new pair with a star rain, a NEW tag and a fanfare. A new pair may then chain a message (first hero,
 /// first scenario hero, the rating question).
 /// </summary>
-public sealed class RevealHeroMenu : MenuBase
+public sealed class RevealHeroMenu : MenuBase, IRevealHeroScreen
 {
     public const float REVEAL_DURATION = 0.5f;
     public const float BUTTON_APPEAR_DELAY = 0.25f;
@@ -132,7 +132,7 @@ public sealed class RevealHeroMenu : MenuBase
     }
 
     /// <summary>A reveal asked for while this one shows: the new pair is revealed in place.</summary>
-    internal void RestartReveal()
+    public void RestartReveal()
     {
         StopReveal(restoreMusic: false);
         StartReveal();

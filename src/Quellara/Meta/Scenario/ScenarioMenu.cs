@@ -26,7 +26,7 @@ public enum SCENARIO_VIEW
 /// starts act games, plays cutscenes, sells reward heroes and sends the player to the required-hero popup, the
 /// coin shop or the gacha; a cutscene's end raises the scenario's progress here.
 /// </summary>
-public sealed class ScenarioMenu : MenuBase
+public sealed class ScenarioMenu : MenuBase, IScenarioScreen
 {
     public const float SLIDE_DURATION = 0.3f;
     public const float VIEW_OFFSET = 600f;

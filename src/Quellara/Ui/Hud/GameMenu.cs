@@ -17,12 +17,15 @@ namespace Quellara.Ui.Hud;
 /// The screen shown during play: the pause button, the coin counter, the tutorial hand and the objective card.
 /// The match controller opens it and drives its hand and card.
 /// </summary>
-public sealed class GameMenu : MenuBase, IGameHud, IObjectiveHeroThemeReceiver
+public sealed class GameMenu : MenuBase, IGameHud, IObjectiveHeroThemeReceiver, IMatchHud
 {
     public const float PAUSE_HIDDEN_Y = 50f;
     public const float HAND_FADE_DURATION = 0.2f;
 
     public GameManager? m_gameManager;
+
+    GameManager? IMatchHud.GameManager => m_gameManager;
+
     public Sprite? m_pauseBtn;
     public UiItem? m_pauseItem;
     public TutorialUI? m_tutorialUI;

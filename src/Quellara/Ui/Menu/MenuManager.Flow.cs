@@ -11,10 +11,6 @@ using Quellara.Engine.Tweening;
 using Quellara.Gameplay;
 using Quellara.Gameplay.Match;
 using Quellara.Services;
-using Quellara.Ui.Hud;
-using Quellara.Ui.Results;
-using Quellara.Ui.Revive;
-using Quellara.Ui.Title;
 
 namespace Quellara.Ui.Menu;
 
@@ -75,7 +71,7 @@ public partial class MenuManager : IMenuFlow
     public Func<DateTime?>? m_dailyMissionDateSource;
 
     /// <summary>The match controller, reached through the HUD that registered with it.</summary>
-    public GameManager? GameManager => m_gameMenu is GameMenu hud ? hud.m_gameManager : null;
+    public GameManager? GameManager => m_gameMenu is IMatchHud hud ? hud.GameManager : null;
 
     public bool GetIsBundleExpired() => m_isBundleExpired;
     public TimeSpan GetBundleTimeSpan() => m_bundleTimeSpan;
@@ -112,7 +108,7 @@ public partial class MenuManager : IMenuFlow
 
     public void PrepareGame(bool playIntroSFX)
     {
-        if (m_mainMenu is MainMenu title) title.SetPlayIntroSFX(playIntroSFX);
+        if (m_mainMenu is ITitleScreen title) title.SetPlayIntroSFX(playIntroSFX);
         SetState(MENU_STATE.MAIN_MENU, false);
         GameManager?.SetGameState(GAME_STATE.PENDING);
         AudioManager.Instance?.PlayBGM(BGM.MENU, 1f);
@@ -173,7 +169,7 @@ public partial class MenuManager : IMenuFlow
             return;
         }
         PopMenu(m_reviveMenu);
-        if (m_gameMenu is GameMenu hud) hud.ShowTutorial(TUTORIAL_HAND_TYPE.DEFAULT);
+        if (m_gameMenu is IGameHud hud) hud.ShowTutorial(TUTORIAL_HAND_TYPE.DEFAULT);
         gm.ReviveGame();
     }
 
@@ -209,7 +205,7 @@ public partial class MenuManager : IMenuFlow
     public void ShowReviveMenu(LevelData levelData, ScenarioActData? actData)
     {
         FinishExit(m_reviveMenu);
-        if (m_reviveMenu is ReviveMenu revive) revive.SetLevelData(levelData, actData);
+        if (m_reviveMenu is IReviveScreen revive) revive.SetLevelData(levelData, actData);
         SetState(MENU_STATE.REVIVE_MENU, true);
     }
 
@@ -226,13 +222,13 @@ public partial class MenuManager : IMenuFlow
             return;
         }
         FinishExit(m_endMenu);
-        if (m_endMenu is EndMenu results) results.SetEndGameContents(levelData, actData, challengeData, winGame);
+        if (m_endMenu is IResultsScreen results) results.SetEndGameContents(levelData, actData, challengeData, winGame);
         SetState(MENU_STATE.END_MENU, false);
     }
 
     // Screens whose own configuration arrives with them: until then a request is logged and opens nothing.
     // True when the screen is the top afterwards.
-    private bool OpenUnbuilt(MENU_STATE state, MenuBase? screen)
+    internal bool OpenUnbuilt(MENU_STATE state, MenuBase? screen)
     {
         if (screen is null)
         {

@@ -1,14 +1,11 @@
 using Quellara.Data;
 using Quellara.Engine.Diagnostics;
-using Quellara.Meta.Heroes;
-using Quellara.Services;
-using Quellara.Ui.MessageBox;
 
 namespace Quellara.Ui.Menu;
 
-// The hero screens (gacha, reveal, collection, hero info) and what the message box's Yes buttons reach outside
-// the box: the outside pages, the gacha, the restart and the way back to the scenario screen.
-public partial class MenuManager : IMessageMenuActions
+// The openers of the hero screens that floors below them call: the gacha (the message box) and the reveal (the
+// match controller).
+public partial class MenuManager
 {
     /// <summary>
     /// The reveal of a hero pair, over the current screen. A reveal asked for while one is on top shows the new
@@ -16,7 +13,7 @@ public partial class MenuManager : IMessageMenuActions
     /// </summary>
     public bool ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title)
     {
-        if (m_revealHeroMenu is not RevealHeroMenu reveal)
+        if (m_revealHeroMenu is not IRevealHeroScreen reveal)
         {
             Log.Warning("MenuManager: " + MENU_STATE.REVEAL_HERO_MENU + " is not in the scene yet");
             return false;
@@ -35,71 +32,12 @@ public partial class MenuManager : IMessageMenuActions
     /// <summary>The gacha over the current screen; a quick one closes itself after its reveal.</summary>
     public void ShowGachaMenu(bool isQuickMenu)
     {
-        if (m_gachaMenu is not GachaMenu gacha)
+        if (m_gachaMenu is not IGachaScreen gacha)
         {
             Log.Warning("MenuManager: " + MENU_STATE.GACHA_MENU + " is not in the scene yet");
             return;
         }
         gacha.SetIsQuickMenu(isQuickMenu);
         SetState(MENU_STATE.GACHA_MENU, true);
-    }
-
-    /// <summary>The hero collection over the current screen.</summary>
-    public void ShowAvatarMenu() => SetState(MENU_STATE.AVATAR_MENU, true);
-
-    /// <summary>The info popup of a hero that promotes a game or a channel.</summary>
-    public void ShowAvatarInfoMenu(HeroData hero)
-    {
-        if (m_avatarInfoMenu is not AvatarInfoMenu info)
-        {
-            Log.Warning("MenuManager: " + MENU_STATE.AVATAR_INFO_MENU + " is not in the scene yet");
-            return;
-        }
-        switch (hero.m_infoType)
-        {
-            case AVATAR_INFO_TYPE.PROMO_GAME:
-                info.SetDeveloperInfo(hero.GetInfoString(0), hero.GetInfoString(1), hero.GetInfoString(3));
-                break;
-            case AVATAR_INFO_TYPE.SUBSCRIBE_YOUTUBE:
-                info.SetYoutubeInfo(hero.GetInfoString(0), hero.GetInfoString(1));
-                break;
-        }
-        SetState(MENU_STATE.AVATAR_INFO_MENU, true);
-    }
-
-    /// <summary>The reward screen over the current one; the callback runs when it has closed.</summary>
-    public void ShowRewardMenu(RewardData reward, bool enableAdReward, Action? callback)
-    {
-        if (!Meta.Rewards.RewardMenu.Show(reward, enableAdReward, callback)) Log.Warning("MenuManager: no reward screen in the scene");
-    }
-
-    /// <summary>The tutorial pop-up pointing at a target; a forced click lifts the target over the blocker.</summary>
-    public void ShowTutorialPopup(Tutorial.TUTORIAL_TYPE type, Engine.Transform? target, bool forceClick)
-    {
-        if (m_tutorialPopup is not Tutorial.TutorialPopupUI popup)
-        {
-            Log.Warning("MenuManager: no tutorial pop-up in the scene");
-            return;
-        }
-        SetTutorialTarget(target, forceClick);
-        popup.GameObject.SetActive(true);
-        popup.Show(type, target, forceClick);
-    }
-
-    // ---- the message box's Yes actions ------------------------------------------------------------------------
-
-    public void OpenStoreRatingPage() => OutsideLinks.OpenOwnStorePage();
-
-    public void OpenSocialPage() => OutsideLinks.OpenSocialPage();
-
-    public void OpenUrl(string url) => OutsideLinks.OpenUrl(url);
-
-    public void OpenApplicationSettings() => OutsideLinks.OpenApplicationSettings();
-
-    /// <summary>Back to the title, then the scenario screen opens on it.</summary>
-    public void ReturnToScenarioFromTitle()
-    {
-        ReturnToMainMenu();
-        ShowScenarioMenu(null, false);
     }
 }

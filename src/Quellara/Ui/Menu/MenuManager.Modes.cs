@@ -1,43 +1,26 @@
 using Quellara.Data;
-using Quellara.Meta.Challenge;
-using Quellara.Meta.Scenario;
-using Quellara.Meta.Story;
 
 namespace Quellara.Ui.Menu;
 
-// Opening the story, scenario and challenge screens and their popups: configure the screen, then open it over the
-// current one. A screen missing from the scene is logged and opens nothing.
+// Opening the story, scenario and challenge screens, which the title and the way back from a game open: configure
+// the screen, then open it over the current one. A screen missing from the scene is logged and opens nothing.
 public partial class MenuManager
 {
     public void ShowStoryMenu(LevelData? lastLevelData, bool winLastGame)
     {
-        if (m_storyMenu is StoryMenu story) story.SetStoryMenu(lastLevelData, winLastGame);
+        if (m_storyMenu is IStoryScreen story) story.SetStoryMenu(lastLevelData, winLastGame);
         OpenUnbuilt(MENU_STATE.STORY_MENU, m_storyMenu);
-    }
-
-    public void ShowStoryLevelInfoMenu(int requiredHeroes)
-    {
-        if (m_storyLevelInfoMenu is StoryLevelInfoMenu info) info.SetRequiredHeroCount(requiredHeroes);
-        OpenUnbuilt(MENU_STATE.STORY_LEVEL_INFO_MENU, m_storyLevelInfoMenu);
     }
 
     public void ShowScenarioMenu(ScenarioActData? lastActData, bool winLastGame)
     {
-        if (m_scenarioMenu is ScenarioMenu scenarios) scenarios.SetScenarioMenu(lastActData, winLastGame);
+        if (m_scenarioMenu is IScenarioScreen scenarios) scenarios.SetScenarioMenu(lastActData, winLastGame);
         OpenUnbuilt(MENU_STATE.SCENARIO_MENU, m_scenarioMenu);
-    }
-
-    public void ShowScenarioLevelInfoMenu(string heroId)
-    {
-        var hero = DataManager.HeroCollection.GetHeroData(heroId);
-        if (hero is null) return;
-        if (m_scenarioLevelInfoMenu is ScenarioLevelInfoMenu info) info.SetScenarioHero(hero);
-        OpenUnbuilt(MENU_STATE.SCENARIO_LEVEL_INFO_MENU, m_scenarioLevelInfoMenu);
     }
 
     public void ShowChallengeMenu(ChallengeData? challengeData)
     {
-        if (m_challengeMenu is ChallengeMenu challenge) challenge.SetChallengeDate(challengeData);
+        if (m_challengeMenu is IChallengeScreen challenge) challenge.SetChallengeDate(challengeData);
         OpenUnbuilt(MENU_STATE.CHALLENGE_MENU, m_challengeMenu);
     }
 }

@@ -1,7 +1,5 @@
 using Quellara.Data;
 using Quellara.Engine.Diagnostics;
-using Quellara.Meta.Daily;
-using Quellara.Meta.Shop;
 
 namespace Quellara.Ui.Menu;
 
@@ -11,7 +9,7 @@ public partial class MenuManager
     /// <summary>The coin shop; autoPopup when it opens because coins ran short (its title says so).</summary>
     public void ShowShopMenu(bool autoPopup)
     {
-        if (m_shopMenu is not ShopMenu shop)
+        if (m_shopMenu is not IShopScreen shop)
         {
             Log.Warning("MenuManager: no coin shop in the scene");
             return;
@@ -23,7 +21,7 @@ public partial class MenuManager
     /// <summary>The login calendar; one that is not closeable can only be left by claiming.</summary>
     public void ShowDailyLoginMenu(bool closeable)
     {
-        if (m_dailyLoginMenu is not DailyLoginMenu calendar)
+        if (m_dailyLoginMenu is not IDailyLoginScreen calendar)
         {
             Log.Warning("MenuManager: no login calendar in the scene");
             return;

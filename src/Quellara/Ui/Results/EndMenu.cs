@@ -25,7 +25,7 @@ namespace Quellara.Ui.Results;
 /// progress and first-clear coins at once, then plays its sequence (panels, optional advert curtain, experience
 /// bar or reward box) and ends on the buttons home, replay or next.
 /// </summary>
-public sealed partial class EndMenu : MenuBase
+public sealed partial class EndMenu : MenuBase, IResultsScreen
 {
     public const float BANNER_GAME_POS_Y = -125f;
     public const float BANNER_TWEEN_DELAY = 0.15f;

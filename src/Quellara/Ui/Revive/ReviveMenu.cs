@@ -17,7 +17,7 @@ namespace Quellara.Ui.Revive;
 /// The second-chance screen after the heroes die: revive by a rewarded advert (when one is available) or by coins,
 /// or skip and end the game.
 /// </summary>
-public sealed class ReviveMenu : MenuBase
+public sealed class ReviveMenu : MenuBase, IReviveScreen
 {
     public static readonly Color PriceShortColor = Color.FromHex("FF4B4B");
 

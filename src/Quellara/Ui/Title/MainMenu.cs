@@ -21,7 +21,7 @@ namespace Quellara.Ui.Title;
 /// The title screen between games: the logo, the blinking invitation, the play zone in the middle of the screen and
 /// the buttons to the meta-game screens. A button whose screen is not in the game yet is shown dimmed and inert.
 /// </summary>
-public sealed class MainMenu : MenuBase
+public sealed class MainMenu : MenuBase, ITitleScreen
 {
     public const float LOGO_SCALE_DURATION = 0.25f;
     public const float LOGO_START_SCALE = 8f;

@@ -5,6 +5,8 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Heroes;
+using Quellara.Meta.Rewards;
+using Quellara.Meta.Scenario;
 using Quellara.Tests.Meta.Heroes;
 using Quellara.Tests.Meta.Modes;
 using Quellara.Tests.Ui.Flow;

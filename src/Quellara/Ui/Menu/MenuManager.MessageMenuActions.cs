@@ -1,0 +1,24 @@
+using Quellara.Services;
+using Quellara.Ui.MessageBox;
+
+namespace Quellara.Ui.Menu;
+
+// What the message box's Yes buttons reach outside the box: the outside pages, the gacha, the restart and the way
+// back to the scenario screen. The gacha and the restart are the manager's own openers.
+public partial class MenuManager : IMessageMenuActions
+{
+    public void OpenStoreRatingPage() => OutsideLinks.OpenOwnStorePage();
+
+    public void OpenSocialPage() => OutsideLinks.OpenSocialPage();
+
+    public void OpenUrl(string url) => OutsideLinks.OpenUrl(url);
+
+    public void OpenApplicationSettings() => OutsideLinks.OpenApplicationSettings();
+
+    /// <summary>Back to the title, then the scenario screen opens on it.</summary>
+    public void ReturnToScenarioFromTitle()
+    {
+        ReturnToMainMenu();
+        ShowScenarioMenu(null, false);
+    }
+}
