@@ -4,6 +4,7 @@ using Quellara.Desktop.Services.Overlay;
 using Quellara.Engine;
 using Quellara.Services;
 using Quellara.Services.Backend;
+using Quellara.Services.Screens;
 using Quellara.Ui.Menu;
 
 namespace Quellara.WindowShots;
