@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quellara.Data;
 using Quellara.Desktop.Services.Overlay;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Quellara.Data;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;
 

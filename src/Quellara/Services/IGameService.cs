@@ -1,3 +1,5 @@
+using Quellara.Data;
+
 namespace Quellara.Services;
 
 /// <summary>The signed-in player of the phone's game service.</summary>

@@ -1,3 +1,5 @@
+using Quellara.Data;
+
 namespace Quellara.Services.Fakes;
 
 /// <summary>A scriptable game service for tests: what a sign-in answers, and every report and screen asked for.</summary>

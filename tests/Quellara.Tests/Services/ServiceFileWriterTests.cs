@@ -1,4 +1,5 @@
 using System.Text;
+using Quellara.Data;
 using Quellara.Desktop.Services;
 using Quellara.Services;
 

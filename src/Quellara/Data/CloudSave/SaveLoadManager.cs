@@ -3,7 +3,6 @@ using System.Globalization;
 using Quellara.Core;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
-using Quellara.Services;
 using Profile = Quellara.Engine.Preferences.Preferences;
 
 namespace Quellara.Data;
@@ -60,9 +59,12 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
 
     private bool IsWorking => m_actionTask is { IsDone: false };
 
-    private static bool IsSignedIn => GSManager.Instance?.IsAuthenticated ?? false;
+    /// <summary>The game service's sign-in and slots (registered by the service floor).</summary>
+    public static ICloudSlotService? SlotService { get; set; }
 
-    private static ISavedGameClient Client => GameServices.GameService.SavedGames;
+    private static bool IsSignedIn => SlotService?.IsSignedIn ?? false;
+
+    private static ISavedGameClient Client => SlotService?.SavedGames ?? throw new InvalidOperationException("No saved-game service registered");
 
     /// <summary>Reads the stored play time and starts counting.</summary>
     public void Init()

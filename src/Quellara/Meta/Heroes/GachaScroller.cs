@@ -4,6 +4,7 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 

@@ -11,6 +11,7 @@ using Quellara.Engine.Ui;
 using Quellara.Services;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 

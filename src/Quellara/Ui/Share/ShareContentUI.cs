@@ -4,8 +4,8 @@ using Quellara.Core.Assets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
-using Quellara.Meta.Heroes;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Ui.Share;
 

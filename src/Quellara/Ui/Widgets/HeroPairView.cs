@@ -4,7 +4,7 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 
-namespace Quellara.Meta.Heroes;
+namespace Quellara.Ui.Widgets;
 
 /// <summary>Puts a hero pair's large pictures on two sprites and lets them go again.</summary>
 public static class HeroPairView

@@ -1,4 +1,4 @@
-namespace Quellara.Services;
+namespace Quellara.Data;
 
 /// <summary>The answer code of a saved-game request.</summary>
 public enum SavedGameRequestStatus
@@ -31,4 +31,15 @@ public interface ISavedGameClient
     /// <summary>Replaces an opened slot's data and metadata.</summary>
     void CommitUpdate(SavedGameMetadata game, SavedGameMetadataUpdate update, byte[] data,
         Action<SavedGameRequestStatus, SavedGameMetadata?> onWritten);
+}
+
+/// <summary>
+/// The game service as the cloud save sees it: whether the player is signed in, and its saved-game slots. The
+/// service floor registers it as the assembly loads, so the cloud save names nothing above the data.
+/// </summary>
+public interface ICloudSlotService
+{
+    bool IsSignedIn { get; }
+
+    ISavedGameClient SavedGames { get; }
 }
