@@ -5,7 +5,7 @@ namespace Quellara.Tests.Content;
 /// <summary>
 /// The game assembly is built in floors, lowest first: Core, Data, the service clients, Gameplay, Sequences, Ui,
 /// Meta, the service screens, Scenes. A lower floor sees a higher one only through an interface of its own, so no
-/// file of Core or Data names Gameplay, Sequences, Ui, Meta, the service screens or Scenes, no file of Gameplay
+/// file of Core or Data names the services, Gameplay, Sequences, Ui, Meta or Scenes, no file of Gameplay
 /// names Ui, Meta, the service screens or Scenes, and the menu manager's folder names no screen above the Ui floor
 /// (it opens them through its own interfaces and their folders' openers).
 /// </summary>
@@ -13,8 +13,8 @@ public sealed class FloorTests
 {
     private static readonly (string Floor, string[] Above)[] Rules =
     [
-        ("Core", ["Gameplay", "Sequences", "Ui", "Meta", "Services.Screens", "Scenes"]),
-        ("Data", ["Gameplay", "Sequences", "Ui", "Meta", "Services.Screens", "Scenes"]),
+        ("Core", ["Services", "Gameplay", "Sequences", "Ui", "Meta", "Scenes"]),
+        ("Data", ["Services", "Gameplay", "Sequences", "Ui", "Meta", "Scenes"]),
         ("Gameplay", ["Ui", "Meta", "Services.Screens", "Scenes"]),
         ("Ui/Menu", ["Meta", "Services.Screens", "Scenes"]),
     ];
@@ -59,7 +59,8 @@ public sealed class FloorTests
     [InlineData("Data/Records/A.cs", "using Q = Quellara.Services.Screens.LeaderboardMenu;", true)]
     [InlineData("Gameplay/Match/A.cs", "using Quellara.Ui.Menu;", true)]
     [InlineData("Gameplay/Match/A.cs", "using Quellara.Sequences.Conversations;", false)]
-    [InlineData("Data/CloudSave/A.cs", "using Quellara.Services;", false)]
+    [InlineData("Data/CloudSave/A.cs", "using Quellara.Services;", true)]
+    [InlineData("Gameplay/Match/A.cs", "using Quellara.Services;", false)]
     [InlineData("Core/Assets/A.cs", "// once named Quellara.Gameplay.Units", false)]
     [InlineData("Ui/Hud/A.cs", "using Quellara.Meta.Gacha;", false)]
     [InlineData("Ui/Menu/A.cs", "using Quellara.Meta.Heroes;", true)]
