@@ -41,7 +41,9 @@ stop_load() {
   for pid in "${loader_pids[@]}"; do wait "$pid" 2>/dev/null; done
   loader_pids=()
 }
-trap stop_load EXIT INT TERM
+trap stop_load EXIT
+# Stopped from outside: no further runs (a Ctrl-C reaches the run itself too).
+trap 'exit 130' INT TERM
 
 start_load
 desc=$load; [ "$load" = "0" ] && desc="one worker per core"
