@@ -57,13 +57,8 @@ public static class GamePlay
         if (State != GAME_STATE.SHOW_OBJECTIVE) yield break;
         var card = (Menus?.m_gameMenu as Quellara.Ui.Hud.GameMenu)?.m_objectiveUI;
         if (card is not null) yield return d.Until(() => card.IsTouchToContinueVisible, 20f, "the objective card's prompt");
-        float end = Time.RealtimeSinceStartup + 20f;
-        while (State == GAME_STATE.SHOW_OBJECTIVE && Time.RealtimeSinceStartup < end)
-        {
-            d.TapDesign(0f, 0f);
-            yield return d.Seconds(1f);
-        }
-        if (State == GAME_STATE.SHOW_OBJECTIVE) d.Fail("the objective card did not close");
+        d.TapDesign(0f, 0f);
+        yield return d.Until(() => State != GAME_STATE.SHOW_OBJECTIVE, 20f, "the objective card to close after one tap");
     }
 }
 
