@@ -260,16 +260,13 @@ internal sealed class ChildGame
             }
             m_settleSaves = 0;
         }
-        // The results screen's hand asks for a banner before anything else, as a player must answer it: the free
-        // gift while it is due, then (with the gift's coins enough for a first draw) the gacha banner, whose screen
-        // the player backs out of. Which of the two a launch meets depends on where earlier launches were killed.
+        // The first results screen asks for its free gift before anything else, as a player must answer it.
         if (end.IsTutorialShown)
         {
-            var type = PlayerData.Instance.GetIsFreeGiftAvailable() ? BANNER_TYPE.FREE_GIFT : BANNER_TYPE.GACHA;
-            var banner = Array.Find(end.m_bannerContents, b => b.BannerData?.m_type == type && b.GameObject.ActiveInHierarchy);
+            var gift = Array.Find(end.m_bannerContents, b => b.BannerData?.m_type == BANNER_TYPE.FREE_GIFT && b.GameObject.ActiveInHierarchy);
             var cam = UiCamera;
-            Trace($"PRESS {type} banner found={banner?.Button is not null}");
-            if (banner?.Button is { } button && cam is not null) m_host.Tap(cam.WorldToScreenPoint(button.Transform.Position));
+            Trace($"PRESS free gift found={gift?.Button is not null}");
+            if (gift?.Button is { } button && cam is not null) m_host.Tap(cam.WorldToScreenPoint(button.Transform.Position));
             return null;
         }
         Press(m_gamesSettled >= m_options.MaxGames || m_random.Next(3) == 0 ? "HomeButton" : "NextButton");
@@ -304,6 +301,10 @@ internal sealed class ChildGame
             m_rewardList = [new RewardData { m_unlockLevel = 0, m_rewardType = REWARD_TYPE.COIN, m_value = REWARD_COINS }],
         };
         DataManager.GameCollection.m_minScoreToRevive = 0;
+        // This player never spends: with the level-up coins a draw would cost less than it holds, and the results
+        // screen would lead it (its hand on the gacha banner, then on the buy button, the back key held meanwhile)
+        // into a first draw after the free gift. Which launch met that depended on where earlier ones were killed.
+        DataManager.GameCollection.m_gachaCosts = [int.MaxValue];
     }
 
     // ---- input helpers ------------------------------------------------------------------------------------
