@@ -5,6 +5,9 @@
 # build is made (see README), once as a first launch (an empty data folder every run) and once as a returning
 # player (the data folder kept: the profile and the recorded code profile of the launch before). Then, as a last
 # figure, both as plain Release builds (every method compiled when first called); PLAIN=0 leaves that out.
+# The game's first frame is the boot screen (its scene is built before that frame, its images decoded while the
+# window opens; a window test checks it), so "--frames 1" times what the player first sees against the empty
+# window's first line of text.
 # Usage: bench/startup/compare.sh [pairs]   (needs a display; under CI: xvfb-run -a bench/startup/compare.sh)
 set -euo pipefail
 cd "$(dirname "$0")/../.."

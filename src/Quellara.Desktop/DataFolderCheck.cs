@@ -11,6 +11,12 @@ internal enum DataFolderProblemKind
 
     /// <summary>One of the game's files there is a folder.</summary>
     EntryIsAFolder,
+
+    /// <summary>The disk holding the folder has no room left.</summary>
+    DiskFull,
+
+    /// <summary>Another copy of the game is running on the folder.</summary>
+    InUse,
 }
 
 /// <param name="Entry">The file of the game concerned, for <see cref="DataFolderProblemKind.EntryIsAFolder"/>.</param>
@@ -32,6 +38,9 @@ internal static class DataFolderCheck
     ];
 
     private const string ProbeName = ".quellara-write-check";
+
+    /// <summary>Held open, locked, by the copy of the game that runs on the folder, until it ends (or is killed).</summary>
+    public const string LockName = "quellara.lock";
 
     /// <summary>Null when the folder is usable.</summary>
     public static DataFolderProblem? Probe(string folder)
@@ -72,9 +81,66 @@ internal static class DataFolderCheck
         {
             TryDelete(probe);
             TryDelete(renamed);
-            return new(DataFolderProblemKind.NotWritable, string.Empty, e.Message);
+            var kind = e is IOException io && IsDiskFull(io) ? DataFolderProblemKind.DiskFull : DataFolderProblemKind.NotWritable;
+            return new(kind, string.Empty, e.Message);
         }
         return null;
+    }
+
+    /// <summary>
+    /// Takes the folder for this run: a lock file opened for this process alone, released by the system when the
+    /// process ends however it ends. Null, with the problem, when another copy of the game holds it: two copies
+    /// would each save their own snapshot of the profile over the other's progress.
+    /// </summary>
+    public static FileStream? Lock(string folder, out DataFolderProblem? problem)
+    {
+        problem = null;
+        try
+        {
+            return new FileStream(Path.Combine(folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsDiskFull(e))
+        {
+            problem = new(DataFolderProblemKind.DiskFull, string.Empty, e.Message);
+        }
+        catch (IOException e)
+        {
+            problem = new(DataFolderProblemKind.InUse, string.Empty, e.Message);
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            problem = new(DataFolderProblemKind.NotWritable, string.Empty, e.Message);
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The language the player chose, read (never written) from the settings of the copy that runs on the folder,
+    /// so the second copy tells its message in it; null when there is none to read.
+    /// </summary>
+    public static int? ReadLanguage(string folder, string key)
+    {
+        try
+        {
+            using var stream = new FileStream(Path.Combine(folder, "settings.json"), FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+            using var doc = System.Text.Json.JsonDocument.Parse(stream);
+            var entry = doc.RootElement.GetProperty("values").GetProperty(key);
+            return entry.GetProperty("type").GetString() == "int" ? entry.GetProperty("value").GetInt32() : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException
+                                      or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>True for the system's "no space left on the device" (ENOSPC on Linux and macOS, the disk-full codes on Windows).</summary>
+    public static bool IsDiskFull(IOException e)
+    {
+        const int ENOSPC = 28, ERROR_HANDLE_DISK_FULL = 39, ERROR_DISK_FULL = 112;
+        if (!OperatingSystem.IsWindows()) return e.HResult == ENOSPC;
+        int code = e.HResult & 0xFFFF;
+        return code is ERROR_DISK_FULL or ERROR_HANDLE_DISK_FULL;
     }
 
     /// <summary>The message for standard error (it may name the folder: it is not the log).</summary>
@@ -84,10 +150,20 @@ internal static class DataFolderCheck
         {
             DataFolderProblemKind.IsAFile => "it is a file, not a folder",
             DataFolderProblemKind.EntryIsAFolder => problem.Entry + " in it is a folder, not a file",
+            DataFolderProblemKind.DiskFull => "the disk it is on is full",
+            DataFolderProblemKind.InUse => "another copy of Quellara is running on it",
             _ => "files cannot be written there",
         };
-        return $"Quellara cannot keep its saves in the data folder {folder}: {why} ({problem.Detail}).\n"
-               + "Start it with --data-dir and another folder (or set QUELLARA_DATA_DIR), or fix that folder's permissions.";
+        string what = problem.Kind switch
+        {
+            DataFolderProblemKind.DiskFull => "Make room on that disk, or start it with --data-dir and another folder (or set QUELLARA_DATA_DIR).",
+            DataFolderProblemKind.InUse => "Play on in the copy that is running, or start this one with --data-dir and another folder (or set QUELLARA_DATA_DIR).",
+            _ => "Start it with --data-dir and another folder (or set QUELLARA_DATA_DIR), or fix that folder's permissions.",
+        };
+        string head = problem.Kind == DataFolderProblemKind.InUse
+            ? $"Quellara cannot start on the data folder {folder}: {why} ({problem.Detail})."
+            : $"Quellara cannot keep its saves in the data folder {folder}: {why} ({problem.Detail}).";
+        return head + "\n" + what;
     }
 
     private static void TryDelete(string path)

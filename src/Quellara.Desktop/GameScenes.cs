@@ -16,9 +16,12 @@ internal static class GameScenes
     /// <summary>
     /// As <see cref="Register(string)"/>, but the stand-ins read and write their files on a worker while the
     /// window opens; the host's device-ready step waits for them, so the first frame finds every one in place.
+    /// In play their files are written on a background writer, and the window waits for it as it closes.
     /// </summary>
     public static void Register(string dataDirectory, DesktopHost host)
     {
+        ServiceFiles.UseBackgroundWriter(true);
+        host.Closing += ServiceFiles.Flush;
         var services = Task.Run(() => DesktopServices.Register(dataDirectory));
         host.Ready += _ => services.GetAwaiter().GetResult();
         RegisterScenes();

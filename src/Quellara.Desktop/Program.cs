@@ -20,10 +20,12 @@ if (home.Length > 3) Log.AddRedaction(home, "~");
 
 var display = StartChecks.MissingDisplay(Environment.GetEnvironmentVariable);
 var folderProblem = DataFolderCheck.Probe(options.DataDirectory);
+// Held for the whole run; a second copy on the folder is told so and touches nothing there.
+using var folderLock = folderProblem is null ? DataFolderCheck.Lock(options.DataDirectory, out folderProblem) : null;
 if (folderProblem is not null)
 {
     Console.Error.WriteLine(DataFolderCheck.Describe(folderProblem, options.DataDirectory));
-    if (display is not null) return StartChecks.ExitDataFolder;
+    if (display is not null) return StartChecks.ExitCodeOf(folderProblem.Kind);
 }
 if (display is not null)
 {
@@ -55,6 +57,13 @@ try
         ScreenshotPath = options.ScreenshotPath,
     });
     Log.Info("Quellara starting");
+    // The boot screen's images and preloaded sounds are read on workers while the window opens: its first frame
+    // shows the boot screen instead of waiting for them.
+    if (folderProblem is null && !options.Showcase)
+    {
+        host.DecodeAhead(Quellara.Gameplay.BootLayout.FirstFrameImages());
+        _ = Quellara.Core.Audio.AudioAssetCollection.ReadPreloadedAhead(contentRoot);
+    }
     if (folderProblem is null)
     {
         // Started once the first frame is up: the boot lasts seconds, time enough to compile ahead what the title
@@ -70,7 +79,11 @@ try
     if (folderProblem is not null)
     {
         Log.Error("The data folder is unusable: " + folderProblem.Kind + "; telling the player and saving nothing");
-        StartProblemScene.Register(0, StartChecks.ReasonKey(folderProblem.Kind), folderProblem.Entry, options.DataDirectory);
+        if (folderProblem.Kind == DataFolderProblemKind.InUse
+            && DataFolderCheck.ReadLanguage(options.DataDirectory, Quellara.Core.Localization.LocalizationText.SYSTEM_LANGUAGE_KEY) is int language)
+            Quellara.Engine.Preferences.Preferences.Settings.SetInt(Quellara.Core.Localization.LocalizationText.SYSTEM_LANGUAGE_KEY, language);
+        StartProblemScene.Register(0, StartChecks.ReasonKey(folderProblem.Kind), folderProblem.Entry, options.DataDirectory,
+            StartChecks.HintKey(folderProblem.Kind));
     }
     else if (options.Showcase)
     {
@@ -83,7 +96,7 @@ try
     SceneManager.LoadScene(0);
     host.Run();
     if (host.ScreenshotFailed) return StartChecks.ExitScreenshotFailed;
-    return folderProblem is null ? 0 : StartChecks.ExitDataFolder;
+    return folderProblem is null ? 0 : StartChecks.ExitCodeOf(folderProblem.Kind);
 }
 catch (Exception e)
 {

@@ -12,6 +12,12 @@ internal static class StartChecks
     /// <summary>Exit code of a run whose --screenshot could not be saved.</summary>
     public const int ExitScreenshotFailed = 5;
 
+    /// <summary>Exit code when another copy of the game is running on the data folder.</summary>
+    public const int ExitDataFolderInUse = 6;
+
+    /// <summary>The exit code that tells why the folder could not be used.</summary>
+    public static int ExitCodeOf(DataFolderProblemKind kind) => kind == DataFolderProblemKind.InUse ? ExitDataFolderInUse : ExitDataFolder;
+
     /// <summary>
     /// Why no window can open, or null. On Linux a window needs an X or Wayland display; without one the window
     /// library falls back to drawing off screen, and the game would run unseen and never end. A video driver
@@ -30,6 +36,16 @@ internal static class StartChecks
     {
         DataFolderProblemKind.IsAFile => "ui_data_folder_is_file",
         DataFolderProblemKind.EntryIsAFolder => "ui_data_folder_entry_folder",
+        DataFolderProblemKind.DiskFull => "ui_data_folder_full",
+        DataFolderProblemKind.InUse => "ui_data_folder_in_use",
         _ => "ui_data_folder_not_writable",
+    };
+
+    /// <summary>The text key of what the player can do about it.</summary>
+    public static string HintKey(DataFolderProblemKind kind) => kind switch
+    {
+        DataFolderProblemKind.DiskFull => "ui_data_folder_full_hint",
+        DataFolderProblemKind.InUse => "ui_data_folder_in_use_hint",
+        _ => "ui_data_folder_hint",
     };
 }

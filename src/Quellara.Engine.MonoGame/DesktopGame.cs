@@ -6,8 +6,10 @@ using Quellara.Engine.MonoGame.Platform;
 namespace Quellara.Engine.MonoGame;
 
 /// <summary>
-/// The MonoGame window: fixed 60 fps steps with VSync, resizable, letterboxed. Input is read in Update; one
-/// whole engine frame runs in each Draw, with the real time since the previous drawn frame.
+/// The MonoGame window: 60 frames a second with VSync, resizable, letterboxed. The loop sleeps to each frame's
+/// deadline (rather than MonoGame's fixed step, which polls the clock through the last milliseconds); input is
+/// read in Update after the sleep; one whole engine frame runs in each Draw, with the real time since the
+/// previous one. A frame that shows what the last one did is not presented.
 /// </summary>
 internal sealed class DesktopGame : Game
 {
@@ -35,8 +37,7 @@ internal sealed class DesktopGame : Game
         // Cameras may draw into targets between screen cameras; the back buffer must survive the switch.
         m_graphics.PreparingDeviceSettings += (_, e) =>
             e.GraphicsDeviceInformation.PresentationParameters.RenderTargetUsage = RenderTargetUsage.PreserveContents;
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsFixedTimeStep = false;
         IsMouseVisible = true;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
@@ -58,25 +59,33 @@ internal sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         FollowTargetFrameRate();
+        m_pacer.SleepToDeadline();
         m_input?.Poll(Letterbox, IsActive);
         base.Update(gameTime);
     }
 
+    private readonly FramePacer m_pacer = new(60);
     private long m_frameStart;
     private long m_presentStart;
+    private long m_previousFrameStart;
 
     protected override void Draw(GameTime gameTime)
     {
         m_frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        double delta = m_previousFrameStart == 0
+            ? m_pacer.PeriodSeconds
+            : (m_frameStart - m_previousFrameStart) / (double)System.Diagnostics.Stopwatch.Frequency;
+        m_previousFrameStart = m_frameStart;
         UpdateLetterbox();
-        m_host.RunFrame(gameTime.ElapsedGameTime.TotalSeconds);
+        m_host.RunFrame(delta);
         base.Draw(gameTime);
         m_presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     protected override void EndDraw()
     {
-        base.EndDraw();
+        // An unchanged frame keeps the one on screen: nothing to hand the rasteriser or the compositor.
+        if (!m_host.SkippedFrame) base.EndDraw();
         m_host.OnFramePresented(m_frameStart, m_presentStart, System.Diagnostics.Stopwatch.GetTimestamp());
     }
 
@@ -88,7 +97,7 @@ internal sealed class DesktopGame : Game
         int wanted = Application.TargetFrameRate > 0 ? Math.Clamp(Application.TargetFrameRate, 10, 240) : 60;
         if (wanted == m_frameRate) return;
         m_frameRate = wanted;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / wanted);
+        m_pacer.FramesPerSecond = wanted;
     }
 
     /// <summary>The window's close button was pressed (the quit goes to the game through the frame loop).</summary>

@@ -17,6 +17,7 @@ public sealed class DesktopHost : EngineHost
     private readonly DesktopGame m_game;
     private readonly string m_contentRoot;
     private FrameRenderer? m_renderer;
+    private readonly TextureStore m_textures = new();
     private readonly FontLibrary m_fonts;
     private MonoGameAudioBackend? m_audio;
     private readonly Task<MonoGameAudioBackend> m_audioOpening;
@@ -34,6 +35,8 @@ public sealed class DesktopHost : EngineHost
         // Fonts need no GPU: text can be measured from the first scene build on.
         m_fonts = new FontLibrary(m_contentRoot);
         TextMetrics.Measurer = new TextMeasurer(m_fonts).Measure;
+        // Decoding needs no GPU either: a texture loaded from here on is decoded on a worker at once.
+        World.Resources.TextureLoaded = m_textures.Prepare;
         m_game = new DesktopGame(this, options);
         // The sound device opens while the window and its GL context are made; the first frame finds it ready.
         m_audioOpening = Task.Run(() => new MonoGameAudioBackend());
@@ -51,11 +54,48 @@ public sealed class DesktopHost : EngineHost
     /// <summary>Raised after each frame is presented, with what it cost (tools that look for hitches listen).</summary>
     public event Action<FrameCost>? FramePresented;
 
-    /// <summary>The window's textures (uploads, releases, memory); null until the window is open.</summary>
-    public TextureStore? Textures => m_renderer?.Textures;
+    /// <summary>The window's textures (uploads, releases, memory).</summary>
+    public TextureStore? Textures => m_textures;
+
+    /// <summary>
+    /// Starts decoding images (paths relative to the content root) that the first frame will show, so they are
+    /// read while the window and its GL context are made rather than after.
+    /// </summary>
+    public void DecodeAhead(IEnumerable<string> files)
+    {
+        foreach (var file in files)
+        {
+            string full = Path.Combine(m_contentRoot, file);
+            if (File.Exists(full)) m_textures.Cache.PrepareFile(full);
+        }
+    }
+
+    /// <summary>The quad batch every sprite and glyph goes through (its counters are read by tests).</summary>
+    internal QuadBatch? Batch => m_renderer?.Batch;
 
     /// <summary>The loaded fonts and their glyph atlases.</summary>
     public FontLibrary Fonts => m_fonts;
+
+    /// <summary>This frame shows what the one before did, so it is neither drawn nor presented.</summary>
+    public bool SkippedFrame => m_renderer?.SkippedLastFrame == true;
+
+    /// <summary>Frames drawn and frames skipped as unchanged since the window opened.</summary>
+    public (long Drawn, long Skipped) FrameCounts => m_renderer?.FrameCounts ?? (0, 0);
+
+    /// <summary>
+    /// Raised once as the window goes (after the last frame, the profile's saves on disk), for writers of other
+    /// files to finish theirs.
+    /// </summary>
+    public event Action? Closing;
+
+    private bool m_closingRaised;
+
+    private void RaiseClosing()
+    {
+        if (m_closingRaised) return;
+        m_closingRaised = true;
+        Closing?.Invoke();
+    }
 
     /// <summary>Raised once the graphics device exists, before the first frame.</summary>
     public event Action<DesktopHost>? Ready;
@@ -65,20 +105,14 @@ public sealed class DesktopHost : EngineHost
 
     internal void OnDeviceReady(GraphicsDevice device)
     {
-        m_renderer = new FrameRenderer(device, m_fonts);
-        var textures = m_renderer.Textures;
-        World.Resources.TextureLoaded = textures.Prepare;
+        m_renderer = new FrameRenderer(device, m_fonts, m_textures);
+        var textures = m_textures;
         var already = new List<Quellara.Engine.Rendering.Texture>();
         World.Resources.CollectLoadedTextures(already);
         foreach (var t in already) textures.Prepare(t);
         // Building a scene is a loading step: what it loaded is decoded and uploaded before its first frame is
-        // drawn, so that frame does not wait for the workers. Not the launch's first scene: the window shows nothing
-        // of it in its first frame, and holding that frame for the uploads only keeps the window empty longer
-        // (its textures come up as they are first drawn).
-        World.Scenes.SceneLoadStepEnded += _ =>
-        {
-            if (m_framesEnded > 0) textures.Cache.UploadPending();
-        };
+        // drawn, so that frame does not wait for the workers (and, drawing never waiting on a decode, shows it whole).
+        World.Scenes.SceneLoadStepEnded += _ => textures.Cache.UploadPending();
         Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
         World.Rendering.CaptureBackend = Capture;
         m_audio = m_audioOpening.GetAwaiter().GetResult();
@@ -86,6 +120,8 @@ public sealed class DesktopHost : EngineHost
         Log.Info($"Window open: {device.PresentationParameters.BackBufferWidth}x{device.PresentationParameters.BackBufferHeight}, "
                  + $"{device.Adapter.Description}");
         Ready?.Invoke(this);
+        // The launch's first scene is built now, with the services in place, so the first frame draws it.
+        LoadPendingScenes();
     }
 
     private long m_drawTicks;
@@ -102,16 +138,21 @@ public sealed class DesktopHost : EngineHost
             m_renderer.LastUploadTicks * msPerTick, m_renderer.LastTextTicks * msPerTick,
             m_renderer.LastLayouts.Ticks * msPerTick, m_renderer.LastLayouts.Count, (presented - presentStart) * msPerTick,
             cache.UploadCount - m_uploadsBefore, cache.UploadedBytes - m_uploadBytesBefore,
-            cache.DecodesOnDrawThread - m_decodesBefore));
+            cache.DecodesOnDrawThread - m_decodesBefore, !m_renderer.SkippedLastFrame));
         m_uploadsBefore = cache.UploadCount;
         m_uploadBytesBefore = cache.UploadedBytes;
         m_decodesBefore = cache.DecodesOnDrawThread;
     }
 
+    private double m_lastInputAt;
+
     protected override void Draw()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { m_renderer?.DrawFrame(World, m_game.Letterbox); }
+        double now = World.Time.RealTime;
+        if (World.Input.AnyHeld || m_lastInputAt == 0) m_lastInputAt = now;
+        int drawEvery = now - m_lastInputAt >= m_options.RestAfterSeconds ? Math.Max(1, m_options.RestDrawInterval) : 1;
+        try { m_renderer?.DrawFrame(World, m_game.Letterbox, drawEvery: drawEvery); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A fault that repeats every frame is logged once, not sixty times a second.
@@ -120,11 +161,8 @@ public sealed class DesktopHost : EngineHost
         m_drawTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
-    private int m_framesEnded;
-
     protected override void OnFrameEnded()
     {
-        m_framesEnded++;
         // Callback failures were logged where they happened; the window keeps running.
         World.Exceptions.Clear();
         bool lastFrame = m_options.MaxFrames is { } max && FrameCount >= max;
@@ -142,6 +180,7 @@ public sealed class DesktopHost : EngineHost
         m_quitHandled = true;
         // What the frames since the quit saved is on disk before the window goes.
         World.Preferences.Flush();
+        RaiseClosing();
         Log.Info($"Closing after frame {FrameCount}.");
         m_game.CloseAfterFrame();
     }
@@ -168,12 +207,15 @@ public sealed class DesktopHost : EngineHost
     {
         if (disposing)
         {
+            // A window that stopped without its closing frame still finishes what it was writing.
+            RaiseClosing();
             TextMetrics.Measurer = null;
             World.Resources.TextureLoaded = null;
             World.Audio.Backend = null!; // back to the silent backend before the device goes
             // A window that never opened still owns the device its worker opened.
             (m_audio ?? (m_audioOpening.IsCompletedSuccessfully ? m_audioOpening.Result : null))?.Dispose();
             m_renderer?.Dispose();
+            m_textures.Dispose();
             m_fonts.Dispose();
             m_game.Dispose();
         }

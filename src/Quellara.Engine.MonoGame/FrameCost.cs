@@ -15,5 +15,6 @@ namespace Quellara.Engine.MonoGame;
 /// <param name="Uploads">Textures uploaded in the frame.</param>
 /// <param name="UploadBytes">Pixel bytes of those uploads.</param>
 /// <param name="DrawThreadDecodes">Textures the frame had to decode itself (nobody prepared them).</param>
+/// <param name="Presented">False for a frame that showed what the last one did and so was neither drawn nor presented.</param>
 public readonly record struct FrameCost(int Frame, double TotalMs, double DrawMs, double UploadMs, double TextMs, double LayoutMs, int Layouts, double PresentMs,
-    int Uploads, long UploadBytes, int DrawThreadDecodes);
+    int Uploads, long UploadBytes, int DrawThreadDecodes, bool Presented = true);

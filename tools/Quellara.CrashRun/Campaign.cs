@@ -18,6 +18,10 @@ internal readonly record struct ProfileState(int Level, int Exp, int Coins, int 
 
     public override string ToString()
         => string.Create(CultureInfo.InvariantCulture, $"level {Level} exp {Exp} coins {Coins} best {Best} kills {Kills} unshown {Unshown}");
+
+    /// <summary>The form of a child's state lines.</summary>
+    public string ToLine()
+        => string.Create(CultureInfo.InvariantCulture, $"level={Level} exp={Exp} coins={Coins} best={Best} kills={Kills} unshown={Unshown}");
 }
 
 /// <summary>
@@ -171,9 +175,12 @@ internal sealed class Campaign(CampaignOptions options, TextWriter report)
         if (state.IsNotBehind(m_known)) m_known = state;
     }
 
-    private ProfileState? ReadDisk()
+    private ProfileState? ReadDisk() => ReadProfile(m_dataDir);
+
+    /// <summary>What the profile file in the folder holds; null when it cannot be read.</summary>
+    public static ProfileState? ReadProfile(string dataDir)
     {
-        string path = Path.Combine(m_dataDir, "profile.json");
+        string path = Path.Combine(dataDir, "profile.json");
         if (!File.Exists(path)) return new ProfileState();
         try
         {

@@ -21,8 +21,8 @@ namespace Quellara.CrashRun;
 internal sealed record ChildOptions(string DataDir, int Seed, int HoldAtSettleSave, int MaxGames, double QuitChance);
 
 /// <summary>
-/// One launch of the real game in this process, headless, over a data folder on disk with the desktop stand-ins in
-/// auto-success mode: it boots, signs in, syncs the cloud save and plays endless games as a player would (taps
+/// One launch of the real game in this process, headless and saving through the window's background writer, over a
+/// data folder on disk with the desktop stand-ins in auto-success mode: it boots, signs in, syncs the cloud save and plays endless games as a player would (taps
 /// through the title, god-mode play for a few seconds, the heroes fall, the revive is skipped, reward screens are
 /// opened and closed, sometimes a focus loss), until it is killed, quits through the quit box or reaches its
 /// game count. Every profile save is reported on standard output with what it wrote, so the campaign knows what
@@ -64,7 +64,11 @@ internal sealed class ChildGame
     {
         Directory.CreateDirectory(m_options.DataDir);
         WriteServices(m_options.DataDir);
-        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = m_options.DataDir, Seed = m_options.Seed, RethrowExceptions = false });
+        // Saves go through the window's background writer, so a kill finds the disk as a player's window leaves it.
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            DataDirectory = m_options.DataDir, Seed = m_options.Seed, RethrowExceptions = false, BackgroundSaves = true,
+        });
         m_host = host;
         GameScenes.Register(m_options.DataDir);
         Preferences.Profile.SetBool(PlayerDataKeys.INTRO_WATCHED, true);
@@ -82,6 +86,7 @@ internal sealed class ChildGame
             {
                 if (!Application.IsQuitHeld)
                 {
+                    Preferences.Flush();
                     Emit("QUIT " + StateText());
                     return 0;
                 }
@@ -113,7 +118,10 @@ internal sealed class ChildGame
         // From the game's end to the results' buttons: the settlement and the reward screens it shows.
         bool settling = m_playedSinceResults && MenuManager.Instance?.GameManager?.GetGameState() == GAME_STATE.GAME_OVER;
         if (settling) m_settleSaves++;
-        Emit($"SAVE {m_saves} {(settling ? "settle" : "other")} {StateText()} unshown={UnshownRewards.Read().Count}");
+        // The writer's snapshot is on disk now, and the game may have moved on since it was taken: what the disk holds
+        // is what a kill here leaves.
+        var disk = Campaign.ReadProfile(m_options.DataDir) ?? new ProfileState(-1, 0, 0, 0, 0, 0);
+        Emit($"SAVE {m_saves} {(settling ? "settle" : "other")} {disk.ToLine()}");
         if (settling && m_gamesSettled == 0 && m_options.HoldAtSettleSave == m_settleSaves)
         {
             Emit("HOLD");
@@ -228,6 +236,7 @@ internal sealed class ChildGame
         if (!m_reportedTitle)
         {
             m_reportedTitle = true;
+            Preferences.Flush();
             Emit($"TITLE {StateText()} unshown={UnshownRewards.Read().Count} shown={m_titleRewards} synced={SaveLoadManager.Instance?.HasReadCloud}");
         }
         if (m_gamesSettled >= m_options.MaxGames || (m_gamesSettled > 0 && m_random.NextDouble() < m_options.QuitChance))
@@ -252,6 +261,7 @@ internal sealed class ChildGame
         {
             m_playedSinceResults = false;
             m_gamesSettled++;
+            Preferences.Flush();
             Emit($"SETTLED {m_gamesSettled} saves={m_settleSaves} {StateText()}");
             if (m_options.HoldAtSettleSave > 0 && m_gamesSettled == 1 && m_settleSaves < m_options.HoldAtSettleSave)
             {

@@ -19,7 +19,8 @@ using Quellara.Ui.Menu;
 namespace Quellara.CrashTest;
 
 /// <summary>
-/// The game in a headless host over a data folder, with the desktop store stand-in answering by itself. "script"
+/// The game in a headless host over a data folder, saving through the window's background writer, with the
+/// desktop store stand-in answering by itself. "script"
 /// plays a fixed list of purchases and claims through the game's own screens, printing "B k" before action k and
 /// "S k state" after it; "recover" starts the game again, lets pending receipts arrive and prints "R state".
 /// </summary>
@@ -45,7 +46,11 @@ internal static class Child
     public static int Run(string mode, string dataDir)
     {
         Directory.CreateDirectory(dataDir);
-        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = dataDir, Seed = 5, RethrowExceptions = true, Clock = new ManualClock(Start) });
+        // Saves go through the window's background writer, so a kill finds the disk as a player's window leaves it.
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            DataDirectory = dataDir, Seed = 5, RethrowExceptions = true, Clock = new ManualClock(Start), BackgroundSaves = true,
+        });
         s_host = host;
         if (mode == "recover") SetRecoveryClock(host.Clock);
         s_receipts = Path.Combine(dataDir, ServiceFiles.FOLDER, LocalStore.FILE);
@@ -76,6 +81,8 @@ internal static class Child
         {
             Console.WriteLine("B " + k.ToString(CultureInfo.InvariantCulture) + " " + Script[k - 1]);
             Do(Script[k - 1]);
+            // "S k" says the action is on disk: until the writer has it, a kill counts as inside the action.
+            Quellara.Engine.Preferences.Preferences.Flush();
             Console.WriteLine("S " + k.ToString(CultureInfo.InvariantCulture) + " " + State());
         }
         Console.WriteLine("MS " + watch.Elapsed.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture));

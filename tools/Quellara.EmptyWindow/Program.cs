@@ -4,14 +4,21 @@ using Microsoft.Xna.Framework.Graphics;
 
 // Opens a 540x960 window, draws one line with FontStashSharp and closes after the first drawn frame.
 // --memory-after N: draws N frames instead, then prints the process memory (the yardstick for the game's).
+// --idle-seconds N: after 5 s open, prints the CPU time the window's process used over N seconds, then closes.
 int frames = 1;
 bool printMemory = false;
+double idleSeconds = 0;
 if (args.Length == 2 && args[0] == "--memory-after" && int.TryParse(args[1], out int n) && n > 0)
 {
     frames = n;
     printMemory = true;
 }
-using var game = new EmptyWindow(frames, printMemory);
+if (args.Length == 2 && args[0] == "--idle-seconds" && double.TryParse(args[1], System.Globalization.CultureInfo.InvariantCulture, out double s) && s > 0)
+{
+    frames = int.MaxValue;
+    idleSeconds = s;
+}
+using var game = new EmptyWindow(frames, printMemory, idleSeconds);
 game.Run();
 
 internal sealed class EmptyWindow : Game
@@ -23,10 +30,17 @@ internal sealed class EmptyWindow : Game
     private int m_drawn;
     private readonly bool m_printMemory;
 
-    public EmptyWindow(int frames, bool printMemory)
+    private readonly double m_idleSeconds;
+    private readonly System.Diagnostics.Stopwatch m_clock = System.Diagnostics.Stopwatch.StartNew();
+    private TimeSpan m_cpuAtStart;
+    private double m_wallAtStart = -1;
+    private int m_drawnAtStart;
+
+    public EmptyWindow(int frames, bool printMemory, double idleSeconds = 0)
     {
         m_frames = frames;
         m_printMemory = printMemory;
+        m_idleSeconds = idleSeconds;
         m_graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960 };
         IsFixedTimeStep = true;
         Window.Title = "Empty window";
@@ -41,6 +55,7 @@ internal sealed class EmptyWindow : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (m_idleSeconds > 0) MeasureIdle();
         if (m_drawn >= m_frames)
         {
             // Read while the window and its device still stand, as the game's readings are.
@@ -58,6 +73,25 @@ internal sealed class EmptyWindow : Game
         m_batch.End();
         base.Draw(gameTime);
         m_drawn++;
+    }
+
+    private void MeasureIdle()
+    {
+        double now = m_clock.Elapsed.TotalSeconds;
+        if (m_wallAtStart < 0 && now >= 5)
+        {
+            m_wallAtStart = now;
+            m_cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            m_drawnAtStart = m_drawn;
+        }
+        else if (m_wallAtStart >= 0 && now - m_wallAtStart >= m_idleSeconds)
+        {
+            double cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - m_cpuAtStart).TotalSeconds;
+            double wall = now - m_wallAtStart;
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"empty window idle: {cpu:0.00} CPU-s over {wall:0.0} s ({cpu / wall:0.00} cores), {m_drawn - m_drawnAtStart} frames drawn"));
+            Exit();
+        }
     }
 
     /// <summary>Working set (and its anonymous and file-backed parts on Linux), private bytes and managed heap now.</summary>

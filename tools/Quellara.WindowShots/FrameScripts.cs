@@ -19,7 +19,46 @@ public static class FrameScripts
     public static readonly NamedScript[] All =
     [
         new("window-frames", WindowFrames),
+        new("measure-idle", IdleTitle),
     ];
+
+    /// <summary>
+    /// The title left alone: the process's CPU time (every thread, the software rasteriser's included) over
+    /// QUELLARA_IDLE_SECONDS (default 15) once it has settled, to set beside the empty window's
+    /// (`Quellara.EmptyWindow --idle-seconds 15`); QUELLARA_REST_DRAW_INTERVAL sets the drawing rate at rest.
+    /// </summary>
+    private static IEnumerator IdleTitle(ShotDirector d)
+    {
+        int seconds = FramesFromEnvironment("QUELLARA_IDLE_SECONDS", 15);
+        yield return GamePlay.ReachTitle(d);
+        // Past the window's rest delay (10 s without a touch), as a title left alone is.
+        yield return d.Seconds(11f);
+        using var process = Process.GetCurrentProcess();
+        process.Refresh();
+        var cpuBefore = process.TotalProcessorTime;
+        int frameBefore = Time.FrameCount;
+        var countsBefore = d.Host?.FrameCounts ?? (0, 0);
+        long stamp = Stopwatch.GetTimestamp();
+        var drawn = new List<(double Draw, double Present, double Total)>(4096);
+        Action<Quellara.Engine.MonoGame.FrameCost> watch = c => { if (c.Presented && drawn.Count < 4096) drawn.Add((c.DrawMs, c.PresentMs, c.TotalMs)); };
+        if (d.Host is { } h) h.FramePresented += watch;
+        float end = Time.RealtimeSinceStartup + seconds;
+        while (Time.RealtimeSinceStartup < end) yield return null;
+        if (d.Host is { } h2) h2.FramePresented -= watch;
+        if (drawn.Count > 0)
+        {
+            double Median(IEnumerable<double> v) { var a = v.Order().ToArray(); return a[a.Length / 2]; }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"drawn frames: draw median {Median(drawn.Select(f => f.Draw)):0.0} ms, present {Median(drawn.Select(f => f.Present)):0.0} ms, whole frame {Median(drawn.Select(f => f.Total)):0.0} ms"));
+        }
+        process.Refresh();
+        double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
+        double wall = Stopwatch.GetElapsedTime(stamp).TotalSeconds;
+        var counts = d.Host?.FrameCounts ?? (0, 0);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"idle title: {cpu:0.00} CPU-s over {wall:0.0} s ({cpu / wall:0.00} cores), {Time.FrameCount - frameBefore} frames, "
+            + $"{counts.Drawn - countsBefore.Drawn} drawn, {counts.Skipped - countsBefore.Skipped} unchanged and not drawn"));
+    }
 
     private static int FramesFromEnvironment(string name, int fallback)
         => int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0

@@ -25,7 +25,64 @@ public static class LoadScripts
     public static readonly NamedScript[] All =
     [
         new("measure-load", d => Measure(d, GamesFromEnvironment(30))),
+        new("measure-tours", d => Tours(d, GamesFromEnvironment(20))),
     ];
+
+    // The title's buttons a tour opens, each closed again with the back key.
+    private static readonly string[] s_tourButtons =
+    [
+        "SettingButton", "DailyLoginButton", "MissionButton", "EventButton", "ChallengeButton", "ScenarioButton",
+        "StoryButton", "UpgradeButton", "AvatarButton", "ShopButton",
+    ];
+
+    /// <summary>
+    /// Tours of the session a player makes: every title button's screen opened and closed, then an endless game to
+    /// its results and home; the process memory after each tour (QUELLARA_MEASURE_GAMES tours, default 20).
+    /// </summary>
+    private static IEnumerator Tours(ShotDirector d, int tours)
+    {
+        if (d.Host is not { } host)
+        {
+            d.Fail("no window");
+            yield break;
+        }
+        yield return GamePlay.ReachTitle(d);
+        var level = DataManager.GameCollection.m_arcadeLevelData;
+        if (level is null)
+        {
+            d.Fail("no endless level in the design data");
+            yield break;
+        }
+        Console.WriteLine("memory after each tour of the title's screens and a game (after a full collection):");
+        for (int t = 1; t <= tours; t++)
+        {
+            foreach (var button in s_tourButtons)
+            {
+                if (!EngineObject.FindObjectsOfType<UiItem>().Any(b => b.Name == button && b.IsActiveAndEnabled)) continue;
+                yield return OnlineScripts.Press(d, button, settle: 1.5f);
+                if (d.Failures.Count > 0) yield break;
+                for (int i = 0; i < 4 && !AtRestOnTitle(); i++)
+                {
+                    d.PressKey(KeyCode.Escape);
+                    yield return d.Seconds(1f);
+                }
+                yield return d.Until(AtRestOnTitle, 10f, "the title after " + button);
+                if (d.Failures.Count > 0) yield break;
+            }
+            yield return GamePlay.StartLevel(d, level);
+            yield return GamePlay.PassObjective(d);
+            yield return d.Seconds(4f);
+            if (GamePlay.Game is { } gm) gm.GOD_MODE = false;
+            yield return d.Until(() => GamePlay.State is GAME_STATE.REVIVE or GAME_STATE.GAME_OVER, 60f, "the heroes to fall");
+            yield return d.Seconds(0.5f);
+            if (GamePlay.State == GAME_STATE.REVIVE) GamePlay.Game!.EndGame();
+            yield return LeaveResults(d);
+            if (d.Failures.Count > 0) yield break;
+            Console.WriteLine(MemoryLine(host, t).Replace("game ", "tour ", StringComparison.Ordinal));
+        }
+    }
+
+    private static bool AtRestOnTitle() => GamePlay.TopMenu == MENU_STATE.MAIN_MENU && GamePlay.Menus?.IsAnyMenuClosing == false;
 
     private const double BUDGET_MS = 1000.0 / 60.0;
 

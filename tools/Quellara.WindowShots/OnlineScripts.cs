@@ -92,6 +92,7 @@ public static class OnlineScripts
         yield return Press(d, "Tab2");
         yield return d.Seconds(1.0f);
         yield return d.Shot("online-11-top100");
+        yield return MeasureSteadyFrames(d, "leaderboard (top 100)", 180);
         yield return Press(d, "TypeButton");
         yield return d.Seconds(1.0f);
         yield return d.Shot("online-12-all-time");
@@ -107,7 +108,7 @@ public static class OnlineScripts
     }
 
     // Taps an active button by name, as a finger on its centre would.
-    private static IEnumerator Press(ShotDirector d, string name, float settle = 0.7f)
+    internal static IEnumerator Press(ShotDirector d, string name, float settle = 0.7f)
     {
         // The top screen's button first, like a finger on what is in front.
         UiItem? item = null;
@@ -134,5 +135,32 @@ public static class OnlineScripts
             d.Host?.InputQueue.Tap(new System.Numerics.Vector2(screen.X, screen.Y), 9);
         }
         yield return d.Seconds(settle);
+    }
+    /// <summary>
+    /// The work (update and draw, before present) of the next frames of a screen standing still, every frame and the
+    /// frames drawn, with the text's share and the glyph atlas pages then, printed for the measuring record.
+    /// </summary>
+    private static IEnumerator MeasureSteadyFrames(ShotDirector d, string what, int frames)
+    {
+        if (d.Host is not { } host) yield break;
+        var all = new List<double>(frames);
+        var drawn = new List<(double Work, double Text)>(frames);
+        void OnFrame(Quellara.Engine.MonoGame.FrameCost c)
+        {
+            double work = c.TotalMs - c.PresentMs;
+            all.Add(work);
+            if (c.Presented) drawn.Add((work, c.TextMs));
+        }
+        host.FramePresented += OnFrame;
+        for (int i = 0; i < frames; i++) yield return null;
+        host.FramePresented -= OnFrame;
+        static double Median(IEnumerable<double> v)
+        {
+            var a = v.Order().ToArray();
+            return a.Length == 0 ? 0 : a[a.Length / 2];
+        }
+        var (pages, bytes) = host.Fonts.GlyphAtlases();
+        Console.WriteLine(System.FormattableString.Invariant(
+            $"{what}: {all.Count} frames, work median {Median(all):0.00} ms; {drawn.Count} drawn, work median {Median(drawn.Select(f => f.Work)):0.00} ms (text {Median(drawn.Select(f => f.Text)):0.00} ms); glyph atlases {pages} ({bytes / 1048576.0:0.0} MiB)"));
     }
 }

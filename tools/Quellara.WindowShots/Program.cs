@@ -49,6 +49,8 @@ try
         DataDirectory = dataDir,
         ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
         Seed = 20261218,
+        // Measuring the window at rest with another drawing rate (1 draws every changed frame).
+        RestDrawInterval = int.TryParse(Environment.GetEnvironmentVariable("QUELLARA_REST_DRAW_INTERVAL"), out int every) && every > 0 ? every : 2,
     });
     GameScenes.Register(dataDir);
     var director = new GameObject("ShotDirector").AddComponent<ShotDirector>();

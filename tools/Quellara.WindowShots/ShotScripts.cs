@@ -22,6 +22,8 @@ public static class ShotScripts
         .. OnlineScripts.All,
         .. FrameScripts.All,
         .. LoadScripts.All,
+        .. StackScripts.All,
+        .. OpenScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

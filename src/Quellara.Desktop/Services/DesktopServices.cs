@@ -44,6 +44,7 @@ internal static class DesktopServices
                  + ", back end " + ServiceSettings.ModeName(settings.Backend.Mode)
                  + ", social network " + ServiceSettings.ModeName(settings.Social.Mode)
                  + " (switches in " + ServiceSettings.FILE_NAME + ")");
+        GameServices.ReportUnregistered();
         return settings;
     }
 

@@ -78,7 +78,7 @@ internal sealed class LocalAchievementStore
     }
 
     private void Save()
-        => ServiceFiles.WriteJson(m_path, w =>
+        => ServiceFiles.WriteJsonLater(m_path, w =>
         {
             w.WriteStartObject();
             w.WriteStartObject("achievements");
@@ -152,7 +152,7 @@ internal sealed class LocalLeaderboardStore
     }
 
     private void Save()
-        => ServiceFiles.WriteJson(m_path, w =>
+        => ServiceFiles.WriteJsonLater(m_path, w =>
         {
             w.WriteStartObject();
             w.WriteStartObject("boards");

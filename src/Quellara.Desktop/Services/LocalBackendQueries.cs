@@ -24,14 +24,17 @@ internal static class Queries
         var mine = LocalBackendService.Scalar(c, "SELECT value FROM stats WHERE stat = $s AND version = $v AND player_id = $p", null,
             ("$s", stat), ("$v", version), ("$p", playerId));
         if (mine is null) return Top(c, stat, version, max);
-        long value = (long)mine;
-        (string, object?)[] args = [("$s", stat), ("$v", version), ("$x", value), ("$p", playerId), ("$n", max)];
+        // The value goes back to SQLite as it came, so a hand-made decimal score still finds the player's row.
+        (string, object?)[] args = [("$s", stat), ("$v", version), ("$x", mine), ("$p", playerId), ("$n", max)];
 
         // The place: the players of every better value (from the small table of counts per value) and the ties
         // ordered before. Each read below is one range of the ranking index; an OR across columns would scan it all.
-        int rank = Convert.ToInt32(LocalBackendService.Scalar(c,
-            "SELECT (SELECT COALESCE(SUM(n), 0) FROM stat_counts WHERE stat = $s AND version = $v AND value > $x)" +
-            " + (SELECT COUNT(*) FROM stats WHERE stat = $s AND version = $v AND value = $x AND player_id < $p)", null, args));
+        // TOTAL sums as a real number, so counts no real board reaches cannot overflow the sum.
+        double counted = Convert.ToDouble(LocalBackendService.Scalar(c,
+            "SELECT (SELECT TOTAL(n) FROM stat_counts WHERE stat = $s AND version = $v AND value > $x)" +
+            " + (SELECT COUNT(*) FROM stats WHERE stat = $s AND version = $v AND value = $x AND player_id < $p)", null, args),
+            System.Globalization.CultureInfo.InvariantCulture);
+        int rank = (int)Math.Clamp(counted, 0d, int.MaxValue);
 
         var below = new List<LeaderboardEntry>(max);
         using (var cmd = LocalBackendService.Command(c, SELECT_ROW +
@@ -41,7 +44,7 @@ internal static class Queries
             using (var cmd = LocalBackendService.Command(c, SELECT_ROW +
                        "WHERE s.stat = $s AND s.version = $v AND s.value < $x ORDER BY s.value DESC, s.player_id LIMIT $n", null,
                        [.. args[..4], ("$n", max - below.Count)]))
-                below.AddRange(Read(cmd, rank + below.Count));
+                below.AddRange(Read(cmd, (long)rank + below.Count));
 
         int aboveWanted = Math.Min(rank, max - Math.Min(below.Count, max - max / 2));
         if (aboveWanted <= 0) return below;
@@ -82,15 +85,23 @@ internal static class Queries
         return Read(cmd, 0);
     }
 
-    private static List<LeaderboardEntry> Read(SqliteCommand cmd, int firstPosition)
+    private static List<LeaderboardEntry> Read(SqliteCommand cmd, long firstPosition)
     {
         var list = new List<LeaderboardEntry>();
         using var r = cmd.ExecuteReader();
-        int position = firstPosition;
-        while (r.Read()) list.Add(Entry(r, position++));
+        long position = firstPosition;
+        while (r.Read())
+        {
+            if (r.IsDBNull(0)) continue;
+            list.Add(Entry(r, position++));
+        }
         return list;
     }
 
-    private static LeaderboardEntry Entry(SqliteDataReader r, int position)
-        => new(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), position, (int)r.GetInt64(3), r.IsDBNull(2) ? null : r.GetString(2));
+    private static LeaderboardEntry Entry(SqliteDataReader r, long position)
+        => new(r.GetString(0), r.IsDBNull(1) ? null : r.GetString(1), ClampToInt(position), ClampToInt(r.GetInt64(3)),
+            r.IsDBNull(2) ? null : r.GetString(2));
+
+    /// <summary>A stored 64-bit value as the game's int: beyond its range it stops at the end, never wraps.</summary>
+    internal static int ClampToInt(long value) => (int)Math.Clamp(value, int.MinValue, int.MaxValue);
 }

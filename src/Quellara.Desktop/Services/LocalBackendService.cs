@@ -13,7 +13,8 @@ namespace Quellara.Desktop.Services;
 /// The hosted back end on the desktop: a SQLite database in the data folder (WAL, schema version in
 /// user_version) holding players, statistics by weekly version and user data, seeded with rival players on
 /// creation. All database work runs on one worker thread; answers are posted back to the main thread, so no frame
-/// waits on the disk. A file that is not a readable database is moved aside with a warning and rebuilt.
+/// waits on the disk. Only a file SQLite calls no database (or damaged) is moved aside with a warning and
+/// rebuilt; one in use, not permitted or on a failing disk is left alone and opened again at a later request.
 /// </summary>
 public sealed class LocalBackendService : IGameBackend, IDisposable
 {
@@ -57,6 +58,8 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
             if (m_started) return;
             m_started = true;
             m_worker.Start();
+            // A quit closes the database cleanly, and writes it back when it was deleted since the last request.
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         }
     }
 
@@ -70,17 +73,27 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
 
     private void Work()
     {
+        foreach (var job in m_jobs.GetConsumingEnumerable())
+        {
+            // Nothing a request meets may stop the worker: every later request would go unanswered.
+            try
+            {
+                job(Connection());
+            }
+            catch (Exception e)
+            {
+                Log.Warning("A back-end request failed (" + e.GetType().Name + ": " + e.Message + ")");
+            }
+            m_ready.Set();
+        }
         try
         {
-            m_connection = Open();
+            if (m_connection is not null && !File.Exists(m_path)) m_connection = WriteBackDeleted(m_connection);
         }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            m_openError = e.Message;
-            Log.Warning("The back-end database cannot be opened (" + e.Message + "); requests will fail");
+            Log.Warning("The back-end database could not be written back at quit (" + e.Message + ")");
         }
-        m_ready.Set();
-        foreach (var job in m_jobs.GetConsumingEnumerable()) job(m_connection);
         m_connection?.Dispose();
     }
 
@@ -88,8 +101,58 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
     public bool WaitUntilOpen(TimeSpan timeout)
     {
         EnsureStarted();
+        try
+        {
+            m_jobs.Add(static _ => { });
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
         return m_ready.Wait(timeout) && m_connection is not null;
     }
+
+    // The open database for the next request: one that could not be opened is tried again, and one deleted
+    // under the game (its file gone while the connection still reads the unlinked copy) is written back.
+    private SqliteConnection? Connection()
+    {
+        if (m_connection is null) return TryOpen();
+        if (File.Exists(m_path)) return m_connection;
+        m_connection = WriteBackDeleted(m_connection);
+        return m_connection;
+    }
+
+    private SqliteConnection? TryOpen()
+    {
+        try
+        {
+            m_connection = Open();
+            if (m_openError is not null) Log.Info("The back-end database is open again");
+            m_openError = null;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // In use, not permitted or a disk error is not damage: the file stays for a later request.
+            m_openError = e.Message;
+            string what = e is SqliteException s ? DescribeOpenFailure(s.SqliteErrorCode) : "cannot be opened";
+            Log.Warning("The back-end database " + what + " (" + e.Message + "); it is left as it is and opened again at the next request");
+        }
+        return m_connection;
+    }
+
+    /// <summary>Only a file SQLite calls no database or damaged is set aside; every other failure leaves it alone.</summary>
+    internal static bool IsDamage(int sqliteErrorCode) => (sqliteErrorCode & 0xFF) is SQLITE_CORRUPT or SQLITE_NOTADB;
+
+    internal static string DescribeOpenFailure(int sqliteErrorCode) => (sqliteErrorCode & 0xFF) switch
+    {
+        SQLITE_BUSY or SQLITE_LOCKED => "is in use by another program",
+        SQLITE_PERM or SQLITE_READONLY or SQLITE_CANTOPEN or SQLITE_AUTH => "cannot be opened for reading and writing (check the data folder's permissions)",
+        SQLITE_IOERR or SQLITE_FULL => "cannot be read or written (a disk error, or the disk is full)",
+        _ => "cannot be opened",
+    };
+
+    private const int SQLITE_PERM = 3, SQLITE_BUSY = 5, SQLITE_LOCKED = 6, SQLITE_READONLY = 8, SQLITE_IOERR = 10,
+        SQLITE_CORRUPT = 11, SQLITE_FULL = 13, SQLITE_CANTOPEN = 14, SQLITE_AUTH = 23, SQLITE_NOTADB = 26;
 
     private SqliteConnection Open()
     {
@@ -98,7 +161,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         {
             return OpenAndPrepare();
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (IsDamage(e.SqliteErrorCode))
         {
             SqliteConnection.ClearAllPools();
             string aside = m_path + ".corrupt-" + DateTime.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
@@ -110,10 +173,48 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         }
     }
 
+    // The open connection still holds every page of the deleted file, so the whole database (accounts, names,
+    // links, scores) is copied to a new file at the old place. The copy is made beside it and renamed, so a
+    // crash halfway leaves no half database under the real name; closing the old connection takes its
+    // journal files with it, so the new file never meets the deleted one's journal.
+    private SqliteConnection? WriteBackDeleted(SqliteConnection old)
+    {
+        Log.Warning("The back-end database was deleted while the game ran; it is written back from the open copy");
+        string copy = m_path + ".restoring";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(m_path))!);
+            foreach (var leftover in new[] { copy, copy + "-journal", copy + "-wal", copy + "-shm" })
+                if (File.Exists(leftover)) File.Delete(leftover);
+            using (var target = new SqliteConnection(ConnectionString(copy)))
+            {
+                target.Open();
+                old.BackupDatabase(target);
+            }
+            old.Dispose();
+            File.Move(copy, m_path, overwrite: false);
+            return OpenAndPrepare();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            old.Dispose();
+            Log.Warning("The back-end database could not be written back (" + e.Message + "); a new one is made and the account starts afresh");
+            m_connection = null;
+            return TryOpen();
+        }
+    }
+
+    // A database in use elsewhere answers "busy" after a short wait instead of holding the worker for half a minute.
+    private static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false, DefaultTimeout = BUSY_TIMEOUT_SECONDS,
+    }.ToString();
+
+    private const int BUSY_TIMEOUT_SECONDS = 2;
+
     private SqliteConnection OpenAndPrepare()
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = m_path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        var c = new SqliteConnection(builder.ToString());
+        var c = new SqliteConnection(ConnectionString(m_path));
         try
         {
             c.Open();
@@ -216,9 +317,11 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
                     ? BackendResult<T>.Fail(BackendErrors.UNAVAILABLE, "The back-end database is unavailable")
                     : work(c);
             }
-            catch (SqliteException e)
+            catch (Exception e)
             {
-                Log.Warning("A back-end request failed in the database: " + e.Message);
+                // A value of the wrong kind in the database (a decimal score, a missing id) fails this request
+                // only; the next one is answered as usual.
+                Log.Warning("A back-end request failed in the database (" + e.GetType().Name + ": " + e.Message + ")");
                 result = BackendResult<T>.Fail(BackendErrors.UNAVAILABLE, "The back end failed to answer");
             }
             if (delay > 0f) MainThread.Post(() => StandInScheduler.After(delay, () => done(result)));
@@ -334,14 +437,16 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
             int version = IsWeekly(s.Key) ? week : 0;
             var old = Scalar(c, "SELECT value FROM stats WHERE stat = $s AND version = $v AND player_id = $p", tx,
                 ("$s", s.Key), ("$v", version), ("$p", playerId));
-            if (old is long before && before >= s.Value) continue;
+            // A value stored by hand may be a decimal; it counts as the number it is.
+            bool held = old is long or double;
+            if (held && Convert.ToDouble(old, CultureInfo.InvariantCulture) >= s.Value) continue;
             Exec(c, """
                 INSERT INTO stats (stat, version, player_id, value) VALUES ($s, $v, $p, $x)
                 ON CONFLICT (stat, version, player_id) DO UPDATE SET value = excluded.value
                 """, tx, ("$s", s.Key), ("$v", version), ("$p", playerId), ("$x", s.Value));
-            if (old is long previous)
+            if (held)
                 Exec(c, "UPDATE stat_counts SET n = n - 1 WHERE stat = $s AND version = $v AND value = $x", tx,
-                    ("$s", s.Key), ("$v", version), ("$x", previous));
+                    ("$s", s.Key), ("$v", version), ("$x", old));
             Exec(c, """
                 INSERT INTO stat_counts (stat, version, value, n) VALUES ($s, $v, $x, 1)
                 ON CONFLICT (stat, version, value) DO UPDATE SET n = n + 1
@@ -381,7 +486,8 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
             var pairs = new List<SocialIdPair>();
             using var cmd = Command(c, "SELECT social_id, id FROM players WHERE social_id IN (SELECT value FROM json_each($ids))", null, [("$ids", json)]);
             using var r = cmd.ExecuteReader();
-            while (r.Read()) pairs.Add(new SocialIdPair(r.GetString(0), r.GetString(1)));
+            while (r.Read())
+                if (!r.IsDBNull(0) && !r.IsDBNull(1)) pairs.Add(new SocialIdPair(r.GetString(0), r.GetString(1)));
             return BackendResult<IReadOnlyList<SocialIdPair>>.Ok(pairs);
         });
     }
@@ -422,10 +528,14 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         return box.Task.GetAwaiter().GetResult();
     }
 
+    private void OnProcessExit(object? sender, EventArgs e) => Dispose();
+
     public void Dispose()
     {
+        AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+        if (m_jobs.IsAddingCompleted) return;
         m_jobs.CompleteAdding();
-        if (m_started) m_worker.Join(TimeSpan.FromSeconds(5));
-        m_ready.Dispose();
+        // A worker still busy after the wait keeps its event: it may yet set it.
+        if (!m_started || m_worker.Join(TimeSpan.FromSeconds(5))) m_ready.Dispose();
     }
 }

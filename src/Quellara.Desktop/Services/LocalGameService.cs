@@ -206,7 +206,7 @@ internal sealed class LocalGameService : IGameService
     }
 
     private void SaveAccount()
-        => ServiceFiles.WriteJson(m_accountPath, w =>
+        => ServiceFiles.WriteJsonLater(m_accountPath, w =>
         {
             w.WriteStartObject();
             w.WriteBoolean("consented", m_consented);

@@ -93,7 +93,7 @@ internal sealed class LocalNotificationService : ILocalNotificationService
     private static string Str(JsonElement item, string name) => ServiceFiles.OptionalText(item, name);
 
     private void Save()
-        => ServiceFiles.WriteJson(m_path, w =>
+        => ServiceFiles.WriteJsonLater(m_path, w =>
         {
             w.WriteStartObject();
             w.WriteStartArray("pending");

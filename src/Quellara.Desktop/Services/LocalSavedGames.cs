@@ -72,7 +72,8 @@ internal sealed class LocalSavedGames(string folder, LocalGameService service) :
         service.Answer(() =>
         {
             var meta = new SavedGameMetadata(game.Filename, update.PlayedTime, update.Description ?? string.Empty, DateTime.UtcNow);
-            bool ok = ServiceFiles.WriteJson(PathOf(game.Filename), w =>
+            // Written off the frame; the answer waits for the disk, so a refused write is still reported.
+            ServiceFiles.WriteJsonLater(PathOf(game.Filename), w =>
             {
                 w.WriteStartObject();
                 w.WriteString("name", meta.Filename);
@@ -81,8 +82,7 @@ internal sealed class LocalSavedGames(string folder, LocalGameService service) :
                 w.WriteString("lastModifiedUtc", meta.LastModifiedUtc.ToString("O", CultureInfo.InvariantCulture));
                 w.WriteBase64String("data", copy);
                 w.WriteEndObject();
-            });
-            onWritten(ok ? SavedGameRequestStatus.Success : SavedGameRequestStatus.InternalError, ok ? meta : null);
+            }, ok => onWritten(ok ? SavedGameRequestStatus.Success : SavedGameRequestStatus.InternalError, ok ? meta : null));
         });
     }
 
@@ -107,7 +107,7 @@ internal sealed class LocalSavedGames(string folder, LocalGameService service) :
     {
         readable = true;
         string path = PathOf(name);
-        if (!File.Exists(path)) return null;
+        if (!ServiceFiles.Exists(path)) return null;
         using var doc = ServiceFiles.ReadJson(path);
         try
         {

@@ -148,8 +148,8 @@ internal sealed class LocalSocialNetwork : ISocialNetwork
             if (doc is not null && doc.RootElement.ValueKind == JsonValueKind.Object)
             {
                 var root = doc.RootElement;
-                if (root.TryGetProperty("socialId", out var s) && s.ValueKind == JsonValueKind.String) m_socialId = s.GetString()!;
-                if (root.TryGetProperty("token", out var t) && t.ValueKind == JsonValueKind.String) m_token = t.GetString()!;
+                m_socialId = AccountText(root, "socialId");
+                m_token = AccountText(root, "token");
             }
         }
         if (m_socialId.Length == 0)
@@ -159,10 +159,26 @@ internal sealed class LocalSocialNetwork : ISocialNetwork
         }
     }
 
+    // A text holding half of a surrogate pair is valid JSON but no text at all: that one value is refused and the
+    // rest of the file is used.
+    private static string AccountText(JsonElement root, string key)
+    {
+        if (!root.TryGetProperty(key, out var value) || value.ValueKind != JsonValueKind.String) return string.Empty;
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            Log.Warning($"Service file {ACCOUNT_FILE}: \"{key}\" holds a text that is not valid Unicode (half of a surrogate pair); it is ignored");
+            return string.Empty;
+        }
+    }
+
     private void SaveAccount()
     {
         // Written by hand: the reflection serialiser's first use costs a first launch tens of milliseconds.
-        ServiceFiles.WriteJson(m_accountPath, w =>
+        ServiceFiles.WriteJsonLater(m_accountPath, w =>
         {
             w.WriteStartObject();
             w.WriteString("socialId", m_socialId);

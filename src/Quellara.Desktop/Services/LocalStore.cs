@@ -19,6 +19,9 @@ internal sealed class LocalStore(string receiptsPath, StoreSettings settings) : 
     public const string PENDING = "pending";
     public const string CONFIRMED = "confirmed";
 
+    /// <summary>Longest transaction id the store hands out (its own are 32 characters); longer ones are refused.</summary>
+    public const int MAX_TRANSACTION_LENGTH = 64;
+
     private sealed class Receipt
     {
         public required string Transaction { get; init; }
@@ -148,29 +151,73 @@ internal sealed class LocalStore(string receiptsPath, StoreSettings settings) : 
 
     public void RestoreTransactions() => Later(() => RestoreFinished?.Invoke(false));
 
+    // Read as the other stand-in files are: a file of the wrong shape is moved aside and the store starts without
+    // receipts; a single receipt that cannot be read (a text that is no valid UTF-16, an id past the store's
+    // bound) is skipped with a warning, and the file is copied aside first, since the next write leaves it out.
     private void LoadReceipts()
     {
         m_receipts.Clear();
-        using var doc = ServiceFiles.ReadJson(receiptsPath);
-        if (doc is null) return;
-        if (!doc.RootElement.TryGetProperty("receipts", out var list) || list.ValueKind != JsonValueKind.Array)
+        int skipped = 0;
+        bool whole = ServiceFiles.ReadShaped(receiptsPath, root =>
         {
-            Log.Warning("The store's receipts file holds no receipt list; it is ignored");
+            var list = ServiceFiles.Member(root, "receipts", JsonValueKind.Array);
+            int index = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                if (TryReadReceipt(item, out var receipt, out string why)) m_receipts.Add(receipt!);
+                else
+                {
+                    skipped++;
+                    Log.Warning($"Receipt {index} of {FILE} is skipped: {why}");
+                }
+                index++;
+            }
+        });
+        if (!whole)
+        {
+            m_receipts.Clear();
             return;
         }
-        foreach (var item in list.EnumerateArray())
+        if (skipped == 0) return;
+        try
         {
-            if (item.ValueKind != JsonValueKind.Object
-                || !item.TryGetProperty("transaction", out var t) || t.ValueKind != JsonValueKind.String
-                || !item.TryGetProperty("product", out var p) || p.ValueKind != JsonValueKind.String
-                || !item.TryGetProperty("state", out var s) || s.ValueKind != JsonValueKind.String
-                || (s.GetString() != PENDING && s.GetString() != CONFIRMED))
-            {
-                Log.Warning("A malformed receipt in the store's receipts file is skipped");
-                continue;
-            }
-            m_receipts.Add(new Receipt { Transaction = t.GetString()!, Product = p.GetString()!, State = s.GetString()! });
+            File.Copy(receiptsPath, receiptsPath + ".damaged", overwrite: true);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not keep a copy of {FILE} with its skipped receipts: {e.Message}");
+        }
+    }
+
+    private static bool TryReadReceipt(JsonElement item, out Receipt? receipt, out string why)
+    {
+        receipt = null;
+        try
+        {
+            string transaction = ServiceFiles.Member(item, "transaction", JsonValueKind.String).GetString()!;
+            string product = ServiceFiles.Member(item, "product", JsonValueKind.String).GetString()!;
+            string state = ServiceFiles.Member(item, "state", JsonValueKind.String).GetString()!;
+            if (state != PENDING && state != CONFIRMED) why = "its state is neither pending nor confirmed";
+            else if (transaction.Length == 0 || transaction.Length > MAX_TRANSACTION_LENGTH)
+                why = $"its transaction id is empty or longer than {MAX_TRANSACTION_LENGTH} characters";
+            else if (product.Length == 0 || product.Length > MAX_TRANSACTION_LENGTH * 2) why = "its product id is empty or too long";
+            else
+            {
+                receipt = new Receipt { Transaction = transaction, Product = product, State = state };
+                why = string.Empty;
+                return true;
+            }
+        }
+        catch (FormatException e)
+        {
+            why = e.Message;
+        }
+        catch (InvalidOperationException e)
+        {
+            // A lone surrogate in a text: the reader refuses it as a string.
+            why = e.Message;
+        }
+        return false;
     }
 
     private bool SaveReceipts() => ServiceFiles.WriteJson(receiptsPath, w =>
@@ -194,11 +241,11 @@ internal sealed class LocalStore(string receiptsPath, StoreSettings settings) : 
 
     private static string TitleOf(string productId) => Suffix(productId) switch
     {
-        "smallcoins" => "Small coin pack",
-        "mediumcoins" => "Medium coin pack",
-        "bigcoins" => "Big coin pack",
-        "coindoubler" => "Coin doubler",
-        "starterbundle" => "Starter bundle",
+        "smallcoins" => Overlay.StandInText.Say("Small coin pack", "小金币包", "小金幣包"),
+        "mediumcoins" => Overlay.StandInText.Say("Medium coin pack", "中金币包", "中金幣包"),
+        "bigcoins" => Overlay.StandInText.Say("Big coin pack", "大金币包", "大金幣包"),
+        "coindoubler" => Overlay.StandInText.Say("Coin doubler", "金币加倍", "金幣加倍"),
+        "starterbundle" => Overlay.StandInText.Say("Starter bundle", "新手礼包", "新手禮包"),
         var other => other,
     };
 

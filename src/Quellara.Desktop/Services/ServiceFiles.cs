@@ -43,21 +43,64 @@ internal sealed class ServiceFiles(string dataDirectory)
         }
     }
 
-    public static bool WriteJson(string path, Action<Utf8JsonWriter> write)
+    public static bool WriteJson(string path, Action<Utf8JsonWriter> write) => WriteAtomic(path, Serialise(write));
+
+    private static byte[] Serialise(Action<Utf8JsonWriter> write)
     {
         using var stream = new MemoryStream();
         using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
             write(writer);
-        return WriteAtomic(path, stream.ToArray());
+        return stream.ToArray();
     }
+
+    private static ServiceFileWriter? s_writer;
+
+    /// <summary>
+    /// On (the window), <see cref="WriteJsonLater"/> hands its files to a background writer and the frame goes on;
+    /// off (the default, for tests and tools) they are written at once.
+    /// </summary>
+    public static void UseBackgroundWriter(bool on)
+    {
+        if (on == s_writer is not null) return;
+        var old = s_writer;
+        s_writer = on ? new ServiceFileWriter() : null;
+        old?.Dispose();
+    }
+
+    /// <summary>Waits until every file handed to the background writer is on disk (quitting calls it).</summary>
+    public static void Flush() => s_writer?.WaitIdle();
+
+    /// <summary>
+    /// Serialises now and writes the whole file on the background writer when one is in use, else at once.
+    /// <paramref name="landed"/> is told whether it reached the disk: on the main thread at the start of a later
+    /// frame from the writer, at once otherwise. A stand-in whose records must be on disk before it answers (the
+    /// store's receipts) keeps <see cref="WriteJson"/>.
+    /// </summary>
+    public static void WriteJsonLater(string path, Action<Utf8JsonWriter> write, Action<bool>? landed = null)
+    {
+        byte[] bytes = Serialise(write);
+        if (s_writer is { } writer)
+        {
+            writer.Write(path, bytes, landed);
+            return;
+        }
+        bool ok = WriteAtomic(path, bytes);
+        landed?.Invoke(ok);
+    }
+
+    /// <summary>True when the file exists, or is waiting to be written.</summary>
+    public static bool Exists(string path) => s_writer?.Pending(path) is not null || File.Exists(path);
+
+    // A file handed to the writer and not yet on disk reads as what it will hold.
+    private static byte[] ReadAllBytes(string path) => s_writer?.Pending(path) ?? File.ReadAllBytes(path);
 
     /// <summary>The file's JSON; null when it is absent (silently) or unreadable (with a warning).</summary>
     public static JsonDocument? ReadJson(string path)
     {
-        if (!File.Exists(path)) return null;
+        if (!Exists(path)) return null;
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(path), s_read);
+            return JsonDocument.Parse(ReadAllBytes(path), s_read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -75,11 +118,11 @@ internal sealed class ServiceFiles(string dataDirectory)
     /// </summary>
     public static bool ReadShaped(string path, Action<JsonElement> read)
     {
-        if (!File.Exists(path)) return true;
+        if (!Exists(path)) return true;
         string problem;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path), s_read);
+            using var doc = JsonDocument.Parse(ReadAllBytes(path), s_read);
             read(doc.RootElement);
             return true;
         }

@@ -1,4 +1,5 @@
 using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 
 namespace Quellara.Desktop.Services;
@@ -66,8 +67,25 @@ internal sealed class StandInScheduler : Behaviour
             m_due.Add(e);
             m_entries.RemoveAt(i--);
         }
-        // In the order they were asked for; an answer may schedule more, which wait for a later frame.
-        for (int i = 0; i < m_due.Count; i++) m_due[i].Action();
-        m_due.Clear();
+        // In the order they were asked for; an answer may schedule more, which wait for a later frame. Each runs
+        // once: one that throws is logged and dropped, and the answers after it still run.
+        try
+        {
+            for (int i = 0; i < m_due.Count; i++)
+            {
+                try
+                {
+                    m_due[i].Action();
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    Log.Exception(e, "A service stand-in's answer failed; it is dropped");
+                }
+            }
+        }
+        finally
+        {
+            m_due.Clear();
+        }
     }
 }

@@ -17,7 +17,8 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         public bool Loop;
         public bool Paused;
         public IClipVoice? Clip;
-        public readonly List<(SoundEffectInstance Instance, LoadedEffect Effect, float Scale)> OneShots = new(4);
+        // Room for a busy moment's overlapping effects (a chain of kills), so the list does not grow in play.
+        public readonly List<(SoundEffectInstance Instance, LoadedEffect Effect, float Scale)> OneShots = new(16);
     }
 
     /// <summary>

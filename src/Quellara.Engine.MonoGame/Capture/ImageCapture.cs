@@ -54,6 +54,8 @@ public sealed class ImageCapture : ICameraCaptureBackend
     /// <summary>The window's back buffer as drawn so far this frame (opaque).</summary>
     public CapturedImage CaptureBackBuffer()
     {
+        // A frame skipped as unchanged left the back buffer as the last present did: draw it to read it.
+        if (m_renderer.SkippedLastFrame) m_renderer.DrawFrame(World.Current, m_letterbox(), force: true);
         var pp = m_device.PresentationParameters;
         int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
         var pixels = new XnaColor[w * h];

@@ -19,12 +19,26 @@ public sealed class FrameRenderer : IDisposable
     private readonly QuadBatch m_batch;
     private readonly TextDrawer m_text;
     private readonly List<Camera> m_cameras = new(8);
+    private readonly List<DrawList> m_lists = new(8);
     private readonly DrawList m_list = new();
+    private readonly ScreenContents m_shown = new();
+    private bool m_incomplete;
+    private int m_framesSinceDrawn;
 
-    public FrameRenderer(GraphicsDevice device, FontLibrary fonts)
+    /// <summary>
+    /// A screen at rest is still drawn this often (in frames), so whatever the comparison cannot see (a window
+    /// uncovered, a driver that lost the buffer) heals within a quarter of a second.
+    /// </summary>
+    internal const int RestRedrawFrames = 15;
+
+    public FrameRenderer(GraphicsDevice device, FontLibrary fonts) : this(device, fonts, new TextureStore(device)) { }
+
+    /// <param name="textures">A store made before the device (decoding ahead); it is attached to this device.</param>
+    public FrameRenderer(GraphicsDevice device, FontLibrary fonts, TextureStore textures)
     {
         m_device = device;
-        m_textures = new TextureStore(device);
+        textures.Attach(device);
+        m_textures = textures;
         m_batch = new QuadBatch(device);
         m_text = new TextDrawer(device, fonts, m_batch);
     }
@@ -42,8 +56,20 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Ticks of the last frame's text spent laying out changed texts, and how many.</summary>
     internal (long Ticks, int Count) LastLayouts => (m_text.LayoutTicks, m_text.Layouts);
 
-    /// <summary>Draws all cameras of the world; the bars around the design area stay black.</summary>
-    internal void DrawFrame(World world, Letterbox box)
+    /// <summary>The last frame showed what the one before it did and was not drawn: the back buffer is stale.</summary>
+    internal bool SkippedLastFrame { get; private set; }
+
+    /// <summary>Frames drawn and frames skipped as unchanged since the window opened.</summary>
+    internal (long Drawn, long Skipped) FrameCounts => (m_drawnFrames, m_skippedFrames);
+
+    private long m_drawnFrames, m_skippedFrames;
+
+    /// <summary>
+    /// Draws all cameras of the world, the bars around the design area black; a frame that would show exactly what
+    /// the last drawn one did is skipped (<see cref="SkippedLastFrame"/>) unless <paramref name="force"/>. At rest
+    /// (<paramref name="drawEvery"/> above 1) a changed frame is drawn only every that many frames.
+    /// </summary>
+    internal void DrawFrame(World world, Letterbox box, bool force = false, int drawEvery = 1)
     {
         long pumpStart = System.Diagnostics.Stopwatch.GetTimestamp();
         m_textures.Pump();
@@ -51,17 +77,43 @@ public sealed class FrameRenderer : IDisposable
         LastTextTicks = 0;
         m_text.LayoutTicks = 0;
         m_text.Layouts = 0;
+        EngineDrawSource.CamerasInDrawOrder(world, m_cameras);
+        while (m_lists.Count < m_cameras.Count) m_lists.Add(new DrawList());
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            m_lists[i].Clear();
+            EngineDrawSource.BuildDrawList(world, m_cameras[i], m_lists[i]);
+        }
+        if (!force && !m_incomplete && m_framesSinceDrawn < RestRedrawFrames
+            && (m_framesSinceDrawn + 1 < drawEvery || m_shown.Matches(m_cameras, m_lists, box.WindowWidth, box.WindowHeight)))
+        {
+            SkippedLastFrame = true;
+            m_framesSinceDrawn++;
+            m_skippedFrames++;
+            return;
+        }
+        m_shown.Remember(m_cameras, m_lists, box.WindowWidth, box.WindowHeight);
+        SkippedLastFrame = false;
+        m_framesSinceDrawn = 0;
+        m_drawnFrames++;
+        m_incomplete = false;
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         m_device.Clear(Microsoft.Xna.Framework.Color.Black);
-        EngineDrawSource.CamerasInDrawOrder(world, m_cameras);
-        for (int i = 0; i < m_cameras.Count; i++) DrawCamera(world, m_cameras[i], box);
+        for (int i = 0; i < m_cameras.Count; i++) DrawCamera(m_cameras[i], box, m_lists[i]);
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
     }
 
     /// <summary>Draws one camera into its target (its render texture, or the design area of the window).</summary>
     internal void DrawCamera(World world, Camera camera, Letterbox box)
+    {
+        m_list.Clear();
+        EngineDrawSource.BuildDrawList(world, camera, m_list);
+        DrawCamera(camera, box, m_list);
+    }
+
+    private void DrawCamera(Camera camera, Letterbox box, DrawList list)
     {
         Viewport viewport;
         if (camera.TargetTexture is { } target)
@@ -80,9 +132,7 @@ public sealed class FrameRenderer : IDisposable
         bool paintBackground = camera.ClearsColor && camera.TargetTexture is null;
         if (camera.ClearsColor && !paintBackground) m_device.Clear(Colors.Opaque(camera.BackgroundColor));
 
-        m_list.Clear();
-        EngineDrawSource.BuildDrawList(world, camera, m_list);
-        if (m_list.Count == 0 && !paintBackground) return;
+        if (list.Count == 0 && !paintBackground) return;
 
         var pos = camera.Transform.Position;
         var view = new ViewTransform(new Vector2(pos.X, pos.Y), camera.OrthographicSize, viewport.Width, viewport.Height);
@@ -94,7 +144,7 @@ public sealed class FrameRenderer : IDisposable
                 XnaVector2.Zero, XnaVector2.UnitX, XnaVector2.One, XnaVector2.UnitY,
                 Colors.Opaque(camera.BackgroundColor), BlendMode.Alpha, null);
         }
-        var items = m_list.Items;
+        var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
@@ -105,7 +155,8 @@ public sealed class FrameRenderer : IDisposable
                 if (c.Text is not null)
                 {
                     long textStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                    m_text.Draw(c.Text, view.Matrix, scissor);
+                    // A text whose font is not loaded yet draws nothing now, and must be drawn once it is.
+                    if (!m_text.Draw(c.Text, view.Matrix, scissor)) m_incomplete = true;
                     LastTextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - textStart;
                 }
                 continue;
@@ -126,7 +177,12 @@ public sealed class FrameRenderer : IDisposable
         else
         {
             var loaded = m_textures.Get(c.Texture);
-            if (loaded is null) return;
+            if (loaded is null)
+            {
+                // Still decoding: the frame that has it must be drawn even if nothing moved.
+                m_incomplete = true;
+                return;
+            }
             tex = loaded;
             if (c.Source.Width > 0 && c.Source.Height > 0)
             {

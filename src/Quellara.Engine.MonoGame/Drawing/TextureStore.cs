@@ -8,18 +8,23 @@ namespace Quellara.Engine.MonoGame.Drawing;
 /// <summary>
 /// The GPU textures of engine textures: PNGs decoded and premultiplied on workers as soon as they are loaded,
 /// uploaded on the drawing thread, one GPU texture per file, freed once nothing holds its engine texture.
-/// A file that cannot be read is logged once and draws nothing.
+/// A file that cannot be read is logged once and draws nothing. Decoding needs no device, so the store exists
+/// before the window does: what the first scene loads is decoded while the window and its GL context are made.
 /// </summary>
 public sealed class TextureStore : IDisposable
 {
-    private readonly GraphicsDevice m_device;
+    private GraphicsDevice? m_device;
     private readonly TextureCache<Texture2D> m_cache;
 
-    public TextureStore(GraphicsDevice device)
+    public TextureStore()
     {
-        m_device = device;
         m_cache = new TextureCache<Texture2D>(p => DecodePng(p), Upload, t => t.Dispose());
     }
+
+    public TextureStore(GraphicsDevice device) : this() => Attach(device);
+
+    /// <summary>The device uploads go to, once it exists (before the first upload).</summary>
+    public void Attach(GraphicsDevice device) => m_device = device;
 
     /// <summary>Uploads, releases and decode counts, for benchmarks and diagnostics.</summary>
     public TextureCache<Texture2D> Cache => m_cache;
@@ -54,7 +59,8 @@ public sealed class TextureStore : IDisposable
 
     private Texture2D Upload(DecodedImage image, string path)
     {
-        var t = new Texture2D(m_device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = path };
+        var device = m_device ?? throw new InvalidOperationException("Textures are uploaded once the window's device exists.");
+        var t = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = path };
         t.SetData(image.Pixels);
         return t;
     }

@@ -148,6 +148,7 @@ public sealed class FontLibrary : IDisposable
             TextureHeight = 1024,
             PremultiplyAlpha = true,
             FontResolutionFactor = 1f,
+            GlyphRenderer = OutlineGlyphs.Render,
         });
         // The first usable face is read now; the rest wait until a text needs them.
         for (int i = 0; i < descriptor.Files.Count; i++)

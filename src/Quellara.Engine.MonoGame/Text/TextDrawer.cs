@@ -15,17 +15,11 @@ namespace Quellara.Engine.MonoGame.Text;
 
 /// <summary>
 /// Draws text runs through the font system at the pixel size they cover on screen (so letterboxed text stays
-/// crisp), with shadow and outline passes under the fill, inline colour codes, wrapping, alignment and anchor.
+/// crisp), with a shadow and an outline pass under the fill, inline colour codes, wrapping, alignment and anchor.
 /// Glyph quads go through the shared quad batch, so text sorts with sprites.
 /// </summary>
 public sealed class TextDrawer : IFontStashRenderer2
 {
-    private static readonly Vector2[] s_ring =
-    [
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    ];
-
     private readonly FontLibrary m_fonts;
     private readonly QuadBatch m_batch;
     private readonly ConditionalWeakTable<TextRun, CachedLayout> m_layouts = new();
@@ -61,18 +55,25 @@ public sealed class TextDrawer : IFontStashRenderer2
         public float WrapPixels;
     }
 
-    /// <summary>Draws a run; <paramref name="worldToViewport"/> maps world units to viewport pixels.</summary>
-    public void Draw(TextRun run, in Matrix3x2 worldToViewport, XnaRectangle? scissor)
+    /// <summary>
+    /// Draws a run; <paramref name="worldToViewport"/> maps world units to viewport pixels. False when its font
+    /// could not be had, so a later frame may draw what this one could not.
+    /// </summary>
+    public bool Draw(TextRun run, in Matrix3x2 worldToViewport, XnaRectangle? scissor)
     {
-        if (run.Length == 0 || run.Color.A <= 0f) return;
+        if (run.Length == 0 || run.Color.A <= 0f) return true;
         var face = m_fonts.Get(run.FontName);
-        if (face is null) return;
+        if (face is null) return false;
 
-        // Pixels per text unit on screen: the font is rasterised at that many pixels per unit of size.
+        // The font is rasterised at the text's size on screen without the scale of its objects, so a text tweened
+        // in scale keeps one set of glyphs and only its quads grow; a text held large (over half again) gets a
+        // bigger raster, in steps of the square root of two, so it stays crisp.
         var local = run.WorldMatrix * worldToViewport;
-        float pixelsPerUnit = MathF.Sqrt(MathF.Abs(local.GetDeterminant()));
-        if (pixelsPerUnit < 1e-4f || run.Size <= 0f) return;
-        float pixels = MathF.Max(4f, MathF.Round(run.Size * pixelsPerUnit));
+        if (run.Size <= 0f || MathF.Abs(local.GetDeterminant()) < 1e-8f) return true;
+        float viewPixelsPerUnit = MathF.Sqrt(MathF.Abs(worldToViewport.GetDeterminant()));
+        float objectScale = MathF.Sqrt(MathF.Abs(run.WorldMatrix.GetDeterminant()));
+        float rasterScale = objectScale <= 1.5f ? 1f : MathF.Pow(2f, MathF.Ceiling(MathF.Log2(objectScale) * 2f) / 2f);
+        float pixels = MathF.Max(4f, MathF.Round(run.Size * viewPixelsPerUnit * rasterScale));
         var font = face.AtPixels(pixels);
         float unitsPerPixel = run.Size / pixels; // text units per font pixel
 
@@ -91,7 +92,7 @@ public sealed class TextDrawer : IFontStashRenderer2
             cached.WrapPixels = wrapPixels;
         }
         var layout = cached.Layout;
-        if (layout.Lines.Count == 0) return;
+        if (layout.Lines.Count == 0) return true;
 
         float lineHeight = font.LineHeight;
         float lineStep = lineHeight * (run.LineSpacing > 0f ? run.LineSpacing : 1f);
@@ -112,30 +113,35 @@ public sealed class TextDrawer : IFontStashRenderer2
         bool runShadow = own || (run.ShadowColor.A > 0f && run.ShadowOffset != Vector2.Zero);
         var shadowUnits = runShadow ? run.ShadowOffset : d.Shadow * (run.Size / d.Size);
         var shadowColor = runShadow ? run.ShadowColor : d.ShadowColor;
-        float outlinePx = outlineUnits / unitsPerPixel;
+        // Outline width in whole font pixels: the atlas holds the outlined glyphs of each width once.
+        int outlinePx = outlineUnits / unitsPerPixel >= 0.5f ? Math.Max(1, (int)MathF.Round(outlineUnits / unitsPerPixel)) : 0;
         var shadowPx = new Vector2(shadowUnits.X, -shadowUnits.Y) / unitsPerPixel;
         float alpha = run.Color.A;
 
+        // Shadow (of the outlined shape when there is an outline), outline, fill: one pass each.
         if (shadowColor.A > 0f && shadowPx != Vector2.Zero)
         {
             m_passUsesOwnColor = false;
             m_passColor = Colors.Premultiply(shadowColor, alpha);
-            DrawLines(font, layout, run, lineStep, shadowPx);
-            if (outlinePx >= 0.5f)
-                foreach (var dir in s_ring) DrawLines(font, layout, run, lineStep, shadowPx + dir * outlinePx);
+            DrawLines(font, layout, run, lineStep, shadowPx, outlinePx);
         }
-        if (outlineColor.A > 0f && outlinePx >= 0.5f)
+        if (outlineColor.A > 0f && outlinePx > 0)
         {
             m_passUsesOwnColor = false;
             m_passColor = Colors.Premultiply(outlineColor, alpha);
-            foreach (var dir in s_ring) DrawLines(font, layout, run, lineStep, dir * outlinePx);
+            DrawLines(font, layout, run, lineStep, Vector2.Zero, outlinePx);
         }
         m_passUsesOwnColor = true;
-        DrawLines(font, layout, run, lineStep, Vector2.Zero);
+        DrawLines(font, layout, run, lineStep, Vector2.Zero, 0);
+        return true;
     }
 
-    private void DrawLines(DynamicSpriteFont font, TextLayout layout, TextRun run, float lineStep, Vector2 offset)
+    /// <summary>One pass over the text; <paramref name="outlinePx"/> above 0 draws the outlined glyphs of that width.</summary>
+    private void DrawLines(DynamicSpriteFont font, TextLayout layout, TextRun run, float lineStep, Vector2 offset, int outlinePx)
     {
+        var effect = outlinePx > 0 ? FontSystemEffect.Stroked : FontSystemEffect.None;
+        // An outlined glyph's bitmap is padded by the width on every side but placed where the plain glyph is.
+        offset -= new Vector2(outlinePx, outlinePx);
         var lines = layout.Lines;
         for (int li = 0; li < lines.Count; li++)
         {
@@ -155,7 +161,8 @@ public sealed class TextDrawer : IFontStashRenderer2
                     ? Colors.Premultiply(span.Color is { } c ? c with { A = c.A * run.Color.A } : run.Color)
                     : m_passColor;
                 m_spanChars.Clear().Append(layout.PlainChars.Slice(span.Start, span.Length));
-                font.DrawText(this, m_spanChars, new XnaVector2(x + span.X, y), color);
+                font.DrawText(this, m_spanChars, new XnaVector2(x + span.X, y), color, 0f, default, null, 0f, 0f, 0f,
+                    TextStyle.None, effect, outlinePx);
             }
         }
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Engine.Audio;
@@ -69,8 +70,41 @@ public sealed class AudioClip
         }
     }
 
+    // Clips whose headers a worker read ahead, by file; each is taken by the first load of its file.
+    private static readonly ConcurrentDictionary<string, AudioClip> s_readAhead = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Reads the headers of clips (resource paths under the content root), on the worker that calls it, so the
+    /// loads that follow (the boot's preloaded sounds, whose music headers take tens of milliseconds) find them
+    /// read. A file not reached yet, or that could not be read, is read by its load as before, which reports it.
+    /// </summary>
+    public static void ReadAhead(string contentRoot, IReadOnlyList<string> paths)
+    {
+        foreach (string path in paths)
+            foreach (string ext in FileExtensions)
+            {
+                string full = System.IO.Path.Combine(contentRoot, path + ext);
+                if (!File.Exists(full)) continue;
+                try
+                {
+                    s_readAhead[full] = ReadHeader(full, path);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // Left for the load, which says what is wrong with it.
+                }
+                break;
+            }
+    }
+
     /// <summary>Reads a WAV or OGG header; throws with the reason when the file is missing or unreadable.</summary>
     internal static AudioClip ReadFile(string fullPath, string path)
+    {
+        if (s_readAhead.TryRemove(fullPath, out var ready) && ready.Path == path) return ready;
+        return ReadHeader(fullPath, path);
+    }
+
+    private static AudioClip ReadHeader(string fullPath, string path)
     {
         string ext = System.IO.Path.GetExtension(fullPath);
         string name = System.IO.Path.GetFileNameWithoutExtension(fullPath);

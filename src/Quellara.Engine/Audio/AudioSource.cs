@@ -8,6 +8,8 @@ public sealed class AudioSource : Behaviour
     public const float MinPitch = -3f;
     public const float MaxPitch = 3f;
 
+    private const int ONE_SHOT_ROOM = 16;
+
     private readonly List<OneShotVoice> m_oneShots = new(0);
     private AudioClip? m_clip;
     private float m_volume = 1f;
@@ -147,6 +149,9 @@ public sealed class AudioSource : Behaviour
         }
         if (!CanPlay("PlayOneShot")) return;
         float scale = float.IsNaN(volumeScale) ? 0f : Math.Max(0f, volumeScale);
+        // Room for a busy moment's overlapping effects at the first one-shot, so the list does not grow later in
+        // play (a chain of kills sounds eight at once on the effects source).
+        if (m_oneShots.Capacity == 0) m_oneShots.Capacity = ONE_SHOT_ROOM;
         m_oneShots.Add(new OneShotVoice(clip, scale, clip.Length));
         var backend = Backend;
         if (m_oneShots.Count == 1 && !m_playing) SendSettings(backend);

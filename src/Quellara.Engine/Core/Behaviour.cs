@@ -10,6 +10,9 @@ public abstract class Behaviour : Component
     private bool m_enabled = true;
     internal bool m_awoken;
     internal bool m_started;
+    // Waiting in the world's start queue; the wake order keeps Starts in the order the behaviours woke.
+    internal bool m_startQueued;
+    internal long m_wakeOrder;
     internal bool m_onEnableCalled;
     internal readonly List<Coroutine> m_coroutines = new(0);
     internal readonly BehaviourTraits m_traits;

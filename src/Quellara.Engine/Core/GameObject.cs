@@ -8,6 +8,9 @@ public sealed class GameObject : EngineObject
     internal bool m_activeInHierarchy;
     internal Scene? m_scene;
 
+    /// <summary>The sorting group on this object, if any (read by the render world's parent walk).</summary>
+    internal Rendering.SortingGroup? m_sortingGroup;
+
     public GameObject() : this("GameObject") { }
 
     public GameObject(string name)

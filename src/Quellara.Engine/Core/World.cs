@@ -17,8 +17,10 @@ internal sealed class World
     private long m_nextId;
     private readonly List<Behaviour> m_updaters = new(256);
     private readonly List<Behaviour> m_lateUpdaters = new(32);
-    private readonly List<Behaviour> m_pendingStart = new(64);
-    private readonly List<Behaviour> m_startBatch = new(64);
+    // Only behaviours that are active and enabled wait here: one woken on a hidden menu joins when it is shown.
+    private List<Behaviour> m_pendingStart = new(64);
+    private List<Behaviour> m_startBatch = new(64);
+    private long m_wakeCount;
     private readonly List<Behaviour> m_allAwake = new(256);
     private readonly List<(EngineObject Obj, double At)> m_pendingDestroy = new();
     private readonly List<Component> m_deferredAwake = new();
@@ -111,7 +113,7 @@ internal sealed class World
             m_allAwake.Add(b);
             if (b.m_traits.HasUpdate) m_updaters.Add(b);
             if (b.m_traits.HasLateUpdate) m_lateUpdaters.Add(b);
-            m_pendingStart.Add(b);
+            b.m_wakeOrder = ++m_wakeCount;
             Invoke(b, static x => x.Awake(), "Awake");
             if (b.m_isDestroyed || !b.GameObject.ActiveInHierarchy) return;
         }
@@ -120,6 +122,32 @@ internal sealed class World
             b.m_onEnableCalled = true;
             Invoke(b, static x => x.OnEnable(), "OnEnable");
         }
+        if (!b.m_started && !b.m_startQueued && b.IsActiveAndEnabled) QueueStart(b);
+    }
+
+    /// <summary>Behaviours waiting for their Start (all of them active and enabled when they were queued).</summary>
+    internal int PendingStartCount => m_pendingStart.Count;
+
+    /// <summary>Queues a behaviour's Start in wake order (a parent woken before the children its Awake built).</summary>
+    private void QueueStart(Behaviour b)
+    {
+        b.m_startQueued = true;
+        var list = m_pendingStart;
+        int i = list.Count;
+        if (i == 0 || list[i - 1].m_wakeOrder < b.m_wakeOrder)
+        {
+            list.Add(b);
+            return;
+        }
+        // A behaviour enabled again after a later one woke: rare, so a search is cheap enough.
+        int lo = 0, hi = i;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (list[mid].m_wakeOrder < b.m_wakeOrder) lo = mid + 1;
+            else hi = mid;
+        }
+        list.Insert(lo, b);
     }
 
     private void Deactivate(Behaviour b)
@@ -255,17 +283,22 @@ internal sealed class World
     public void RunStarts()
     {
         if (m_pendingStart.Count == 0) return;
-        m_startBatch.Clear();
-        m_startBatch.AddRange(m_pendingStart);
-        m_pendingStart.Clear();
-        foreach (var b in m_startBatch)
+        // Behaviours woken by these Starts wait for the next frame, in the other list.
+        var batch = m_pendingStart;
+        m_pendingStart = m_startBatch;
+        m_startBatch = batch;
+        for (int i = 0; i < batch.Count; i++)
         {
+            var b = batch[i];
+            b.m_startQueued = false;
             if (b.m_isDestroyed || b.m_started) continue;
-            if (!b.IsActiveAndEnabled) { m_pendingStart.Add(b); continue; }
+            // Disabled by an earlier Start: it queues again when it is enabled.
+            if (!b.IsActiveAndEnabled) continue;
             b.m_started = true;
             try { b.Start(); }
             catch (Exception e) { Log.Exception(e, $"Start of {b.Name} ({b.GetType().Name}) failed"); ReportException(e); }
         }
+        batch.Clear();
     }
 
     public void RunUpdates()

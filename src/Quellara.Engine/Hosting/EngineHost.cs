@@ -103,6 +103,16 @@ public abstract class EngineHost : IFrameHost, IDisposable
 
     protected virtual void OnFrameEnded() { }
 
+    /// <summary>
+    /// Builds the scenes asked for so far now rather than at the end of the next frame, so that frame already
+    /// draws them (the window's first frame shows the boot screen, not an empty window).
+    /// </summary>
+    protected void LoadPendingScenes()
+    {
+        World.Current = World;
+        World.Scenes.ProcessPending();
+    }
+
     void IFrameHost.DeliverApplicationEvents(World world)
     {
         if (m_pendingPause.Count > 0)

@@ -24,6 +24,12 @@ public sealed class HeadlessOptions : EngineHostOptions
     /// cache whose copies hold no pixels, so benchmarks see the draw phase and what would be uploaded.
     /// </summary>
     public bool BuildDrawLists { get; init; }
+
+    /// <summary>
+    /// Save as the window does: each frame's saves go to the background writer at the frame's end, instead of
+    /// being written at once. Tests of what reaches the disk when (a kill between two writes) need it.
+    /// </summary>
+    public bool BackgroundSaves { get; init; }
 }
 
 /// <summary>Thrown by the headless host when game code failed during a frame.</summary>
@@ -50,6 +56,7 @@ public sealed class HeadlessHost : EngineHost
         Quellara.Engine.Diagnostics.Log.AddSink(Log);
         if (options.EchoLog) Quellara.Engine.Diagnostics.Log.AddSink(m_echo = new ConsoleLogSink());
         Application.IsHeadless = true;
+        if (options.BackgroundSaves) World.Preferences.UseBackgroundWriter(true);
         if (options.BuildDrawLists)
         {
             // A copy stands for a GPU texture of the file's size; the header is all that is read.

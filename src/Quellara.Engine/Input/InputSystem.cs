@@ -21,6 +21,9 @@ internal sealed class InputSystem
 
     public bool GetKey(KeyCode k) => m_held.Contains(k);
 
+    /// <summary>A touch is down or a key held this frame.</summary>
+    public bool AnyHeld => m_touches.Count > 0 || m_held.Count > 0;
+
     public bool GetKeyDown(KeyCode k) => m_pressed.Contains(k);
 
     public bool GetKeyUp(KeyCode k) => m_released.Contains(k);

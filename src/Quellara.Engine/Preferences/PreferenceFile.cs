@@ -20,6 +20,7 @@ internal sealed class PreferenceFile
     private readonly Stack<PreferenceSnapshot> m_spare = new();
     private PreferenceSnapshot? m_lastGood;
     private bool m_directoryMade;
+    private int m_failedWrites;
 
     public PreferenceFile(string directory, string fileName)
     {
@@ -139,10 +140,16 @@ internal sealed class PreferenceFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Could not save preferences to {FileName}: {e.Message}");
-            TryDelete(TempPath);
+            // A full disk fails every save until room is made: said once, then tried again quietly at each save.
+            if (m_failedWrites++ == 0) Log.Error($"Could not save preferences to {FileName}: {e.Message}; trying again at each save");
+            TryDelete(TempPath, quiet: m_failedWrites > 1);
             ReturnSnapshot(snapshot);
             return false;
+        }
+        if (m_failedWrites > 0)
+        {
+            Log.Info($"Saved preferences to {FileName} again, after {m_failedWrites} failed attempts");
+            m_failedWrites = 0;
         }
         // The backup written from the old contents is on disk, so they are free for a later save.
         if (m_lastGood is not null) ReturnSnapshot(m_lastGood);
@@ -262,12 +269,12 @@ internal sealed class PreferenceFile
         if (durable) RandomAccess.FlushToDisk(handle);
     }
 
-    private static void TryDelete(string path)
+    private static void TryDelete(string path, bool quiet = false)
     {
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"Could not delete {Path.GetFileName(path)}: {e.Message}");
+            if (!quiet) Log.Warning($"Could not delete {Path.GetFileName(path)}: {e.Message}");
         }
     }
 }

@@ -174,6 +174,21 @@ public sealed class PreferenceStore
         return true;
     }
 
+    /// <summary>
+    /// Writes the store and waits until it is on disk, also when saves go to the background writer: for the moments
+    /// that may tell the outside world only what the disk holds (a purchase confirmed with the store). False when
+    /// the disk refused; the changes then stay pending for the next save.
+    /// </summary>
+    public bool SaveNow()
+    {
+        if (Writer is not { } writer || m_file is null) return Save() && !IsDirty;
+        Save(); // a write that failed before is asked for again here
+        HandOverSave();
+        writer.WaitIdle();
+        ReportLandedWrites();
+        return !m_writeFailed && !m_saveRequested && !m_dirty;
+    }
+
     /// <summary>At the end of a frame: the saves asked for in it go to the writer as one snapshot.</summary>
     internal void HandOverSave()
     {
@@ -192,7 +207,12 @@ public sealed class PreferenceStore
     internal void MarkWriteFailed() => m_writeFailed = true;
 
     /// <summary>The writer has a snapshot on disk (its thread); <see cref="Saved"/> is raised on the main thread.</summary>
-    internal void MarkWriteLanded() => Interlocked.Increment(ref m_writesLanded);
+    internal void MarkWriteLanded()
+    {
+        // The newest snapshot holds everything an earlier failed one did.
+        m_writeFailed = false;
+        Interlocked.Increment(ref m_writesLanded);
+    }
 
     /// <summary>Raises <see cref="Saved"/> for each snapshot the writer has put on disk since the last call.</summary>
     internal void ReportLandedWrites()

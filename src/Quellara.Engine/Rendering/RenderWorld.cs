@@ -17,6 +17,9 @@ internal sealed class RenderWorld
     // Objects that carry a clip region: while there are none, no renderer looks up its parents for one.
     private readonly Dictionary<GameObject, int> m_clipObjects = new();
 
+    // Live sorting groups: while there are none, no renderer looks up its parents for one.
+    private int m_groupCount;
+
     // Clip rectangles are looked up once per frame and shared by every camera; the token changes each frame
     // (and for each snapshot, which may run several times within one frame after objects moved).
     private int m_clipToken;
@@ -71,6 +74,18 @@ internal sealed class RenderWorld
             if (n <= 1) m_clipObjects.Remove(c.GameObject);
             else m_clipObjects[c.GameObject] = n - 1;
         }
+    }
+
+    public void AddGroup(SortingGroup group)
+    {
+        group.GameObject.m_sortingGroup = group;
+        m_groupCount++;
+    }
+
+    public void RemoveGroup(SortingGroup group)
+    {
+        if (ReferenceEquals(group.GameObject.m_sortingGroup, group)) group.GameObject.m_sortingGroup = null;
+        m_groupCount--;
     }
 
     // ---- drawing -------------------------------------------------------------------------------------------
@@ -142,7 +157,7 @@ internal sealed class RenderWorld
         {
             var r = m_renderers[i];
             if (!r.IsActiveAndEnabled || !camera.DrawsLayer(r.GameObject.Layer)) continue;
-            RefreshClip(r, m_clipToken);
+            RefreshParents(r, m_clipToken);
             if (r.TryGetWorldBounds(out var bounds))
             {
                 if (!Touches(view, bounds)) continue;
@@ -150,7 +165,7 @@ internal sealed class RenderWorld
             }
             r.m_sortZ = r.Transform.Position.Z;
             int n = m_gathered.Count;
-            m_keys[n] = new DrawKey(r, n);
+            m_keys[n] = r.m_drawGroup is { } group ? new DrawKey(r, group, GroupZ(group), n) : new DrawKey(r, n);
             m_gathered.Add(r);
         }
         // The keys are sorted rather than the renderers: a busy frame draws several hundred, and comparing copied
@@ -162,22 +177,66 @@ internal sealed class RenderWorld
     }
 
     /// <summary>A renderer's place in the draw order, copied out of it for sorting.</summary>
-    private readonly struct DrawKey(Renderer r, int index) : IComparable<DrawKey>
+    private readonly struct DrawKey : IComparable<DrawKey>
     {
-        // Layer above order in one number (the order's sign bit flipped, so it ranks as unsigned below the layer).
-        private readonly long m_layerAndOrder = ((long)r.SortingLayerRank << 32) | (uint)(r.SortingOrder ^ int.MinValue);
-        private readonly long m_created = r.InstanceId;
-        private readonly float m_z = r.m_sortZ;
-        public readonly int Index = index;
+        // The place of the renderer's group among everything else (the renderer's own when it has none), then the
+        // renderer's own place within the group. Layer above order in one number (the order's sign bit flipped, so
+        // it ranks as unsigned below the layer).
+        private readonly long m_outerLayerAndOrder;
+        private readonly float m_outerZ;
+        private readonly long m_outer;
+        private readonly long m_layerAndOrder;
+        private readonly float m_z;
+        private readonly long m_created;
+        public readonly int Index;
 
-        // Layer, order, then z with the nearer (more negative) later, then creation: no two keys are equal.
+        public DrawKey(Renderer r, int index)
+        {
+            m_layerAndOrder = LayerAndOrder(r.SortingLayerRank, r.SortingOrder);
+            m_z = r.m_sortZ;
+            m_created = r.InstanceId;
+            m_outerLayerAndOrder = m_layerAndOrder;
+            m_outerZ = m_z;
+            m_outer = m_created;
+            Index = index;
+        }
+
+        public DrawKey(Renderer r, SortingGroup group, float groupZ, int index)
+        {
+            m_layerAndOrder = LayerAndOrder(r.SortingLayerRank, r.SortingOrder);
+            m_z = r.m_sortZ;
+            m_created = r.InstanceId;
+            m_outerLayerAndOrder = LayerAndOrder(group.SortingLayerRank, group.SortingOrder);
+            m_outerZ = groupZ;
+            m_outer = group.InstanceId;
+            Index = index;
+        }
+
+        private static long LayerAndOrder(int rank, int order) => ((long)rank << 32) | (uint)(order ^ int.MinValue);
+
+        // Group (or loose renderer) by layer, order, z with the nearer (more negative) later and creation; then
+        // within a group the same on the renderer's own: no two keys are equal.
         public int CompareTo(DrawKey other)
         {
+            if (m_outerLayerAndOrder != other.m_outerLayerAndOrder) return m_outerLayerAndOrder < other.m_outerLayerAndOrder ? -1 : 1;
+            int c = other.m_outerZ.CompareTo(m_outerZ);
+            if (c != 0) return c;
+            if (m_outer != other.m_outer) return m_outer < other.m_outer ? -1 : 1;
             if (m_layerAndOrder != other.m_layerAndOrder) return m_layerAndOrder < other.m_layerAndOrder ? -1 : 1;
-            int c = other.m_z.CompareTo(m_z);
+            c = other.m_z.CompareTo(m_z);
             if (c != 0) return c;
             return m_created.CompareTo(other.m_created);
         }
+    }
+
+    private float GroupZ(SortingGroup group)
+    {
+        if (group.m_sortToken != m_clipToken)
+        {
+            group.m_sortToken = m_clipToken;
+            group.m_sortZ = group.Transform.Position.Z;
+        }
+        return group.m_sortZ;
     }
 
     /// <summary>What the camera sees, in world units (rotation of the camera is not supported).</summary>
@@ -191,17 +250,27 @@ internal sealed class RenderWorld
     // Inclusive on the edges, so a zero-width box (a flat line, a scaled-to-zero sprite) on the border is kept.
     private static bool Touches(Rect a, Rect b) => b.XMax >= a.X && b.X <= a.XMax && b.YMax >= a.Y && b.Y <= a.YMax;
 
-    private void RefreshClip(Renderer r, int token)
+    // One walk up the parents finds both the clip region and the sorting group a renderer lies under.
+    private void RefreshParents(Renderer r, int token)
     {
         if (r.m_drawClipToken == token) return;
         r.m_drawClipToken = token;
         r.m_hasDrawClip = false;
-        if (m_clipObjects.Count == 0) return;
-        for (var t = r.Transform; t is not null; t = t.Parent)
+        r.m_drawGroup = null;
+        bool findClip = m_clipObjects.Count > 0, findGroup = m_groupCount > 0;
+        for (var t = r.Transform; t is not null && (findClip || findGroup); t = t.Parent)
         {
-            if (!m_clipObjects.ContainsKey(t.GameObject)) continue;
-            r.m_hasDrawClip = ClipRegion.TryGetClipRect(r.Transform, out r.m_drawClipRect);
-            return;
+            var go = t.GameObject;
+            if (findGroup && go.m_sortingGroup is { } group && group.Enabled && !group.m_isDestroyed)
+            {
+                r.m_drawGroup = group.Effective;
+                findGroup = false;
+            }
+            if (findClip && m_clipObjects.ContainsKey(go))
+            {
+                r.m_hasDrawClip = ClipRegion.TryGetClipRect(r.Transform, out r.m_drawClipRect);
+                findClip = false;
+            }
         }
     }
 

@@ -10,12 +10,13 @@ public abstract class Renderer : Behaviour
     private int m_rankVersion = SortingLayers.Version;
 
     // Book-keeping of the render world: slot in its renderer list, the z used by this frame's sort and the clip
-    // rectangle found for this frame (looked up once per frame, shared by every camera).
+    // rectangle and sorting group found for this frame (looked up once per frame, shared by every camera).
     internal int m_renderSlot = -1;
     internal float m_sortZ;
     internal int m_drawClipToken = -1;
     internal bool m_hasDrawClip;
     internal Rect m_drawClipRect;
+    internal SortingGroup? m_drawGroup;
 
     /// <summary>Named sorting layer; see <see cref="SortingLayers"/> for the order.</summary>
     public string SortingLayerName

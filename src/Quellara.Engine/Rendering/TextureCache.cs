@@ -8,7 +8,7 @@ public readonly record struct DecodedImage(int Width, int Height, byte[] Pixels)
 /// <summary>
 /// The backend copies of engine textures, one per file per process. A file is decoded off the main thread as
 /// soon as its texture is loaded (<see cref="Prepare"/>), uploaded at the start of a later frame
-/// (<see cref="Pump"/>) and released only once every engine texture of that file has been collected: an
+/// (<see cref="Pump"/>, or by the first draw after its decode is done: a draw never waits for one) and released only once every engine texture of that file has been collected: an
 /// unloaded texture that some script still holds keeps its copy, and asking for the file again while that copy
 /// lives hands it back instead of decoding the file twice. The decoder runs on worker threads; upload and
 /// release run on the thread that draws.
@@ -54,6 +54,9 @@ public sealed class TextureCache<THandle> where THandle : class
     /// <summary>Decodes the drawing thread had to do itself because nobody prepared the texture.</summary>
     public int DecodesOnDrawThread { get; private set; }
 
+    /// <summary>Draws that found their texture's decode still on a worker and skipped it for that frame.</summary>
+    public int DrawsBeforeDecoded { get; private set; }
+
     /// <summary>Backend copies made so far.</summary>
     public int UploadCount { get; private set; }
 
@@ -95,13 +98,38 @@ public sealed class TextureCache<THandle> where THandle : class
         m_decoding.Add(e);
     }
 
-    /// <summary>The backend copy of a texture, or null when its file cannot be drawn.</summary>
+    /// <summary>Starts decoding a file ahead of any texture of it (what the first frame will show), unless under way.</summary>
+    public void PrepareFile(string path)
+    {
+        if (!m_entries.TryGetValue(path, out var e))
+        {
+            e = new Entry(path);
+            m_entries.Add(path, e);
+        }
+        if (e.Handle is not null || e.Decoding is not null || e.Failed) return;
+        e.Decoding = Task.Run(() => Decode(path));
+        m_decoding.Add(e);
+    }
+
+    /// <summary>
+    /// The backend copy of a texture, or null when its file cannot be drawn, or cannot be drawn yet: a decode still
+    /// on its worker is never waited for (a screen opening in this frame would stall on a large sheet), so the
+    /// texture is drawn from the first frame its pixels are in. Only a texture nobody prepared is decoded here.
+    /// </summary>
     public THandle? Get(Texture texture)
     {
         if (ReferenceEquals(texture.BackendHandle, s_missing)) return null;
         if (texture.BackendHandle is THandle ready) return ready;
         var e = EntryFor(texture);
-        if (e.Handle is null && !e.Failed) Upload(e);
+        if (e.Handle is null && !e.Failed)
+        {
+            if (e.Decoding is { IsCompleted: false })
+            {
+                DrawsBeforeDecoded++;
+                return null;
+            }
+            Upload(e);
+        }
         texture.BackendHandle = (object?)e.Handle ?? s_missing;
         return e.Handle;
     }
@@ -109,7 +137,7 @@ public sealed class TextureCache<THandle> where THandle : class
     /// <summary>
     /// Bytes of finished decodes uploaded ahead of need in one frame (at least one file a frame): a level loads
     /// many files at once, and uploading them all in one frame would be the hitch the worker decode avoids. A
-    /// texture drawn before its turn is uploaded when it is drawn.
+    /// texture drawn before its turn is uploaded when it is drawn (once its decode is done).
     /// </summary>
     public long UploadBudgetBytes { get; set; } = 2L * 1024 * 1024;
 
@@ -240,7 +268,7 @@ public sealed class TextureCache<THandle> where THandle : class
         (DecodedImage? Image, string? Error) decoded;
         if (e.Decoding is { } task)
         {
-            // Already on its way: waiting costs less than decoding here.
+            // Done, or waited for by a loading step (UploadPending); a draw never gets here with a decode running.
             decoded = task.GetAwaiter().GetResult();
             e.Decoding = null;
         }

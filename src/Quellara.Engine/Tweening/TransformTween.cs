@@ -22,7 +22,7 @@ internal sealed class TransformTween : Tween
     private Vector3 m_endSetting;
     private Vector3 m_start;
     private Vector3 m_end;
-    // Made once and kept across relaunches; in use only while a relative move or turn runs.
+    // Made once (when set relative) and kept across relaunches; in use only while a relative move or turn runs.
     private OffsetSlot? m_slot;
     private bool m_useSlot;
 
@@ -36,6 +36,12 @@ internal sealed class TransformTween : Tween
         m_z = z;
         m_endSetting = Mask(end, Vector3.Zero);
         SetTargetCore(transform);
+    }
+
+    // Made when the tween is set relative rather than at its start, which may fall in a busy frame of play.
+    private protected override void OnRelativeSet()
+    {
+        if (IsRelative && m_property != TransformProperty.LocalScale) m_slot ??= new OffsetSlot();
     }
 
     private protected override void OnStartup()

@@ -161,7 +161,11 @@ public abstract class Tween
             return;
         }
         m_relative = relative;
+        OnRelativeSet();
     }
+
+    /// <summary>The relative setting changed (before the start): a kind may make what a relative run needs now.</summary>
+    private protected virtual void OnRelativeSet() { }
 
     internal void SetOnStart(Action? action) => m_onStart = action;
 

@@ -88,12 +88,16 @@ internal sealed class UiHitTest
         return null;
     }
 
-    /// <summary>Enabled, on an active object the camera shows, with an enabled collider holding the point, not clipped away.</summary>
+    /// <summary>
+    /// Enabled, on an active object the camera shows, with an enabled collider holding the point, not clipped away
+    /// and not under an input group that is switched off.
+    /// </summary>
     public static bool IsHit(Behaviour target, Camera camera, Vector2 point)
     {
         if (!target.IsActiveAndEnabled || !camera.DrawsLayer(target.GameObject.Layer)) return false;
         var collider = FirstEnabledCollider(target.GameObject);
-        return collider is not null && collider.OverlapPoint(point) && ClipRegion.IsPointVisible(target.Transform, point);
+        return collider is not null && collider.OverlapPoint(point) && ClipRegion.IsPointVisible(target.Transform, point)
+            && !UiInputGroup.IsBlocked(target);
     }
 
     /// <summary>Nearer means a smaller world z; on a tie the later-created one is in front.</summary>

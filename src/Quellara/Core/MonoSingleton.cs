@@ -34,7 +34,10 @@ public abstract class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>, n
                 var typeName = typeof(T).Name;
                 Log.Warning("No instance of " + typeName + ", a temporary one is created.");
                 isTemporaryInstance = true;
-                new GameObject("Temp Instance of " + typeName).AddComponent<T>();
+                var made = new GameObject("Temp Instance of " + typeName).AddComponent<T>();
+                // While a scene is being built, Awake waits for the whole tree: the new manager is registered here,
+                // or a screen wired during the build would hold no manager for the whole session.
+                if (m_instance == null && made) m_instance = made;
                 if (m_instance == null)
                 {
                     Log.Error("Problem during the creation of " + typeName);

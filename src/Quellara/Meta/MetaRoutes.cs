@@ -1,3 +1,4 @@
+using Quellara.Data;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;
 using Quellara.Ui.Menu;

@@ -6,7 +6,8 @@ using Quellara.Engine.Rendering;
 namespace Quellara.Scenes;
 
 /// <summary>
-/// Shown in place of the boot when the game cannot start where it was asked to (its data folder is unusable):
+/// Shown in place of the boot when the game cannot start where it was asked to (its data folder is unusable, or
+/// another copy of the game runs on it):
 /// a title, what is wrong, where, and what the player can do, each wrapped inside the view. Escape or the
 /// window's close button quits. The preferences live in memory here, so the language is the system's own.
 /// </summary>
@@ -27,10 +28,11 @@ public static class StartProblemScene
     /// <summary>Registers the scene at a build index.</summary>
     /// <param name="reasonKey">Text key of what is wrong; it may hold "{0}" for <paramref name="entry"/>.</param>
     /// <param name="place">Where (the folder), shown as it is.</param>
-    public static void Register(int buildIndex, string reasonKey, string entry, string place)
-        => SceneManager.RegisterScene(buildIndex, Name, _ => Build(reasonKey, entry, place));
+    /// <param name="hintKey">Text key of what the player can do; the folder hint when null.</param>
+    public static void Register(int buildIndex, string reasonKey, string entry, string place, string? hintKey = null)
+        => SceneManager.RegisterScene(buildIndex, Name, _ => Build(reasonKey, entry, place, hintKey ?? HINT_KEY));
 
-    private static void Build(string reasonKey, string entry, string place)
+    private static void Build(string reasonKey, string entry, string place, string hintKey)
     {
         LocalizationText.InitLanguage();
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
@@ -47,7 +49,7 @@ public static class StartProblemScene
         Text("Reason", 130, string.Format(LocalizationText.GetText(reasonKey), entry), 34, Cream, font);
         // Paths are Latin text; the Latin face draws them in either language.
         Text("Place", 10, place, 30, Sun, chinese ? font : FontManager.GetFontName(SystemLanguage.English, false));
-        Text("Hint", -200, LocalizationText.GetText(HINT_KEY), 30, Cream, font);
+        Text("Hint", -200, LocalizationText.GetText(hintKey), 30, Cream, font);
     }
 
     private static void Text(string name, float y, string text, float size, Color color, string font)

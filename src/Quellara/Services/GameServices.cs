@@ -1,15 +1,15 @@
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Services.Backend;
-using Quellara.Services.Fakes;
 using Quellara.Services.Social;
 
 namespace Quellara.Services;
 
 /// <summary>
-/// Where the game's service managers find the outside services. The program registers its stand-ins once; a new
-/// engine host starts with an empty registry, and a service nobody registered is an in-memory fake that answers
-/// like a healthy service (so headless runs need no set-up).
+/// Where the game's service managers find the outside services. The program registers its stand-ins once and then
+/// calls <see cref="ReportUnregistered"/>, which logs an error for any it left out; a new engine host starts with
+/// an empty registry. A service nobody registered comes from <see cref="Unregistered"/> (the test support hands out
+/// its fakes there) or, with none, is a programming error: asking for it throws.
 /// </summary>
 public static class GameServices
 {
@@ -23,6 +23,9 @@ public static class GameServices
     private static IShareSheet? s_shareSheet;
     private static IGameBackend? s_backend;
     private static ISocialNetwork? s_social;
+
+    /// <summary>Makes a service nobody registered (by its interface); null in the game.</summary>
+    public static Func<Type, object>? Unregistered { get; set; }
 
     static GameServices()
     {
@@ -43,60 +46,60 @@ public static class GameServices
 
     public static IGameService GameService
     {
-        get => s_gameService ??= Fallback(new FakeGameService(), "game service");
+        get => s_gameService ??= Missing<IGameService>("game service");
         set => s_gameService = value;
     }
 
     public static IAnalyticsService Analytics
     {
-        get => s_analytics ??= Fallback(new FakeAnalyticsService(), "analytics service");
+        get => s_analytics ??= Missing<IAnalyticsService>("analytics service");
         set => s_analytics = value;
     }
 
     public static IAdNetwork Ads
     {
-        get => s_ads ??= Fallback(new FakeAdNetwork(), "advertising network");
+        get => s_ads ??= Missing<IAdNetwork>("advertising network");
         set => s_ads = value;
     }
 
     public static ILocalNotificationService Notifications
     {
-        get => s_notifications ??= Fallback(new FakeNotificationService(), "notification service");
+        get => s_notifications ??= Missing<ILocalNotificationService>("notification service");
         set => s_notifications = value;
     }
 
     /// <summary>The store's purchasing service.</summary>
     public static IStoreService Store
     {
-        get => s_store ??= Fallback(new FakeStore(), "store");
+        get => s_store ??= Missing<IStoreService>("store");
         set => s_store = value;
     }
 
     /// <summary>Opens outside pages; unregistered, a fake remembers them and nothing leaves the game.</summary>
     public static IOutsideLinkOpener Links
     {
-        get => s_links ??= Fallback(new FakeOutsideLinkOpener(), "outside-link opener");
+        get => s_links ??= Missing<IOutsideLinkOpener>("outside-link opener");
         set => s_links = value;
     }
 
     /// <summary>Hands a picture and a text to other applications; unregistered, a fake keeps them.</summary>
     public static IShareSheet ShareSheet
     {
-        get => s_shareSheet ??= Fallback(new FakeShareSheet(), "share sheet");
+        get => s_shareSheet ??= Missing<IShareSheet>("share sheet");
         set => s_shareSheet = value;
     }
 
     /// <summary>The hosted game back end (accounts, statistics, leaderboards).</summary>
     public static IGameBackend Backend
     {
-        get => s_backend ??= Fallback(new FakeGameBackend(), "game back end");
+        get => s_backend ??= Missing<IGameBackend>("game back end");
         set => s_backend = value;
     }
 
     /// <summary>The social network (login, friends).</summary>
     public static ISocialNetwork Social
     {
-        get => s_social ??= Fallback(new FakeSocialNetwork(), "social network");
+        get => s_social ??= Missing<ISocialNetwork>("social network");
         set => s_social = value;
     }
 
@@ -107,9 +110,32 @@ public static class GameServices
         set => s_settings = value;
     }
 
-    private static T Fallback<T>(T fake, string what)
+    /// <summary>Logs an error line for each service the program did not register; true when all are.</summary>
+    public static bool ReportUnregistered()
     {
-        Log.Info($"No {what} registered; an in-memory fake answers");
-        return fake;
+        int missing = 0;
+        if (s_gameService is null) missing += ReportMissing("game service");
+        if (s_analytics is null) missing += ReportMissing("analytics service");
+        if (s_ads is null) missing += ReportMissing("advertising network");
+        if (s_notifications is null) missing += ReportMissing("notification service");
+        if (s_store is null) missing += ReportMissing("store");
+        if (s_links is null) missing += ReportMissing("outside-link opener");
+        if (s_shareSheet is null) missing += ReportMissing("share sheet");
+        if (s_backend is null) missing += ReportMissing("game back end");
+        if (s_social is null) missing += ReportMissing("social network");
+        return missing == 0;
+    }
+
+    private static int ReportMissing(string what)
+    {
+        Log.Error($"No {what} registered");
+        return 1;
+    }
+
+    private static T Missing<T>(string what) where T : class
+    {
+        if (Unregistered?.Invoke(typeof(T)) is T made) return made;
+        Log.Error($"No {what} registered");
+        throw new InvalidOperationException($"No {what} registered");
     }
 }

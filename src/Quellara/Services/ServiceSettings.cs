@@ -66,6 +66,12 @@ public sealed class BackendSettings
 {
     public ServiceMode Mode { get; set; } = ServiceMode.AutoSuccess;
 
+    /// <summary>
+    /// The longest answer delay the file may set: the client gives up on a request after
+    /// <see cref="Backend.BackendClient.REQUEST_TIMEOUT"/>, and a slower stand-in would never be heard.
+    /// </summary>
+    public const float MAX_ANSWER_SECONDS = 10f;
+
     /// <summary>Real seconds an answer takes at least (the database itself answers at once).</summary>
     public float AnswerSeconds { get; set; } = 0.2f;
 

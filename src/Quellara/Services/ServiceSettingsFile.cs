@@ -87,7 +87,7 @@ public static partial class ServiceSettingsFile
             {
                 var b = settings.Backend;
                 b.Mode = reader.Mode(be, "backend", b.Mode);
-                b.AnswerSeconds = reader.Number(be, "backend.answerSeconds", b.AnswerSeconds, 0f, 60f);
+                b.AnswerSeconds = reader.Number(be, "backend.answerSeconds", b.AnswerSeconds, 0f, BackendSettings.MAX_ANSWER_SECONDS);
                 b.OfflineTimeoutSeconds = reader.Number(be, "backend.offlineTimeoutSeconds", b.OfflineTimeoutSeconds, 0f, 600f);
                 b.RivalCount = (int)reader.Number(be, "backend.rivalCount", b.RivalCount, 0f, 1000f);
             }
@@ -204,15 +204,16 @@ public static partial class ServiceSettingsFile
         }
         foreach (var entry in prices.EnumerateObject())
         {
-            if (!store.Prices.ContainsKey(entry.Name))
+            if (!reader.TryName(entry, "store.prices", out string product)) continue;
+            if (!store.Prices.ContainsKey(product))
             {
-                string name = entry.Name.Length <= 40 ? entry.Name : entry.Name[..40] + "...";
+                string name = product.Length <= 40 ? product : product[..40] + "...";
                 Log.Warning("Service settings: store.prices." + name + " is not a product of the game; ignored");
                 continue;
             }
             if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetDecimal(out var price) && price >= 0m && price <= 10000m)
-                store.Prices[entry.Name] = price;
-            else Log.Warning("Service settings: store.prices." + entry.Name + " is not a price; the default is kept");
+                store.Prices[product] = price;
+            else Log.Warning("Service settings: store.prices." + product + " is not a price; the default is kept");
         }
     }
 
@@ -250,6 +251,7 @@ public static partial class ServiceSettingsFile
         public ServiceMode Mode(JsonElement section, string name, ServiceMode fallback)
         {
             if (!section.TryGetProperty("mode", out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.String && !TryString(v, name + ".mode", out _)) return fallback;
             if (v.ValueKind == JsonValueKind.String && ServiceSettings.TryParseMode(v.GetString(), out var mode)) return mode;
             Warn(name + ".mode", $"is not one of interactive, auto-success, auto-fail, offline (found {Shown(v)})");
             return fallback;
@@ -279,7 +281,7 @@ public static partial class ServiceSettingsFile
         public string Text(JsonElement section, string path, string fallback, bool allowEmpty)
         {
             if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
-            if (v.ValueKind == JsonValueKind.String && TooLong(v, path)) return fallback;
+            if (v.ValueKind == JsonValueKind.String && (!TryString(v, path, out _) || TooLong(v, path))) return fallback;
             if (v.ValueKind == JsonValueKind.String && (allowEmpty || !string.IsNullOrWhiteSpace(v.GetString())))
                 return v.GetString()!.Trim();
             Warn(path, $"is not a text (found {Shown(v)})");
@@ -290,7 +292,7 @@ public static partial class ServiceSettingsFile
         public string Secret(JsonElement section, string path, string fallback, Regex form)
         {
             if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
-            if (v.ValueKind == JsonValueKind.String && form.IsMatch(v.GetString()!)) return v.GetString()!;
+            if (v.ValueKind == JsonValueKind.String && TryString(v, path, out var key) && form.IsMatch(key)) return key;
             Warn(path, "does not have the form of a key (8 lower-case hex digits)");
             return fallback;
         }
@@ -299,6 +301,7 @@ public static partial class ServiceSettingsFile
         public string Address(JsonElement section, string path, string fallback)
         {
             if (!section.TryGetProperty(Leaf(path), out var v)) return fallback;
+            if (v.ValueKind == JsonValueKind.String && !TryString(v, path, out _)) return fallback;
             if (v.ValueKind == JsonValueKind.String && OutsideLinks.IsSafeAddress(v.GetString())) return v.GetString()!;
             Warn(path, "is not an absolute http or https address");
             return fallback;
@@ -313,7 +316,9 @@ public static partial class ServiceSettingsFile
                 int i = 0;
                 foreach (var item in v.EnumerateArray())
                 {
-                    if (item.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(item.GetString())) break;
+                    if (item.ValueKind != JsonValueKind.String) break;
+                    if (!TryString(item, path, out var text)) return fallback;
+                    if (string.IsNullOrWhiteSpace(text)) break;
                     if (TooLong(item, path)) return fallback;
                     ids[i++] = item.GetString()!.Trim();
                 }
@@ -333,7 +338,8 @@ public static partial class ServiceSettingsFile
                 foreach (var item in v.EnumerateArray())
                 {
                     if (item.ValueKind != JsonValueKind.Object) { list = null; break; }
-                    string id = StringOf(item, "id"), name = StringOf(item, "name"), avatar = StringOf(item, "avatar");
+                    if (!TryStringOf(item, "id", path, out var id) || !TryStringOf(item, "name", path, out var name)
+                        || !TryStringOf(item, "avatar", path, out var avatar)) return fallback;
                     if (!IsPlainName(id) || name.Length == 0 || (avatar.Length > 0 && !IsPlainName(avatar))) { list = null; break; }
                     list.Add(new SocialFriendSetting(id, name, avatar));
                 }
@@ -343,8 +349,50 @@ public static partial class ServiceSettingsFile
             return fallback;
         }
 
-        private static string StringOf(JsonElement item, string name)
-            => item.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()!.Trim() : string.Empty;
+        // An absent member or one of another kind reads as empty; a text that is no valid Unicode is refused.
+        private bool TryStringOf(JsonElement item, string name, string path, out string text)
+        {
+            text = string.Empty;
+            if (!item.TryGetProperty(name, out var p) || p.ValueKind != JsonValueKind.String) return true;
+            if (!TryString(p, path + "." + name, out text)) return false;
+            text = text.Trim();
+            return true;
+        }
+
+        /// <summary>
+        /// The text of a string value. An escape of half a surrogate pair ("\ud800") is valid JSON but no text
+        /// .NET can hold: it is refused with a warning naming the file and key, and the rest of the file is used.
+        /// </summary>
+        public bool TryString(JsonElement v, string path, out string text)
+        {
+            try
+            {
+                text = v.GetString()!;
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                Warn(path, "holds a text that is not valid Unicode (half of a surrogate pair)");
+                text = string.Empty;
+                return false;
+            }
+        }
+
+        /// <summary>The name of a member, or false (with a warning) for a name that is no valid Unicode.</summary>
+        public bool TryName(JsonProperty member, string path, out string name)
+        {
+            try
+            {
+                name = member.Name;
+                return true;
+            }
+            catch (InvalidOperationException)
+            {
+                Warn(path, "holds a name that is not valid Unicode (half of a surrogate pair)");
+                name = string.Empty;
+                return false;
+            }
+        }
 
         private static bool IsPlainName(string text)
         {

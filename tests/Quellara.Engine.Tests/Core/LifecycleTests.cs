@@ -114,6 +114,69 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void HiddenBehavioursWaitOutsideTheStartQueueAndStartInWakeOrderWhenShown()
+    {
+        Trace.Clear();
+        using var host = new HeadlessHost();
+        // A menu built hidden: its behaviours wake, then their object is hidden before any Start.
+        var menu = new GameObject("menu");
+        var first = Make("first");
+        var second = Make("second");
+        var third = Make("third");
+        foreach (var r in new[] { first, second, third }) r.Transform.SetParent(menu.Transform, false);
+        menu.SetActive(false);
+        second.Enabled = false;
+        host.StepFrames(3);
+        Assert.Equal(0, World.Current.PendingStartCount);
+        Assert.DoesNotContain(Trace, t => t.EndsWith(".Start", StringComparison.Ordinal));
+
+        // A behaviour woken later, then the menu shown: Starts follow the order they woke in.
+        var late = Make("late");
+        Trace.Clear();
+        menu.SetActive(true);
+        host.Step();
+        Assert.Equal(new[] { "first.Start", "third.Start", "late.Start" },
+            Trace.Where(t => t.EndsWith(".Start", StringComparison.Ordinal)));
+        Assert.Equal(0, World.Current.PendingStartCount);
+
+        // The disabled one starts when enabled, once, before its first Update.
+        Trace.Clear();
+        second.Enabled = true;
+        menu.SetActive(false);
+        menu.SetActive(true);
+        host.Step();
+        Assert.Equal(1, Trace.Count(t => t == "second.Start"));
+        Assert.True(Trace.IndexOf("second.Start") < Trace.IndexOf("second.Update"));
+        host.Step();
+        Assert.Equal(1, Trace.Count(t => t == "second.Start"));
+        Assert.Equal(0, World.Current.PendingStartCount);
+    }
+
+    [Fact]
+    public void StartDisablingALaterBehaviourHoldsItsStartUntilItIsEnabled()
+    {
+        Trace.Clear();
+        using var host = new HeadlessHost();
+        Make("b");
+        var disabler = new GameObject("d").AddComponent<StartHook>();
+        var c = Make("c");
+        disabler.OnStart = () => c.Enabled = false;
+        host.Step();
+        Assert.Contains("b.Start", Trace);
+        Assert.DoesNotContain("c.Start", Trace);
+        Assert.Equal(0, World.Current.PendingStartCount);
+        c.Enabled = true;
+        host.Step();
+        Assert.Contains("c.Start", Trace);
+    }
+
+    private sealed class StartHook : Behaviour
+    {
+        public Action? OnStart;
+        protected internal override void Start() => OnStart?.Invoke();
+    }
+
+    [Fact]
     public void DestroyedObjectsCompareEqualToNull()
     {
         using var host = new HeadlessHost();

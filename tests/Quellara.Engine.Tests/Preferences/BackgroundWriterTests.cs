@@ -1,3 +1,4 @@
+using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Preferences;
 using Prefs = Quellara.Engine.Preferences.Preferences;
@@ -47,6 +48,40 @@ public class BackgroundWriterTests
             Assert.Equal("Ada", Prefs.Profile.GetString("player_name"));
             Assert.False(File.Exists(dir.File("profile.json.tmp")));
         }
+    }
+
+    [Fact]
+    public void AFullDiskIsLoggedOnceAndAgainOnceWhenASaveLandsWhileTheWriterRetriesQuietly()
+    {
+        using var dir = new TempFolder();
+        using var host = HostWithWriter(dir.Path);
+        var p = Prefs.Profile;
+        p.SetInt("player_coins", 1);
+        p.Save();
+        host.Step();
+        Prefs.Flush();
+        bool full = true;
+        p.Storage!.BeforeCommit = () => { if (full) throw new IOException("No space left on device"); };
+
+        for (int episode = 1; episode <= 2; episode++)
+        {
+            full = true;
+            for (int frame = 0; frame < 120; frame++)
+            {
+                p.SetInt("player_coins", episode * 1000 + frame);
+                p.Save();
+                host.Step();
+                Prefs.Flush();
+            }
+            Assert.Equal(episode, host.Log.Lines.Count(l => l.Text.Contains("Could not save preferences to profile.json")));
+            // Room again: the next frame's retry writes the latest values without being asked.
+            full = false;
+            host.StepFrames(2);
+            Prefs.Flush();
+            Assert.Equal(episode, host.Log.Lines.Count(l => l.Text.Contains("Saved preferences to profile.json again")));
+            Assert.Contains((episode * 1000 + 119).ToString(System.Globalization.CultureInfo.InvariantCulture), File.ReadAllText(dir.File("profile.json")));
+        }
+        Assert.Equal(2, host.Log.Count(LogLevel.Error));
     }
 
     [Theory]

@@ -162,4 +162,68 @@ public class DrawOrderTests
         Assert.Equal(1800, list.Count);
         Assert.Equal(0, allocated);
     }
+    private static SortingGroup Group(string name, int order, float z = 0f, string layer = SortingLayers.Default)
+    {
+        var g = new GameObject(name).AddComponent<SortingGroup>();
+        g.SortingLayerName = layer;
+        g.SortingOrder = order;
+        g.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        return g;
+    }
+
+    private static Sprite In(SortingGroup group, Sprite s)
+    {
+        s.Transform.SetParent(group.Transform, false);
+        return s;
+    }
+
+    [Fact]
+    public void AGroupSortsWholeByItsOwnPlaceAndKeepsItsRenderersOrderWithin()
+    {
+        using var host = new HeadlessHost();
+        var cam = Camera();
+        // The upper group is built on lower layers than the lower one: its place, not its parts', decides.
+        var upper = Group("upper", order: 2);
+        var lower = Group("lower", order: 1);
+        In(lower, Box("lowerTop", "Popup4", order: 9));
+        In(lower, Box("lowerBottom", "Popup2"));
+        In(upper, Box("upperNear", "Popup1", z: -5f));
+        In(upper, Box("upperFar", "Popup1", z: 5f));
+        In(upper, Box("upperDefault"));
+        var nested = new GameObject("nested").Transform;
+        nested.SetParent(upper.Transform, false);
+        In(upper, Box("upperDeep", "Popup3")).Transform.SetParent(nested, false);
+        Box("looseDefault", order: 1, z: 50f);   // same layer and order as the lower group, farther: drawn before it
+        Box("loosePopup1", "Popup1");            // a later layer than both groups' place
+
+        Assert.Equal(
+            new[] { "looseDefault", "lowerBottom", "lowerTop", "upperDefault", "upperFar", "upperNear", "upperDeep", "loosePopup1" },
+            RenderSnapshot.Names(cam));
+
+        // A disabled group lets its renderers sort on their own again.
+        upper.Enabled = false;
+        Assert.Equal(
+            new[] { "upperDefault", "looseDefault", "lowerBottom", "lowerTop", "upperFar", "loosePopup1", "upperNear", "upperDeep" },
+            RenderSnapshot.Names(cam));
+    }
+
+    [Fact]
+    public void AGroupWithAHostSortsItsRenderersAmongTheHostsUntilTheHostIsOff()
+    {
+        using var host = new HeadlessHost();
+        var cam = Camera();
+        var screen = Group("screen", order: 5);
+        In(screen, Box("panel", "Popup2"));
+        In(screen, Box("coinsFlying", "Popup3", order: 50));
+        var above = Group("above", order: 6);
+        In(above, Box("aboveScreen"));
+        var counter = Group("counter", order: 0);
+        In(counter, Box("counter", "Popup3", order: 40));
+        counter.Host = screen;
+
+        Assert.Equal(new[] { "panel", "counter", "coinsFlying", "aboveScreen" }, RenderSnapshot.Names(cam));
+
+        screen.GameObject.SetActive(false);
+        Assert.Equal(new[] { "counter", "aboveScreen" }, RenderSnapshot.Names(cam));
+    }
 }

@@ -167,7 +167,8 @@ public class TextureCacheTests
         World.Current.Resources.TextureLoaded = cache.Prepare;
 
         var textures = paths.Select(p => ResourceLoader.Load<Texture>(p)!).ToArray();
-        // Drawn before any pump: uploaded by the draw itself, from the worker's pixels.
+        // Drawn before any pump, its decode done: uploaded by the draw itself, from the worker's pixels.
+        SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == paths.Length, TimeSpan.FromSeconds(30));
         Assert.NotNull(cache.Get(textures[3]));
         Assert.Equal(1, cache.UploadCount);
 
@@ -259,5 +260,69 @@ public class TextureCacheTests
         Assert.Equal(1, gpu.Decodes[glow.Path]);
         Assert.Equal(1, host.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("broken PNG")));
         Assert.Equal(0, cache.ResidentCount);
+    }
+
+    [Fact]
+    public void ADrawNeverWaitsForADecodeStillOnAWorkerAndDrawsTheTextureOnceItsPixelsAreIn()
+    {
+        using var content = new ContentFixture();
+        content.WritePng("HeroBig/hero_sheet.png", 16, 16);
+        using var host = content.Host();
+        var gpu = new FakeGpu();
+        var cache = gpu.NewCache();
+        World.Current.Resources.TextureLoaded = cache.Prepare;
+        gpu.Held = Path.Combine(content.Root, "HeroBig", "hero_sheet.png");
+
+        // A screen opening asks for a large sheet and draws it in the same frame, while the worker is still on it.
+        var sheet = ResourceLoader.Load<Texture>("HeroBig/hero_sheet")!;
+        Assert.Equal(gpu.Held, sheet.Path);
+        var drawn = new List<object?>();
+        var drawing = new Thread(() =>
+        {
+            for (int frame = 0; frame < 3; frame++)
+            {
+                cache.Pump();
+                drawn.Add(cache.Get(sheet));
+            }
+        });
+        drawing.Start();
+        bool drewWhileHeld = drawing.Join(TimeSpan.FromSeconds(30));
+        gpu.Gate.Set();
+        Assert.True(drewWhileHeld, "a draw waited for the decode on the worker");
+        drawing.Join();
+        Assert.Equal(3, drawn.Count);
+        Assert.All(drawn, Assert.Null);
+        Assert.Equal(0, cache.UploadCount);
+        Assert.Equal(3, cache.DrawsBeforeDecoded);
+
+        // The frames after the decode lands draw it, from the worker's pixels, decoded once.
+        SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == 1, TimeSpan.FromSeconds(30));
+        cache.Pump();
+        Assert.NotNull(cache.Get(sheet));
+        Assert.Equal(1, cache.UploadCount);
+        Assert.Equal(1, cache.DecodeCount);
+        Assert.Equal(0, cache.DecodesOnDrawThread);
+    }
+
+    [Fact]
+    public void AFileDecodedAheadOfItsTextureIsNotDecodedAgainWhenTheTextureLoads()
+    {
+        using var content = new ContentFixture();
+        content.WritePng("Title/game_title.png", 16, 16);
+        using var host = content.Host();
+        var gpu = new FakeGpu();
+        var cache = gpu.NewCache();
+        string file = Path.Combine(content.Root, "Title", "game_title.png");
+
+        // The boot's first images are read while the window opens, before any scene loads them.
+        cache.PrepareFile(file);
+        World.Current.Resources.TextureLoaded = cache.Prepare;
+        var title = ResourceLoader.Load<Texture>("Title/game_title")!;
+        cache.UploadPending();
+
+        Assert.NotNull(cache.Get(title));
+        Assert.Equal(1, cache.DecodeCount);
+        Assert.Equal(1, cache.UploadCount);
+        Assert.Equal(0, cache.DecodesOnDrawThread);
     }
 }

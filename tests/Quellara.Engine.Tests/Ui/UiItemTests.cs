@@ -122,6 +122,41 @@ public class UiItemTests
     }
 
     [Fact]
+    public void AGroupSwitchedOffLetsTouchesThroughToWhatLiesBeneathAndStopsAHeldClick()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        UiCamera();
+        var covered = Button("covered", 0, 0, z: 0).Record(journal);
+        var screen = new GameObject("screen");
+        screen.Transform.Position = new Vector3(0, 0, -10);
+        var group = screen.AddComponent<UiInputGroup>();
+        var nested = new GameObject("panel").Transform;
+        nested.SetParent(screen.Transform, false);
+        Button("onScreen", 0, 0, z: -11, parent: nested).Record(journal);
+        host.Step();
+
+        host.TapDesign(0, 0);
+        host.StepFrames(2);
+        Assert.Equal(new[] { "onScreen:Down", "onScreen:Up", "onScreen:Click", "onScreen:Release" }, journal.Drain());
+
+        group.Interactable = false;
+        host.TapDesign(0, 0);
+        host.StepFrames(2);
+        Assert.Equal(new[] { "covered:Down", "covered:Up", "covered:Click", "covered:Release" }, journal.Drain());
+
+        // Switched off while a finger holds one of its buttons: the press ends without a click.
+        group.Interactable = true;
+        host.InputQueue.TouchDown(0, Screen(0, 0));
+        host.Step();
+        group.Interactable = false;
+        host.InputQueue.TouchUp(0, Screen(0, 0));
+        host.Step();
+        Assert.Equal(new[] { "onScreen:Down", "onScreen:Up", "onScreen:Release" }, journal.Drain());
+        Assert.False(covered.IsPressed);
+    }
+
+    [Fact]
     public void TheLockSwallowsNewTouchesAndStopsClicksOfHeldOnes()
     {
         using var host = new HeadlessHost();

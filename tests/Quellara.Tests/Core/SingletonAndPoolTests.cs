@@ -52,6 +52,22 @@ public class SingletonAndPoolTests
     }
 
     [Fact]
+    public void AManagerFirstAskedForWhileASceneIsBuiltIsMadeThenInitialisedOnceAndKept()
+    {
+        using var host = new HeadlessHost();
+        Manager? during = null;
+        SceneManager.RegisterScene(1, "Gameplay", _ => during = Manager.Instance);
+        host.LoadScene(1);
+        Assert.NotNull(during);
+        Assert.Same(during, Manager.Instance);
+        Assert.Equal(1, during!.Inits);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Level == Quellara.Engine.Diagnostics.LogLevel.Error);
+        host.LoadScene(1);
+        Assert.Same(during, Manager.Instance);
+        Assert.Single(EngineObject.FindObjectsOfType<Manager>());
+    }
+
+    [Fact]
     public void ASecondManagerInANewSceneDestroysItselfAndTheFirstStays()
     {
         using var host = new HeadlessHost();

@@ -3,6 +3,11 @@ using Quellara.Engine.Preferences;
 using Quellara.Services;
 using Quellara.Services.Backend;
 using Quellara.Services.Fakes;
+using Quellara.Services.Social;
+using Quellara.Data;
+using Quellara.Ui.Menu;
+using Quellara.Ui.MessageBox;
+using Quellara.Ui.Toast;
 
 namespace Quellara.Tests.Online;
 
@@ -109,6 +114,161 @@ public class BackendClientTests
         fake.Answers.Release();
         host.StepFrames(3);
         Assert.Single(late);
+    }
+
+    [Fact]
+    public void A_start_up_login_answered_after_the_time_out_logs_the_client_in_once()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var backend = new FakeGameBackend();
+        GameServices.Backend = backend;
+        var client = BackendClient.Instance!;
+        var logins = new List<bool>();
+        client.OnLoginWithCustomIDCallback += (ok, _) => logins.Add(ok);
+        backend.Answers.Hold = true;
+        client.WakeUp(10);
+        host.StepSeconds(BackendClient.REQUEST_TIMEOUT + 0.5f);
+        Assert.Equal([false], logins);
+        Assert.False(client.IsLoggedIn);
+
+        backend.Answers.Hold = false;
+        backend.Answers.Release();
+        host.StepFrames(3);
+        Assert.Equal([false, true], logins);
+        Assert.True(client.IsLoggedIn);
+        Assert.Contains(BackendClient.WEEKLY_STATISTIC, backend.Requests.Last());
+        // The retry the time-out asked for finds the client logged in and sends nothing.
+        host.StepSeconds(BackendClient.LOGIN_RETRY_SECONDS + 1f);
+        Assert.Single(backend.Requests, r => r == "login");
+    }
+
+    [Fact]
+    public void A_name_change_answered_after_the_time_out_is_kept_and_shown_on_the_board()
+    {
+        using var rig = new OnlineRig();
+        PlayerData.Instance.SetLinkAccountReminderState(1);
+        rig.Backend.AddPlayer("Rival", "us", 1000, 1000);
+        rig.LogIn();
+        var me = rig.Backend.Players.Single(p => p.Id == rig.Client.UserId);
+        me.Stats[(BackendClient.WEEKLY_STATISTIC, rig.Backend.Version)] = 500;
+        me.DisplayName = "Old1";
+        rig.LogIn();
+        rig.Menus.ShowLeaderboardMenu();
+        rig.Settle();
+        Assert.Contains(rig.Board.Rows, r => r.GameObject.ActiveSelf && r.m_nameLabel!.Text == "OLD1");
+
+        rig.Board.EditButtonCallback();
+        rig.Driver.WaitIdle();
+        rig.Box.m_inputField!.Text = "Hero7";
+        rig.Backend.Answers.Hold = true;
+        rig.Driver.Click("OkButton");
+        rig.Flow.Host.StepSeconds(BackendClient.REQUEST_TIMEOUT + 0.5f);
+        // Told it failed: the toast is gone and the editor stays open with the old name kept.
+        Assert.Equal(MENU_STATE.MESSAGE_MENU, rig.Driver.Top);
+        Assert.Equal("Old1", rig.Client.GetUserDisplayName());
+
+        // The back end stored the name after all: the client keeps it, says so and the board shows it.
+        rig.Backend.Answers.Hold = false;
+        rig.Backend.Answers.Release();
+        rig.Flow.Host.StepFrames(3);
+        Assert.Equal("Hero7", me.DisplayName);
+        Assert.Equal(me.DisplayName, rig.Client.GetUserDisplayName());
+        Assert.Equal(PROCESS_TYPE.NAME_SUCCESS, rig.Menus.m_processMenu!.ProcessType);
+        rig.Flow.Host.StepSeconds(MessageMenu.NAME_SUCCESS_POP_DELAY + 1f);
+        rig.Driver.WaitIdle();
+        Assert.Equal(MENU_STATE.LEADERBOARD_MENU, rig.Driver.Top);
+        Assert.Contains(rig.Board.Rows, r => r.GameObject.ActiveSelf && r.m_nameLabel!.Text == "HERO7");
+    }
+
+    [Fact]
+    public void The_start_up_login_is_tried_again_while_the_back_end_is_unreachable()
+    {
+        using var host = new Engine.Hosting.HeadlessHost();
+        var backend = new FakeGameBackend { FailAllWith = BackendErrors.UNAVAILABLE };
+        GameServices.Backend = backend;
+        var client = BackendClient.Instance!;
+        client.WakeUp(10);
+        host.StepFrames(3);
+        Assert.False(client.IsLoggedIn);
+        // Tries at 20 s and 60 s after the first (the wait doubles), then the back end is back.
+        host.StepSeconds(BackendClient.LOGIN_RETRY_SECONDS + 1f);
+        Assert.Equal(2, backend.Requests.Count(r => r == "login"));
+        host.StepSeconds(BackendClient.LOGIN_RETRY_SECONDS * 2f - 2f);
+        Assert.Equal(2, backend.Requests.Count(r => r == "login"));
+        backend.FailAllWith = null;
+        host.StepSeconds(2f);
+        Assert.True(client.IsLoggedIn);
+        Assert.Equal(3, backend.Requests.Count(r => r == "login"));
+
+        // A refusal is an answer, not an outage: no retry.
+        using var refused = new Engine.Hosting.HeadlessHost();
+        var refusing = new FakeGameBackend { FailAllWith = BackendErrors.REFUSED };
+        GameServices.Backend = refusing;
+        BackendClient.Instance!.WakeUp(10);
+        refused.StepSeconds(BackendClient.LOGIN_RETRY_MAX_SECONDS + 1f);
+        Assert.Single(refusing.Requests, r => r == "login");
+    }
+
+    [Fact]
+    public void The_switch_to_the_account_a_social_account_belongs_to_outlives_a_restart()
+    {
+        using var folder = new SharedDataFolder();
+        var socialSettings = new SocialSettings { Mode = ServiceMode.AutoSuccess, AnswerSeconds = 0f };
+        LocalSocialNetwork Social(BackendRig rig)
+        {
+            var social = new LocalSocialNetwork(new ServiceFiles(folder.Path), socialSettings, () => null);
+            GameServices.Social = social;
+            rig.ResolveToken = social.ResolveToken;
+            return social;
+        }
+        string LaunchAndLogIn(BackendRig rig)
+        {
+            rig.Client.WakeUp(10);
+            rig.Until(() => rig.Client.IsLoggedIn);
+            return rig.Client.UserId!;
+        }
+
+        const string OTHER = "00C0FFEE00C0FFEE";
+        string device;
+        using (var rig = new BackendRig(dataDir: folder.Path))
+        {
+            var social = Social(rig);
+            device = LaunchAndLogIn(rig);
+            rig.Service.RunOnWorker(c => LocalBackendService.Exec(c,
+                "INSERT INTO players (id, social_id, name, created_utc) VALUES ($id, $s, 'Other', 'then')", null,
+                ("$id", OTHER), ("$s", social.PlayerSocialId)));
+            // What the settings' social button does: the social login, the link refused, the switch.
+            string? token = null;
+            SocialClient.Instance!.SocialLoginCallback += (ok, t) => token = ok ? t : string.Empty;
+            SocialClient.Instance.LoginSocial();
+            rig.Until(() => token is not null);
+            int? linked = null;
+            rig.Client.OnSocialLinkedCallback += (_, code) => linked = code;
+            rig.Client.LinkSocialAccount(token!);
+            rig.Until(() => linked is not null);
+            Assert.Equal(BackendErrors.LINKED_ACCOUNT_ALREADY_CLAIMED, linked);
+            bool? switched = null;
+            rig.Client.OnLoginWithSocialCallback += (ok, _) => switched = ok;
+            rig.Client.LoginWithSocialToken(token!);
+            rig.Until(() => switched is not null);
+            Assert.Equal(OTHER, rig.Client.UserId);
+        }
+
+        using (var rig = new BackendRig(dataDir: folder.Path))
+        {
+            var social = Social(rig);
+            Assert.True(social.IsLoggedIn);
+            Assert.Equal(OTHER, LaunchAndLogIn(rig));
+            social.LogOut();
+        }
+
+        // Logged out of the social network, the next launch is the device's own account again.
+        using (var rig = new BackendRig(dataDir: folder.Path))
+        {
+            Social(rig);
+            Assert.Equal(device, LaunchAndLogIn(rig));
+            Assert.Equal(0, Preferences.Profile.GetInt(BackendClient.SOCIAL_ACCOUNT_KEY, -1));
+        }
     }
 
     [Fact]

@@ -8,15 +8,27 @@ namespace Quellara.Tests.Online;
 /// <summary>A headless host with the SQLite back-end stand-in in a data folder of its own and the real client.</summary>
 internal sealed class BackendRig : IDisposable
 {
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "quellara-backend-" + Guid.NewGuid().ToString("N"));
+    public readonly string DataDir;
     public readonly HeadlessHost Host;
     public readonly BackendSettings Settings = new() { Mode = ServiceMode.AutoSuccess, AnswerSeconds = 0f, OfflineTimeoutSeconds = 1f, RivalCount = 30 };
     public readonly Dictionary<string, string> Tokens = new(StringComparer.Ordinal);
     public readonly Dictionary<string, IReadOnlyList<string>> Friends = new(StringComparer.Ordinal);
+    private readonly bool m_ownsDataDir;
     private LocalBackendService? m_service;
 
-    public BackendRig(Action<string>? prepareDataDir = null)
+    /// <summary>The friends of a social user as the stand-in asks for them (the dictionary unless a test replaces it).</summary>
+    public Func<string, IReadOnlyList<string>> FriendsOf;
+
+    /// <summary>The social user a token stands for (the dictionary unless a test hands in a social stand-in's).</summary>
+    public Func<string, string?> ResolveToken;
+
+    /// <param name="dataDir">A data folder another rig used (the next launch); the rig made first deletes it.</param>
+    public BackendRig(Action<string>? prepareDataDir = null, string? dataDir = null)
     {
+        m_ownsDataDir = dataDir is null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "quellara-backend-" + Guid.NewGuid().ToString("N"));
+        FriendsOf = s => Friends.GetValueOrDefault(s) ?? [];
+        ResolveToken = t => Tokens.GetValueOrDefault(t);
         Directory.CreateDirectory(DataDir);
         prepareDataDir?.Invoke(DataDir);
         Host = new HeadlessHost(new HeadlessOptions { DataDirectory = DataDir });
@@ -31,7 +43,7 @@ internal sealed class BackendRig : IDisposable
         {
             if (m_service is not null) return m_service;
             m_service = new LocalBackendService(DatabasePath, Settings,
-                t => Tokens.GetValueOrDefault(t), s => Friends.GetValueOrDefault(s) ?? [], ["fr_1", "fr_2", "fr_3"]);
+                t => ResolveToken(t), s => FriendsOf(s), ["fr_1", "fr_2", "fr_3"]);
             GameServices.Backend = m_service;
             return m_service;
         }
@@ -61,6 +73,22 @@ internal sealed class BackendRig : IDisposable
         }
     }
 
+    /// <summary>
+    /// As <see cref="Until"/>, but the game's clock never runs ahead of the real one: for a database that takes
+    /// real seconds to answer (one held by another program), which must not look like the client's time-out.
+    /// </summary>
+    public void UntilInRealTime(Func<bool> condition)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(BackendClient.REQUEST_TIMEOUT - 1f))
+                throw new TimeoutException("No answer from the back end within the client's time-out");
+            Host.Step();
+            Thread.Sleep(17);
+        }
+    }
+
     /// <summary>The device login, answered.</summary>
     public bool LogIn()
     {
@@ -78,6 +106,21 @@ internal sealed class BackendRig : IDisposable
         m_service?.Dispose();
         Host.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (!m_ownsDataDir) return;
         try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>A data folder several launches share (each a rig of its own), deleted after the last.</summary>
+internal sealed class SharedDataFolder : IDisposable
+{
+    public readonly string Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "quellara-backend-" + Guid.NewGuid().ToString("N"));
+
+    public SharedDataFolder() => Directory.CreateDirectory(Path);
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }

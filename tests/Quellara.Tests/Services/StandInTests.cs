@@ -259,10 +259,32 @@ public sealed class StandInTests : IDisposable
         Assert.IsType<LocalAdNetwork>(GameServices.Ads);
         Assert.IsType<LocalNotificationService>(GameServices.Notifications);
         Assert.Same(settings, GameServices.Settings);
+        Assert.False(m_kit.Host.Log.Contains("registered", LogLevel.Error));
 
         File.WriteAllText(path, """{ "adverts": { "mode": "offline" } }""");
         Assert.Equal(ServiceMode.Offline, DesktopServices.Register(m_kit.DataDir).Adverts.Mode);
         Assert.Contains("offline", File.ReadAllText(path));
+    }
+
+    [Fact]
+    public void WithoutTheTestFakesAServiceNobodyRegisteredIsAnErrorNotAQuietFake()
+    {
+        var fakes = GameServices.Unregistered;
+        GameServices.Unregistered = null;
+        try
+        {
+            Assert.False(GameServices.ReportUnregistered());
+            Assert.True(m_kit.Host.Log.Contains("No advertising network registered", LogLevel.Error));
+            Assert.True(m_kit.Host.Log.Contains("No game back end registered", LogLevel.Error));
+            Assert.Throws<InvalidOperationException>(() => GameServices.Store);
+
+            DesktopServices.Register(m_kit.DataDir);
+            Assert.True(GameServices.ReportUnregistered());
+        }
+        finally
+        {
+            GameServices.Unregistered = fakes;
+        }
     }
 
     [Fact]
@@ -278,6 +300,59 @@ public sealed class StandInTests : IDisposable
         Assert.True(next.IsLoggedIn);
         Assert.Equal(first.PlayerSocialId, next.PlayerSocialId);
         Assert.Equal(next.PlayerSocialId, next.ResolveToken(token!));
+    }
+
+    [Fact]
+    public void HalfASurrogatePairInTheSettingsOrTheSocialAccountIsRefusedByNameAndTheRestIsUsed()
+    {
+        // "\ud800" and "\udc00" are valid JSON escapes but halves of a pair: no .NET string can hold them alone.
+        File.WriteAllText(Path.Combine(m_kit.DataDir, ServiceSettings.FILE_NAME), """
+            {
+              "gameService": { "mode": "auto-fail", "playerName": "Sam\ud800" },
+              "backend": { "mode": "x\udc00" },
+              "social": { "mode": "auto-success", "friends": [ { "id": "fr_1", "name": "Mi\ud800ra", "avatar": "" } ] },
+              "store": { "prices": { "coin\ud800": 1, "smallcoins": 1.49 } },
+              "ids": { "advertAppKeyAndroid": "\ud800", "killAchievements": ["a", "\ud800", "c"] },
+              "links": { "socialPage": "https://example.com/\ud800", "shareLink": "https://example.com/share" }
+            }
+            """);
+        Directory.CreateDirectory(m_kit.Files.Folder);
+        File.WriteAllText(m_kit.Files.PathOf(LocalSocialNetwork.ACCOUNT_FILE), """{ "socialId": "me_0a1b2c3d4e5f", "token": "t\ud800" }""");
+
+        var settings = DesktopServices.Register(m_kit.DataDir);
+
+        var defaults = new ServiceSettings();
+        Assert.Equal(ServiceMode.AutoFail, settings.GameService.Mode);
+        Assert.Equal(defaults.GameService.PlayerName, settings.GameService.PlayerName);
+        Assert.Equal(defaults.Backend.Mode, settings.Backend.Mode);
+        Assert.Equal(ServiceMode.AutoSuccess, settings.Social.Mode);
+        Assert.Equal(defaults.Social.Friends, settings.Social.Friends);
+        Assert.Equal(1.49m, settings.Store.Prices["smallcoins"]);
+        Assert.Equal(defaults.Ids.AdvertAppKeyAndroid, settings.Ids.AdvertAppKeyAndroid);
+        Assert.Equal(defaults.Ids.KillAchievements, settings.Ids.KillAchievements);
+        Assert.Equal(defaults.Links.SocialPage, settings.Links.SocialPage);
+        Assert.Equal("https://example.com/share", settings.Links.ShareLink);
+        foreach (var key in new[] { "gameService.playerName", "backend.mode", "social.friends.name", "store.prices",
+                     "ids.advertAppKeyAndroid", "ids.killAchievements", "links.socialPage" })
+            Assert.True(m_kit.Host.Log.Contains("services.json: " + key + " holds a", LogLevel.Warning), key);
+
+        // The account file: its social id is kept, the broken token is not (the player is logged out).
+        var social = (LocalSocialNetwork)GameServices.Social;
+        Assert.Equal("me_0a1b2c3d4e5f", social.PlayerSocialId);
+        Assert.False(social.IsLoggedIn);
+        Assert.True(m_kit.Host.Log.Contains(LocalSocialNetwork.ACCOUNT_FILE + ": \"token\" holds a", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(20f, 0.2f)]
+    [InlineData(60f, 0.2f)]
+    [InlineData(BackendSettings.MAX_ANSWER_SECONDS, BackendSettings.MAX_ANSWER_SECONDS)]
+    public void TheBackEndsAnswerDelayStaysInsideTheClientsTimeOut(float asked, float used)
+    {
+        Assert.True(BackendSettings.MAX_ANSWER_SECONDS < Quellara.Services.Backend.BackendClient.REQUEST_TIMEOUT);
+        var settings = ServiceSettingsFile.Parse("{ \"backend\": { \"answerSeconds\": " + asked.ToString(System.Globalization.CultureInfo.InvariantCulture) + " } }", "services.json");
+        Assert.Equal(used, settings.Backend.AnswerSeconds);
+        Assert.Equal(asked != used, m_kit.Host.Log.Contains("backend.answerSeconds is outside", LogLevel.Warning));
     }
 
     [Fact]

@@ -60,6 +60,30 @@ public sealed class StoreStandInTests : IDisposable
         Assert.Equal([LocalStore.CONFIRMED], ReceiptStates());
     }
 
+    [Theory]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.English, "Store", "Small coin pack", "Buy")]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.ChineseSimplified, "商店", "小金币包", "购买")]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.ChineseTraditional, "商店", "小金幣包", "購買")]
+    public void The_payment_sheet_speaks_the_games_language(Quellara.Core.Localization.SystemLanguage language, string title, string product, string buy)
+    {
+        Quellara.Core.Localization.LocalizationText.SetLanguage(language);
+        try
+        {
+            var (store, _) = Start(ServiceMode.Interactive);
+            store.Purchase(IAPManager.kProductIDSmallCoins);
+            m_kit.Host.StepFrames(3);
+            var sheet = Assert.IsType<PurchaseSheet>(m_kit.Showing);
+            Assert.Equal(title, sheet.LabelText("Title"));
+            Assert.Equal(product, sheet.LabelText("Product"));
+            Assert.Equal(buy, sheet.LabelText(PurchaseSheet.BUY + " label"));
+            m_kit.Tap(sheet, PurchaseSheet.CANCEL);
+        }
+        finally
+        {
+            Quellara.Core.Localization.LocalizationText.SetLanguage(Quellara.Core.Localization.SystemLanguage.English);
+        }
+    }
+
     [Fact]
     public void Offline_the_store_never_gets_ready_and_auto_fail_declines_every_payment()
     {
@@ -92,5 +116,53 @@ public sealed class StoreStandInTests : IDisposable
         Assert.Equal(4, m_kit.Host.Log.Count(LogLevel.Warning));
         var written = ServiceSettingsFile.Parse(ServiceSettingsFile.ToJson(settings), "written");
         Assert.Equal(ServiceSettingsFile.ToJson(settings), ServiceSettingsFile.ToJson(written));
+    }
+
+    [Fact]
+    public void Receipts_with_a_lone_surrogate_or_an_overlong_id_are_skipped_and_the_rest_are_delivered_once()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(ReceiptsPath)!);
+        string huge = new('7', 1_000_000);
+        string contents = $$"""
+            { "receipts": [
+                { "transaction": "a1", "product": "{{IAPManager.kProductIDSmallCoins}}", "state": "pending" },
+                { "transaction": "b\ud800", "product": "{{IAPManager.kProductIDBigCoins}}", "state": "pending" },
+                { "transaction": "{{huge}}", "product": "{{IAPManager.kProductIDMediumCoins}}", "state": "pending" },
+                { "transaction": "c3", "product": "{{IAPManager.kProductIDCoinDoubler}}", "state": "confirmed" }
+            ] }
+            """;
+        File.WriteAllText(ReceiptsPath, contents);
+        // Another service's answer, asked for before the store's: it runs exactly once.
+        int other = 0;
+        StandInScheduler.After(0.05f, () => other++);
+
+        var (store, events) = Start(ServiceMode.AutoSuccess);
+        m_kit.Host.StepSeconds(0.5f);
+
+        Assert.Equal(["ready", "bought " + IAPManager.kProductIDSmallCoins], events);
+        Assert.Equal(1, other);
+        Assert.Equal(1, store.PendingReceiptCount);
+        Assert.Equal(2, m_kit.Host.Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.Contains("of store_receipts.json is skipped")));
+        Assert.False(m_kit.Host.Log.Contains(huge[..100]));
+        // What was skipped is kept beside the file the next write makes without it.
+        store.ConfirmPurchase("a1");
+        Assert.Equal(contents, File.ReadAllText(ReceiptsPath + ".damaged"));
+        Assert.Equal([LocalStore.CONFIRMED, LocalStore.CONFIRMED], ReceiptStates());
+    }
+
+    [Fact]
+    public void Each_scheduled_answer_runs_once_and_one_that_throws_is_logged_and_dropped()
+    {
+        var ran = new List<string>();
+        StandInScheduler.After(0f, () => ran.Add("first"));
+        StandInScheduler.After(0f, () => throw new InvalidOperationException("broken answer"));
+        StandInScheduler.After(0f, () => ran.Add("third"));
+        StandInScheduler.After(0.2f, () => ran.Add("later"));
+
+        m_kit.Host.StepSeconds(0.5f);
+
+        Assert.Equal(["first", "third", "later"], ran);
+        Assert.Equal(0, StandInScheduler.Current.PendingCount);
+        Assert.Single(m_kit.Host.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("broken answer"));
     }
 }

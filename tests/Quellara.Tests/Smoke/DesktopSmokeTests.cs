@@ -51,6 +51,41 @@ public sealed class DesktopSmokeTests : IDisposable
     }
 
     [SkippableFact]
+    public void TheFirstFrameShowsTheBootScreenAndTheStandInFilesWrittenOnTheWriterAreOnDiskWhenTheWindowCloses()
+    {
+        var reason = DesktopProgram.MissingDisplayReason();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(m_dir, "first-frame.png");
+        string data = Path.Combine(m_dir, "first-data");
+        var run = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(120),
+            "--frames", "1", "--screenshot", shot, "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+
+        // Not an empty window: the boot's night backdrop with its stars, coin and loading label. (The window system
+        // may still be giving the window its height in this first frame, so only its lower half is looked at.)
+        var image = PngPixels.Read(shot);
+        int night = 0;
+        var colours = new HashSet<int>();
+        for (int y = image.Height / 2 + 10; y < image.Height - 10; y += 4)
+            for (int x = 10; x < image.Width - 10; x += 4)
+            {
+                int i = (y * image.Width + x) * 4;
+                int r = image.Rgba[i], g = image.Rgba[i + 1], b = image.Rgba[i + 2];
+                colours.Add(r << 16 | g << 8 | b);
+                if (Math.Abs(r - 0x2B) < 8 && Math.Abs(g - 0x2D) < 8 && Math.Abs(b - 0x5C) < 8) night++;
+            }
+        Assert.True(night > 1000, $"the first frame does not show the boot backdrop ({night} night pixels)");
+        Assert.True(colours.Count >= 16, $"the first frame shows the backdrop alone: {colours.Count} distinct colours");
+
+        // The first launch made its social account on the background writer; closing waited for it.
+        string account = Path.Combine(data, "services", "social_account.json");
+        Assert.True(File.Exists(account), "the social account was not written before the window closed");
+        Assert.Contains("socialId", File.ReadAllText(account));
+        Assert.Empty(Directory.GetFiles(Path.Combine(data, "services"), "*.tmp"));
+    }
+
+    [SkippableFact]
     public void AWideWindowLetterboxesTheDesignAreaWithBlackBars()
     {
         var reason = DesktopProgram.MissingDisplayReason();

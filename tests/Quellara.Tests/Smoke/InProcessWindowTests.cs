@@ -4,18 +4,24 @@ using Quellara.Desktop.Showcase;
 using Quellara.Engine;
 using Quellara.Engine.MonoGame;
 using Quellara.Engine.MonoGame.Capture;
+using Quellara.Engine.MonoGame.Text;
 using Quellara.Engine.Rendering;
 
 namespace Quellara.Tests.Smoke;
 
 /// <summary>
 /// A real window inside the test process, so tests can reach into the frame. The window system allows one such
-/// window per process, so this one run carries two checks: capturing a camera into an image, and steady frames
-/// of the showcase allocating nothing.
+/// window per process, so this one run carries four checks: capturing a camera into an image, an outlined text
+/// tweened in scale keeping one set of glyphs and drawing its outline in one pass, steady frames of the showcase
+/// allocating nothing, and a screen at rest not being drawn again until something on it changes.
 /// </summary>
 public sealed class InProcessWindowTests : IDisposable
 {
     private const int MeasureFrom = 200, MeasureTo = 400;
+    private const int GrowFrom = 120, GrowTo = 150;
+    private const string Letters = "QZXJKV";
+    // The rest check: the showcase is hidden after the measured frames, left still, then one quad moves.
+    private const int HideAt = MeasureTo + 5, StillFrom = HideAt + 10, MoveAt = StillFrom + 60, ReadAt = MoveAt + 5, LastFrame = ReadAt + 2;
     private readonly string m_dir = Directory.CreateTempSubdirectory("quellara-window-").FullName;
 
     public void Dispose()
@@ -60,6 +66,95 @@ public sealed class InProcessWindowTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Grows an outlined, shadowed text from a twentieth of its size to its size, a step each frame, counting the
+    /// glyphs rasterised meanwhile; then draws a copy alone through its own camera, counting its quads.
+    /// </summary>
+    private sealed class TextProbe : Behaviour
+    {
+        public DesktopHost? Host;
+        public TextMesh? Growing;
+        public Camera? Alone;
+        public GameObject? AloneText;
+        public long Rasterised = -1;
+        public int AloneQuads = -1;
+
+        protected override void Start() => StartCoroutine(Run(Host!));
+
+        private IEnumerator Run(DesktopHost host)
+        {
+            while (Time.FrameCount < GrowFrom) yield return null;
+            var t = Growing!.Transform;
+            t.LocalScale = new Vector3(0.05f, 0.05f, 1f);
+            Growing.GameObject.SetActive(true);
+            long before = OutlineGlyphs.Rasterised;
+            while (Time.FrameCount < GrowTo)
+            {
+                yield return null;
+                float s = 0.05f + 0.95f * (Time.FrameCount - GrowFrom) / (GrowTo - GrowFrom);
+                t.LocalScale = new Vector3(s, s, 1f);
+            }
+            yield return new WaitForEndOfFrame();
+            Rasterised = OutlineGlyphs.Rasterised - before;
+            Growing.GameObject.SetActive(false);
+            // The camera's quads with the copy shown, less those without it: the copy's own.
+            var batch = host.Batch!;
+            int quads = batch.QuadsDrawn;
+            host.Capture!.RenderCameraToImage(Alone!, 256, 128);
+            int withText = batch.QuadsDrawn - quads;
+            AloneText!.SetActive(false);
+            quads = batch.QuadsDrawn;
+            host.Capture.RenderCameraToImage(Alone!, 256, 128);
+            AloneQuads = withText - (batch.QuadsDrawn - quads);
+        }
+    }
+
+    private static TextMesh OutlinedText(string name, Vector3 position)
+    {
+        var go = Keep(new GameObject(name));
+        go.Transform.Position = position;
+        var text = go.AddComponent<TextMesh>();
+        text.FontName = FontLibrary.FallbackFont;
+        text.Size = 48;
+        text.Text = Letters;
+        text.Color = Color.White;
+        text.OutlineWidth = 3;
+        text.OutlineColor = Color.Black;
+        text.ShadowOffset = new Vector2(0, -4);
+        text.ShadowColor = new Color(0, 0, 0, 0.5f);
+        text.SortingOrder = 1000;
+        return text;
+    }
+
+    /// <summary>Hides the showcase, keeps one quad still, moves it once and reads the window back from a skipped frame.</summary>
+    private sealed class RestProbe : Behaviour
+    {
+        public DesktopHost? Host;
+        public Transform? Quad;
+        public readonly List<(int Frame, bool Presented)> Frames = new(LastFrame + 16); // sized ahead: the measured frames allocate nothing
+        public bool ReadFrameWasSkipped;
+        public CapturedImage? AfterMove;
+
+        protected override void Start()
+        {
+            Host!.FramePresented += c => Frames.Add((c.Frame, c.Presented));
+            StartCoroutine(Run(Host));
+        }
+
+        private IEnumerator Run(DesktopHost host)
+        {
+            while (Time.FrameCount < HideAt) yield return null;
+            foreach (var root in SceneManager.ActiveScene!.GetRootGameObjects())
+                if (root.GetComponent<Camera>() is null) root.SetActive(false);
+            while (Time.FrameCount < MoveAt) yield return null;
+            Quad!.Position = new Vector3(200, 300, 0);
+            while (Time.FrameCount < ReadAt) yield return null;
+            yield return new WaitForEndOfFrame();
+            ReadFrameWasSkipped = host.SkippedFrame;
+            AfterMove = host.Capture!.CaptureBackBuffer();
+        }
+    }
+
     [SkippableFact]
     public void CamerasCaptureIntoImagesAndSteadyFramesMakeNoGarbage()
     {
@@ -68,12 +163,16 @@ public sealed class InProcessWindowTests : IDisposable
 
         CardShooter shooter;
         AllocationMeter meter;
+        RestProbe probe;
+        TextProbe textProbe;
         using (var host = new DesktopHost(new DesktopHostOptions
                {
                    DataDirectory = Path.Combine(m_dir, "data"),
                    ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
-                   MaxFrames = MeasureTo + 2,
+                   MaxFrames = LastFrame,
                    VSync = false,
+                   // Every changed frame drawn however slowly the machine runs this: the check is on content.
+                   RestDrawInterval = 1,
                }))
         {
             ShowcaseScene.Register(0);
@@ -98,6 +197,30 @@ public sealed class InProcessWindowTests : IDisposable
             shooter.Card = card;
             shooter.Folder = m_dir;
             meter = Keep(new GameObject("Meter")).AddComponent<AllocationMeter>();
+
+            var still = Keep(new GameObject("StillQuad"));
+            var stillQuad = still.AddComponent<ShowcaseQuad>();
+            stillQuad.Size = new Vector2(80, 80);
+            stillQuad.Color = new Color(0, 1, 0);
+            stillQuad.SortingOrder = 1000;
+            var growing = OutlinedText("GrowingText", Vector3.Zero);
+            growing.GameObject.SetActive(false);
+            var aloneText = OutlinedText("AloneText", new Vector3(-5000, 0, 0));
+            var aloneGo = Keep(new GameObject("TextCamera"));
+            aloneGo.Transform.Position = new Vector3(-5000, 0, 0);
+            var alone = aloneGo.AddComponent<Camera>();
+            alone.OrthographicSize = 64;
+            alone.ClearsColor = true;
+            alone.Enabled = false;
+            textProbe = Keep(new GameObject("TextProbe")).AddComponent<TextProbe>();
+            textProbe.Host = host;
+            textProbe.Growing = growing;
+            textProbe.Alone = alone;
+            textProbe.AloneText = aloneText.GameObject;
+
+            probe = Keep(new GameObject("RestProbe")).AddComponent<RestProbe>();
+            probe.Host = host;
+            probe.Quad = still.Transform;
             host.Run();
         }
 
@@ -123,6 +246,25 @@ public sealed class InProcessWindowTests : IDisposable
         long bytes = meter.AtTo - meter.AtFrom;
         // Even 8 bytes a frame would add up to 1.6 KB over these 200 frames.
         Assert.True(bytes < 1024, $"{bytes} bytes allocated over {MeasureTo - MeasureFrom} showcase frames");
+
+        // Growing through thirty sizes rasterised each letter once plain and once outlined (the shadow shares the
+        // outlined glyphs); drawn alone, each letter is one shadow, one outline and one fill quad.
+        Assert.InRange(textProbe.Rasterised, 1, 2 * Letters.Length);
+        Assert.Equal(3 * Letters.Length, textProbe.AloneQuads);
+
+        // At rest the window is drawn only at its slow refresh; the frame that moves the quad is drawn.
+        var atRest = probe.Frames.Where(f => f.Frame >= StillFrom && f.Frame < MoveAt).ToList();
+        Assert.Equal(MoveAt - StillFrom, atRest.Count);
+        int drawnAtRest = atRest.Count(f => f.Presented);
+        Assert.InRange(drawnAtRest, 1, (MoveAt - StillFrom) / 15 + 1);
+        Assert.Contains((MoveAt, true), probe.Frames);
+        // Reading the window in a skipped frame still gives what is on screen: the quad where it moved.
+        Assert.True(probe.ReadFrameWasSkipped, "the frame read back was drawn anyway; nothing checked reading a skipped frame");
+        var after = probe.AfterMove!;
+        float scale = after.Height / 1136f;
+        int cx = after.Width / 2, cy = after.Height / 2;
+        Assert.Equal(new Color(0, 1, 0, 1), after.GetPixel(cx + (int)(200 * scale), cy - (int)(300 * scale)));
+        Assert.NotEqual(new Color(0, 1, 0, 1), after.GetPixel(cx, cy));
     }
 
     private static GameObject Keep(GameObject go)

@@ -22,6 +22,7 @@ public sealed class StartProblemTests : IDisposable
         { "log.txt a folder", "log.txt in it is a folder" },
         { "profile.json a folder", "profile.json in it is a folder" },
         { "read-only", "files cannot be written there" },
+        { "a full disk", "the disk it is on is full" },
     };
 
     private string MakeFolder(string what)
@@ -37,6 +38,11 @@ public sealed class StartProblemTests : IDisposable
                 if (OperatingSystem.IsWindows()) break;
                 File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserExecute);
                 break;
+            case "a full disk":
+                // The device that answers every write with "no space left": where the game first writes.
+                Directory.CreateDirectory(data);
+                if (File.Exists("/dev/full")) File.CreateSymbolicLink(Path.Combine(data, ".quellara-write-check.tmp"), "/dev/full");
+                break;
             default: Directory.CreateDirectory(Path.Combine(data, "profile.json")); break;
         }
         return data;
@@ -51,6 +57,7 @@ public sealed class StartProblemTests : IDisposable
         string data = MakeFolder(what);
         string shot = Path.Combine(m_dir, "message.png");
         if (what == "read-only") Skip.If(CanWriteIn(data), "permissions are not enforced for this user (root)");
+        if (what == "a full disk") Skip.IfNot(File.Exists("/dev/full"), "no /dev/full to stand for a full disk");
 
         var run = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(120),
             "--frames", "30", "--screenshot", shot, "--data-dir", data);
@@ -59,6 +66,7 @@ public sealed class StartProblemTests : IDisposable
         Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains("Quellara cannot keep its saves in the data folder", run.Output);
         Assert.Contains(why, run.Output);
+        if (what == "a full disk") Assert.DoesNotContain("permissions", run.Output);
         Assert.DoesNotContain("Unhandled exception", run.Output);
         if (Directory.Exists(data)) Assert.False(File.Exists(Path.Combine(data, "settings.json")), "it wrote into the folder");
 
@@ -79,6 +87,58 @@ public sealed class StartProblemTests : IDisposable
             }
         }
         Assert.True(text > 2000, $"only {text} pixels of text");
+    }
+
+    [SkippableFact]
+    public void ASecondCopyOnAFolderInUseRefusesItInTheWindowAndOnStandardErrorAndTheFirstPlaysOn()
+    {
+        var reason = DesktopProgram.MissingDisplayReason();
+        Skip.If(reason is not null, reason);
+        string data = Path.Combine(m_dir, "data");
+        string log = Path.Combine(data, "log.txt");
+        var firstOutput = new System.Text.StringBuilder();
+        // The first copy plays on until the test ends it.
+        using var first = DesktopProgram.Start(DesktopProgram.FindDll(), firstOutput, "--frames", "1000000", "--data-dir", data);
+        try
+        {
+            var started = System.Diagnostics.Stopwatch.StartNew();
+            while (!first.HasExited && started.Elapsed < TimeSpan.FromSeconds(120) && !LogSays(log, "Quellara starting")) Thread.Sleep(100);
+            Assert.True(LogSays(log, "Quellara starting"), "the first copy did not start:\n" + firstOutput);
+            string firstLog = File.ReadAllText(log);
+            string shot = Path.Combine(m_dir, "in-use.png");
+
+            var second = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(120),
+                "--frames", "30", "--screenshot", shot, "--data-dir", data);
+
+            Assert.False(second.TimedOut, second.Output);
+            Assert.True(second.ExitCode == 6, $"exit code {second.ExitCode}:\n{second.Output}");
+            Assert.Contains("another copy of Quellara is running on it", second.Output);
+            Assert.Contains("Play on in the copy that is running", second.Output);
+            Assert.True(File.Exists(shot), second.Output);
+            // The second copy wrote nothing there: the first's log is its own, not set aside, and it plays on.
+            Assert.False(first.HasExited, "the first copy stopped:\n" + firstOutput);
+            Assert.StartsWith(firstLog, File.ReadAllText(log));
+            Assert.False(File.Exists(Path.Combine(data, "log.previous.txt")));
+            Assert.DoesNotContain("data folder is unusable", File.ReadAllText(log));
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+    }
+
+    private static bool LogSays(string path, string text)
+    {
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return new StreamReader(stream).ReadToEnd().Contains(text, StringComparison.Ordinal);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 
     private static bool CanWriteIn(string folder)

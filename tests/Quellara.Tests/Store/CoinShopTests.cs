@@ -1,3 +1,4 @@
+using Quellara.Meta.Shop;
 using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Services;
@@ -25,6 +26,7 @@ public sealed class CoinShopTests
         rig.Menus.ShowShopMenu(true);
         rig.Driver.WaitIdle();
         Assert.Equal(LocalizationText.GetText("ui_shop_not_enough"), rig.Shop.m_titleLabel.Text);
+        Assert.True(rig.Shop.m_titleLabel.GetTextSize().X <= ShopMenuBuilder.TITLE_WIDTH + 0.5f, "the title runs past the ribbon's face");
         rig.Driver.Click("CloseButton");
         Assert.Equal(MENU_STATE.MAIN_MENU, rig.Driver.Top);
     }

@@ -18,7 +18,7 @@ public sealed class EventShopTests
     }
 
     [Fact]
-    public void The_advert_pays_currency_and_its_cooldown_shows_total_minutes_and_survives_a_restart()
+    public void The_advert_pays_currency_flying_as_itself_and_its_cooldown_shows_minutes_within_the_hour_and_survives_a_restart()
     {
         string dir = Path.Combine(Path.GetTempPath(), "quellara-event-" + Guid.NewGuid().ToString("N"));
         try
@@ -35,12 +35,18 @@ public sealed class EventShopTests
                 rig.Driver.Press("AdButton");
                 rig.Host.RunUntil(() => PlayerData.Instance.GetCurrency(currency) == held + 20, 5f);
                 Assert.True(shop.IsFlying);
+                // The pieces fly as the event's currency, never spun into gold coins.
+                rig.Host.StepSeconds(0.3f);
+                var flying = shop.m_flyingCoinEft!.Coins.Where(c => c.GameObject.ActiveSelf).ToList();
+                Assert.NotEmpty(flying);
+                Assert.All(flying, c => Assert.Equal(Quellara.Core.Widgets.CurrencyIcon.GetCurrencyIconName(currency), c.SpriteName));
                 // Closing waits for the flying currency.
                 rig.Driver.Back();
                 Assert.Equal(MENU_STATE.EVENT_MENU, rig.Driver.Top);
                 rig.Host.RunUntil(() => !shop.IsFlying, 5f);
                 Assert.False(shop.IsAdEnabled);
-                Assert.StartsWith("90:0", shop.CooldownText);
+                // An hour and a half shows its minutes within the hour.
+                Assert.StartsWith("30:0", shop.CooldownText);
                 rig.Host.RunUntil(() => !shop.m_currencyLabel!.IsCounting, 3f);
                 Assert.Equal(held + 20, shop.m_currencyLabel!.CurrentValue);
                 held += 20;
@@ -50,7 +56,7 @@ public sealed class EventShopTests
                 rig.Ads.RewardedAvailable = true;
                 var shop = Open(rig);
                 Assert.False(shop.IsAdEnabled);
-                Assert.StartsWith("60:0", shop.CooldownText);
+                Assert.StartsWith("00:0", shop.CooldownText);
                 rig.Driver.Press("AdButton");
                 rig.Host.StepSeconds(1f);
                 Assert.Equal(held, PlayerData.Instance.GetCurrency(shop.EventData!.m_eventCurrency));
@@ -88,6 +94,12 @@ public sealed class EventShopTests
         Assert.Equal(0, player.GetCurrency(hero.m_unlockCurrencyType));
         Assert.True(shop.m_buyButtons[0].ShowsPlay);
 
+        // The pair shows in its reveal over the shop, which takes no taps until the reveal is closed.
+        Assert.Equal(MENU_STATE.REVEAL_HERO_MENU, rig.Driver.Top);
+        var reveal = (Quellara.Meta.Heroes.RevealHeroMenu)rig.Menus.m_revealHeroMenu!;
+        rig.Host.RunUntil(() => reveal.IsRevealDone && rig.Driver.IsIdle, 10f);
+        rig.Driver.Click("BackButton");
+        rig.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.EVENT_MENU && rig.Driver.IsIdle, 5f);
         rig.Driver.Click("EventBuyButton");
         Assert.Equal(MENU_STATE.MAIN_MENU, rig.Driver.Top);
         Assert.Equal(hero.m_id, FindHero(rig));

@@ -205,6 +205,122 @@ public sealed class StorePurchaseTests
         }
     }
 
+    [Theory]
+    [InlineData("smallcoins", 1000, 0)]
+    [InlineData("starterbundle", 5000, 2)]
+    public void On_the_window_save_path_a_kill_right_after_the_store_is_told_neither_loses_nor_doubles_the_purchase(string suffix, int paid, int heroes)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quellara-store-" + Guid.NewGuid().ToString("N"));
+        string killed = dir + "-killed";
+        var settings = new StoreSettings { Mode = ServiceMode.AutoSuccess, AnswerSeconds = 0.1f };
+        try
+        {
+            int coins;
+            using (var rig = new StoreRig(new KilledAfterConfirmStore(new LocalStore(ReceiptsIn(dir), settings), dir, killed), dir, windowSaves: true))
+            {
+                rig.WaitStoreReady();
+                rig.BackToTitle();
+                coins = PlayerData.Instance.TotalCoins;
+                var answers = new List<bool>();
+                rig.Iap.OnPurchaseResultCompleted += (ok, _) => answers.Add(ok);
+                rig.Iap.BuyProductID(IAPManager.APP_ID + "." + suffix);
+                rig.Host.RunUntil(() => answers.Count == 1, 3f);
+                Assert.Equal([true], answers);
+            }
+            // The game as a kill right after the confirmed receipt reached the disk left it: the coins are there,
+            // and the receipt delivered again at a later start grants nothing more.
+            for (int launch = 0; launch < 2; launch++)
+            {
+                using var rig = new StoreRig(new LocalStore(ReceiptsIn(killed), settings), killed, windowSaves: true);
+                rig.WaitStoreReady();
+                rig.Host.StepFrames(3);
+                Assert.Equal(coins + paid, PlayerData.Instance.TotalCoins);
+                Assert.Equal(heroes, DataManager.ShopCollection.m_bundleHeroIds.Count(h => PlayerData.Instance.GetHeroUnlockedCount(h) > 0));
+                Assert.DoesNotContain(LocalStore.PENDING, File.ReadAllText(ReceiptsIn(killed)));
+            }
+        }
+        finally
+        {
+            foreach (var d in new[] { dir, killed })
+                if (Directory.Exists(d)) Directory.Delete(d, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Transaction_ids_are_kept_bounded_and_whole_however_long_or_odd_the_store_makes_them()
+    {
+        var store = new ChosenIdStore();
+        using var rig = new StoreRig(store);
+        rig.WaitStoreReady();
+        var player = PlayerData.Instance;
+        int coins = player.TotalCoins;
+        string huge = new('x', 1_000_000);
+        string[] deliveries = [huge, huge, "p\nq", "q", "p\nq"];
+        foreach (var id in deliveries)
+        {
+            store.Deliver(new StoreReceipt(IAPManager.kProductIDSmallCoins, id));
+            rig.Host.StepFrames(2);
+        }
+        // The huge id and the one with a line break each granted once; "q" is a purchase of its own.
+        Assert.Equal(coins + 3 * 1000, player.TotalCoins);
+        string kept = Engine.Preferences.Preferences.Profile.GetString(PlayerData.IAP_GRANTED_KEY);
+        Assert.Equal(3, kept.Split('\n').Length);
+        Assert.True(kept.Length < 3 * 80, kept.Length.ToString(CultureInfo.InvariantCulture));
+        Assert.Equal(4, store.Confirmed.Count(c => c == huge || c == "p\nq"));
+    }
+
+    /// <summary>The fake store, delivering receipts with the transaction ids a test chooses.</summary>
+    private sealed class ChosenIdStore : IStoreService
+    {
+        private readonly FakeStore m_inner = new();
+        public List<string> Confirmed { get; } = new();
+        public void Deliver(StoreReceipt receipt) => PurchaseCompleted?.Invoke(receipt);
+        public void Initialize(IReadOnlyList<StoreProductDefinition> products) => m_inner.Initialize(products);
+        public StoreProduct? GetProduct(string productId) => m_inner.GetProduct(productId);
+        public void Purchase(string productId) => m_inner.Purchase(productId);
+        public void ConfirmPurchase(string transactionId) => Confirmed.Add(transactionId);
+        public void RestoreTransactions() => m_inner.RestoreTransactions();
+        public bool CanRestore => false;
+        public event Action? Initialized { add => m_inner.Initialized += value; remove => m_inner.Initialized -= value; }
+        public event Action<string>? InitializeFailed { add => m_inner.InitializeFailed += value; remove => m_inner.InitializeFailed -= value; }
+        public event Action<StoreReceipt>? PurchaseCompleted;
+        public event Action<string, string>? PurchaseFailed { add => m_inner.PurchaseFailed += value; remove => m_inner.PurchaseFailed -= value; }
+        public event Action<bool>? RestoreFinished { add => m_inner.RestoreFinished += value; remove => m_inner.RestoreFinished -= value; }
+    }
+
+    private static string ReceiptsIn(string dataDir) => Path.Combine(dataDir, ServiceFiles.FOLDER, LocalStore.FILE);
+
+    /// <summary>
+    /// The desktop store, and a copy of the data folder taken the moment its first confirmation is on disk: what
+    /// a kill at that moment leaves behind.
+    /// </summary>
+    private sealed class KilledAfterConfirmStore(LocalStore inner, string dataDir, string copyTo) : IStoreService
+    {
+        public void Initialize(IReadOnlyList<StoreProductDefinition> products) => inner.Initialize(products);
+        public StoreProduct? GetProduct(string productId) => inner.GetProduct(productId);
+        public void Purchase(string productId) => inner.Purchase(productId);
+
+        public void ConfirmPurchase(string transactionId)
+        {
+            inner.ConfirmPurchase(transactionId);
+            if (Directory.Exists(copyTo)) return;
+            foreach (var file in Directory.GetFiles(dataDir, "*", SearchOption.AllDirectories))
+            {
+                string target = Path.Combine(copyTo, Path.GetRelativePath(dataDir, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+        }
+
+        public void RestoreTransactions() => inner.RestoreTransactions();
+        public bool CanRestore => false;
+        public event Action? Initialized { add => inner.Initialized += value; remove => inner.Initialized -= value; }
+        public event Action<string>? InitializeFailed { add => inner.InitializeFailed += value; remove => inner.InitializeFailed -= value; }
+        public event Action<StoreReceipt>? PurchaseCompleted { add => inner.PurchaseCompleted += value; remove => inner.PurchaseCompleted -= value; }
+        public event Action<string, string>? PurchaseFailed { add => inner.PurchaseFailed += value; remove => inner.PurchaseFailed -= value; }
+        public event Action<bool>? RestoreFinished { add => inner.RestoreFinished += value; remove => inner.RestoreFinished -= value; }
+    }
+
     /// <summary>A store whose confirmations never arrive (the game was killed right after granting).</summary>
     private sealed class LostConfirmationStore(FakeStoreLedger ledger) : IStoreService
     {

@@ -26,9 +26,10 @@ internal sealed class StoreRig : IDisposable
     public readonly IStoreService Store;
     public readonly FakeAdNetwork Ads = new() { RewardedAvailable = false };
 
-    public StoreRig(IStoreService? store = null, string? dataDir = null, DateTime? now = null, Action? beforeScene = null)
+    /// <param name="windowSaves">Saves go to the background writer at each frame's end, as in the window.</param>
+    public StoreRig(IStoreService? store = null, string? dataDir = null, DateTime? now = null, Action? beforeScene = null, bool windowSaves = false)
     {
-        Host = new HeadlessHost(new HeadlessOptions { Seed = 77, DataDirectory = dataDir });
+        Host = new HeadlessHost(new HeadlessOptions { Seed = 77, DataDirectory = dataDir, BackgroundSaves = windowSaves });
         if (now is not null) Host.Clock.Now = now.Value;
         GameRandom.InitState(77);
         PlayerData.Instance.SetScore(Math.Max(10, PlayerData.Instance.BestScore));

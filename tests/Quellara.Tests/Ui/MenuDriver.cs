@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Core.Widgets;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Physics;

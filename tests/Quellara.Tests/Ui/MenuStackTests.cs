@@ -7,7 +7,7 @@ using Quellara.Engine.Resources;
 using Quellara.Engine.Ui;
 using Quellara.Gameplay;
 using Quellara.Ui.Menu;
-using S = Quellara.Ui.Menu.MENU_STATE;
+using S = Quellara.Data.MENU_STATE;
 
 namespace Quellara.Tests.Ui;
 

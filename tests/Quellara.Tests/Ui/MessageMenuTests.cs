@@ -4,6 +4,7 @@ using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Services;
+using Quellara.Services.Backend;
 using Quellara.Services.Fakes;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
@@ -52,10 +53,10 @@ internal sealed class MessageRig
         LocalizationText.SetLanguage(language);
         var analytics = new FakeAnalyticsService();
         GameServices.Analytics = analytics;
-        var rig = MenuRig.Create(host, [Quellara.Ui.Menu.MENU_STATE.MAIN_MENU]);
+        var rig = MenuRig.Create(host, [Quellara.Data.MENU_STATE.MAIN_MENU]);
         var actions = new RecordingMessageActions();
         rig.Manager.m_messageMenu!.m_actions = actions;
-        rig.Manager.SetState(Quellara.Ui.Menu.MENU_STATE.MAIN_MENU, false);
+        rig.Manager.SetState(Quellara.Data.MENU_STATE.MAIN_MENU, false);
         rig.Driver.WaitIdle();
         return new MessageRig { Rig = rig, Actions = actions, Analytics = analytics };
     }

@@ -1,4 +1,5 @@
 using Quellara.Core.Localization;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Ui.Menu;

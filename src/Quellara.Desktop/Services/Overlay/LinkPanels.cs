@@ -14,10 +14,10 @@ internal sealed class LinkPrompt : QuestionOverlay
 
     protected override void Build()
     {
-        Frame("Outside link", 440);
-        Label("Question", "Open this page in your browser?", new Vector2(0, 80), 34, Sun, 12, wrapWidth: 470);
+        Frame(StandInText.Say("Outside link", "外部链接", "外部連結"), 440);
+        Label("Question", StandInText.Say("Open this page in your browser?", "在浏览器中打开这个网页？", "在瀏覽器中開啟這個網頁？"), new Vector2(0, 80), 34, Sun, 12, wrapWidth: 470);
         Label("Host", Host, new Vector2(0, -10), 32, Cream, 12, wrapWidth: 470);
-        Choices(CANCEL, "Cancel", OPEN, "Open", -150);
+        Choices(CANCEL, StandInText.Cancel, OPEN, StandInText.Say("Open", "打开", "開啟"), -150);
     }
 }
 
@@ -36,18 +36,18 @@ internal sealed class SharePanel : ServiceOverlay
         Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
         Panel("Panel", "panel_dark", new Vector2(0, -10), new Vector2(560, 700), 10);
         Panel("Ribbon", "panel_title", new Vector2(0, 335), new Vector2(420, 110), 11);
-        Label("Title", "Share", new Vector2(0, 345), 40, Color.White, 12);
+        Label("Title", StandInText.Say("Share", "分享", "分享"), new Vector2(0, 345), 40, Color.White, 12);
         ShowPicture(new Vector2(0, 140));
         Label("Subject", Subject, new Vector2(0, -50), 32, Sun, 12, wrapWidth: 500);
         Label("Text", Text, new Vector2(0, -140), 26, Cream, 12, wrapWidth: 500);
-        Button(DONE, "Done", "button_blue", new Vector2(0, -270), new Vector2(220, 92), Close);
+        Button(DONE, StandInText.Say("Done", "完成", "完成"), "button_blue", new Vector2(0, -270), new Vector2(220, 92), Close);
     }
 
     private void ShowPicture(Vector2 position)
     {
         if (!PngSize.TryRead(PicturePath, out int w, out int h))
         {
-            Label("NoPicture", "(no picture)", position, 28, Grey, 12);
+            Label("NoPicture", StandInText.Say("(no picture)", "（没有图片）", "（沒有圖片）"), position, 28, Grey, 12);
             return;
         }
         var texture = new Texture(PicturePath, w, h);

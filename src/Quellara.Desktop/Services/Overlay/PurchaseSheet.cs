@@ -29,13 +29,13 @@ internal sealed class PurchaseSheet : ServiceOverlay
         Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
         Panel("Panel", "panel_dark", new Vector2(0, -10), new Vector2(560, 560), 10);
         Panel("Ribbon", "panel_title", new Vector2(0, 265), new Vector2(420, 110), 11);
-        Label("Title", "Store", new Vector2(0, 275), 40, Color.White, 12);
+        Label("Title", StandInText.Say("Store", "商店", "商店"), new Vector2(0, 275), 40, Color.White, 12);
         Label("Product", ProductTitle, new Vector2(0, 150), 38, Sun, 12, wrapWidth: 480);
         Label("Price", PriceText, new Vector2(0, 70), 48, Color.White, 12);
-        Label("Body", "Test payment: no money is charged.", new Vector2(0, 0), 26, Cream, 12, wrapWidth: 470);
-        Button(CANCEL, "Cancel", "button_grey", new Vector2(-130, -110), new Vector2(230, 92), () => Finish(Answer.Cancelled));
-        Button(BUY, "Buy", "button_green", new Vector2(130, -110), new Vector2(230, 92), () => Finish(Answer.Bought));
-        Button(DECLINE, "Payment declined", "button_orange", new Vector2(0, -215), new Vector2(420, 80), () => Finish(Answer.Declined));
+        Label("Body", StandInText.Say("Test payment: no money is charged.", "测试付款：不会扣款。", "測試付款：不會扣款。"), new Vector2(0, 0), 26, Cream, 12, wrapWidth: 470);
+        Button(CANCEL, StandInText.Cancel, "button_grey", new Vector2(-130, -110), new Vector2(230, 92), () => Finish(Answer.Cancelled));
+        Button(BUY, StandInText.Say("Buy", "购买", "購買"), "button_green", new Vector2(130, -110), new Vector2(230, 92), () => Finish(Answer.Bought));
+        Button(DECLINE, StandInText.Say("Payment declined", "付款被拒", "付款被拒"), "button_orange", new Vector2(0, -215), new Vector2(420, 80), () => Finish(Answer.Declined));
     }
 
     protected override void Update()

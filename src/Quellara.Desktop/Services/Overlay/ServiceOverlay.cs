@@ -3,6 +3,7 @@ using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
+using Quellara.Core.Localization;
 using Resources = Quellara.Engine.Resources.Resources;
 
 namespace Quellara.Desktop.Services.Overlay;
@@ -128,7 +129,7 @@ internal abstract class ServiceOverlay : Behaviour
         float wrapWidth = 0f, TextAnchor anchor = TextAnchor.MiddleCenter, Transform? parent = null)
     {
         var mesh = Child(name, position, parent: parent).AddComponent<TextMesh>();
-        mesh.FontName = FONT;
+        mesh.FontName = FontName;
         mesh.Size = size;
         mesh.Color = color;
         mesh.Anchor = anchor;
@@ -143,6 +144,9 @@ internal abstract class ServiceOverlay : Behaviour
     }
 
     /// <summary>A button: a coloured 9-slice face with a label; the action runs on a click.</summary>
+    // The game's font for its language: the outlined Latin face has no Chinese characters.
+    private static string FontName => StandInText.IsChinese ? FontManager.GetFontName(LocalizationText.GetSystemLanguage(), false) : FONT;
+
     protected OverlayButton Button(string name, string text, string spriteName, Vector2 position, Vector2 size, Action onClick, int order = 30)
     {
         var go = Child(name, position, z: -10f);

@@ -6,11 +6,6 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
-using Quellara.Gameplay;
-using Quellara.Gameplay.Effects;
-using Quellara.Gameplay.Monsters;
-using Quellara.Gameplay.Units;
-using GameBall = Quellara.Gameplay.Ball;
 
 namespace Quellara.Core.Assets;
 
@@ -47,12 +42,12 @@ public sealed partial class AssetManager : Behaviour
     public string m_emptyUISprite = AssetPaths.EMPTY_UI_SPRITE;
 
     // Scene references: the receivers of the themes (set by the gameplay scene).
-    public GamePlayerManager? m_playerManager;
-    public EnemyManager? m_enemyManager;
-    public BackgroundManager? m_bgManager;
-    public EffectManager? m_eftManager;
+    public IHeroThemeReceiver? m_playerManager;
+    public IMonsterThemeReceiver? m_enemyManager;
+    public IBackgroundThemeReceiver? m_bgManager;
+    public IEffectThemeReceiver? m_eftManager;
     public IObjectiveHeroThemeReceiver? m_gameMenu;
-    public GameBall? m_ball;
+    public IHeroThemeReceiver? m_ball;
 
     private HeroData? m_activeHero;
     private HeroData? m_scenarioHero;
@@ -70,6 +65,9 @@ public sealed partial class AssetManager : Behaviour
     private SpriteCollection? m_flagSpriteCollection;
     private bool m_startingThemesPicked;
     private Scene? m_loadingScene;
+
+    // A receiver that is a destroyed scene object counts as gone, as the object's own truth test says.
+    private static bool IsReceiverAlive(object? receiver) => receiver is EngineObject obj ? EngineObject.IsAlive(obj) : receiver is not null;
 
     /// <summary>The registered instance; when none is, the loaded scenes are searched for one, which is registered.</summary>
     public static AssetManager? Instance
@@ -188,10 +186,10 @@ public sealed partial class AssetManager : Behaviour
     {
         var collection = LoadHeroSpriteCollectionData(heroData);
         m_activeHeroCollection = collection;
-        if (m_playerManager) m_playerManager!.SetTheme(collection, heroData);
-        if (m_ball) m_ball!.SetTheme(collection, heroData);
+        if (IsReceiverAlive(m_playerManager)) m_playerManager!.SetTheme(collection, heroData);
+        if (IsReceiverAlive(m_ball)) m_ball!.SetTheme(collection, heroData);
         m_gameMenu?.ShowObjectiveHeroTheme(collection, heroData);
-        if (m_bgManager) m_bgManager!.SetHeroProp(heroData);
+        if (IsReceiverAlive(m_bgManager)) m_bgManager!.SetHeroProp(heroData);
     }
 
     // ---- monster and background themes -----------------------------------------------------------------------
@@ -276,9 +274,9 @@ public sealed partial class AssetManager : Behaviour
         // Ids that failed to load are left out, so the field never draws a theme it does not have.
         var ids = loaded is not null && loaded.Count == enemyIds.Length ? enemyIds : loaded?.ToArray() ?? [];
         if (ids.Length == 0) return;
-        if (m_enemyManager) m_enemyManager!.SetThemeDict(ids, themes);
+        if (IsReceiverAlive(m_enemyManager)) m_enemyManager!.SetThemeDict(ids, themes);
         else Log.Warning("No monster field to take the monster themes");
-        if (m_eftManager) m_eftManager!.ClearParticleTextures();
+        if (IsReceiverAlive(m_eftManager)) m_eftManager!.ClearParticleTextures();
     }
 
     public void SetEnemyTheme(string enemyId) => SetEnemyThemes([enemyId]);
@@ -319,7 +317,7 @@ public sealed partial class AssetManager : Behaviour
     {
         var backdrop = LoadBackgroundSprite(themeData.m_name);
         var prop = LoadBackgroundPropSprite(themeData.m_propName);
-        if (m_bgManager) m_bgManager!.SetTheme(backdrop, prop, themeData.m_bgParticle);
+        if (IsReceiverAlive(m_bgManager)) m_bgManager!.SetTheme(backdrop, prop, themeData.m_bgParticle);
     }
 
     /// <summary>Shows a scenario act's hero and background over the active ones, which stay as they are.</summary>

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Gameplay;
 
 namespace Quellara.Core.Assets;
 

@@ -104,6 +104,33 @@ public sealed class AudioAssetCollection
         _ => "SFX." + (SFX)key,
     };
 
+    /// <summary>
+    /// Starts reading the headers of the preloaded clips of the shipped table on a worker, while the window opens,
+    /// so the boot's first frame does not read them. Nothing is reported from here: the boot's own load of the
+    /// table and of each clip says what is wrong.
+    /// </summary>
+    public static Task ReadPreloadedAhead(string contentRoot)
+        => Task.Run(() =>
+        {
+            var paths = new List<string>();
+            try
+            {
+                using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentRoot, RESOURCE_PATH + ".json")), s_jsonOptions);
+                if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("rows", out var rows)
+                    || rows.ValueKind != JsonValueKind.Array) return;
+                foreach (var row in rows.EnumerateArray())
+                    if (row.ValueKind == JsonValueKind.Object
+                        && row.TryGetProperty("preload", out var pre) && pre.ValueKind == JsonValueKind.True
+                        && row.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(p.GetString()))
+                        paths.Add(p.GetString()!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+            {
+                return;
+            }
+            AudioClip.ReadAhead(contentRoot, paths);
+        });
+
     /// <summary>Loads the shipped table; a missing or broken file warns and gives what could be read.</summary>
     public static AudioAssetCollection Load(string path = RESOURCE_PATH)
     {

@@ -3,7 +3,6 @@ using Quellara.Engine;
 using Quellara.Engine.Audio;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Tweening;
-using Quellara.Gameplay;
 
 namespace Quellara.Core.Audio;
 

@@ -6,7 +6,7 @@ using Quellara.Engine.Rendering;
 namespace Quellara.Core.Background;
 
 /// <summary>The playfield's backdrop: the backdrop and prop pictures, the weather effect and the hero theme's prop.</summary>
-public sealed class BackgroundManager : Behaviour
+public sealed class BackgroundManager : Behaviour, IBackgroundThemeReceiver
 {
     // Editor references (set by the builder).
     public SpriteRenderer? m_bgRenderer;

@@ -29,6 +29,9 @@ public sealed class CoinIcon : Behaviour
 
     protected override void Awake() => m_trans = Transform;
 
+    /// <summary>Makes the pop's tweens ahead of its first use (the effect pool calls it as it fills).</summary>
+    public void PrepareEffect() => m_pop.Prepare(m_trans ??= Transform, m_onRiseCompleted, m_sprite, m_label);
+
     public void PlayEffect(bool isDoubler)
     {
         var trans = m_trans ??= Transform;

@@ -38,6 +38,9 @@ public sealed class CurrencyIcon : Behaviour
         ArtLookup.SetSprite(m_sprite, m_sprite.Collection ?? ArtLookup.Collection(ArtLookup.UI_COLLECTION), GetCurrencyIconName(type));
     }
 
+    /// <summary>Makes the pop's tweens ahead of its first use (the effect pool calls it as it fills).</summary>
+    public void PrepareEffect() => m_pop.Prepare(m_trans ??= Transform, m_onRiseCompleted, m_sprite, null);
+
     public void PlayEffect()
     {
         var trans = m_trans ??= Transform;

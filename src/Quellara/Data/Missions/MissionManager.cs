@@ -95,11 +95,19 @@ public sealed class MissionManager : Singleton<MissionManager>
 
     public bool GetIsMissionRewardClaimed(int index) => CheckIndex(index) && m_missionObj.m_isClaimeds[index];
 
-    /// <summary>The stored day of the list; false (with today) when none is stored or it cannot be read.</summary>
+    /// <summary>
+    /// The stored day of the list; false (with today) when none is stored or it cannot be read. A day stored later
+    /// than now (the clock ran ahead) counts as the day it was first seen so.
+    /// </summary>
     public bool GetDailyMissionDate(out DateTime date)
     {
-        string text = Preferences.Profile.GetString(MISSION_DATE_KEY, string.Empty);
-        if (ProfileDates.TryParseLocal(text, out date)) return true;
+        var store = Preferences.Profile;
+        string text = store.GetString(MISSION_DATE_KEY, string.Empty);
+        if (ProfileDates.TryParseLocal(text, out date))
+        {
+            date = ProfileDates.NotLaterThanNow(store, MISSION_DATE_KEY, date, Clock.Now.Date);
+            return true;
+        }
         date = Clock.Now.Date;
         return false;
     }

@@ -57,11 +57,11 @@ public sealed class MissionObject
             switch (type)
             {
                 case MISSION_TYPE.KILL_MONSTER: m_values[i] += session.GetTotalKills(); break;
-                case MISSION_TYPE.COLLECT_COIN: m_values[i] += session.GetEnemyKills(Gameplay.ENEMY_TYPE.GOLD); break;
-                case MISSION_TYPE.TRIGGER_POWER_FIRE: m_values[i] += session.GetEnemyKills(Gameplay.ENEMY_TYPE.FIRE); break;
-                case MISSION_TYPE.TRIGGER_POWER_LIGHTNING: m_values[i] += session.GetEnemyKills(Gameplay.ENEMY_TYPE.LIGHTNING); break;
-                case MISSION_TYPE.TRIGGER_POWER_ICE: m_values[i] += session.GetEnemyKills(Gameplay.ENEMY_TYPE.ICE); break;
-                case MISSION_TYPE.TRIGGER_POWER_RADIATION: m_values[i] += session.GetEnemyKills(Gameplay.ENEMY_TYPE.POISON); break;
+                case MISSION_TYPE.COLLECT_COIN: m_values[i] += session.GetEnemyKills(ENEMY_TYPE.GOLD); break;
+                case MISSION_TYPE.TRIGGER_POWER_FIRE: m_values[i] += session.GetEnemyKills(ENEMY_TYPE.FIRE); break;
+                case MISSION_TYPE.TRIGGER_POWER_LIGHTNING: m_values[i] += session.GetEnemyKills(ENEMY_TYPE.LIGHTNING); break;
+                case MISSION_TYPE.TRIGGER_POWER_ICE: m_values[i] += session.GetEnemyKills(ENEMY_TYPE.ICE); break;
+                case MISSION_TYPE.TRIGGER_POWER_RADIATION: m_values[i] += session.GetEnemyKills(ENEMY_TYPE.POISON); break;
                 case MISSION_TYPE.TRIGGER_FEVER: m_values[i] += session.TotalFevers; break;
                 case MISSION_TYPE.FALL_DOWN: m_values[i] += session.GetFellCount(); break;
                 case MISSION_TYPE.KILL_BOSS_ZOMBIE:

@@ -346,10 +346,13 @@ public sealed partial class PlayerData : Singleton<PlayerData>
 
     public void SetLastDailyRewardDate(DateTime date) => SetString(K.DAILY_REWARD_DATE, ProfileDates.FormatLocal(date));
 
-    /// <summary>Time of the last calendar claim; the largest date when nothing readable is stored.</summary>
+    /// <summary>
+    /// Time of the last calendar claim; the largest date when nothing readable is stored. A claim stored later than
+    /// now (the clock ran ahead) counts as made at the start of the day it was first seen so.
+    /// </summary>
     public DateTime GetLastDailyRewardDate()
         => ProfileDates.TryParseLocal(Store.GetString(K.DAILY_REWARD_DATE, string.Empty), out var date)
-            ? date
+            ? ProfileDates.NotLaterThanNow(Store, K.DAILY_REWARD_DATE, date, Clock.Now.Date)
             : DateTime.MaxValue;
 
     // ---- offers and challenges

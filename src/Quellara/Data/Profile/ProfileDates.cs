@@ -1,5 +1,7 @@
 using System.Globalization;
 using Quellara.Engine;
+using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Preferences;
 
 namespace Quellara.Data;
 
@@ -12,6 +14,33 @@ internal static class ProfileDates
 {
     private const string RoundTrip = "O";
     private const DateTimeStyles Lenient = DateTimeStyles.AllowWhiteSpaces | DateTimeStyles.RoundtripKind;
+
+    /// <summary>Suffix of the key that remembers when a stored moment was first seen later than now.</summary>
+    public const string SEEN_SUFFIX = "_seen";
+
+    /// <summary>
+    /// A stored moment of the past (the last calendar claim, the day of the mission list) as the day rules read it.
+    /// One later than now was stored while the clock ran ahead: it counts as <paramref name="countsAs"/> (now, or today) from the moment
+    /// it was first seen so (remembered under the key + "_seen"), so the next claim or list comes a day after the
+    /// clock was put right rather than a year later. The stored moment itself is kept: a clock moved back and
+    /// forward again reads it as it is and makes nothing due early.
+    /// </summary>
+    public static DateTime NotLaterThanNow(PreferenceStore store, string key, DateTime stored, DateTime countsAs)
+    {
+        if (stored <= Clock.Now) return stored;
+        string seenKey = key + SEEN_SUFFIX;
+        string storedText = store.GetString(key, string.Empty);
+        string seen = store.GetString(seenKey, string.Empty);
+        // "stored text|first seen": an anchor belongs to the one stored moment it was made for.
+        int bar = seen.LastIndexOf('|');
+        if (bar > 0 && string.Equals(seen[..bar], storedText, StringComparison.Ordinal)
+            && TryParseLocal(seen[(bar + 1)..], out var first) && first <= Clock.Now)
+            return first;
+        store.SetString(seenKey, storedText + "|" + FormatLocal(countsAs));
+        store.Save();
+        Log.Warning($"The stored {key} is later than now (the clock ran ahead); it counts from now");
+        return DateTime.SpecifyKind(countsAs, DateTimeKind.Local);
+    }
 
     public static string FormatLocal(DateTime local)
         => DateTime.SpecifyKind(local, DateTimeKind.Unspecified).ToString(RoundTrip, CultureInfo.InvariantCulture);

@@ -1,4 +1,3 @@
-using Quellara.Sequences;
 
 namespace Quellara.Data;
 

@@ -1,5 +1,4 @@
 using Quellara.Core.Audio;
-using Quellara.Gameplay;
 
 namespace Quellara.Data;
 

@@ -3,7 +3,6 @@ using System.Text.Json.Serialization;
 using Quellara.Core.Audio;
 using Quellara.Engine;
 using Quellara.Engine.Tweening;
-using Quellara.Sequences;
 
 namespace Quellara.Data;
 

@@ -1,6 +1,5 @@
 using Quellara.Core;
 using Quellara.Engine.Diagnostics;
-using Quellara.Gameplay;
 
 namespace Quellara.Data;
 

@@ -1,4 +1,3 @@
-using Quellara.Gameplay;
 
 namespace Quellara.Data;
 

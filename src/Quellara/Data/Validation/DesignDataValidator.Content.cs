@@ -1,6 +1,4 @@
 using Quellara.Core.Audio;
-using Quellara.Gameplay;
-using Quellara.Sequences;
 
 namespace Quellara.Data;
 

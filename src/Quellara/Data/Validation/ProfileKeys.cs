@@ -17,7 +17,7 @@ public static class ProfileKeys
         "bundle_expiry_date", "event_ad_refresh_date", "next_challenge_date", "last_challenge_hero_id",
         // keys of the other owners of the same store
         "mission_list", "mission_date", "_total_play_time", "session_count", "device_id", "levelup_rewards_unshown",
-        "iap_granted_transactions",
+        "iap_granted_transactions", "daily_reward_date_seen", "mission_date_seen",
     };
 
     /// <summary>Per-hero keys: the NEW tag and the opened outside link.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Quellara.Core.Assets;
 using Quellara.Core.Tweening;
 using Quellara.Core.Widgets;
 using Quellara.Data;
@@ -23,7 +24,7 @@ public delegate void BallDelegate(Ball ball, UnitBase? target);
 /// owners when it comes near, when it arrives (hit or miss) and when a fly-off has left the screen. The arcade
 /// ball, the boss balls and the player balls are all balls.
 /// </summary>
-public class Ball : Behaviour
+public class Ball : Behaviour, IHeroThemeReceiver
 {
     /// <summary>Reach distance: the reach test compares the squared distance with this squared.</summary>
     public const float HIT_DISTANCE = 20f;

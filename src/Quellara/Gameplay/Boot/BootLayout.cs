@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Core.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Data;
@@ -22,6 +23,13 @@ public static class BootLayout
 
     private static readonly Color Night = Color.FromHex("2B2D5C");
     private static readonly Color Cream = Color.FromHex("FFF4DC");
+
+    /// <summary>
+    /// The image files (relative to the content root) the boot screen's first frame shows: the window decodes them
+    /// while it opens. The logo is the one of the stored language.
+    /// </summary>
+    public static string[] FirstFrameImages()
+        => [UI_ATLAS_PATH + ".png", AssetPaths.TitleForLanguage(LocalizationText.GetSystemLanguage()) + ".png"];
 
     /// <summary>Builds every object of the scene and returns its controller.</summary>
     public static SetupController Build()

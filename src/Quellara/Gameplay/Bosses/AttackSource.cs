@@ -3,6 +3,7 @@ using Quellara.Core;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Core.Widgets;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;

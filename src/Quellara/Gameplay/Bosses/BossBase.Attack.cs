@@ -1,6 +1,7 @@
 using System.Collections;
 using Quellara.Core.Audio;
 using Quellara.Core.Widgets;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Gameplay.Effects;

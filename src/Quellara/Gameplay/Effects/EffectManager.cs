@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Quellara.Core.Assets;
 using Quellara.Core.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
@@ -17,7 +18,7 @@ namespace Quellara.Gameplay.Effects;
 /// and currency pops made once at creation, the particle effects of <see cref="FX"/> through the spawn pool,
 /// and the gameplay camera's punches, shakes and pans.
 /// </summary>
-public sealed partial class EffectManager : Behaviour
+public sealed partial class EffectManager : Behaviour, IEffectThemeReceiver
 {
     public const int LIGHTNING_POOL_SIZE = 15;
     public const int ENEMY_DEAD_POOL_SIZE = 30;
@@ -102,9 +103,17 @@ public sealed partial class EffectManager : Behaviour
         FillPool(m_poisonBulletPool, m_poisonBulletTemplate, POISON_BULLET_POOL_SIZE,
             b => b.OnPoisonBulletEnded += m_onPoisonBulletEnded);
         FillPool(m_spritePool, m_spriteTemplate, SPRITE_POOL_SIZE, null);
-        FillPool(m_coinIconPool, m_coinIconTemplate, COIN_ICON_POOL_SIZE, c => c.OnCoinIconEffectEnded += m_onCoinIconEffectEnded);
-        FillPool(m_currencyIconPool, m_currencyTemplate, CURRENCY_ICON_POOL_SIZE,
-            c => c.OnCurrencyIconEffectEnded += m_onCurrencyIconEffectEnded);
+        // Each icon's pop tweens are made now, so a pop in play allocates nothing even the first time.
+        FillPool(m_coinIconPool, m_coinIconTemplate, COIN_ICON_POOL_SIZE, c =>
+        {
+            c.OnCoinIconEffectEnded += m_onCoinIconEffectEnded;
+            c.PrepareEffect();
+        });
+        FillPool(m_currencyIconPool, m_currencyTemplate, CURRENCY_ICON_POOL_SIZE, c =>
+        {
+            c.OnCurrencyIconEffectEnded += m_onCurrencyIconEffectEnded;
+            c.PrepareEffect();
+        });
         CreateSpawnPool();
     }
 

@@ -8,7 +8,6 @@ using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Units;
 using Quellara.Sequences;
-using Quellara.Ui.Menu;
 
 namespace Quellara.Gameplay.Match;
 
@@ -58,7 +57,7 @@ public sealed partial class GameManager
         boss.OnBossHitPlayerCallback += OnBossHitPlayerCallback;
         boss.OnBossStateChanged += OnBossStateChanged;
         boss.OnBossEnteringCallback += OnBossEnteringCallback;
-        if (MenuFlow is { } flow) boss.SetFullscreenOverlay(new MenuOverlay(flow));
+        if (MenuFlow is { } flow) boss.SetFullscreenOverlay(flow);
         boss.InitBoss(record, level, m_playerManager?.ActivePlayers, m_eftManager, m_conversationManager);
         string retreatMsg = string.IsNullOrEmpty(level.m_bossRetreatMsgKey) ? string.Empty : LocalizationText.GetText(level.m_bossRetreatMsgKey, true);
         boss.SetBossRetreatData(level.m_isBossStay, retreatMsg);

@@ -16,7 +16,6 @@ using Quellara.Gameplay.Units;
 using Quellara.Sequences;
 using Quellara.Sequences.Conversations;
 using Quellara.Services;
-using Quellara.Ui.Menu;
 
 namespace Quellara.Gameplay.Match;
 
@@ -79,8 +78,8 @@ public sealed partial class GameManager : Behaviour
     private Coroutine? m_openingTask;
     private bool m_isMenuExitSubscribed;
 
-    /// <summary>The screen-stack seam: the one set by the scene, else the scene's menu manager once there is one.</summary>
-    public IMenuFlow? MenuFlow => m_menuFlow ??= MenuManager.Instance as IMenuFlow;
+    /// <summary>The screen-stack seam, set by the scene that builds the screens.</summary>
+    public IMenuFlow? MenuFlow => m_menuFlow;
 
     public GAME_STATE GetGameState() => m_gameState;
 
@@ -159,14 +158,10 @@ public sealed partial class GameManager : Behaviour
 
     protected override void Start()
     {
-        if (m_isMenuExitSubscribed) return;
-        var menus = MenuManager.Instance;
-        if (menus is null) return;
-        menus.OnMenuDidExit += OnMenuBaseDidExit;
+        if (m_isMenuExitSubscribed || m_menuFlow is null) return;
+        m_menuFlow.OnScreenDidExit += OnMenuDidExit;
         m_isMenuExitSubscribed = true;
     }
-
-    private void OnMenuBaseDidExit(MenuBase menu) => OnMenuDidExit(menu.GetMenuState());
 
     /// <summary>A screen closed: a hero reveal closing during WINNING moves on to the closing conversation.</summary>
     public void OnMenuDidExit(MENU_STATE state)

@@ -1,16 +1,19 @@
 using Quellara.Data;
-using Quellara.Ui.Menu;
+using Quellara.Gameplay.Bosses;
 
 namespace Quellara.Gameplay.Match;
 
-/// <summary>The screen-stack operations the match controller calls on the menu manager.</summary>
-public interface IMenuFlow
+/// <summary>
+/// The screen-stack operations the match controller calls on the menu manager, and its full-screen overlay, which
+/// the match controller hands to the boss it loads.
+/// </summary>
+public interface IMenuFlow : IFullscreenOverlay
 {
+    /// <summary>A screen was taken off the stack (it animates out from here).</summary>
+    event Action<MENU_STATE>? OnScreenDidExit;
+
     /// <summary>Opens a screen; additive keeps the screens below it, otherwise it replaces the stack.</summary>
     void SetState(MENU_STATE state, bool additive);
-
-    /// <summary>A full-screen flash starting at fromOpacity that fades out over duration seconds.</summary>
-    void ShowFullscreenOverlay(float duration, float fromOpacity);
 
     /// <summary>The revive screen for the level (and its scenario act, if any).</summary>
     void ShowReviveMenu(LevelData levelData, ScenarioActData? actData);

@@ -14,7 +14,7 @@ namespace Quellara.Gameplay.Monsters;
 /// The monster field: pools of monsters (and of event monsters while an event runs), the opening layout, refills,
 /// gold, power and event spawns, ball targets, themes, powers and the mass actions of boss entrances.
 /// </summary>
-public sealed partial class EnemyManager : Behaviour
+public sealed partial class EnemyManager : Behaviour, IMonsterThemeReceiver
 {
     /// <summary>Size of the event-monster pool.</summary>
     public const int EVENT_ENEMY_COUNT = 20;

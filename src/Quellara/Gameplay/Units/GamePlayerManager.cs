@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Core.Assets;
 using Quellara.Core.Audio;
 using Quellara.Data;
 using Quellara.Engine;
@@ -14,7 +15,7 @@ namespace Quellara.Gameplay.Units;
 /// front. Turns a tap on a side into that side's hero action, keeps the player balls fired at a boss and the two
 /// power charges, rotates the formation, re-skins the pair and reports hero events to the match controller.
 /// </summary>
-public sealed partial class GamePlayerManager : Behaviour
+public sealed partial class GamePlayerManager : Behaviour, IHeroThemeReceiver
 {
     public const int MAX_PLAYER_BALL_COUNT = 100;
     public const float GROUP_FIGHT_POS_OFFSET_Y = 70f;

@@ -36,28 +36,17 @@ public sealed class BundlePromotionMenu : MenuBase
 
     private IAPManagerProductDelegate? m_onPurchase;
     private MenuManager.TimerDelegate? m_onTimer;
-    private Action? m_exitDone;
     private bool m_isSubscribed;
     private Coroutine? m_closeTask;
 
     public override MENU_STATE GetMenuState() => MENU_STATE.BUNDLE_PROMOTION_MENU;
 
-    public override bool HasBGUI() => true;
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(BundlePromotionMenuBuilder.SORTING_LAYER);
-    }
+    protected override MenuLook Look => MenuLook.Popup(BundlePromotionMenuBuilder.SORTING_LAYER, m_root);
 
     public override void Init()
     {
         m_onPurchase = OnPurchaseResultCompleted;
         m_onTimer = OnBundleTimerUpdated;
-        m_exitDone = OnExitTweenCompleted;
         var manager = MenuManager.Instance;
         if (manager is not null) manager.OnBundleTimerUpdated += m_onTimer;
         var shop = DataManager.ShopCollection;
@@ -111,7 +100,6 @@ public sealed class BundlePromotionMenu : MenuBase
                 m_strike.Scale = new System.Numerics.Vector3((m_oriPriceLabel.GetTextSize().X + 12f) / MathF.Max(1f, b.Width), 4f / MathF.Max(1f, b.Height), 1f);
             }
         }
-        if (m_root is not null) PopIN(m_root);
     }
 
     private void BuyButtonCallback()
@@ -169,8 +157,6 @@ public sealed class BundlePromotionMenu : MenuBase
         Unsubscribe();
         if (m_closeTask is not null) StopCoroutine(m_closeTask);
         m_closeTask = null;
-        if (m_root is not null) PopOUT(m_root).OnComplete(m_exitDone);
-        else OnExitTweenCompleted();
     }
 
     private void Unsubscribe()

@@ -11,6 +11,7 @@ using Quellara.Engine.Ui;
 using Quellara.Meta.Rewards;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Bundle;
 
@@ -42,7 +43,7 @@ public static class BundlePromotionMenuBuilder
         MenuLayout.Panel(root, "Ribbon", "panel_title", new Vector3(0f, 390f, 0f), new Vector2(460f, 100f), layer, order + 2);
         var title = MenuLayout.Label(root, "Title", new Vector3(0f, 394f, 0f), 42f, Color.White, layer, order + 3);
         MenuLayout.SetOneLineText(title, LocalizationText.GetText("ui_starter_bundle"), 42f, 400f);
-        ShopMenuBuilder.Outline(title);
+        WidgetKit.Outline(title);
 
         var heroes = DataManager.ShopCollection.m_bundleHeroIds;
         for (int i = 0; i < heroes.Length && i < 4; i++)
@@ -54,21 +55,21 @@ public static class BundlePromotionMenuBuilder
             ShopArt.Fit(portrait, 150f);
         }
         var heroLabel = MenuLayout.Label(root, "HeroLabel", new Vector3(-150f, 80f, 0f), 40f, Color.White, layer, order + 3);
-        ShopMenuBuilder.Outline(heroLabel);
+        WidgetKit.Outline(heroLabel);
         ShopArt.Icon(root, "CoinIcon", ShopArt.BUNDLE_COINS, new Vector3(150f, 190f, 0f), 150f, layer, order + 3);
         var plus = MenuLayout.Label(root, "Plus", new Vector3(25f, 60f, 0f), 56f, Color.FromHex("FFD447"), layer, order + 3);
         plus.Text = "+";
-        ShopMenuBuilder.Outline(plus);
+        WidgetKit.Outline(plus);
         var coinLabel = MenuLayout.Label(root, "CoinLabel", new Vector3(150f, 60f, 0f), 36f, Color.FromHex("FFD447"), layer, order + 3);
-        ShopMenuBuilder.Outline(coinLabel);
+        WidgetKit.Outline(coinLabel);
 
         var endsIn = MenuLayout.Label(root, "EndsIn", new Vector3(0f, -60f, 0f), 30f, Color.White, layer, order + 3);
         MenuLayout.SetOneLineText(endsIn, LocalizationText.GetText("ui_offer_ends_in"), 30f, 460f);
-        ShopMenuBuilder.Outline(endsIn);
+        WidgetKit.Outline(endsIn);
         var time = MenuLayout.Label(root, "TimeLabel", new Vector3(0f, -115f, 0f), 48f, Color.FromHex("FFD447"), layer, order + 3);
-        ShopMenuBuilder.Outline(time);
+        WidgetKit.Outline(time);
         var ori = MenuLayout.Label(root, "OriginalPrice", new Vector3(0f, -200f, 0f), 30f, Color.White, layer, order + 3);
-        ShopMenuBuilder.Outline(ori);
+        WidgetKit.Outline(ori);
         var strike = MenuLayout.AddChild<Sprite>(ori.Transform, "Strike", new Vector3(0f, 0f, -1f));
         ArtLookup.SetSprite(strike, ArtLookup.UI_COLLECTION, "white");
         strike.Color = Color.FromHex("F2545B");
@@ -76,7 +77,7 @@ public static class BundlePromotionMenuBuilder
         strike.SortingOrder = order + 5;
         strike.Transform.LocalRotationZ = -8f;
         var buy = MenuLayout.Button(root, "BuyButton", BUTTON_COLOR.GREEN, new Vector3(0f, -300f, 0f), new Vector2(300f, 100f), layer, order + 3, out var price, 38f);
-        ShopMenuBuilder.Outline(price);
+        WidgetKit.Outline(price);
         var close = MenuLayout.Button(root, "CloseButton", BUTTON_COLOR.ORANGE, new Vector3(255f, 372f, 0f), new Vector2(76f, 76f), layer, order + 4, out var x, 1f);
         x.Text = string.Empty;
         ShopArt.Icon(close.Transform, "Icon", "icon_close", new Vector3(0f, 2f, 0f), 44f, layer, order + 6);
@@ -104,9 +105,9 @@ public static class BundlePromotionMenuBuilder
         var item = go.AddComponent<UiItem>();
         var title = MenuLayout.Label(go.Transform, "Title", new Vector3(22f, 16f, 0f), 26f, Color.White, layer, order + 1);
         MenuLayout.SetOneLineText(title, LocalizationText.GetText("ui_starter_bundle"), 26f, 190f);
-        ShopMenuBuilder.Outline(title);
+        WidgetKit.Outline(title);
         var time = MenuLayout.Label(go.Transform, "TimeLabel", new Vector3(22f, -16f, 0f), 26f, Color.FromHex("FFD447"), layer, order + 1);
-        ShopMenuBuilder.Outline(time);
+        WidgetKit.Outline(time);
         _ = face;
         var banner = go.AddComponent<BundlePromotionBannerUI>();
         banner.m_timeLabel = time;

@@ -32,18 +32,16 @@ public sealed class ChallengeMenu : MenuBase
 
     private ChallengeData? m_challengeData;
     private Coroutine? m_timerTask;
-    private Action? m_exitDone;
 
     public ChallengeData? ChallengeData => m_challengeData;
     public bool IsCountingDown => m_timerTask is not null;
 
     public override MENU_STATE GetMenuState() => MENU_STATE.CHALLENGE_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.Popup(null, m_root);
 
     public override void Init()
     {
-        m_exitDone = OnExitTweenCompleted;
         WireButton(m_challengeButton, StartChallengeButtonClicked);
         WireButton(m_closeButton, _ => TriggerDelayedCallback(CloseButtonCallback));
     }
@@ -86,7 +84,6 @@ public sealed class ChallengeMenu : MenuBase
             SetButton(BUTTON_COLOR.BLUE, true);
         }
         PlayOnEnterSFX();
-        if (m_root is not null) PopIN(m_root);
     }
 
     /// <summary>What the challenge asks for: kills for a target-kill level, the boss for a boss fight.</summary>
@@ -172,26 +169,12 @@ public sealed class ChallengeMenu : MenuBase
     {
         base.OnExit();
         StopTimer();
-        if (m_root is null)
-        {
-            OnExitTweenCompleted();
-            return;
-        }
-        PopOUT(m_root).OnComplete(m_exitDone);
     }
 
     public override void OnExitTweenCompleted()
     {
         m_avatarContent?.Clear();
         base.OnExitTweenCompleted();
-    }
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
     }
 
     private void StopTimer()

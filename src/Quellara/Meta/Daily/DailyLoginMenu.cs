@@ -41,7 +41,6 @@ public sealed class DailyLoginMenu : MenuBase
     private float m_totalCoinAnimDuration;
     private bool m_isCloseable;
     private Coroutine? m_closeTask;
-    private Action? m_exitDone;
     private FlyingCoinEffect.FlyingCoinEffectDelegate? m_onCoinStarted;
     private FlyingCoinEffect.FlyingCoinEffectDelegate? m_onCoinArrived;
     private Tween? m_coinIconTweener;
@@ -55,20 +54,10 @@ public sealed class DailyLoginMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.DAILY_LOGIN_MENU;
 
-    public override bool HasBGUI() => true;
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(DailyLoginMenuBuilder.SORTING_LAYER);
-    }
+    protected override MenuLook Look => MenuLook.Popup(DailyLoginMenuBuilder.SORTING_LAYER, m_root);
 
     public override void Init()
     {
-        m_exitDone = OnExitTweenCompleted;
         m_onCoinStarted = OnFlyingCoinStarted;
         m_onCoinArrived = OnFlyingCoinReachesTarget;
         var coins = DataManager.GameCollection.m_dailyCoins;
@@ -95,7 +84,6 @@ public sealed class DailyLoginMenu : MenuBase
         PlayOnEnterSFX();
         m_closeButton?.GameObject.SetActive(m_isCloseable);
         UpdateDailyLoginMenu();
-        if (m_root is not null) PopIN(m_root);
     }
 
     /// <summary>Draws the calendar from the stored claims: which tiles are claimed and where the claim button goes.</summary>
@@ -256,7 +244,5 @@ public sealed class DailyLoginMenu : MenuBase
         m_closeTask = null;
         string heroId = DataManager.GameCollection.m_day7HeroId;
         if (!string.IsNullOrEmpty(heroId) && PlayerData.Instance.GetHeroUnlockedCount(heroId) > 0) AchievementHelper.SendHeroAchievement(heroId);
-        if (m_root is not null) PopOUT(m_root).OnComplete(m_exitDone);
-        else OnExitTweenCompleted();
     }
 }

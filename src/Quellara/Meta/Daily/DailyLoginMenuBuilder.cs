@@ -6,6 +6,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Daily;
 
@@ -33,7 +34,7 @@ public static class DailyLoginMenuBuilder
         MenuLayout.Panel(root, "Ribbon", "panel_title", new Vector3(0f, 390f, 0f), new Vector2(440f, 100f), layer, order + 2);
         var title = MenuLayout.Label(root, "Title", new Vector3(0f, 394f, 0f), 42f, Color.White, layer, order + 3);
         MenuLayout.SetOneLineText(title, LocalizationText.GetText("ui_daily_login"), 42f, 380f);
-        ShopMenuBuilder.Outline(title);
+        WidgetKit.Outline(title);
 
         var tiles = new DailyLoginContentUI[6];
         for (int i = 0; i < tiles.Length; i++)
@@ -47,12 +48,12 @@ public static class DailyLoginMenuBuilder
         big.m_contentLabel!.Transform.LocalPosition = new Vector3(60f, 0f, 0f);
         var special = MenuLayout.Label(big.Transform, "Special", new Vector3(60f, -52f, 0f), 26f, Color.FromHex("FF8CC6"), layer, order + 4);
         MenuLayout.SetOneLineText(special, LocalizationText.GetText("ui_daily_special_hero"), 26f, 300f);
-        ShopMenuBuilder.Outline(special);
+        WidgetKit.Outline(special);
         big.m_specialLabel = special.GameObject;
 
         var claim = MenuLayout.Button(root, "ClaimButton", BUTTON_COLOR.GREEN, Vector3.Zero, new Vector2(160f, 70f), layer, order + 8, out var claimLabel, 32f);
         MenuLayout.SetOneLineText(claimLabel, LocalizationText.GetText("ui_claim"), 32f, 140f);
-        ShopMenuBuilder.Outline(claimLabel);
+        WidgetKit.Outline(claimLabel);
         UIUtilsZ(claim.Transform, -3f);
         var close = MenuLayout.Button(root, "CloseButton", BUTTON_COLOR.ORANGE, new Vector3(262f, 372f, 0f), new Vector2(76f, 76f), layer, order + 4, out var x, 1f);
         x.Text = string.Empty;
@@ -82,10 +83,10 @@ public static class DailyLoginMenuBuilder
         panel.SortingLayerName = layer;
         panel.SortingOrder = order + 1;
         var day = MenuLayout.Label(tile.Transform, "Day", new Vector3(0f, size.Y / 2f - 30f, 0f), 30f, Color.White, layer, order + 3);
-        ShopMenuBuilder.Outline(day);
+        WidgetKit.Outline(day);
         var icon = ShopArt.Icon(tile.Transform, "Icon", iconName, new Vector3(0f, 6f, 0f), iconSize, layer, order + 3);
         var content = MenuLayout.Label(tile.Transform, "Content", new Vector3(0f, -size.Y / 2f + 30f, 0f), CONTENT_SIZE, Color.White, layer, order + 3);
-        ShopMenuBuilder.Outline(content);
+        WidgetKit.Outline(content);
         var overlay = MenuLayout.AddChild<SlicedSprite>(tile.Transform, "ClaimedOverlay", new Vector3(0f, 0f, -1f));
         Quellara.Core.Widgets.ArtLookup.SetSprite(overlay, ShopArt.COLLECTION, face);
         overlay.Dimensions = size;

@@ -31,7 +31,6 @@ public sealed class DailyMissionMenu : MenuBase
 
     private readonly DailyMissionContentUI[] m_contentUIs = new DailyMissionContentUI[MissionCollection.MISSION_COUNT];
     private bool m_isAnimating;
-    private Action? m_exitDone;
     private FlyingCoinEffect.FlyingCoinEffectDelegate? m_onCoinArrived;
     private MenuManager.TimerDelegate? m_onTimer;
     private DailyMissionContentUI.MissionClaimedDelegate? m_onClaimed;
@@ -43,20 +42,10 @@ public sealed class DailyMissionMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.DAILY_MISSION_MENU;
 
-    public override bool HasBGUI() => true;
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(DailyMissionMenuBuilder.SORTING_LAYER);
-    }
+    protected override MenuLook Look => MenuLook.Popup(DailyMissionMenuBuilder.SORTING_LAYER, m_root);
 
     public override void Init()
     {
-        m_exitDone = OnExitTweenCompleted;
         m_onCoinArrived = OnFlyingCoinReachesTarget;
         m_onTimer = OnNextDayTimerUpdated;
         m_onClaimed = OnMissionRewardClaimed;
@@ -97,7 +86,6 @@ public sealed class DailyMissionMenu : MenuBase
             row.GameObject.SetActive(i < missions.MissionCount);
             if (i < missions.MissionCount) row.SetMissionContentUI(i);
         }
-        if (m_root is not null) PopIN(m_root);
     }
 
     public void SetIsAnimating(bool animating)
@@ -167,8 +155,6 @@ public sealed class DailyMissionMenu : MenuBase
         var manager = MenuManager.Instance;
         if (manager is not null && m_isTimerSubscribed) manager.OnNextDayTimerUpdated -= m_onTimer;
         m_isTimerSubscribed = false;
-        if (m_root is not null) PopOUT(m_root).OnComplete(m_exitDone);
-        else OnExitTweenCompleted();
     }
 
     public override void OnExitTweenCompleted()

@@ -10,6 +10,7 @@ using Quellara.Engine.Ui;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Daily;
 
@@ -37,10 +38,10 @@ public static class DailyMissionMenuBuilder
         MenuLayout.Panel(root, "Ribbon", "panel_title", new Vector3(0f, 420f, 0f), new Vector2(440f, 100f), layer, order + 2);
         var title = MenuLayout.Label(root, "Title", new Vector3(0f, 424f, 0f), 42f, Color.White, layer, order + 3);
         MenuLayout.SetOneLineText(title, LocalizationText.GetText("ui_missions"), 42f, 380f);
-        ShopMenuBuilder.Outline(title);
+        WidgetKit.Outline(title);
         var content = MenuLayout.Child(root, "Content", new Vector3(0f, 235f, 0f)).Transform;
         var time = MenuLayout.Label(root, "TimeLabel", new Vector3(0f, -392f, 0f), 28f, Color.White, layer, order + 3);
-        ShopMenuBuilder.Outline(time);
+        WidgetKit.Outline(time);
         var close = MenuLayout.Button(root, "CloseButton", BUTTON_COLOR.ORANGE, new Vector3(262f, 402f, 0f), new Vector2(76f, 76f), layer, order + 4, out var x, 1f);
         x.Text = string.Empty;
         ShopArt.Icon(close.Transform, "Icon", "icon_close", new Vector3(0f, 2f, 0f), 44f, layer, order + 6);
@@ -65,9 +66,9 @@ public static class DailyMissionMenuBuilder
         var t = go.Transform;
         var bg = MenuLayout.Panel(t, "Row", "button_green", Vector3.Zero, RowSize, layer, order);
         var title = Left(MenuLayout.Label(t, "Title", new Vector3(-255f, 70f, 0f), 32f, Color.White, layer, order + 2));
-        ShopMenuBuilder.Outline(title);
+        WidgetKit.Outline(title);
         var desc = Left(MenuLayout.Label(t, "Description", new Vector3(-255f, 14f, 0f), 26f, Color.White, layer, order + 2, isDialog: true));
-        ShopMenuBuilder.Outline(desc);
+        WidgetKit.Outline(desc);
 
         var barBg = MenuLayout.Panel(t, "BarBack", "bar_bg", new Vector3(-95f, -62f, 0f), new Vector2(BAR_WIDTH, 34f), layer, order + 2);
         // Clipped from its left edge, so the fill grows from the bar's left end.
@@ -78,7 +79,7 @@ public static class DailyMissionMenuBuilder
         fill.SortingLayerName = layer;
         fill.SortingOrder = order + 3;
         var progress = MenuLayout.Label(t, "Progress", new Vector3(-95f, -60f, -2f), 26f, Color.White, layer, order + 4);
-        ShopMenuBuilder.Outline(progress);
+        WidgetKit.Outline(progress);
         _ = barBg;
 
         var heroes = MenuLayout.Child(t, "Heroes", new Vector3(185f, 50f, 0f));
@@ -92,11 +93,11 @@ public static class DailyMissionMenuBuilder
 
         var button = MenuLayout.Button(t, "MissionClaimButton", BUTTON_COLOR.BLUE, new Vector3(185f, -50f, -2f), new Vector2(160f, 96f), layer, order + 2, out var label, BUTTON_TEXT_SIZE);
         label.Transform.LocalPosition = new Vector3(0f, 18f, 0f);
-        ShopMenuBuilder.Outline(label);
+        WidgetKit.Outline(label);
         var coin = ShopArt.Icon(button.Transform, "CoinIcon", "icon_coin", new Vector3(-34f, -20f, 0f), 30f, layer, order + 4);
         var doubler = ShopArt.Icon(button.Transform, "DoublerIcon", ShopArt.DOUBLER, new Vector3(-34f, -20f, 0f), 38f, layer, order + 4);
         var reward = MenuLayout.Label(button.Transform, "Reward", new Vector3(12f, -18f, 0f), 28f, Color.FromHex("FFD447"), layer, order + 4);
-        ShopMenuBuilder.Outline(reward);
+        WidgetKit.Outline(reward);
         var claimed = ShopArt.Icon(t, "ClaimedMark", ShopArt.DOUBLER_OWNED, new Vector3(185f, 0f, -2f), 100f, layer, order + 3);
         claimed.GameObject.SetActive(false);
 

@@ -52,7 +52,6 @@ public sealed class EventMenu : MenuBase
     private bool m_isFlyingCoinInit;
     private bool m_isAdRewardUpdated;
     private bool m_isFlying;
-    private Action? m_exitDone;
     private FlyingCoinEffect.FlyingCoinEffectDelegate? m_onCoinArrived;
 
     public EventData? EventData => m_eventData;
@@ -62,20 +61,10 @@ public sealed class EventMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.EVENT_MENU;
 
-    public override bool HasBGUI() => true;
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(EventMenuBuilder.SORTING_LAYER);
-    }
+    protected override MenuLook Look => MenuLook.Popup(EventMenuBuilder.SORTING_LAYER, m_root);
 
     public override void Init()
     {
-        m_exitDone = OnMenuExitTweenCompleted;
         m_onCoinArrived = OnFlyingCoinReachesTarget;
         WireButton(m_closeButton, _ => TriggerDelayedCallback(CloseButtonCallback));
         WireButton(m_adButton, _ => { if (m_isAdEnabled && !m_isFlying) TriggerDelayedCallback(AdButtonCallback); });
@@ -99,7 +88,6 @@ public sealed class EventMenu : MenuBase
         m_isFlying = false;
         if (m_eventData is not null) m_currencyLabel?.InitValue(PlayerData.Instance.GetCurrency(m_eventData.m_eventCurrency));
         PlayOnEnterSFX();
-        if (m_root is not null) PopIN(m_root);
     }
 
     private void ShowEvent(EventData data, bool live)
@@ -228,11 +216,11 @@ public sealed class EventMenu : MenuBase
         return string.Format(CultureInfo.InvariantCulture, "{0}{1} ", left.Days, LocalizationText.GetText("ui_days")) + time;
     }
 
-    /// <summary>Total minutes and seconds ("90:00" for an hour and a half).</summary>
+    /// <summary>Minutes within the hour and seconds: whole hours are not shown ("30:00" for an hour and a half).</summary>
     public static string FormatCooldown(TimeSpan left)
     {
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", (int)left.TotalMinutes, left.Seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0:00}:{1:00}", left.Minutes, left.Seconds);
     }
 
     private void InitAdTimer()
@@ -392,13 +380,11 @@ public sealed class EventMenu : MenuBase
         if (m_adTimerTask is not null) StopCoroutine(m_adTimerTask);
         m_eventTimerTask = null;
         m_adTimerTask = null;
-        if (m_root is not null) PopOUT(m_root).OnComplete(m_exitDone);
-        else OnMenuExitTweenCompleted();
     }
 
-    private void OnMenuExitTweenCompleted()
+    public override void OnExitTweenCompleted()
     {
         foreach (var card in m_heroCards) card.Clear();
-        OnExitTweenCompleted();
+        base.OnExitTweenCompleted();
     }
 }

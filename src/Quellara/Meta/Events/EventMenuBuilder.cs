@@ -8,6 +8,7 @@ using Quellara.Meta.Rewards;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Events;
 
@@ -38,9 +39,9 @@ public static class EventMenuBuilder
         face.SortingOrder = order;
         MenuLayout.Panel(root, "Ribbon", "panel_title", new Vector3(0f, 410f, 0f), new Vector2(460f, 100f), layer, order + 2);
         var title = MenuLayout.Label(root, "Title", new Vector3(0f, 414f, 0f), TITLE_SIZE, Color.White, layer, order + 3);
-        ShopMenuBuilder.Outline(title);
+        WidgetKit.Outline(title);
         var desc = MenuLayout.Label(root, "Description", new Vector3(0f, 300f, 0f), 26f, Color.White, layer, order + 3, isDialog: true, wrapWidth: DESC_WIDTH);
-        ShopMenuBuilder.Outline(desc);
+        WidgetKit.Outline(desc);
 
         var mascot = ShopArt.Icon(root, "Mascot", "icon_star", new Vector3(-190f, 175f, 0f), MASCOT_SIZE, layer, order + 3);
         var monsters = new Sprite[2];
@@ -49,10 +50,10 @@ public static class EventMenuBuilder
 
         var currency = ShopArt.Icon(root, "CurrencyIcon", "icon_coin", new Vector3(-45f, 195f, 0f), 56f, layer, order + 3);
         var amount = MenuLayout.Label(root, "CurrencyLabel", new Vector3(25f, 195f, 0f), 44f, Color.FromHex("FFD447"), layer, order + 3);
-        ShopMenuBuilder.Outline(amount);
+        WidgetKit.Outline(amount);
         var number = amount.GameObject.AddComponent<NumberLabelEffect>();
         var time = MenuLayout.Label(root, "TimeLabel", new Vector3(0f, 95f, 0f), 28f, Color.White, layer, order + 3);
-        ShopMenuBuilder.Outline(time);
+        WidgetKit.Outline(time);
 
         var cards = new AvatarContent[MAX_HEROES];
         var buttons = new EventBuyButton[MAX_HEROES];
@@ -63,7 +64,7 @@ public static class EventMenuBuilder
             cards[i] = RewardWidgetsBuilder.BuildAvatar(group, new Vector3(0f, 30f, 0f), layer, order + 3);
             var button = MenuLayout.Button(group, "EventBuyButton", BUTTON_COLOR.GREEN, new Vector3(0f, -160f, 0f), new Vector2(170f, 80f), layer, order + 3, out var price, 34f);
             price.Transform.LocalPosition = new Vector3(18f, 4f, 0f);
-            ShopMenuBuilder.Outline(price);
+            WidgetKit.Outline(price);
             var icon = MenuLayout.AddChild<Sprite>(button.Transform, "CurrencyIcon", new Vector3(-44f, 2f, 0f));
             icon.SortingLayerName = layer;
             icon.SortingOrder = order + 5;
@@ -79,12 +80,12 @@ public static class EventMenuBuilder
         var ad = MenuLayout.Button(root, "AdButton", BUTTON_COLOR.YELLOW, new Vector3(0f, -345f, 0f), new Vector2(300f, 96f), layer, order + 3, out var adLabel, 30f);
         adLabel.Transform.LocalPosition = new Vector3(-40f, 4f, 0f);
         MenuLayout.SetOneLineText(adLabel, LocalizationText.GetText("ui_watch_video"), 30f, 170f);
-        ShopMenuBuilder.Outline(adLabel);
+        WidgetKit.Outline(adLabel);
         var adIcon = ShopArt.Icon(ad.Transform, "CurrencyIcon", "icon_coin", new Vector3(80f, 4f, 0f), 44f, layer, order + 5);
         var adAmount = MenuLayout.Label(ad.Transform, "Amount", new Vector3(118f, 4f, 0f), 30f, Color.White, layer, order + 5);
-        ShopMenuBuilder.Outline(adAmount);
+        WidgetKit.Outline(adAmount);
         var cooldown = MenuLayout.Label(ad.Transform, "Cooldown", new Vector3(95f, 4f, 0f), 32f, Color.White, layer, order + 5);
-        ShopMenuBuilder.Outline(cooldown);
+        WidgetKit.Outline(cooldown);
 
         var close = MenuLayout.Button(root, "CloseButton", BUTTON_COLOR.ORANGE, new Vector3(262f, 392f, 0f), new Vector2(76f, 76f), layer, order + 4, out var x, 1f);
         x.Text = string.Empty;

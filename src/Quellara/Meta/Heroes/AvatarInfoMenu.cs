@@ -1,5 +1,6 @@
 using Quellara.Core.Localization;
 using Quellara.Core.Widgets;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
@@ -27,23 +28,13 @@ public sealed class AvatarInfoMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.AVATAR_INFO_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.Popup(m_sortingLayerName, m_root);
 
     public override void Init()
     {
         if (m_contentLabel is not null) m_sortingLayerName = m_contentLabel.SortingLayerName;
         WireButton(m_yesButton, _ => TriggerDelayedCallback(YesButtonCallback));
         WireButton(m_noButton, _ => TriggerDelayedCallback(NoButtonCallback));
-    }
-
-    /// <summary>The dimming sits right under the popup, on its layer.</summary>
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(m_sortingLayerName);
     }
 
     public void SetDeveloperInfo(string gameName, string devName, string url)
@@ -79,18 +70,6 @@ public sealed class AvatarInfoMenu : MenuBase
     {
         base.OnEnter();
         PlayOnEnterSFX();
-        if (m_root is not null) PopIN(m_root);
-    }
-
-    public override void OnExit()
-    {
-        base.OnExit();
-        if (m_root is null)
-        {
-            OnExitTweenCompleted();
-            return;
-        }
-        PopOUT(m_root).OnComplete(OnExitTweenCompleted);
     }
 
     private void YesButtonCallback()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quellara.Core.UiBase;
 using Quellara.Engine;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 
@@ -30,8 +31,8 @@ public static class AvatarInfoMenuBuilder
         var content = MenuLayout.Label(root, "Content", new Vector3(0f, 120f, -0.2f), CONTENT_SIZE, Color.FromHex("F2545B"), layer, order + 2);
         var desc = MenuLayout.Label(root, "Description", new Vector3(0f, 10f, -0.2f), 34f, MenuLayout.DarkText, layer, order + 2, isDialog: true, wrapWidth: TEXT_WIDTH);
         var descTitle = MenuLayout.Label(root, "DescriptionTitle", new Vector3(0f, -100f, -0.2f), CONTENT_SIZE, Color.FromHex("8E6CF0"), layer, order + 2);
-        var yes = HeroScreenKit.TextButton(root, "YesButton", BUTTON_COLOR.GREEN, "ui_yes", new Vector3(115f, -210f, -0.2f), ButtonSize, layer, order + 2, out _);
-        var no = HeroScreenKit.TextButton(root, "NoButton", BUTTON_COLOR.GREY, "ui_no", new Vector3(-115f, -210f, -0.2f), ButtonSize, layer, order + 2, out _);
+        var yes = WidgetKit.TextButton(root, "YesButton", BUTTON_COLOR.GREEN, "ui_yes", new Vector3(115f, -210f, -0.2f), ButtonSize, layer, order + 2, out _);
+        var no = WidgetKit.TextButton(root, "NoButton", BUTTON_COLOR.GREY, "ui_no", new Vector3(-115f, -210f, -0.2f), ButtonSize, layer, order + 2, out _);
 
         var menu = go.AddComponent<AvatarInfoMenu>();
         menu.m_root = root;

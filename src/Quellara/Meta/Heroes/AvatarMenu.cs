@@ -116,7 +116,7 @@ public sealed class AvatarMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.AVATAR_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => new() { Backdrop = true };
 
     public override void Init()
     {

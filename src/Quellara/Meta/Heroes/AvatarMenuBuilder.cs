@@ -8,6 +8,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 
@@ -40,7 +41,7 @@ public static class AvatarMenuBuilder
 
         var title = HeroScreenKit.OutlinedLabel(root, "Title", new Vector3(-30f, 428f, -1f), 40f, Color.White, layer, ORDER + 30);
         MenuLayout.SetOneLineText(title, LocalizationText.GetText("ui_collection"), 40f, 250f);
-        var back = HeroScreenKit.IconButton(root, "BackButton", BUTTON_COLOR.ORANGE, "icon_back", new Vector3(-250f, 428f, -1f), layer, ORDER + 30, out _, new Vector2(96f, 80f));
+        var back = WidgetKit.LabelFreeIconButton(root, "BackButton", BUTTON_COLOR.ORANGE, "icon_back", new Vector3(-250f, 428f, -1f), new Vector2(96f, 80f), HeroScreenKit.ICON_SCALE, layer, ORDER + 30, out _, HeroArt.COLLECTION);
         var countPanel = MenuLayout.Panel(root, "CountPanel", "panel_dark", new Vector3(0f, 362f, -1f), new Vector2(200f, 56f), layer, ORDER + 30);
         var count = HeroScreenKit.OutlinedLabel(countPanel.Transform, "Count", new Vector3(0f, 2f, -0.2f), 34f, Color.FromHex("FFD447"), layer, ORDER + 31);
 
@@ -71,8 +72,8 @@ public static class AvatarMenuBuilder
         okCurrencyIcon.SortingOrder = ORDER + 14;
         var okCurrencyLabel = HeroScreenKit.OutlinedLabel(okCurrency.Transform, "Label", new Vector3(26f, 4f, -0.3f), OK_LABEL_SIZE, Color.White, layer, ORDER + 14);
         okCurrency.SetActive(false);
-        var share = HeroScreenKit.IconButton(content, "ShareButton", BUTTON_COLOR.GREEN, "icon_share01", new Vector3(190f, 0f, -2f), layer, ORDER + 12, out _, new Vector2(84f, 84f));
-        var info = HeroScreenKit.IconButton(content, "InfoButton", BUTTON_COLOR.YELLOW, "icon_star", new Vector3(-190f, 0f, -2f), layer, ORDER + 12, out _, new Vector2(84f, 84f));
+        var share = WidgetKit.LabelFreeIconButton(content, "ShareButton", BUTTON_COLOR.GREEN, "icon_share01", new Vector3(190f, 0f, -2f), new Vector2(84f, 84f), HeroScreenKit.ICON_SCALE, layer, ORDER + 12, out _, HeroArt.COLLECTION);
+        var info = WidgetKit.LabelFreeIconButton(content, "InfoButton", BUTTON_COLOR.YELLOW, "icon_star", new Vector3(-190f, 0f, -2f), new Vector2(84f, 84f), HeroScreenKit.ICON_SCALE, layer, ORDER + 12, out _, HeroArt.COLLECTION);
 
         var unlock = MenuLayout.Child(root, "UnlockParticle", new Vector3(0f, ANCHOR_Y, -3f));
         var ps = unlock.AddComponent<ParticleSystem>();
@@ -94,7 +95,7 @@ public static class AvatarMenuBuilder
         unlock.SetActive(false);
 
         // The bottom row and the category fan above it.
-        var gacha = HeroScreenKit.TextButton(root, "GachaButton", BUTTON_COLOR.ORANGE, "ui_gacha", new Vector3(-150f, BOTTOM_Y, -4f), new Vector2(270f, 96f), layer, ORDER + 30, out _);
+        var gacha = WidgetKit.TextButton(root, "GachaButton", BUTTON_COLOR.ORANGE, "ui_gacha", new Vector3(-150f, BOTTOM_Y, -4f), new Vector2(270f, 96f), layer, ORDER + 30, out _);
         var gachaEffect = gacha.GameObject.AddComponent<ButtonEffect>();
         gachaEffect.m_colors = [BUTTON_COLOR.ORANGE, BUTTON_COLOR.YELLOW];
 
@@ -193,7 +194,6 @@ public static class AvatarMenuBuilder
     {
         var go = MenuLayout.Child(parent, "CategoryOption", Vector3.Zero);
         var face = MenuLayout.Panel(go.Transform, "Face", "button_blue", Vector3.Zero, OptionSize, FAN_LAYER, FAN_ORDER + 10);
-        ArtLookup.SetSpriteOr(face, HeroArt.COLLECTION, HeroArt.CATEGORY_FAN, ArtLookup.UI_COLLECTION, "button_blue");
         face.Dimensions = OptionSize;
         face.GameObject.AddComponent<BoxCollider2D>().Size = OptionSize;
         var item = face.GameObject.AddComponent<UiItem>();

@@ -77,7 +77,7 @@ public sealed class GachaMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.GACHA_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => new() { Backdrop = true };
 
     public void SetIsQuickMenu(bool value) => m_isQuickMenu = value;
 

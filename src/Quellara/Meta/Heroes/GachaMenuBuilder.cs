@@ -7,6 +7,7 @@ using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 
@@ -42,7 +43,7 @@ public static class GachaMenuBuilder
         glow.SortingOrder = ORDER + 30;
         glow.GameObject.SetActive(false);
 
-        var back = HeroScreenKit.IconButton(root, "BackButton", BUTTON_COLOR.ORANGE, "icon_back", new Vector3(-240f, TOP_Y, -1f), layer, ORDER + 20, out _, new Vector2(96f, 80f));
+        var back = WidgetKit.LabelFreeIconButton(root, "BackButton", BUTTON_COLOR.ORANGE, "icon_back", new Vector3(-240f, TOP_Y, -1f), new Vector2(96f, 80f), HeroScreenKit.ICON_SCALE, layer, ORDER + 20, out _, HeroArt.COLLECTION);
 
         var count = MenuLayout.Child(root, "HeroCount", new Vector3(0f, 362f, -1f));
         MenuLayout.Panel(count.Transform, "Panel", "panel_dark", Vector3.Zero, new Vector2(400f, 70f), layer, ORDER + 20);
@@ -55,7 +56,7 @@ public static class GachaMenuBuilder
         MenuLayout.SetOneLineText(completeLabel, LocalizationText.GetText("ui_gacha_complete"), 34f, 420f);
         complete.SetActive(false);
 
-        var shop = HeroScreenKit.IconButton(root, "ShopButton", BUTTON_COLOR.BLUE, HeroArt.ICON_SHOP, new Vector3(-200f, -470f, -1f), layer, ORDER + 20, out var shopIcon);
+        var shop = WidgetKit.LabelFreeIconButton(root, "ShopButton", BUTTON_COLOR.BLUE, HeroArt.ICON_SHOP, new Vector3(-200f, -470f, -1f), HeroScreenKit.IconButtonSize, HeroScreenKit.ICON_SCALE, layer, ORDER + 20, out var shopIcon, HeroArt.COLLECTION);
         ArtLookup.SetSpriteOr(shopIcon, HeroArt.COLLECTION, HeroArt.ICON_SHOP, ArtLookup.UI_COLLECTION, "icon_coin");
         var ad = MenuLayout.Button(root, "AdCoinButton", BUTTON_COLOR.YELLOW, new Vector3(130f, -470f, -1f), new Vector2(260f, 100f), layer, ORDER + 20, out var adLabel, 34f);
         MenuLayout.SetOneLineText(adLabel, LocalizationText.GetText("ui_watch_video"), 34f, 230f);

@@ -9,37 +9,11 @@ using Quellara.Ui.Menu;
 
 namespace Quellara.Meta.Heroes;
 
-/// <summary>Layout pieces the hero screens share: icon buttons, text buttons, hero sprites and the NEW badge.</summary>
+/// <summary>Layout pieces the hero screens share: their icon buttons' size, hero sprites and the NEW badge.</summary>
 internal static class HeroScreenKit
 {
     public static readonly Vector2 IconButtonSize = new(104f, 104f);
     public const float ICON_SCALE = 0.8f;
-
-    /// <summary>A square coloured button with an icon of the UI collection on it.</summary>
-    public static UiItem IconButton(Transform parent, string name, BUTTON_COLOR color, string icon, Vector3 position,
-        string layer, int order, out Sprite iconSprite, Vector2? size = null)
-    {
-        var s = size ?? IconButtonSize;
-        var item = MenuLayout.Button(parent, name, color, position, s, layer, order, out var label);
-        label.GameObject.SetActive(false);
-        iconSprite = MenuLayout.AddChild<Sprite>(item.Transform, "Icon", new Vector3(0f, 2f, -0.5f));
-        ArtLookup.SetSprite(iconSprite, ArtLookup.UI_COLLECTION, icon);
-        iconSprite.Scale = new Vector3(ICON_SCALE, ICON_SCALE, 1f);
-        iconSprite.SortingLayerName = layer;
-        iconSprite.SortingOrder = order + 1;
-        return item;
-    }
-
-    /// <summary>A coloured button with a translated label fitted to its width.</summary>
-    public static UiItem TextButton(Transform parent, string name, BUTTON_COLOR color, string key, Vector3 position,
-        Vector2 size, string layer, int order, out TextMesh label, float labelSize = 40f)
-    {
-        var item = MenuLayout.Button(parent, name, color, position, size, layer, order, out label, labelSize);
-        MenuLayout.SetOneLineText(label, LocalizationText.GetText(key), labelSize, size.X - 30f);
-        label.OutlineWidth = 2f;
-        label.OutlineColor = MenuLayout.Outline;
-        return item;
-    }
 
     public static Sprite HeroSprite(Transform parent, string name, Vector3 position, float scale, string layer, int order)
     {
@@ -96,6 +70,5 @@ public static class HeroArt
     public const string ICON_SHOP = "icon_shop";
     public const string ICON_LIKE = "icon_like";
     public const string UNLOCK_PARTICLE = "unlock_spark01";
-    public const string CATEGORY_FAN = "category_option_bg01";
     public const string CATEGORY_ARROW = "category_arrow01";
 }

@@ -5,6 +5,7 @@ using Quellara.Core.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 
@@ -57,7 +58,7 @@ public static class RevealHeroMenuBuilder
         var amp = HeroScreenKit.OutlinedLabel(names, "And", new Vector3(0f, 4f, -0.2f), 34f, Color.FromHex("FFD447"), layer, order + 5);
         amp.Text = LocalizationText.GetText("ui_and_symbol");
 
-        var play = HeroScreenKit.TextButton(root, "PlayButton", BUTTON_COLOR.GREEN, "ui_play", new Vector3(140f, BUTTON_Y, 0f), ButtonSize, layer, order + 4, out _);
+        var play = WidgetKit.TextButton(root, "PlayButton", BUTTON_COLOR.GREEN, "ui_play", new Vector3(140f, BUTTON_Y, 0f), ButtonSize, layer, order + 4, out _);
         var share = MenuLayout.Button(root, "ShareButton", BUTTON_COLOR.BLUE, new Vector3(-140f, BUTTON_Y, 0f), ButtonSize, layer, order + 4, out var shareLabel, 36f);
         MenuLayout.SetOneLineText(shareLabel, LocalizationText.GetText("ui_share"), 36f, ButtonSize.X - 110f);
         shareLabel.Transform.LocalPosition = new Vector3(28f, 4f, 0f);
@@ -67,7 +68,7 @@ public static class RevealHeroMenuBuilder
         shareIcon.Scale = new Vector3(0.7f, 0.7f, 1f);
         shareIcon.SortingLayerName = layer;
         shareIcon.SortingOrder = order + 5;
-        var back = HeroScreenKit.IconButton(root, "BackButton", BUTTON_COLOR.ORANGE, "icon_close", new Vector3(0f, BUTTON_Y - 130f, 0f), layer, order + 4, out _);
+        var back = WidgetKit.LabelFreeIconButton(root, "BackButton", BUTTON_COLOR.ORANGE, "icon_close", new Vector3(0f, BUTTON_Y - 130f, 0f), HeroScreenKit.IconButtonSize, HeroScreenKit.ICON_SCALE, layer, order + 4, out _, HeroArt.COLLECTION);
 
         var rain = MenuLayout.Child(root, "StarRain", new Vector3(0f, 620f, 0f));
         var ps = rain.AddComponent<ParticleSystem>();

@@ -67,15 +67,8 @@ public sealed class RewardMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.REWARD_MENU;
 
-    public override bool HasBGUI() => true;
-
-    /// <summary>The backdrop goes on this screen's own sorting layer, over the results screen it opens on.</summary>
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.SetSortingLayer(m_sortingLayerName);
-    }
+    // The blue backdrop, on this screen's own sorting layer, over the results screen it opens on.
+    protected override MenuLook Look => new() { Backdrop = true, BackdropLayer = m_sortingLayerName };
 
     /// <summary>
     /// Opens the reward screen of the scene over the current one; false when the scene has none. A reward the

@@ -24,17 +24,15 @@ public sealed class ScenarioLevelInfoMenu : MenuBase
 
     private HeroData? m_heroData;
     private string m_sortingLayerName = "default";
-    private Action? m_exitDone;
 
     public HeroData? HeroData => m_heroData;
     public override MENU_STATE GetMenuState() => MENU_STATE.SCENARIO_LEVEL_INFO_MENU;
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.Popup(m_sortingLayerName, m_root);
 
     public static int Price => DataManager.GameCollection.m_instantHeroUnlockCost;
 
     public override void Init()
     {
-        m_exitDone = OnExitTweenCompleted;
         if (m_descLabel is not null) m_sortingLayerName = m_descLabel.SortingLayerName;
         WireButton(m_payButton, _ => TriggerDelayedCallback(PayButtonCallback));
         WireButton(m_closeButton, _ => TriggerDelayedCallback(CloseButtonCallback));
@@ -54,7 +52,6 @@ public sealed class ScenarioLevelInfoMenu : MenuBase
         base.OnEnter();
         if (m_coinLabel is not null) m_coinLabel.Text = Price.ToString(CultureInfo.InvariantCulture);
         PlayOnEnterSFX();
-        if (m_root is not null) PopIN(m_root);
     }
 
     /// <summary>While on top the price is red when the coins fall short (rechecked after every visit to the shop).</summary>
@@ -88,29 +85,10 @@ public sealed class ScenarioLevelInfoMenu : MenuBase
 
     public override void OnBackButtonClicked() => CloseButtonCallback();
 
-    public override void OnExit()
-    {
-        base.OnExit();
-        if (m_root is null)
-        {
-            OnExitTweenCompleted();
-            return;
-        }
-        PopOUT(m_root).OnComplete(m_exitDone);
-    }
-
     public override void OnExitTweenCompleted()
     {
         AssetManager.Instance?.SetAsEmptyHeroBigSprite(m_heroes);
         base.OnExitTweenCompleted();
     }
 
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(m_sortingLayerName);
-    }
 }

@@ -6,6 +6,7 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Meta.Story;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Scenario;
 
@@ -44,7 +45,7 @@ public static class ScenarioLevelInfoMenuBuilder
         coin.Scale = new Vector3(0.8f, 0.8f, 1f);
         coin.SortingLayerName = layer;
         coin.SortingOrder = order + 4;
-        var close = StoryMenuBuilder.TextButton(root, "CloseButton", BUTTON_COLOR.BLUE, new Vector3(0f, -250f, 0f), new Vector2(220f, 80f), "ui_close", layer, order + 2);
+        var close = WidgetKit.TextButton(root, "CloseButton", BUTTON_COLOR.BLUE, "ui_close", new Vector3(0f, -250f, 0f), new Vector2(220f, 80f), layer, order + 2, out _, 38f, 24f);
 
         var menu = go.AddComponent<ScenarioLevelInfoMenu>();
         menu.m_root = root;

@@ -76,7 +76,7 @@ public sealed class ScenarioMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.SCENARIO_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.DimmedBackdrop(m_sortingLayerName);
 
     public override void Init()
     {
@@ -514,15 +514,6 @@ public sealed class ScenarioMenu : MenuBase
         foreach (var row in m_actBtnList) row.ClearToEmptySprites();
         AssetManager.Instance?.UnloadAssets();
         base.OnExitTweenCompleted();
-    }
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(m_sortingLayerName);
     }
 
     protected override void OnDestroy()

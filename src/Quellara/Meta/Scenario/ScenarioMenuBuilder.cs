@@ -8,6 +8,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Meta.Story;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Scenario;
 
@@ -39,9 +40,9 @@ public static class ScenarioMenuBuilder
         const int order = SORTING_ORDER;
 
         var left = MenuLayout.Child(t, "LeftFrame", Vector3.Zero).Transform;
-        Pillar(left, -296f, layer, order + 8);
+        WidgetKit.Pillar(left, -296f, -2f, ModeSprites.COLLECTION, layer, order + 8);
         var right = MenuLayout.Child(t, "RightFrame", Vector3.Zero).Transform;
-        Pillar(right, 296f, layer, order + 8);
+        WidgetKit.Pillar(right, 296f, -2f, ModeSprites.COLLECTION, layer, order + 8);
         var content = MenuLayout.Child(t, "ContentFrame", Vector3.Zero).Transform;
 
         var scenarioRoot = MenuLayout.Child(content, "ScenarioRoot", Vector3.Zero).Transform;
@@ -54,8 +55,8 @@ public static class ScenarioMenuBuilder
         var actScroll = ScrollList(actRoot, "ActScrollArea", ActRowSize.Y);
 
         var bottom = MenuLayout.Child(t, "BottomAnchor", new Vector3(0f, -Screen.DesignHeight / 2f, 0f)).Transform;
-        var back = StoryMenuBuilder.IconButton(bottom, "BackButton", new Vector3(-200f, StoryMenuBuilder.BUTTON_Y, 0f), layer, order + 10);
-        var gacha = StoryMenuBuilder.TextButton(bottom, "GachaButton", BUTTON_COLOR.YELLOW, new Vector3(200f, StoryMenuBuilder.BUTTON_Y, 0f), new Vector2(170f, 100f), "ui_gacha", layer, order + 10);
+        var back = WidgetKit.IconButton(bottom, "BackButton", new Vector3(-200f, StoryMenuBuilder.BUTTON_Y, 0f), StoryMenuBuilder.BACK_BUTTON_SIZE, BUTTON_COLOR.BLUE, ArtLookup.UI_COLLECTION, "icon_back", layer, order + 10, out _);
+        var gacha = WidgetKit.TextButton(bottom, "GachaButton", BUTTON_COLOR.YELLOW, "ui_gacha", new Vector3(200f, StoryMenuBuilder.BUTTON_Y, 0f), new Vector2(170f, 100f), layer, order + 10, out _, 38f, 24f);
         var filterSize = new Vector2(110f, 100f);
         var filterFace = MenuLayout.Panel(bottom, "FilterButton", ButtonEffect.GetButtonName(BUTTON_COLOR.GREEN), new Vector3(0f, StoryMenuBuilder.BUTTON_Y, 0f), filterSize, layer, order + 10);
         filterFace.GameObject.AddComponent<BoxCollider2D>().Size = filterSize;
@@ -194,7 +195,7 @@ public static class ScenarioMenuBuilder
             s.SortingOrder = order + 2;
             required[i] = s;
         }
-        var play = StoryMenuBuilder.TextButton(unlocked.Transform, "PlayButton", BUTTON_COLOR.GREEN, new Vector3(170f, -50f, 0f), new Vector2(140f, 76f), "ui_play", layer, order + 3);
+        var play = WidgetKit.TextButton(unlocked.Transform, "PlayButton", BUTTON_COLOR.GREEN, "ui_play", new Vector3(170f, -50f, 0f), new Vector2(140f, 76f), layer, order + 3, out _, 38f, 24f);
 
         // Reward acts.
         var hero = MenuLayout.Child(row.Transform, "HeroRoot", Vector3.Zero);
@@ -247,14 +248,5 @@ public static class ScenarioMenuBuilder
         button.m_unlockHeroCostLabel = cost;
         button.m_rewardHeroSprites = reward;
         return button;
-    }
-
-    private static void Pillar(Transform parent, float x, string layer, int order)
-    {
-        var pillar = MenuLayout.AddChild<SlicedSprite>(parent, "Pillar", new Vector3(x, 0f, -2f));
-        ArtLookup.SetSprite(pillar, ModeSprites.COLLECTION, "side_frame");
-        pillar.Dimensions = new Vector2(48f, 1060f);
-        pillar.SortingLayerName = layer;
-        pillar.SortingOrder = order;
     }
 }

@@ -32,7 +32,6 @@ public sealed class ShopMenu : MenuBase
     public string m_sortingLayerName = ShopMenuBuilder.SORTING_LAYER;
 
     private IAPManagerProductDelegate? m_onPurchase;
-    private Action? m_exitDone;
     private bool m_isSubscribed;
     private bool m_isAutoPopup;
 
@@ -43,21 +42,11 @@ public sealed class ShopMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.SHOP_MENU;
 
-    public override bool HasBGUI() => true;
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(m_sortingLayerName);
-    }
+    protected override MenuLook Look => MenuLook.Popup(m_sortingLayerName, m_root);
 
     public override void Init()
     {
         m_onPurchase = OnPurchaseResultCompleted;
-        m_exitDone = OnExitTweenCompleted;
         var shop = DataManager.ShopCollection;
         var packs = Packs();
         for (int i = 0; i < packs.Length; i++)
@@ -115,7 +104,6 @@ public sealed class ShopMenu : MenuBase
         m_bigCoinContent?.SetOriginalPrice(Price(IAPManager.kProductIDBigCoinsReference));
         if (m_coinDoublerPriceLabel is not null)
             MenuLayout.SetOneLineText(m_coinDoublerPriceLabel, Price(IAPManager.kProductIDCoinDoubler), ShopMenuBuilder.PRICE_SIZE, ShopMenuBuilder.PRICE_WIDTH);
-        if (m_root is not null) PopIN(m_root);
     }
 
     private void BuyIAP(string productId)
@@ -154,8 +142,6 @@ public sealed class ShopMenu : MenuBase
         base.OnExit();
         Unsubscribe();
         foreach (var pack in Packs()) pack?.SetParticleVisible(false);
-        if (m_root is not null) PopOUT(m_root).OnComplete(m_exitDone);
-        else OnExitTweenCompleted();
     }
 
     private void Unsubscribe()

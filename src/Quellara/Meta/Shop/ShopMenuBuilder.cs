@@ -4,6 +4,7 @@ using Quellara.Core.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Shop;
 
@@ -13,7 +14,8 @@ public static class ShopMenuBuilder
     public const string SORTING_LAYER = "Popup2";
     public const int SORTING_ORDER = 10;
     public const float TITLE_SIZE = 44f;
-    public const float TITLE_WIDTH = 380f;
+    // The ribbon's red face between its tails: a longer title is set smaller rather than run onto the tails.
+    public const float TITLE_WIDTH = 300f;
     public const float PACK_TITLE_SIZE = 34f;
     public const float PACK_TEXT_WIDTH = 230f;
     public const float PRICE_SIZE = 30f;
@@ -36,7 +38,7 @@ public static class ShopMenuBuilder
         MenuLayout.Panel(root, "Panel", "panel_blue", Vector3.Zero, PanelSize, layer, order);
         MenuLayout.Panel(root, "Ribbon", "panel_title", new Vector3(0f, 390f, 0f), new Vector2(420f, 100f), layer, order + 2);
         var title = MenuLayout.Label(root, "Title", new Vector3(0f, 394f, 0f), TITLE_SIZE, Color.White, layer, order + 3);
-        Outline(title);
+        WidgetKit.Outline(title);
 
         var close = MenuLayout.Button(root, "CloseButton", BUTTON_COLOR.ORANGE, new Vector3(262f, 372f, 0f), new Vector2(76f, 76f), layer, order + 4, out var x, 1f);
         x.Text = string.Empty;
@@ -48,7 +50,7 @@ public static class ShopMenuBuilder
         ShopArt.Icon(doubler, "Icon", ShopArt.DOUBLER, new Vector3(-195f, 0f, 0f), 120f, layer, order + 3);
         var doublerTitle = MenuLayout.Label(doubler, "Title", new Vector3(-25f, 0f, 0f), 32f, MenuLayout.DarkText, layer, order + 3, isDialog: true, wrapWidth: DOUBLER_TEXT_WIDTH);
         var buy = MenuLayout.Button(doubler, "CoinDoublerButton", BUTTON_COLOR.GREEN, new Vector3(172f, 0f, 0f), new Vector2(170f, 84f), layer, order + 3, out var doublerPrice, PRICE_SIZE);
-        Outline(doublerPrice);
+        WidgetKit.Outline(doublerPrice);
         var owned = ShopArt.Icon(doubler, "OwnedMark", ShopArt.DOUBLER_OWNED, new Vector3(172f, 0f, 0f), 110f, layer, order + 4);
 
         var packs = new ShopContent[3];
@@ -78,9 +80,9 @@ public static class ShopMenuBuilder
         var title = MenuLayout.Label(row.Transform, "Title", new Vector3(-20f, 30f, 0f), PACK_TITLE_SIZE, MenuLayout.DarkText, layer, order + 3, isDialog: true);
         ShopArt.Icon(row.Transform, "CoinIcon", "icon_coin", new Vector3(-100f, -26f, 0f), 34f, layer, order + 3);
         var value = MenuLayout.Label(row.Transform, "Value", new Vector3(-10f, -24f, 0f), 36f, Color.FromHex("FFD447"), layer, order + 3);
-        Outline(value);
+        WidgetKit.Outline(value);
         var button = MenuLayout.Button(row.Transform, PackButtons[index], BUTTON_COLOR.GREEN, new Vector3(172f, -18f, 0f), new Vector2(170f, 80f), layer, order + 3, out var price, PRICE_SIZE);
-        Outline(price);
+        WidgetKit.Outline(price);
         var ori = MenuLayout.Label(row.Transform, "OriginalPrice", new Vector3(172f, 44f, 0f), ORI_PRICE_SIZE, Color.FromHex("6B6F8A"), layer, order + 3);
         var strike = MenuLayout.AddChild<Sprite>(ori.Transform, "Strike", new Vector3(0f, 0f, -1f));
         ArtLookup.SetSprite(strike, ArtLookup.UI_COLLECTION, "white");
@@ -122,11 +124,5 @@ public static class ShopMenuBuilder
         ps.SortingOrder = order;
         ps.MaxParticles = 12;
         return ps;
-    }
-
-    internal static void Outline(TextMesh label)
-    {
-        label.OutlineWidth = 2f;
-        label.OutlineColor = MenuLayout.Outline;
     }
 }

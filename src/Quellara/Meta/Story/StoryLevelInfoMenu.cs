@@ -23,15 +23,13 @@ public sealed class StoryLevelInfoMenu : MenuBase
     public UiItem? m_closeButton;
 
     private string m_sortingLayerName = "default";
-    private Action? m_exitDone;
 
     public override MENU_STATE GetMenuState() => MENU_STATE.STORY_LEVEL_INFO_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.Popup(m_sortingLayerName, m_root);
 
     public override void Init()
     {
-        m_exitDone = OnExitTweenCompleted;
         if (m_icon is not null) m_sortingLayerName = m_icon.SortingLayerName;
         WireButton(m_closeButton, _ => TriggerDelayedCallback(CloseButtonCallback));
     }
@@ -78,26 +76,6 @@ public sealed class StoryLevelInfoMenu : MenuBase
     {
         base.OnEnter();
         PlayOnEnterSFX();
-        if (m_root is not null) PopIN(m_root);
     }
 
-    public override void OnExit()
-    {
-        base.OnExit();
-        if (m_root is null)
-        {
-            OnExitTweenCompleted();
-            return;
-        }
-        PopOUT(m_root).OnComplete(m_exitDone);
-    }
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(m_sortingLayerName);
-    }
 }

@@ -4,6 +4,7 @@ using Quellara.Core.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Story;
 
@@ -27,7 +28,7 @@ public static class StoryLevelInfoMenuBuilder
         icon.SortingLayerName = layer;
         icon.SortingOrder = order + 1;
         var desc = MenuLayout.Label(root, "Description", new Vector3(0f, -20f, 0f), 34f, MenuLayout.DarkText, layer, order + 1, isDialog: true, wrapWidth: TEXT_WIDTH);
-        var close = StoryMenuBuilder.TextButton(root, "CloseButton", BUTTON_COLOR.GREEN, new Vector3(0f, -160f, 0f), new Vector2(240f, 96f), "ui_ok", layer, order + 2);
+        var close = WidgetKit.TextButton(root, "CloseButton", BUTTON_COLOR.GREEN, "ui_ok", new Vector3(0f, -160f, 0f), new Vector2(240f, 96f), layer, order + 2, out _, 38f, 24f);
 
         var menu = go.AddComponent<StoryLevelInfoMenu>();
         menu.m_root = root;

@@ -56,7 +56,7 @@ public sealed class StoryMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.STORY_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.DimmedBackdrop(m_sortingLayerName);
 
     public override void Init()
     {
@@ -282,15 +282,6 @@ public sealed class StoryMenu : MenuBase
             m_activeMapUI.UpdateStoryMapData();
             UpdatePlayButton();
         }
-    }
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(m_sortingLayerName);
     }
 
     private IEnumerable<UiItem> Buttons()

@@ -8,6 +8,7 @@ using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Story;
 
@@ -24,6 +25,9 @@ public static class StoryMenuBuilder
     public const float UNLOCK_WIDTH = 300f;
     public const float CHAPTER_Y = 335f;
     public const float BUTTON_Y = 80f;
+
+    /// <summary>The back button of the story and scenario screens.</summary>
+    internal static readonly Vector2 BACK_BUTTON_SIZE = new(110f, 100f);
     public static readonly Vector2 LevelButtonSize = new(96f, 96f);
 
     /// <summary>Where the ten levels of a chapter stand on a map panel: a road winding up from the bottom left.</summary>
@@ -42,9 +46,9 @@ public static class StoryMenuBuilder
         const int order = SORTING_ORDER;
 
         var left = MenuLayout.Child(t, "LeftFrame", Vector3.Zero).Transform;
-        Pillar(left, -296f, layer, order + 6);
+        WidgetKit.Pillar(left, -296f, 0f, ModeSprites.COLLECTION, layer, order + 6);
         var right = MenuLayout.Child(t, "RightFrame", Vector3.Zero).Transform;
-        Pillar(right, 296f, layer, order + 6);
+        WidgetKit.Pillar(right, 296f, 0f, ModeSprites.COLLECTION, layer, order + 6);
 
         var content = MenuLayout.Child(t, "ContentFrame", Vector3.Zero).Transform;
         var ribbon = MenuLayout.Panel(content, "TitleRibbon", "panel_title", new Vector3(0f, 440f, 0f), new Vector2(500f, 96f), layer, order + 1);
@@ -106,9 +110,9 @@ public static class StoryMenuBuilder
 
         // The bottom buttons rise from below the screen on an anchor at its bottom edge.
         var bottom = MenuLayout.Child(t, "BottomAnchor", new Vector3(0f, -Screen.DesignHeight / 2f, 0f)).Transform;
-        var back = IconButton(bottom, "BackButton", new Vector3(-215f, BUTTON_Y, 0f), layer, order + 4);
-        var play = TextButton(bottom, "PlayButton", BUTTON_COLOR.BLUE, new Vector3(0f, BUTTON_Y, 0f), new Vector2(220f, 100f), "ui_play", layer, order + 4);
-        var gacha = TextButton(bottom, "GachaButton", BUTTON_COLOR.YELLOW, new Vector3(200f, BUTTON_Y, 0f), new Vector2(150f, 100f), "ui_gacha", layer, order + 4);
+        var back = WidgetKit.IconButton(bottom, "BackButton", new Vector3(-215f, BUTTON_Y, 0f), BACK_BUTTON_SIZE, BUTTON_COLOR.BLUE, ArtLookup.UI_COLLECTION, "icon_back", layer, order + 4, out _);
+        var play = WidgetKit.TextButton(bottom, "PlayButton", BUTTON_COLOR.BLUE, "ui_play", new Vector3(0f, BUTTON_Y, 0f), new Vector2(220f, 100f), layer, order + 4, out _, 38f, 24f);
+        var gacha = WidgetKit.TextButton(bottom, "GachaButton", BUTTON_COLOR.YELLOW, "ui_gacha", new Vector3(200f, BUTTON_Y, 0f), new Vector2(150f, 100f), layer, order + 4, out _, 38f, 24f);
 
         var menu = go.AddComponent<StoryMenu>();
         menu.m_leftFrame = left;
@@ -185,37 +189,5 @@ public static class StoryMenuBuilder
         int max = 0;
         foreach (var story in DataManager.StoryCollection.m_storyList) max = Math.Max(max, story.m_levelList.Count);
         return max;
-    }
-
-    private static void Pillar(Transform parent, float x, string layer, int order)
-    {
-        var pillar = MenuLayout.AddChild<SlicedSprite>(parent, "Pillar", new Vector3(x, 0f, 0f));
-        ArtLookup.SetSprite(pillar, ModeSprites.COLLECTION, "side_frame");
-        pillar.Dimensions = new Vector2(48f, 1060f);
-        pillar.SortingLayerName = layer;
-        pillar.SortingOrder = order;
-    }
-
-    internal static UiItem IconButton(Transform parent, string name, Vector3 position, string layer, int order)
-    {
-        var size = new Vector2(110f, 100f);
-        var face = MenuLayout.Panel(parent, name, ButtonEffect.GetButtonName(BUTTON_COLOR.BLUE), position, size, layer, order);
-        face.GameObject.AddComponent<BoxCollider2D>().Size = size;
-        var item = face.GameObject.AddComponent<UiItem>();
-        var icon = MenuLayout.AddChild<Sprite>(face.Transform, "Icon", new Vector3(0f, 3f, 0f));
-        ArtLookup.SetSprite(icon, ArtLookup.UI_COLLECTION, "icon_back");
-        icon.SortingLayerName = layer;
-        icon.SortingOrder = order + 1;
-        return item;
-    }
-
-    internal static UiItem TextButton(Transform parent, string name, BUTTON_COLOR color, Vector3 position, Vector2 size, string key,
-        string layer, int order)
-    {
-        var item = MenuLayout.Button(parent, name, color, position, size, layer, order, out var label, 38f);
-        MenuLayout.SetOneLineText(label, LocalizationText.GetText(key), 38f, size.X - 24f);
-        label.OutlineWidth = 2f;
-        label.OutlineColor = MenuLayout.Outline;
-        return item;
     }
 }

@@ -27,7 +27,7 @@ public sealed class UpgradeMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.UPGRADE_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => new() { Backdrop = true };
 
     public override void Init()
     {

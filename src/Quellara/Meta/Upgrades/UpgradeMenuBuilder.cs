@@ -6,6 +6,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Upgrades;
 
@@ -34,15 +35,15 @@ public static class UpgradeMenuBuilder
         MenuLayout.Panel(root, "Ribbon", "panel_title", new Vector3(0f, 340f, 0f), new Vector2(440f, 100f), layer, order + 2);
         var title = MenuLayout.Label(root, "Title", new Vector3(0f, 344f, 0f), 44f, Color.White, layer, order + 3);
         MenuLayout.SetOneLineText(title, LocalizationText.GetText("ui_upgrades"), 44f, 380f);
-        ShopMenuBuilder.Outline(title);
+        WidgetKit.Outline(title);
         var content = MenuLayout.Child(root, "Content", new Vector3(0f, FIRST_ROW_Y, 0f)).Transform;
 
         var back = MenuLayout.Button(root, "BackButton", BUTTON_COLOR.ORANGE, new Vector3(-200f, -505f, 0f), new Vector2(200f, 84f), layer, order + 2, out var backLabel, 36f);
         MenuLayout.SetOneLineText(backLabel, LocalizationText.GetText("ui_back"), 36f, 170f);
-        ShopMenuBuilder.Outline(backLabel);
+        WidgetKit.Outline(backLabel);
         var shop = MenuLayout.Button(root, "UpgradeShopButton", BUTTON_COLOR.YELLOW, new Vector3(200f, -505f, 0f), new Vector2(200f, 84f), layer, order + 2, out var shopLabel, 36f);
         MenuLayout.SetOneLineText(shopLabel, LocalizationText.GetText("ui_shop"), 36f, 170f);
-        ShopMenuBuilder.Outline(shopLabel);
+        WidgetKit.Outline(shopLabel);
 
         var menu = go.AddComponent<UpgradeMenu>();
         menu.m_root = root;
@@ -73,12 +74,12 @@ public static class UpgradeMenuBuilder
         var desc = LeftLabel(t, "Description", new Vector3(-175f, -34f, 0f), 22f, MenuLayout.DarkText, layer, order + 2, isDialog: true);
         var button = MenuLayout.Button(t, "UpgradeLevelButton", BUTTON_COLOR.GREEN, new Vector3(212f, 0f, 0f), new Vector2(150f, 84f), layer, order + 2, out var price, 32f);
         price.Transform.LocalPosition = new Vector3(18f, 4f, 0f);
-        ShopMenuBuilder.Outline(price);
+        WidgetKit.Outline(price);
         // A child of the price, so the max label never sits beside a coin.
         ShopArt.Icon(price.Transform, "CoinIcon", "icon_coin", new Vector3(-62f, -2f, 0f), 34f, layer, order + 4);
         var max = MenuLayout.Label(button.Transform, "MaxLabel", new Vector3(0f, 4f, -1f), 34f, Color.FromHex("FFD447"), layer, order + 5);
         MenuLayout.SetOneLineText(max, LocalizationText.GetText("ui_max_level"), 34f, 130f);
-        ShopMenuBuilder.Outline(max);
+        WidgetKit.Outline(max);
         max.GameObject.SetActive(false);
 
         var row = go.AddComponent<UpgradeContent>();

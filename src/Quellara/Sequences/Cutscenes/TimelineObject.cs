@@ -1,4 +1,5 @@
 using System.Collections;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;

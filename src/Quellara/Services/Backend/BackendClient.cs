@@ -4,7 +4,7 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
-using Quellara.Ui.MessageBox;
+using Quellara.Services.Social;
 
 namespace Quellara.Services.Backend;
 
@@ -12,8 +12,11 @@ namespace Quellara.Services.Backend;
 /// The game's client of the hosted back end: the device and social logins, the social link, the display name,
 /// the score upload to the weekly and all-time statistics, the leaderboards (top, around the player, friends,
 /// last week's final standings), the social-id pairs and the cloud record in the user data. Every request raises
-/// its event exactly once: a request made while logged out fails on a later frame with
-/// <see cref="BackendErrors.NOT_LOGGED_IN"/>, and one left unanswered fails after <see cref="REQUEST_TIMEOUT"/>.
+/// its event: a request made while logged out fails on a later frame with <see cref="BackendErrors.NOT_LOGGED_IN"/>,
+/// and one left unanswered fails after <see cref="REQUEST_TIMEOUT"/>. The back end may still carry out a request
+/// the client gave up on, so a login or a name change answered late is applied after all (and its event raised
+/// again with the success): what the client keeps and what the back end stored never differ. The start-up login
+/// is tried again later in the session while the back end cannot be reached.
 /// </summary>
 public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameClient
 {
@@ -26,6 +29,18 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
 
     /// <summary>Real seconds after which an unanswered request fails.</summary>
     public const float REQUEST_TIMEOUT = 15f;
+
+    /// <summary>Real seconds before a start-up login that found the back end unreachable is tried again; doubles each time.</summary>
+    public const float LOGIN_RETRY_SECONDS = 20f;
+
+    /// <summary>The longest wait between two tries of the start-up login.</summary>
+    public const float LOGIN_RETRY_MAX_SECONDS = 320f;
+
+    /// <summary>
+    /// Profile key: 1 while the account in use is the one the social account belonged to (an account switch), so
+    /// the next start logs in with the social account rather than the device's own.
+    /// </summary>
+    public const string SOCIAL_ACCOUNT_KEY = "backend_social_account";
 
     public delegate void LeaderboardDelegate(bool success, string statisticId, IReadOnlyList<LeaderboardEntry>? list, int errorCode);
     public delegate void BackendCustomLoginDelegate(bool success, bool newlyCreated);
@@ -55,6 +70,9 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
     private IReadOnlyList<SocialIdPair> m_playerIdPairList = [];
     private int m_loginGeneration;
     private string? m_shownName;
+    private int m_wakeLastWeekCount = -1;
+    private float m_loginRetrySeconds = LOGIN_RETRY_SECONDS;
+    private bool m_loginRetryWaiting;
 
     private static IGameBackend Backend => GameServices.Backend;
 
@@ -102,17 +120,71 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
 
     // ---- start-up --------------------------------------------------------------------------------------------
 
-    /// <summary>The boot's wake-up: the device login, then last week's weekly standings for the popup.</summary>
+    /// <summary>
+    /// The boot's wake-up: the session's login (the account switched to with the social network while it is still
+    /// logged in, else the device's), then last week's weekly standings for the popup. An unreachable back end is
+    /// tried again later in the session.
+    /// </summary>
     public void WakeUp(int lastWeekCount)
     {
-        BackendCustomLoginDelegate? once = null;
-        once = (success, _) =>
+        m_wakeLastWeekCount = lastWeekCount;
+        m_loginRetrySeconds = LOGIN_RETRY_SECONDS;
+        SessionLogin();
+    }
+
+    private void SessionLogin()
+    {
+        if (Preferences.Profile.GetInt(SOCIAL_ACCOUNT_KEY, 0) == 1 && SocialClient.Instance is { IsLoggedIn: true } social)
+            SendSocialLogin(social.AccessToken, raiseEvent: false);
+        else Login(null);
+    }
+
+    // Every login's outcome once woken: success fetches last week's standings; a back end out of reach is
+    // tried again after a wait that doubles; a social login the back end no longer knows falls back to the device.
+    private void AfterLogin(bool success, int errorCode, bool bySocial)
+    {
+        if (m_wakeLastWeekCount < 0) return;
+        if (success)
         {
-            OnLoginWithCustomIDCallback -= once;
-            if (success) GetLastWeekLeaderboard(LEADERBOARD_TYPE.WEEKLY, lastWeekCount);
-        };
-        OnLoginWithCustomIDCallback += once;
-        Login(null);
+            m_loginRetrySeconds = LOGIN_RETRY_SECONDS;
+            GetLastWeekLeaderboard(LEADERBOARD_TYPE.WEEKLY, m_wakeLastWeekCount);
+            return;
+        }
+        if (bySocial && errorCode is BackendErrors.INVALID_SOCIAL_TOKEN or BackendErrors.ACCOUNT_NOT_FOUND)
+        {
+            Log.Info("The social account no longer logs in to the back end; the device's account is used");
+            SetSocialAccountInUse(false);
+            Login(null);
+            return;
+        }
+        if (errorCode is not (BackendErrors.UNAVAILABLE or BackendErrors.TIMEOUT) || m_loginRetryWaiting) return;
+        float wait = m_loginRetrySeconds;
+        m_loginRetrySeconds = Math.Min(m_loginRetrySeconds * 2f, LOGIN_RETRY_MAX_SECONDS);
+        Log.Info($"The back-end login is tried again in {wait:0} s");
+        StartCoroutine(RetryLoginTask(wait));
+    }
+
+    private IEnumerator RetryLoginTask(float wait)
+    {
+        m_loginRetryWaiting = true;
+        try
+        {
+            float end = Time.RealtimeSinceStartup + wait;
+            while (Time.RealtimeSinceStartup < end) yield return null;
+        }
+        finally
+        {
+            m_loginRetryWaiting = false;
+        }
+        if (!IsLoggedIn) SessionLogin();
+    }
+
+    private static void SetSocialAccountInUse(bool inUse)
+    {
+        var store = Preferences.Profile;
+        if (store.GetInt(SOCIAL_ACCOUNT_KEY, 0) == (inUse ? 1 : 0)) return;
+        store.SetInt(SOCIAL_ACCOUNT_KEY, inUse ? 1 : 0);
+        store.Save();
     }
 
     // ---- logins ----------------------------------------------------------------------------------------------
@@ -139,38 +211,56 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
         }
         Log.Info("Logging with CustomID: " + LogSafe.Fingerprint(id));
         int generation = ++m_loginGeneration;
-        Backend.LoginWithCustomId(id, true, Guard<BackendAccount>(result =>
+        void Answered(BackendResult<BackendAccount> result, bool late)
         {
             if (generation != m_loginGeneration) return;
+            // After the time-out only a success changes anything: the back end made the login after all.
+            if (late && (!result.Success || m_userId is not null)) return;
             if (!result.Success)
             {
                 m_userId = null;
                 Log.Warning("Back-end login failed: " + result.Message);
                 OnLoginWithCustomIDCallback?.Invoke(false, false);
+                AfterLogin(false, result.ErrorCode, bySocial: false);
                 return;
             }
+            if (late) Log.Info("The back end answered the login after the time-out; logged in");
             KeepAccount(result.Value!);
+            SetSocialAccountInUse(false);
             OnLoginWithCustomIDCallback?.Invoke(true, result.Value!.NewlyCreated);
-        }));
+            AfterLogin(true, BackendErrors.NONE, bySocial: false);
+        }
+        Backend.LoginWithCustomId(id, true, Guard<BackendAccount>(r => Answered(r, false), r => Answered(r, true)));
     }
 
-    public void LoginWithSocialToken(string token)
+    public void LoginWithSocialToken(string token) => SendSocialLogin(token, raiseEvent: true);
+
+    // The account switch raises its event for the login screens; the session's own login at start-up does not,
+    // so a screen left open never takes it for a switch it started.
+    private void SendSocialLogin(string? token, bool raiseEvent)
     {
         Log.Info("Logging in to the back end with a social token (" + (token?.Length ?? 0) + " characters)");
         int generation = ++m_loginGeneration;
-        Backend.LoginWithSocialToken(token ?? string.Empty, Guard<BackendAccount>(result =>
+        void Answered(BackendResult<BackendAccount> result, bool late)
         {
             if (generation != m_loginGeneration) return;
+            if (late && (!result.Success || m_userId is not null)) return;
             if (!result.Success)
             {
                 m_userId = null;
                 Log.Warning("Back-end social login failed: " + result.Message);
-                OnLoginWithSocialCallback?.Invoke(false, result.ErrorCode);
+                if (raiseEvent) OnLoginWithSocialCallback?.Invoke(false, result.ErrorCode);
+                AfterLogin(false, result.ErrorCode, bySocial: true);
                 return;
             }
+            if (late) Log.Info("The back end answered the social login after the time-out; logged in");
             KeepAccount(result.Value!);
-            OnLoginWithSocialCallback?.Invoke(true, BackendErrors.NONE);
-        }));
+            // The switch outlives the session: the next start logs in with the same account.
+            SetSocialAccountInUse(true);
+            if (raiseEvent) OnLoginWithSocialCallback?.Invoke(true, BackendErrors.NONE);
+            AfterLogin(true, BackendErrors.NONE, bySocial: true);
+        }
+        Backend.LoginWithSocialToken(token ?? string.Empty, Guard<BackendAccount>(r => Answered(r, false), r => Answered(r, true)));
     }
 
     private void KeepAccount(BackendAccount account)
@@ -229,6 +319,7 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
     public void UpdateUserDisplayName(string name)
     {
         if (!RequireLogin(out var id, _ => OnPlayerNameUpdatedCallback?.Invoke(false, "Not logged in"))) return;
+        var account = m_userAccountInfo;
         Backend.UpdateDisplayName(id, name ?? string.Empty, Guard<string>(result =>
         {
             if (!result.Success)
@@ -237,11 +328,25 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
                 OnPlayerNameUpdatedCallback?.Invoke(false, result.Message);
                 return;
             }
-            if (m_userAccountInfo is not null) m_userAccountInfo = m_userAccountInfo with { DisplayName = result.Value };
-            m_shownName = null;
+            KeepDisplayName(account, result.Value);
             Log.Info("Display name updated");
             OnPlayerNameUpdatedCallback?.Invoke(true, result.Value ?? string.Empty);
+        }, late =>
+        {
+            // The player heard of a failure, but the back end stored the name: keep it and show it.
+            if (!late.Success || account?.PlayerId != m_userId) return;
+            KeepDisplayName(account, late.Value);
+            Log.Info("The back end answered the name change after the time-out; the new name is kept");
+            OnPlayerNameUpdatedCallback?.Invoke(true, late.Value ?? string.Empty);
         }));
+    }
+
+    private void KeepDisplayName(BackendAccount? askedFor, string? name)
+    {
+        // A name asked for another account (a switch came in between) is not this account's.
+        if (m_userAccountInfo is null || (askedFor is not null && m_userAccountInfo.PlayerId != askedFor.PlayerId)) return;
+        m_userAccountInfo = m_userAccountInfo with { DisplayName = name };
+        m_shownName = null;
     }
 
     // ---- scores and leaderboards -----------------------------------------------------------------------------
@@ -446,10 +551,11 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
         return false;
     }
 
-    // Each answer runs once: the back end's own, or a time-out failure when it is late; a late answer is dropped.
-    private Action<BackendResult<T>> Guard<T>(Action<BackendResult<T>> answer)
+    // Each answer runs once: the back end's own, or a time-out failure when it is late. A late answer is dropped,
+    // or handed to `late` for the requests whose outcome the client keeps.
+    private Action<BackendResult<T>> Guard<T>(Action<BackendResult<T>> answer, Action<BackendResult<T>>? late = null)
     {
-        var request = new PendingRequest<T>(answer);
+        var request = new PendingRequest<T>(answer, late);
         StartCoroutine(TimeoutTask(request));
         return request.Answer;
     }
@@ -460,18 +566,36 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
         while (!request.IsAnswered && Time.RealtimeSinceStartup < end) yield return null;
         if (request.IsAnswered) yield break;
         Log.Warning("A back-end request timed out");
-        request.Answer(BackendResult<T>.Fail(BackendErrors.TIMEOUT, "The back end did not answer in time"));
+        request.TimeOut(BackendResult<T>.Fail(BackendErrors.TIMEOUT, "The back end did not answer in time"));
     }
 
-    private sealed class PendingRequest<T>(Action<BackendResult<T>> answer)
+    private sealed class PendingRequest<T>(Action<BackendResult<T>> answer, Action<BackendResult<T>>? late)
     {
+        private bool m_timedOut;
+
         public bool IsAnswered { get; private set; }
 
         public void Answer(BackendResult<T> result)
         {
-            if (IsAnswered) return;
+            if (IsAnswered)
+            {
+                if (m_timedOut && late is not null)
+                {
+                    m_timedOut = false;
+                    late(result);
+                }
+                return;
+            }
             IsAnswered = true;
             answer(result);
+        }
+
+        public void TimeOut(BackendResult<T> failure)
+        {
+            if (IsAnswered) return;
+            IsAnswered = true;
+            m_timedOut = true;
+            answer(failure);
         }
     }
 }

@@ -10,6 +10,7 @@ using Quellara.Engine.Resources;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Services.Screens;
 
@@ -40,10 +41,8 @@ public static class LeaderboardMenuBuilder
         back.GameObject.AddComponent<UiItem>();
 
         var title = PauseMenuBuilder.ShadowLabel(root, "TitleLabel", new Vector3(0f, 500f, 0f), 60f, layer, order + 2);
-        var backButton = Quellara.Ui.Settings.SettingMenuBuilder.IconButton(root, "BackButton", new Vector3(-255f, 500f, 0f),
-            new Vector2(96f, 88f), BUTTON_COLOR.ORANGE, ArtLookup.UI_COLLECTION, "icon_back", layer, order + 2, out _);
-        var boardButton = Quellara.Ui.Settings.SettingMenuBuilder.IconButton(root, "GameServiceBoardButton", new Vector3(255f, 500f, 0f),
-            new Vector2(96f, 88f), BUTTON_COLOR.GREEN, OnlineArt.COLLECTION, OnlineArt.BOARD_ICON, layer, order + 2, out _);
+        var backButton = WidgetKit.IconButton(root, "BackButton", new Vector3(-255f, 500f, 0f), new Vector2(96f, 88f), BUTTON_COLOR.ORANGE, ArtLookup.UI_COLLECTION, "icon_back", layer, order + 2, out _);
+        var boardButton = WidgetKit.IconButton(root, "GameServiceBoardButton", new Vector3(255f, 500f, 0f), new Vector2(96f, 88f), BUTTON_COLOR.GREEN, OnlineArt.COLLECTION, OnlineArt.BOARD_ICON, layer, order + 2, out _);
 
         string[] tabKeys = ["ui_tab_current", "ui_tab_friends", "ui_tab_top100"];
         var tabs = new SlicedSprite[3];

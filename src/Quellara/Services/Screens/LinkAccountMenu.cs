@@ -24,14 +24,13 @@ public sealed class LinkAccountMenu : SocialLoginMenuBase
     public GameObject? m_doneBtn;
 
     private string m_sortingLayerName = SortingLayers.Default;
-    private Action? m_exitCompleted;
 
     /// <summary>True while the popup shows its "done" face.</summary>
     public bool IsDoneFace => m_doneBtn is not null && m_doneBtn.ActiveSelf;
 
     public override MENU_STATE GetMenuState() => MENU_STATE.LINK_ACCOUNT_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.Popup(m_sortingLayerName, m_root);
 
     public override void Init()
     {
@@ -43,15 +42,6 @@ public sealed class LinkAccountMenu : SocialLoginMenuBase
         WireButton(m_doneBtn?.GetComponent<UiItem>(), _ => TriggerDelayedCallback(CloseButtonCallback));
     }
 
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(m_sortingLayerName);
-    }
-
     public override void OnEnter()
     {
         base.OnEnter();
@@ -60,18 +50,6 @@ public sealed class LinkAccountMenu : SocialLoginMenuBase
         m_loginBtn?.SetActive(true);
         m_closeBtn?.SetActive(true);
         m_doneBtn?.SetActive(false);
-        if (m_root is not null) PopIN(m_root);
-    }
-
-    public override void OnExit()
-    {
-        base.OnExit();
-        if (m_root is null)
-        {
-            OnExitTweenCompleted();
-            return;
-        }
-        PopOUT(m_root).OnComplete(m_exitCompleted ??= OnExitTweenCompleted);
     }
 
     public override void OnBackButtonClicked() => CloseButtonCallback();

@@ -1,5 +1,6 @@
 using Quellara.Core.Assets;
 using Quellara.Core.Widgets;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
@@ -56,13 +57,12 @@ public sealed class WeeklyResultMenu : MenuBase
     private readonly List<WeeklyContentUI> m_contentList = new(ROW_COUNT);
     private Color[] m_nameColors = [];
     private Color[] m_scoreColors = [];
-    private Action? m_exitCompleted;
 
     public IReadOnlyList<WeeklyContentUI> Rows => m_contentList;
 
     public override MENU_STATE GetMenuState() => MENU_STATE.WEEKLY_RESULT_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.Popup(null, m_root);
 
     public override void Init()
     {
@@ -77,14 +77,6 @@ public sealed class WeeklyResultMenu : MenuBase
         m_nameColors = Array.ConvertAll(m_top3names, l => l.Color);
         m_scoreColors = Array.ConvertAll(m_top3scores, l => l.Color);
         WireButton(m_okButton, _ => TriggerDelayedCallback(OKButtonCallback));
-    }
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
     }
 
     public void SetLastWeeklyWinners(IReadOnlyList<LeaderboardEntry> list)
@@ -137,18 +129,6 @@ public sealed class WeeklyResultMenu : MenuBase
     {
         base.OnEnter();
         PlayOnEnterSFX();
-        if (m_root is not null) PopIN(m_root);
-    }
-
-    public override void OnExit()
-    {
-        base.OnExit();
-        if (m_root is null)
-        {
-            OnExitTweenCompleted();
-            return;
-        }
-        PopOUT(m_root).OnComplete(m_exitCompleted ??= OnExitTweenCompleted);
     }
 
     public override void OnExitTweenCompleted()

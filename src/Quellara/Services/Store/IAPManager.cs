@@ -24,7 +24,7 @@ public enum IAP_TYPE
 /// <summary>
 /// The game's store client. It registers the products, reports their prices, starts purchases and grants what
 /// the store confirms. A receipt is granted together with the record of its transaction in one profile save and
-/// only then confirmed with the store, so a crash at any moment neither loses nor doubles a purchase: a receipt
+/// only once that save is on disk confirmed with the store, so a crash at any moment neither loses nor doubles a purchase: a receipt
 /// left pending is delivered again at the next start and granted if it was not yet. Every purchase attempt gets
 /// exactly one answer; a store that stays silent answers failure after <see cref="PURCHASE_TIMEOUT_SECONDS"/>.
 /// </summary>
@@ -204,7 +204,7 @@ public sealed class IAPManager : MonoSingleton<IAPManager>
         Log.Info("OnInitializeFailed InitializationFailureReason:" + reason);
     }
 
-    /// <summary>Grants a confirmed receipt once, saves, confirms it with the store and reports the result.</summary>
+    /// <summary>Grants a paid receipt once, saves it to disk, then confirms it with the store and reports the result.</summary>
     private void ProcessPurchase(StoreReceipt receipt)
     {
         string id = receipt.ProductId;
@@ -218,14 +218,20 @@ public sealed class IAPManager : MonoSingleton<IAPManager>
             return;
         }
         bool coinsChanged = false;
-        bool granted = player.GrantPurchase(receipt.TransactionId, () => coinsChanged = Grant(player, id));
-        Store.ConfirmPurchase(receipt.TransactionId);
-        if (!granted)
+        var grant = player.GrantPurchase(receipt.TransactionId, () => coinsChanged = Grant(player, id));
+        if (grant == PurchaseGrant.AlreadyGranted)
         {
-            // Delivered again after it was granted (the confirmation was lost to a crash): nothing more to give.
+            // Delivered again after it was granted (the confirmation was lost to a crash): nothing more to give,
+            // once the grant is surely on disk.
+            if (player.SaveNow()) Store.ConfirmPurchase(receipt.TransactionId);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "ProcessPurchase: already granted. Product: '{0}'", id));
             return;
         }
+        // The store hears of it only once the grant and its transaction are on disk: a kill at any moment then
+        // leaves either a pending receipt (granted again, once, at the next start) or the grant with its record.
+        if (grant == PurchaseGrant.Saved) Store.ConfirmPurchase(receipt.TransactionId);
+        else Log.Warning(string.Format(CultureInfo.InvariantCulture,
+            "ProcessPurchase: the grant of '{0}' is not on disk yet; the store keeps the receipt and delivers it again at the next start", id));
         if (coinsChanged) player.UpdateCoinValue();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "ProcessPurchase: PASS. Product: '{0}'", id));
         RaisePurchaseResult(true, id);

@@ -45,7 +45,7 @@ public sealed class AdOverlayMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.AD_OVERLAY_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.DimmedBackdrop(m_sortingLayerName);
 
     public void SetAdEndedCallback(Action? callback) => m_onAdEndedCallback = callback;
 
@@ -69,15 +69,6 @@ public sealed class AdOverlayMenu : MenuBase
             star.SortingOrder = 2;
             m_stars.Add(star);
         }
-    }
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(m_sortingLayerName);
     }
 
     public override void OnEnter()

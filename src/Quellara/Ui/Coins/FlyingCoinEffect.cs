@@ -34,6 +34,8 @@ public sealed class FlyingCoinEffect : Behaviour
     private readonly List<AnimatedSprite> m_coinAnimList = new(200);
     private int m_totalCoins;
     private bool m_isPlaying;
+    // Pieces given a sprite of their own (an event currency) keep it: the coin's spin would turn them into coins.
+    private bool m_isStill;
 
     // One start and one arrival callback per pooled coin, made with the pool, so a play allocates only its tweens.
     private readonly List<Action> m_startActions = new(200);
@@ -62,6 +64,7 @@ public sealed class FlyingCoinEffect : Behaviour
         m_coinAnimList.Clear();
         m_startActions.Clear();
         m_arriveActions.Clear();
+        m_isStill = !string.IsNullOrEmpty(spriteName);
         if (m_coinTemplate is null)
         {
             Log.Warning(Name + ": no coin template; no coins will fly");
@@ -107,7 +110,7 @@ public sealed class FlyingCoinEffect : Behaviour
             var trans = coin.Transform;
             Tweens.Kill(trans);
             coin.GameObject.SetActive(true);
-            if (PLAY_ANIM) coin.PlayFromFrame(GameRandom.Range(0, MAX_COIN_ANIM_FRAMES));
+            if (PLAY_ANIM && !m_isStill) coin.PlayFromFrame(GameRandom.Range(0, MAX_COIN_ANIM_FRAMES));
             float z = trans.LocalPosition.Z;
             trans.LocalPosition = new Vector3(localFrom.X, localFrom.Y, z);
             trans.TweenLocalMove(new Vector3(localTo.X, localTo.Y, z), COIN_TWEEN_DURATION).SetEase(ease)
@@ -134,7 +137,7 @@ public sealed class FlyingCoinEffect : Behaviour
             coin.GameObject.SetActive(true);
             float z = trans.LocalPosition.Z;
             trans.LocalPosition = new Vector3(localFrom.X, localFrom.Y, z);
-            if (PLAY_ANIM) coin.PlayFromFrame(GameRandom.Range(0, MAX_COIN_ANIM_FRAMES));
+            if (PLAY_ANIM && !m_isStill) coin.PlayFromFrame(GameRandom.Range(0, MAX_COIN_ANIM_FRAMES));
             float angle = GameRandom.Range(0, 360) * (MathF.PI / 180f);
             float range = GameRandom.Range(MIN_COIN_EXPLODE_RANGE, MAX_COIN_EXPLODE_RANGE);
             var burst = new Vector3(localFrom.X + MathF.Cos(angle) * range, localFrom.Y + MathF.Sin(angle) * range, z);

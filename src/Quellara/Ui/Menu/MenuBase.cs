@@ -3,6 +3,7 @@ using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Core.UiBase;
 using Quellara.Core.Widgets;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Tweening;
 
@@ -33,6 +34,7 @@ public abstract class MenuBase : UIBase
     // tell when the screen stands still.
     private readonly List<Tween> m_animations = new(4);
     private Tween? m_bgFade;
+    private Action? m_popOutDone;
 
     public BackgroundUI? BGUI => m_bgUI;
 
@@ -46,9 +48,14 @@ public abstract class MenuBase : UIBase
 
     public abstract MENU_STATE GetMenuState();
 
+    /// <summary>How the screen stands on the stack: its backdrop and its enter and exit; a plain screen has none.</summary>
+    protected virtual MenuLook Look => default;
+
     /// <summary>The screen is being opened; overrides call the base first, then start their enter animation.</summary>
     public virtual void OnEnter()
     {
+        var look = Look;
+        if (look.Pops && look.PopRoot is { } root) PopIN(root);
         var sprite = OverlaySprite();
         if (sprite is null) return;
         float opacity = sprite.Alpha;
@@ -61,9 +68,16 @@ public abstract class MenuBase : UIBase
     public virtual void OnExit()
     {
         var sprite = OverlaySprite();
-        if (sprite is null) return;
-        m_bgFade?.Kill();
-        m_bgFade = Track(TweenUtils.FadeTo(sprite, FADE_DURATION, 0f).SetRealTime());
+        if (sprite is not null)
+        {
+            m_bgFade?.Kill();
+            m_bgFade = Track(TweenUtils.FadeTo(sprite, FADE_DURATION, 0f).SetRealTime());
+        }
+        var look = Look;
+        if (!look.Pops) return;
+        // A popping screen's exit ends when its panel has shrunk away (at once when it has none).
+        if (look.PopRoot is { } root) PopOUT(root).OnComplete(m_popOutDone ??= OnExitTweenCompleted);
+        else OnExitTweenCompleted();
     }
 
     /// <summary>The screen became the top (focus true; menu was on top before) or stopped being it.</summary>
@@ -79,11 +93,19 @@ public abstract class MenuBase : UIBase
     public virtual void SetBGUI(BackgroundUI? bgUI)
     {
         m_bgUI = bgUI;
-        if (bgUI is not null) bgUI.SetBGColor(BG_COLOR.BLUE);
+        if (bgUI is null) return;
+        var look = Look;
+        if (look.Dimmed)
+        {
+            bgUI.StarRoot?.GameObject.SetActive(false);
+            bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
+        }
+        else bgUI.SetBGColor(BG_COLOR.BLUE);
+        if (look.BackdropLayer is { } layer) bgUI.SetSortingLayer(layer);
     }
 
     /// <summary>Whether the screen takes a pooled background when opened.</summary>
-    public virtual bool HasBGUI() => false;
+    public virtual bool HasBGUI() => Look.Backdrop;
 
     public virtual void PlayOnEnterSFX() => AudioManager.Instance?.PlaySFX(SFX.UI_MENU_SLIDE);
 

@@ -1,3 +1,4 @@
+using Quellara.Data;
 using Quellara.Engine.Diagnostics;
 using Quellara.Meta.Daily;
 using Quellara.Meta.Shop;

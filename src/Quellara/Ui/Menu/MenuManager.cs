@@ -84,6 +84,9 @@ public partial class MenuManager : Behaviour
     public event MenuManagerTransitionDelegate? OnMenuAboutToExit;
     public event MenuManagerTransitionDelegate? OnMenuDidExit;
 
+    /// <summary>The state of each screen taken off the stack, for the match controller.</summary>
+    public event Action<MENU_STATE>? OnScreenDidExit;
+
     /// <summary>The registered manager; when none is registered the scene is searched for it.</summary>
     public static MenuManager? Instance
     {
@@ -109,6 +112,7 @@ public partial class MenuManager : Behaviour
         PlayerData.Instance.OnCoinUpdatedCallback += m_coinHandler;
         SubscribeBackKey();
         MakeBackgroundPool();
+        PrepareCoinStacking();
         m_menuStack.Clear();
         OnSetUpStarting();
         var screens = ScreensInInitOrder();
@@ -190,6 +194,7 @@ public partial class MenuManager : Behaviour
         SetLayerRecursively(go.Transform, MenuLayout.UI_LAYER);
         bg.SetColorRef(m_bgColors);
         bg.SetBGColor(BG_COLOR.BLUE, true);
+        PrepareStacking(bg);
         go.SetActive(false);
         m_allBackgrounds.Add(bg);
         return bg;
@@ -203,6 +208,7 @@ public partial class MenuManager : Behaviour
 
     private void InitScreen(MenuBase screen)
     {
+        PrepareStacking(screen);
         screen.Init();
         screen.OnMenuDidExitCallback += m_exitHandler;
         screen.GameObject.SetActive(false);
@@ -274,12 +280,14 @@ public partial class MenuManager : Behaviour
             z = MathF.Truncate(topZ / BG_OFFSET_Z) * BG_OFFSET_Z + BG_OFFSET_Z - 1f;
         }
         screen.SetMenuZOrder(z);
+        PlaceInStack(screen, m_menuStack.Count, closing: false);
 
         OnMenuAboutToEnter?.Invoke(screen);
         screen.m_coinContent = m_coinContent;
         screen.OnEnter();
         screen.OnFocus(true, GetCurrentMenu());
         m_menuStack.Add(screen);
+        OnStackChanged();
         OnMenuDidEnter?.Invoke(screen);
     }
 
@@ -307,6 +315,8 @@ public partial class MenuManager : Behaviour
         }
         var screen = m_menuStack[^1];
         m_menuStack.RemoveAt(m_menuStack.Count - 1);
+        PlaceInStack(screen, m_menuStack.Count, closing: true);
+        OnStackChanged();
         m_lastPoppedMenu = screen;
         if (!m_closingMenus.Contains(screen)) m_closingMenus.Add(screen);
         CancelDelayedPops(screen);
@@ -317,6 +327,7 @@ public partial class MenuManager : Behaviour
         screen.OnFocus(false, newTop);
         screen.m_coinContent = null;
         OnMenuDidExit?.Invoke(screen);
+        OnScreenDidExit?.Invoke(screen.GetMenuState());
         newTop?.OnFocus(true, screen);
     }
 

@@ -10,6 +10,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Services;
+using Quellara.Services.Backend;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Toast;
 
@@ -61,7 +62,6 @@ public sealed class MessageMenu : MenuBase
     private IDisplayNameClient? m_subscribedNameClient;
     private Action? m_yesCallback;
     private Action? m_noCallback;
-    private Action? m_exitCompleted;
 
     public MSG_MENU_TYPE MessageType => m_type;
     public int MessageTag => m_msgTag;
@@ -76,7 +76,7 @@ public sealed class MessageMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.MESSAGE_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.Popup(m_sortingLayerName, m_root);
 
     public override void Init()
     {
@@ -97,20 +97,10 @@ public sealed class MessageMenu : MenuBase
         if (client is not null) client.OnPlayerNameUpdatedCallback += OnPlayerNameUpdatedCallback;
     }
 
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-        bgUI.SetSortingLayer(m_sortingLayerName);
-    }
-
     public override void OnEnter()
     {
         base.OnEnter();
         PlayOnEnterSFX();
-        if (m_root is not null) PopIN(m_root);
     }
 
     public override void OnExit()
@@ -118,12 +108,6 @@ public sealed class MessageMenu : MenuBase
         base.OnExit();
         m_labelTweener?.Kill();
         m_labelTweener = null;
-        if (m_root is null)
-        {
-            OnExitTweenCompleted();
-            return;
-        }
-        PopOUT(m_root).OnComplete(m_exitCompleted ??= OnExitTweenCompleted);
     }
 
     public override void OnBackButtonClicked() => NoButtonCallback();
@@ -340,7 +324,8 @@ public sealed class MessageMenu : MenuBase
         {
             if (manager is null) return;
             manager.ShowProcessMenu(PROCESS_TYPE.NAME_SUCCESS, true);
-            manager.PopMenuWithDelay(this, NAME_SUCCESS_POP_DELAY);
+            // A late success may find the box holding another message by then; only the name editor closes.
+            if (m_type == MSG_MENU_TYPE.EDIT_NAME) manager.PopMenuWithDelay(this, NAME_SUCCESS_POP_DELAY);
             return;
         }
         if (manager is not null && manager.m_processMenu is { } toast) manager.PopMenu(toast);

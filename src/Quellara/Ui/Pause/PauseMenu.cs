@@ -1,6 +1,7 @@
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Core.Widgets;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
@@ -52,7 +53,7 @@ public sealed class PauseMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.PAUSE_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.DimmedBackdrop(null);
 
     public override void Init()
     {
@@ -82,14 +83,6 @@ public sealed class PauseMenu : MenuBase
         if (m_resumeButton is not null) TweenIN(m_resumeButton.Transform, BUTTON_HIDDEN_Y, m_defaultResumePosY);
         if (m_soundItem is not null) TweenIN(m_soundItem.Transform, BUTTON_HIDDEN_Y, m_defaultSoundPosY);
         if (m_musicItem is not null) TweenIN(m_musicItem.Transform, BUTTON_HIDDEN_Y, m_defaultMusicPosY);
-    }
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY, false);
     }
 
     public override void OnExit()

@@ -110,7 +110,7 @@ public sealed partial class EndMenu : MenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.END_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.DimmedBackdrop(null);
 
     public override void Init()
     {
@@ -198,6 +198,10 @@ public sealed partial class EndMenu : MenuBase
         var player = PlayerData.Instance;
         string progressId = act is not null ? act.m_scenarioId : DataManager.StoryCollection.GetStoryData(level.m_chapterIndex)?.m_id ?? string.Empty;
         int index = act is not null ? act.m_actIndex : level.m_levelIndex;
+        // A level that pays no coins (the scenario's act levels) shows no coin box rather than one reading "0 Coins".
+        bool paysCoins = level.m_rewardCoinValue > 0;
+        m_storyRewardBox?.GameObject.SetActive(paysCoins);
+        m_storyRewardLabel?.GameObject.SetActive(paysCoins);
         if (string.IsNullOrEmpty(progressId)) Log.Warning("EndMenu: the finished game's chapter or scenario has no id; its progress is not kept");
 
         if (won)
@@ -206,7 +210,11 @@ public sealed partial class EndMenu : MenuBase
             bool firstClear = progressId.Length > 0 && (act is not null
                 ? player.SetScenarioProgress(progressId, index + 1)
                 : player.SetLevelProgress(progressId, index + 1));
-            if (firstClear)
+            if (firstClear && !paysCoins)
+            {
+                m_storyRewardStatus = REWARD_STATUS.INVALID;
+            }
+            else if (firstClear)
             {
                 SetStoryRewardText(LocalizationText.GetText("ui_reward"));
                 m_storyRewardStatus = REWARD_STATUS.CLAIMING;
@@ -230,14 +238,6 @@ public sealed partial class EndMenu : MenuBase
         m_storyRewardStatus = claimed ? REWARD_STATUS.CLAIMED : REWARD_STATUS.INVALID;
         m_storyRewardBox?.SetIsBoxOpened(claimed);
         SetStoryRewardText(LocalizationText.GetText(claimed ? "ui_claimed" : "ui_reward"));
-    }
-
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
     }
 
     public override void OnEnter()

@@ -52,7 +52,6 @@ public sealed class SettingMenu : SocialLoginMenuBase
     private int m_selectedLangIndex;
     private bool m_isProcessing;
     private Tween? m_processingTweener;
-    private Action? m_exitCompleted;
 
     public bool IsProcessing => m_isProcessing;
     public int CurrentLanguageIndex => m_currentLangIndex;
@@ -73,7 +72,7 @@ public sealed class SettingMenu : SocialLoginMenuBase
 
     public override MENU_STATE GetMenuState() => MENU_STATE.SETTING_MENU;
 
-    public override bool HasBGUI() => true;
+    protected override MenuLook Look => MenuLook.Popup(null, m_root);
 
     public override void Init()
     {
@@ -96,14 +95,6 @@ public sealed class SettingMenu : SocialLoginMenuBase
         if (m_processingOverlay is not null) m_processingOverlay.SetActive(false);
     }
 
-    public override void SetBGUI(BackgroundUI? bgUI)
-    {
-        base.SetBGUI(bgUI);
-        if (bgUI is null) return;
-        bgUI.StarRoot?.GameObject.SetActive(false);
-        bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
-    }
-
     public override void OnEnter()
     {
         base.OnEnter();
@@ -121,18 +112,6 @@ public sealed class SettingMenu : SocialLoginMenuBase
         m_musicButton?.UpdateIcon();
         // A sync that is still running when the screen opens again keeps its overlay.
         SetIsProcessing(m_isProcessing);
-        if (m_root is not null) PopIN(m_root);
-    }
-
-    public override void OnExit()
-    {
-        base.OnExit();
-        if (m_root is null)
-        {
-            OnExitTweenCompleted();
-            return;
-        }
-        PopOUT(m_root).OnComplete(m_exitCompleted ??= OnExitTweenCompleted);
     }
 
     public override void OnBackButtonClicked() => CloseButtonCallback();

@@ -9,6 +9,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Services.Screens;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Ui.Settings;
 
@@ -45,8 +46,7 @@ public static class SettingMenuBuilder
         title.OutlineWidth = 3f;
         title.OutlineColor = MenuLayout.Outline;
 
-        var close = IconButton(root, "CloseButton", new Vector3(250f, 400f, 0f), new Vector2(84f, 84f), BUTTON_COLOR.ORANGE,
-            ArtLookup.UI_COLLECTION, "icon_close", layer, order + 2, out _);
+        var close = WidgetKit.IconButton(root, "CloseButton", new Vector3(250f, 400f, 0f), new Vector2(84f, 84f), BUTTON_COLOR.ORANGE, ArtLookup.UI_COLLECTION, "icon_close", layer, order + 2, out _);
 
         var sound = AudioSwitch(root, "SoundButton", new Vector3(-90f, 290f, 0f), AUDIO_BUTTON_TYPE.SFX, layer, order);
         var music = AudioSwitch(root, "MusicButton", new Vector3(90f, 290f, 0f), AUDIO_BUTTON_TYPE.MUSIC, layer, order);
@@ -147,7 +147,11 @@ public static class SettingMenuBuilder
         label.FontName = FontManager.GetFontName(language, false);
         label.OutlineWidth = 2f;
         label.OutlineColor = MenuLayout.Outline;
-        MenuLayout.SetOneLineText(label, name, language == SystemLanguage.English ? 28f : 30f, LanguageSize.X - 24f);
+        // Fixed names that fit their buttons as they stand: not measured here, since measuring a name reads its
+        // font, and the 5 MB Chinese face would be read for an English player who never opens the settings.
+        label.WrapWidth = 0f;
+        label.Size = language == SystemLanguage.English ? 28f : 30f;
+        label.Text = name;
         return item;
     }
 
@@ -157,19 +161,6 @@ public static class SettingMenuBuilder
         var item = MenuLayout.Button(parent, name, color, position, WideSize, layer, order + 1, out label, 34f);
         label.OutlineWidth = 2f;
         label.OutlineColor = MenuLayout.Outline;
-        return item;
-    }
-
-    internal static UiItem IconButton(Transform parent, string name, Vector3 position, Vector2 size, BUTTON_COLOR color,
-        string collection, string iconName, string layer, int order, out Sprite icon)
-    {
-        var face = MenuLayout.Panel(parent, name, ButtonEffect.GetButtonName(color), position, size, layer, order);
-        face.GameObject.AddComponent<BoxCollider2D>().Size = size;
-        var item = face.GameObject.AddComponent<UiItem>();
-        icon = MenuLayout.AddChild<Sprite>(face.Transform, "Icon", new Vector3(0f, 3f, 0f));
-        ArtLookup.SetSprite(icon, collection, iconName);
-        icon.SortingLayerName = layer;
-        icon.SortingOrder = order + 1;
         return item;
     }
 }

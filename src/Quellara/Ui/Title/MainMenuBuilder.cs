@@ -7,6 +7,7 @@ using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Ui.Title;
 
@@ -57,31 +58,30 @@ public static class MainMenuBuilder
         var upperRight = MenuLayout.Child(t, "UpperRight", Vector3.Zero).Transform;
         var upperCenter = MenuLayout.Child(t, "UpperCenter", new Vector3(0f, 440f, 0f)).Transform;
 
-        var setting = IconButton(upperLeft, "SettingButton", new Vector3(-258f, 508f, 0f), "icon_settings", layer, order, out _);
-        var gs = IconButton(upperLeft, "GSButton", new Vector3(-258f, 408f, 0f), "icon_star", layer, order, out var gsIcon);
-        var daily = IconButton(upperLeft, "DailyLoginButton", new Vector3(-258f, 308f, 0f), "icon_gift", layer, order, out _);
+        var setting = WidgetKit.IconButton(upperLeft, "SettingButton", new Vector3(-258f, 508f, 0f), IconButtonSize, BUTTON_COLOR.BLUE, ArtLookup.UI_COLLECTION, "icon_settings", layer, order, out _);
+        var gs = WidgetKit.IconButton(upperLeft, "GSButton", new Vector3(-258f, 408f, 0f), IconButtonSize, BUTTON_COLOR.BLUE, ArtLookup.UI_COLLECTION, "icon_star", layer, order, out var gsIcon);
+        var daily = WidgetKit.IconButton(upperLeft, "DailyLoginButton", new Vector3(-258f, 308f, 0f), IconButtonSize, BUTTON_COLOR.BLUE, ArtLookup.UI_COLLECTION, "icon_gift", layer, order, out _);
 
-        var mission = IconButton(upperRight, "MissionButton", new Vector3(258f, 508f, 0f), "icon_check", layer, order, out var missionIcon);
+        var mission = WidgetKit.IconButton(upperRight, "MissionButton", new Vector3(258f, 508f, 0f), IconButtonSize, BUTTON_COLOR.BLUE, ArtLookup.UI_COLLECTION, "icon_check", layer, order, out var missionIcon);
         var badge = MenuLayout.AddChild<Sprite>(mission.Transform, "Badge", new Vector3(32f, 32f, 0f));
         ArtLookup.SetSprite(badge, ArtLookup.UI_COLLECTION, "icon_star");
         badge.Color = Color.FromHex("FF4B4B");
         badge.SortingLayerName = layer;
         badge.SortingOrder = order + 3;
-        var ev = IconButton(upperRight, "EventButton", new Vector3(258f, 408f, 0f), "event_icon_frostfall", layer, order, out var eventIcon);
-        var challenge = IconButton(upperRight, "ChallengeButton", new Vector3(258f, 308f, 0f), "icon_lock", layer, order,
-            out var challengeIcon);
+        var ev = WidgetKit.IconButton(upperRight, "EventButton", new Vector3(258f, 408f, 0f), IconButtonSize, BUTTON_COLOR.BLUE, ArtLookup.UI_COLLECTION, "event_icon_frostfall", layer, order, out var eventIcon);
+        var challenge = WidgetKit.IconButton(upperRight, "ChallengeButton", new Vector3(258f, 308f, 0f), IconButtonSize, BUTTON_COLOR.BLUE, ArtLookup.UI_COLLECTION, "icon_lock", layer, order, out var challengeIcon);
         // The challenge's calendar faces live with the challenge screen's art.
         ArtLookup.SetSprite(challengeIcon, Quellara.Meta.ModeSprites.COLLECTION, "event_monthly");
 
-        var scenario = TextButton(t, "ScenarioButton", BUTTON_COLOR.BLUE, new Vector3(-152f, -395f, 0f), ModeButtonSize, "ui_scenario", layer, order);
-        var story = TextButton(t, "StoryButton", BUTTON_COLOR.BLUE, new Vector3(152f, -395f, 0f), ModeButtonSize, "ui_story", layer, order);
+        var scenario = WidgetKit.TextButton(t, "ScenarioButton", BUTTON_COLOR.BLUE, "ui_scenario", new Vector3(-152f, -395f, 0f), ModeButtonSize, layer, order, out _, 36f, 24f, balanced: true);
+        var story = WidgetKit.TextButton(t, "StoryButton", BUTTON_COLOR.BLUE, "ui_story", new Vector3(152f, -395f, 0f), ModeButtonSize, layer, order, out _, 36f, 24f, balanced: true);
         // The big buttons stand on an anchor at the screen's bottom edge: their slides run in its local y, so the
         // hidden y lies below the screen.
         var bottom = MenuLayout.Child(t, "BottomAnchor", new Vector3(0f, -Screen.DesignHeight / 2f, 0f)).Transform;
         float bottomY = BOTTOM_BUTTON_Y + Screen.DesignHeight / 2f;
-        var upgrade = TextButton(bottom, "UpgradeButton", BUTTON_COLOR.ORANGE, new Vector3(-208f, bottomY, 0f), BottomButtonSize, "ui_upgrades", layer, order);
-        var avatar = TextButton(bottom, "AvatarButton", BUTTON_COLOR.GREEN, new Vector3(0f, bottomY, 0f), BottomButtonSize, "ui_heroes", layer, order);
-        var shop = TextButton(bottom, "ShopButton", BUTTON_COLOR.YELLOW, new Vector3(208f, bottomY, 0f), BottomButtonSize, "ui_shop", layer, order);
+        var upgrade = WidgetKit.TextButton(bottom, "UpgradeButton", BUTTON_COLOR.ORANGE, "ui_upgrades", new Vector3(-208f, bottomY, 0f), BottomButtonSize, layer, order, out _, 36f, 24f, balanced: true);
+        var avatar = WidgetKit.TextButton(bottom, "AvatarButton", BUTTON_COLOR.GREEN, "ui_heroes", new Vector3(0f, bottomY, 0f), BottomButtonSize, layer, order, out _, 36f, 24f, balanced: true);
+        var shop = WidgetKit.TextButton(bottom, "ShopButton", BUTTON_COLOR.YELLOW, "ui_shop", new Vector3(208f, bottomY, 0f), BottomButtonSize, layer, order, out _, 36f, 24f, balanced: true);
 
         var menu = go.AddComponent<MainMenu>();
         menu.m_gameCamera = gameCamera;
@@ -111,29 +111,5 @@ public static class MainMenuBuilder
         menu.m_upperTouchLine = upperLine;
         menu.m_bottomTouchLine = bottomLine;
         return menu;
-    }
-
-    private static UiItem IconButton(Transform parent, string name, Vector3 position, string iconName, string layer, int order,
-        out Sprite icon)
-    {
-        var face = MenuLayout.Panel(parent, name, ButtonEffect.GetButtonName(BUTTON_COLOR.BLUE), position, IconButtonSize, layer, order);
-        face.GameObject.AddComponent<BoxCollider2D>().Size = IconButtonSize;
-        var item = face.GameObject.AddComponent<UiItem>();
-        icon = MenuLayout.AddChild<Sprite>(face.Transform, "Icon", new Vector3(0f, 3f, 0f));
-        ArtLookup.SetSprite(icon, ArtLookup.UI_COLLECTION, iconName);
-        icon.SortingLayerName = layer;
-        icon.SortingOrder = order + 1;
-        return item;
-    }
-
-    private static UiItem TextButton(Transform parent, string name, BUTTON_COLOR color, Vector3 position, Vector2 size, string key,
-        string layer, int order)
-    {
-        var item = MenuLayout.Button(parent, name, color, position, size, layer, order, out var label, 36f);
-        label.Text = LocalizationText.GetText(key);
-        label.OutlineWidth = 2f;
-        label.OutlineColor = MenuLayout.Outline;
-        MenuLayout.SetBalancedText(label, label.Text, size.X - 24f);
-        return item;
     }
 }

@@ -1,5 +1,6 @@
 using Quellara.Core.Localization;
 using Quellara.Core.Tweening;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Gameplay;

@@ -17,11 +17,20 @@ internal sealed class RecordingMenus : IMenuFlow, IGameHud
 
     public event GameHudDelegate? OnObjectiveShownCallback;
 
+    public event Action<MENU_STATE>? OnScreenDidExit;
+
+    /// <summary>A screen "closes", as the menu manager tells it when a screen's exit is over.</summary>
+    public void ExitScreen(MENU_STATE state) => OnScreenDidExit?.Invoke(state);
+
     public int Count(string call) => Calls.Count(c => c == call || c.StartsWith(call + "(", StringComparison.Ordinal));
 
     public void SetState(MENU_STATE state, bool additive) => Calls.Add($"SetState({state},{additive})");
 
     public void ShowFullscreenOverlay(float duration, float fromOpacity) => Calls.Add($"ShowFullscreenOverlay({duration},{fromOpacity})");
+
+    public void ShowOverlayFadeIn(float duration) => Calls.Add($"ShowOverlayFadeIn({duration})");
+
+    public void ShowOverlayFadeOut(float duration) => Calls.Add($"ShowOverlayFadeOut({duration})");
 
     public void ShowReviveMenu(LevelData levelData, ScenarioActData? actData) => Calls.Add("ShowReviveMenu");
 

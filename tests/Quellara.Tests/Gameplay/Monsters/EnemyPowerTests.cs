@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quellara.Core.Audio;
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Physics;

@@ -150,7 +150,11 @@ public sealed class ResultsBannerTests
         PlayerData.Instance.SetPlayerLevel(DataManager.GameCollection.m_crossPromoLevel);
         for (int i = 0; i < DataManager.GameCollection.m_crossPromoGameCount; i++) GlobalSession.Instance.AddPlayCount();
         PlayerData.Instance.SetIsStoryModeUnlocked(true);
+        // The calendar in use and the bundle offered before: neither opens over the results, where it would take the taps.
+        PlayerData.Instance.SetDailyRewardCount(0);
+        PlayerData.Instance.SetBundleExpiryDate(rig.Host.Clock.Now.AddDays(-1));
         ShowResults(rig);
+        Assert.Equal(MENU_STATE.END_MENU, rig.Driver.Top);
 
         var promo = rig.End.CrossPromoBanner!;
         Assert.True(promo.GameObject.ActiveSelf);

@@ -1,3 +1,4 @@
+using Quellara.Data;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Tests.Ui.Flow;

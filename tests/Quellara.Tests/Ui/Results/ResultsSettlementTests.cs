@@ -174,6 +174,34 @@ public sealed class ResultsSettlementTests
         Assert.Equal(before + 60, player.TotalCoins);
     }
 
+    [Fact]
+    public void A_first_win_of_a_level_that_pays_no_coins_shows_no_coin_box_and_the_next_paying_one_does()
+    {
+        using var rig = new ResultsRig();
+        var player = PlayerData.Instance;
+        int before = player.TotalCoins;
+        PlayedGame(score: 0, kills: 3, fevers: 0);
+
+        rig.ShowResults(StoryLevel(0), null, null, won: true);
+        rig.RunToFinalStage(15f);
+        Assert.False(rig.End.m_storyRewardBox!.GameObject.ActiveSelf);
+        Assert.False(rig.End.m_storyRewardLabel!.GameObject.ActiveSelf);
+        Assert.DoesNotContain("0 " + LocalizationText.GetText("ui_coins"), rig.End.m_storyRewardLabel.Text);
+        Assert.Equal(REWARD_STATUS.INVALID, rig.End.StoryRewardStatus);
+        Assert.Equal(before, player.TotalCoins);
+        Assert.True(rig.IsShown(rig.End.m_nextGameButton));
+
+        rig.End.HomeButtonCallback();
+        rig.Driver.WaitIdle();
+        PlayedGame(score: 0, kills: 3, fevers: 0);
+        var next = StoryLevel(30);
+        next.m_levelIndex = 1;
+        rig.ShowResults(next, null, null, won: true);
+        Assert.True(rig.End.m_storyRewardBox.GameObject.ActiveSelf);
+        Assert.True(rig.End.m_storyRewardLabel.GameObject.ActiveSelf);
+        Assert.Equal(REWARD_STATUS.CLAIMING, rig.End.StoryRewardStatus);
+    }
+
     [Theory]
     [InlineData(false, "ui_reward", REWARD_STATUS.INVALID)]
     [InlineData(true, "ui_claimed", REWARD_STATUS.CLAIMED)]

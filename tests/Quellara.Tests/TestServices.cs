@@ -1,0 +1,11 @@
+using System.Runtime.CompilerServices;
+using Quellara.Services.Fakes;
+
+namespace Quellara.Tests;
+
+/// <summary>Every service a test leaves unregistered is a healthy in-memory fake, as the test assembly loads.</summary>
+internal static class TestServices
+{
+    [ModuleInitializer]
+    internal static void UseFakes() => FakeServices.UseForUnregistered();
+}
