@@ -44,7 +44,7 @@ public static class PlayScripts
     // revived through the menu manager, as the revive screen does, so these long games go on.
     private static void KeepPlaying()
     {
-        if (GamePlay.State == GAME_STATE.REVIVE && GamePlay.TopMenu == Quellara.Ui.Menu.MENU_STATE.REVIVE_MENU) GamePlay.Menus?.ReviveGame();
+        if (GamePlay.State == GAME_STATE.REVIVE && GamePlay.TopMenu == Quellara.Data.MENU_STATE.REVIVE_MENU) GamePlay.Menus?.ReviveGame();
     }
 
     private static IEnumerator PlayUntil(ShotDirector d, Func<bool> condition, float seconds, string what)

@@ -98,6 +98,26 @@ public sealed class ShotDirector : Behaviour
         }
     }
 
+    /// <summary>
+    /// Presses the key once a second until the condition holds, for roads where one press may not be enough (a screen
+    /// that backs out in steps); a timeout is a failure named by <paramref name="what"/>.
+    /// </summary>
+    public IEnumerator PressUntil(KeyCode key, Func<bool> condition, float seconds, string what)
+    {
+        float start = Time.RealtimeSinceStartup;
+        while (!condition())
+        {
+            if (Time.RealtimeSinceStartup - start > seconds)
+            {
+                Fail("timed out waiting for " + what);
+                yield break;
+            }
+            PressKey(key);
+            float next = Time.RealtimeSinceStartup + 1f;
+            while (!condition() && Time.RealtimeSinceStartup < next) yield return null;
+        }
+    }
+
     /// <summary>Waits the given real seconds, whatever the time scale.</summary>
     public IEnumerator Seconds(float seconds)
     {

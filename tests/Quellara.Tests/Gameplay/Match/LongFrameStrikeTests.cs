@@ -1,3 +1,4 @@
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Gameplay;

@@ -1,3 +1,4 @@
+using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Gameplay.Match;
 using Quellara.Ui.Menu;
