@@ -144,15 +144,10 @@ public sealed class DesktopHost : EngineHost
         m_decodesBefore = cache.DecodesOnDrawThread;
     }
 
-    private double m_lastInputAt;
-
     protected override void Draw()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        double now = World.Time.RealTime;
-        if (World.Input.AnyHeld || m_lastInputAt == 0) m_lastInputAt = now;
-        int drawEvery = now - m_lastInputAt >= m_options.RestAfterSeconds ? Math.Max(1, m_options.RestDrawInterval) : 1;
-        try { m_renderer?.DrawFrame(World, m_game.Letterbox, drawEvery: drawEvery); }
+        try { m_renderer?.DrawFrame(World, m_game.Letterbox); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A fault that repeats every frame is logged once, not sixty times a second.

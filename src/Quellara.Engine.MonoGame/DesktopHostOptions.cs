@@ -13,15 +13,6 @@ public sealed class DesktopHostOptions : EngineHostOptions
 
     public bool VSync { get; init; } = true;
 
-    /// <summary>
-    /// Once nobody has touched the window for <see cref="RestAfterSeconds"/>, a screen that keeps moving (the
-    /// title's roaming monsters) is drawn only every this many frames; the game still runs every frame and the
-    /// first touch or key brings back every frame. 1 draws every changed frame always.
-    /// </summary>
-    public int RestDrawInterval { get; init; } = 2;
-
-    public double RestAfterSeconds { get; init; } = 10;
-
     /// <summary>Quit after this many frames (tests and tools); null runs until the window closes.</summary>
     public int? MaxFrames { get; init; }
 

@@ -25,13 +25,13 @@ public static class FrameScripts
     /// <summary>
     /// The title left alone: the process's CPU time (every thread, the software rasteriser's included) over
     /// QUELLARA_IDLE_SECONDS (default 15) once it has settled, to set beside the empty window's
-    /// (`Quellara.EmptyWindow --idle-seconds 15`); QUELLARA_REST_DRAW_INTERVAL sets the drawing rate at rest.
+    /// (`Quellara.EmptyWindow --idle-seconds 15`).
     /// </summary>
     private static IEnumerator IdleTitle(ShotDirector d)
     {
         int seconds = FramesFromEnvironment("QUELLARA_IDLE_SECONDS", 15);
         yield return GamePlay.ReachTitle(d);
-        // Past the window's rest delay (10 s without a touch), as a title left alone is.
+        // Settled: the title's entrance and the first themes' uploads are over.
         yield return d.Seconds(11f);
         using var process = Process.GetCurrentProcess();
         process.Refresh();

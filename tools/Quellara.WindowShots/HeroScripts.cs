@@ -74,7 +74,8 @@ public static class HeroScripts
         yield return d.Seconds(1.2f);
         yield return d.Shot("heroes-13-share-overlay");
         string card = MenuManager.GetScreenshotPath(MenuManager.SCREENSHOT_NAME);
-        if (File.Exists(card)) File.Copy(card, Path.Combine(d.Folder, "heroes-14-share-card.png"), overwrite: true);
+        // The card is a JPEG under the game's .png name; the copy is named by what it holds.
+        if (File.Exists(card)) File.Copy(card, Path.Combine(d.Folder, "heroes-14-share-card.jpg"), overwrite: true);
         else d.Fail("no share card was saved");
         d.TapDesign(0f, -270f);
         yield return d.Seconds(0.4f);

@@ -25,6 +25,7 @@ public static class ModeScripts
     [
         new("modes-story", StoryRoad),
         new("modes-scenario", ScenarioRoad),
+        new("modes-scenario-acts", EveryAct),
         new("modes-challenge", ChallengeFaces),
     ];
 
@@ -141,6 +142,40 @@ public static class ModeScripts
         yield return Press(d, Scenario?.m_filterButton, "the hero filter");
         yield return d.Seconds(0.8f);
         yield return d.Shot("modes-scenario-11-filter");
+    }
+
+    // Every act of both scenarios passed, with their heroes owned: each act row shows its title beside its Play
+    // button; each list is shot at its top and scrolled to its end.
+    private static IEnumerator EveryAct(ShotDirector d)
+    {
+        yield return GamePlay.ReachTitle(d);
+        var player = PlayerData.Instance;
+        player.SetIsScenarioModeUnlocked(true);
+        foreach (var scenario in DataManager.ScenarioCollection.m_scenarioList)
+        {
+            foreach (var act in scenario.m_actDataList)
+            {
+                if (act.m_requiredHeroId.Length > 0 && !player.GetIsHeroUnlocked(act.m_requiredHeroId)) player.AddHeroUnlockedCount(act.m_requiredHeroId);
+                foreach (var id in act.m_heroIds) if (!player.GetIsHeroUnlocked(id)) player.AddHeroUnlockedCount(id);
+                if (act.m_rewardHeroId.Length > 0 && !player.GetIsHeroUnlocked(act.m_rewardHeroId)) player.AddHeroUnlockedCount(act.m_rewardHeroId);
+            }
+            player.SetScenarioProgress(scenario.m_id, scenario.m_actDataList.Count);
+        }
+        yield return Press(d, Title("m_scenarioButton"), "the scenario button");
+        yield return Settle(d, MENU_STATE.SCENARIO_MENU);
+        int count = DataManager.ScenarioCollection.m_scenarioList.Count;
+        for (int i = 0; i < count; i++)
+        {
+            yield return Press(d, Scenario?.ScenarioButtons[i].GetComponent<UiItem>(), "scenario " + (i + 1));
+            yield return d.Seconds(1f);
+            yield return d.Shot($"modes-scenario-acts-{i + 1}-top");
+            var scroll = Scenario?.m_actScrollArea;
+            scroll?.SetOffset(scroll.MaxOffset);
+            yield return d.Seconds(0.6f);
+            yield return d.Shot($"modes-scenario-acts-{i + 1}-end");
+            yield return Press(d, Scenario?.m_backButton, "the back button");
+            yield return d.Seconds(1f);
+        }
     }
 
     private static IEnumerator ChallengeFaces(ShotDirector d)

@@ -34,7 +34,7 @@ if (play is null || outDir is null)
 Directory.CreateDirectory(outDir);
 dataDir ??= Directory.CreateTempSubdirectory("quellara-shots-").FullName;
 Directory.CreateDirectory(dataDir);
-ShotData.WriteServices(dataDir);
+ShotData.WriteServices(dataDir, play.OfflineSignIn);
 // As the game does, so a run in a data folder used before measures what a returning player meets.
 CodeProfile.Start(dataDir);
 
@@ -49,8 +49,6 @@ try
         DataDirectory = dataDir,
         ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
         Seed = 20261218,
-        // Measuring the window at rest with another drawing rate (1 draws every changed frame).
-        RestDrawInterval = int.TryParse(Environment.GetEnvironmentVariable("QUELLARA_REST_DRAW_INTERVAL"), out int every) && every > 0 ? every : 2,
     });
     GameScenes.Register(dataDir);
     var director = new GameObject("ShotDirector").AddComponent<ShotDirector>();

@@ -9,18 +9,21 @@ namespace Quellara.WindowShots;
 public static class ShotData
 {
     /// <summary>Before the engine starts: the stand-ins sign in and show adverts without asking.</summary>
-    public static void WriteServices(string dataDir)
+    public static void WriteServices(string dataDir, bool offlineSignIn = false)
     {
-        const string json = """
+        string gameService = offlineSignIn
+            ? """{ "mode": "offline", "offlineTimeoutSeconds": 25 }"""
+            : """{ "mode": "auto-success", "answerSeconds": 0.1 }""";
+        string json = """
         {
-          "gameService": { "mode": "auto-success", "answerSeconds": 0.1 },
+          "gameService": GAME_SERVICE,
           "analytics": { "mode": "auto-success" },
           "adverts": { "mode": "auto-success", "loadSeconds": 0.2, "interstitialSeconds": 1, "rewardedSeconds": 1 },
           "notifications": { "mode": "auto-success" },
           "store": { "mode": "interactive", "answerSeconds": 0.2 }
         }
         """;
-        File.WriteAllText(Path.Combine(dataDir, "services.json"), json, Encoding.UTF8);
+        File.WriteAllText(Path.Combine(dataDir, "services.json"), json.Replace("GAME_SERVICE", gameService), Encoding.UTF8);
     }
 
     /// <summary>Once the engine's stores are open, before the boot reads them.</summary>

@@ -1,7 +1,10 @@
 namespace Quellara.WindowShots;
 
-/// <summary>One named script; <see cref="IntroWatched"/> false lets the first-launch intro play.</summary>
-public sealed record NamedScript(string Name, ShotScript Play, bool IntroWatched = true);
+/// <summary>
+/// One named script; <see cref="IntroWatched"/> false lets the first-launch intro play, <see cref="OfflineSignIn"/>
+/// leaves the game service without a network, so the boot's sign-in runs on while the title shows.
+/// </summary>
+public sealed record NamedScript(string Name, ShotScript Play, bool IntroWatched = true, bool OfflineSignIn = false);
 
 /// <summary>Every script the tool knows, by name. Each area adds its scripts to <see cref="All"/>.</summary>
 public static class ShotScripts
@@ -20,6 +23,7 @@ public static class ShotScripts
         .. PersistenceScripts.All,
         .. HeroScripts.All,
         .. OnlineScripts.All,
+        .. OnlineFaultScripts.All,
         .. FrameScripts.All,
         .. LoadScripts.All,
         .. StackScripts.All,

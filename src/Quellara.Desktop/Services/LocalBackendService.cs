@@ -405,6 +405,8 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         {
             if (!DisplayNameRules.IsValid(displayName))
                 return BackendResult<string>.Fail(BackendErrors.INVALID_NAME, "The name must be 3 to 16 letters and digits");
+            if (Scalar(c, "SELECT 1 FROM players WHERE name = $n COLLATE NOCASE AND id <> $id LIMIT 1", null, ("$n", displayName), ("$id", playerId)) is not null)
+                return BackendResult<string>.Fail(BackendErrors.NAME_TAKEN, "Another player has that name");
             return Exec(c, "UPDATE players SET name = $n WHERE id = $id", null, ("$n", displayName), ("$id", playerId)) == 1
                 ? BackendResult<string>.Ok(displayName)
                 : BackendResult<string>.Fail(BackendErrors.ACCOUNT_NOT_FOUND, "No such account");

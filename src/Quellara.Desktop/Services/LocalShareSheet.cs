@@ -52,11 +52,14 @@ internal sealed class LocalShareSheet : IShareSheet
     private string KeepPicture(string path)
     {
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return string.Empty;
-        string name = string.Create(CultureInfo.InvariantCulture, $"share-{Clock.Now:yyyyMMdd-HHmmss-fff}.png");
-        string target = Path.Combine(m_files.Folder, FOLDER, name);
         try
         {
-            return ServiceFiles.WriteAtomic(target, File.ReadAllBytes(path)) ? target : string.Empty;
+            byte[] bytes = File.ReadAllBytes(path);
+            // Named by what it holds, so a viewer opens the copy whatever the game called the file.
+            string type = PictureSize.IsJpeg(bytes) ? "jpg" : "png";
+            string name = string.Create(CultureInfo.InvariantCulture, $"share-{Clock.Now:yyyyMMdd-HHmmss-fff}.{type}");
+            string target = Path.Combine(m_files.Folder, FOLDER, name);
+            return ServiceFiles.WriteAtomic(target, bytes) ? target : string.Empty;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -33,10 +33,10 @@ internal sealed class SystemLinkOpener : IOutsideLinkOpener
     {
         if (!OutsideLinks.IsSafeAddress(address.AbsoluteUri))
         {
-            Record(address.Host, "refused");
+            Record(OutsideLinks.ShownHost(address), "refused");
             return;
         }
-        string host = address.Host;
+        string host = OutsideLinks.ShownHost(address);
         switch (m_settings.Mode)
         {
             case ServiceMode.Interactive:
@@ -82,7 +82,7 @@ internal sealed class SystemLinkOpener : IOutsideLinkOpener
         var safe = OutsideLinks.ToSafeAddress(address.AbsoluteUri);
         if (safe is null)
         {
-            Record(address.Host, "refused");
+            Record(OutsideLinks.ShownHost(address), "refused");
             return;
         }
         bool started;
@@ -92,10 +92,10 @@ internal sealed class SystemLinkOpener : IOutsideLinkOpener
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
         {
-            Log.Warning("Links: the system could not open the page at " + safe.Host + " (" + e.GetType().Name + ")");
+            Log.Warning("Links: the system could not open the page at " + OutsideLinks.ShownHost(safe) + " (" + e.GetType().Name + ")");
             started = false;
         }
-        Record(safe.Host, started ? "opened" : "failed");
+        Record(OutsideLinks.ShownHost(safe), started ? "opened" : "failed");
     }
 
     /// <summary>The system opener with the address as its single argument; no shell reads it.</summary>

@@ -68,6 +68,12 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>An effect whose file is being read off the main thread; it stands on its clip until its first play.</summary>
+    private sealed class PendingEffect(Task<EffectDecoder.Read> read)
+    {
+        public Task<EffectDecoder.Read> Read { get; } = read;
+    }
+
     private readonly Dictionary<AudioSource, SourceVoices> m_sources = new();
     private readonly List<AudioSource> m_idle = new();
     private readonly Stack<SourceVoices> m_spareVoices = new();
@@ -318,7 +324,19 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         return effect?.TakeVoice();
     }
 
-    /// <summary>The decoded effect of a clip, kept on the clip; a clip that cannot be decoded is logged once.</summary>
+    public void Prepare(AudioClip clip)
+    {
+        if (!m_available || clip.IsStreamed || clip.BackendHandle is not null || string.IsNullOrEmpty(clip.FullPath)) return;
+        string path = clip.FullPath;
+        clip.BackendHandle = new PendingEffect(Task.Run(() => EffectDecoder.ReadFile(path)));
+    }
+
+    public bool IsPrepared(AudioClip clip) => clip.BackendHandle is not PendingEffect pending || pending.Read.IsCompleted;
+
+    /// <summary>
+    /// The decoded effect of a clip, kept on the clip; a clip that cannot be decoded is logged once. A clip that
+    /// was not prepared is read here; one still being read is waited for (never longer than reading it here).
+    /// </summary>
     private LoadedEffect? EffectOf(AudioClip clip)
     {
         if (clip.BackendHandle is LoadedEffect ready && !ready.Effect.IsDisposed) return ready;
@@ -330,12 +348,16 @@ public sealed class MonoGameAudioBackend : IAudioBackend, IDisposable
         }
         try
         {
-            var effect = new LoadedEffect(SoundEffect.FromFile(clip.FullPath));
+            var read = clip.BackendHandle is PendingEffect pending
+                ? pending.Read.GetAwaiter().GetResult()
+                : EffectDecoder.ReadFile(clip.FullPath);
+            var effect = new LoadedEffect(EffectDecoder.Create(read));
             clip.BackendHandle = effect;
             return effect;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
+        catch (Exception e)
         {
+            // Out of memory too: a sound that cannot be held is one sound not heard, never the game stopped.
             clip.BackendHandle = "unplayable";
             ReportOnce("decode " + clip.Name, $"Sound {clip.Name} ({clip.FullPath}) could not be decoded: {e.Message}");
             return null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
+using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame.Platform;
 using Quellara.Engine.MonoGame.Text;
 using Quellara.Engine.Rendering;
@@ -21,6 +22,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly List<Camera> m_cameras = new(8);
     private readonly List<DrawList> m_lists = new(8);
     private readonly DrawList m_list = new();
+    private readonly HashSet<string> m_textFaults = new(StringComparer.Ordinal);
     private readonly ScreenContents m_shown = new();
     private bool m_incomplete;
     private int m_framesSinceDrawn;
@@ -66,10 +68,9 @@ public sealed class FrameRenderer : IDisposable
 
     /// <summary>
     /// Draws all cameras of the world, the bars around the design area black; a frame that would show exactly what
-    /// the last drawn one did is skipped (<see cref="SkippedLastFrame"/>) unless <paramref name="force"/>. At rest
-    /// (<paramref name="drawEvery"/> above 1) a changed frame is drawn only every that many frames.
+    /// the last drawn one did is skipped (<see cref="SkippedLastFrame"/>) unless <paramref name="force"/>.
     /// </summary>
-    internal void DrawFrame(World world, Letterbox box, bool force = false, int drawEvery = 1)
+    internal void DrawFrame(World world, Letterbox box, bool force = false)
     {
         long pumpStart = System.Diagnostics.Stopwatch.GetTimestamp();
         m_textures.Pump();
@@ -85,7 +86,7 @@ public sealed class FrameRenderer : IDisposable
             EngineDrawSource.BuildDrawList(world, m_cameras[i], m_lists[i]);
         }
         if (!force && !m_incomplete && m_framesSinceDrawn < RestRedrawFrames
-            && (m_framesSinceDrawn + 1 < drawEvery || m_shown.Matches(m_cameras, m_lists, box.WindowWidth, box.WindowHeight)))
+            && m_shown.Matches(m_cameras, m_lists, box.WindowWidth, box.WindowHeight))
         {
             SkippedLastFrame = true;
             m_framesSinceDrawn++;
@@ -155,8 +156,16 @@ public sealed class FrameRenderer : IDisposable
                 if (c.Text is not null)
                 {
                     long textStart = System.Diagnostics.Stopwatch.GetTimestamp();
-                    // A text whose font is not loaded yet draws nothing now, and must be drawn once it is.
-                    if (!m_text.Draw(c.Text, view.Matrix, scissor)) m_incomplete = true;
+                    try
+                    {
+                        // A text whose font is not loaded yet draws nothing now, and must be drawn once it is.
+                        if (!m_text.Draw(c.Text, view.Matrix, scissor)) m_incomplete = true;
+                    }
+                    catch (Exception e) when (e is not OutOfMemoryException)
+                    {
+                        // One text that cannot be drawn costs only itself, never the rest of the frame.
+                        if (m_textFaults.Add(e.GetType().FullName + e.Message)) Log.Warning($"A text is not drawn: {e.Message}");
+                    }
                     LastTextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - textStart;
                 }
                 continue;

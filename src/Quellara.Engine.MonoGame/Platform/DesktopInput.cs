@@ -21,6 +21,7 @@ public sealed class DesktopInput : IDisposable
         // Events, not a per-update poll: a quick click or key tap between two updates still counts.
         window.KeyDown += OnKeyDown;
         window.KeyUp += OnKeyUp;
+        window.TextInput += OnTextInput;
         m_mouseEvents = SdlMouseEvents.TryStart();
     }
 
@@ -77,8 +78,12 @@ public sealed class DesktopInput : IDisposable
 
     private void OnKeyUp(object? sender, InputKeyEventArgs e) => m_mapper.KeyReleased(e.Key);
 
+    // The window's text input carries the character the layout made of the keys (shift, dead keys, input methods).
+    private void OnTextInput(object? sender, TextInputEventArgs e) => m_mapper.CharTyped(e.Character);
+
     public void Dispose()
     {
+        m_window.TextInput -= OnTextInput;
         m_window.KeyDown -= OnKeyDown;
         m_window.KeyUp -= OnKeyUp;
         m_mouseEvents?.Dispose();

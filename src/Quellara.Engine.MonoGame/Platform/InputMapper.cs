@@ -89,6 +89,13 @@ public sealed class InputMapper(InputQueue queue)
         queue.KeyUp(s_keys[i].Code);
     }
 
+    /// <summary>A character typed; control characters (backspace, return, escape) are keys, not text.</summary>
+    public void CharTyped(char c)
+    {
+        if (char.IsControl(c)) return;
+        queue.TypeChar(c);
+    }
+
     /// <summary>Lets go of everything held, so nothing stays pressed while the window is away.</summary>
     public void ReleaseAll()
     {

@@ -4,6 +4,7 @@ using System.Text;
 using FontStashSharp;
 using FontStashSharp.Interfaces;
 using Microsoft.Xna.Framework.Graphics;
+using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame.Drawing;
 using Quellara.Engine.Rendering;
 using XnaColor = Microsoft.Xna.Framework.Color;
@@ -53,6 +54,7 @@ public sealed class TextDrawer : IFontStashRenderer2
         public string? Font;
         public float Pixels;
         public float WrapPixels;
+        public int ReportedVersion = -1;
     }
 
     /// <summary>
@@ -90,6 +92,11 @@ public sealed class TextDrawer : IFontStashRenderer2
             cached.Font = run.FontName;
             cached.Pixels = pixels;
             cached.WrapPixels = wrapPixels;
+            if (cached.Layout.BrokenAt >= 0 && cached.ReportedVersion != run.Version)
+            {
+                cached.ReportedVersion = run.Version;
+                Log.Warning($"A text of {run.Length} characters is not drawn: it is cut inside a character (a lone surrogate at {cached.Layout.BrokenAt})");
+            }
         }
         var layout = cached.Layout;
         if (layout.Lines.Count == 0) return true;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quellara.Engine.Rendering;
 
 namespace Quellara.Engine.MonoGame.Text;
@@ -19,7 +20,8 @@ public sealed class TextLine
 /// Turns a text with inline colour codes ("^CRRGGBBAA") into plain lines: explicit line breaks kept, lines
 /// wrapped at a width (at spaces, or between any two CJK characters, or mid-word when a word is too long).
 /// Chinese punctuation keeps to its neighbours: a closing mark never starts a line and an opening one never ends
-/// it (the character before a closing mark moves down with it). Pure layout: widths come from the measure
+/// it (the character before a closing mark moves down with it). A line never ends inside a character: an emoji
+/// with its modifiers, or a letter with its accents, stays whole. Pure layout: widths come from the measure
 /// function, so it runs without a GPU. Its buffers and lines are reused from one build to the next.
 /// </summary>
 public sealed class TextLayout
@@ -45,6 +47,12 @@ public sealed class TextLayout
 
     public float Width { get; private set; }
 
+    /// <summary>
+    /// Index of the first half of a surrogate pair that stands alone (a text cut in the middle of a character),
+    /// or -1. Such a text cannot be drawn: it is laid out with no lines and nothing of it is measured.
+    /// </summary>
+    public int BrokenAt { get; private set; } = -1;
+
     public void Build(string? text, float wrapWidth, MeasureWidth measure) => Build(text.AsSpan(), wrapWidth, measure);
 
     public void Build(ReadOnlySpan<char> text, float wrapWidth, MeasureWidth measure)
@@ -57,6 +65,8 @@ public sealed class TextLayout
         }
         Lines.Clear();
         Width = 0f;
+        BrokenAt = FindLoneSurrogate(PlainChars);
+        if (BrokenAt >= 0) return;
         int lineStart = 0;
         for (int i = 0; i <= m_length; i++)
         {
@@ -65,6 +75,35 @@ public sealed class TextLayout
             lineStart = i + 1;
         }
         foreach (var l in Lines) Width = MathF.Max(Width, l.Width);
+    }
+
+    private static int FindLoneSurrogate(ReadOnlySpan<char> s)
+    {
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (!char.IsSurrogate(s[i])) continue;
+            if (char.IsHighSurrogate(s[i]) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1])) i++;
+            else return i;
+        }
+        return -1;
+    }
+
+    /// <summary>Where the character starting at <paramref name="i"/> ends (its accents and joined parts with it).</summary>
+    private int NextBoundary(int i, int end)
+        => i + Math.Max(1, StringInfo.GetNextTextElementLength(m_plain.AsSpan(i, end - i)));
+
+    /// <summary>The last character boundary at or before <paramref name="at"/>, past the line's start when there is one.</summary>
+    private int SnapToBoundary(int lineStart, int at, int end)
+    {
+        int last = lineStart;
+        for (int b = lineStart; b < end; )
+        {
+            int next = NextBoundary(b, end);
+            if (next > at) break;
+            last = next;
+            b = next;
+        }
+        return last > lineStart ? last : NextBoundary(lineStart, end);
     }
 
     private void StripCodes(ReadOnlySpan<char> text)
@@ -108,13 +147,19 @@ public sealed class TextLayout
         {
             // Longest prefix that fits, then back off to the last break opportunity inside it.
             int fit = lineStart;
-            while (fit < end && measure(s.AsSpan(lineStart, fit + 1 - lineStart)) <= wrapWidth) fit++;
+            while (fit < end)
+            {
+                int next = NextBoundary(fit, end);
+                if (measure(s.AsSpan(lineStart, next - lineStart)) > wrapWidth) break;
+                fit = next;
+            }
             if (fit >= end)
             {
                 AddLine(lineStart, end - lineStart, measure);
                 return;
             }
             int breakAt = LineBreakRules.FindBreak(s, lineStart, fit);
+            if (breakAt < end && s[breakAt] != ' ') breakAt = SnapToBoundary(lineStart, breakAt, end);
             int lineEnd = breakAt;
             while (lineEnd > lineStart && s[lineEnd - 1] == ' ') lineEnd--;
             AddLine(lineStart, lineEnd - lineStart, measure);

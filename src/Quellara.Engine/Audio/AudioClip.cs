@@ -113,6 +113,8 @@ public sealed class AudioClip
         {
             if (!WavHeader.TryRead(fullPath, out var wav, out var problem))
                 throw new InvalidDataException($"not a readable WAV: {problem}");
+            if (wav.DeclaredDataBytes > wav.DataBytes)
+                Log.Warning($"Audio file {System.IO.Path.GetFileName(fullPath)} claims {wav.DeclaredDataBytes} bytes of sound but holds {wav.DataBytes}; what it holds is played");
             return new AudioClip(name, path, fullPath, (float)wav.Seconds, wav.Channels, wav.SampleRate, isStreamed: false);
         }
         if (ext.Equals(".ogg", StringComparison.OrdinalIgnoreCase))

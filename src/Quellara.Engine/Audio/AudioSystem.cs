@@ -24,6 +24,15 @@ public static class AudioSystem
     /// <summary>True when any source sounds the named clip, as its clip or as a one-shot.</summary>
     public static bool IsSounding(string clipName) => World.Current.Audio.IsSounding(clipName);
 
+    /// <summary>Decodes an effect ahead of its first play, off the main thread (streamed music is left alone).</summary>
+    public static void Prepare(AudioClip? clip)
+    {
+        if (clip is not null && !clip.IsStreamed) World.Current.Audio.Backend.Prepare(clip);
+    }
+
+    /// <summary>True once the effect can play without decoding first.</summary>
+    public static bool IsPrepared(AudioClip? clip) => clip is null || World.Current.Audio.Backend.IsPrepared(clip);
+
     /// <summary>Forgets the recorded history (not what is playing).</summary>
     public static void ClearHistory()
     {

@@ -51,6 +51,15 @@ public interface IAudioBackend
 
     /// <summary>Once per frame, after the model has advanced: feed streams, release finished voices.</summary>
     void Update(float unscaledDeltaTime);
+
+    /// <summary>
+    /// Starts decoding an effect off the main thread, so its first play costs no frame; a clip played before its
+    /// decode has ended waits for that decode rather than failing.
+    /// </summary>
+    void Prepare(AudioClip clip) { }
+
+    /// <summary>False while a decode started by <see cref="Prepare"/> still runs.</summary>
+    bool IsPrepared(AudioClip clip) => true;
 }
 
 /// <summary>The backend of headless runs: no device, no sound; the model still keeps every state.</summary>

@@ -3,10 +3,12 @@ using System.Buffers.Binary;
 namespace Quellara.Engine.Audio;
 
 /// <summary>The format and data size of a RIFF/WAVE file, read without touching the samples.</summary>
+/// <param name="DataOffset">Where the samples start in the file.</param>
+/// <param name="DeclaredDataBytes">The data size the header claims, which may run past the file's end.</param>
 internal readonly record struct WavHeader(int Format, int Channels, int SampleRate, int ByteRate, int BlockAlign,
-    int BitsPerSample, long DataBytes)
+    int BitsPerSample, long DataBytes, long DataOffset = 0, long DeclaredDataBytes = 0)
 {
-    private const int FormatPcm = 1;
+    public const int FormatPcm = 1;
     private const int FormatFloat = 3;
     private const int FormatExtensible = 0xFFFE;
 
@@ -39,7 +41,7 @@ internal readonly record struct WavHeader(int Format, int Channels, int SampleRa
         }
 
         bool haveFormat = false;
-        long dataBytes = -1;
+        long dataBytes = -1, dataOffset = 0, declared = 0;
         int format = 0, channels = 0, rate = 0, byteRate = 0, blockAlign = 0, bits = 0;
         while (!(haveFormat && dataBytes >= 0))
         {
@@ -66,6 +68,8 @@ internal readonly record struct WavHeader(int Format, int Channels, int SampleRa
             {
                 // Writers that stream to disk may leave the size unset or too large; trust the file's end instead.
                 dataBytes = size > remaining ? remaining : size;
+                dataOffset = bodyStart;
+                declared = size;
             }
             long next = bodyStart + size + (size & 1);
             if (next > stream.Length) break;
@@ -88,7 +92,7 @@ internal readonly record struct WavHeader(int Format, int Channels, int SampleRa
             return false;
         }
         if (blockAlign == 0) blockAlign = channels * ((bits + 7) / 8);
-        header = new WavHeader(format, channels, rate, byteRate, blockAlign, bits, dataBytes);
+        header = new WavHeader(format, channels, rate, byteRate, blockAlign, bits, dataBytes, dataOffset, declared);
         problem = string.Empty;
         return true;
     }

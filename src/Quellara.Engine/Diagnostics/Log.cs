@@ -90,7 +90,8 @@ public static class Log
 
     /// <summary>
     /// The text as it may stand in a log: private texts replaced, control characters escaped (in an exception's
-    /// report a line break stays, followed by an indent), at most <paramref name="max"/> characters.
+    /// report a line break stays, followed by an indent), format characters escaped too (a direction override would
+    /// turn the rest of the line around), at most <paramref name="max"/> characters.
     /// </summary>
     public static string Clean(string? text, int max = MAX_LINE_LENGTH, bool multiline = false)
     {
@@ -116,7 +117,8 @@ public static class Log
                 '\n' => "\\n",
                 '\r' => "\\r",
                 '\t' => "\\t",
-                _ when char.IsControl(c) || c is '\u2028' or '\u2029' => "\\u" + ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture),
+                _ when char.IsControl(c) || c is '\u2028' or '\u2029'
+                       || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format => "\\u" + ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture),
                 _ => null,
             };
             int length = escaped?.Length ?? 1;

@@ -133,6 +133,9 @@ public sealed class HeadlessHost : EngineHost
 
     public void PressKey(KeyCode key) => InputQueue.PressKey(key);
 
+    /// <summary>Characters typed as a keyboard's text input gives them, all seen in the next frame.</summary>
+    public void TypeText(string text) => InputQueue.TypeText(text);
+
     protected override void Draw()
     {
         DrawCount++;

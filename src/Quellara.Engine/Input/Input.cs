@@ -31,6 +31,12 @@ public static class Input
     /// <summary>The key is held.</summary>
     public static bool GetKey(KeyCode key) => !Application.IsModalShowing && S.GetKey(key);
 
+    /// <summary>
+    /// The characters typed in this frame, as the keyboard's layout makes them (Shift+1 is "!", capitals with
+    /// Shift or Caps Lock); empty in most frames.
+    /// </summary>
+    public static string InputString => Application.IsModalShowing ? string.Empty : S.TypedText;
+
     /// <summary>The key went up in this frame.</summary>
     public static bool GetKeyUp(KeyCode key) => !Application.IsModalShowing && S.GetKeyUp(key);
 }

@@ -5,9 +5,9 @@ namespace Quellara.Engine;
 /// <summary>Raw input events from a window or a test, turned into touches and keys at the frame's input poll.</summary>
 public sealed class InputQueue
 {
-    internal enum Kind { TouchDown, TouchMove, TouchUp, TouchCancel, KeyDown, KeyUp }
+    internal enum Kind { TouchDown, TouchMove, TouchUp, TouchCancel, KeyDown, KeyUp, Text }
 
-    internal readonly record struct Event(Kind Kind, int Id, Vector2 Position, KeyCode Key);
+    internal readonly record struct Event(Kind Kind, int Id, Vector2 Position, KeyCode Key, char Char = '\0');
 
     private readonly object m_lock = new();
     private List<Event> m_incoming = new();
@@ -25,6 +25,15 @@ public sealed class InputQueue
     public void KeyDown(KeyCode key) => Add(new Event(Kind.KeyDown, 0, default, key));
 
     public void KeyUp(KeyCode key) => Add(new Event(Kind.KeyUp, 0, default, key));
+
+    /// <summary>A character typed (with the keyboard's layout and shift applied), as the window's text input gives it.</summary>
+    public void TypeChar(char c) => Add(new Event(Kind.Text, 0, default, KeyCode.None, c));
+
+    /// <summary>Characters typed, all seen in the next frame.</summary>
+    public void TypeText(string text)
+    {
+        foreach (char c in text) TypeChar(c);
+    }
 
     /// <summary>A quick tap: down in the next frame, up in the frame after.</summary>
     public void Tap(Vector2 screenPosition, int id = 0)

@@ -14,6 +14,8 @@ internal sealed class InputSystem
     private readonly HashSet<int> m_changedThisFrame = new();
     private readonly HashSet<KeyCode> m_keysChangedThisFrame = new();
     private readonly List<int> m_ended = new();
+    private readonly System.Text.StringBuilder m_typed = new();
+    private string m_typedText = string.Empty;
 
     public IReadOnlyList<Touch> Touches => m_touches;
 
@@ -28,6 +30,9 @@ internal sealed class InputSystem
 
     public bool GetKeyUp(KeyCode k) => m_released.Contains(k);
 
+    /// <summary>The characters typed in this frame, empty in most frames.</summary>
+    public string TypedText => m_typedText;
+
     public void Poll(InputQueue queue)
     {
         // Touches that ended last frame are gone now.
@@ -39,10 +44,16 @@ internal sealed class InputSystem
         m_changedThisFrame.Clear();
         m_keysChangedThisFrame.Clear();
         m_later.Clear();
+        m_typed.Clear();
 
         var events = queue.Take();
         foreach (var e in events)
         {
+            if (e.Kind == InputQueue.Kind.Text)
+            {
+                m_typed.Append(e.Char);
+                continue;
+            }
             if (e.Kind is InputQueue.Kind.KeyDown or InputQueue.Kind.KeyUp)
             {
                 // One change of a key per frame, so a press and release in one batch are both seen.
@@ -59,6 +70,8 @@ internal sealed class InputSystem
             ApplyTouch(e);
         }
         queue.PutBack(m_later);
+        // A string only in the frames that typed something.
+        m_typedText = m_typed.Length == 0 ? string.Empty : m_typed.ToString();
 
         // Fingers that are down and did not change this frame are stationary.
         foreach (var (id, pos) in m_down)

@@ -12,8 +12,17 @@ internal sealed class TweenEngine
 {
     private readonly List<Tween> m_active = new(128);
     private readonly List<Tween> m_pending = new(32);
-    private readonly List<OffsetStack> m_stacks = new(8);
-    private readonly Stack<OffsetStack> m_stackPool = new(8);
+    private readonly List<OffsetStack> m_stacks = new(32);
+    private readonly Stack<OffsetStack> m_stackPool = MakeStackPool();
+
+    // Made up front: a busy game (a lightning chain, its kills and the camera's punches together) takes a stack
+    // from the pool instead of making one mid-play.
+    private static Stack<OffsetStack> MakeStackPool()
+    {
+        var pool = new Stack<OffsetStack>(32);
+        for (int i = 0; i < 16; i++) pool.Push(new OffsetStack());
+        return pool;
+    }
 
     public int PlayingCount
     {

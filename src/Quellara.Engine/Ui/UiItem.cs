@@ -23,6 +23,13 @@ public sealed class UiItem : Behaviour
     /// <summary>The item's own switch: when off, touches on it are swallowed and it raises nothing.</summary>
     public bool IsInputEnabled { get; set; } = true;
 
+    /// <summary>
+    /// A touch on this item presses that one instead (a hint's hand drawn over the button it points at): the other
+    /// item raises the events, and the release is tested against this item's area. Ignored while that item is
+    /// gone, hidden or not taking input.
+    /// </summary>
+    public UiItem? ActsFor { get; set; }
+
     /// <summary>True between OnDown and OnUp.</summary>
     public bool IsPressed { get; private set; }
 

@@ -6,7 +6,8 @@ namespace Quellara.Engine.Ui;
 /// <summary>Routes touches to UI items and scroll areas and keeps the global UI input lock.</summary>
 internal sealed class UiSystem
 {
-    private readonly record struct Press(int FingerId, UiItem Item, Camera Camera);
+    // Item is the one pressed; Touched the one under the finger (another only when it acts for Item).
+    private readonly record struct Press(int FingerId, UiItem Item, Camera Camera, UiItem Touched);
 
     private readonly record struct Drag(int FingerId, ScrollArea Area);
 
@@ -84,9 +85,11 @@ internal sealed class UiSystem
     {
         if (!m_hitTest.Pick(t.Position, m_items, m_areas, out var hit)) return;
         m_consumed.Add(t.FingerId);
-        if (hit.Item is { IsInputEnabled: true, IsPressed: false } item)
+        var touched = hit.Item;
+        var target = touched?.ActsFor is { } other && EngineObject.IsAlive(other) && other.IsActiveAndEnabled ? other : touched;
+        if (target is { IsInputEnabled: true, IsPressed: false } item)
         {
-            m_presses.Add(new Press(t.FingerId, item, hit.Camera));
+            m_presses.Add(new Press(t.FingerId, item, hit.Camera, touched!));
             item.Press();
         }
         if (hit.Area is { } area && area.IsActiveAndEnabled && !area.IsTouched)
@@ -111,8 +114,9 @@ internal sealed class UiSystem
         var press = m_presses[i];
         m_presses.RemoveAt(i);
         var item = press.Item;
+        var touched = EngineObject.IsAlive(press.Touched) ? press.Touched : item;
         bool clicked = !Lock.IsLocked && item.IsInputEnabled && EngineObject.IsAlive(press.Camera)
-            && press.Camera.IsActiveAndEnabled && item.IsHitBy(press.Camera, WorldPoint(press.Camera, t.Position));
+            && press.Camera.IsActiveAndEnabled && touched.IsHitBy(press.Camera, WorldPoint(press.Camera, t.Position));
         item.EndPress(clicked, lifted: true);
     }
 

@@ -17,6 +17,7 @@ public sealed class GSManager : MonoSingleton<GSManager>
 
     private bool m_isAuthenticating;
     private Action<bool, GameServiceUser?>? m_onAuthenticatedCallback;
+    private readonly List<Action<bool, GameServiceUser?>> m_waiters = new();
 
     static GSManager()
     {
@@ -34,6 +35,23 @@ public sealed class GSManager : MonoSingleton<GSManager>
 
     /// <summary>A sign-in attempt is running.</summary>
     public bool IsAuthenticating => m_isAuthenticating;
+
+    /// <summary>
+    /// Runs <paramref name="waiter"/> once with the answer of the sign-in that is running, after its own callback;
+    /// with none running, at once with the present state.
+    /// </summary>
+    public void WhenAuthenticated(Action<bool, GameServiceUser?> waiter)
+    {
+        if (m_isAuthenticating) m_waiters.Add(waiter);
+        else waiter(IsAuthenticated, Service.LocalUser);
+    }
+
+    /// <summary>The restart drops the requests of the screens it destroys.</summary>
+    public override void Reset()
+    {
+        base.Reset();
+        m_waiters.Clear();
+    }
 
     public string Username => Service.LocalUser?.UserName ?? string.Empty;
 
@@ -75,6 +93,10 @@ public sealed class GSManager : MonoSingleton<GSManager>
         else Log.Warning("Login GS Error: " + message);
         var callback = m_onAuthenticatedCallback;
         callback?.Invoke(success, Service.LocalUser);
+        if (m_waiters.Count == 0) return;
+        var waiters = m_waiters.ToArray();
+        m_waiters.Clear();
+        foreach (var waiter in waiters) waiter(success, Service.LocalUser);
     }
 
     /// <summary>The service's leaderboards screen; signed out, a forced sign-in instead (the screen is not opened after it).</summary>

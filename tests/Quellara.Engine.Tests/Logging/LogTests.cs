@@ -16,6 +16,9 @@ public class LogTests
         { "terminal", "\u001b[31mred\u001b[2J", "\\u001B[31mred\\u001B[2J" },
         { "line separator", "a\u2028b\u0085c", "a\\u2028b\\u0085c" },
         { "tab and bell", "a\tb\u0007", "a\\tb\\u0007" },
+        // format characters: a direction override turns the rest of the line around, others hide in it
+        { "direction override", "invoice\u202Efdp.exe", "invoice\\u202Efdp.exe" },
+        { "invisible marks", "a\u200Bb\u200Ec\u2066d\uFEFF", "a\\u200Bb\\u200Ec\\u2066d\\uFEFF" },
         { "plain", "Added Hero: hero_paddle_pals", "Added Hero: hero_paddle_pals" },
     };
 
@@ -27,7 +30,7 @@ public class LogTests
         Log.Info("Player: " + text);
         var line = Assert.Single(host.Log.Lines);
         Assert.Equal("Player: " + expected, line.Text);
-        Assert.DoesNotContain(line.Text, c => char.IsControl(c));
+        Assert.DoesNotContain(line.Text, c => char.IsControl(c) || char.GetUnicodeCategory(c) == System.Globalization.UnicodeCategory.Format);
         Assert.True(line.Level == LogLevel.Info, what);
     }
 

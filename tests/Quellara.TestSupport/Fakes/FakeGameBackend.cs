@@ -143,6 +143,8 @@ public sealed class FakeGameBackend : IGameBackend
             var p = Find(playerId);
             if (p is null) return BackendResult<string>.Fail(BackendErrors.ACCOUNT_NOT_FOUND, "No such account");
             if (!DisplayNameRules.IsValid(displayName)) return BackendResult<string>.Fail(BackendErrors.INVALID_NAME, "Invalid display name");
+            if (Players.Exists(o => o.Id != playerId && string.Equals(o.DisplayName, displayName, StringComparison.OrdinalIgnoreCase)))
+                return BackendResult<string>.Fail(BackendErrors.NAME_TAKEN, "Name taken");
             p.DisplayName = displayName;
             return BackendResult<string>.Ok(displayName);
         });

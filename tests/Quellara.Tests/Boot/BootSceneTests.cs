@@ -100,6 +100,22 @@ public sealed class BootSceneTests
     }
 
     [Fact]
+    public void ASignInThatAnswersAfterTheBootWasLeftStillWakesTheBackEnd()
+    {
+        using var rig = new Rig();
+        rig.Service.Answers.Hold = true;
+        rig.Boot();
+        rig.RunUntilLeft();
+        Assert.Equal("GameplayStub", rig.Scene);
+        Assert.False(Quellara.Services.Backend.BackendClient.Instance!.IsLoggedIn);
+
+        rig.Service.Answers.Hold = false;
+        rig.Service.Answers.Release();
+        rig.Host.RunUntil(() => Quellara.Services.Backend.BackendClient.Instance!.IsLoggedIn, 3f);
+        Assert.Empty(rig.Service.SavedGames.Requests); // the game is under way: no sync overwrites it
+    }
+
+    [Fact]
     public void ASignInThatNeverAnswersHoldsTheBootForEightSeconds()
     {
         using var rig = new Rig();

@@ -36,6 +36,22 @@ public class SingletonAndPoolTests
     }
 
     [Fact]
+    public void AManagerFirstAskedForWhileASceneIsBuiltIsMadeThereAndKept()
+    {
+        using var host = new HeadlessHost();
+        Manager? wired = null;
+        // A screen's builder wires the manager while the scene is built, before any object of it has woken.
+        SceneManager.RegisterScene(1, "Gameplay", _ => wired = Manager.Instance);
+        host.LoadScene(1);
+        Assert.NotNull(wired);
+        Assert.Same(wired, Manager.Instance);
+        Assert.Equal(1, wired!.Inits);
+        Assert.DoesNotContain(host.Log.Lines, l => l.Text.StartsWith("Problem during the creation"));
+        host.LoadScene(1);
+        Assert.Same(wired, Manager.Instance);
+    }
+
+    [Fact]
     public void NoManagerInTheSceneMakesOneTemporaryInstanceThatSurvivesLoads()
     {
         using var host = new HeadlessHost();

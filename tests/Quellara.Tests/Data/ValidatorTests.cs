@@ -31,6 +31,10 @@ public class ValidatorTests(ITestOutputHelper output)
     [InlineData("UpgradeCollection", "m_maxUpgrades", "4", "m_maxUpgrades: is 4; the profile caps power levels at 5")]
     [InlineData("UpgradeCollection", "m_upgradeList[2].m_ballCounts", "[1, 2, 3]", "m_ballCounts holds 3 entries; levels 0..5 need 6")]
     [InlineData("UpgradeCollection", "m_upgradeList[4].m_ballCounts", "[0, 2, 4, 6, 8, 15]", "fever start bonus 15 must stay below m_feverPointRequired (15)")]
+    [InlineData("UpgradeCollection", "m_upgradeList[2].m_effectValues", "[3, 4, 5, 6, 7, 81]", "lightning strikes 81 monsters; the count lies between 1 and the 80 the field holds")]
+    [InlineData("UpgradeCollection", "m_upgradeList[2].m_effectValues", "[200, 220, 240, 260, 280, 300]", "lightning strikes 200 monsters")]
+    [InlineData("UpgradeCollection", "m_upgradeList[2].m_effectValues", "[0.5, 4, 5, 6, 7, 8]", "lightning strikes 0.5 monsters")]
+    [InlineData("UpgradeCollection", "m_upgradeList[0].m_effectValues", "[0, 130, 145, 160, 175, 190]", "an area power reaches beyond 0 units at every level")]
     // heroes and missions
     [InlineData("HeroCollection", "m_heroList", "[{\"m_id\":\"hero_paddle_pals\",\"m_unlockType\":\"DEFAULT\"},{\"m_id\":\"hero_a\"},{\"m_id\":\"hero_b\"}]", "2 GACHA heroes; the gacha machine shows 5 distinct ones")]
     [InlineData("MissionCollection", "m_hardMissionList[1].m_type", "\"FALL_DOWN\"", "type FALL_DOWN differs from the easy template's COLLECT_COIN")]

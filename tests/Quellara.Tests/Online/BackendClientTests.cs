@@ -54,6 +54,30 @@ public class BackendClientTests
     }
 
     [Fact]
+    public void A_display_name_another_player_has_is_refused_as_taken_and_the_client_keeps_why()
+    {
+        using var rig = new BackendRig();
+        Assert.True(rig.LogIn());
+        var client = rig.Client;
+        IReadOnlyList<LeaderboardEntry>? top = null;
+        client.OnLeaderboardFetchedCallback += (ok, _, l, _) => { if (ok) top = l; };
+        client.GetLeaderboard(LEADERBOARD_TYPE.ALL_TIME, 10);
+        rig.Until(() => top is not null);
+        string rival = top!.First(e => !client.IsPlayerStat(e) && DisplayNameRules.IsValid(e.DisplayName)).DisplayName!;
+
+        var answers = new List<(bool Ok, int Error)>();
+        client.OnPlayerNameUpdatedCallback += (ok, _) => answers.Add((ok, client.LastNameError));
+        foreach (var name in new[] { rival.ToLowerInvariant(), "Al", "FreeName42" })
+        {
+            int before = answers.Count;
+            client.UpdateUserDisplayName(name);
+            rig.Until(() => answers.Count > before);
+        }
+        Assert.Equal([(false, BackendErrors.NAME_TAKEN), (false, BackendErrors.INVALID_NAME), (true, BackendErrors.NONE)], answers);
+        Assert.Equal("FreeName42", client.GetUserDisplayName());
+    }
+
+    [Fact]
     public void The_fake_sees_one_statistics_update_with_both_names()
     {
         using var host = new Engine.Hosting.HeadlessHost();

@@ -1,8 +1,11 @@
+using Quellara.Core.Assets;
 using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Services;
 using Quellara.Services.Backend;
+using Quellara.Services.Fakes;
 using Quellara.Services.Screens;
 using Quellara.Services.Social;
 using Quellara.Tests.Ui;
@@ -68,6 +71,31 @@ public class SettingMenuTests
         rig.Driver.Back();
         rig.Driver.WaitIdle();
         Assert.Equal(MENU_STATE.MAIN_MENU, rig.Driver.Top);
+    }
+
+    [Fact]
+    public void Cloud_while_the_boots_sign_in_still_runs_waits_for_it_under_the_overlay_then_syncs()
+    {
+        using var rig = new OnlineRig();
+        var gs = (Quellara.Services.Fakes.FakeGameService)Quellara.Services.GameServices.GameService;
+        gs.IsAuthenticated = false;
+        gs.Answers.Hold = true;
+        Quellara.Data.SaveLoadManager.Instance!.Init();
+        GSManager.Instance!.AuthenticateUser(false, null);   // as the boot does, still unanswered
+        int asked = gs.AuthenticateCount;
+        rig.Driver.Click("SettingButton");
+        rig.Driver.Click("CloudButton");
+        Assert.True(rig.Settings.IsProcessing);
+        Assert.True(rig.Settings.m_processingOverlay!.ActiveSelf);
+        Assert.Equal(asked, gs.AuthenticateCount);
+
+        gs.Answers.Hold = false;
+        gs.Answers.Release();
+        rig.Flow.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.MESSAGE_MENU, 5f);
+        Assert.False(rig.Settings.IsProcessing);
+        Assert.Equal(asked, gs.AuthenticateCount);
+        Assert.Equal(Quellara.Ui.Settings.SettingMenu.CLOUD_ON_ICON, rig.Settings.m_cloudIcon!.SpriteName);
+        Assert.Contains(rig.Box.MessageType, new[] { MSG_MENU_TYPE.CLOUD_SYNC_FROM_CLOUD, MSG_MENU_TYPE.CLOUD_SYNC_TO_CLOUD });
     }
 
     [Fact]
@@ -296,6 +324,41 @@ public class LeaderboardScreenTests
     }
 
     [Fact]
+    public void A_friends_picture_cut_short_shows_the_default_picture_and_every_picture_fills_the_rows_picture_size()
+    {
+        using var rig = OpenBoard();
+        byte[] png = File.ReadAllBytes(Path.Combine(Quellara.Engine.Resources.Resources.ContentRoot!, "Social", "friend_01.png"));
+        rig.Social.IsLoggedIn = true;
+        rig.Social.Friends = [new("f_whole", "Whole", "https://pictures.example/whole"), new("f_cut", "Cut", "https://pictures.example/cut")];
+        rig.Social.Pictures["https://pictures.example/whole"] = png;
+        rig.Social.Pictures["https://pictures.example/cut"] = png[..(png.Length * 2 / 3)]; // its header good, its body cut
+        var social = SocialClient.Instance!;
+        social.GetFriends();
+        rig.Settle();
+        social.GetFriendsPicture();
+        rig.Settle();
+        var whole = social.FindFriend("f_whole")!;
+        var cut = social.FindFriend("f_cut")!;
+        Assert.NotNull(whole.PicTex);
+        Assert.Null(cut.PicTex);
+        Assert.True(rig.Flow.Host.Log.Contains("cut short"));
+
+        var row = rig.Board.Rows[0];
+        var entry = new LeaderboardEntry("R1", "Rival", 0, 500, "us");
+        static float Side(SpriteRenderer r) => r.Sprite is { } d
+            ? MathF.Max(d.LocalBounds.Width, d.LocalBounds.Height) * r.Transform.LocalScale.X
+            : MathF.Max(r.Texture!.Width, r.Texture.Height) / r.PixelsPerUnit * r.Transform.LocalScale.X;
+        foreach (var friend in new[] { cut, whole, cut })
+        {
+            row.SetLeaderboardContent(entry, -1, false, friend, null);
+            var picture = row.m_fbPicRenderer!;
+            Assert.True(picture.GameObject.ActiveSelf);
+            Assert.Equal(friend.PicTex is null, picture.Sprite is not null);
+            Assert.Equal(LeaderboardMenuBuilder.PICTURE_SIZE, Side(picture), 1);
+        }
+    }
+
+    [Fact]
     public void The_friends_tab_logged_out_of_the_social_network_shows_only_the_invitation()
     {
         using var rig = OpenBoard();
@@ -376,5 +439,25 @@ public class WeeklyResultTests
         else Assert.NotEqual(popup.m_playerColor, popup.m_top3names[1].Color);
         if (playerPlace == 6) Assert.Equal(OnlineArt.BAR_PLAYER, popup.Rows[2].m_sprite!.SpriteName);
         Assert.DoesNotContain(popup.Rows, r => r.GameObject.ActiveSelf && r.m_sprite!.SpriteName == OnlineArt.BAR_PLAYER && playerPlace != 6);
+    }
+
+    [Fact]
+    public void The_share_button_shares_the_popup_and_leaves_it_open()
+    {
+        using var rig = new OnlineRig();
+        rig.LogIn();
+        var shares = new FakeShareSheet();
+        GameServices.ShareSheet = shares;
+        rig.Menus.ShowWeeklyResultMenu([new LeaderboardEntry("R0", "Name0", 0, 500, "fr")]);
+        rig.Driver.WaitIdle();
+        var popup = (WeeklyResultMenu)rig.Menus.GetMenu(MENU_STATE.WEEKLY_RESULT_MENU)!;
+        Assert.Equal(AssetManager.GetShareIcon(), popup.m_shareIcon!.SpriteName);
+
+        rig.Driver.Click("ShareButton");
+        rig.Flow.Host.StepSeconds(1f);
+        var share = Assert.Single(shares.Shared);
+        Assert.Equal(MenuManager.SHARE_SUBJECT, share.Subject);
+        Assert.False(rig.Menus.IsSharing);
+        Assert.Equal(MENU_STATE.WEEKLY_RESULT_MENU, rig.Driver.Top);
     }
 }

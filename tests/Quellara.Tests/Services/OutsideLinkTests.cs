@@ -27,13 +27,27 @@ public sealed class OutsideLinkTests : IDisposable
     [InlineData(" https://quellara.example/", null)]
     [InlineData("https://user:secret@quellara.example/", null)]
     [InlineData("", null)]
+    [InlineData(@"https://quellara.example/\u202Eexe.gpj", null)]    // a direction override (escaped: see below)
+    [InlineData(@"https://quellara.example/a\u200Bb", null)]         // an invisible space
+    [InlineData(@"https://\u200Equellara.example/", null)]
+    [InlineData("https://p\u0430ypal.example/", null)]               // a Cyrillic a among Latin letters
+    [InlineData("https://xn--pypal-4ve.example/", null)]             // the same lookalike written in punycode
+    [InlineData("https://\u03B1pple.example/", null)]                // a Greek alpha
+    [InlineData("https://\u043F\u0440\u0438\u043C\u0435\u0440.example/", "https://xn--e1afmkfd.example/")] // one alphabet
+    [InlineData("https://\u4F8B\u5B50.example/a", "https://xn--fsqu00a.example/a")]
     public void Only_absolute_web_addresses_leave_the_game_and_nothing_is_started_for_the_rest(string url, string? opened)
     {
+        // A test case's text is written with escapes, since format characters do not survive its serialising.
+        if (url.Contains(@"\u", StringComparison.Ordinal)) url = System.Text.RegularExpressions.Regex.Unescape(url);
         var fake = new FakeOutsideLinkOpener();
         GameServices.Links = fake;
         Assert.Equal(opened is not null, OutsideLinks.OpenUrl(url));
         if (opened is null) Assert.Empty(fake.Opened);
-        else Assert.Equal(opened, Assert.Single(fake.Opened).AbsoluteUri);
+        else
+        {
+            var sent = Assert.Single(fake.Opened);
+            Assert.Equal(opened, sent.Scheme + "://" + OutsideLinks.ShownHost(sent) + sent.PathAndQuery);
+        }
     }
 
     [Fact]
@@ -97,6 +111,21 @@ public sealed class OutsideLinkTests : IDisposable
     }
 
     [Fact]
+    public void A_host_in_another_alphabet_is_asked_about_and_logged_in_its_ascii_form()
+    {
+        var opener = new SystemLinkOpener(m_kit.Files.PathOf(SystemLinkOpener.FILE), m_kit.DataDir,
+            new LinkSettings { Mode = ServiceMode.Interactive, AnswerSeconds = 0.1f }, _ => true);
+        var address = OutsideLinks.ToSafeAddress("https://\u043F\u0440\u0438\u043C\u0435\u0440.example/page")!;
+        opener.Open(address);
+        m_kit.Host.StepSeconds(0.3f);
+        var prompt = Assert.IsType<LinkPrompt>(m_kit.Showing);
+        Assert.Equal("xn--e1afmkfd.example", prompt.LabelText("Host"));
+        m_kit.Tap(prompt, LinkPrompt.CANCEL);
+        Assert.Contains("xn--e1afmkfd.example\tdeclined", File.ReadAllText(m_kit.Files.PathOf(SystemLinkOpener.FILE)));
+        Assert.DoesNotContain(m_kit.Host.Log.Lines, l => l.Text.Any(c => c > 127));
+    }
+
+    [Fact]
     public void The_share_sheet_keeps_a_copy_of_the_picture_and_a_log_line_of_every_share()
     {
         string picture = Path.Combine(m_kit.DataDir, "screenshot.png");
@@ -113,5 +142,13 @@ public sealed class OutsideLinkTests : IDisposable
         Assert.Contains("\"outcome\":\"shared\"", log);
         var copies = Directory.GetFiles(Path.Combine(m_kit.Files.Folder, LocalShareSheet.FOLDER));
         Assert.Equal(File.ReadAllBytes(picture), File.ReadAllBytes(Assert.Single(copies)));
+        Assert.EndsWith(".png", copies[0]);
+
+        // The game's picture is a JPEG under the .png name: its copy is named for what it holds.
+        File.WriteAllBytes(picture, [0xFF, 0xD8, 0xFF, 0xE0, 0, 16, (byte)'J', (byte)'F', (byte)'I', (byte)'F', 0]);
+        new LocalShareSheet(m_kit.Files, new ShareSettings { Mode = ServiceMode.AutoSuccess, AnswerSeconds = 0f })
+            .Share(new ShareRequest(picture, "Subject", "Text"));
+        m_kit.Host.StepSeconds(0.3f);
+        Assert.Single(Directory.GetFiles(Path.Combine(m_kit.Files.Folder, LocalShareSheet.FOLDER), "*.jpg"));
     }
 }

@@ -11,9 +11,10 @@ namespace Quellara.Tests.Smoke;
 
 /// <summary>
 /// A real window inside the test process, so tests can reach into the frame. The window system allows one such
-/// window per process, so this one run carries four checks: capturing a camera into an image, an outlined text
+/// window per process, so this one run carries five checks: capturing a camera into an image, an outlined text
 /// tweened in scale keeping one set of glyphs and drawing its outline in one pass, steady frames of the showcase
-/// allocating nothing, and a screen at rest not being drawn again until something on it changes.
+/// allocating nothing, a screen at rest not being drawn again until something on it changes, and a text that
+/// cannot be drawn costing only itself.
 /// </summary>
 public sealed class InProcessWindowTests : IDisposable
 {
@@ -38,6 +39,7 @@ public sealed class InProcessWindowTests : IDisposable
         public string Folder = "";
         public CapturedImage? Image, WindowBefore, WindowAfter;
         public bool SavedThroughEngine;
+        public bool SavedByTheGame;
 
         protected override void Start() => StartCoroutine(Shoot());
 
@@ -52,6 +54,8 @@ public sealed class InProcessWindowTests : IDisposable
             // The game writes its share card through the engine-side capture; the file keeps .png with JPEG inside.
             SavedThroughEngine = CameraCapture.SaveCameraImage(Card!, 128, 64, Path.Combine(Folder, "card.png"), jpeg: true);
             capture.SavePng(Image, Path.Combine(Folder, "card-real.png"));
+            // The game's share picture: the same card as the share sheet is handed it.
+            SavedByTheGame = Quellara.Ui.Menu.MenuManager.CaptureTo(Card!, 128, 64, Path.Combine(Folder, "screenshot.png"));
         }
     }
 
@@ -163,6 +167,8 @@ public sealed class InProcessWindowTests : IDisposable
 
         CardShooter shooter;
         AllocationMeter meter;
+        var log = new Quellara.Engine.Diagnostics.CaptureLogSink();
+        Quellara.Engine.Diagnostics.Log.AddSink(log);
         RestProbe probe;
         TextProbe textProbe;
         using (var host = new DesktopHost(new DesktopHostOptions
@@ -171,8 +177,6 @@ public sealed class InProcessWindowTests : IDisposable
                    ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
                    MaxFrames = LastFrame,
                    VSync = false,
-                   // Every changed frame drawn however slowly the machine runs this: the check is on content.
-                   RestDrawInterval = 1,
                }))
         {
             ShowcaseScene.Register(0);
@@ -186,6 +190,9 @@ public sealed class InProcessWindowTests : IDisposable
             card.ClearsColor = true;
             card.BackgroundColor = new Color(1, 0, 0);
             card.Enabled = false;
+            // A name cut inside an emoji, drawn before the quad on the card and over the showcase in every frame.
+            Broken(new Vector3(4960, 0, 0));
+            Broken(Vector3.Zero);
             var quad = Keep(new GameObject("CardQuad"));
             quad.Transform.Position = new Vector3(5050, 0, 0); // the right half of the card
             var q = quad.AddComponent<ShowcaseQuad>();
@@ -223,6 +230,7 @@ public sealed class InProcessWindowTests : IDisposable
             probe.Quad = still.Transform;
             host.Run();
         }
+        Quellara.Engine.Diagnostics.Log.RemoveSink(log);
 
         var image = shooter.Image;
         Assert.NotNull(image);
@@ -234,6 +242,12 @@ public sealed class InProcessWindowTests : IDisposable
         Assert.True(shooter.SavedThroughEngine);
         var jpeg = File.ReadAllBytes(Path.Combine(m_dir, "card.png"));
         Assert.Equal(new byte[] { 0xFF, 0xD8 }, jpeg.AsSpan(0, 2).ToArray());
+        // The share picture is JPEG (no alpha) under its .png name, and the share sheet's panel reads its size.
+        Assert.True(shooter.SavedByTheGame);
+        var shared = File.ReadAllBytes(Path.Combine(m_dir, "screenshot.png"));
+        Assert.Equal(new byte[] { 0xFF, 0xD8 }, shared.AsSpan(0, 2).ToArray());
+        Assert.True(Quellara.Desktop.Services.Overlay.PictureSize.TryRead(Path.Combine(m_dir, "screenshot.png"), out int sw, out int sh));
+        Assert.Equal((128, 64), (sw, sh));
         var png = PngPixels.Read(Path.Combine(m_dir, "card-real.png"));
         Assert.Equal(image.Rgba, png.Rgba);
 
@@ -241,6 +255,10 @@ public sealed class InProcessWindowTests : IDisposable
         Assert.NotNull(shooter.WindowBefore);
         Assert.Equal(shooter.WindowBefore.Rgba, shooter.WindowAfter!.Rgba);
         Assert.True(shooter.WindowBefore.CountDistinctColors(64) >= 16, "the window frame read back blank");
+
+        // The broken texts were skipped, each told once, and everything else drew.
+        Assert.Equal(2, log.Lines.Count(l => l.Text.Contains("is cut inside a character", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("Drawing the frame failed", StringComparison.Ordinal));
 
         Assert.True(meter.AtFrom >= 0 && meter.AtTo >= 0, "the run ended before the measured frames");
         long bytes = meter.AtTo - meter.AtFrom;
@@ -265,6 +283,15 @@ public sealed class InProcessWindowTests : IDisposable
         int cx = after.Width / 2, cy = after.Height / 2;
         Assert.Equal(new Color(0, 1, 0, 1), after.GetPixel(cx + (int)(200 * scale), cy - (int)(300 * scale)));
         Assert.NotEqual(new Color(0, 1, 0, 1), after.GetPixel(cx, cy));
+    }
+
+    private static void Broken(Vector3 position)
+    {
+        var go = Keep(new GameObject("BrokenName"));
+        go.Transform.Position = position;
+        var text = go.AddComponent<TextMesh>();
+        text.Size = 30;
+        text.Text = "PLAYER\uD83D";
     }
 
     private static GameObject Keep(GameObject go)

@@ -105,4 +105,16 @@ public sealed class InputMapperTests
     [InlineData(Keys.D7, KeyCode.Alpha7)]
     [InlineData(Keys.LeftShift, KeyCode.None)]
     public void WindowKeysMapToGameKeys(Keys key, KeyCode code) => Assert.Equal(code, InputMapper.Map(key));
+
+    [Fact]
+    public void TypedCharactersReachTheGameAsTextAndControlCharactersStayKeys()
+    {
+        using var host = new HeadlessHost();
+        var map = new InputMapper(host.InputQueue);
+        foreach (char c in "A!\b\r\u001bz") map.CharTyped(c);
+        host.StepFrames(1);
+        Assert.Equal("A!z", Input.InputString);
+        host.StepFrames(1);
+        Assert.Equal(string.Empty, Input.InputString);
+    }
 }

@@ -138,4 +138,86 @@ public sealed class SoundDeviceTests : IDisposable
             AudioSystem.Backend = null!;
         }
     }
+
+    /// <summary>A 16-bit mono WAV of <paramref name="frames"/> silent frames whose data header claims <paramref name="claimed"/> bytes.</summary>
+    private static byte[] Wav(int frames, uint claimed)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8);
+        w.Write(uint.MaxValue);
+        w.Write("WAVEfmt "u8);
+        w.Write(16u);
+        w.Write((ushort)1);
+        w.Write((ushort)1);
+        w.Write(22050);
+        w.Write(44100);
+        w.Write((ushort)2);
+        w.Write((ushort)16);
+        w.Write("data"u8);
+        w.Write(claimed);
+        w.Write(new byte[frames * 2]);
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    [SkippableFact]
+    public void AWavWhoseHeaderClaimsTwoGigabytesIsDecodedAtLoadOffTheMainThreadAndPlaysWhatItHolds()
+    {
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            Seed = 1,
+            DataDirectory = Path.Combine(m_dir, "data"),
+            ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
+        });
+        using var backend = new MonoGameAudioBackend();
+        Skip.IfNot(backend.IsAvailable, "no sound device in this process");
+        AudioSystem.Backend = backend;
+        try
+        {
+            string folder = Path.Combine(m_dir, "streaming");
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(Path.Combine(folder, "liar.wav"), Wav(11025, 0x7FFFFFF0));
+            File.WriteAllBytes(Path.Combine(folder, "honest.wav"), Wav(2205, 4410));
+
+            var go = new GameObject("SimpleAudioManager");
+            var player = go.AddComponent<Quellara.Core.Audio.SimpleAudioManager>();
+            var mapper = go.AddComponent<Quellara.Core.Audio.SimpleAudioMapper>();
+            mapper.m_streamingFolder = folder;
+            mapper.m_sfxPathList = ["liar.wav", "honest.wav"];
+            player.m_mapper = mapper;
+            player.m_isStreamingAudio = true;
+            player.m_sfxSource = go.AddComponent<AudioSource>();
+            player.m_sfxTypeList = [Quellara.Core.Audio.SFX.UI_BUTTON_CLICK, Quellara.Core.Audio.SFX.BALL_HIT_HERO];
+            bool done = false;
+            player.InitAudioManager(() => done = true);
+            // The files are read on worker threads, in real time: frames go on (in real time too) until they are.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!done && clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                host.Step(1f / 60f);
+                Thread.Sleep(5);
+            }
+            Assert.True(done, "the streaming load did not end");
+
+            // The header was checked against the file, and both effects were decoded before the load ended.
+            var liar = player.GetSFXClip(Quellara.Core.Audio.SFX.UI_BUTTON_CLICK)!;
+            Assert.Equal(0.5f, liar.Length, 3);
+            Assert.True(host.Log.Contains("claims 2147483632 bytes of sound but holds 22050"));
+            Assert.True(backend.IsPrepared(liar));
+            Assert.True(backend.IsPrepared(player.GetSFXClip(Quellara.Core.Audio.SFX.BALL_HIT_HERO)!));
+
+            player.PlaySFX(Quellara.Core.Audio.SFX.UI_BUTTON_CLICK);
+            player.PlaySFX(Quellara.Core.Audio.SFX.BALL_HIT_HERO);
+            host.Step(1f / 60f);
+            Assert.Equal(2, AudioSystem.PlayedOneShots.Count);
+            Assert.False(host.Log.Contains("could not be decoded"));
+            Assert.False(host.Log.Contains("failed"));
+            Assert.IsNotType<string>(liar.BackendHandle);
+        }
+        finally
+        {
+            AudioSystem.Backend = null!;
+        }
+    }
 }

@@ -94,4 +94,55 @@ public sealed class TextLayoutTests
         Assert.Equal(plain, layout.Plain);
         Assert.All(layout.Lines.SelectMany(l => l.Spans), s => Assert.Null(s.Color));
     }
+
+    // Like the real font: a half of a character alone cannot even be measured.
+    private static readonly MeasureWidth s_strict = text =>
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { i++; continue; }
+            if (char.IsSurrogate(text[i])) throw new ArgumentException("lone surrogate in a measured text");
+        }
+        return text.Length * 10f;
+    };
+
+    [Theory]
+    [InlineData("\U0001F600\U0001F600\U0001F600\U0001F600", 30f, 4)]                  // one emoji (20 px) a line
+    [InlineData("\U0001F44D\U0001F3FD\U0001F44D\U0001F3FD\U0001F44D\U0001F3FD", 50f, 3)] // skin tones stay on their hand
+    [InlineData("\U0001F468\u200D\U0001F469\u200D\U0001F467 ok", 30f, 2)]               // a joined family is one character
+    [InlineData("e\u0301e\u0301e\u0301e\u0301", 30f, 4)]                               // an accent stays on its letter
+    [InlineData("ab\U0001F600cd", 25f, 3)]
+    public void ALineNeverEndsInsideACharacter(string text, float width, int lines)
+    {
+        var layout = new TextLayout();
+        layout.Build(text, width, s_strict);
+        var shown = Lines(layout);
+        Assert.Equal(lines, shown.Length);
+        Assert.Equal(text.Replace(" ", ""), string.Concat(shown).Replace(" ", ""));
+        var elements = new HashSet<string>();
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(text);
+        while (e.MoveNext()) elements.Add(e.GetTextElement());
+        foreach (var line in shown)
+        {
+            var le = System.Globalization.StringInfo.GetTextElementEnumerator(line);
+            while (le.MoveNext()) Assert.Contains(le.GetTextElement(), elements);
+        }
+    }
+
+    [Theory]
+    [InlineData(@"NAME\uD83D", 4)]    // escaped here: a test case's text cannot carry half a character
+    [InlineData(@"\uDE00NAME", 0)]
+    [InlineData(@"A\uD83DB\uDE00", 1)]
+    public void ATextCutInsideACharacterIsNotLaidOutAndNothingOfItIsMeasured(string escaped, int brokenAt)
+    {
+        string text = System.Text.RegularExpressions.Regex.Unescape(escaped);
+        var layout = new TextLayout();
+        layout.Build(text, 100f, s_strict);
+        Assert.Equal(brokenAt, layout.BrokenAt);
+        Assert.Empty(layout.Lines);
+        layout.Build("fine \U0001F600", 0f, s_strict);
+        Assert.Equal(-1, layout.BrokenAt);
+        Assert.Single(layout.Lines);
+    }
 }
+

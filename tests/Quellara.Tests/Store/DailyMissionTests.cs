@@ -91,6 +91,34 @@ public sealed class DailyMissionTests
     }
 
     [Theory]
+    [InlineData(false)] // the mission was claimed behind the open screen
+    [InlineData(true)]  // midnight passed and a new day's list replaced it
+    public void A_claim_the_mission_list_refuses_pays_nothing_and_the_row_shows_the_list_as_it_is(bool newDay)
+    {
+        using var rig = new StoreRig(now: Now);
+        SetMissions([(5, 5, false), (0, 5, false), (0, 5, false)]);
+        var menu = Open(rig);
+        Assert.True(menu.Rows[0].IsClaimable);
+        int before = PlayerData.Instance.TotalCoins;
+        if (newDay)
+        {
+            rig.Host.Clock.Now = Now.Date.AddDays(1).AddMinutes(1);
+            MissionManager.Instance.CheckMissionRefreshDate(false);
+            Assert.False(MissionManager.Instance.GetIsMissionRewardClaimed(0));
+        }
+        else Assert.True(MissionManager.Instance.ClaimMissionReward(0));
+
+        rig.Driver.Press("MissionClaimButton");
+        rig.Host.StepSeconds(1f);
+        Assert.Equal(before, PlayerData.Instance.TotalCoins);
+        Assert.False(menu.IsAnimatingCoins);
+        Assert.Equal(before, rig.Coins.m_coinLabel!.CurrentValue);
+        Assert.False(menu.Rows[0].IsClaimable);
+        Assert.Equal(!newDay, menu.Rows[0].m_claimSprite!.ActiveSelf);
+        Assert.Equal(newDay, MissionManager.Instance.GetIsMissionRewardClaimed(0) == false);
+    }
+
+    [Theory]
     [InlineData(0)]     // nothing can fly: the screen unlocks at once
     [InlineData(500)]   // more coins than the flight's pool holds
     public void Whatever_the_flight_lands_the_counter_ends_on_the_profile_total_and_the_screen_unlocks(int reward)

@@ -36,7 +36,12 @@ internal sealed class FakeNameClient : IDisplayNameClient
     public string GetUserDisplayName() => Current;
     public void UpdateUserDisplayName(string name) => Requests.Add(name);
     public event Action<bool, string>? OnPlayerNameUpdatedCallback;
-    public void Answer(bool success, string name) => OnPlayerNameUpdatedCallback?.Invoke(success, name);
+    public int LastNameError { get; private set; }
+    public void Answer(bool success, string name, int error = Quellara.Services.Backend.BackendErrors.NAME_TAKEN)
+    {
+        LastNameError = success ? 0 : error;
+        OnPlayerNameUpdatedCallback?.Invoke(success, name);
+    }
 }
 
 internal sealed class MessageRig
@@ -294,6 +299,8 @@ public class MessageMenuTests
     [InlineData("has space", "msg_alphanumeric_only")]
     [InlineData("Ünïcode", "msg_alphanumeric_only")]
     [InlineData("Hero1", "msg_name_not_available")]
+    [InlineData("", MessageMenu.NAME_TOO_SHORT_KEY)]
+    [InlineData("Al", MessageMenu.NAME_TOO_SHORT_KEY)]
     public void TheNameEditorRefusesBadAndCurrentNames(string name, string errorKey)
     {
         using var host = new HeadlessHost();
@@ -357,5 +364,57 @@ public class MessageMenuTests
         client.Answer(false, "Taken");
         Assert.Equal([MAIN, MESSAGE], m.Driver.Stack);
         Assert.Equal(LocalizationText.GetText("msg_name_not_available"), m.Box.InfoText);
+    }
+
+    // Each refusal of the back end is told as what it is, in every language.
+    [Theory]
+    [InlineData(Quellara.Services.Backend.BackendErrors.NAME_TAKEN, "msg_name_not_available")]
+    [InlineData(Quellara.Services.Backend.BackendErrors.INVALID_NAME, MessageMenu.NAME_TOO_SHORT_KEY)]
+    [InlineData(Quellara.Services.Backend.BackendErrors.TIMEOUT, MessageMenu.NAME_FAILED_KEY)]
+    [InlineData(Quellara.Services.Backend.BackendErrors.UNAVAILABLE, MessageMenu.NAME_FAILED_KEY)]
+    [InlineData(Quellara.Services.Backend.BackendErrors.NOT_LOGGED_IN, MessageMenu.NAME_FAILED_KEY)]
+    public void EachRefusalOfTheBackEndIsToldAsWhatItIs(int error, string key)
+    {
+        foreach (var language in new[] { SystemLanguage.English, SystemLanguage.ChineseSimplified, SystemLanguage.ChineseTraditional })
+        {
+            using var host = new HeadlessHost();
+            var m = MessageRig.Create(host, language);
+            var client = new FakeNameClient();
+            m.Box.SetDisplayNameClient(client);
+            m.Manager.ShowEditNameMessageMenu("Another7");
+            m.Driver.WaitIdle();
+            m.Driver.Click("OkButton");
+            client.Answer(false, "refused", error);
+            Assert.Equal([MAIN, MESSAGE], m.Driver.Stack);
+            string text = LocalizationText.GetText(key);
+            Assert.False(string.IsNullOrEmpty(text) || text == key, $"{key} has no {language} text");
+            Assert.Equal(text, m.Box.InfoText);
+        }
+        var texts = new[] { "msg_name_not_available", MessageMenu.NAME_TOO_SHORT_KEY, MessageMenu.NAME_FAILED_KEY }
+            .Select(k => LocalizationText.GetText(k)).ToArray();
+        Assert.Equal(texts.Length, texts.Distinct().Count());
+    }
+
+    [Fact]
+    public void TheNameFieldTakesTheCharactersTypedNotTheKeys()
+    {
+        using var host = new HeadlessHost();
+        var m = MessageRig.Create(host);
+        var client = new FakeNameClient();
+        m.Box.SetDisplayNameClient(client);
+        m.Manager.ShowEditNameMessageMenu("");
+        m.Driver.WaitIdle();
+        // Shift+1 and Shift+A as the window's text input gives them; the key codes alone type nothing.
+        host.TypeText("Zed!");
+        host.PressKey(KeyCode.A);
+        host.StepFrames(3);
+        Assert.Equal("Zed!", m.Box.NameText);
+        host.PressKey(KeyCode.Backspace);
+        host.StepFrames(2);
+        host.TypeText("^X9");
+        host.StepFrames(2);
+        Assert.Equal("ZedX9", m.Box.NameText);
+        m.Driver.Click("OkButton");
+        Assert.Equal(["ZedX9"], client.Requests);
     }
 }

@@ -26,6 +26,7 @@ internal sealed class SharePanel : ServiceOverlay
 {
     public const string DONE = "Done";
     public const float PICTURE_WIDTH = 480f;
+    public const float PICTURE_HEIGHT = 320f;
 
     public string PicturePath { get; set; } = string.Empty;
     public string Subject { get; set; } = string.Empty;
@@ -45,7 +46,7 @@ internal sealed class SharePanel : ServiceOverlay
 
     private void ShowPicture(Vector2 position)
     {
-        if (!PngSize.TryRead(PicturePath, out int w, out int h))
+        if (!PictureSize.TryRead(PicturePath, out int w, out int h))
         {
             Label("NoPicture", StandInText.Say("(no picture)", "（没有图片）", "（沒有圖片）"), position, 28, Grey, 12);
             return;
@@ -56,14 +57,15 @@ internal sealed class SharePanel : ServiceOverlay
         var go = Child("Picture", position);
         var sprite = go.AddComponent<Sprite>();
         sprite.SetSprite(collection, "share");
-        float scale = PICTURE_WIDTH / w;
+        // A wide card fills the width; a screenshot of the portrait screen fits the height.
+        float scale = MathF.Min(PICTURE_WIDTH / w, PICTURE_HEIGHT / h);
         sprite.Scale = new Vector3(scale, scale, 1f);
         sprite.SortingOrder = 12;
     }
 }
 
-/// <summary>Reads a PNG file's width and height from its header.</summary>
-internal static class PngSize
+/// <summary>Reads a picture's width and height from its header (PNG or JPEG, whatever its name says).</summary>
+internal static class PictureSize
 {
     public static bool TryRead(string path, out int width, out int height)
     {
@@ -71,16 +73,18 @@ internal static class PngSize
         if (string.IsNullOrEmpty(path) || !File.Exists(path)) return false;
         try
         {
-            Span<byte> head = stackalloc byte[24];
             using var stream = File.OpenRead(path);
-            if (stream.Read(head) < 24 || head[0] != 0x89 || head[1] != (byte)'P') return false;
-            width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]);
-            height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+            if (StbImageSharp.ImageInfo.FromStream(stream) is not { } info) return false;
+            width = info.Width;
+            height = info.Height;
             return width > 0 && height > 0;
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             return false;
         }
     }
+
+    /// <summary>True when the file holds JPEG data (the share picture does, under its .png name).</summary>
+    public static bool IsJpeg(ReadOnlySpan<byte> bytes) => bytes.Length > 2 && bytes[0] == 0xFF && bytes[1] == 0xD8;
 }

@@ -172,7 +172,10 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         {
             int key = keys[i];
             if (m_audioDict.ContainsKey(key)) continue;
-            m_audioDict[key] = m_collection?.LoadAudioClip(key);
+            var clip = m_collection?.LoadAudioClip(key);
+            // Effects are decoded now, off the main thread, rather than at their first play.
+            AudioSystem.Prepare(clip);
+            m_audioDict[key] = clip;
         }
     }
 

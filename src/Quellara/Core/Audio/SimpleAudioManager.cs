@@ -103,10 +103,14 @@ public sealed class SimpleAudioManager : MonoSingleton<SimpleAudioManager>
             {
                 var clip = File.Exists(full) ? AudioClip.LoadFromFile(full, paths[i]) : null;
                 if (clip is null) Log.Warning(error + ": " + paths[i]);
+                AudioSystem.Prepare(clip);
                 clips[i] = clip;
             }
             yield return null;
         }
+        // Decoded off the main thread while the frames go on, so no first play waits on a file.
+        for (int i = 0; i < clips.Count; i++)
+            while (!AudioSystem.IsPrepared(clips[i])) yield return null;
     }
 
     private void BuildMaps()

@@ -195,10 +195,28 @@ public static partial class DesignDataValidator
                 else
                 {
                     foreach (var hits in p.m_ballCounts) if (hits <= 0) { Error(u, record, "a power lasts at least one hit at every level"); break; }
+                    if (p.m_upgradeType == UPGRADE_TYPE.POWER_LIGHTNING) CheckLightningCounts(u, record, p);
+                    else
+                        foreach (var reach in p.m_effectValues) if (reach <= 0f) { Error(u, record, "an area power reaches beyond 0 units at every level"); break; }
                 }
             }
             foreach (UPGRADE_TYPE type in Enum.GetValues<UPGRADE_TYPE>())
                 if (!seen.Contains(type)) Error(u, "m_upgradeList", $"no power of type {type}");
+        }
+
+        // Lightning reads its value as a number of monsters struck (the hit one included), not a reach: past the
+        // field's pool it would strike every monster alive at each hit.
+        private void CheckLightningCounts(UpgradeCollection u, string record, UpgradeData p)
+        {
+            foreach (var value in p.m_effectValues)
+            {
+                int count = (int)value;
+                if (count < 1 || count > MonsterFieldLimits.MAX_ENEMY_COUNT)
+                {
+                    Error(u, record, $"lightning strikes {value} monsters; the count lies between 1 and the {MonsterFieldLimits.MAX_ENEMY_COUNT} the field holds");
+                    break;
+                }
+            }
         }
 
         public void CheckShop()

@@ -121,8 +121,13 @@ public sealed class SetupController : Behaviour
 
     private void OnAuthenticated(bool success, GameServiceUser? user)
     {
-        // A sign-in that answers after the boot scene was left has nothing to do here.
-        if (!this) return;
+        // A sign-in that answers after the boot scene was left syncs nothing here (the game is under way), but the
+        // back end, which waits for no sign-in, still wakes: otherwise it would stay asleep for the whole session.
+        if (!this)
+        {
+            WakeBackend();
+            return;
+        }
         m_isProcessing = false;
         CheckCloud();
         Log.Info("Authenticated: " + success);

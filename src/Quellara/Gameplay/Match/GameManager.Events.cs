@@ -212,8 +212,9 @@ public sealed partial class GameManager
 
     private void OnEnemyDestroyedCallback(EnemyManager manager, Enemy enemy, DEAD_TYPE deadType)
     {
-        // Kills that finish after the game left play, or after a win began, score nothing.
-        if (m_gameState != GAME_STATE.GAMING || m_isEndSequence) return;
+        // Kills that finish after the game left play score nothing. The win's slow motion is still play: the last
+        // monsters' deaths count as kills and drops, but the score stays at the target the win set.
+        if (m_gameState != GAME_STATE.GAMING) return;
         var session = GameSession.Instance;
         var pos = enemy.Transform.Position;
         if (enemy.EnemyType == ENEMY_TYPE.GOLD)
@@ -228,8 +229,9 @@ public sealed partial class GameManager
             m_eftManager?.ShowCurrencyIconEffect(pos, enemy.CurrencyType);
             PlayerData.Instance.AddCurrency(1, enemy.CurrencyType);
         }
-        session.AddScore(m_isFeverMode ? 2 : 1);
         session.AddKill(enemy.EnemyType);
+        if (m_isEndSequence) return;
+        session.AddScore(m_isFeverMode ? 2 : 1);
         m_scoreBoard?.SetScore(session.Score);
     }
 

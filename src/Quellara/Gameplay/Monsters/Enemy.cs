@@ -220,6 +220,7 @@ public sealed partial class Enemy : UnitBase
         var from = Trans.LocalPosition;
         int minDistance = (int)m_distanceRange.X;
         int maxDistance = (int)m_distanceRange.Y;
+        if (TryBeginWalkIn(from, minDistance, maxDistance)) return;
         Vector3 candidate = from;
         for (int i = 0; i < MAX_STEP_TRIES; i++)
         {
@@ -237,6 +238,21 @@ public sealed partial class Enemy : UnitBase
         }
         Log.Warning("Infinite loop occured");
         m_step.Begin(from, candidate, 0f);
+    }
+
+    // A monster that appears above its area, higher than a step reaches (a cutscene's area ends well below the
+    // height monsters appear at), walks straight down into it, one step's length past the top edge, instead of
+    // drawing steps that cannot end inside it. Anywhere else (or within a step of the top) this draws nothing and
+    // the usual steps, with their warning when none fits, go on.
+    private bool TryBeginWalkIn(Vector3 from, int minDistance, int maxDistance)
+    {
+        var area = m_moveArea;
+        if (area.Height <= 0f || from.X < area.XMin || from.X > area.XMax || from.Y - area.YMax <= maxDistance) return false;
+        float depth = Math.Min(GenerateMoveDistance(minDistance, maxDistance), area.Height);
+        var target = new Vector3(from.X, area.YMax - depth, 0f);
+        SetFacing(GetFacingByAngle(270));
+        m_step.Begin(from, target, GameRandom.Range(m_durationPerUnitRange.X, m_durationPerUnitRange.Y) * (from.Y - target.Y));
+        return true;
     }
 
     /// <summary>A step heading at this many degrees (0 = right, counter-clockwise) faces right or left.</summary>

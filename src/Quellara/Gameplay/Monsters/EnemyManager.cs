@@ -31,7 +31,7 @@ public sealed partial class EnemyManager : Behaviour, IMonsterThemeReceiver
     /// <summary>Area in which monsters wander and are first laid out; its x span is also the spawn span.</summary>
     public Rect m_moveRect;
 
-    public int MAX_ENEMY_COUNT = 80;
+    public int MAX_ENEMY_COUNT = MonsterFieldLimits.MAX_ENEMY_COUNT;
     public int INITIAL_ENEMY_COUNT = 50;
     public int MAX_POWER_ENEMY_COUNT = 3;
     public int MAX_GOLD_ENEMY_COUNT = 10;

@@ -149,12 +149,19 @@ public sealed class DailyMissionContentUI : UIBase
         m_claimable = false;
         var player = PlayerData.Instance;
         var missions = MissionManager.Instance;
-        // The coins and the claimed mark reach the disk in the same save.
+        bool claimed = false;
+        // The coins and the claimed mark reach the disk in the same save; a claim the mission list refuses (claimed
+        // already, or the day's list changed under the open screen) pays nothing.
         player.WriteTogether(() =>
         {
-            player.AddCoins(m_reward, false);
-            missions.ClaimMissionReward(m_missionIndex);
+            claimed = missions.ClaimMissionReward(m_missionIndex);
+            if (claimed) player.AddCoins(m_reward, false);
         });
+        if (!claimed)
+        {
+            SetMissionContentUI(m_missionIndex);
+            return;
+        }
         SetIsRewardClaimed(true);
         AudioManager.Instance?.PlaySFX(SFX.UI_IAP_BUY);
         OnMissionRewardClaimed?.Invoke(this);

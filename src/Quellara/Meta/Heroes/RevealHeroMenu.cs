@@ -33,6 +33,12 @@ public sealed class RevealHeroMenu : MenuBase
     public Sprite?[] m_heroes = new Sprite?[2];
     public Transform? m_nameRoot;
     public TextMesh?[] m_nameLabels = new TextMesh?[2];
+
+    /// <summary>The "&amp;" between the two names.</summary>
+    internal TextMesh? m_andLabel;
+
+    /// <summary>Space on each side of the "&amp;" in the name strip.</summary>
+    public const float NAME_GAP = 18f;
     public Transform? m_effectRoot;
     public Transform? m_glow;
     public Transform? m_newTag;
@@ -95,6 +101,7 @@ public sealed class RevealHeroMenu : MenuBase
             var label = m_nameLabels[i];
             if (label is not null) MenuLayout.SetOneLineText(label, hero.GetHeroName(i + 1), RevealHeroMenuBuilder.NAME_SIZE, RevealHeroMenuBuilder.NAME_MAX_WIDTH);
         }
+        LayoutNameStrip();
         if (m_starRain is not null)
         {
             m_starRain.Stop(clear: true);
@@ -301,5 +308,18 @@ public sealed class RevealHeroMenu : MenuBase
     {
         HeroPairView.Clear(m_heroes[0], m_heroes[1]);
         base.OnExitTweenCompleted();
+    }
+
+    // Names of different lengths: the row "name & name" is centred as a whole, with the same space on both sides
+    // of the "&", instead of each name centred on its own half.
+    private void LayoutNameStrip()
+    {
+        if (m_nameLabels.Length < 2 || m_nameLabels[0] is not { } first || m_nameLabels[1] is not { } second) return;
+        float w1 = first.GetTextSize().X, w2 = second.GetTextSize().X;
+        float wa = m_andLabel?.GetTextSize().X ?? 0f;
+        float left = -(w1 + wa + w2 + 2f * NAME_GAP) / 2f;
+        Core.Tweening.UIUtils.SetPosX(first.Transform, left + w1 / 2f);
+        if (m_andLabel is not null) Core.Tweening.UIUtils.SetPosX(m_andLabel.Transform, left + w1 + NAME_GAP + wa / 2f);
+        Core.Tweening.UIUtils.SetPosX(second.Transform, left + w1 + wa + 2f * NAME_GAP + w2 / 2f);
     }
 }

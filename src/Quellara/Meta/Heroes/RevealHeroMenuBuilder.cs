@@ -97,6 +97,7 @@ public static class RevealHeroMenuBuilder
         menu.m_heroes = heroes;
         menu.m_nameRoot = names;
         menu.m_nameLabels = labels;
+        menu.m_andLabel = amp;
         menu.m_effectRoot = effect;
         menu.m_glow = glowGo.Transform;
         menu.m_newTag = newTag;

@@ -26,6 +26,9 @@ public static class ScenarioMenuBuilder
     public static readonly Vector3 RibbonPosition = new(-62f, 440f, 0f);
     public static readonly Vector2 RibbonSize = new(400f, 96f);
     public const float ACT_TITLE_WIDTH = 250f;
+
+    /// <summary>Height in an act row of the band that holds the required heroes and the Play button.</summary>
+    public const float UNLOCKED_BAND_Y = -50f;
     public const float LIST_TOP = 370f;
     public const float LIST_BOTTOM = -420f;
     public static readonly Vector2 ScenarioRowSize = new(520f, 240f);
@@ -184,8 +187,10 @@ public static class ScenarioMenuBuilder
         lockIcon.Scale = new Vector3(0.6f, 0.6f, 1f);
         lockIcon.SortingLayerName = layer;
         lockIcon.SortingOrder = order + 2;
-        var unlocked = MenuLayout.Child(act.Transform, "Unlocked", new Vector3(0f, 0f, -0.5f));
-        var heroFrame = MenuLayout.Child(unlocked.Transform, "RequiredHeroFrame", new Vector3(20f, -50f, 0f));
+        // The row's lower band: an act without a required hero moves its Play button to the band's y 0, so it stays
+        // under the title (two lines of it) instead of rising into it.
+        var unlocked = MenuLayout.Child(act.Transform, "Unlocked", new Vector3(0f, UNLOCKED_BAND_Y, -0.5f));
+        var heroFrame = MenuLayout.Child(unlocked.Transform, "RequiredHeroFrame", new Vector3(20f, 0f, 0f));
         var required = new Sprite[2];
         for (int i = 0; i < 2; i++)
         {
@@ -195,7 +200,7 @@ public static class ScenarioMenuBuilder
             s.SortingOrder = order + 2;
             required[i] = s;
         }
-        var play = WidgetKit.TextButton(unlocked.Transform, "PlayButton", BUTTON_COLOR.GREEN, "ui_play", new Vector3(170f, -50f, 0f), new Vector2(140f, 76f), layer, order + 3, out _, 38f, 24f);
+        var play = WidgetKit.TextButton(unlocked.Transform, "PlayButton", BUTTON_COLOR.GREEN, "ui_play", new Vector3(170f, 0f, 0f), new Vector2(140f, 76f), layer, order + 3, out _, 38f, 24f);
 
         // Reward acts.
         var hero = MenuLayout.Child(row.Transform, "HeroRoot", Vector3.Zero);

@@ -91,12 +91,6 @@ public sealed class IntroController : Behaviour
         InitHeroes();
         m_msgIndex = 0;
         StartCoroutine(PlayIntro());
-        var audio = AudioManager.Instance;
-        if (audio is not null && audio.IsInitialized)
-        {
-            audio.PrepareBGMAudioAsset(BGM.INTRO);
-            audio.PlayBGM(BGM.INTRO, 1f);
-        }
     }
 
     /// <summary>Sixty wandering monsters, spread apart where room allows.</summary>
@@ -222,6 +216,14 @@ public sealed class IntroController : Behaviour
         {
             overlay!.GameObject.SetActive(true);
             overlay.Color = overlay.Color.WithAlpha(1f);
+        }
+        // The story is told once: it waits in the dark behind a service's screen and starts from its first line
+        // when the screen is answered.
+        while (Application.IsModalShowing) yield return null;
+        if (audio is not null && audio.IsInitialized)
+        {
+            audio.PrepareBGMAudioAsset(BGM.INTRO);
+            audio.PlayBGM(BGM.INTRO, 1f);
         }
         yield return Wait(0.5f);
 

@@ -316,18 +316,27 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
 
     public string GetUserDisplayName() => m_userAccountInfo is null ? DEFAULT_USER_NAME : m_userAccountInfo.DisplayName ?? DEFAULT_USER_NAME;
 
+    /// <summary>The error code of the last refused display-name request, so the editor can say why.</summary>
+    public int LastNameError { get; private set; }
+
     public void UpdateUserDisplayName(string name)
     {
-        if (!RequireLogin(out var id, _ => OnPlayerNameUpdatedCallback?.Invoke(false, "Not logged in"))) return;
+        if (!RequireLogin(out var id, code =>
+            {
+                LastNameError = code;
+                OnPlayerNameUpdatedCallback?.Invoke(false, "Not logged in");
+            })) return;
         var account = m_userAccountInfo;
         Backend.UpdateDisplayName(id, name ?? string.Empty, Guard<string>(result =>
         {
             if (!result.Success)
             {
                 Log.Warning("Display name update failed: " + result.Message);
+                LastNameError = result.ErrorCode;
                 OnPlayerNameUpdatedCallback?.Invoke(false, result.Message);
                 return;
             }
+            LastNameError = BackendErrors.NONE;
             KeepDisplayName(account, result.Value);
             Log.Info("Display name updated");
             OnPlayerNameUpdatedCallback?.Invoke(true, result.Value ?? string.Empty);
@@ -335,6 +344,7 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
         {
             // The player heard of a failure, but the back end stored the name: keep it and show it.
             if (!late.Success || account?.PlayerId != m_userId) return;
+            LastNameError = BackendErrors.NONE;
             KeepDisplayName(account, late.Value);
             Log.Info("The back end answered the name change after the time-out; the new name is kept");
             OnPlayerNameUpdatedCallback?.Invoke(true, late.Value ?? string.Empty);

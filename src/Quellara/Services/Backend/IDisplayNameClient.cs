@@ -10,4 +10,7 @@ public interface IDisplayNameClient
 
     /// <summary>(success, name) of a display-name request.</summary>
     event Action<bool, string>? OnPlayerNameUpdatedCallback;
+
+    /// <summary>The back end's error code of the last refused display-name request (0 after a success).</summary>
+    int LastNameError { get; }
 }

@@ -20,6 +20,9 @@ public static class BackendErrors
     /// <summary>A display name that is too short, too long or not letters and digits.</summary>
     public const int INVALID_NAME = 1058;
 
+    /// <summary>Another player already has the display name (letter case aside).</summary>
+    public const int NAME_TAKEN = 1059;
+
     /// <summary>This back-end account is already linked to a social account.</summary>
     public const int ACCOUNT_ALREADY_LINKED = 1011;
 

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Quellara.Services.Backend;
 
 /// <summary>Names from outside (back end, social network) made safe to show.</summary>
@@ -6,20 +9,35 @@ public static class OnlineText
     public const int MAX_SHOWN = 20;
 
     /// <summary>
-    /// Upper case, at most <see cref="MAX_SHOWN"/> characters, without control characters or the caret that would
-    /// start an inline colour code; "PLAYER" for a missing or empty name.
+    /// Upper case, at most <see cref="MAX_SHOWN"/> whole characters (an emoji with its modifiers counts as one and
+    /// is never cut), without control characters, halves of broken characters or the caret that would start an
+    /// inline colour code; "PLAYER" for a missing or empty name.
     /// </summary>
     public static string ShownName(string? name)
     {
         if (string.IsNullOrWhiteSpace(name)) return "PLAYER";
-        Span<char> buffer = stackalloc char[MAX_SHOWN];
-        int n = 0;
-        foreach (char c in name.Trim())
+        var sb = new StringBuilder(name.Length);
+        int shown = 0;
+        var chars = name.AsSpan().Trim();
+        while (!chars.IsEmpty && shown < MAX_SHOWN)
         {
-            if (n == MAX_SHOWN) break;
-            if (c == '^' || char.IsControl(c)) continue;
-            buffer[n++] = char.ToUpperInvariant(c);
+            int length = Math.Max(1, StringInfo.GetNextTextElementLength(chars));
+            var element = chars[..length];
+            chars = chars[length..];
+            int before = sb.Length;
+            for (int i = 0; i < element.Length; i++)
+            {
+                char c = element[i];
+                if (char.IsHighSurrogate(c) && i + 1 < element.Length && char.IsLowSurrogate(element[i + 1]))
+                {
+                    sb.Append(c).Append(element[++i]);
+                    continue;
+                }
+                if (c == '^' || char.IsControl(c) || char.IsSurrogate(c)) continue;
+                sb.Append(char.ToUpperInvariant(c));
+            }
+            if (sb.Length > before) shown++;
         }
-        return n == 0 ? "PLAYER" : new string(buffer[..n]);
+        return sb.Length == 0 ? "PLAYER" : sb.ToString();
     }
 }

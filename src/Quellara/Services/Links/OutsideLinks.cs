@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Services;
@@ -60,12 +61,15 @@ public static class OutsideLinks
         }
         catch (Exception e)
         {
-            Log.Warning("OutsideLinks: " + address.Host + " could not open (" + e.GetType().Name + ")");
+            Log.Warning("OutsideLinks: " + ShownHost(address) + " could not open (" + e.GetType().Name + ")");
             return false;
         }
     }
 
-    /// <summary>True for an absolute http or https address with a host and no whitespace or control characters.</summary>
+    /// <summary>
+    /// True for an absolute http or https address with a host, no whitespace, control or format characters, and no
+    /// host label that mixes alphabets.
+    /// </summary>
     public static bool IsSafeAddress(string? url) => ToSafeAddress(url) is not null;
 
     /// <summary>
@@ -78,18 +82,70 @@ public static class OutsideLinks
         for (int i = 0; i < url.Length; i++)
         {
             char c = url[i];
-            if (char.IsWhiteSpace(c) || char.IsControl(c)) return null;
+            // Format characters (direction overrides such as U+202E, invisible joiners) make an address read
+            // other than it goes.
+            if (char.IsWhiteSpace(c) || char.IsControl(c) || char.GetUnicodeCategory(c) == UnicodeCategory.Format) return null;
         }
         if (url.StartsWith(STORE_SCHEME + "://", StringComparison.OrdinalIgnoreCase))
         {
             string? id = StoreAppId(url);
             if (id is null) return null;
-            url = string.Format(System.Globalization.CultureInfo.InvariantCulture, STORE_WEB_PAGE, Uri.EscapeDataString(id));
+            url = string.Format(CultureInfo.InvariantCulture, STORE_WEB_PAGE, Uri.EscapeDataString(id));
         }
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return null;
         if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) return null;
         if (string.IsNullOrEmpty(uri.Host) || !string.IsNullOrEmpty(uri.UserInfo)) return null;
+        if (HasMixedScriptLabel(UnicodeHost(uri))) return null;
         return uri;
+    }
+
+    /// <summary>
+    /// The host as the player is shown it: its ASCII (punycode) form, so a name spelt with a lookalike letter of
+    /// another alphabet never reads as the page it imitates.
+    /// </summary>
+    public static string ShownHost(Uri address) => address.IdnHost;
+
+    // The host as letters, also when it was written in punycode; an undecodable one counts as mixed.
+    private static string UnicodeHost(Uri uri)
+    {
+        try
+        {
+            return new IdnMapping().GetUnicode(uri.IdnHost);
+        }
+        catch (ArgumentException)
+        {
+            return "a\u0430";
+        }
+    }
+
+    private enum Script { None, Latin, Greek, Cyrillic, Other }
+
+    // A label that mixes Latin, Greek and Cyrillic letters ("pаypal" with a Cyrillic a) is a lookalike.
+    private static bool HasMixedScriptLabel(string host)
+    {
+        var seen = Script.None;
+        foreach (char c in host)
+        {
+            if (c == '.')
+            {
+                seen = Script.None;
+                continue;
+            }
+            var script = ScriptOf(c);
+            if (script is Script.None or Script.Other) continue;
+            if (seen != Script.None && seen != script) return true;
+            seen = script;
+        }
+        return false;
+    }
+
+    private static Script ScriptOf(char c)
+    {
+        if (!char.IsLetter(c)) return Script.None;
+        if (c < '\u0250' || (c >= '\u1E00' && c <= '\u1EFF')) return Script.Latin;
+        if ((c >= '\u0370' && c <= '\u03FF') || (c >= '\u1F00' && c <= '\u1FFF')) return Script.Greek;
+        if ((c >= '\u0400' && c <= '\u052F') || (c >= '\u1C80' && c <= '\u1C8F') || (c >= '\u2DE0' && c <= '\u2DFF') || (c >= '\uA640' && c <= '\uA69F')) return Script.Cyrillic;
+        return Script.Other;
     }
 
     // "market://details?id=com.x.y": the id, made only of the characters an application id may hold.

@@ -66,11 +66,17 @@ public sealed class LeaderboardContentUI : Behaviour
                 {
                     m_fbPicRenderer.Sprite = null;
                     m_fbPicRenderer.Texture = tex;
-                    m_fbPicRenderer.PixelsPerUnit = tex.Width / LeaderboardMenuBuilder.PICTURE_SIZE;
+                    m_fbPicRenderer.PixelsPerUnit = Math.Max(tex.Width, tex.Height) / LeaderboardMenuBuilder.PICTURE_SIZE;
+                    m_fbPicRenderer.Transform.LocalScale = Vector3.One;
                 }
                 else
                 {
-                    m_fbPicRenderer.Sprite = DefaultPicture();
+                    // The default picture has its own size in its collection: scaled to the row's picture size.
+                    var picture = DefaultPicture();
+                    m_fbPicRenderer.Sprite = picture;
+                    float side = picture is null ? 0f : MathF.Max(picture.LocalBounds.Width, picture.LocalBounds.Height);
+                    float scale = side > 0f ? LeaderboardMenuBuilder.PICTURE_SIZE / side : 1f;
+                    m_fbPicRenderer.Transform.LocalScale = new Vector3(scale, scale, 1f);
                 }
             }
             if (m_nameLabel is not null && m_fbNameLabel is not null)

@@ -53,6 +53,8 @@ public sealed class WeeklyResultMenu : MenuBase
     public TextMesh[] m_top3scores = [];
     public Color m_playerColor = Color.FromHex("FF7A2F");
     public UiItem? m_okButton;
+    public UiItem? m_shareButton;
+    public Sprite? m_shareIcon;
 
     private readonly List<WeeklyContentUI> m_contentList = new(ROW_COUNT);
     private Color[] m_nameColors = [];
@@ -77,6 +79,8 @@ public sealed class WeeklyResultMenu : MenuBase
         m_nameColors = Array.ConvertAll(m_top3names, l => l.Color);
         m_scoreColors = Array.ConvertAll(m_top3scores, l => l.Color);
         WireButton(m_okButton, _ => TriggerDelayedCallback(OKButtonCallback));
+        WireButton(m_shareButton, ShareButtonClicked);
+        if (m_shareIcon is not null) ArtLookup.SetSprite(m_shareIcon, ArtLookup.UI_COLLECTION, AssetManager.GetShareIcon());
     }
 
     public void SetLastWeeklyWinners(IReadOnlyList<LeaderboardEntry> list)
@@ -140,6 +144,11 @@ public sealed class WeeklyResultMenu : MenuBase
     public override void OnBackButtonClicked() => OKButtonCallback();
 
     public void OKButtonCallback() => CloseMenu();
+
+    public void ShareButtonClicked(UiItem? item) => TriggerDelayedCallback(ShareButtonCallback);
+
+    /// <summary>Shares the popup as it stands, standings and all.</summary>
+    public void ShareButtonCallback() => MenuManager.Instance?.ShareScreenshot();
 
     public void Reset()
     {

@@ -8,6 +8,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
+using Quellara.Ui.Widgets;
 
 namespace Quellara.Services.Screens;
 
@@ -60,10 +61,14 @@ public static class WeeklyResultMenuBuilder
         }
 
         var rows = MenuLayout.Child(root, "Rows", new Vector3(0f, 34f, 0f));
-        var ok = MenuLayout.Button(root, "OkButton", BUTTON_COLOR.GREEN, new Vector3(0f, -445f, 0f), new Vector2(240f, 90f), layer, order + 1, out var okLabel);
+        var ok = MenuLayout.Button(root, "OkButton", BUTTON_COLOR.GREEN, new Vector3(50f, -445f, 0f), new Vector2(240f, 90f), layer, order + 1, out var okLabel);
         okLabel.Text = LocalizationText.GetText("ui_ok");
         okLabel.OutlineWidth = 2f;
         okLabel.OutlineColor = MenuLayout.Outline;
+
+        var share = WidgetKit.IconButton(root, "ShareButton", new Vector3(-170f, -445f, 0f), new Vector2(100f, 90f), BUTTON_COLOR.BLUE,
+            ArtLookup.UI_COLLECTION, AssetManager.GetShareIcon(), layer, order + 1, out var shareIcon);
+        shareIcon.Scale = new Vector3(0.8f, 0.8f, 1f);
 
         var menu = go.AddComponent<WeeklyResultMenu>();
         menu.m_root = root;
@@ -73,6 +78,8 @@ public static class WeeklyResultMenuBuilder
         menu.m_top3names = names;
         menu.m_top3scores = scores;
         menu.m_okButton = ok;
+        menu.m_shareButton = share;
+        menu.m_shareIcon = shareIcon;
         return menu;
     }
 

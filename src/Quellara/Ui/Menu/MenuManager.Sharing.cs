@@ -85,9 +85,10 @@ public partial class MenuManager
         try
         {
             yield return WaitForEndOfFrame.Instance;
-            ShowFullscreenOverlay(SS_DELAY, 1f);
+            // Captured before the flash: the interface camera that a screenshot share renders also sees the flash.
             string path = GetScreenshotPath(SCREENSHOT_NAME);
             bool captured = camera is not null && CaptureTo(camera, width, height, path);
+            ShowFullscreenOverlay(SS_DELAY, 1f);
             AudioManager.Instance?.PlaySFX(SFX.UI_CAMERA_SNAP);
             yield return new WaitForSecondsRealtime(SS_DELAY);
             if (!captured) Log.Warning("MenuManager: no picture could be made; the text is shared alone");
@@ -101,12 +102,13 @@ public partial class MenuManager
         }
     }
 
-    // Written beside the old picture and moved over it, so a failed capture never leaves half a file.
-    private static bool CaptureTo(Camera camera, int width, int height, string path)
+    // A JPEG (RGB, no alpha) under the picture's .png name, which the share sheet is handed. Written beside the
+    // old picture and moved over it, so a failed capture never leaves half a file.
+    internal static bool CaptureTo(Camera camera, int width, int height, string path)
     {
         if (!CameraCapture.IsAvailable) return false;
         string temp = path + ".tmp";
-        if (!CameraCapture.SaveCameraImage(camera, width, height, temp, jpeg: false)) return false;
+        if (!CameraCapture.SaveCameraImage(camera, width, height, temp, jpeg: true)) return false;
         try
         {
             File.Move(temp, path, overwrite: true);

@@ -25,6 +25,8 @@ public sealed class MessageMenu : MenuBase
     public const float ERROR_MSG_STAY_DURATION = 2.0f;
     public const float INFO_FADE_DURATION = 0.3f;
     public const float NAME_SUCCESS_POP_DELAY = 2f;
+    public const string NAME_TOO_SHORT_KEY = "msg_name_too_short";
+    public const string NAME_FAILED_KEY = "msg_name_failed";
 
     public static readonly Color ErrorColor = Color.FromHex("C7424A");
     public static readonly Color InfoColor = Color.FromHex("3FA34D");
@@ -57,6 +59,7 @@ public sealed class MessageMenu : MenuBase
     private string m_sortingLayerName = SortingLayers.Default;
     private int m_msgTag;
     private string m_msgKey = string.Empty;
+    private string m_submittedName = string.Empty;
     private Action? m_yesBtnCallback;
     private ANALYTIC_UI_SOURCE m_rateSource;
     private IDisplayNameClient? m_subscribedNameClient;
@@ -300,6 +303,11 @@ public sealed class MessageMenu : MenuBase
             ShowInfoLabel(LocalizationText.GetText("msg_alphanumeric_only"), true);
             return;
         }
+        if (name.Length < DisplayNameRules.MIN_LENGTH)
+        {
+            ShowInfoLabel(LocalizationText.GetText(NAME_TOO_SHORT_KEY), true);
+            return;
+        }
         var client = m_nameClient;
         if (client is null)
         {
@@ -313,8 +321,17 @@ public sealed class MessageMenu : MenuBase
             return;
         }
         MenuManager.Instance?.ShowProcessMenu(PROCESS_TYPE.UPDATING, false);
+        m_submittedName = name;
         client.UpdateUserDisplayName(name);
     }
+
+    /// <summary>What the editor tells the player of a refusal: the name's fault, another player's, or the back end's.</summary>
+    public static string RefusalKey(int errorCode, string submitted) => errorCode switch
+    {
+        BackendErrors.NAME_TAKEN => "msg_name_not_available",
+        BackendErrors.INVALID_NAME => UIUtils.IsAlphanumeric(submitted) ? NAME_TOO_SHORT_KEY : "msg_alphanumeric_only",
+        _ => NAME_FAILED_KEY,
+    };
 
     /// <summary>The back end's answer to a name change: the toast reports success and both close, or the toast goes and the error shows.</summary>
     public void OnPlayerNameUpdatedCallback(bool success, string name)
@@ -329,7 +346,7 @@ public sealed class MessageMenu : MenuBase
             return;
         }
         if (manager is not null && manager.m_processMenu is { } toast) manager.PopMenu(toast);
-        ShowInfoLabel(LocalizationText.GetText("msg_name_not_available"), true);
+        ShowInfoLabel(LocalizationText.GetText(RefusalKey(m_nameClient?.LastNameError ?? BackendErrors.UNAVAILABLE, m_submittedName)), true);
     }
 
     protected override void OnDestroy() => SetDisplayNameClient(null);

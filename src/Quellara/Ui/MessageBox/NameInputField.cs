@@ -3,7 +3,7 @@ using Quellara.Engine.Rendering;
 
 namespace Quellara.Ui.MessageBox;
 
-/// <summary>A one-line text field for a player name: letters, digits and backspace from the keyboard while shown.</summary>
+/// <summary>A one-line text field for a player name: the characters typed and backspace, while shown.</summary>
 public sealed class NameInputField : Behaviour
 {
     public const int MAX_LENGTH = 16;
@@ -39,10 +39,9 @@ public sealed class NameInputField : Behaviour
     protected override void Update()
     {
         if (Engine.Input.GetKeyDown(KeyCode.Backspace) && m_text.Length > 0) Text = m_text[..^1];
-        for (var key = KeyCode.A; key <= KeyCode.Z; key++)
-            if (Engine.Input.GetKeyDown(key)) Append((char)('a' + (key - KeyCode.A)));
-        for (var key = KeyCode.Alpha0; key <= KeyCode.Alpha9; key++)
-            if (Engine.Input.GetKeyDown(key)) Append((char)('0' + (key - KeyCode.Alpha0)));
+        // Characters as the keyboard typed them (Shift+1 is "!", capitals stay capitals); the editor's Yes refuses
+        // what a name may not hold, so the player sees what was typed.
+        foreach (char c in Engine.Input.InputString) Append(c);
 
         // The caret blinks in real time, so it keeps blinking over a paused game.
         m_caretTime += Time.UnscaledDeltaTime;
@@ -54,6 +53,8 @@ public sealed class NameInputField : Behaviour
 
     private void Append(char c)
     {
+        // A caret would start a colour code in the label; half a character cannot be drawn.
+        if (c == '^' || char.IsControl(c) || char.IsSurrogate(c)) return;
         if (m_text.Length < MAX_LENGTH) Text = m_text + c;
     }
 

@@ -22,6 +22,12 @@ public static class EndMenuBuilder
     public static readonly Vector2 PanelSize = new(560f, 540f);
     // The panel stands high so the three banner slots fit between it and the buttons.
     public static readonly Vector3 PanelPosition = new(0f, 182f, 0f);
+
+    /// <summary>
+    /// Height of the story and challenge titles in the panel: low enough that the top bar's coin counter, which
+    /// overlaps the panel's top right corner, never covers the end of a long title.
+    /// </summary>
+    public const float RESULT_TITLE_Y = 165f;
     public static readonly Vector2 ButtonSize = new(250f, 96f);
     public const float BUTTON_Y = -402f;
     public const float LEADERBOARD_Y = -508f;
@@ -78,7 +84,7 @@ public static class EndMenuBuilder
 
         // Story and scenario: title, reward box, reward text, doubler mark.
         var story = MenuLayout.Child(content, "StoryContent", Vector3.Zero);
-        var storyTitle = MenuLayout.Label(story.Transform, "StoryTitle", new Vector3(0f, 200f, 0f), 64f, Color.White, layer, order + 2);
+        var storyTitle = MenuLayout.Label(story.Transform, "StoryTitle", new Vector3(0f, RESULT_TITLE_Y, 0f), 64f, Color.White, layer, order + 2);
         storyTitle.OutlineWidth = 4f;
         storyTitle.OutlineColor = MenuLayout.Outline;
         var box = RewardWidgetsBuilder.BuildBox(story.Transform, new Vector3(0f, 0f, 0f), layer, order + 1, 0.8f);
@@ -91,7 +97,7 @@ public static class EndMenuBuilder
 
         // Challenge: title and the reward hero card.
         var challenge = MenuLayout.Child(content, "ChallengeContent", Vector3.Zero);
-        var challengeTitle = MenuLayout.Label(challenge.Transform, "ChallengeTitle", new Vector3(0f, 200f, 0f), 56f, Color.White, layer, order + 2);
+        var challengeTitle = MenuLayout.Label(challenge.Transform, "ChallengeTitle", new Vector3(0f, RESULT_TITLE_Y, 0f), 56f, Color.White, layer, order + 2);
         challengeTitle.OutlineWidth = 4f;
         challengeTitle.OutlineColor = MenuLayout.Outline;
         var avatar = RewardWidgetsBuilder.BuildAvatar(challenge.Transform, new Vector3(0f, -10f, 0f), layer, order + 1);

@@ -161,12 +161,21 @@ public sealed class SettingMenu : SocialLoginMenuBase
         AnalyticManager.Instance.SendClickLoginFacebook(ANALYTIC_UI_SOURCE.SETTING_MENU);
     }
 
-    /// <summary>Signed in: sync at once; otherwise a forced sign-in first. Ignored while a sync or sign-in runs.</summary>
+    /// <summary>
+    /// Signed in: sync at once; otherwise a forced sign-in first. While a sign-in started elsewhere runs (the boot's,
+    /// up to half a minute offline), the request waits for it under the processing overlay. Ignored while this
+    /// screen's own sync or sign-in runs.
+    /// </summary>
     public void CloudButtonCallback()
     {
         var gs = GSManager.Instance;
-        if (m_isProcessing || gs is null || gs.IsAuthenticating) return;
-        if (gs.IsAuthenticated) OnGSAuthenticatedHandler(true, null);
+        if (m_isProcessing || gs is null) return;
+        if (gs.IsAuthenticating)
+        {
+            SetIsProcessing(true);
+            gs.WhenAuthenticated(OnGSAuthenticatedHandler);
+        }
+        else if (gs.IsAuthenticated) OnGSAuthenticatedHandler(true, null);
         else
         {
             SetIsProcessing(true);

@@ -15,9 +15,10 @@ public static class TutorialPopupBuilder
     public const int SORTING_ORDER = 30;
     public const float LOWER_FRAME_Y = -250f;
     public const float RETRY_FRAME_Y = 120f;
-    public static readonly Vector2 FrameSize = new(560f, 150f);
+    public static readonly Vector2 FrameSize = new(560f, 110f);
     public const string HAND_ANIMATION_PATH = "Sprites/UI/TutorialHandSpriteAnimation";
     public const string HAND_CLIP = "tap";
+    public static readonly Vector2 HandTouchSize = new(110f, 110f);
 
     public static TutorialPopupUI Build(Transform parent)
     {
@@ -45,6 +46,9 @@ public static class TutorialPopupBuilder
         hand.UseRealTime = true;
         hand.SortingLayerName = layer;
         hand.SortingOrder = order + 2;
+        // The player taps the hand they see: in front of the blocker, it presses the target it points at.
+        hand.GameObject.AddComponent<BoxCollider2D>().Size = HandTouchSize;
+        hand.GameObject.AddComponent<Engine.Ui.UiItem>();
 
         var popup = go.AddComponent<TutorialPopupUI>();
         popup.m_frameSprite = frame;

@@ -4,6 +4,7 @@ using Quellara.Core.Tweening;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Ui.Tutorial;
@@ -47,6 +48,7 @@ public sealed class TutorialPopupUI : Behaviour, ITutorialPopup
                 m_handAnim.GameObject.SetActive(true);
                 m_handAnim.Transform.LocalPosition = HIDDEN_HAND_POSITION;
                 m_handAnim.Play();
+                if (m_handAnim.GetComponent<UiItem>() is { } handItem) handItem.ActsFor = target?.GameObject.GetComponent<UiItem>();
             }
         }
         else
@@ -71,13 +73,36 @@ public sealed class TutorialPopupUI : Behaviour, ITutorialPopup
         if (key is null) return;
         if (m_label is not null) m_label.Text = LocalizationText.GetText(key);
         if (m_frameSprite is not null)
+        {
             UIUtils.SetPosY(m_frameSprite.Transform, type == TUTORIAL_TYPE.GACHA_RETRY ? RETRY_MSG_FRAME_POS_Y : LOWER_MSG_FRAME_POS_Y);
+            KeepFrameClearOf(target);
+        }
+    }
+
+    /// <summary>Space kept between the message frame and the target it would otherwise cover.</summary>
+    public const float FRAME_TARGET_GAP = 16f;
+
+    // The message never hides what it points at: a frame whose height range takes in the target's (a results
+    // banner sits where the frame's usual place is) moves up until its lower edge clears the target.
+    private void KeepFrameClearOf(Transform? target)
+    {
+        var frame = m_frameSprite!;
+        var collider = target is null ? null : target.GameObject.GetComponent<Collider2D>();
+        if (collider is null) return;
+        var goal = collider.Bounds;
+        var local = frame.GetLocalBounds();
+        var pos = frame.Transform.Position;
+        float scaleY = frame.Transform.LossyScale.Y;
+        float bottom = pos.Y + local.YMin * scaleY, top = pos.Y + local.YMax * scaleY;
+        if (bottom >= goal.YMax + FRAME_TARGET_GAP || top <= goal.YMin - FRAME_TARGET_GAP) return;
+        frame.Transform.Position = new Vector3(pos.X, pos.Y + (goal.YMax + FRAME_TARGET_GAP - bottom), pos.Z);
     }
 
     public void Hide()
     {
         m_targetTrans = null;
         m_handAnim?.Stop();
+        if (m_handAnim?.GetComponent<UiItem>() is { } handItem) handItem.ActsFor = null;
     }
 
     protected override void Update()

@@ -75,6 +75,33 @@ public sealed class RevealTests
         Assert.Equal(1f, Quellara.Core.Audio.AudioManager.Instance!.m_bgmSource!.Volume, 0.01f);
     }
 
+    [Theory]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.English)]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.ChineseSimplified)]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.ChineseTraditional)]
+    public void Every_pairs_name_strip_spaces_both_names_evenly_around_the_and_inside_its_ribbon(Quellara.Core.Localization.SystemLanguage language)
+    {
+        using var rig = new HeroRig();
+        Quellara.Core.Localization.LocalizationText.SetLanguage(language);
+        foreach (var hero in DataManager.HeroCollection.m_heroList)
+        {
+            rig.Menus.ShowRevealHeroMenu(hero, 0f, false, false, true, "");
+            rig.Flow.Host.StepFrames(3);
+            var root = rig.Reveal.m_nameRoot!;
+            var first = Ui.ScreenRects.World(rig.Reveal.m_nameLabels[0]!);
+            var second = Ui.ScreenRects.World(rig.Reveal.m_nameLabels[1]!);
+            var and = Ui.ScreenRects.World(root.Find("And")!.GetComponent<Quellara.Engine.Rendering.TextMesh>()!);
+            float left = and.XMin - first.XMax, right = second.XMin - and.XMax;
+            string what = $"{hero.m_id} in {language}: {Ui.ScreenRects.Describe(first)} & {Ui.ScreenRects.Describe(second)}";
+            Assert.True(left > 4f && right > 4f, what + " touch the &");
+            Assert.True(MathF.Abs(left - right) <= 1f, $"{what}: {left:0} before the & and {right:0} after it");
+            float centre = root.Position.X;
+            Assert.True(first.XMin >= centre - 270f && second.XMax <= centre + 270f, what + " leave the ribbon");
+            rig.Flow.Driver.Back();
+            rig.Flow.Driver.WaitIdle();
+        }
+    }
+
     public static TheoryData<string> WonGames => ["challenge", "story boss"];
 
     [Theory]

@@ -12,7 +12,7 @@ using Quellara.Ui.Results;
 namespace Quellara.Tests.Meta.Modes;
 
 /// <summary>The results screen's banners in the real scene: slots, timings, cross-promotion, and where each banner leads.</summary>
-public sealed class ResultsBannerTests
+public sealed class ResultsBannerTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private static readonly LevelData Endless = new() { m_levelType = LEVEL_TYPE.ENDLESS };
 
@@ -112,6 +112,51 @@ public sealed class ResultsBannerTests
         // The claimed gift now shows its wait, without a button.
         Assert.False(slots[1].m_buttonEffect!.GameObject.ActiveSelf);
         Assert.Contains("^CFFAE00FF", slots[1].m_titleLabel!.Text);
+    }
+
+    // The forced tutorial as the player meets it: its box beside the banner it names, and a tap where the hand
+    // points claims the gift, then takes the gift's coins to the gacha.
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    public void The_forced_tutorial_leaves_its_banner_in_view_and_a_tap_on_its_hand_presses_it(SystemLanguage language)
+    {
+        using var rig = new ModesRig(seed: 5);
+        LocalizationText.SetLanguage(language);
+        _ = new Pages();
+        var player = PlayerData.Instance;
+        player.SetCurrency(DataManager.GameCollection.GetGachaCost(-1), CURRENCY_TYPE.COIN); // enough for a first spin
+        ShowResults(rig);
+        var popup = (Quellara.Ui.Tutorial.TutorialPopupUI)rig.Menus.m_tutorialPopup!;
+        var camera = rig.Flow.Scene.UiCamera;
+
+        void TapTheHand(BANNER_TYPE type)
+        {
+            rig.Driver.WaitIdle();
+            rig.Host.StepSeconds(0.3f); // the hand comes to its target after 0.2 s
+            Assert.True(rig.End.IsTutorialShown, type + " tutorial not shown");
+            var slot = Array.Find(Slots(rig), b => b.BannerData?.m_type == type)!;
+            var frame = ScreenRects.World(popup.m_frameSprite!);
+            foreach (var part in slot.GetComponentsInChildren<Quellara.Engine.Rendering.Sprite>())
+                Assert.False(ScreenRects.Overlap(frame, ScreenRects.World(part)),
+                    $"the {type} box {ScreenRects.Describe(frame)} covers {part.Name} {ScreenRects.Describe(ScreenRects.World(part))}");
+            var hand = ScreenRects.World(popup.m_handAnim!);
+            // The fingertip, at the hand's upper left, and the middle of the hand: both are the banner's button.
+            var point = new System.Numerics.Vector3(hand.XMin + hand.Width * 0.5f, hand.YMin + hand.Height * 0.5f, 0f);
+            output.WriteLine($"{type}: hand {ScreenRects.Describe(hand)}, button {ScreenRects.Describe(slot.Button!.HitCollider!.Bounds)}");
+            rig.Host.Tap(camera.WorldToScreenPoint(point));
+            rig.Host.StepFrames(2);
+            rig.Driver.WaitIdle();
+            Assert.True(rig.Driver.Top != MENU_STATE.END_MENU, "a tap on the middle of the " + type + " hand pressed nothing");
+        }
+
+        TapTheHand(BANNER_TYPE.FREE_GIFT);
+        Assert.Equal(MENU_STATE.REWARD_MENU, rig.Driver.Top);
+        Assert.Equal(1, player.GetFreeGiftClaimedCount());
+        rig.CloseRewardScreen();
+
+        TapTheHand(BANNER_TYPE.GACHA);
+        Assert.Equal(MENU_STATE.GACHA_MENU, rig.Driver.Top);
     }
 
     [Theory]

@@ -13,6 +13,50 @@ public sealed class ScenarioScreenTests
         if (!PlayerData.Instance.GetIsHeroUnlocked(id)) PlayerData.Instance.AddHeroUnlockedCount(id);
     }
 
+    [Theory]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.English)]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.ChineseSimplified)]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.ChineseTraditional)]
+    public void Every_act_title_and_number_stay_clear_of_the_play_button_with_or_without_required_heroes(Quellara.Core.Localization.SystemLanguage language)
+    {
+        using var rig = new ModesRig();
+        Quellara.Core.Localization.LocalizationText.SetLanguage(language);
+        foreach (var scenario in DataManager.ScenarioCollection.m_scenarioList)
+        {
+            foreach (var act in scenario.m_actDataList)
+            {
+                if (act.m_requiredHeroId.Length > 0) OwnHero(act.m_requiredHeroId);
+                if (act.m_rewardHeroId.Length > 0) OwnHero(act.m_rewardHeroId);
+            }
+            PlayerData.Instance.SetScenarioProgress(scenario.m_id, scenario.m_actDataList.Count);
+        }
+        for (int s = 0; s < DataManager.ScenarioCollection.m_scenarioList.Count; s++)
+        {
+            if (s == 0) rig.OpenScenario(0);
+            else
+            {
+                rig.Tap(rig.Scenario.m_backButton!);
+                rig.Host.RunUntil(() => !rig.Scenario.IsSliding, 2f);
+                rig.Tap(rig.Scenario.ScenarioButtons[s].GetComponent<UiItem>()!);
+                rig.Host.RunUntil(() => !rig.Scenario.IsSliding, 2f);
+            }
+            int checkedRows = 0;
+            foreach (var row in rig.Scenario.ActButtons)
+            {
+                if (!row.GameObject.ActiveSelf || row.m_playButton is not { } play || !play.GameObject.ActiveInHierarchy) continue;
+                var button = Ui.ScreenRects.World(play.GetComponent<Quellara.Engine.Rendering.SlicedSprite>()!);
+                foreach (var label in new[] { row.m_actTitleLabel!, row.m_actNumberLabel! })
+                {
+                    var text = Ui.ScreenRects.World(label);
+                    Assert.False(Ui.ScreenRects.Overlap(text, button),
+                        $"\"{label.Text}\" {Ui.ScreenRects.Describe(text)} under the Play button {Ui.ScreenRects.Describe(button)} in {language}");
+                }
+                checkedRows++;
+            }
+            Assert.Equal(DataManager.ScenarioCollection.m_scenarioList[s].m_actDataList.Count(a => a.m_actType != SCENARIO_ACT_TYPE.REWARD), checkedRows);
+        }
+    }
+
     // Foggy Harbour has 4 playable acts and a reward act, Clockwork Castle 3 and a reward act.
     [Theory]
     [InlineData(0, 1, "25%")]

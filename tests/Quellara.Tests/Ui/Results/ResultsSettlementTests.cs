@@ -251,4 +251,35 @@ public sealed class ResultsSettlementTests
         Assert.True(rig.IsShown(rig.End.m_leaderboardButton));
         Assert.False(rig.End.m_scoreContent!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    [InlineData(SystemLanguage.ChineseTraditional)]
+    public void The_coin_counter_covers_no_story_or_challenge_title_won_or_lost(SystemLanguage language)
+    {
+        using var rig = new ResultsRig();
+        LocalizationText.SetLanguage(language);
+        var hero = DataManager.HeroCollection.m_heroList[^1].m_id;
+        foreach (bool challenge in new[] { false, true })
+            foreach (bool won in new[] { true, false })
+            {
+                var level = challenge ? new LevelData { m_levelType = LEVEL_TYPE.BOSS_FIGHT } : StoryLevel(0);
+                PlayedGame(0, 0, 0);
+                rig.ShowResults(level, null, challenge ? new ChallengeData { m_rewardHeroId = hero, m_levelData = level } : null, won);
+                rig.RunToFinalStage(10f);
+                rig.Driver.WaitIdle();
+                var title = challenge ? rig.End.m_challengeTitle! : rig.End.m_storyTitle!;
+                Assert.True(title.GameObject.ActiveInHierarchy && rig.Coins.GameObject.ActiveInHierarchy);
+                var text = Quellara.Tests.Ui.ScreenRects.World(title);
+                var counter = Quellara.Tests.Ui.ScreenRects.World((Quellara.Engine.Rendering.Sprite)rig.Coins.m_contentBg!);
+                Assert.False(Quellara.Tests.Ui.ScreenRects.Overlap(text, counter),
+                    $"\"{title.Text}\" {Quellara.Tests.Ui.ScreenRects.Describe(text)} under the coin counter {Quellara.Tests.Ui.ScreenRects.Describe(counter)}");
+                // and it stays inside the panel, over what it titles
+                var panelTop = EndMenuBuilder.PanelPosition.Y + EndMenuBuilder.PanelSize.Y / 2f;
+                Assert.True(text.YMax < panelTop && text.XMin > -EndMenuBuilder.PanelSize.X / 2f, $"\"{title.Text}\" {Quellara.Tests.Ui.ScreenRects.Describe(text)}");
+                rig.End.HomeButtonCallback();
+                rig.Driver.WaitIdle();
+            }
+    }
 }
