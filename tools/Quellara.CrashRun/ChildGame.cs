@@ -311,6 +311,10 @@ internal sealed class ChildGame
             m_rewardList = [new RewardData { m_unlockLevel = 0, m_rewardType = REWARD_TYPE.COIN, m_value = REWARD_COINS }],
         };
         DataManager.GameCollection.m_minScoreToRevive = 0;
+        // This player never spends: with the level-up coins a draw would cost less than it holds, and the results
+        // screen would lead it (its hand on the gacha banner, then on the buy button, the back key held meanwhile)
+        // into a first draw after the free gift. Which launch met that depended on where earlier ones were killed.
+        DataManager.GameCollection.m_gachaCosts = [int.MaxValue];
     }
 
     // ---- input helpers ------------------------------------------------------------------------------------

@@ -27,26 +27,6 @@ public static class GamePlay
 
     public static GAME_STATE State => Game?.GetGameState() ?? GAME_STATE.PENDING;
 
-    /// <summary>
-    /// God mode misses now and then (more often on a busy machine): a death is revived through the menu manager, as
-    /// the revive screen does, so play goes on.
-    /// </summary>
-    public static void KeepPlaying()
-    {
-        if (State == GAME_STATE.REVIVE && TopMenu == MENU_STATE.REVIVE_MENU) Menus?.ReviveGame();
-    }
-
-    /// <summary>Plays on for the given real seconds, reviving a death.</summary>
-    public static IEnumerator PlayFor(ShotDirector d, float seconds)
-    {
-        float end = Time.RealtimeSinceStartup + seconds;
-        while (Time.RealtimeSinceStartup < end)
-        {
-            KeepPlaying();
-            yield return null;
-        }
-    }
-
     /// <summary>From the boot to the title screen standing still (the boot takes at least three seconds).</summary>
     public static IEnumerator ReachTitle(ShotDirector d)
     {
@@ -77,13 +57,8 @@ public static class GamePlay
         if (State != GAME_STATE.SHOW_OBJECTIVE) yield break;
         var card = (Menus?.m_gameMenu as Quellara.Ui.Hud.GameMenu)?.m_objectiveUI;
         if (card is not null) yield return d.Until(() => card.IsTouchToContinueVisible, 20f, "the objective card's prompt");
-        float end = Time.RealtimeSinceStartup + 20f;
-        while (State == GAME_STATE.SHOW_OBJECTIVE && Time.RealtimeSinceStartup < end)
-        {
-            d.TapDesign(0f, 0f);
-            yield return d.Seconds(1f);
-        }
-        if (State == GAME_STATE.SHOW_OBJECTIVE) d.Fail("the objective card did not close");
+        d.TapDesign(0f, 0f);
+        yield return d.Until(() => State != GAME_STATE.SHOW_OBJECTIVE, 20f, "the objective card to close after one tap");
     }
 }
 
@@ -108,15 +83,15 @@ public static class GameScripts
         yield return GamePlay.StartLevel(d, level);
         yield return d.Shot("endless-01-title-leaving");
         yield return GamePlay.PassObjective(d);
-        yield return GamePlay.PlayFor(d, 4f);
+        yield return d.Seconds(4f);
         yield return d.Shot("endless-02-playing");
-        yield return GamePlay.PlayFor(d, 8f);
-        yield return d.Until(() => GamePlay.State == GAME_STATE.GAMING && GamePlay.TopMenu == MENU_STATE.GAME_MENU, 10f, "play after a revive");
+        yield return d.Seconds(8f);
         yield return d.Shot("endless-03-playing-later");
-        yield return d.PressUntil(KeyCode.Escape, () => GamePlay.TopMenu == MENU_STATE.PAUSE_MENU, 10f, "the pause screen");
+        d.PressKey(KeyCode.Escape);
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.PAUSE_MENU, 10f, "the pause screen");
         yield return d.Seconds(1f);
         yield return d.Shot("endless-03-pause");
-        yield return d.PressUntil(KeyCode.Escape, () => GamePlay.TopMenu != MENU_STATE.PAUSE_MENU, 10f, "the pause screen to close");
+        d.PressKey(KeyCode.Escape);
         yield return d.Seconds(0.6f);
         yield return d.Shot("endless-03-resume-countdown-a");
         yield return d.Seconds(1.2f);

@@ -40,12 +40,19 @@ public static class PlayScripts
         yield return GamePlay.PassObjective(d);
     }
 
+    // God mode can still lose a ball sent at a near monster that comes back before the hero is home: a death is
+    // revived through the menu manager, as the revive screen does, so these long games go on.
+    private static void KeepPlaying()
+    {
+        if (GamePlay.State == GAME_STATE.REVIVE && GamePlay.TopMenu == Quellara.Data.MENU_STATE.REVIVE_MENU) GamePlay.Menus?.ReviveGame();
+    }
+
     private static IEnumerator PlayUntil(ShotDirector d, Func<bool> condition, float seconds, string what)
     {
         float end = Time.RealtimeSinceStartup + seconds;
         while (!condition() && Time.RealtimeSinceStartup < end)
         {
-            GamePlay.KeepPlaying();
+            KeepPlaying();
             if (GamePlay.State == GAME_STATE.GAME_OVER)
             {
                 d.Fail("the game ended before " + what);

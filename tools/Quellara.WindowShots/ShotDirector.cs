@@ -99,8 +99,8 @@ public sealed class ShotDirector : Behaviour
     }
 
     /// <summary>
-    /// Presses the key until the condition holds, once a second as a player would when a press seems lost (a busy
-    /// machine can land one in a frame that does not take it); a timeout is a failure named by <paramref name="what"/>.
+    /// Presses the key once a second until the condition holds, for roads where one press may not be enough (a screen
+    /// that backs out in steps); a timeout is a failure named by <paramref name="what"/>.
     /// </summary>
     public IEnumerator PressUntil(KeyCode key, Func<bool> condition, float seconds, string what)
     {

@@ -137,6 +137,8 @@ public class TextureCacheTests
         World.Current.Resources.TextureLoaded = cache.Prepare;
 
         var atlas = ResourceLoader.Load<SpriteCollection>("Sprites/UI/UISpriteCollection")!;
+        // The worker's decode takes what a busy machine gives it; a pump after it has ended uploads.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == 1, TimeSpan.FromSeconds(60)), "the decode never ended");
         // A loading frame or a few: the upload happens in a pump, not in the draw.
         for (int i = 0; i < 500 && cache.UploadCount == 0; i++)
         {
@@ -170,6 +172,8 @@ public class TextureCacheTests
         Assert.NotNull(cache.Get(textures[3]));
         Assert.Equal(1, cache.UploadCount);
 
+        // Every decode has ended before the frames are counted, so the budget alone spreads the uploads.
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == paths.Length, TimeSpan.FromSeconds(60)), "the decodes never ended");
         var perFrame = new List<int>();
         for (int i = 0; i < 500 && cache.UploadCount < paths.Length; i++)
         {

@@ -20,8 +20,12 @@ internal static class SoundDevice
         if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable("ALSOFT_CONF") is not null) return;
         try
         {
+            // Test processes of other checkouts share the temporary folder: the file is replaced whole, never
+            // rewritten in place, so a sound library reading it in another process never finds it half written.
             string conf = Path.Combine(Path.GetTempPath(), "quellara-tests-alsoft.conf");
-            File.WriteAllText(conf, "[general]\ndrivers = null\n");
+            string part = conf + "." + Environment.ProcessId + ".part";
+            File.WriteAllText(part, "[general]\ndrivers = null\n");
+            File.Move(part, conf, overwrite: true);
             // The runtime keeps its own copy of the environment: the native library reads the C one.
             SetNativeEnvironment("ALSOFT_CONF", conf, 0);
         }

@@ -258,6 +258,23 @@ public class Ball : Behaviour, IHeroThemeReceiver
 
     private Vector3 AimPoint() => m_fixedTargetPoint ?? m_targetUnit!.TargetPoint;
 
+    /// <summary>
+    /// Seconds of play until the flight reaches its target at its current pace: what is left of a curve's path, or
+    /// the distance to within reach at the speed of its move type. Infinity when the ball is not flying.
+    /// </summary>
+    public float SecondsToReach()
+    {
+        if (!m_isMoving || !EngineObject.IsAlive(m_targetUnit)) return float.PositiveInfinity;
+        float v = m_speed * m_speedModifier;
+        if (m_currentMoveType == BALL_MOVE_TYPE.CURVE && m_curveTween is { IsPlaying: true } curve)
+            return MathF.Max(0f, curve.Duration - curve.Elapsed - (v > 0f ? HIT_DISTANCE / v : 0f));
+        var aim = AimPoint();
+        var p = m_trans.LocalPosition;
+        float distance = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(aim.X, aim.Y)) - HIT_DISTANCE;
+        if (distance <= 0f) return 0f;
+        return v > 0f ? distance / v : float.PositiveInfinity;
+    }
+
     protected override void Update()
     {
         if (!m_isMoving) return;

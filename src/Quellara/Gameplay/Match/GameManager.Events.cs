@@ -18,25 +18,39 @@ namespace Quellara.Gameplay.Match;
 
 public sealed partial class GameManager
 {
-    /// <summary>Local y distance from the ball at which automatic play steps a hero forward.</summary>
-    public const float GOD_MODE_REACT_DISTANCE = 200f;
-
     // ---- automatic play ------------------------------------------------------------------------------------
 
     private void UpdateAutoPlay()
     {
         if (!GOD_MODE || m_playerManager is null) return;
-        if (m_boss is not null)
-        {
-            UpdateBossAutoPlay(m_playerManager);
-            return;
-        }
-        if (m_ballPlayer is null) return;
-        if (m_ballPlayer.TargetUnit is not GamePlayer hero) return;
-        float dy = hero.Transform.LocalPosition.Y - m_ballPlayer.Transform.LocalPosition.Y;
-        if (MathF.Abs(dy) > GOD_MODE_REACT_DISTANCE) return;
+        if (m_boss is not null) UpdateBossAutoPlay(m_playerManager);
+    }
+
+    // The arcade ball is judged once it has moved in this frame (its own step and a curve's path tween), so the
+    // hero's step starts with the next frame, in step with the ball. It steps once the ball is due within the
+    // window below: a step taken earlier ends before a slow ball (a spiral, a sine) arrives, one taken later can be
+    // overtaken by a long frame that brings the ball home before the hero moved. A fixed distance did both.
+    protected override void LateUpdate()
+    {
+        if (m_gameState != GAME_STATE.GAMING || !GOD_MODE || m_playerManager is null || m_boss is not null) return;
+        if (m_ballPlayer is null || m_ballPlayer.TargetUnit is not GamePlayer hero) return;
+        float window = AutoPlayStepWindow(m_playerManager.m_playerMoveDuration, m_ballPlayer.CurrentMoveType == BALL_MOVE_TYPE.CURVE);
+        if (m_ballPlayer.SecondsToReach() > window) return;
         int index = m_playerManager.GetPlayerIndex(hero);
         if (index >= 0) m_playerManager.ActivatePlayer(index, m_playerActionType);
+    }
+
+    /// <summary>
+    /// How long before the ball is due automatic play steps a hero of the given advance forward. Any time from one
+    /// longest frame to the whole advance catches a ball that moves itself; a quarter of the way up leaves room for
+    /// the wobble of spirals and waves while the hero, stepping late, is home again before a ball sent at a near
+    /// monster comes back. A curve is moved by its path after the reach test, so it is seen a frame late, and its
+    /// time left is exact: one advance less one longest frame.
+    /// </summary>
+    public static float AutoPlayStepWindow(float advanceDuration, bool isCurve)
+    {
+        float longestFrame = MathF.Min(Time.MaxFrameDelta, advanceDuration * 0.5f);
+        return isCurve ? advanceDuration - longestFrame : longestFrame + (advanceDuration - longestFrame) * 0.25f;
     }
 
     // ---- hero taps -----------------------------------------------------------------------------------------

@@ -270,11 +270,8 @@ public sealed class GamePlayer : UnitBase
         SetPlayerState(PLAYER_STATE.ADVANCING);
         m_moveDuration = duration;
         SetSpriteScale(PLAYER_ATTACK_SCALE);
-        if (m_moveUpTween is { IsActive: true })
-        {
-            m_moveUpTween.Restart();
-            return;
-        }
+        // Always a fresh start from where the hero stands: a replay of the kept step would rewind its offset, which
+        // the return home has already taken in, and start the step one step-length below home.
         if (m_keptMoveUp is null)
             m_keptMoveUp = Trans.TweenLocalMoveY(offset, duration)
                 .SetRelative()

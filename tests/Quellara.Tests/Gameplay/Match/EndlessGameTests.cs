@@ -47,7 +47,8 @@ public sealed class EndlessGameTests
             rig.Host.Step();
             var power = rig.Scene.Ball.EnemyPowerType;
             if (power != ENEMY_TYPE.NORMAL) powersSeen.Add(power);
-            // God mode misses now and then; the first death is revived so play goes on.
+            // A ball sent at a near monster can come back before its hero is home again; the first death is revived
+            // so play goes on.
             if (rig.State == GAME_STATE.REVIVE)
             {
                 Assert.False(rig.Session.IsRevived);

@@ -220,14 +220,22 @@ public sealed class CollectionTests
         bareArea.ContentLength = 5000f;
         host.Step();
         var start = camera.WorldToScreenPoint(new System.Numerics.Vector3(0f, 100f, 0f));
+        // Each drag is measured on its second pass: the first pays the one-time costs of its code paths, which an
+        // earlier test in this process may or may not have paid already.
+        DragBytes(host, start, 150, 4);
+        host.StepSeconds(1f);
         long engine = DragBytes(host, start, 150, 4);
         bare.SetActive(false);
         host.StepSeconds(1f);
 
         var menu = Open(rig);
         int selected = menu.SelectedIndex;
-        long list = DragBytes(host, start, 150, 3);
+        DragBytes(host, start, 150, 3);
         Assert.True(menu.SelectedIndex > selected + 2, $"the drag passed only to card {menu.SelectedIndex}");
+        host.StepSeconds(3f);
+        selected = menu.SelectedIndex;
+        long list = DragBytes(host, start, 150, 3);
+        Assert.True(menu.SelectedIndex > selected + 2, $"the second drag passed only from card {selected} to {menu.SelectedIndex}");
         Assert.Equal(engine, list);
 
         // The fling slows, then snaps.
