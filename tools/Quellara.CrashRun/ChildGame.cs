@@ -203,7 +203,8 @@ internal sealed class ChildGame
                 if (reward.IsBoxEnabled) TapDesign(0f, 300f);
                 else if (reward.IsBackButtonShown)
                 {
-                    Press("BackButton");
+                    m_host.PressKey(KeyCode.Escape);
+                    m_nextAction = now + 0.5;
                     if (m_gamesStarted == 0) m_titleRewards++;
                 }
                 return null;
