@@ -76,10 +76,21 @@ internal sealed class ChildGame
         Emit("START " + StateText() + " unshown=" + UnshownRewards.Read().Count);
         SceneManager.LoadScene(0);
 
-        double limit = 600; // seconds of game time; a child that gets stuck says so instead of running for ever
-        while (Time.UnscaledTimeAsDouble < limit)
+        // A child that stops getting anywhere says so instead of running for ever: stuck is a whole 120 s of game time
+        // with the same screens and game state, however many games came before (a launch waiting for its kill can
+        // play many on an idle machine, where the headless frames run far faster than the clock).
+        const double stuckAfter = 120;
+        string lastSeen = "";
+        double lastChange = 0;
+        while (Time.UnscaledTimeAsDouble - lastChange < stuckAfter)
         {
             host.Step();
+            string seen = Describe() + " settled=" + m_gamesSettled;
+            if (seen != lastSeen)
+            {
+                lastSeen = seen;
+                lastChange = Time.UnscaledTimeAsDouble;
+            }
             if (host.FrameCount % 300 == 0)
                 Emit($"TRACE t={Time.UnscaledTimeAsDouble:F1} ts={Time.TimeScale} god={MenuManager.Instance?.GameManager?.GOD_MODE} {Describe()}");
             if (m_quitting)
@@ -203,8 +214,7 @@ internal sealed class ChildGame
                 if (reward.IsBoxEnabled) TapDesign(0f, 300f);
                 else if (reward.IsBackButtonShown)
                 {
-                    m_host.PressKey(KeyCode.Escape);
-                    m_nextAction = now + 0.5;
+                    Press("BackButton");
                     if (m_gamesStarted == 0) m_titleRewards++;
                 }
                 return null;
