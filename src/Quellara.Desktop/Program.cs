@@ -62,6 +62,7 @@ try
     if (folderProblem is null && !options.Showcase)
     {
         host.DecodeAhead(Quellara.Gameplay.BootLayout.FirstFrameImages());
+        GameScenes.ReadFontsAhead(host);
         _ = Quellara.Core.Audio.AudioAssetCollection.ReadPreloadedAhead(contentRoot);
     }
     if (folderProblem is null)

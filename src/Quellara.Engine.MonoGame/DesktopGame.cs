@@ -86,7 +86,12 @@ internal sealed class DesktopGame : Game
     {
         // An unchanged frame keeps the one on screen: nothing to hand the rasteriser or the compositor.
         if (!m_host.SkippedFrame) base.EndDraw();
-        m_host.OnFramePresented(m_frameStart, m_presentStart, System.Diagnostics.Stopwatch.GetTimestamp());
+        long presented = System.Diagnostics.Stopwatch.GetTimestamp();
+        m_host.OnFramePresented(m_frameStart, m_presentStart, presented);
+        // Part of the sleep before the next frame makes glyphs for screens not open yet: up to a quarter of a frame,
+        // ending a millisecond before the next frame is due, so no frame starts later for it.
+        long quarter = (long)(m_pacer.PeriodSeconds * System.Diagnostics.Stopwatch.Frequency / 4);
+        m_host.WarmGlyphs(Math.Min(presented + quarter, m_pacer.Deadline - System.Diagnostics.Stopwatch.Frequency / 1000));
     }
 
     private int m_frameRate = 60;

@@ -138,10 +138,20 @@ public sealed class DesktopHost : EngineHost
             m_renderer.LastUploadTicks * msPerTick, m_renderer.LastTextTicks * msPerTick,
             m_renderer.LastLayouts.Ticks * msPerTick, m_renderer.LastLayouts.Count, (presented - presentStart) * msPerTick,
             cache.UploadCount - m_uploadsBefore, cache.UploadedBytes - m_uploadBytesBefore,
-            cache.DecodesOnDrawThread - m_decodesBefore, !m_renderer.SkippedLastFrame));
+            cache.DecodesOnDrawThread - m_decodesBefore, !m_renderer.SkippedLastFrame, m_warmTicks * msPerTick));
         m_uploadsBefore = cache.UploadCount;
         m_uploadBytesBefore = cache.UploadedBytes;
         m_decodesBefore = cache.DecodesOnDrawThread;
+    }
+
+    private long m_warmTicks;
+
+    /// <summary>Between frames, until <paramref name="deadline"/> (Stopwatch ticks): glyphs of texts not shown yet.</summary>
+    internal void WarmGlyphs(long deadline)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        m_renderer?.WarmGlyphs(World, m_game.Letterbox, deadline);
+        m_warmTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     protected override void Draw()

@@ -19,6 +19,9 @@ internal sealed class FramePacer(int framesPerSecond)
 
     public double PeriodSeconds => m_period / (double)Stopwatch.Frequency;
 
+    /// <summary>When the next frame is due (Stopwatch ticks), as the last sleep set it.</summary>
+    public long Deadline => m_deadline;
+
     public void SleepToDeadline()
     {
         long now = Stopwatch.GetTimestamp();

@@ -57,6 +57,7 @@ try
     director.Folder = outDir;
     director.Script = play.Play;
     ShotData.ApplyProfile(language, play.IntroWatched);
+    GameScenes.ReadFontsAhead(host);
     SceneManager.LoadScene(0);
     host.Run();
     Console.WriteLine($"{director.Saved.Count} screenshots in {outDir}");

@@ -101,6 +101,7 @@ public sealed class FrameRenderer : IDisposable
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         m_device.Clear(Microsoft.Xna.Framework.Color.Black);
+        PrepareGlyphs(box);
         for (int i = 0; i < m_cameras.Count; i++) DrawCamera(m_cameras[i], box, m_lists[i]);
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
@@ -112,6 +113,89 @@ public sealed class FrameRenderer : IDisposable
         m_list.Clear();
         EngineDrawSource.BuildDrawList(world, camera, m_list);
         DrawCamera(camera, box, m_list);
+    }
+
+    /// <summary>
+    /// Puts every glyph the frame's texts need into the atlas before anything is drawn: a software rasteriser
+    /// must finish the draws already queued on a texture before that texture may change, so a glyph made between
+    /// two draws would paint the frame so far then and there.
+    /// </summary>
+    private void PrepareGlyphs(Letterbox box)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            var items = m_lists[i].Items;
+            ViewTransform? view = null;
+            for (int j = 0; j < items.Length; j++)
+            {
+                if (items[j].Kind != DrawKind.Text || items[j].Text is not { } run) continue;
+                view ??= ViewOf(m_cameras[i], box);
+                // A text that cannot be prepared fails again as it is drawn, which logs why.
+                try { m_text.Prepare(run, run.WorldMatrix, view.Value.Matrix, long.MaxValue, wait: true); }
+                catch (Exception e) when (e is not OutOfMemoryException) { }
+            }
+        }
+        LastTextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private int m_warmCursor;
+    private readonly List<Camera> m_warmCameras = new(8);
+
+    /// <summary>
+    /// Between frames, while there is time before <paramref name="deadline"/> (Stopwatch ticks): makes the glyphs
+    /// and layouts of texts not drawn now (screens not open yet, pooled pop-ups) at the size their camera will draw
+    /// them, a few at a time, so the frame that first shows them has nothing to rasterise. Resumes where it stopped;
+    /// makes one glyph at least, so it gets through even while every frame runs late.
+    /// </summary>
+    internal void WarmGlyphs(World world, Letterbox box, long deadline)
+    {
+        var renderers = world.Rendering.Renderers;
+        int count = renderers.Count;
+        if (count == 0) return;
+        EngineDrawSource.CamerasInDrawOrder(world, m_warmCameras);
+        if (m_warmCameras.Count == 0) return;
+        for (int scanned = 0; scanned < count; scanned++)
+        {
+            if (m_warmCursor >= count) m_warmCursor = 0;
+            if (renderers[m_warmCursor] is TextMesh mesh && !mesh.IsActiveAndEnabled && !mesh.IsDestroyed
+                && CameraDrawing(mesh.GameObject.Layer) is { } camera)
+            {
+                var run = mesh.Run;
+                if (run.Length > 0)
+                {
+                    var m = mesh.Transform.LocalToWorldMatrix;
+                    var runWorld = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+                    long before = OutlineGlyphs.Rasterised;
+                    bool done;
+                    try { done = m_text.Prepare(run, runWorld, ViewOf(camera, box).Matrix, deadline, wait: false); }
+                    catch (Exception e) when (e is not OutOfMemoryException) { done = true; }
+                    // Out of time inside this text (or its face still being read): the next call goes on with it.
+                    if (!done) return;
+                    if (OutlineGlyphs.Rasterised != before && System.Diagnostics.Stopwatch.GetTimestamp() >= deadline)
+                    {
+                        m_warmCursor++;
+                        return;
+                    }
+                }
+            }
+            m_warmCursor++;
+        }
+    }
+
+    private Camera? CameraDrawing(int layer)
+    {
+        foreach (var c in m_warmCameras)
+            if (c.DrawsLayer(layer)) return c;
+        return null;
+    }
+
+    /// <summary>A camera's view of its target: the design area of the window, or its render texture.</summary>
+    private ViewTransform ViewOf(Camera camera, Letterbox box)
+    {
+        var (width, height) = camera.TargetTexture is { } target ? (Math.Max(1, target.Width), Math.Max(1, target.Height)) : (box.Width, box.Height);
+        var pos = camera.Transform.Position;
+        return new ViewTransform(new Vector2(pos.X, pos.Y), camera.OrthographicSize, width, height);
     }
 
     private void DrawCamera(Camera camera, Letterbox box, DrawList list)
