@@ -313,7 +313,7 @@ public static class ModeScripts
             d.Fail("cannot press " + what);
             yield break;
         }
-        d.Host.InputQueue.Tap(camera.WorldToScreenPoint(button.Transform.Position), 8);
+        yield return d.TapUntilClicked(button, camera, what);
         yield return d.Seconds(0.6f);
     }
 }

@@ -307,7 +307,7 @@ public static class ResultsScripts
             d.Fail("cannot press " + what);
             yield break;
         }
-        d.Host.InputQueue.Tap(camera.WorldToScreenPoint(button.Transform.Position), 8);
+        yield return d.TapUntilClicked(button, camera, what);
         yield return d.Seconds(0.5f);
     }
 

@@ -129,6 +129,36 @@ public sealed class ShotDirector : Behaviour
     public void TapDesign(float x, float y, int finger = 9)
         => Host?.InputQueue.Tap(new System.Numerics.Vector2(x + Screen.Width / 2f, y + Screen.Height / 2f), finger);
 
+    /// <summary>
+    /// Taps a button where its camera shows it and waits (in frames) for its click. The UI drops a tap whose press
+    /// or lift finds the input locked (a screen's transition, a delayed callback) as it drops a player's; the input
+    /// is seen free before the tap is queued but the lock may be taken again before the frame that reads it, which
+    /// on a slow machine is often. So a tap not answered by a click is given again once the input is free, a few
+    /// times; a button that takes no input is tapped once. What follows the click is the caller's to wait for.
+    /// </summary>
+    public IEnumerator TapUntilClicked(Quellara.Engine.Ui.UiItem button, Quellara.Engine.Rendering.Camera camera, string what)
+    {
+        bool clicked = false;
+        void OnClick(Quellara.Engine.Ui.UiItem _) => clicked = true;
+        button.OnClick += OnClick;
+        try
+        {
+            for (int tap = 0; tap < 4 && !clicked; tap++)
+            {
+                yield return Until(() => !Quellara.Engine.Ui.UiManager.IsInputLocked, 5f, "the input to be free before " + what);
+                if (Host is null || !button.GameObject.ActiveInHierarchy || !button.IsInputEnabled && tap > 0) yield break;
+                Host.InputQueue.Tap(camera.WorldToScreenPoint(button.Transform.Position), 8);
+                // The press is read in the next frame and the lift in the one after; the click comes with the lift.
+                for (int frame = 0; frame < 3 && !clicked; frame++) yield return null;
+                if (!clicked) Log.Info("Window shots: the tap on " + what + " was not taken; tapping again");
+            }
+        }
+        finally
+        {
+            button.OnClick -= OnClick;
+        }
+    }
+
     /// <summary>A press and release of a key, as the keyboard would make it.</summary>
     public void PressKey(KeyCode key) => Host?.InputQueue.PressKey(key);
 
