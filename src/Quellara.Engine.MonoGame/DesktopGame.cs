@@ -92,6 +92,7 @@ internal sealed class DesktopGame : Game
         // ending a millisecond before the next frame is due, so no frame starts later for it.
         long quarter = (long)(m_pacer.PeriodSeconds * System.Diagnostics.Stopwatch.Frequency / 4);
         m_host.WarmGlyphs(Math.Min(presented + quarter, m_pacer.Deadline - System.Diagnostics.Stopwatch.Frequency / 1000));
+        m_host.ReturnFreedNativeMemory(presented);
     }
 
     private int m_frameRate = 60;

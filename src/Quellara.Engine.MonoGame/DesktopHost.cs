@@ -145,6 +145,20 @@ public sealed class DesktopHost : EngineHost
     }
 
     private long m_warmTicks;
+    private long m_nextTrim;
+    private Task? m_trim;
+
+    /// <summary>
+    /// The C allocator keeps for reuse what the rasteriser, the sound library and the runtime's compiler free, and
+    /// its arenas only grow over a session; every half minute a worker hands the freed pages back, so the process
+    /// holds what its live data needs.
+    /// </summary>
+    internal void ReturnFreedNativeMemory(long now)
+    {
+        if (now < m_nextTrim || m_trim is { IsCompleted: false }) return;
+        m_nextTrim = now + 30 * System.Diagnostics.Stopwatch.Frequency;
+        m_trim = Task.Run(NativeHeap.ReturnFreedPages);
+    }
 
     /// <summary>Between frames, until <paramref name="deadline"/> (Stopwatch ticks): glyphs of texts not shown yet.</summary>
     internal void WarmGlyphs(long deadline)

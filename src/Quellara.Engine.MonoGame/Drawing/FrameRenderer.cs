@@ -140,6 +140,8 @@ public sealed class FrameRenderer : IDisposable
     }
 
     private int m_warmCursor;
+    private bool m_warmFoundWork = true;
+    private const int WarmLooksAtRest = 128;
     private readonly List<Camera> m_warmCameras = new(8);
 
     /// <summary>
@@ -155,7 +157,11 @@ public sealed class FrameRenderer : IDisposable
         if (count == 0) return;
         EngineDrawSource.CamerasInDrawOrder(world, m_warmCameras);
         if (m_warmCameras.Count == 0) return;
-        for (int scanned = 0; scanned < count; scanned++)
+        // With nothing left to make, a few renderers a call are looked at: a text set later is found within a
+        // second, and a screen at rest pays next to nothing for the look.
+        int limit = m_warmFoundWork ? count : Math.Min(count, WarmLooksAtRest);
+        m_warmFoundWork = false;
+        for (int scanned = 0; scanned < limit; scanned++)
         {
             if (m_warmCursor >= count) m_warmCursor = 0;
             if (renderers[m_warmCursor] is TextMesh mesh && !mesh.IsActiveAndEnabled && !mesh.IsDestroyed
@@ -171,11 +177,19 @@ public sealed class FrameRenderer : IDisposable
                     try { done = m_text.Prepare(run, runWorld, ViewOf(camera, box).Matrix, deadline, wait: false); }
                     catch (Exception e) when (e is not OutOfMemoryException) { done = true; }
                     // Out of time inside this text (or its face still being read): the next call goes on with it.
-                    if (!done) return;
-                    if (OutlineGlyphs.Rasterised != before && System.Diagnostics.Stopwatch.GetTimestamp() >= deadline)
+                    if (!done)
                     {
-                        m_warmCursor++;
+                        m_warmFoundWork = true;
                         return;
+                    }
+                    if (OutlineGlyphs.Rasterised != before)
+                    {
+                        m_warmFoundWork = true;
+                        if (System.Diagnostics.Stopwatch.GetTimestamp() >= deadline)
+                        {
+                            m_warmCursor++;
+                            return;
+                        }
                     }
                 }
             }
