@@ -83,13 +83,20 @@ public sealed class ShotDirector : Behaviour
         Log.Info("Saved screenshot " + path);
     }
 
-    /// <summary>Waits until the condition holds; a timeout (in real seconds) is a failure named by <paramref name="what"/>.</summary>
+    /// <summary>
+    /// The game's own clock, which the director's waits follow: a frame's step is clamped (<see cref="Time.MaxFrameDelta"/>),
+    /// so on a loaded machine the game lives less than the wall clock shows, and a wait counted on the wall clock
+    /// ends before the screen it waits for has had its time (a tap then lands on a screen still moving or locked).
+    /// </summary>
+    private static double GameClock => Time.UnscaledTimeAsDouble;
+
+    /// <summary>Waits until the condition holds; a timeout (in the game's seconds) is a failure named by <paramref name="what"/>.</summary>
     public IEnumerator Until(Func<bool> condition, float seconds, string what)
     {
-        float start = Time.RealtimeSinceStartup;
+        double start = GameClock;
         while (!condition())
         {
-            if (Time.RealtimeSinceStartup - start > seconds)
+            if (GameClock - start > seconds)
             {
                 Fail("timed out waiting for " + what);
                 yield break;
@@ -99,30 +106,30 @@ public sealed class ShotDirector : Behaviour
     }
 
     /// <summary>
-    /// Presses the key once a second until the condition holds, for roads where one press may not be enough (a screen
-    /// that backs out in steps); a timeout is a failure named by <paramref name="what"/>.
+    /// Presses the key once a second (of the game's clock) until the condition holds, for roads where one press may
+    /// not be enough (a screen that backs out in steps); a timeout is a failure named by <paramref name="what"/>.
     /// </summary>
     public IEnumerator PressUntil(KeyCode key, Func<bool> condition, float seconds, string what)
     {
-        float start = Time.RealtimeSinceStartup;
+        double start = GameClock;
         while (!condition())
         {
-            if (Time.RealtimeSinceStartup - start > seconds)
+            if (GameClock - start > seconds)
             {
                 Fail("timed out waiting for " + what);
                 yield break;
             }
             PressKey(key);
-            float next = Time.RealtimeSinceStartup + 1f;
-            while (!condition() && Time.RealtimeSinceStartup < next) yield return null;
+            double next = GameClock + 1.0;
+            while (!condition() && GameClock < next) yield return null;
         }
     }
 
-    /// <summary>Waits the given real seconds, whatever the time scale.</summary>
+    /// <summary>Waits the given seconds of the game's clock, whatever the time scale.</summary>
     public IEnumerator Seconds(float seconds)
     {
-        float end = Time.RealtimeSinceStartup + seconds;
-        while (Time.RealtimeSinceStartup < end) yield return null;
+        double end = GameClock + seconds;
+        while (GameClock < end) yield return null;
     }
 
     /// <summary>A tap at a point of the design area (origin at its centre, y up), as a finger would make it.</summary>
