@@ -35,7 +35,7 @@ public static class OpenScripts
         "m_upgradeButton", "m_avatarButton", "m_shopButton", "m_settingButton", ACHIEVEMENTS,
     ];
 
-    private readonly record struct Open(string Screen, int Frames, FrameCost Worst, double WorstJitMs, int Over, int Uploads, int Late)
+    private readonly record struct Open(string Screen, int Frames, FrameCost Worst, double WorstJitMs, int Over, int Uploads, int Late, double WarmMs)
     {
         public double WorstWork => Worst.TotalMs - Worst.PresentMs;
     }
@@ -115,12 +115,12 @@ public static class OpenScripts
         var worst = frames.Count == 0 ? default : frames.MaxBy(f => f.Cost.TotalMs - f.Cost.PresentMs);
         string screen = field == ACHIEVEMENTS ? OverlayStage.Existing?.Showing?.GetType().Name ?? "no overlay" : GamePlay.TopMenu?.ToString() ?? "none";
         return new Open(screen, frames.Count, worst.Cost, worst.JitMs, frames.Count(f => f.Cost.TotalMs - f.Cost.PresentMs > BUDGET_MS),
-            frames.Sum(f => f.Cost.Uploads), late);
+            frames.Sum(f => f.Cost.Uploads), late, frames.Count == 0 ? 0 : frames.Max(f => f.Cost.WarmMs));
     }
 
     private static string Line(string field, string visit, Open o) => string.Create(CultureInfo.InvariantCulture,
         $"  {field,-20} {visit,-5} -> {o.Screen,-20} {o.Frames,4} frames: worst work {o.WorstWork,6:0.0} ms (draw {o.Worst.DrawMs:0.0}, uploads {o.Worst.Uploads} {o.Worst.UploadMs:0.0} ms, text {o.Worst.TextMs:0.0} of it {o.Worst.Layouts} laid out in {o.Worst.LayoutMs:0.0}, compiling {o.WorstJitMs:0.0}), "
-        + $"{o.Over} over {BUDGET_MS:0.0} ms; {o.Uploads} uploads, {o.Late} draws waited a frame for their decode");
+        + $"{o.Over} over {BUDGET_MS:0.0} ms; {o.Uploads} uploads, {o.Late} draws waited a frame for their decode; glyphs made between frames at most {o.WarmMs:0.0} ms");
 
     // Home again: the service's screen by its own button, a menu by the back key (once more if a press was lost,
     // and the quit question the title may ask).
