@@ -141,7 +141,7 @@ public sealed class FrameRenderer : IDisposable
 
     private int m_warmCursor;
     private bool m_warmFoundWork = true;
-    private const int WarmLooksAtRest = 128;
+    private const int WarmLooksAtRest = 64;
     private readonly List<Camera> m_warmCameras = new(8);
 
     /// <summary>
@@ -168,7 +168,7 @@ public sealed class FrameRenderer : IDisposable
                 && CameraDrawing(mesh.GameObject.Layer) is { } camera)
             {
                 var run = mesh.Run;
-                if (run.Length > 0)
+                if (run.Length > 0 && !m_text.IsPrepared(run))
                 {
                     var m = mesh.Transform.LocalToWorldMatrix;
                     var runWorld = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);

@@ -171,6 +171,14 @@ public sealed class TextDrawer : IFontStashRenderer2
     }
 
     /// <summary>
+    /// True when the run's text has not changed since its layout and glyphs were last made (at whatever size): a
+    /// cheap look that lets a warm-up pass over texts it has already made.
+    /// </summary>
+    internal bool IsPrepared(TextRun run)
+        => m_layouts.TryGetValue(run, out var c) && c.Version == run.Version
+           && (c.Layout.Lines.Count == 0 || c.GlyphsVersion == c.Version && c.GlyphsDone >= c.Layout.PlainChars.Length);
+
+    /// <summary>
     /// The pixel size a run's font is rasterised at: its size on screen without the scale of its objects, so a
     /// text tweened in scale keeps one set of glyphs and only its quads grow; a text held large (over half again)
     /// gets a bigger raster, in steps of the square root of two, so it stays crisp.
