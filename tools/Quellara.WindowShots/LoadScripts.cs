@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;

@@ -120,5 +120,5 @@ public sealed class EventShopTests
     }
 
     private static string? FindHero(StoreRig rig)
-        => Quellara.Engine.EngineObject.FindObjectOfType<Quellara.Core.Assets.AssetManager>()?.GetActiveHeroData()?.m_id;
+        => Quellara.Engine.EngineObject.FindObjectOfType<Quellara.Presentation.Assets.AssetManager>()?.GetActiveHeroData()?.m_id;
 }

@@ -1,8 +1,8 @@
 using System.Collections;
 using Quellara.Core;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
-using Quellara.Core.Background;
+using Quellara.Presentation.Background;
 using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine;

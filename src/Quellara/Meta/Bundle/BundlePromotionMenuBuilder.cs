@@ -26,7 +26,7 @@ public static class BundlePromotionMenuBuilder
     public static void Register()
     {
         Resources.RegisterTemplate(MENU_TEMPLATE_PATH, BuildMenu);
-        Resources.RegisterTemplate(Quellara.Core.Assets.AssetPaths.BUNDLE_PROMOTION_BANNER_TEMPLATE, BuildBanner);
+        Resources.RegisterTemplate(Quellara.Presentation.Assets.AssetPaths.BUNDLE_PROMOTION_BANNER_TEMPLATE, BuildBanner);
     }
 
     private static GameObject BuildMenu()

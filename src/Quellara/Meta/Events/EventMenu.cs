@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Core.UiBase;

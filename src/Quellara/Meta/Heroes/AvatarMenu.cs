@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.UiBase;
 using Quellara.Core.Widgets;

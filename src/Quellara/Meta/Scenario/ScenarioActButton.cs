@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
 using Quellara.Core.Tweening;
 using Quellara.Core.Widgets;

@@ -1,4 +1,4 @@
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Tweening;
 using Quellara.Core.Widgets;
 using Quellara.Data;

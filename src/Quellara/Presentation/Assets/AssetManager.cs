@@ -1,4 +1,4 @@
-using Quellara.Core.Background;
+using Quellara.Presentation.Background;
 using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine;
@@ -7,7 +7,7 @@ using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Core.Assets;
+namespace Quellara.Presentation.Assets;
 
 /// <summary>
 /// Knows the game's resource paths, caches the large hero pictures, and applies the three themes of a game: the

@@ -1,8 +1,9 @@
 using System.Globalization;
+using Quellara.Core;
 using Quellara.Core.Localization;
 using Quellara.Data;
 
-namespace Quellara.Core.Assets;
+namespace Quellara.Presentation.Assets;
 
 /// <summary>Every resource path the game builds from names: one place, so loaders and the content check agree.</summary>
 public static class AssetPaths

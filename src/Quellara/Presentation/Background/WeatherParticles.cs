@@ -3,7 +3,7 @@ using Quellara.Core.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 
-namespace Quellara.Core.Background;
+namespace Quellara.Presentation.Background;
 
 /// <summary>Builds the backdrop's two weather effects (snow and rain) from the soft effect textures.</summary>
 public static class WeatherParticles

@@ -1,6 +1,6 @@
 using Quellara.Engine;
 
-namespace Quellara.Core.Background;
+namespace Quellara.Presentation.Background;
 
 /// <summary>A hero theme's decoration on the backdrop, shown while play runs.</summary>
 public abstract class HeroPropBase : Behaviour

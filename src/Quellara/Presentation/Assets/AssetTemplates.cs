@@ -3,7 +3,7 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Core.Assets;
+namespace Quellara.Presentation.Assets;
 
 /// <summary>Builds the gameplay scene's asset manager with its picture references; the scene wires the receivers.</summary>
 public static class AssetTemplates

@@ -1,7 +1,7 @@
 using Quellara.Data;
 using Quellara.Engine.Rendering;
 
-namespace Quellara.Core.Assets;
+namespace Quellara.Presentation.Assets;
 
 /// <summary>Takes the hero theme for the in-game objective card (the HUD implements it).</summary>
 public interface IObjectiveHeroThemeReceiver

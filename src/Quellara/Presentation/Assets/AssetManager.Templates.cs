@@ -1,11 +1,12 @@
-using Quellara.Core.Background;
+using Quellara.Core;
+using Quellara.Presentation.Background;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Core.Assets;
+namespace Quellara.Presentation.Assets;
 
 public sealed partial class AssetManager
 {
@@ -146,7 +147,7 @@ public sealed partial class AssetManager
         var profile = PlayerData.Instance;
         var list = new List<HeroData>();
         foreach (var hero in DataManager.HeroCollection.m_heroList)
-            if (IsGacha(hero) && hero.m_openingSFX != Audio.SFX.GAME_START_NONE && !profile.GetIsHeroUnlocked(hero)
+            if (IsGacha(hero) && hero.m_openingSFX != Core.Audio.SFX.GAME_START_NONE && !profile.GetIsHeroUnlocked(hero)
                 && (includeScenarioHeroes || !hero.GetIsScenarioHero()))
                 list.Add(hero);
         return list;

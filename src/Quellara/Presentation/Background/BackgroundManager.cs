@@ -1,9 +1,10 @@
-using Quellara.Core.Assets;
+using Quellara.Core;
+using Quellara.Presentation.Assets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 
-namespace Quellara.Core.Background;
+namespace Quellara.Presentation.Background;
 
 /// <summary>The playfield's backdrop: the backdrop and prop pictures, the weather effect and the hero theme's prop.</summary>
 public sealed class BackgroundManager : Behaviour, IBackgroundThemeReceiver

@@ -1,12 +1,13 @@
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Core;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
 using Quellara.Core.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Core.Background;
+namespace Quellara.Presentation.Background;
 
 /// <summary>Builds the playfield backdrop of the gameplay scene and registers the hero prop templates.</summary>
 public static class BackgroundTemplates

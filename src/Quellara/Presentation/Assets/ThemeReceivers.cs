@@ -1,7 +1,8 @@
+using Quellara.Core;
 using Quellara.Data;
 using Quellara.Engine.Rendering;
 
-namespace Quellara.Core.Assets;
+namespace Quellara.Presentation.Assets;
 
 // The asset manager hands each theme to whoever shows it; these are the shapes it sees of them, so the
 // theme code knows nothing of the playfield and the screens that take the themes.

@@ -3,7 +3,7 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 
-namespace Quellara.Core.Background;
+namespace Quellara.Presentation.Background;
 
 /// <summary>Two hanging New Year scrolls that slide in from the screen's sides when play starts.</summary>
 public sealed class HeroPropScroll : HeroPropBase

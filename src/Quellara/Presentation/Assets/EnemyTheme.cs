@@ -1,7 +1,7 @@
 using Quellara.Data;
 using Quellara.Engine.Rendering;
 
-namespace Quellara.Core.Assets;
+namespace Quellara.Presentation.Assets;
 
 /// <summary>A loaded monster skin: sprites, animations, its record and the death textures per monster type.</summary>
 public sealed class EnemyTheme
