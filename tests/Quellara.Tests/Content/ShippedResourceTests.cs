@@ -1,7 +1,7 @@
 using Quellara.Core;
 using Quellara.Presentation.Assets;
 using Quellara.Presentation.Background;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;

@@ -39,7 +39,7 @@ public sealed class EventShopTests
                 rig.Host.StepSeconds(0.3f);
                 var flying = shop.m_flyingCoinEft!.Coins.Where(c => c.GameObject.ActiveSelf).ToList();
                 Assert.NotEmpty(flying);
-                Assert.All(flying, c => Assert.Equal(Quellara.Core.Widgets.CurrencyIcon.GetCurrencyIconName(currency), c.SpriteName));
+                Assert.All(flying, c => Assert.Equal(Quellara.Presentation.Widgets.CurrencyIcon.GetCurrencyIconName(currency), c.SpriteName));
                 // Closing waits for the flying currency.
                 rig.Driver.Back();
                 Assert.Equal(MENU_STATE.EVENT_MENU, rig.Driver.Top);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quellara.Core;
 using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;

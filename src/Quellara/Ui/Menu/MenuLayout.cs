@@ -1,6 +1,5 @@
 using System.Numerics;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;

@@ -1,5 +1,5 @@
 using Quellara.Core.Localization;
-using Quellara.Core.UiBase;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Core.UiBase;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
@@ -113,7 +113,7 @@ public static class EndMenuBuilder
         var share = MenuLayout.Button(buttons, "ShareButton", BUTTON_COLOR.GREEN, new Vector3(205f, LEADERBOARD_Y - edge, 0f), new Vector2(100f, 100f), layer, order + 1, out var shareLabel);
         shareLabel.GameObject.SetActive(false);
         var shareIcon = MenuLayout.AddChild<Sprite>(share.Transform, "Icon", new Vector3(0f, 2f, -0.5f));
-        Core.Widgets.ArtLookup.SetSprite(shareIcon, Core.Widgets.ArtLookup.UI_COLLECTION, "icon_share01");
+        Presentation.Widgets.ArtLookup.SetSprite(shareIcon, Presentation.Widgets.ArtLookup.UI_COLLECTION, "icon_share01");
         shareIcon.Scale = new Vector3(0.8f, 0.8f, 1f);
         shareIcon.SortingLayerName = layer;
         shareIcon.SortingOrder = order + 2;

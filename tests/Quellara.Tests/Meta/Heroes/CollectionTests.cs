@@ -1,4 +1,4 @@
-using Quellara.Core.UiBase;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Meta.Heroes;
 using Quellara.Meta.Rewards;

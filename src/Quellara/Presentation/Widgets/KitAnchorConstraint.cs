@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellara.Engine;
 
-namespace Quellara.Core.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>Keeps an object below the top of the screen: lowers it to y 570 when it is first enabled above it.</summary>
 public sealed class KitAnchorConstraint : Behaviour

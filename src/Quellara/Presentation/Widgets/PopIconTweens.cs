@@ -3,7 +3,7 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 
-namespace Quellara.Core.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>
 /// The pop-in, fade and rise shared by the floating coin and currency pops (scaled time). One per icon: its tweens

@@ -4,7 +4,7 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Core.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>The menu backdrop: a tinted sprite with a staggered grid of stars, lent to screens by the menu manager.</summary>
 public sealed class BackgroundUI : Behaviour

@@ -3,7 +3,7 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Core.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>Builders of the shared widgets that are made from code: the menu backdrop and its star.</summary>
 public static class WidgetTemplates

@@ -2,7 +2,7 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 
-namespace Quellara.Core.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>The coin that pops up over a gold monster's death and floats away, with an optional doubler label.</summary>
 public sealed class CoinIcon : Behaviour

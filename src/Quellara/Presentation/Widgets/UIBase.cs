@@ -7,7 +7,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 
-namespace Quellara.Core.UiBase;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>
 /// Base of screens and button panels: the shared press feedback (shrink, grown touch area, click sound, spring

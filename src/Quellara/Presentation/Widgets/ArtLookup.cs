@@ -5,7 +5,7 @@ using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Core.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>
 /// Loads the shared sprite collections and effect textures once per run and warns once per missing collection,

@@ -3,7 +3,7 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 
-namespace Quellara.Core.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>An integer label that counts to a new value with a short linear tween.</summary>
 public sealed class NumberLabelEffect : Behaviour

@@ -5,7 +5,7 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 
-namespace Quellara.Core.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>The event-currency pop over an event monster's death, and the currency icon and label tables.</summary>
 public sealed class CurrencyIcon : Behaviour

@@ -1,10 +1,10 @@
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 
-namespace Quellara.Core.UiBase;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>Makes an attention-drawing button cycle through coloured button faces, in game time.</summary>
 public sealed class ButtonEffect : Behaviour

@@ -2,7 +2,7 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using EngineTime = Quellara.Engine.Time;
 
-namespace Quellara.Core.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>Drives particle systems itself so they keep moving at full speed in slow motion and while paused.</summary>
 public sealed class ParticleUnscaledTimer : Behaviour

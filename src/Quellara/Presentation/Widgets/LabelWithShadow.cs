@@ -3,7 +3,7 @@ using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 
-namespace Quellara.Core.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>A text label with a drop-shadow copy kept in step with it.</summary>
 public sealed class LabelWithShadow : Behaviour

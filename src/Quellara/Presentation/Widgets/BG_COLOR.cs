@@ -1,4 +1,4 @@
-namespace Quellara.Core.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>The tints of the menu backdrop, indexing the colour table the menu manager hands every backdrop.</summary>
 public enum BG_COLOR

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quellara.Engine.Rendering;
 
-namespace Quellara.Core.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>
 /// Decimal texts of counts. <see cref="Show"/> writes a count straight into a label's characters (scores that

@@ -1,4 +1,4 @@
-namespace Quellara.Core.UiBase;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>The coloured button faces of the UI collection.</summary>
 public enum BUTTON_COLOR
