@@ -13,7 +13,7 @@ using Quellara.Gameplay.Match;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Score;
 using Quellara.Gameplay.Units;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 
 namespace Quellara.Scenes;
 

@@ -14,7 +14,7 @@ using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Score;
 using Quellara.Gameplay.Units;
 using Quellara.Sequences;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 using Quellara.Services;
 
 namespace Quellara.Gameplay.Match;

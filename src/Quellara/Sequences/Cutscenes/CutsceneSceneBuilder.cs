@@ -8,7 +8,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Units;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 
 namespace Quellara.Sequences.Cutscenes;
 

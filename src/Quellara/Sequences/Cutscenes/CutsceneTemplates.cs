@@ -6,7 +6,7 @@ using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 using Quellara.Engine.Ui;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 
 namespace Quellara.Sequences.Cutscenes;
 

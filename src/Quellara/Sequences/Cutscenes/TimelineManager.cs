@@ -10,7 +10,7 @@ using Quellara.Engine.Resources;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Gameplay.Monsters;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 
 namespace Quellara.Sequences.Cutscenes;
 

@@ -6,7 +6,7 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 
-namespace Quellara.Sequences.Conversations;
+namespace Quellara.Presentation.Conversations;
 
 /// <summary>The speech bubble: pops in over its speaker, types its text out and pops away.</summary>
 public sealed class ConversationUI : Behaviour

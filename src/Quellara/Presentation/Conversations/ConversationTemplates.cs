@@ -5,7 +5,7 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Sequences.Conversations;
+namespace Quellara.Presentation.Conversations;
 
 /// <summary>Builds the speech bubble (background, text, tails, tap animation) and a manager that owns one.</summary>
 public static class ConversationTemplates

@@ -1,4 +1,4 @@
-namespace Quellara.Sequences.Conversations;
+namespace Quellara.Presentation.Conversations;
 
 /// <summary>Where the current conversation line stands.</summary>
 public enum CONVERSATION_STATE

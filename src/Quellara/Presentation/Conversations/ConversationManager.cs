@@ -4,7 +4,7 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Sequences.Conversations;
+namespace Quellara.Presentation.Conversations;
 
 /// <summary>
 /// Plays conversation lines in the speech bubble: one line, or the queue of a game phase's lines from the

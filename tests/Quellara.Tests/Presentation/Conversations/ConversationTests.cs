@@ -4,9 +4,9 @@ using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;
 using Quellara.Sequences;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 
-namespace Quellara.Tests.Sequences.Conversations;
+namespace Quellara.Tests.Presentation.Conversations;
 
 public class ConversationTests
 {
