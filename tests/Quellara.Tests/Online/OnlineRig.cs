@@ -6,7 +6,6 @@ using Quellara.Services.Social;
 using Quellara.Tests.Ui.Flow;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
-using Quellara.Ui.Settings;
 
 namespace Quellara.Tests.Online;
 

@@ -29,7 +29,7 @@ public class SettingMenuTests
         rig.Driver.Click("SettingButton");
         Assert.Equal(MENU_STATE.SETTING_MENU, rig.Driver.Top);
         int index = current[^1] - '1';
-        Assert.Equal(string.Format(Quellara.Ui.Settings.SettingMenu.LANGUAGE_SELECTED_FORMAT, index + 1),
+        Assert.Equal(string.Format(Quellara.Services.Screens.SettingMenu.LANGUAGE_SELECTED_FORMAT, index + 1),
             rig.Settings.m_langButtons[index].GetComponent<Sprite>()!.SpriteName);
 
         rig.Driver.Click(current);
@@ -56,8 +56,8 @@ public class SettingMenuTests
         var restore = rig.Settings.m_restoreButton!;
         Assert.Equal("button_grey", restore.GetComponent<Sprite>()!.SpriteName);
         Assert.False(restore.IsInputEnabled);
-        Assert.Contains(Quellara.Ui.Settings.SettingMenu.ApplicationVersion, rig.Settings.m_versionLabel!.Text);
-        Assert.Matches(@"^\d+\.\d+\.\d+", Quellara.Ui.Settings.SettingMenu.ApplicationVersion);
+        Assert.Contains(Quellara.Services.Screens.SettingMenu.ApplicationVersion, rig.Settings.m_versionLabel!.Text);
+        Assert.Matches(@"^\d+\.\d+\.\d+", Quellara.Services.Screens.SettingMenu.ApplicationVersion);
 
         // A sign-in that never answers keeps the overlay up; a second tap is ignored, the back key still closes.
         var gs = (Quellara.Services.Fakes.FakeGameService)Quellara.Services.GameServices.GameService;
@@ -94,7 +94,7 @@ public class SettingMenuTests
         rig.Flow.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.MESSAGE_MENU, 5f);
         Assert.False(rig.Settings.IsProcessing);
         Assert.Equal(asked, gs.AuthenticateCount);
-        Assert.Equal(Quellara.Ui.Settings.SettingMenu.CLOUD_ON_ICON, rig.Settings.m_cloudIcon!.SpriteName);
+        Assert.Equal(Quellara.Services.Screens.SettingMenu.CLOUD_ON_ICON, rig.Settings.m_cloudIcon!.SpriteName);
         Assert.Contains(rig.Box.MessageType, new[] { MSG_MENU_TYPE.CLOUD_SYNC_FROM_CLOUD, MSG_MENU_TYPE.CLOUD_SYNC_TO_CLOUD });
     }
 
@@ -106,7 +106,7 @@ public class SettingMenuTests
         gs.IsAuthenticated = true;
         Quellara.Data.SaveLoadManager.Instance!.Init();
         rig.Driver.Click("SettingButton");
-        Assert.Equal(Quellara.Ui.Settings.SettingMenu.CLOUD_ON_ICON, rig.Settings.m_cloudIcon!.SpriteName);
+        Assert.Equal(Quellara.Services.Screens.SettingMenu.CLOUD_ON_ICON, rig.Settings.m_cloudIcon!.SpriteName);
         rig.Driver.Click("CloudButton");
         rig.Flow.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.MESSAGE_MENU, 5f);
         Assert.False(rig.Settings.IsProcessing);

@@ -39,7 +39,7 @@ public static class MenuSceneBuilder
             m.m_shareCam = shareCam;
             m.m_interfaceCamera = uiCamera;
             // Online screens and settings.
-            m.m_settingMenu = Quellara.Ui.Settings.SettingMenuBuilder.Build(m.Transform);
+            m.m_settingMenu = Quellara.Services.Screens.SettingMenuBuilder.Build(m.Transform);
             m.m_leaderboardMenu = Quellara.Services.Screens.LeaderboardMenuBuilder.Build(m.Transform);
             m.m_linkAccountMenu = Quellara.Services.Screens.LinkAccountMenuBuilder.Build(m.Transform);
             Quellara.Services.Screens.WeeklyResultMenuBuilder.Register();

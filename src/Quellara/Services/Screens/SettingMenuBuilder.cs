@@ -6,11 +6,10 @@ using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
-using Quellara.Services.Screens;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Widgets;
 
-namespace Quellara.Ui.Settings;
+namespace Quellara.Services.Screens;
 
 /// <summary>Lays out the settings popup: a cream panel with the switches, languages, online buttons and version.</summary>
 public static class SettingMenuBuilder

@@ -10,12 +10,11 @@ using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Services;
 using Quellara.Services.Backend;
-using Quellara.Services.Screens;
 using Quellara.Services.Social;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 
-namespace Quellara.Ui.Settings;
+namespace Quellara.Services.Screens;
 
 /// <summary>
 /// The settings popup of the title: sound and music switches, the three languages (a change asks, stores and
