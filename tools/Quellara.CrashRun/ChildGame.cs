@@ -12,7 +12,7 @@ using Quellara.Gameplay;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Results;
+using Quellara.Meta.Results;
 using Quellara.Ui.Title;
 
 namespace Quellara.CrashRun;

@@ -10,7 +10,7 @@ using Quellara.Meta.Scenario;
 using Quellara.Meta.Story;
 using Quellara.Sequences.Cutscenes;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Results;
+using Quellara.Meta.Results;
 
 namespace Quellara.WindowShots;
 

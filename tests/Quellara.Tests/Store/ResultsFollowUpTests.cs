@@ -24,7 +24,7 @@ public sealed class ResultsFollowUpTests
             PlayerData.Instance.SetFreeGiftDate(now.AddHours(1));
         });
         rig.Menus.ShowEndGameMenu(DataManager.GameCollection.m_arcadeLevelData!, null, null, false);
-        rig.Host.RunUntil(() => rig.Driver.Top == expected && rig.Driver.IsIdle && ((Quellara.Ui.Results.EndMenu)rig.Menus.m_endMenu!).IsEndGameContentShown, 20f);
+        rig.Host.RunUntil(() => rig.Driver.Top == expected && rig.Driver.IsIdle && ((Quellara.Meta.Results.EndMenu)rig.Menus.m_endMenu!).IsEndGameContentShown, 20f);
         rig.Host.StepSeconds(0.5f);
         Assert.Equal(expected, rig.Driver.Top);
         if (expected == MENU_STATE.DAILY_LOGIN_MENU) Assert.False(((DailyLoginMenu)rig.Menus.m_dailyLoginMenu!).IsCloseButtonShown);

@@ -27,7 +27,7 @@ public static class MenuSceneBuilder
             m.m_pauseMenu = PauseMenuBuilder.Build(m.Transform, gameManager);
             m.m_reviveMenu = ReviveMenuBuilder.Build(m.Transform);
             m.m_tutorialPopup = TutorialPopupBuilder.Build(m.Transform);
-            m.m_endMenu = Quellara.Ui.Results.EndMenuBuilder.Build(m.Transform);
+            m.m_endMenu = Quellara.Meta.Results.EndMenuBuilder.Build(m.Transform);
             m.m_rewardMenu = Quellara.Meta.Rewards.RewardMenuBuilder.Build(m.Transform);
             m.m_adOverlayMenu = Quellara.Ui.AdOverlay.AdOverlayMenuBuilder.Build(m.Transform);
             // Hero screens and sharing.

@@ -7,7 +7,7 @@ using Quellara.Services;
 using Quellara.Services.Fakes;
 using Quellara.Tests.Ui;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Results;
+using Quellara.Meta.Results;
 
 namespace Quellara.Tests.Meta.Modes;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quellara.Engine;
 using Quellara.Ui.Hud;
 using Quellara.Ui.Pause;
-using Quellara.Ui.Results;
+using Quellara.Meta.Results;
 using Quellara.Ui.Title;
 
 namespace Quellara.Tests.Ui.Flow;

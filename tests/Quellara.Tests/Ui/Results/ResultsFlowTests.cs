@@ -34,7 +34,7 @@ public sealed class ResultsFlowTests
         }
     }
 
-    private static string EndMenuScore() => Quellara.Ui.Results.EndMenu.FormatScore(GameSession.Instance.Score);
+    private static string EndMenuScore() => Quellara.Meta.Results.EndMenu.FormatScore(GameSession.Instance.Score);
 
     [Fact]
     public void The_next_button_after_an_endless_game_replays_at_once()

@@ -3,7 +3,7 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Results;
+using Quellara.Meta.Results;
 
 namespace Quellara.Tests.Ui.Results;
 

@@ -11,7 +11,7 @@ using Quellara.Ui.Coins;
 using Quellara.Ui.Hud;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
-using Quellara.Ui.Results;
+using Quellara.Meta.Results;
 using Quellara.Ui.Revive;
 using Quellara.Ui.Title;
 

@@ -3,7 +3,7 @@ using Quellara.Meta;
 using Quellara.Services;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Ui.Results;
+namespace Quellara.Meta.Results;
 
 /// <summary>
 /// Whether a banner of a type makes sense now. A banner whose screen or page cannot be opened here is never

@@ -9,7 +9,7 @@ using Quellara.Meta.Rewards;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Ui.Results;
+namespace Quellara.Meta.Results;
 
 /// <summary>
 /// Lays out the results screen: the title, the result panel (endless score with best and experience bar, story

@@ -1,4 +1,4 @@
-namespace Quellara.Ui.Results;
+namespace Quellara.Meta.Results;
 
 /// <summary>State of the story and scenario reward box on the results screen.</summary>
 public enum REWARD_STATUS

@@ -3,7 +3,7 @@ using Quellara.Presentation.Widgets;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 
-namespace Quellara.Ui.Results;
+namespace Quellara.Meta.Results;
 
 /// <summary>The cross-promotion banner of the maker's other game, with its install button.</summary>
 public sealed class BannerGameUI : UIBase
@@ -22,7 +22,7 @@ public sealed class BannerGameUI : UIBase
     {
         if (m_isLabelSet) return;
         m_isLabelSet = true;
-        if (m_buttonLabel is not null) Menu.MenuLayout.SetOneLineText(m_buttonLabel, LocalizationText.GetText("ui_install"), 34f, 150f);
+        if (m_buttonLabel is not null) Ui.Menu.MenuLayout.SetOneLineText(m_buttonLabel, LocalizationText.GetText("ui_install"), 34f, 150f);
         m_clicked = () => OnBannerButtonClicked?.Invoke(this);
         WireButton(m_downloadButton, DownloadButtonClicked);
     }

@@ -9,7 +9,7 @@ using Quellara.Engine.Ui;
 using Quellara.Meta;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Ui.Results;
+namespace Quellara.Meta.Results;
 
 /// <summary>
 /// One banner slot of the results screen: icon, title (and the coin range under it for the advert gift) and a

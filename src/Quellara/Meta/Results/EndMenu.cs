@@ -18,7 +18,7 @@ using Quellara.Ui.AdOverlay;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Ui.Results;
+namespace Quellara.Meta.Results;
 
 /// <summary>
 /// The results screen after every game: settles score, experience, level-up rewards, lifetime totals, missions,

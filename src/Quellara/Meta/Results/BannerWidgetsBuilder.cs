@@ -9,7 +9,7 @@ using Quellara.Engine.Ui;
 using Quellara.Meta;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Ui.Results;
+namespace Quellara.Meta.Results;
 
 /// <summary>Lays out a results-screen banner slot and the cross-promotion banner template.</summary>
 public static class BannerWidgetsBuilder

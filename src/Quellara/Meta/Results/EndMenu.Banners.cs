@@ -12,7 +12,7 @@ using Quellara.Services;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Tutorial;
 
-namespace Quellara.Ui.Results;
+namespace Quellara.Meta.Results;
 
 // The banners of the results screen: the choice of the three slots (or the cross-promotion banner), the final
 // stage that slides them in with one follow-up popup, and what each banner does when tapped.
