@@ -13,7 +13,7 @@ using Quellara.Gameplay.Match;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
 using Quellara.Meta.Results;
-using Quellara.Ui.Title;
+using Quellara.Meta.Title;
 
 namespace Quellara.CrashRun;
 

@@ -11,7 +11,7 @@ using Quellara.Gameplay;
 using Quellara.Gameplay.Monsters;
 using Quellara.Scenes;
 using Quellara.Ui.Hud;
-using Quellara.Ui.Title;
+using Quellara.Meta.Title;
 using Quellara.Ui.Tutorial;
 using Xunit.Abstractions;
 

@@ -37,7 +37,7 @@ public sealed class LanguageRestartTests
                                 && m.GetCurrentMenu()?.GetMenuState() == MENU_STATE.MAIN_MENU, 15f);
         Assert.Equal(language, LocalizationText.GetSystemLanguage());
         Assert.Single(EngineObject.FindObjectsOfType<MenuManager>());
-        Assert.Single(EngineObject.FindObjectsOfType<Quellara.Ui.Title.MainMenu>());
+        Assert.Single(EngineObject.FindObjectsOfType<Quellara.Meta.Title.MainMenu>());
         Assert.Equal(tapToPlay, GameObject.Find("TouchLabel")!.GetComponent<TextMesh>()!.Text);
         Assert.Equal(coins, PlayerData.Instance.TotalCoins);
 

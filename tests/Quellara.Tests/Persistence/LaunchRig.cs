@@ -56,7 +56,7 @@ internal sealed class LaunchRig : IDisposable
         Host.LoadScene(0);
         Host.RunUntil(() => MenuManager.Instance?.GetCurrentMenu()?.GetMenuState() == MENU_STATE.MAIN_MENU, maxSeconds);
         Menus = MenuManager.Instance!;
-        Driver = new MenuDriver(Host, Menus, EngineObject.FindObjectOfType<Quellara.Ui.Title.MainMenu>()!.m_uiCamera!);
+        Driver = new MenuDriver(Host, Menus, EngineObject.FindObjectOfType<Quellara.Meta.Title.MainMenu>()!.m_uiCamera!);
         Driver.WaitIdle();
     }
 

@@ -2,7 +2,7 @@ using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Meta.Daily;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Title;
+using Quellara.Meta.Title;
 
 namespace Quellara.Tests.Store;
 

@@ -2,7 +2,7 @@ using Quellara.Data;
 using Quellara.Meta.Bundle;
 using Quellara.Services;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Title;
+using Quellara.Meta.Title;
 using Quellara.Ui.Toast;
 
 namespace Quellara.Tests.Store;

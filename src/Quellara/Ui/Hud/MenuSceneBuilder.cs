@@ -6,7 +6,7 @@ using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
 using Quellara.Ui.Revive;
-using Quellara.Ui.Title;
+using Quellara.Meta.Title;
 using Quellara.Ui.Tutorial;
 
 namespace Quellara.Ui.Hud;

@@ -9,7 +9,7 @@ using Quellara.Ui.Hud;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
 using Quellara.Ui.Revive;
-using Quellara.Ui.Title;
+using Quellara.Meta.Title;
 
 namespace Quellara.Tests.Ui.Flow;
 

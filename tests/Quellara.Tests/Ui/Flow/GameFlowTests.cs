@@ -2,7 +2,7 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Gameplay.Match;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Title;
+using Quellara.Meta.Title;
 
 namespace Quellara.Tests.Ui.Flow;
 

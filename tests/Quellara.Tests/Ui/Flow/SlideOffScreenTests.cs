@@ -3,7 +3,7 @@ using Quellara.Engine;
 using Quellara.Ui.Hud;
 using Quellara.Ui.Pause;
 using Quellara.Meta.Results;
-using Quellara.Ui.Title;
+using Quellara.Meta.Title;
 
 namespace Quellara.Tests.Ui.Flow;
 

@@ -13,7 +13,7 @@ using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
 using Quellara.Meta.Results;
 using Quellara.Ui.Revive;
-using Quellara.Ui.Title;
+using Quellara.Meta.Title;
 
 namespace Quellara.Tests.Ui.Results;
 

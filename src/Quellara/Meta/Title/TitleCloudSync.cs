@@ -2,7 +2,7 @@ using Quellara.Data;
 using Quellara.Engine.Diagnostics;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Ui.Title;
+namespace Quellara.Meta.Title;
 
 /// <summary>
 /// Catches up on the cloud save when the boot could not: a sign-in that answered after the boot's time-out, or a

@@ -14,7 +14,7 @@ using Quellara.Services;
 using Quellara.Ui.MessageBox;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Ui.Title;
+namespace Quellara.Meta.Title;
 
 /// <summary>
 /// The title screen between games: the logo, the blinking invitation, the play zone in the middle of the screen and

@@ -8,7 +8,7 @@ using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Widgets;
 
-namespace Quellara.Ui.Title;
+namespace Quellara.Meta.Title;
 
 /// <summary>
 /// Lays out the title screen: the logo at the top, the invitation over the play zone, icon buttons in both top
