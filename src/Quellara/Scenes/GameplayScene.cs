@@ -70,7 +70,7 @@ public static class GameplayScene
     public static void Register() => SceneManager.RegisterScene((int)SCENE_TYPE.GAMEPLAY, Name, static _ =>
     {
         var scene = Build();
-        Quellara.Ui.Hud.MenuSceneBuilder.Build(scene.GameManager, scene.GameCamera, scene.UiCamera);
+        MenuSceneBuilder.Build(scene.GameManager, scene.GameCamera, scene.UiCamera);
         Quellara.Sequences.Cutscenes.CutsceneManager.Build(null, scene.GameCamera.GameObject, scene.UiCamera.GameObject);
     });
 

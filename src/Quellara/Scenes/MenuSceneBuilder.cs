@@ -3,13 +3,14 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Gameplay.Match;
 using Quellara.Ui.Coins;
+using Quellara.Ui.Hud;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
 using Quellara.Ui.Revive;
 using Quellara.Meta.Title;
 using Quellara.Ui.Tutorial;
 
-namespace Quellara.Ui.Hud;
+namespace Quellara.Scenes;
 
 /// <summary>
 /// Puts the menu manager and the core screens (title, HUD, pause, revive, coin counter, tutorial pop-up) into the gameplay scene,
