@@ -7,7 +7,6 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Units;
-using Quellara.Sequences;
 
 namespace Quellara.Gameplay.Match;
 

@@ -13,7 +13,6 @@ using Quellara.Gameplay.Field;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Score;
 using Quellara.Gameplay.Units;
-using Quellara.Sequences;
 using Quellara.Presentation.Conversations;
 using Quellara.Services;
 
