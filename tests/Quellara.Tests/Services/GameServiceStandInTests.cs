@@ -11,7 +11,7 @@ using Quellara.Engine.Ui;
 using Quellara.Gameplay;
 using Quellara.Scenes;
 using Quellara.Services;
-using Quellara.Tests.Profile;
+using Quellara.Tests.Data.Profile;
 
 namespace Quellara.Tests.Services;
 

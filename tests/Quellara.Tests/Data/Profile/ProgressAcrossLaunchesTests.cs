@@ -5,7 +5,7 @@ using Quellara.Engine.Preferences;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 
-namespace Quellara.Tests.Persistence;
+namespace Quellara.Tests.Data.Profile;
 
 /// <summary>
 /// Progress kept across quits, relaunches and late sign-ins of the real game: the cloud slot never comes back

@@ -6,7 +6,7 @@ using Quellara.Services.Fakes;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Toast;
 
-namespace Quellara.Tests.Store;
+namespace Quellara.Tests.Services.Store;
 
 /// <summary>The store client: what each product grants, one answer per purchase, and receipts that survive a crash.</summary>
 public sealed class StorePurchaseTests

@@ -2,7 +2,7 @@ using Quellara.Data;
 using Quellara.Meta.Daily;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Tests.Store;
+namespace Quellara.Tests.Services.Store;
 
 /// <summary>The results screen offers the first login calendar, then starts the starter-bundle offer, by player level.</summary>
 public sealed class ResultsFollowUpTests

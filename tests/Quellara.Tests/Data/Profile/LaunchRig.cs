@@ -9,7 +9,7 @@ using Quellara.Services.Fakes;
 using Quellara.Tests.Ui;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Tests.Persistence;
+namespace Quellara.Tests.Data.Profile;
 
 /// <summary>
 /// Launches of the real game, one after the other, over one data folder on disk and one scripted game service

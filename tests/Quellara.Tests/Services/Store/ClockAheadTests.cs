@@ -5,7 +5,7 @@ using Quellara.Data;
 using Quellara.Meta.Daily;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Tests.Store;
+namespace Quellara.Tests.Services.Store;
 
 /// <summary>
 /// A clock once set a year ahead and put right again: the day rules go on a day later instead of a year later,

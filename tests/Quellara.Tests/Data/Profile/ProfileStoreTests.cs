@@ -4,7 +4,7 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Preferences;
 
-namespace Quellara.Tests.Profile;
+namespace Quellara.Tests.Data.Profile;
 
 public class ProfileStoreTests
 {

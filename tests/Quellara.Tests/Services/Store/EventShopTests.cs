@@ -3,7 +3,7 @@ using Quellara.Meta.Events;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 
-namespace Quellara.Tests.Store;
+namespace Quellara.Tests.Services.Store;
 
 /// <summary>The seasonal event shop, opened from the title's event button during the winter event.</summary>
 public sealed class EventShopTests

@@ -9,7 +9,7 @@ using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 using Quellara.Ui.Toast;
 
-namespace Quellara.Tests.Online;
+namespace Quellara.Tests.Services.Backend;
 
 public class BackendClientTests
 {

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.RegularExpressions;
 using Quellara.Services.Backend;
 
-namespace Quellara.Tests.Online;
+namespace Quellara.Tests.Services.Backend;
 
 public class OnlineTextTests
 {

@@ -2,7 +2,7 @@ using Microsoft.CodeAnalysis;
 using Microsoft.CodeAnalysis.CSharp;
 using Microsoft.CodeAnalysis.CSharp.Syntax;
 
-namespace Quellara.Tests.Content;
+namespace Quellara.Tests;
 
 /// <summary>
 /// The game assembly is built in floors, lowest first: Core, Data, Presentation, the service clients, Gameplay,

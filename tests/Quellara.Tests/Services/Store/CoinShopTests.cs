@@ -5,7 +5,7 @@ using Quellara.Services;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Toast;
 
-namespace Quellara.Tests.Store;
+namespace Quellara.Tests.Services.Store;
 
 /// <summary>The coin shop driven through its buttons: title by opener, prices, and a toast that always closes.</summary>
 public sealed class CoinShopTests

@@ -7,7 +7,7 @@ using Quellara.Tests.Ui.Flow;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 
-namespace Quellara.Tests.Online;
+namespace Quellara.Tests.Services.Backend;
 
 /// <summary>
 /// The real gameplay scene and menus (title first) with the in-memory back end and social network the scene's

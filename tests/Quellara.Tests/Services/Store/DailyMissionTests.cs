@@ -4,7 +4,7 @@ using Quellara.Meta.Daily;
 using Quellara.Ui.Menu;
 using Quellara.Meta.Title;
 
-namespace Quellara.Tests.Store;
+namespace Quellara.Tests.Services.Store;
 
 /// <summary>The daily-mission screen opened from the title's mission button.</summary>
 public sealed class DailyMissionTests

@@ -3,9 +3,9 @@ using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Preferences;
 using Quellara.Gameplay;
-using Quellara.Tests.Profile;
+using Quellara.Tests.Data.Profile;
 
-namespace Quellara.Tests.Missions;
+namespace Quellara.Tests.Data.Missions;
 
 public sealed class MissionManagerTests
 {

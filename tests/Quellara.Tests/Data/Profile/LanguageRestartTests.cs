@@ -5,7 +5,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 
-namespace Quellara.Tests.Persistence;
+namespace Quellara.Tests.Data.Profile;
 
 /// <summary>
 /// A language chosen in the settings restarts the real game through its boot: the title comes back in the new

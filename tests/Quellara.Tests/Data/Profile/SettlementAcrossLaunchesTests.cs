@@ -5,7 +5,7 @@ using Quellara.Meta.Rewards;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Tests.Persistence;
+namespace Quellara.Tests.Data.Profile;
 
 /// <summary>A game's settlement on disk: one save for all of it, and the reward screens a killed process never showed.</summary>
 public sealed class SettlementAcrossLaunchesTests

@@ -5,7 +5,7 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Preferences;
 
-namespace Quellara.Tests.Profile;
+namespace Quellara.Tests.Data.Profile;
 
 /// <summary>The profile on disk: every setter has saved by the time it returns, and a save cut short loses nothing older.</summary>
 public sealed class ProfilePersistenceTests : IDisposable

@@ -11,7 +11,7 @@ using Quellara.Ui.Hud;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Toast;
 
-namespace Quellara.Tests.Store;
+namespace Quellara.Tests.Services.Store;
 
 /// <summary>
 /// The real gameplay scene, wired by its own builder, on a headless host with a store of the test's choosing

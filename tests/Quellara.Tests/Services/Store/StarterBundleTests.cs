@@ -5,7 +5,7 @@ using Quellara.Ui.Menu;
 using Quellara.Meta.Title;
 using Quellara.Ui.Toast;
 
-namespace Quellara.Tests.Store;
+namespace Quellara.Tests.Services.Store;
 
 /// <summary>The starter-bundle offer: its title banner, its popup and what buying it does.</summary>
 public sealed class StarterBundleTests

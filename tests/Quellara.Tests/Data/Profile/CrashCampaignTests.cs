@@ -1,6 +1,6 @@
 using Quellara.Tests.Smoke;
 
-namespace Quellara.Tests.Persistence;
+namespace Quellara.Tests.Data.Profile;
 
 /// <summary>
 /// The short crash campaign: child launches of the real game (headless, the desktop stand-ins in auto-success mode,

@@ -4,7 +4,7 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
 using Quellara.Services.Backend;
 
-namespace Quellara.Tests.Online;
+namespace Quellara.Tests.Services.Backend;
 
 /// <summary>The back-end stand-in's database when it holds odd values, is in use elsewhere or is deleted under the game.</summary>
 public class BackendDatabaseFaultTests

@@ -2,7 +2,7 @@ using Quellara.Core;
 using Quellara.Data;
 using Quellara.Engine;
 
-namespace Quellara.Tests.Profile;
+namespace Quellara.Tests.Data.Profile;
 
 /// <summary>A small catalogue with one hero per unlock type, so each profile rule can be seen on its own.</summary>
 internal static class ProfileFixture

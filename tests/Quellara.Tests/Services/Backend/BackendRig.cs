@@ -3,7 +3,7 @@ using Quellara.Engine.Hosting;
 using Quellara.Services;
 using Quellara.Services.Backend;
 
-namespace Quellara.Tests.Online;
+namespace Quellara.Tests.Services.Backend;
 
 /// <summary>A headless host with the SQLite back-end stand-in in a data folder of its own and the real client.</summary>
 internal sealed class BackendRig : IDisposable

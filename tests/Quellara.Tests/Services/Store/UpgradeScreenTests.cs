@@ -3,7 +3,7 @@ using Quellara.Meta.Upgrades;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Tests.Store;
+namespace Quellara.Tests.Services.Store;
 
 /// <summary>The upgrade screen opened from the title and bought through its row buttons.</summary>
 public sealed class UpgradeScreenTests

@@ -2,7 +2,7 @@ using Quellara.Data;
 using Quellara.Meta.Daily;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Tests.Store;
+namespace Quellara.Tests.Services.Store;
 
 /// <summary>The login calendar opened by the title when a claim is due, claimed through its button.</summary>
 public sealed class DailyLoginTests
