@@ -3,6 +3,7 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Presentation.Widgets;
 using Quellara.Services;
 using Quellara.Services.Backend;
 using Quellara.Services.Fakes;

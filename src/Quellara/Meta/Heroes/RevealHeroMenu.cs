@@ -8,6 +8,7 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
+using Quellara.Presentation.Widgets;
 using Quellara.Services;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;

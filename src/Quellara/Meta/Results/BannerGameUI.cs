@@ -22,7 +22,7 @@ public sealed class BannerGameUI : UIBase
     {
         if (m_isLabelSet) return;
         m_isLabelSet = true;
-        if (m_buttonLabel is not null) Ui.Menu.MenuLayout.SetOneLineText(m_buttonLabel, LocalizationText.GetText("ui_install"), 34f, 150f);
+        if (m_buttonLabel is not null) Presentation.Widgets.MenuLayout.SetOneLineText(m_buttonLabel, LocalizationText.GetText("ui_install"), 34f, 150f);
         m_clicked = () => OnBannerButtonClicked?.Invoke(this);
         WireButton(m_downloadButton, DownloadButtonClicked);
     }

@@ -158,7 +158,7 @@ public sealed partial class AvatarContent
     }
 
     private static void MenuLayoutText(TextMesh label, string text)
-        => Ui.Menu.MenuLayout.SetOneLineText(label, text, NAME_SIZE_CARD, NAME_WIDTH_CARD);
+        => Presentation.Widgets.MenuLayout.SetOneLineText(label, text, NAME_SIZE_CARD, NAME_WIDTH_CARD);
 
     private void RestoreHeroPositions()
     {

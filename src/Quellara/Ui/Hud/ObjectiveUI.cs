@@ -137,7 +137,7 @@ public sealed class ObjectiveUI : Behaviour
         if (m_titleLabel is not null) m_titleLabel.Text = LocalizationText.GetText(titleKey);
         if (m_descLabel is null) return;
         if (m_descWidth <= 0f) m_descWidth = m_descLabel.WrapWidth;
-        Quellara.Ui.Menu.MenuLayout.SetBalancedText(m_descLabel, desc, m_descWidth);
+        Quellara.Presentation.Widgets.MenuLayout.SetBalancedText(m_descLabel, desc, m_descWidth);
     }
 
     private void SetDodgeHeroVisible(bool visible)

@@ -4,6 +4,7 @@ using Quellara.Presentation.Assets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Widgets;
 

@@ -3,6 +3,7 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Ui;
 using Quellara.Meta;
+using Quellara.Presentation.Widgets;
 using Quellara.Services;
 using Quellara.Services.Fakes;
 using Quellara.Tests.Ui;

@@ -1,6 +1,6 @@
 using Quellara.Core.Localization;
 
-namespace Quellara.Ui.Menu;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>Texts of the screens: localised lookups, safe placeholder filling and the fonts of the language.</summary>
 public static class MenuText

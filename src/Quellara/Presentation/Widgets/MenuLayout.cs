@@ -1,11 +1,10 @@
 using System.Numerics;
-using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 
-namespace Quellara.Ui.Menu;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>Small building blocks of the screens' layout builders: children, panels, labels and buttons.</summary>
 public static class MenuLayout
