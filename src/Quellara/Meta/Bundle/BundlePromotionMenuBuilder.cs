@@ -10,7 +10,6 @@ using Quellara.Engine.Ui;
 using Quellara.Meta.Rewards;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Bundle;
 

@@ -6,7 +6,6 @@ using Quellara.Engine.Rendering;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Daily;
 

@@ -9,7 +9,6 @@ using Quellara.Engine.Ui;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Daily;
 

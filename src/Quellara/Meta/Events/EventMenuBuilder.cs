@@ -7,7 +7,6 @@ using Quellara.Meta.Rewards;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Events;
 

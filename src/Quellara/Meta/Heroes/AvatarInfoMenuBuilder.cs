@@ -2,7 +2,6 @@ using System.Numerics;
 using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 

@@ -12,7 +12,6 @@ using Quellara.Presentation.Widgets;
 using Quellara.Services;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 

@@ -4,7 +4,6 @@ using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 

@@ -7,7 +7,6 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Meta.Heroes;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Rewards;
 

@@ -5,7 +5,6 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Meta.Story;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Scenario;
 

@@ -3,7 +3,6 @@ using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Shop;
 

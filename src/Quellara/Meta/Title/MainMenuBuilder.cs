@@ -6,7 +6,6 @@ using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Title;
 

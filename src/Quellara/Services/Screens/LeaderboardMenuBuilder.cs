@@ -9,7 +9,6 @@ using Quellara.Engine.Resources;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Services.Screens;
 

@@ -7,7 +7,6 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Services.Screens;
 

@@ -6,7 +6,6 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Ui.Share;
 

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
-using Quellara.Ui.Menu;
 
-namespace Quellara.Ui.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>
 /// The pieces the screens' builders share: outlined text, text and icon buttons, and the framed pillars of the

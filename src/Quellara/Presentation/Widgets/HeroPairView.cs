@@ -1,10 +1,9 @@
 using Quellara.Presentation.Assets;
-using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 
-namespace Quellara.Ui.Widgets;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>Puts a hero pair's large pictures on two sprites and lets them go again.</summary>
 public static class HeroPairView
