@@ -402,19 +402,19 @@ public sealed class MainMenu : MenuBase, ITitleScreen
         if (missions.HasClaimableMissionReward())
         {
             m_missionNotificator.GameObject.SetActive(true);
-            Quellara.Meta.Shop.ShopArt.Set(m_missionNotificator, Quellara.Meta.Shop.ShopArt.MISSION_BADGE, BADGE_SIZE);
+            ShopArt.Set(m_missionNotificator, ShopArt.MISSION_BADGE, BADGE_SIZE);
             m_missionNotificator.Color = Color.White;
             m_missionNotificatorTweener ??= m_missionNotificator.Transform.TweenLocalScale(new Vector3(BADGE_PULSE_SCALE, BADGE_PULSE_SCALE, 1f), BADGE_PULSE_DURATION)
                 .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetAutoKill(false);
             m_missionNotificatorTweener.Restart();
-            SetMissionButtonSprite(Quellara.Meta.Shop.ShopArt.MISSION_BUTTON);
+            SetMissionButtonSprite(ShopArt.MISSION_BUTTON);
             return;
         }
         m_missionNotificatorTweener?.Kill();
         m_missionNotificatorTweener = null;
         m_missionNotificator.Transform.LocalScale = Vector3.One;
         m_missionNotificator.GameObject.SetActive(false);
-        SetMissionButtonSprite(missions.GetIsAllMissionsCompleted() ? Quellara.Meta.Shop.ShopArt.MISSION_BUTTON_DONE : Quellara.Meta.Shop.ShopArt.MISSION_BUTTON);
+        SetMissionButtonSprite(missions.GetIsAllMissionsCompleted() ? ShopArt.MISSION_BUTTON_DONE : ShopArt.MISSION_BUTTON);
     }
 
     public const float BADGE_SIZE = 40f;
@@ -426,7 +426,7 @@ public sealed class MainMenu : MenuBase, ITitleScreen
 
     private void SetMissionButtonSprite(string name)
     {
-        if (m_missionBtnSprite is not null && IsButtonEnabled(m_missionButton)) Quellara.Meta.Shop.ShopArt.Set(m_missionBtnSprite, name, MISSION_ICON_SIZE);
+        if (m_missionBtnSprite is not null && IsButtonEnabled(m_missionButton)) ShopArt.Set(m_missionBtnSprite, name, MISSION_ICON_SIZE);
     }
 
     private void RefreshEventButton()

@@ -1,6 +1,7 @@
 using Quellara.Data;
 using Quellara.Meta.Upgrades;
 using Quellara.Meta.Shop;
+using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Tests.Services.Store;

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
-using Quellara.Ui.Menu;
 
-namespace Quellara.Meta.Shop;
+namespace Quellara.Presentation.Widgets;
 
 /// <summary>The sprites of the store screens (coin shop, upgrades, calendar, missions, bundle and event shop).</summary>
 public static class ShopArt
