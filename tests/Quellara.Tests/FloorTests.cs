@@ -113,7 +113,7 @@ public sealed class FloorTests
     }
 
     private const string MenuManager = "namespace Quellara.Ui.Menu;\npublic sealed class MenuManager { public static MenuManager? Instance; }\n";
-    private const string ShopMenu = "namespace Quellara.Meta.Shop;\npublic static class ShopOpeners { public static void ShowShop(this Quellara.Ui.Menu.MenuManager m) { } }\n";
+    private const string ShopOpeners = "namespace Quellara.Meta.Shop;\npublic static class ShopOpeners { public static void ShowShop(this Quellara.Ui.Menu.MenuManager m) { } }\n";
     private const string Receiver = "namespace Quellara.Data;\npublic interface IScoreReceiver { void Take(int score); }\n";
 
     /// <summary>Each probe is one more file beside a small menu manager (Ui), a shop opener (Meta) and an interface
@@ -122,15 +122,15 @@ public sealed class FloorTests
     // a name relative to the enclosing namespace
     [InlineData("Data/Records/Probe.cs", "namespace Quellara.Data.Records;\nstatic class Probe { static object? S => Ui.Menu.MenuManager.Instance; }", true)]
     // a bare name, its using in another (legal) file as a global using
-    [InlineData("Core/Assets/Probe.cs", "namespace Quellara.Presentation.Assets;\nstatic class Probe { static object? S => MenuManager.Instance; }", true)]
+    [InlineData("Presentation/Assets/Probe.cs", "namespace Quellara.Presentation.Assets;\nstatic class Probe { static object? S => MenuManager.Instance; }", true)]
     // a global using of a higher floor
     [InlineData("Core/Probe.cs", "global using Quellara.Meta.Shop;\nnamespace Quellara.Core;\nstatic class Probe { }", true)]
     // a using alias and a fully qualified name
     [InlineData("Gameplay/Match/Probe.cs", "using M = Quellara.Ui.Menu.MenuManager;\nnamespace Quellara.Gameplay.Match;\nstatic class Probe { static object? S => M.Instance; }", true)]
     [InlineData("Gameplay/Match/Probe.cs", "namespace Quellara.Gameplay.Match;\nstatic class Probe { static object? S => global::Quellara.Ui.Menu.MenuManager.Instance; }", true)]
     // an extension method of a higher floor, called on a type the file may name
-    [InlineData("Ui/Title/Probe.cs", "namespace Quellara.Meta.Title;\nstatic class Probe { static void S(Quellara.Ui.Menu.MenuManager m) => Quellara.Meta.Shop.ShopOpeners.ShowShop(m); }", true)]
-    [InlineData("Ui/Title/Probe.cs", "using Quellara.Meta.Shop;\nnamespace Quellara.Meta.Title;\nstatic class Probe { static void S(Quellara.Ui.Menu.MenuManager m) => m.ShowShop(); }", true)]
+    [InlineData("Ui/Hud/Probe.cs", "namespace Quellara.Ui.Hud;\nstatic class Probe { static void S(Quellara.Ui.Menu.MenuManager m) => Quellara.Meta.Shop.ShopOpeners.ShowShop(m); }", true)]
+    [InlineData("Ui/Hud/Probe.cs", "using Quellara.Meta.Shop;\nnamespace Quellara.Ui.Hud;\nstatic class Probe { static void S(Quellara.Ui.Menu.MenuManager m) => m.ShowShop(); }", true)]
     // names of its own floor and lower ones, and mere text, are fine
     [InlineData("Meta/Shop/Probe.cs", "namespace Quellara.Meta.Shop;\nstatic class Probe { static object? S => Ui.Menu.MenuManager.Instance; }", false)]
     [InlineData("Core/Probe.cs", "namespace Quellara.Core;\n// once named Quellara.Ui.Menu.MenuManager\nstatic class Probe { const string S = \"Quellara.Ui.Menu.MenuManager\"; }", false)]
@@ -141,7 +141,7 @@ public sealed class FloorTests
         {
             ("Ui/Menu/MenuManager.cs", MenuManager),
             ("Ui/Menu/Usings.cs", "global using Quellara.Ui.Menu;\n"),
-            ("Meta/Shop/ShopOpeners.cs", ShopMenu),
+            ("Meta/Shop/ShopOpeners.cs", ShopOpeners),
             ("Data/IScoreReceiver.cs", Receiver),
             (path, source),
         };
