@@ -2,7 +2,7 @@ using Quellara.Data;
 using Quellara.Gameplay.Match;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Tests.Ui.Results;
+namespace Quellara.Tests.Meta.Results;
 
 public sealed class ResultsFlowTests
 {

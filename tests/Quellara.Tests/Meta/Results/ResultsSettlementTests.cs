@@ -5,7 +5,7 @@ using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
 using Quellara.Meta.Results;
 
-namespace Quellara.Tests.Ui.Results;
+namespace Quellara.Tests.Meta.Results;
 
 public sealed class ResultsSettlementTests
 {

@@ -7,7 +7,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 using Quellara.Gameplay.Effects;
 
-namespace Quellara.Tests.Core.Widgets;
+namespace Quellara.Tests.Presentation.Widgets;
 
 public class WidgetTests
 {

@@ -3,7 +3,7 @@ using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
 
-namespace Quellara.Tests.Core.Widgets;
+namespace Quellara.Tests.Presentation.Widgets;
 
 public class BackgroundUITests
 {

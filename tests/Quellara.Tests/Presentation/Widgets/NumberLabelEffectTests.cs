@@ -3,7 +3,7 @@ using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;
 
-namespace Quellara.Tests.Core.Widgets;
+namespace Quellara.Tests.Presentation.Widgets;
 
 public class NumberLabelEffectTests
 {

@@ -6,6 +6,7 @@ using Quellara.Scenes;
 using Quellara.Meta.Rewards;
 using Quellara.Services;
 using Quellara.Services.Fakes;
+using Quellara.Tests.Ui;
 using Quellara.Ui.AdOverlay;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Hud;
@@ -15,7 +16,7 @@ using Quellara.Meta.Results;
 using Quellara.Ui.Revive;
 using Quellara.Meta.Title;
 
-namespace Quellara.Tests.Ui.Results;
+namespace Quellara.Tests.Meta.Results;
 
 /// <summary>
 /// The gameplay scene with the core screens plus the results screen, the reward screen and the advert curtain,

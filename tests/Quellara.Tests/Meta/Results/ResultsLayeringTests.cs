@@ -5,7 +5,7 @@ using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
 using Quellara.Meta.Results;
 
-namespace Quellara.Tests.Ui.Results;
+namespace Quellara.Tests.Meta.Results;
 
 /// <summary>
 /// What the player sees of the results, reward and curtain screens depends on who draws each part (the game

@@ -2,7 +2,7 @@ using Quellara.Data;
 using Quellara.Services;
 using Quellara.Services.Fakes;
 
-namespace Quellara.Tests.Ui.Results;
+namespace Quellara.Tests.Meta.Results;
 
 /// <summary>The results screen's share button: offered only for a new best, and it shares that score.</summary>
 public sealed class ResultsShareTests

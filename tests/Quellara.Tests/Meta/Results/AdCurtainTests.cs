@@ -4,7 +4,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Ui.AdOverlay;
 using Quellara.Ui.Menu;
 
-namespace Quellara.Tests.Ui.Results;
+namespace Quellara.Tests.Meta.Results;
 
 public sealed class AdCurtainTests
 {
