@@ -391,6 +391,47 @@ public class LeaderboardScreenTests
         Assert.Equal(MENU_STATE.LEADERBOARD_MENU, rig.Driver.Top);
     }
 
+    // The board asks as it opens and the back end answers once the link invite covers it: the answer shows when
+    // the board is on top again, after Close (around the player) or after Log In and Done (the friends tab).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_answer_that_comes_while_the_link_invite_covers_the_board_shows_when_it_is_on_top_again(bool logIn)
+    {
+        using var rig = new OnlineRig();
+        for (int i = 0; i < 12; i++) rig.Backend.AddPlayer("Rival" + i, "us", 1000 - i * 10, 2000 - i * 10);
+        rig.Backend.AddPlayer("Pal", "se", 700, 700, socialId: "pal_social");
+        rig.Backend.SocialTokens[rig.Social.NextToken] = "me_social";
+        rig.Backend.SocialFriends["me_social"] = ["pal_social"];
+        rig.Social.Friends = [new SocialFriendInfo("pal_social", "Pal", "https://pictures.example/pal")];
+        rig.LogIn();
+
+        rig.Backend.Answers.Hold = true;
+        rig.Menus.ShowLeaderboardMenu();
+        rig.Flow.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.LINK_ACCOUNT_MENU && rig.Driver.IsIdle, 5f);
+        Assert.True(rig.Board.IsLoading);
+        rig.Backend.Answers.Hold = false;
+        rig.Backend.Answers.Release();
+        rig.Settle();
+
+        if (logIn)
+        {
+            rig.Driver.Click("LoginButton");
+            rig.Settle();
+            Assert.True(rig.Link.IsDoneFace);
+            rig.Driver.Click("DoneButton");
+        }
+        else rig.Driver.Click("CloseButton");
+        rig.Settle();
+
+        Assert.Equal(MENU_STATE.LEADERBOARD_MENU, rig.Driver.Top);
+        Assert.False(rig.Board.IsLoading);
+        var shown = rig.Board.Rows.Where(r => r.GameObject.ActiveSelf).Select(r => r.m_nameLabel!.Text).ToList();
+        if (rig.Board.Tab == LEADERBOARD_TAB.FRIEND) Assert.Contains("PAL", shown);
+        else Assert.Contains("RIVAL0", shown);
+        Assert.Equal(logIn, rig.Social.IsLoggedIn);
+    }
+
     [Fact]
     public void A_logged_in_player_off_the_social_network_is_invited_to_link_once()
     {
