@@ -252,6 +252,28 @@ public class LeaderboardScreenTests
         Assert.Equal(text, label.Text);
     }
 
+    // A board counts places past the int range by stopping at its end: the player's own row and the weekly rows
+    // show that end, never a wrapped negative place.
+    [Theory]
+    [InlineData(0, "001", "1")]
+    [InlineData(9998, "9999", "9999")]
+    [InlineData(9999, "9999+", "10000")]
+    [InlineData(int.MaxValue - 1, "9999+", "2147483647")]
+    [InlineData(int.MaxValue, "9999+", "2147483647")]
+    public void Places_at_the_end_of_the_count_show_on_the_players_row_as_on_the_others(int position, string boardText, string weeklyText)
+    {
+        using var rig = OpenBoard();
+        LeaderboardEntry[] places = [new("R", "Rival", position, 10, "us"), new(rig.Client.UserId!, "Me", position, 10, "us")];
+        rig.Board.UpdateLeaderboardList(places, false);
+        Assert.Equal([boardText, boardText], rig.Board.Rows.Take(2).Select(r => r.m_rankLabel!.Text));
+        Assert.Equal(OnlineArt.BAR_PLAYER, rig.Board.Rows[1].m_sprite!.SpriteName);
+
+        rig.Menus.ShowWeeklyResultMenu([.. Enumerable.Range(0, 3).Select(i => new LeaderboardEntry("T" + i, "Top", i, 900, "us")), .. places]);
+        rig.Driver.WaitIdle();
+        var popup = (WeeklyResultMenu)rig.Menus.GetMenu(MENU_STATE.WEEKLY_RESULT_MENU)!;
+        Assert.Equal([weeklyText, weeklyText], popup.Rows.Take(2).Select(r => r.m_rankLabel!.Text));
+    }
+
     [Theory]
     [InlineData(5, 100, 0f)]
     [InlineData(40, 100, 0.4f)]

@@ -46,7 +46,7 @@ public sealed class LeaderboardContentUI : Behaviour
     public void SetLeaderboardContent(LeaderboardEntry entry, int lastWeekRank, bool isPlayer, SocialFriend? friend, string? shownPlayerName,
         SpriteCollection? flags)
     {
-        int rank = entry.Position + 1;
+        int rank = entry.Place;
         if (m_rankLabel is not null) ShowRank(m_rankLabel, rank);
         m_flagSprite?.SetSprite(flags, BackendClient.GetFlagSpriteName(entry));
         if (m_nameLabel is not null)

@@ -22,7 +22,7 @@ public sealed class WeeklyContentUI : Behaviour
 
     public void SetWeeklyResultContent(LeaderboardEntry entry, bool isPlayer)
     {
-        int rank = entry.Position + 1;
+        int rank = entry.Place;
         if (m_rankLabel is not null) NumberText.Show(m_rankLabel, rank);
         m_flagSprite?.SetSprite(AssetManager.Instance?.GetFlagSpriteCollection(), BackendClient.GetFlagSpriteName(entry));
         if (m_scoreLabel is not null) NumberText.Show(m_scoreLabel, entry.StatValue);
