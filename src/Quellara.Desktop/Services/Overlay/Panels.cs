@@ -18,6 +18,7 @@ internal sealed class SignInPrompt : QuestionOverlay
         Frame("Game service", 500);
         Icon("Star", "icon_star", new Vector2(0, 125), 96, 12);
         Label("Question", "Sign in as " + PlayerName + "?", new Vector2(0, 30), 38, Sun, 12, wrapWidth: 470);
+        FitName("Question", PlayerName, 470);
         Label("Body", "Achievements, leaderboard scores and your saved game follow you to any device.",
             new Vector2(0, -55), 26, Cream, 12, wrapWidth: 460);
         Choices(CANCEL, "Cancel", SIGN_IN, "Sign in", -175);
@@ -36,6 +37,7 @@ internal sealed class SocialLoginPrompt : QuestionOverlay
     {
         Frame("Social network", 500);
         Label("Question", "Log in as " + PlayerName + "?", new Vector2(0, 90), 38, Sun, 12, wrapWidth: 470);
+        FitName("Question", PlayerName, 470);
         Label("Body", "The game sees your public profile and which of your friends play, to show them on the leaderboard.",
             new Vector2(0, -20), 26, Cream, 12, wrapWidth: 460);
         Choices(CANCEL, "Cancel", LOG_IN, "Log in", -175);
