@@ -267,6 +267,8 @@ public class LeaderboardScreenTests
         rig.Board.UpdateLeaderboardList(places, false);
         Assert.Equal([boardText, boardText], rig.Board.Rows.Take(2).Select(r => r.m_rankLabel!.Text));
         Assert.Equal(OnlineArt.BAR_PLAYER, rig.Board.Rows[1].m_sprite!.SpriteName);
+        foreach (var row in rig.Board.Rows.Take(2))
+            Assert.True(ScreenRects.World(row.m_rankLabel!).XMax <= ScreenRects.World(row.m_flagSprite!).XMin, row.m_rankLabel!.Text + " runs into the flag");
 
         rig.Menus.ShowWeeklyResultMenu([.. Enumerable.Range(0, 3).Select(i => new LeaderboardEntry("T" + i, "Top", i, 900, "us")), .. places]);
         rig.Driver.WaitIdle();

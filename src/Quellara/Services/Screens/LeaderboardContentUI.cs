@@ -30,7 +30,7 @@ public sealed class LeaderboardContentUI : Behaviour
     public const float NAME_GAP = 16f;
 
     private float m_defaultNamePosX;
-    private float m_nameSize, m_fbNameSize;
+    private float m_nameSize, m_fbNameSize, m_rankSize;
 
     protected override void Awake()
     {
@@ -40,6 +40,7 @@ public sealed class LeaderboardContentUI : Behaviour
             m_nameSize = m_nameLabel.Size;
         }
         if (m_fbNameLabel is not null) m_fbNameSize = m_fbNameLabel.Size;
+        if (m_rankLabel is not null) m_rankSize = m_rankLabel.Size;
     }
 
     /// <summary>A name from its label's x to the score's left edge, fitted there.</summary>
@@ -64,7 +65,13 @@ public sealed class LeaderboardContentUI : Behaviour
         SpriteCollection? flags)
     {
         int rank = entry.Place;
-        if (m_rankLabel is not null) ShowRank(m_rankLabel, rank);
+        if (m_rankLabel is not null)
+        {
+            ShowRank(m_rankLabel, rank);
+            // Four digits and "9999+" are wider than the three the rank's place was drawn for: smaller, short of the flag.
+            if (rank > 999) TextFit.FitOneLine(m_rankLabel, m_rankLabel.Text, m_rankSize, MathF.Round(m_rankSize * TextFit.FLOOR), LeaderboardMenuBuilder.RANK_WIDTH);
+            else m_rankLabel.Size = m_rankSize;
+        }
         m_flagSprite?.SetSprite(flags, BackendClient.GetFlagSpriteName(entry));
         if (m_scoreLabel is not null) NumberText.Show(m_scoreLabel, entry.StatValue);
         string name = isPlayer && entry.DisplayName is not null && shownPlayerName is not null ? shownPlayerName : entry.ShownName;

@@ -15,7 +15,7 @@ public static class TextFit
     public const string ELLIPSIS = "…";
 
     /// <summary>The floor a fitted name may shrink to, as a share of its size, before it is cut.</summary>
-    public const float FLOOR = 0.7f;
+    public const float FLOOR = 0.8f;
 
     /// <summary>
     /// Shows prefix + text + suffix on one line within maxWidth: at size, or smaller but not below minSize, or at
