@@ -201,6 +201,33 @@ public class SocialLoginTests
         Assert.False(rig.Flow.Host.Log.Contains(token));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_invitation_over_the_leaderboard_links_once_for_one_tap(bool accountOfAnotherPlayer)
+    {
+        using var rig = new OnlineRig();
+        rig.LogIn();
+        string token = rig.Social.NextToken;
+        rig.Backend.SocialTokens[token] = "me_social";
+        if (accountOfAnotherPlayer) rig.Backend.AddPlayer("Other", "se", 10, 10, socialId: "me_social");
+        rig.Menus.ShowLeaderboardMenu();
+        rig.Settle();
+        Assert.Equal(MENU_STATE.LINK_ACCOUNT_MENU, rig.Driver.Top);
+        var messages = new List<MSG_MENU_TYPE>();
+        rig.Menus.OnMenuDidEnter += m => { if (m is MessageMenu box) messages.Add(box.MessageType); };
+
+        rig.Driver.Press("LoginButton");
+        rig.Flow.Host.StepFrames(40);
+        rig.Settle();
+
+        Assert.Equal(1, rig.Backend.Requests.Count(r => r == "link"));
+        Assert.Equal(accountOfAnotherPlayer ? 1 : 0, rig.Backend.Requests.Count(r => r == "social login"));
+        Assert.Empty(messages);
+        Assert.True(rig.Link.IsDoneFace);
+        Assert.Equal([MENU_STATE.LEADERBOARD_MENU, MENU_STATE.LINK_ACCOUNT_MENU], rig.Driver.Stack.TakeLast(2));
+    }
+
     [Fact]
     public void Closing_the_popup_with_the_back_key_stores_the_reminder()
     {

@@ -89,6 +89,7 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
     private readonly List<RewardData> m_levelUpRewards = new(4);
 
     private Action? m_exitDone;
+    private Tween? m_focusSlide;
     private Action? m_onBackdropOpened;
     private Action? m_onPanelIn;
     private Action? m_continuation;
@@ -255,7 +256,12 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
         Settle();
         ChooseBanners();
 
-        if (m_root is not null) UIUtils.SetPosX(m_root, 0f);
+        if (m_root is not null)
+        {
+            m_focusSlide?.Kill();
+            m_root.GameObject.SetActive(true);
+            UIUtils.SetPosX(m_root, 0f);
+        }
         m_endGameContent?.GameObject.SetActive(false);
         m_homeButton?.GameObject.SetActive(false);
         m_restartButton?.GameObject.SetActive(false);
@@ -569,6 +575,20 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
     {
         base.OnFocus(focus, menu);
         SetCoinContentVisible(focus && !IsEndless, false);
+        // The leaderboard slides in over the whole screen: the results make way for it and come back after it.
+        if (menu is null || menu.GetMenuState() != MENU_STATE.LEADERBOARD_MENU || m_root is null || !m_isVisitOpen) return;
+        if (focus) ShowEndMenu();
+        else HideEndMenu();
+    }
+
+    /// <summary>Brings the screen back from where <see cref="HideEndMenu"/> put it.</summary>
+    private void ShowEndMenu()
+    {
+        if (m_root is null) return;
+        m_focusSlide?.Kill();
+        m_root.GameObject.SetActive(true);
+        if (m_root.LocalPosition.X == 0f) return;
+        m_focusSlide = Track(m_root.TweenLocalMoveX(0f, TWEEN_DURATION).SetEase(Ease.OutQuad).SetRealTime());
     }
 
     public override void OnExit()
@@ -587,6 +607,9 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
             OnExitTweenCompleted();
             return;
         }
+        // Left from under the leaderboard, the screen leaves from wherever its slide had taken it.
+        m_focusSlide?.Kill();
+        m_root.GameObject.SetActive(true);
         Track(m_root.TweenLocalMoveX(OFF_X, TWEEN_DURATION).SetEase(Ease.OutQuad).SetRealTime()).OnComplete(m_exitDone);
     }
 
@@ -602,7 +625,9 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
     {
         if (m_root is null) return;
         var root = m_root;
-        root.TweenLocalMoveX(-OFF_X, TWEEN_DURATION).SetEase(Ease.OutQuad).SetRealTime().OnComplete(() => root.GameObject.SetActive(false));
+        m_focusSlide?.Kill();
+        m_focusSlide = Track(root.TweenLocalMoveX(-OFF_X, TWEEN_DURATION).SetEase(Ease.OutQuad).SetRealTime()
+            .OnComplete(() => root.GameObject.SetActive(false)));
     }
 
     public override void OnBackButtonClicked()
