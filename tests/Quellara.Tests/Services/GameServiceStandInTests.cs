@@ -84,7 +84,8 @@ public sealed class GameServiceStandInTests : IDisposable
             var q = World(question);
             var b = World(body);
 
-            Assert.EndsWith("?", question.Text, StringComparison.Ordinal);
+            // The question mark of the language (full width in Chinese) is kept whole after the cut name.
+            Assert.True(question.Text.EndsWith('?') || question.Text.EndsWith('？'), $"\"{question.Text}\" lost its question mark");
             Assert.True(q.Height < question.Size * 1.6f, $"\"{question.Text}\" takes {q.Height:0} units of height at size {question.Size}");
             Assert.InRange(q.XMin, -250f, 250f);
             Assert.InRange(q.XMax, -250f, 250f);
