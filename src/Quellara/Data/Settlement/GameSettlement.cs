@@ -30,6 +30,12 @@ public interface IGameResultReports
 /// </summary>
 public sealed class GameSettlement
 {
+    /// <summary>
+    /// The most level-ups of one game that each show their own reward screen: more than a strong game from a new
+    /// profile gains. A game gaining more (a damaged or hand-edited experience) shows their sum on one screen.
+    /// </summary>
+    public const int MAX_LEVEL_UP_SCREENS = 25;
+
     /// <summary>Where scores and totals are reported; set by the service floor.</summary>
     public static IGameResultReports? Reports { get; set; }
 
@@ -61,10 +67,19 @@ public sealed class GameSettlement
     public int InitialExp { get; private set; }
     public int InitialNeed { get; private set; }
 
+    /// <summary>Levels the game's experience paid for, and where the player stands after them.</summary>
+    public int LevelsGained { get; private set; }
+    public int FinalLevel { get; private set; }
+    public int FinalExp { get; private set; }
+    public int FinalNeed { get; private set; }
+
     public bool IsNewBest { get; private set; }
     public int BestScore { get; private set; }
 
-    /// <summary>The level-up rewards granted, in level order.</summary>
+    /// <summary>
+    /// The level-up rewards granted, in level order, one per level gained; past
+    /// <see cref="MAX_LEVEL_UP_SCREENS"/> levels, one coin reward holding them all.
+    /// </summary>
     public IReadOnlyList<RewardData> LevelUpRewards => m_levelUpRewards;
 
     public REWARD_STATUS StoryRewardStatus { get; private set; }
@@ -133,12 +148,20 @@ public sealed class GameSettlement
         InitialNeed = DataManager.GameCollection.GetPlayerExp(InitialLevel);
 
         int gained = player.AddExp(Score);
-        for (int i = 1; i <= gained; i++)
+        LevelsGained = gained;
+        FinalLevel = player.PlayerLevel;
+        FinalExp = player.PlayerExp;
+        FinalNeed = DataManager.GameCollection.GetPlayerExp(FinalLevel);
+        if (gained <= MAX_LEVEL_UP_SCREENS)
         {
-            var reward = DataManager.RewardCollection.GetRewardData(InitialLevel + i);
-            RewardGrant.Grant(reward);
-            m_levelUpRewards.Add(reward);
+            for (int i = 1; i <= gained; i++)
+            {
+                var reward = DataManager.RewardCollection.GetRewardData(InitialLevel + i);
+                RewardGrant.Grant(reward);
+                m_levelUpRewards.Add(reward);
+            }
         }
+        else m_levelUpRewards.Add(GrantSummed(InitialLevel, gained));
         UnshownRewards.Add(m_levelUpRewards);
         if (gained > 0) player.CheckUnlockables();
 
@@ -148,6 +171,26 @@ public sealed class GameSettlement
         Reports?.ReportEndlessScore(Score);
         if (IsNewBest) Reports?.ReportBestScore(BestScore);
         GameSession.Instance.SetIsHighscore(IsNewBest);
+    }
+
+    // Every level's reward is granted in level order, as one by one (an unlock already had turns into coins); the
+    // coins of them all become one reward, granted and shown once.
+    private static RewardData GrantSummed(int fromLevel, int levels)
+    {
+        long coins = 0;
+        for (int i = 1; i <= levels; i++)
+        {
+            var reward = DataManager.RewardCollection.GetRewardData(fromLevel + i);
+            if (reward.m_rewardType == REWARD_TYPE.COIN) coins += Math.Max(0, reward.m_value);
+            else RewardGrant.Grant(reward);
+        }
+        Log.Info($"{levels} level-ups in one game: their rewards are shown as one");
+        var summed = new RewardData(REWARD_TYPE.COIN, (int)Math.Min(coins, ProfileRanges.MAX_BALANCE), REWARD_SOURCE_TYPE.LEVEL_UP)
+        {
+            m_unlockLevel = fromLevel + levels,
+        };
+        RewardGrant.Grant(summed);
+        return summed;
     }
 
     private void SettleGameCounters()

@@ -275,7 +275,7 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
         m_score = settled.Score;
         m_initialLevel = settled.InitialLevel;
         m_isSkipped = false;
-        m_rewardBar?.InitRewardBar(settled.InitialExp, settled.InitialNeed);
+        m_rewardBar?.InitRewardBar(ShownInitialExp(settled), settled.InitialNeed);
         ShowLevel(false);
         if (m_avatarSprite is not null) AvatarContent.ShowPortrait(m_avatarSprite, DataManager.HeroCollection.GetHeroData(PlayerData.Instance.GetActiveHeroId()));
         m_isNewBest = settled.IsNewBest;
@@ -325,7 +325,7 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
                 AudioManager.Instance?.PlaySFX(SFX.UI_HIGHSCORE);
             }
             if (m_rewardBar is null) FinalStage();
-            else m_rewardBar.AddExp(m_score);
+            else m_rewardBar.AddExp(FirstFill());
             return;
         }
         if (m_storyRewardStatus == REWARD_STATUS.CLAIMING && m_storyRewardBox is not null)
@@ -339,13 +339,28 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
         FinalStage();
     }
 
+    // The bar starts where the profile stood, inside the level it was filling (a damaged profile may hold more).
+    private static int ShownInitialExp(GameSettlement settled)
+        => Math.Clamp(settled.InitialExp, 0, Math.Max(0, settled.InitialNeed - 1));
+
+    // The bar's first run: up to the first level-up, or to where the experience stopped.
+    private int FirstFill()
+    {
+        var settled = m_settlement;
+        if (settled is null) return m_score;
+        int from = ShownInitialExp(settled);
+        return settled.LevelsGained > 0 ? Math.Max(1, settled.InitialNeed) - from : Math.Max(0, settled.FinalExp - from);
+    }
+
+    // The bar levels up once per reward screen: one level each, or every level at once when they were summed.
     private void OnBarLevelUp(RewardBar bar)
     {
         if (!m_isVisitOpen) return;
         m_isSkipped = false;
-        m_initialLevel += 1;
-        ShowLevel(true);
         var rewards = LevelUpRewards;
+        bool last = m_levelUpIndex >= rewards.Count - 1;
+        m_initialLevel = last && m_settlement is not null ? m_settlement.FinalLevel : m_initialLevel + 1;
+        ShowLevel(true);
         var reward = m_levelUpIndex < rewards.Count ? rewards[m_levelUpIndex] : null;
         m_levelUpIndex++;
         if (reward is not null) UnshownRewards.TakeFirst(out _);
@@ -369,8 +384,12 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
     private void OnLevelUpRewardClosed()
     {
         if (m_rewardBar is null) return;
-        m_rewardBar.InitRewardBar(0, DataManager.GameCollection.GetPlayerExp(m_initialLevel));
-        m_rewardBar.ResumeExp();
+        int need = DataManager.GameCollection.GetPlayerExp(m_initialLevel);
+        m_rewardBar.InitRewardBar(0, need);
+        // Another level-up fills the bar; after the last, it runs to the experience the profile kept.
+        if (m_levelUpIndex < LevelUpRewards.Count) m_rewardBar.AddExp(Math.Max(1, need));
+        else if (m_settlement is { FinalExp: > 0 } settled) m_rewardBar.AddExp(settled.FinalExp);
+        else OnBarCompleted(m_rewardBar);
     }
 
     private void OnBarCompleted(RewardBar bar)
