@@ -194,7 +194,7 @@ internal sealed class DataFolderLock : IDisposable
             takeOver = $"The data folder's lock names a copy on another machine last seen {Seconds(age)} ago; taking the folder over";
             return null;
         }
-        if (fresh && holder.Process != Environment.ProcessId && IsRunning(holder.Process))
+        if (fresh && holder.Process != Environment.ProcessId && IsRunning(holder))
             return new(DataFolderProblemKind.InUse, string.Empty,
                 $"its lock names process {holder.Process} of this machine, which runs, and the folder's system lock did not reach it");
         return null;
@@ -203,15 +203,21 @@ internal sealed class DataFolderLock : IDisposable
     private static string Seconds(TimeSpan age) =>
         (age < TimeSpan.Zero ? "in " : "") + ((int)Math.Abs(age.TotalSeconds)).ToString(CultureInfo.InvariantCulture) + " s";
 
-    private static bool IsRunning(int process)
+    /// <summary>
+    /// True when the holder's process still runs. Process ids come round again (on Linux often within minutes):
+    /// a process started after the holder last wrote its time is another program that got the number.
+    /// </summary>
+    private static bool IsRunning(Holder holder)
     {
-        if (process <= 0) return false;
+        if (holder.Process <= 0) return false;
         try
         {
-            using var p = System.Diagnostics.Process.GetProcessById(process);
-            return !p.HasExited;
+            using var p = System.Diagnostics.Process.GetProcessById(holder.Process);
+            // The system gives the start time to within about a second.
+            return !p.HasExited && p.StartTime.ToUniversalTime() <= holder.Refreshed + TimeSpan.FromSeconds(2);
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception
+                                      or NotSupportedException)
         {
             return false;
         }

@@ -96,6 +96,9 @@ public sealed class DataFolderLockTests : IDisposable
         { "another machine's, fresh", 6, "another copy of Quellara is running on it (its lock names the machine far-host" },
         { "another machine's, stale", 0, "The data folder's lock names a copy on another machine last seen 60" },
         { "a killed copy's of this machine", 0, "Closing after frame 3" },
+        // The system lock of a folder mounted twice does not reach from one mount to the other; the text does.
+        { "a running copy's of this machine", 6, "its lock names process" },
+        { "a killed copy's, its number taken by a later program", 0, "Closing after frame 3" },
         { "released", 0, "Closing after frame 3" },
     };
 
@@ -108,6 +111,7 @@ public sealed class DataFolderLockTests : IDisposable
         string data = Path.Combine(m_dir, "data");
         string path = Path.Combine(data, "quellara.lock");
         Directory.CreateDirectory(data);
+        Process? later = null;
         switch (found)
         {
             case "a folder": Directory.CreateDirectory(path); break;
@@ -120,11 +124,22 @@ public sealed class DataFolderLockTests : IDisposable
             case "another machine's, fresh": File.WriteAllText(path, LockText("far-host", 4242, DateTime.UtcNow.AddSeconds(-30))); break;
             case "another machine's, stale": File.WriteAllText(path, LockText("far-host", 4242, DateTime.UtcNow.AddMinutes(-10))); break;
             case "a killed copy's of this machine": File.WriteAllText(path, LockText(Environment.MachineName, EndedProcess(), DateTime.UtcNow)); break;
+            case "a running copy's of this machine": File.WriteAllText(path, LockText(Environment.MachineName, Environment.ProcessId, DateTime.UtcNow)); break;
+            case "a killed copy's, its number taken by a later program":
+                later = Process.Start(new ProcessStartInfo("sleep", "300") { UseShellExecute = false })!;
+                File.WriteAllText(path, LockText(Environment.MachineName, later.Id, DateTime.UtcNow.AddSeconds(-30)));
+                break;
             default: File.WriteAllText(path, ""); break;
         }
         string before = found is "a folder" or "a link to nothing" ? "" : File.ReadAllText(path);
 
-        var run = DesktopProgram.Run(DesktopProgram.FindDll(), Patience, "--frames", "3", "--data-dir", data);
+        DesktopProgram.Result run;
+        try { run = DesktopProgram.Run(DesktopProgram.FindDll(), Patience, "--frames", "3", "--data-dir", data); }
+        finally
+        {
+            later?.Kill();
+            later?.Dispose();
+        }
 
         Assert.True(run.ExitCode == exitCode, $"exit code {run.ExitCode}:\n{run.Output}");
         string log = exitCode == 0 ? File.ReadAllText(Path.Combine(data, "log.txt")) : "";

@@ -86,9 +86,10 @@ internal static class DesktopProgram
         {
             lock (output)
                 if (output.ToString().Contains(text, StringComparison.Ordinal)) return true;
-            if (p.HasExited || waited.Elapsed > timeout)
+            if (waited.Elapsed > timeout) return false;
+            if (p.HasExited)
             {
-                p.WaitForExit();
+                p.WaitForExit(); // what it printed last is read
                 lock (output) return output.ToString().Contains(text, StringComparison.Ordinal);
             }
             Thread.Sleep(50);
