@@ -58,10 +58,12 @@ internal sealed class DataFolderLock : IDisposable
         var stream = Open(folder, out problem);
         if (stream is null) return null;
         string? takeOver = null;
+        bool written = false;
         try
         {
             problem = CheckHolder(stream, out takeOver);
             if (problem is null) Write(stream);
+            written = problem is null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -72,6 +74,8 @@ internal sealed class DataFolderLock : IDisposable
         problem ??= DataFolderCheck.ProbeWrites(folder);
         if (problem is not null)
         {
+            // A holder that does not run after all names no one.
+            if (written) Release(stream);
             stream.Dispose();
             return null;
         }
@@ -98,7 +102,7 @@ internal sealed class DataFolderLock : IDisposable
         // Opening a link whose target is missing would make that target somewhere else, or fail as "not found".
         if (info.LinkTarget is { } target && !LinkReachesAFile(info))
         {
-            problem = new(DataFolderProblemKind.EntryIsABrokenLink, DataFolderCheck.LockName, "a link to " + target + ", which does not exist");
+            problem = new(DataFolderProblemKind.EntryIsABrokenLink, DataFolderCheck.LockName, "it points to " + target);
             return null;
         }
         bool existed = info.Exists;
@@ -190,8 +194,8 @@ internal sealed class DataFolderLock : IDisposable
         {
             if (fresh)
                 return new(DataFolderProblemKind.InUse, string.Empty,
-                    $"its lock names the machine {holder.Host}, process {holder.Process}, which said it runs {Seconds(age)} ago");
-            takeOver = $"The data folder's lock names a copy on another machine last seen {Seconds(age)} ago; taking the folder over";
+                    $"its lock names the machine {holder.Host}, process {holder.Process}, which said it runs {Ago(age)}");
+            takeOver = $"The data folder's lock names a copy on another machine last seen {Ago(age)}; taking the folder over";
             return null;
         }
         if (fresh && holder.Process != Environment.ProcessId && IsRunning(holder))
@@ -200,8 +204,9 @@ internal sealed class DataFolderLock : IDisposable
         return null;
     }
 
-    private static string Seconds(TimeSpan age) =>
-        (age < TimeSpan.Zero ? "in " : "") + ((int)Math.Abs(age.TotalSeconds)).ToString(CultureInfo.InvariantCulture) + " s";
+    // A time ahead of this machine's comes from a clock set otherwise.
+    private static string Ago(TimeSpan age) =>
+        ((int)Math.Abs(age.TotalSeconds)).ToString(CultureInfo.InvariantCulture) + (age < TimeSpan.Zero ? " s ahead of this machine's clock" : " s ago");
 
     /// <summary>
     /// True when the holder's process still runs. Process ids come round again (on Linux often within minutes):
@@ -292,6 +297,17 @@ internal sealed class DataFolderLock : IDisposable
         m_lostTold = false;
     }
 
+    // Emptied before it is let go: a copy on another machine may start at once, without waiting for the time to age.
+    private static void Release(FileStream stream)
+    {
+        try
+        {
+            stream.SetLength(0);
+            stream.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     public void Dispose()
     {
         lock (m_gate)
@@ -299,13 +315,7 @@ internal sealed class DataFolderLock : IDisposable
             if (m_disposed) return;
             m_disposed = true;
             m_timer.Dispose();
-            // Emptied before it is let go: a copy on another machine may start at once, without waiting for the time to age.
-            try
-            {
-                m_stream.SetLength(0);
-                m_stream.Flush(flushToDisk: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            Release(m_stream);
             m_stream.Dispose();
         }
     }
