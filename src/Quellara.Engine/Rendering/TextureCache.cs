@@ -141,6 +141,21 @@ public sealed class TextureCache<THandle> where THandle : class
     /// </summary>
     public long UploadBudgetBytes { get; set; } = 2L * 1024 * 1024;
 
+    /// <summary>
+    /// Decodes whose workers have not handed their pixels back yet; a decode function that has returned is not yet
+    /// a finished decode, so whoever waits for the workers waits for this to reach zero.
+    /// </summary>
+    public int DecodesUnderWay
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in m_decoding)
+                if (e.Decoding is { IsCompleted: false }) n++;
+            return n;
+        }
+    }
+
     /// <summary>Once per frame before drawing: uploads finished decodes and now and then frees collected files.</summary>
     public void Pump()
     {

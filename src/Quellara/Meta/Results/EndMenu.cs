@@ -76,8 +76,8 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
     private ChallengeData? m_challengeData;
     private bool m_isWinGame;
     private bool m_hasContents;
-    private bool m_settleStory;
     private bool m_isVisitOpen;
+    private GameSettlement? m_settlement;
     private REWARD_STATUS m_storyRewardStatus;
     private int m_storyRewardCoins;
     private bool m_isEndGameContentShown;
@@ -86,9 +86,9 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
     private int m_coinsLanded;
     private int m_coinsToLand;
     private int m_levelUpIndex;
-    private readonly List<RewardData> m_levelUpRewards = new(4);
 
     private Action? m_exitDone;
+    private Tween? m_focusSlide;
     private Action? m_onBackdropOpened;
     private Action? m_onPanelIn;
     private Action? m_continuation;
@@ -106,7 +106,7 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
     public int InitialLevel => m_initialLevel;
 
     /// <summary>The level-up rewards this visit granted at settlement, in level order.</summary>
-    public IReadOnlyList<RewardData> LevelUpRewards => m_levelUpRewards;
+    public IReadOnlyList<RewardData> LevelUpRewards => m_settlement?.LevelUpRewards ?? [];
 
     public override MENU_STATE GetMenuState() => MENU_STATE.END_MENU;
 
@@ -151,7 +151,7 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
         m_challengeData = challengeData;
         m_isWinGame = isWinGame;
         m_hasContents = true;
-        m_settleStory = false;
+        m_settlement = null;
         m_storyRewardStatus = REWARD_STATUS.INVALID;
         m_storyRewardCoins = 0;
 
@@ -170,7 +170,6 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
             m_titleLabel?.GameObject.SetActive(false);
             m_scoreContent?.SetActive(false);
             if (challengeData is not null) SetChallengeContents(challengeData, isWinGame);
-            else m_settleStory = true;
         }
 
         if (actData is null) AnalyticManager.Instance.SendCampaignEnd(levelData, isWinGame);
@@ -189,53 +188,24 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
         m_challengeTitle.Color = won ? m_winTitleColor : m_loseTitleColor;
     }
 
-    private void SetStoryContents(LevelData level, ScenarioActData? act, bool won)
+    private void SetStoryContents(GameSettlement settled)
     {
         m_storyContent?.SetActive(true);
         m_challengeContent?.SetActive(false);
         m_coinDoublerIcon?.SetActive(false);
         m_storyRewardBox?.Reset();
-        var player = PlayerData.Instance;
-        string progressId = act is not null ? act.m_scenarioId : DataManager.StoryCollection.GetStoryData(level.m_chapterIndex)?.m_id ?? string.Empty;
-        int index = act is not null ? act.m_actIndex : level.m_levelIndex;
         // A level that pays no coins (the scenario's act levels) shows no coin box rather than one reading "0 Coins".
-        bool paysCoins = level.m_rewardCoinValue > 0;
+        bool paysCoins = settled.StoryPaysCoins;
         m_storyRewardBox?.GameObject.SetActive(paysCoins);
         m_storyRewardLabel?.GameObject.SetActive(paysCoins);
-        if (string.IsNullOrEmpty(progressId)) Log.Warning("EndMenu: the finished game's chapter or scenario has no id; its progress is not kept");
-
-        if (won)
-        {
-            SetStoryTitle("ui_win_game", m_winTitleColor);
-            bool firstClear = progressId.Length > 0 && (act is not null
-                ? player.SetScenarioProgress(progressId, index + 1)
-                : player.SetLevelProgress(progressId, index + 1));
-            if (firstClear && !paysCoins)
-            {
-                m_storyRewardStatus = REWARD_STATUS.INVALID;
-            }
-            else if (firstClear)
-            {
-                SetStoryRewardText(LocalizationText.GetText("ui_reward"));
-                m_storyRewardStatus = REWARD_STATUS.CLAIMING;
-                m_storyRewardCoins = level.m_rewardCoinValue * (player.GetIsCoinDoubler() ? 2 : 1);
-                player.AddCoins(m_storyRewardCoins, false);
-                m_storyRewardBox?.SetIsBoxOpened(false);
-            }
-            else
-            {
-                SetStoryRewardText(LocalizationText.GetText("ui_claimed"));
-                m_storyRewardStatus = REWARD_STATUS.CLAIMED;
-                m_storyRewardBox?.SetIsBoxOpened(true);
-            }
-            return;
-        }
-
-        SetStoryTitle("ui_lose_game", m_loseTitleColor);
-        int progress = progressId.Length == 0 ? 0
-            : act is not null ? player.GetScenarioProgress(progressId) : player.GetLevelProgress(progressId);
-        bool claimed = progress >= index + 1;
-        m_storyRewardStatus = claimed ? REWARD_STATUS.CLAIMED : REWARD_STATUS.INVALID;
+        m_storyRewardStatus = settled.StoryRewardStatus;
+        m_storyRewardCoins = settled.StoryRewardCoins;
+        bool won = settled.IsWinGame;
+        if (won) SetStoryTitle("ui_win_game", m_winTitleColor);
+        else SetStoryTitle("ui_lose_game", m_loseTitleColor);
+        // A first clear that pays nothing leaves the hidden box as it is.
+        if (won && m_storyRewardStatus == REWARD_STATUS.INVALID) return;
+        bool claimed = m_storyRewardStatus == REWARD_STATUS.CLAIMED;
         m_storyRewardBox?.SetIsBoxOpened(claimed);
         SetStoryRewardText(LocalizationText.GetText(claimed ? "ui_claimed" : "ui_reward"));
     }
@@ -249,13 +219,17 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
         m_isEndGameContentShown = false;
         m_isTutorialShown = false;
         m_isNewBest = false;
-        m_levelUpRewards.Clear();
         m_levelUpIndex = 0;
 
         Settle();
         ChooseBanners();
 
-        if (m_root is not null) UIUtils.SetPosX(m_root, 0f);
+        if (m_root is not null)
+        {
+            m_focusSlide?.Kill();
+            m_root.GameObject.SetActive(true);
+            UIUtils.SetPosX(m_root, 0f);
+        }
         m_endGameContent?.GameObject.SetActive(false);
         m_homeButton?.GameObject.SetActive(false);
         m_restartButton?.GameObject.SetActive(false);
@@ -292,80 +266,31 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
         SetEndGameContents(gm.LevelData, gm.ActData, gm.ChallengeData, gm.IsWinGame);
     }
 
-    // The whole game reaches the disk in one save: progress and first-clear coins, or score, experience, level-ups
-    // with their rewards and the list of reward screens still to show; then lifetime totals and missions. A process
-    // killed at any moment has either all of it or none of it.
+    // The game is settled on the data floor in one save; this screen then shows what was settled.
     private void Settle()
     {
-        using (Preferences.Profile.BatchSaves())
-        {
-            if (m_settleStory && m_levelData is not null) SetStoryContents(m_levelData, m_actData, m_isWinGame);
-            m_settleStory = false;
-            if (IsEndless) SettleEndless();
-            SettleGameCounters();
-        }
-        // The game's rewards are on disk before the results show them.
-        Preferences.Flush();
+        var settled = new GameSettlement(m_levelData!, m_actData, m_challengeData, m_isWinGame);
+        m_settlement = settled;
+        settled.Settle();
+        if (settled.IsStory) SetStoryContents(settled);
+        if (settled.IsEndless) ShowEndless(settled);
     }
 
-    // Score, experience and level-ups, best score. Every level-up reward is granted here, before any animation,
-    // so leaving the screen early never loses one.
-    private void SettleEndless()
+    private void ShowEndless(GameSettlement settled)
     {
-        var player = PlayerData.Instance;
-        var game = DataManager.GameCollection;
-        m_score = GameSession.Instance.Score;
-        m_initialLevel = player.PlayerLevel;
+        m_score = settled.Score;
+        m_initialLevel = settled.InitialLevel;
         m_isSkipped = false;
-        m_rewardBar?.InitRewardBar(player.PlayerExp, game.GetPlayerExp(m_initialLevel));
+        m_rewardBar?.InitRewardBar(ShownInitialExp(settled), settled.InitialNeed);
         ShowLevel(false);
-        if (m_avatarSprite is not null) AvatarContent.ShowPortrait(m_avatarSprite, DataManager.HeroCollection.GetHeroData(player.GetActiveHeroId()));
-
-        int gained = player.AddExp(m_score);
-        for (int i = 1; i <= gained; i++)
-        {
-            var reward = DataManager.RewardCollection.GetRewardData(m_initialLevel + i);
-            RewardGrant.Grant(reward);
-            m_levelUpRewards.Add(reward);
-        }
-        UnshownRewards.Add(m_levelUpRewards);
-        if (gained > 0) player.CheckUnlockables();
-
-        m_isNewBest = player.SetScore(m_score);
-        string text = FormatScore(m_score);
-        if (m_scoreLabel is not null) m_scoreLabel.Text = text;
-        if (m_bestScoreLabel is not null) m_bestScoreLabel.Text = FormatScore(player.BestScore);
-
-        if (Quellara.Services.Backend.BackendClient.Instance is { IsLoggedIn: true } backend) backend.UpdateTopScore(m_score);
-        var gs = GSManager.Instance;
-        if (gs is not null && gs.IsAuthenticated) gs.ReportScore(m_score, AchievementHelper.LEADERBOARD_ID);
-        if (m_isNewBest) AchievementHelper.SendScoreAchievement(player.BestScore);
-        GameSession.Instance.SetIsHighscore(m_isNewBest);
+        if (m_avatarSprite is not null) AvatarContent.ShowPortrait(m_avatarSprite, DataManager.HeroCollection.GetHeroData(PlayerData.Instance.GetActiveHeroId()));
+        m_isNewBest = settled.IsNewBest;
+        if (m_scoreLabel is not null) m_scoreLabel.Text = FormatScore(m_score);
+        if (m_bestScoreLabel is not null) m_bestScoreLabel.Text = FormatScore(settled.BestScore);
     }
 
     /// <summary>A score with the thousands grouping of the device's number format.</summary>
     public static string FormatScore(int value) => value.ToString("N0", CultureInfo.CurrentCulture);
-
-    private void SettleGameCounters()
-    {
-        var session = GameSession.Instance;
-        var player = PlayerData.Instance;
-        int kills = session.GetTotalKills();
-        if (kills > 0)
-        {
-            player.AddTotalKills(kills);
-            AchievementHelper.SendKillAchievement(player.GetTotalKills());
-        }
-        int fevers = session.TotalFevers;
-        if (fevers > 0)
-        {
-            player.AddTotalFevers(fevers);
-            AchievementHelper.SendFeverAchievement(player.GetTotalFevers());
-        }
-        MissionManager.Instance.UpdateMissionProgress(session, player.GetActiveHeroId(),
-            m_isWinGame ? m_levelData : null, m_isWinGame ? m_actData : null);
-        GlobalSession.Instance.AddPlayCount();
-    }
 
     private void OnBackdropOpened()
     {
@@ -406,7 +331,7 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
                 AudioManager.Instance?.PlaySFX(SFX.UI_HIGHSCORE);
             }
             if (m_rewardBar is null) FinalStage();
-            else m_rewardBar.AddExp(m_score);
+            else m_rewardBar.AddExp(FirstFill());
             return;
         }
         if (m_storyRewardStatus == REWARD_STATUS.CLAIMING && m_storyRewardBox is not null)
@@ -420,13 +345,29 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
         FinalStage();
     }
 
+    // The bar starts where the profile stood, inside the level it was filling (a damaged profile may hold more).
+    private static int ShownInitialExp(GameSettlement settled)
+        => Math.Clamp(settled.InitialExp, 0, Math.Max(0, settled.InitialNeed - 1));
+
+    // The bar's first run: up to the first level-up, or to where the experience stopped.
+    private int FirstFill()
+    {
+        var settled = m_settlement;
+        if (settled is null) return m_score;
+        int from = ShownInitialExp(settled);
+        return settled.LevelsGained > 0 ? Math.Max(1, settled.InitialNeed) - from : Math.Max(0, settled.FinalExp - from);
+    }
+
+    // The bar levels up once per reward screen: one level each, or every level at once when they were summed.
     private void OnBarLevelUp(RewardBar bar)
     {
         if (!m_isVisitOpen) return;
         m_isSkipped = false;
-        m_initialLevel += 1;
+        var rewards = LevelUpRewards;
+        bool last = m_levelUpIndex >= rewards.Count - 1;
+        m_initialLevel = last && m_settlement is not null ? m_settlement.FinalLevel : m_initialLevel + 1;
         ShowLevel(true);
-        var reward = m_levelUpIndex < m_levelUpRewards.Count ? m_levelUpRewards[m_levelUpIndex] : null;
+        var reward = m_levelUpIndex < rewards.Count ? rewards[m_levelUpIndex] : null;
         m_levelUpIndex++;
         if (reward is not null) UnshownRewards.TakeFirst(out _);
         if (reward is null || !RewardMenu.Show(reward, true, m_onLevelUpClosed, alreadyGranted: true)) OnLevelUpRewardClosed();
@@ -449,8 +390,12 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
     private void OnLevelUpRewardClosed()
     {
         if (m_rewardBar is null) return;
-        m_rewardBar.InitRewardBar(0, DataManager.GameCollection.GetPlayerExp(m_initialLevel));
-        m_rewardBar.ResumeExp();
+        int need = DataManager.GameCollection.GetPlayerExp(m_initialLevel);
+        m_rewardBar.InitRewardBar(0, need);
+        // Another level-up fills the bar; after the last, it runs to the experience the profile kept.
+        if (m_levelUpIndex < LevelUpRewards.Count) m_rewardBar.AddExp(Math.Max(1, need));
+        else if (m_settlement is { FinalExp: > 0 } settled) m_rewardBar.AddExp(settled.FinalExp);
+        else OnBarCompleted(m_rewardBar);
     }
 
     private void OnBarCompleted(RewardBar bar)
@@ -569,6 +514,20 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
     {
         base.OnFocus(focus, menu);
         SetCoinContentVisible(focus && !IsEndless, false);
+        // The leaderboard slides in over the whole screen: the results make way for it and come back after it.
+        if (menu is null || menu.GetMenuState() != MENU_STATE.LEADERBOARD_MENU || m_root is null || !m_isVisitOpen) return;
+        if (focus) ShowEndMenu();
+        else HideEndMenu();
+    }
+
+    /// <summary>Brings the screen back from where <see cref="HideEndMenu"/> put it.</summary>
+    private void ShowEndMenu()
+    {
+        if (m_root is null) return;
+        m_focusSlide?.Kill();
+        m_root.GameObject.SetActive(true);
+        if (m_root.LocalPosition.X == 0f) return;
+        m_focusSlide = Track(m_root.TweenLocalMoveX(0f, TWEEN_DURATION).SetEase(Ease.OutQuad).SetRealTime());
     }
 
     public override void OnExit()
@@ -587,6 +546,9 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
             OnExitTweenCompleted();
             return;
         }
+        // Left from under the leaderboard, the screen leaves from wherever its slide had taken it.
+        m_focusSlide?.Kill();
+        m_root.GameObject.SetActive(true);
         Track(m_root.TweenLocalMoveX(OFF_X, TWEEN_DURATION).SetEase(Ease.OutQuad).SetRealTime()).OnComplete(m_exitDone);
     }
 
@@ -602,7 +564,9 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
     {
         if (m_root is null) return;
         var root = m_root;
-        root.TweenLocalMoveX(-OFF_X, TWEEN_DURATION).SetEase(Ease.OutQuad).SetRealTime().OnComplete(() => root.GameObject.SetActive(false));
+        m_focusSlide?.Kill();
+        m_focusSlide = Track(root.TweenLocalMoveX(-OFF_X, TWEEN_DURATION).SetEase(Ease.OutQuad).SetRealTime()
+            .OnComplete(() => root.GameObject.SetActive(false)));
     }
 
     public override void OnBackButtonClicked()

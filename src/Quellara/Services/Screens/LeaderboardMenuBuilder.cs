@@ -19,6 +19,9 @@ public static class LeaderboardMenuBuilder
     public const int SORTING_ORDER = 40;
     public const string ROW_TEMPLATE_PATH = "Ui/LeaderboardContent";
     public const float PICTURE_SIZE = 60f;
+
+    /// <summary>The width a rank may take, from its left edge to the flag.</summary>
+    public const float RANK_WIDTH = 78f;
     public static readonly Vector2 RowSize = new(596f, 84f);
     public static readonly Vector2 ScrollSize = new(600f, 630f);
     public static readonly Vector3 ScrollPosition = new(0f, 40f, 0f);

@@ -19,6 +19,9 @@ public static class WeeklyResultMenuBuilder
     public const int SORTING_ORDER = 10;
     public static readonly Vector2 RowSize = new(500f, 62f);
 
+    /// <summary>The width a name on the podium may take: its step, short of the neighbouring names.</summary>
+    public const float PODIUM_NAME_WIDTH = 160f;
+
     public static Template RowTemplate { get; } = new(ROW_TEMPLATE_PATH, () => BuildRow().GameObject);
 
     /// <summary>Registers the popup's template, which the menu manager makes on first use.</summary>

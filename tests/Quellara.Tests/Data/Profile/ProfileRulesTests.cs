@@ -130,15 +130,15 @@ public class ProfileRulesTests
     }
 
     [Fact]
-    public void AHugeScoreLevelsUpWithoutLoopingOverEveryLevel()
+    public void AHugeScoreLevelsUpWithoutLoopingOverEveryLevelAndStopsAtTheTopLevel()
     {
         using var host = new HeadlessHost();
-        ProfileFixture.Install(game => game.m_playerExps = [1]);
-        Assert.Equal(int.MaxValue, Profile.AddExp(int.MaxValue));
-        Assert.Equal(int.MaxValue, Profile.PlayerLevel);
-        // No room for another level: the experience stays where it is instead of wrapping the level round.
+        ProfileFixture.Install(game => game.m_playerExps = [3]);
+        Assert.Equal(ProfileRanges.MAX_PLAYER_LEVEL, Profile.AddExp(int.MaxValue));
+        // At the top the experience stays one point short of the need, so nothing is left to level up for.
+        Assert.Equal((ProfileRanges.MAX_PLAYER_LEVEL, 2), (Profile.PlayerLevel, Profile.PlayerExp));
         Assert.Equal(0, Profile.AddExp(5));
-        Assert.Equal((int.MaxValue, 5), (Profile.PlayerLevel, Profile.PlayerExp));
+        Assert.Equal((ProfileRanges.MAX_PLAYER_LEVEL, 2), (Profile.PlayerLevel, Profile.PlayerExp));
     }
 
     // ---- level unlocks

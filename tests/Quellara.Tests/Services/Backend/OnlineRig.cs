@@ -17,9 +17,9 @@ internal sealed class OnlineRig : IDisposable
 {
     public readonly FlowRig Flow;
 
-    public OnlineRig(DateTime? now = null)
+    public OnlineRig(DateTime? now = null, Quellara.Core.Localization.SystemLanguage? language = null)
     {
-        Flow = new FlowRig(now: now);
+        Flow = new FlowRig(now: now, language: language);
         Flow.Driver.WaitIdle();
     }
 

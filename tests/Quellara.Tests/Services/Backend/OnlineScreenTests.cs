@@ -201,6 +201,33 @@ public class SocialLoginTests
         Assert.False(rig.Flow.Host.Log.Contains(token));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_invitation_over_the_leaderboard_links_once_for_one_tap(bool accountOfAnotherPlayer)
+    {
+        using var rig = new OnlineRig();
+        rig.LogIn();
+        string token = rig.Social.NextToken;
+        rig.Backend.SocialTokens[token] = "me_social";
+        if (accountOfAnotherPlayer) rig.Backend.AddPlayer("Other", "se", 10, 10, socialId: "me_social");
+        rig.Menus.ShowLeaderboardMenu();
+        rig.Settle();
+        Assert.Equal(MENU_STATE.LINK_ACCOUNT_MENU, rig.Driver.Top);
+        var messages = new List<MSG_MENU_TYPE>();
+        rig.Menus.OnMenuDidEnter += m => { if (m is MessageMenu box) messages.Add(box.MessageType); };
+
+        rig.Driver.Press("LoginButton");
+        rig.Flow.Host.StepFrames(40);
+        rig.Settle();
+
+        Assert.Equal(1, rig.Backend.Requests.Count(r => r == "link"));
+        Assert.Equal(accountOfAnotherPlayer ? 1 : 0, rig.Backend.Requests.Count(r => r == "social login"));
+        Assert.Empty(messages);
+        Assert.True(rig.Link.IsDoneFace);
+        Assert.Equal([MENU_STATE.LEADERBOARD_MENU, MENU_STATE.LINK_ACCOUNT_MENU], rig.Driver.Stack.TakeLast(2));
+    }
+
     [Fact]
     public void Closing_the_popup_with_the_back_key_stores_the_reminder()
     {
@@ -250,6 +277,30 @@ public class LeaderboardScreenTests
         var label = new GameObject("Rank").AddComponent<TextMesh>();
         LeaderboardContentUI.ShowRank(label, rank);
         Assert.Equal(text, label.Text);
+    }
+
+    // A board counts places past the int range by stopping at its end: the player's own row and the weekly rows
+    // show that end, never a wrapped negative place.
+    [Theory]
+    [InlineData(0, "001", "1")]
+    [InlineData(9998, "9999", "9999")]
+    [InlineData(9999, "9999+", "10000")]
+    [InlineData(int.MaxValue - 1, "9999+", "2147483647")]
+    [InlineData(int.MaxValue, "9999+", "2147483647")]
+    public void Places_at_the_end_of_the_count_show_on_the_players_row_as_on_the_others(int position, string boardText, string weeklyText)
+    {
+        using var rig = OpenBoard();
+        LeaderboardEntry[] places = [new("R", "Rival", position, 10, "us"), new(rig.Client.UserId!, "Me", position, 10, "us")];
+        rig.Board.UpdateLeaderboardList(places, false);
+        Assert.Equal([boardText, boardText], rig.Board.Rows.Take(2).Select(r => r.m_rankLabel!.Text));
+        Assert.Equal(OnlineArt.BAR_PLAYER, rig.Board.Rows[1].m_sprite!.SpriteName);
+        foreach (var row in rig.Board.Rows.Take(2))
+            Assert.True(ScreenRects.World(row.m_rankLabel!).XMax <= ScreenRects.World(row.m_flagSprite!).XMin, row.m_rankLabel!.Text + " runs into the flag");
+
+        rig.Menus.ShowWeeklyResultMenu([.. Enumerable.Range(0, 3).Select(i => new LeaderboardEntry("T" + i, "Top", i, 900, "us")), .. places]);
+        rig.Driver.WaitIdle();
+        var popup = (WeeklyResultMenu)rig.Menus.GetMenu(MENU_STATE.WEEKLY_RESULT_MENU)!;
+        Assert.Equal([weeklyText, weeklyText], popup.Rows.Take(2).Select(r => r.m_rankLabel!.Text));
     }
 
     [Theory]
@@ -389,6 +440,47 @@ public class LeaderboardScreenTests
         rig.Menus.ShowLeaderboardMenu();
         rig.Settle();
         Assert.Equal(MENU_STATE.LEADERBOARD_MENU, rig.Driver.Top);
+    }
+
+    // The board asks as it opens and the back end answers once the link invite covers it: the answer shows when
+    // the board is on top again, after Close (around the player) or after Log In and Done (the friends tab).
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_answer_that_comes_while_the_link_invite_covers_the_board_shows_when_it_is_on_top_again(bool logIn)
+    {
+        using var rig = new OnlineRig();
+        for (int i = 0; i < 12; i++) rig.Backend.AddPlayer("Rival" + i, "us", 1000 - i * 10, 2000 - i * 10);
+        rig.Backend.AddPlayer("Pal", "se", 700, 700, socialId: "pal_social");
+        rig.Backend.SocialTokens[rig.Social.NextToken] = "me_social";
+        rig.Backend.SocialFriends["me_social"] = ["pal_social"];
+        rig.Social.Friends = [new SocialFriendInfo("pal_social", "Pal", "https://pictures.example/pal")];
+        rig.LogIn();
+
+        rig.Backend.Answers.Hold = true;
+        rig.Menus.ShowLeaderboardMenu();
+        rig.Flow.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.LINK_ACCOUNT_MENU && rig.Driver.IsIdle, 5f);
+        Assert.True(rig.Board.IsLoading);
+        rig.Backend.Answers.Hold = false;
+        rig.Backend.Answers.Release();
+        rig.Settle();
+
+        if (logIn)
+        {
+            rig.Driver.Click("LoginButton");
+            rig.Settle();
+            Assert.True(rig.Link.IsDoneFace);
+            rig.Driver.Click("DoneButton");
+        }
+        else rig.Driver.Click("CloseButton");
+        rig.Settle();
+
+        Assert.Equal(MENU_STATE.LEADERBOARD_MENU, rig.Driver.Top);
+        Assert.False(rig.Board.IsLoading);
+        var shown = rig.Board.Rows.Where(r => r.GameObject.ActiveSelf).Select(r => r.m_nameLabel!.Text).ToList();
+        if (rig.Board.Tab == LEADERBOARD_TAB.FRIEND) Assert.Contains("PAL", shown);
+        else Assert.Contains("RIVAL0", shown);
+        Assert.Equal(logIn, rig.Social.IsLoggedIn);
     }
 
     [Fact]

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Quellara.Core.Localization;
-using Quellara.Data;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Meta.Rewards;
+namespace Quellara.Data;
 
 /// <summary>Grants a reward to the profile and says how the reward screens present it.</summary>
 public static class RewardGrant

@@ -1,9 +1,8 @@
 using System.Text.Json;
-using Quellara.Data;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
 
-namespace Quellara.Meta.Rewards;
+namespace Quellara.Data;
 
 /// <summary>
 /// Level-up rewards that were granted at a game's settlement but whose reward screen the player has not seen yet.
