@@ -27,6 +27,20 @@ public sealed class DataFolderLockTests : IDisposable
         Skip.If(OperatingSystem.IsWindows(), "signals are sent the Linux and macOS way");
     }
 
+    /// <summary>Whether this process was started with the signal ignored, which a child it starts inherits.</summary>
+    private static bool InheritsIgnored(int signal)
+    {
+        const string status = "/proc/self/status";
+        if (!File.Exists(status)) return false;
+        foreach (var line in File.ReadLines(status))
+        {
+            if (!line.StartsWith("SigIgn:", StringComparison.Ordinal)) continue;
+            ulong mask = ulong.Parse(line["SigIgn:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+            return (mask & (1UL << (signal - 1))) != 0;
+        }
+        return false;
+    }
+
     /// <summary>A lock's text as the game writes it.</summary>
     private static string LockText(string host, int process, DateTime refreshed) =>
         $"Quellara holds this data folder while it runs.\nhost: {host}\nprocess: {process}\n"
@@ -194,6 +208,10 @@ public sealed class DataFolderLockTests : IDisposable
     public void ASignalFromOutsideQuitsAsTheQuitBoxDoesKeepingThePlayTimeAndTheCloudSave(int signal)
     {
         SkipWithoutWindowOrSignals();
+        // A program started as a background job inherits SIGINT ignored, and the runtime leaves it so (as a shell's
+        // job is meant to be deaf to Ctrl+C): then the game never sees the signal, whatever it does.
+        Skip.If(signal == DesktopProgram.SIGINT && InheritsIgnored(signal),
+            "the tests were started with SIGINT ignored (a background job), so the game started from them ignores it too");
         string data = Path.Combine(m_dir, "data");
         Directory.CreateDirectory(data);
         // Straight to the title: signed in without a prompt, the intro seen.
