@@ -83,6 +83,13 @@ public sealed class DesktopHost : EngineHost
     public (long Drawn, long Skipped) FrameCounts => m_renderer?.FrameCounts ?? (0, 0);
 
     /// <summary>
+    /// Pixels the drawn frames' quads have covered since the window opened, in windows (a window's worth of
+    /// pixels is one): what a software rasteriser has had to paint.
+    /// </summary>
+    public double WindowsCovered
+        => m_renderer is null ? 0 : m_renderer.Batch.PixelsCovered / Math.Max(1.0, (double)Letterbox.WindowWidth * Letterbox.WindowHeight);
+
+    /// <summary>
     /// Raised once as the window goes (after the last frame, the profile's saves on disk), for writers of other
     /// files to finish theirs.
     /// </summary>
