@@ -3,7 +3,8 @@ using Quellara.Engine.Diagnostics;
 namespace Quellara.Engine.Rendering;
 
 /// <summary>Pixels of a decoded image, 4 bytes per pixel, ready to upload.</summary>
-public readonly record struct DecodedImage(int Width, int Height, byte[] Pixels);
+/// <summary>A decoded image; <paramref name="Opaque"/> when every pixel is fully opaque.</summary>
+public readonly record struct DecodedImage(int Width, int Height, byte[] Pixels, bool Opaque = false);
 
 /// <summary>
 /// The backend copies of engine textures, one per file per process. A file is decoded off the main thread as
