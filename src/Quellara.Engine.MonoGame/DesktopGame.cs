@@ -51,6 +51,12 @@ internal sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        // The window is made at the library's default size and given the game's as the device is made; the GL
+        // drawable takes the new size only at its next swap, so a first frame drawn now would show in part (the
+        // bottom half of the boot screen in the top 480 rows). One black swap first: nothing is shown until the
+        // whole boot screen is.
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
         UpdateLetterbox();
         m_input = new DesktopInput(m_host.InputQueue, Window);
         m_host.OnDeviceReady(GraphicsDevice);

@@ -83,6 +83,13 @@ public sealed class DesktopHost : EngineHost
     public (long Drawn, long Skipped) FrameCounts => m_renderer?.FrameCounts ?? (0, 0);
 
     /// <summary>
+    /// Pixels the drawn frames' quads have covered since the window opened, in windows (a window's worth of
+    /// pixels is one): what a software rasteriser has had to paint.
+    /// </summary>
+    public double WindowsCovered
+        => m_renderer is null ? 0 : m_renderer.Batch.PixelsCovered / Math.Max(1.0, (double)Letterbox.WindowWidth * Letterbox.WindowHeight);
+
+    /// <summary>
     /// Raised once as the window goes (after the last frame, the profile's saves on disk), for writers of other
     /// files to finish theirs.
     /// </summary>
@@ -122,6 +129,29 @@ public sealed class DesktopHost : EngineHost
         Ready?.Invoke(this);
         // The launch's first scene is built now, with the services in place, so the first frame draws it.
         LoadPendingScenes();
+    }
+
+    /// <summary>
+    /// Every 30th drawn frame is drawn again with nothing left out and compared: leaving out what opaque pictures
+    /// cover must change no pixel. A frame that differs is logged as an error. For tools and tests (it costs a
+    /// read-back of the window and two more draws).
+    /// </summary>
+    public bool CheckHiddenDrawing { get; set; }
+
+    private void CheckHidden(FrameRenderer renderer)
+    {
+        if (Capture is null) return;
+        // Drawn again over a loud colour, so a pixel the frame leaves unpainted shows instead of what was there.
+        m_game.GraphicsDevice.SetRenderTarget(null);
+        m_game.GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Magenta);
+        renderer.DrawFrame(World, m_game.Letterbox, force: true);
+        var shown = Capture.CaptureBackBuffer();
+        renderer.DrawFrame(World, m_game.Letterbox, force: true, hideCovered: false);
+        var whole = Capture.CaptureBackBuffer();
+        int differ = 0;
+        for (int i = 0; i < shown.Rgba.Length; i += 4)
+            if (!shown.Rgba.AsSpan(i, 4).SequenceEqual(whole.Rgba.AsSpan(i, 4))) differ++;
+        if (differ > 0) Log.Error($"Frame {FrameCount}: leaving out covered drawing changed {differ} pixels");
     }
 
     private long m_drawTicks;
@@ -171,7 +201,11 @@ public sealed class DesktopHost : EngineHost
     protected override void Draw()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { m_renderer?.DrawFrame(World, m_game.Letterbox); }
+        try
+        {
+            m_renderer?.DrawFrame(World, m_game.Letterbox);
+            if (CheckHiddenDrawing && m_renderer is { SkippedLastFrame: false } && FrameCount % 30 == 0) CheckHidden(m_renderer);
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A fault that repeats every frame is logged once, not sixty times a second.

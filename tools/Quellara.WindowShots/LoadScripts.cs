@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -10,7 +10,7 @@ using Quellara.Engine.Ui;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Results;
+using Quellara.Meta.Results;
 
 namespace Quellara.WindowShots;
 

@@ -66,7 +66,7 @@ public static class OpenScripts
         {
             foreach (string field in s_buttons)
             {
-                var button = typeof(Quellara.Ui.Title.MainMenu).GetField(field)?.GetValue(GamePlay.Menus?.m_mainMenu) as UiItem;
+                var button = typeof(Quellara.Meta.Title.MainMenu).GetField(field)?.GetValue(GamePlay.Menus?.m_mainMenu) as UiItem;
                 if (button is null || !button.GameObject.ActiveInHierarchy)
                 {
                     Console.WriteLine($"  {field,-20} not shown on the title");

@@ -50,6 +50,8 @@ try
         ContentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources"),
         Seed = 20261218,
     });
+    // Tests ask the window to check that what it leaves out under opaque pictures changes no pixel.
+    host.CheckHiddenDrawing = Environment.GetEnvironmentVariable("QUELLARA_CHECK_HIDDEN") == "1";
     GameScenes.Register(dataDir);
     var director = new GameObject("ShotDirector").AddComponent<ShotDirector>();
     EngineObject.DontDestroyOnLoad(director.GameObject);
