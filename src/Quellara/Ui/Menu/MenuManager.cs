@@ -348,6 +348,9 @@ public partial class MenuManager : Behaviour
         PopMenuWithDelay(top, delay);
     }
 
+    /// <summary>Scaled seconds an auto-hiding toast stays.</summary>
+    public const float AUTO_HIDE_PROCESS_DELAY = 2f;
+
     /// <summary>Closes this screen after delay seconds of scaled time, if it is the top then.</summary>
     public void PopMenuWithDelay(MenuBase menu, float delay)
     {
