@@ -226,6 +226,9 @@ public partial class MenuManager : IMenuFlow
         SetState(MENU_STATE.END_MENU, false);
     }
 
+    bool IMenuFlow.ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title) =>
+        this.ShowRevealHeroMenu(hero, revealDelay, isNewHero, hasPlayButton, hasBGUI, title);
+
     // Screens whose own configuration arrives with them: until then a request is logged and opens nothing.
     // True when the screen is the top afterwards.
     internal bool OpenUnbuilt(MENU_STATE state, MenuBase? screen)
