@@ -190,14 +190,14 @@ public partial class MenuManager : IMenuFlow
     public void ReturnToStoryMenu(LevelData? lastLevelData, bool winLastGame)
     {
         PrepareGame(false);
-        ShowStoryMenu(lastLevelData, winLastGame);
+        this.ShowStoryMenu(lastLevelData, winLastGame);
     }
 
     public void ReturnToScenarioMenu(ScenarioActData? lastActData, bool winLastGame)
     {
         FindObjectOfType<AssetManager>()?.ClearScenarioTheme();
         PrepareGame(false);
-        ShowScenarioMenu(lastActData, winLastGame);
+        this.ShowScenarioMenu(lastActData, winLastGame);
     }
 
     // ---- screens configured before they open -----------------------------------------------------------------

@@ -21,6 +21,6 @@ public partial class MenuManager : IMessageMenuActions
     public void ReturnToScenarioFromTitle()
     {
         ReturnToMainMenu();
-        ShowScenarioMenu(null, false);
+        this.ShowScenarioMenu(null, false);
     }
 }
