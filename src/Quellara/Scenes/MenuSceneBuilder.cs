@@ -32,7 +32,7 @@ namespace Quellara.Scenes;
 /// <summary>
 /// The menu scene's composition root: puts the menu manager and every screen into the gameplay scene, starts the
 /// store client, gives the match controller its menu flow and opens the title. The scene calls it once its
-/// playfield objects exist; a new screen's builder is placed here.
+/// playfield objects exist. A new screen is one line here: registering what its builder makes.
 /// </summary>
 public static class MenuSceneBuilder
 {
