@@ -5,6 +5,7 @@ using Quellara.Engine;
 using Quellara.Services.Backend;
 using Quellara.Services.Screens;
 using Quellara.Services.Social;
+using Quellara.Ui.Menu;
 
 namespace Quellara.WindowShots;
 

@@ -32,7 +32,7 @@ namespace Quellara.Scenes;
 /// <summary>
 /// The menu scene's composition root: puts the menu manager and every screen into the gameplay scene, starts the
 /// store client, gives the match controller its menu flow and opens the title. The scene calls it once its
-/// playfield objects exist; a new screen's builder is placed here.
+/// playfield objects exist. A new screen is one line here: registering what its builder makes.
 /// </summary>
 public static class MenuSceneBuilder
 {
@@ -41,41 +41,41 @@ public static class MenuSceneBuilder
         var manager = MenuManagerBuilder.Create(null, m =>
         {
             m.m_coinContent = CoinContentBuilder.Build(m.Transform);
-            m.m_mainMenu = MainMenuBuilder.Build(m.Transform, gameCamera, uiCamera);
-            m.m_gameMenu = GameMenuBuilder.Build(m.Transform, gameManager);
-            m.m_pauseMenu = PauseMenuBuilder.Build(m.Transform, gameManager);
-            m.m_reviveMenu = ReviveMenuBuilder.Build(m.Transform);
+            m.Register(MainMenuBuilder.Build(m.Transform, gameCamera, uiCamera));
+            m.Register(GameMenuBuilder.Build(m.Transform, gameManager));
+            m.Register(PauseMenuBuilder.Build(m.Transform, gameManager));
+            m.Register(ReviveMenuBuilder.Build(m.Transform));
             m.m_tutorialPopup = TutorialPopupBuilder.Build(m.Transform);
-            m.m_endMenu = EndMenuBuilder.Build(m.Transform);
-            m.m_rewardMenu = RewardMenuBuilder.Build(m.Transform);
-            m.m_adOverlayMenu = AdOverlayMenuBuilder.Build(m.Transform);
+            m.Register(EndMenuBuilder.Build(m.Transform));
+            m.Register(RewardMenuBuilder.Build(m.Transform));
+            m.Register(AdOverlayMenuBuilder.Build(m.Transform));
             // Hero screens and sharing.
-            m.m_avatarMenu = AvatarMenuBuilder.Build(m.Transform);
-            m.m_gachaMenu = GachaMenuBuilder.Build(m.Transform);
-            m.m_revealHeroMenu = RevealHeroMenuBuilder.Build(m.Transform);
-            m.m_avatarInfoMenu = AvatarInfoMenuBuilder.Build(m.Transform);
+            m.Register(AvatarMenuBuilder.Build(m.Transform));
+            m.Register(GachaMenuBuilder.Build(m.Transform));
+            m.Register(RevealHeroMenuBuilder.Build(m.Transform));
+            m.Register(AvatarInfoMenuBuilder.Build(m.Transform));
             m.m_shareContent = ShareContentBuilder.Build(m.Transform, out var shareCam);
             m.m_shareCam = shareCam;
             m.m_interfaceCamera = uiCamera;
             // Online screens and settings.
-            m.m_settingMenu = SettingMenuBuilder.Build(m.Transform);
-            m.m_leaderboardMenu = LeaderboardMenuBuilder.Build(m.Transform);
-            m.m_linkAccountMenu = LinkAccountMenuBuilder.Build(m.Transform);
+            m.Register(SettingMenuBuilder.Build(m.Transform));
+            m.Register(LeaderboardMenuBuilder.Build(m.Transform));
+            m.Register(LinkAccountMenuBuilder.Build(m.Transform));
             WeeklyResultMenuBuilder.Register();
             m.m_weeklyResultTemplatePath = WeeklyResultMenuBuilder.TEMPLATE_PATH;
             if (m.m_messageMenu is not null) m.m_messageMenu.m_nameClient = BackendClient.Instance;
             // Story, scenario and challenge screens.
-            m.m_storyMenu = StoryMenuBuilder.Build(m.Transform);
-            m.m_storyLevelInfoMenu = StoryLevelInfoMenuBuilder.Build(m.Transform);
-            m.m_scenarioMenu = ScenarioMenuBuilder.Build(m.Transform);
-            m.m_scenarioLevelInfoMenu = ScenarioLevelInfoMenuBuilder.Build(m.Transform);
-            m.m_challengeMenu = ChallengeMenuBuilder.Build(m.Transform);
+            m.Register(StoryMenuBuilder.Build(m.Transform));
+            m.Register(StoryLevelInfoMenuBuilder.Build(m.Transform));
+            m.Register(ScenarioMenuBuilder.Build(m.Transform));
+            m.Register(ScenarioLevelInfoMenuBuilder.Build(m.Transform));
+            m.Register(ChallengeMenuBuilder.Build(m.Transform));
             // Store screens: the coin shop, power upgrades, daily calendar and missions, bundle offer, event shop.
-            m.m_shopMenu = ShopMenuBuilder.Build(m.Transform);
-            m.m_upgradeMenu = UpgradeMenuBuilder.Build(m.Transform);
-            m.m_dailyLoginMenu = DailyLoginMenuBuilder.Build(m.Transform);
-            m.m_dailyMissionMenu = DailyMissionMenuBuilder.Build(m.Transform);
-            m.m_eventMenu = EventMenuBuilder.Build(m.Transform);
+            m.Register(ShopMenuBuilder.Build(m.Transform));
+            m.Register(UpgradeMenuBuilder.Build(m.Transform));
+            m.Register(DailyLoginMenuBuilder.Build(m.Transform));
+            m.Register(DailyMissionMenuBuilder.Build(m.Transform));
+            m.Register(EventMenuBuilder.Build(m.Transform));
             BundlePromotionMenuBuilder.Register();
             m.m_bundlePromotionTemplatePath = BundlePromotionMenuBuilder.MENU_TEMPLATE_PATH;
             m.m_dailyMissionDateSource = static () => MissionManager.Instance.GetDailyMissionDate(out var day) ? day : null;

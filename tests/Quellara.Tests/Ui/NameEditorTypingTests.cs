@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Input;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.MonoGame.Platform;
+using Quellara.Ui.Menu;
 
 namespace Quellara.Tests.Ui;
 

@@ -7,7 +7,10 @@ using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Tweening;
 using Quellara.Meta;
+using Quellara.Meta.Daily;
+using Quellara.Meta.Heroes;
 using Quellara.Meta.Rewards;
+using Quellara.Meta.Upgrades;
 using Quellara.Services;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Tutorial;
@@ -232,11 +235,11 @@ public sealed partial class EndMenu
             case BANNER_TYPE.GACHA:
                 if (m_isTutorialShown) HideTutorial();
                 else analytics.SendClickGachaMenu(ANALYTIC_UI_SOURCE.BANNER);
-                MetaRoutes.OpenGacha(true);
+                MenuManager.Instance?.ShowGachaMenu(true);
                 slot.StopButtonEffect();
                 break;
             case BANNER_TYPE.UPGRADE:
-                MetaRoutes.OpenUpgrades();
+                MenuManager.Instance?.ShowUpgradeMenu();
                 slot.StopButtonEffect();
                 break;
             case BANNER_TYPE.RATE_US:
@@ -246,7 +249,7 @@ public sealed partial class EndMenu
                 SlideBannerAway(slot.Transform);
                 break;
             case BANNER_TYPE.CHANGE_HERO:
-                MetaRoutes.OpenHeroes();
+                MenuManager.Instance?.ShowAvatarMenu();
                 break;
             case BANNER_TYPE.LIKE_FB:
                 MetaRoutes.OpenPage(MetaRoutes.SocialPage);
@@ -264,7 +267,7 @@ public sealed partial class EndMenu
                 analytics.SendClickMoreGames(ANALYTIC_UI_SOURCE.BANNER);
                 break;
             case BANNER_TYPE.DAILY_MISSION:
-                MetaRoutes.OpenDailyMissions();
+                MenuManager.Instance?.ShowDailyMissionMenu();
                 slot.StopButtonEffect();
                 break;
             case BANNER_TYPE.STORY_MODE:

@@ -447,7 +447,7 @@ public sealed class ScenarioMenu : MenuBase, IScenarioScreen
     public void GachaButtonCallback()
     {
         if (m_animating) return;
-        MetaRoutes.OpenGacha(false);
+        MenuManager.Instance?.ShowGachaMenu(false);
         AnalyticManager.Instance.SendClickGachaMenu(ANALYTIC_UI_SOURCE.SCENARIO_MENU);
     }
 

@@ -212,7 +212,7 @@ public sealed class StoryMenu : MenuBase, IStoryScreen
     public void GachaButtonCallback()
     {
         if (m_isAnimating) return;
-        MetaRoutes.OpenGacha(false);
+        MenuManager.Instance?.ShowGachaMenu(false);
         AnalyticManager.Instance.SendClickGachaMenu(ANALYTIC_UI_SOURCE.CAMPAIGN_MENU);
     }
 
