@@ -26,7 +26,10 @@ public sealed class FrameRenderer : IDisposable
     private readonly HashSet<string> m_textFaults = new(StringComparer.Ordinal);
     private readonly ScreenContents m_shown = new();
     private readonly List<Cover> m_covers = new(8);
+    private readonly List<Cover> m_after = new(8);
     private bool m_incomplete;
+    // Big quads are cut to where their sprite shows (off only to check that this changes no pixel).
+    private bool m_trim = true;
     private int m_framesSinceDrawn;
 
     /// <summary>
@@ -72,7 +75,7 @@ public sealed class FrameRenderer : IDisposable
     /// Draws all cameras of the world, the bars around the design area black; a frame that would show exactly what
     /// the last drawn one did is skipped (<see cref="SkippedLastFrame"/>) unless <paramref name="force"/>.
     /// </summary>
-    /// <param name="hideCovered">Leave out what an opaque picture covers (off only to check that this changes no pixel).</param>
+    /// <param name="hideCovered">Leave out what never shows: what an opaque picture covers and the see-through margins of big quads (off only to check that this changes no pixel).</param>
     internal void DrawFrame(World world, Letterbox box, bool force = false, bool hideCovered = true)
     {
         long pumpStart = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -103,6 +106,7 @@ public sealed class FrameRenderer : IDisposable
         m_incomplete = false;
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        m_trim = hideCovered;
         // On a software rasteriser a frame costs what it paints: a window camera that paints its whole area (its
         // background, or an opaque picture over all of it) hides every window camera before it, and the black
         // under the bars is needed only where there are bars.
@@ -114,6 +118,17 @@ public sealed class FrameRenderer : IDisposable
             m_covers[i] = cover;
             if (hideCovered && m_cameras[i].TargetTexture is null && (m_cameras[i].ClearsColor || cover.Whole)) firstShown = i;
         }
+        // A cover hides as much in the window cameras drawn before its own (a full-window panel of the interface
+        // over the playfield): each also leaves out what the largest cover of a later window camera hides.
+        while (m_after.Count < m_cameras.Count) m_after.Add(Cover.None);
+        var later = Cover.None;
+        for (int i = m_cameras.Count - 1; i >= 0; i--)
+        {
+            m_after[i] = Cover.None;
+            if (m_cameras[i].TargetTexture is not null) continue;
+            m_after[i] = later;
+            if (m_covers[i].Area > later.Area) later = m_covers[i] with { Index = int.MaxValue };
+        }
         bool noBars = box.X == 0 && box.Y == 0 && box.Width == box.WindowWidth && box.Height == box.WindowHeight;
         if (!noBars || firstShown < 0) m_device.Clear(Microsoft.Xna.Framework.Color.Black);
         PrepareGlyphs(box);
@@ -121,10 +136,11 @@ public sealed class FrameRenderer : IDisposable
         {
             // Cameras drawing into textures feed pictures and are always drawn.
             if (i < firstShown && m_cameras[i].TargetTexture is null) continue;
-            DrawCamera(m_cameras[i], box, m_lists[i], m_covers[i]);
+            DrawCamera(m_cameras[i], box, m_lists[i], m_covers[i], m_after[i]);
         }
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
+        m_trim = true;
     }
 
     /// <summary>Draws one camera into its target (its render texture, or the design area of the window).</summary>
@@ -242,6 +258,8 @@ public sealed class FrameRenderer : IDisposable
     {
         public static readonly Cover None = new(-1, 0, 0, 0, 0, false);
 
+        public float Area => Index < 0 ? 0f : (Right - Left) * (Bottom - Top);
+
         public bool Hides(float left, float top, float right, float bottom)
             => Index >= 0 && left >= Left && top >= Top && right <= Right && bottom <= Bottom;
     }
@@ -261,10 +279,37 @@ public sealed class FrameRenderer : IDisposable
             if (!Upright(in c, view, out float left, out float top, out float right, out float bottom)) continue;
             if (left > CoverSlack || top > CoverSlack || right < w - CoverSlack || bottom < h - CoverSlack) continue;
             // Only now the texture: a picture's upload is not brought forward by this look.
-            if (c.Texture is not null && (m_textures.Get(c.Texture) is not { } tex || !TextureStore.IsOpaque(tex))) continue;
+            if (c.Texture is not null && (m_textures.Get(c.Texture) is not { } tex
+                || (!TextureStore.IsOpaque(tex) && !OpaqueSprite(tex, in c, view, ref left, ref top, ref right, ref bottom)))) continue;
             return new Cover(i, left, top, right, bottom, left <= 0f && top <= 0f && right >= w && bottom >= h);
         }
         return Cover.None;
+    }
+
+    /// <summary>
+    /// A sprite of an atlas that is opaque wherever its quad paints: its rectangle and the texels around it that
+    /// filtering reaches at the quad's edges are all opaque; or only its rectangle is, and then the cover shrinks
+    /// by a texel and a pixel at each side, to where no pixel samples beyond the rectangle.
+    /// </summary>
+    private static bool OpaqueSprite(Texture2D tex, in DrawCommand c, in ViewTransform view,
+        ref float left, ref float top, ref float right, ref float bottom)
+    {
+        if (TextureStore.ShapeOf(tex) is not { } shape || c.Source.Width <= 0 || c.Source.Height <= 0) return false;
+        int sx = (int)c.Source.X, sy = (int)c.Source.Y, sw = (int)c.Source.Width, sh = (int)c.Source.Height;
+        if (sx != c.Source.X || sy != c.Source.Y || sw != c.Source.Width || sh != c.Source.Height) return false;
+        if (shape.Opaque(sx - 1, sy - 1, sw + 2, sh + 2)) return true;
+        if (!shape.Opaque(sx, sy, sw, sh)) return false;
+        var m = view.Matrix;
+        var tl = Vector2.Transform(c.P3, m);
+        var across = Vector2.Transform(c.P2, m) - tl;
+        var down = Vector2.Transform(c.P0, m) - tl;
+        var a = tl + across / sw + down / sh;
+        var b = tl + across * (1f - 1f / sw) + down * (1f - 1f / sh);
+        left = MathF.Min(a.X, b.X) + 1f;
+        right = MathF.Max(a.X, b.X) - 1f;
+        top = MathF.Min(a.Y, b.Y) + 1f;
+        bottom = MathF.Max(a.Y, b.Y) - 1f;
+        return right > left && bottom > top;
     }
 
     // The pixel rectangle of an upright (unrotated) quad.
@@ -283,9 +328,9 @@ public sealed class FrameRenderer : IDisposable
                || (tl.X == tr.X && bl.X == br.X && tl.Y == bl.Y && tr.Y == br.Y);
     }
 
-    private void DrawCamera(Camera camera, Letterbox box, DrawList list) => DrawCamera(camera, box, list, Cover.None);
+    private void DrawCamera(Camera camera, Letterbox box, DrawList list) => DrawCamera(camera, box, list, Cover.None, Cover.None);
 
-    private void DrawCamera(Camera camera, Letterbox box, DrawList list, in Cover cover)
+    private void DrawCamera(Camera camera, Letterbox box, DrawList list, in Cover cover, in Cover after)
     {
         Viewport viewport;
         if (camera.TargetTexture is { } target)
@@ -308,13 +353,14 @@ public sealed class FrameRenderer : IDisposable
 
         var view = ViewOf(camera, box).View;
         m_batch.Begin();
-        if (paintBackground) PaintBackground(Colors.Opaque(camera.BackgroundColor), viewport.Width, viewport.Height, in cover);
+        // The background under whichever cover hides more of it (more background than needed is painted over).
+        if (paintBackground) PaintBackground(Colors.Opaque(camera.BackgroundColor), viewport.Width, viewport.Height, after.Area > cover.Area ? after : cover);
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
-            if (i < cover.Index && c.Kind == DrawKind.Quad && Upright(in c, view, out float l, out float t, out float r, out float b)
-                && cover.Hides(l, t, r, b))
+            if ((i < cover.Index || after.Index >= 0) && c.Kind == DrawKind.Quad && Upright(in c, view, out float l, out float t, out float r, out float b)
+                && ((i < cover.Index && cover.Hides(l, t, r, b)) || after.Hides(l, t, r, b)))
                 continue;
             XnaRectangle? scissor = c.Clip is { } clip ? Scissor(view, clip, viewport) : null;
             if (scissor is { Width: 0 } or { Height: 0 }) continue;
@@ -337,7 +383,7 @@ public sealed class FrameRenderer : IDisposable
                 }
                 continue;
             }
-            DrawQuad(in c, view, scissor);
+            DrawQuad(in c, view, scissor, viewport.Bounds);
         }
         m_batch.End();
     }
@@ -361,7 +407,7 @@ public sealed class FrameRenderer : IDisposable
         => m_batch.Add(m_batch.White, new XnaVector2(x0, y0), new XnaVector2(x1, y0), new XnaVector2(x1, y1), new XnaVector2(x0, y1),
             XnaVector2.Zero, XnaVector2.UnitX, XnaVector2.One, XnaVector2.UnitY, color, BlendMode.Alpha, null);
 
-    private void DrawQuad(in DrawCommand c, in ViewTransform view, XnaRectangle? scissor)
+    private void DrawQuad(in DrawCommand c, in ViewTransform view, XnaRectangle? scissor, XnaRectangle area)
     {
         Texture2D tex;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
@@ -392,10 +438,58 @@ public sealed class FrameRenderer : IDisposable
         var tr = Vector2.Transform(c.P2, m);
         var br = Vector2.Transform(c.P1, m);
         var bl = Vector2.Transform(c.P0, m);
+        if (m_trim && TextureStore.ShapeOf(tex) is { } shape && !TrimToVisible(shape, tex, in c, tl, tr, bl, area, ref scissor)) return;
         m_batch.Add(tex,
             new XnaVector2(tl.X, tl.Y), new XnaVector2(tr.X, tr.Y), new XnaVector2(br.X, br.Y), new XnaVector2(bl.X, bl.Y),
             new XnaVector2(u0, v0), new XnaVector2(u1, v0), new XnaVector2(u1, v1), new XnaVector2(u0, v1),
             Colors.Premultiply(c.Color), c.Blend, scissor);
+    }
+
+    // Below this many pixels left out, a scissor of its own would cost the batch more than the pixels do.
+    private const float TrimAtLeast = 8192f;
+
+    /// <summary>
+    /// Narrows the scissor of a big upright quad to the part of it where its sprite shows: what lies outside
+    /// changes no pixel (every texel it samples is transparent, and transparent adds nothing in either blend),
+    /// yet a software rasteriser pays for every pixel a quad covers. Cutting the quad itself would move its
+    /// texture coordinates by a rounding step; a scissor leaves every drawn pixel exactly as it was. False when
+    /// nothing of the quad shows at all.
+    /// </summary>
+    private static bool TrimToVisible(TextureShape shape, Texture2D tex, in DrawCommand c, Vector2 tl, Vector2 tr, Vector2 bl,
+        XnaRectangle area, ref XnaRectangle? scissor)
+    {
+        var across = tr - tl;
+        var down = bl - tl;
+        // Upright only: one edge along x, the other along y (either way round, flipped or turned a quarter).
+        if (!((across.Y == 0 && down.X == 0) || (across.X == 0 && down.Y == 0))) return true;
+        float covered = MathF.Abs(across.X * down.Y - across.Y * down.X);
+        if (covered < TrimAtLeast) return true;
+        int sx = 0, sy = 0, sw = tex.Width, sh = tex.Height;
+        if (c.Source.Width > 0 && c.Source.Height > 0)
+        {
+            (sx, sy, sw, sh) = ((int)c.Source.X, (int)c.Source.Y, (int)c.Source.Width, (int)c.Source.Height);
+            if (sx != c.Source.X || sy != c.Source.Y || sw != c.Source.Width || sh != c.Source.Height) return true;
+        }
+        // The texels just outside the rectangle count too: filtering at the quad's edges reaches them.
+        if (!shape.VisibleBox(sx - 1, sy - 1, sw + 2, sh + 2, out int x0, out int y0, out int x1, out int y1)) return false;
+        // A texel more on each side, for the filter's reach from a pixel just outside the box.
+        float s0 = Math.Max(0f, (x0 - sx - 1f) / sw), s1 = Math.Min(1f, (x1 - sx + 1f) / sw);
+        float t0 = Math.Max(0f, (y0 - sy - 1f) / sh), t1 = Math.Min(1f, (y1 - sy + 1f) / sh);
+        var a = tl + s0 * across + t0 * down;
+        var b = tl + s1 * across + t1 * down;
+        // A pixel more on each side, for rounding in the rasteriser.
+        int left = (int)MathF.Floor(MathF.Min(a.X, b.X)) - 1 + area.X, right = (int)MathF.Ceiling(MathF.Max(a.X, b.X)) + 1 + area.X;
+        int top = (int)MathF.Floor(MathF.Min(a.Y, b.Y)) - 1 + area.Y, bottom = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) + 1 + area.Y;
+        var bounds = scissor ?? area;
+        var kept = XnaRectangle.Intersect(new XnaRectangle(left, top, right - left, bottom - top), bounds);
+        // What the quad paints now: its pixel box inside the viewport and its clip.
+        var far = tl + across + down;
+        var whole = XnaRectangle.Intersect(new XnaRectangle(
+            (int)MathF.Floor(MathF.Min(tl.X, far.X)) + area.X, (int)MathF.Floor(MathF.Min(tl.Y, far.Y)) + area.Y,
+            (int)MathF.Ceiling(MathF.Abs(far.X - tl.X)) + 1, (int)MathF.Ceiling(MathF.Abs(far.Y - tl.Y)) + 1), bounds);
+        if ((float)whole.Width * whole.Height - (float)kept.Width * kept.Height < TrimAtLeast) return true;
+        scissor = kept;
+        return kept.Width > 0 && kept.Height > 0;
     }
 
     /// <summary>A world clip rectangle as a scissor in render-target pixels, inside the viewport.</summary>

@@ -56,7 +56,7 @@ public sealed class TextureStore : IDisposable
             px[i + 1] = (byte)((px[i + 1] * a + 127) / 255);
             px[i + 2] = (byte)((px[i + 2] * a + 127) / 255);
         }
-        return new DecodedImage(image.Width, image.Height, px, opaque);
+        return new DecodedImage(image.Width, image.Height, px, opaque, opaque ? null : TextureShape.Of(px, image.Width, image.Height));
     }
 
     // Marks a GPU texture whose every pixel is opaque: a picture of it covering the screen hides all beneath.
@@ -65,10 +65,13 @@ public sealed class TextureStore : IDisposable
     /// <summary>Every pixel of the texture is fully opaque.</summary>
     public static bool IsOpaque(Texture2D texture) => ReferenceEquals(texture.Tag, s_opaque);
 
+    /// <summary>Where the pixels of a texture that is not wholly opaque show (null for an opaque one).</summary>
+    public static TextureShape? ShapeOf(Texture2D texture) => texture.Tag as TextureShape;
+
     private Texture2D Upload(DecodedImage image, string path)
     {
         var device = m_device ?? throw new InvalidOperationException("Textures are uploaded once the window's device exists.");
-        var t = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = path, Tag = image.Opaque ? s_opaque : null };
+        var t = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = path, Tag = image.Opaque ? s_opaque : image.Shape };
         t.SetData(image.Pixels);
         return t;
     }

@@ -2,9 +2,11 @@ using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Engine.Rendering;
 
-/// <summary>Pixels of a decoded image, 4 bytes per pixel, ready to upload.</summary>
-/// <summary>A decoded image; <paramref name="Opaque"/> when every pixel is fully opaque.</summary>
-public readonly record struct DecodedImage(int Width, int Height, byte[] Pixels, bool Opaque = false);
+/// <summary>
+/// A decoded image, 4 bytes per pixel, ready to upload; <paramref name="Opaque"/> when every pixel is fully opaque; <paramref name="Shape"/> what the
+/// backend keeps of where its pixels show, once the pixels are gone.
+/// </summary>
+public readonly record struct DecodedImage(int Width, int Height, byte[] Pixels, bool Opaque = false, object? Shape = null);
 
 /// <summary>
 /// The backend copies of engine textures, one per file per process. A file is decoded off the main thread as

@@ -27,6 +27,41 @@ public sealed class TextureDecodeTests
         }
     }
 
+    // An 8x4 picture, see-through but for (2,1) and (5,1) and a faint (3,2).
+    [Theory]
+    [InlineData(0, 0, 8, 4, true, 2, 1, 6, 3)]
+    [InlineData(0, 0, 3, 4, true, 2, 1, 3, 2)]    // a run cut by the rectangle's edge
+    [InlineData(3, 2, 1, 1, true, 3, 2, 4, 3)]    // alpha 1 still shows
+    [InlineData(4, 0, 1, 4, false, 0, 0, 0, 0)]   // between the visible pixels
+    [InlineData(6, 0, 2, 4, false, 0, 0, 0, 0)]
+    [InlineData(-1, -1, 10, 6, true, 2, 1, 6, 3)] // reaching past the picture's edges
+    public void TheVisibleBoxOfARectangleHoldsEveryPixelThatShowsInIt(int x, int y, int w, int h, bool shows,
+        int x0, int y0, int x1, int y1)
+    {
+        var rgba = new byte[8 * 4 * 4];
+        foreach (var (px, py, a) in new[] { (2, 1, 255), (5, 1, 90), (3, 2, 1) })
+        {
+            int i = (py * 8 + px) * 4;
+            rgba[i] = rgba[i + 1] = rgba[i + 2] = 200;
+            rgba[i + 3] = (byte)a;
+        }
+        string path = Path.Combine(Path.GetTempPath(), "quellara-shape-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            File.WriteAllBytes(path, Png(8, 4, rgba));
+            var image = TextureStore.DecodePng(path);
+            var shape = Assert.IsType<TextureShape>(image.Shape);
+            Assert.Equal(shows, shape.VisibleBox(x, y, w, h, out int bx0, out int by0, out int bx1, out int by1));
+            if (shows) Assert.Equal((x0, y0, x1, y1), (bx0, by0, bx1, by1));
+            // Asked again, the kept answer is the same.
+            Assert.Equal(shows, shape.VisibleBox(x, y, w, h, out _, out _, out _, out _));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     private static byte[] Png(int width, int height, byte[] rgba)
     {
         var raw = new MemoryStream();
