@@ -294,9 +294,8 @@ public sealed class FrameRenderer : IDisposable
     private static bool OpaqueSprite(Texture2D tex, in DrawCommand c, in ViewTransform view,
         ref float left, ref float top, ref float right, ref float bottom)
     {
-        if (TextureStore.ShapeOf(tex) is not { } shape || c.Source.Width <= 0 || c.Source.Height <= 0) return false;
-        int sx = (int)c.Source.X, sy = (int)c.Source.Y, sw = (int)c.Source.Width, sh = (int)c.Source.Height;
-        if (sx != c.Source.X || sy != c.Source.Y || sw != c.Source.Width || sh != c.Source.Height) return false;
+        if (TextureStore.ShapeOf(tex) is not { } shape || c.Source.Width <= 0 || c.Source.Height <= 0
+            || !WholeTexels(tex, c.Source, out int sx, out int sy, out int sw, out int sh)) return false;
         if (shape.Opaque(sx - 1, sy - 1, sw + 2, sh + 2)) return true;
         if (!shape.Opaque(sx, sy, sw, sh)) return false;
         var m = view.Matrix;
@@ -310,6 +309,18 @@ public sealed class FrameRenderer : IDisposable
         top = MathF.Min(a.Y, b.Y) + 1f;
         bottom = MathF.Max(a.Y, b.Y) - 1f;
         return right > left && bottom > top;
+    }
+
+    // A quad's source rectangle in whole texels (an empty one is the whole texture); false when it is not whole.
+    private static bool WholeTexels(Texture2D tex, Rect source, out int x, out int y, out int w, out int h)
+    {
+        if (source.Width <= 0 || source.Height <= 0)
+        {
+            (x, y, w, h) = (0, 0, tex.Width, tex.Height);
+            return true;
+        }
+        (x, y, w, h) = ((int)source.X, (int)source.Y, (int)source.Width, (int)source.Height);
+        return x == source.X && y == source.Y && w == source.Width && h == source.Height;
     }
 
     // The pixel rectangle of an upright (unrotated) quad.
@@ -464,12 +475,7 @@ public sealed class FrameRenderer : IDisposable
         if (!((across.Y == 0 && down.X == 0) || (across.X == 0 && down.Y == 0))) return true;
         float covered = MathF.Abs(across.X * down.Y - across.Y * down.X);
         if (covered < TrimAtLeast) return true;
-        int sx = 0, sy = 0, sw = tex.Width, sh = tex.Height;
-        if (c.Source.Width > 0 && c.Source.Height > 0)
-        {
-            (sx, sy, sw, sh) = ((int)c.Source.X, (int)c.Source.Y, (int)c.Source.Width, (int)c.Source.Height);
-            if (sx != c.Source.X || sy != c.Source.Y || sw != c.Source.Width || sh != c.Source.Height) return true;
-        }
+        if (!WholeTexels(tex, c.Source, out int sx, out int sy, out int sw, out int sh)) return true;
         // The texels just outside the rectangle count too: filtering at the quad's edges reaches them.
         if (!shape.VisibleBox(sx - 1, sy - 1, sw + 2, sh + 2, out int x0, out int y0, out int x1, out int y1)) return false;
         // A texel more on each side, for the filter's reach from a pixel just outside the box.

@@ -14,7 +14,7 @@ public sealed class TextureShape
     private readonly Dictionary<(int, int, int, int), (int, int, int, int)> m_boxes = new();
     private readonly Dictionary<(int, int, int, int), bool> m_opaque = new();
 
-    private readonly record struct Runs(int[] RowStart, int[] Edges);
+    private readonly record struct Runs(int[] RowStart, ushort[] Edges);
 
     private TextureShape(int width, int height, Runs visible, Runs clear)
     {
@@ -24,15 +24,15 @@ public sealed class TextureShape
         m_clear = clear;
     }
 
-    /// <summary>The shape of RGBA pixels (4 bytes each, alpha last).</summary>
-    public static TextureShape Of(ReadOnlySpan<byte> rgba, int width, int height)
-        => new(width, height, RunsOf(rgba, width, height, clear: false), RunsOf(rgba, width, height, clear: true));
+    /// <summary>The shape of RGBA pixels (4 bytes each, alpha last), at most 65,535 wide (else null).</summary>
+    public static TextureShape? Of(ReadOnlySpan<byte> rgba, int width, int height)
+        => width > ushort.MaxValue ? null : new(width, height, RunsOf(rgba, width, height, clear: false), RunsOf(rgba, width, height, clear: true));
 
     // Runs of pixels that show, or (clear) of pixels not wholly opaque.
     private static Runs RunsOf(ReadOnlySpan<byte> rgba, int width, int height, bool clear)
     {
         var rowStart = new int[height + 1];
-        var edges = new List<int>(height * 2);
+        var edges = new List<ushort>(height * 2);
         for (int y = 0; y < height; y++)
         {
             rowStart[y] = edges.Count;
@@ -42,10 +42,10 @@ public sealed class TextureShape
             {
                 byte a = row[x * 4 + 3];
                 if ((clear ? a != 255 : a != 0) == inside) continue;
-                edges.Add(x);
+                edges.Add((ushort)x);
                 inside = !inside;
             }
-            if (inside) edges.Add(width);
+            if (inside) edges.Add((ushort)width);
         }
         rowStart[height] = edges.Count;
         return new Runs(rowStart, edges.ToArray());
