@@ -59,7 +59,7 @@ internal sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         FollowTargetFrameRate();
-        m_pacer.SleepToDeadline();
+        if (!m_options.SteppedClock) m_pacer.SleepToDeadline();
         m_input?.Poll(Letterbox, IsActive);
         base.Update(gameTime);
     }
@@ -72,10 +72,11 @@ internal sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         m_frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        double delta = m_previousFrameStart == 0
-            ? m_pacer.PeriodSeconds
+        double delta = m_options.SteppedClock ? 1.0 / 60.0
+            : m_previousFrameStart == 0 ? m_pacer.PeriodSeconds
             : (m_frameStart - m_previousFrameStart) / (double)System.Diagnostics.Stopwatch.Frequency;
         m_previousFrameStart = m_frameStart;
+        if (m_options.SteppedClock) Quellara.Engine.Hosting.BackgroundWork.WaitIdle();
         UpdateLetterbox();
         m_host.RunFrame(delta);
         base.Draw(gameTime);

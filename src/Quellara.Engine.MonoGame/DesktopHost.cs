@@ -30,8 +30,9 @@ public sealed class DesktopHost : EngineHost
         m_options = options;
         m_contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content", "Resources");
         Application.IsHeadless = false;
-        // A save costs the frame only its serialising; the disk work happens on the writer's thread.
-        World.Preferences.UseBackgroundWriter(true);
+        // A save costs the frame only its serialising; the disk work happens on the writer's thread. A stepped run
+        // writes in the frame, so what waits for a save waits the same frames every time.
+        World.Preferences.UseBackgroundWriter(!options.SteppedClock);
         // Fonts need no GPU: text can be measured from the first scene build on.
         m_fonts = new FontLibrary(m_contentRoot);
         TextMetrics.Measurer = new TextMeasurer(m_fonts).Measure;
@@ -77,7 +78,14 @@ public sealed class DesktopHost : EngineHost
     public FontLibrary Fonts => m_fonts;
 
     /// <summary>This frame shows what the one before did, so it is neither drawn nor presented.</summary>
-    public bool SkippedFrame => m_renderer?.SkippedLastFrame == true;
+    public bool SkippedFrame => m_notDrawn || m_renderer?.SkippedLastFrame == true;
+
+    private const int FIRST_FRAMES_DRAWN = 30;
+    private bool m_drawRequested;
+    private bool m_notDrawn;
+
+    /// <summary>With <see cref="DesktopHostOptions.DrawOnRequest"/>: this frame is drawn whole.</summary>
+    public void DrawThisFrame() => m_drawRequested = true;
 
     /// <summary>Frames drawn and frames skipped as unchanged since the window opened.</summary>
     public (long Drawn, long Skipped) FrameCounts => m_renderer?.FrameCounts ?? (0, 0);
@@ -116,7 +124,8 @@ public sealed class DesktopHost : EngineHost
         Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
         World.Rendering.CaptureBackend = Capture;
         m_audio = m_audioOpening.GetAwaiter().GetResult();
-        World.Audio.Backend = m_audio;
+        // A stepped run keeps the silent backend: a real device's playback follows the wall clock.
+        if (!m_options.SteppedClock) World.Audio.Backend = m_audio;
         Log.Info($"Window open: {device.PresentationParameters.BackBufferWidth}x{device.PresentationParameters.BackBufferHeight}, "
                  + $"{device.Adapter.Description}");
         Ready?.Invoke(this);
@@ -147,7 +156,15 @@ public sealed class DesktopHost : EngineHost
     protected override void Draw()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        try { m_renderer?.DrawFrame(World, m_game.Letterbox); }
+        // The window's first frames are drawn all the same: until the window has shown once, its surface may not
+        // be whole yet.
+        m_notDrawn = m_options.DrawOnRequest && !m_drawRequested && FrameCount > FIRST_FRAMES_DRAWN;
+        bool force = m_drawRequested;
+        m_drawRequested = false;
+        if (m_notDrawn) return;
+        // On a stepped clock a draw does wait for its decodes: the frame must show what the same frame showed before.
+        if (m_options.SteppedClock) m_textures.Cache.UploadPending();
+        try { m_renderer?.DrawFrame(World, m_game.Letterbox, force); }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A fault that repeats every frame is logged once, not sixty times a second.

@@ -28,6 +28,7 @@ public static class ShotScripts
         .. LoadScripts.All,
         .. StackScripts.All,
         .. OpenScripts.All,
+        .. CatalogueScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);
