@@ -60,7 +60,8 @@ internal sealed class DesktopGame : Game
     {
         FollowTargetFrameRate();
         if (!m_options.SteppedClock) m_pacer.SleepToDeadline();
-        m_input?.Poll(Letterbox, IsActive);
+        // A stepped run plays only the input its script hands the host: the pointer of a shared virtual screen is not it.
+        if (!m_options.SteppedClock) m_input?.Poll(Letterbox, IsActive);
         base.Update(gameTime);
     }
 
@@ -125,9 +126,11 @@ internal sealed class DesktopGame : Game
         base.OnExiting(sender, args);
     }
 
+    // A stepped run is a picture tool: several of its windows may open at once on one screen and take the focus from
+    // each other whenever the machine lets one start, so focus is not the player's and does not pause the game.
     private void OnWindowActivated(object? sender, EventArgs e)
     {
-        if (!m_wasDeactivated) return;
+        if (m_options.SteppedClock || !m_wasDeactivated) return;
         m_wasDeactivated = false;
         Log.Info("Window focused: application resumes.");
         m_host.PostApplicationPause(false);
@@ -135,7 +138,7 @@ internal sealed class DesktopGame : Game
 
     private void OnWindowDeactivated(object? sender, EventArgs e)
     {
-        if (m_wasDeactivated) return;
+        if (m_options.SteppedClock || m_wasDeactivated) return;
         m_wasDeactivated = true;
         Log.Info("Window lost focus: application pauses.");
         m_input?.ReleaseAll();

@@ -23,7 +23,8 @@ public sealed class DesktopHostOptions : EngineHostOptions
     /// Every frame advances exactly one 60th of a second, whatever the wall clock, and runs as soon as the one before
     /// is drawn; before each frame the background work the game hears back from is waited for, and before each draw
     /// every texture decode under way, so the same run draws the same frames on an idle or a busy machine. The sound
-    /// stays silent and saves are written in the frame. For the screen catalogue and other picture tools.
+    /// stays silent, saves are written in the frame, and the window's focus and the real pointer and keys are not
+    /// the game's (only the input handed to the host is). For the screen catalogue and other picture tools.
     /// </summary>
     public bool SteppedClock { get; init; }
 
