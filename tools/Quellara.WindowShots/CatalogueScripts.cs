@@ -1,5 +1,7 @@
 using System.Collections;
 using Quellara.Data;
+using Quellara.Desktop.Services.Overlay;
+using Quellara.Services;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Heroes;
 using Quellara.Meta.Rewards;
@@ -21,6 +23,8 @@ public static class CatalogueScripts
     public static readonly NamedScript[] All =
     [
         new("popups-twice", PopupsTwice),
+        new("service-panels", ServicePanels, InteractiveServices: true),
+        new("results-story-lost", StoryLost),
     ];
 
     private static MenuManager Menus => GamePlay.Menus!;
@@ -96,5 +100,49 @@ public static class CatalogueScripts
             yield return d.Until(() => GamePlay.State == GAME_STATE.GAMING && GamePlay.TopMenu == MENU_STATE.GAME_MENU, 10f, "play to resume");
             yield return d.Seconds(1f);
         }
+    }
+
+    // The stand-ins' own panels as a first launch meets them: the sign-in prompt, the game service's leaderboard and
+    // achievements, and a test advert.
+    private static IEnumerator ServicePanels(ShotDirector d)
+    {
+        yield return Panel<SignInPrompt>(d, "panels-01-sign-in", SignInPrompt.SIGN_IN, 30f);
+        yield return GamePlay.ReachTitle(d);
+        yield return StackScripts.Settle(d);
+        GSManager.Instance?.ShowLeaderboardUI();
+        yield return Panel<ListPanel>(d, "panels-02-leaderboard", ListPanel.CLOSE, 10f);
+        GSManager.Instance?.ShowAchievementUI();
+        yield return Panel<ListPanel>(d, "panels-03-achievements", ListPanel.CLOSE, 10f);
+        yield return d.Until(() => AdManager.Instance?.ShowRewardedAd(AdManager.REWARDED_AD_PLACEMENT_FREE_COIN_GACHA, null, null) == true,
+            10f, "a test advert to be ready");
+        yield return Panel<TestAdvertOverlay>(d, "panels-04-test-advert", null, 10f);
+    }
+
+    // Waits for the stand-in's panel, pictures it and, when a button is named, taps it.
+    private static IEnumerator Panel<T>(ShotDirector d, string name, string? button, float seconds) where T : ServiceOverlay
+    {
+        yield return d.Until(() => OverlayStage.Existing?.Showing is T, seconds, "the " + typeof(T).Name);
+        yield return d.Seconds(0.5f);
+        yield return d.Shot(name);
+        if (button is null || OverlayStage.Existing?.Showing is not { } panel) yield break;
+        var p = panel.ButtonPosition(button);
+        d.TapDesign(p.X, p.Y);
+        yield return d.Until(() => OverlayStage.Existing?.Showing is not T, 10f, "the " + typeof(T).Name + " to close");
+    }
+
+    // A story level lost: the heroes fall, the revive is declined, and the results say so.
+    private static IEnumerator StoryLost(ShotDirector d)
+    {
+        yield return GamePlay.ReachTitle(d);
+        var story = DataManager.StoryCollection.GetStoryData(0)!;
+        yield return GamePlay.StartLevel(d, story.m_levelList[0], story, godMode: false);
+        yield return GamePlay.PassObjective(d);
+        if (GamePlay.Game is { } gm) gm.GOD_MODE = false;
+        yield return d.Until(() => GamePlay.State is GAME_STATE.REVIVE or GAME_STATE.GAME_OVER, 90f, "the heroes to fall");
+        if (GamePlay.State == GAME_STATE.REVIVE) GamePlay.Game!.EndGame();
+        var end = (Quellara.Ui.Results.EndMenu)Menus.m_endMenu!;
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.END_MENU && end.IsEndGameContentShown && StackScripts.Idle(), 30f, "the results");
+        yield return d.Seconds(1.2f);
+        yield return d.Shot("results-story-lost");
     }
 }

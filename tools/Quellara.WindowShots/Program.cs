@@ -48,7 +48,7 @@ if (play is null || outDir is null)
 Directory.CreateDirectory(outDir);
 dataDir ??= Directory.CreateTempSubdirectory("quellara-shots-").FullName;
 Directory.CreateDirectory(dataDir);
-ShotData.WriteServices(dataDir, play.OfflineSignIn);
+ShotData.WriteServices(dataDir, play.OfflineSignIn, play.InteractiveServices);
 // The same run draws the same frames: the clock steps, and no real date reaches the screen.
 if (references is not null) stepped = true;
 // As the game does, so a run in a data folder used before measures what a returning player meets.

@@ -22,7 +22,7 @@ public static class ScreenCatalogue
         "results-story:results-story-0",
         "results-levelup:results-levelup-03,results-levelup-06-reward-a,results-levelup-06-reward-c,results-levelup-09,"
         + "results-levelup-12-curtain,results-levelup-13-coins-c,results-levelup-14,results-levelup-15",
-        "results-challenge", "online",
+        "results-challenge", "results-story-lost", "online", "service-panels",
     ];
 
     // The screens with the most text.
@@ -31,7 +31,7 @@ public static class ScreenCatalogue
         "popups-twice:popups-2-shop,popups-2-missions,popups-2-settings,popups-2-message-box,popups-2-name-editor,popups-2-leaderboard",
         "store-shop:store-shop-01,store-shop-03", "results-story:results-story-05-final,results-story-08",
         "online:online-01,online-06,online-08,online-09", "modes-scenario:modes-scenario-03,modes-scenario-06",
-        "results-challenge", "endless:endless-05",
+        "results-challenge", "results-story-lost", "endless:endless-05",
     ];
 
     public static readonly (string Folder, int Language, string[] Chapters)[] Languages =
