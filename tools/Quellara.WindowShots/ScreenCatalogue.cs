@@ -20,7 +20,7 @@ public static class ScreenCatalogue
         // The title as these runs leave it is pictured by the others.
         "heroes:heroes-02,heroes-03,heroes-04,heroes-05,heroes-06,heroes-07,heroes-08,heroes-09,heroes-1",
         "results-story:results-story-0",
-        "results-levelup:results-levelup-03,results-levelup-06-reward-a,results-levelup-06-reward-c,results-levelup-09,"
+        "results-levelup:results-levelup-03,results-levelup-6-reward-a,results-levelup-6-reward-c,results-levelup-09,"
         + "results-levelup-12-curtain,results-levelup-13-coins-c,results-levelup-14,results-levelup-15",
         "results-challenge", "results-story-lost", "online", "service-panels",
     ];
