@@ -3,10 +3,12 @@
 
 A folder uses another when one of its files names a type declared there (resolved through the file's
 `using` lines and its enclosing namespaces, as the compiler would). Prints the largest strongly connected
-set of folders, with its share of the folders and of the lines.
+set of folders, with its share of the folders and of the lines, then the floors (the order FloorTests holds) and
+any pair of floors that reach each other.
 
     python3 tools/folder-cycles.py [src/Quellara] [--edges]
 """
+import itertools
 import os
 import re
 import sys
@@ -114,6 +116,32 @@ if len(biggest) > 1:
         print("  " + f)
 else:
     print("largest cycle: none (the folder graph has no cycle)")
+# Floors, lowest first; a folder sits on the floor of its longest matching prefix.
+FLOORS = ["Core", "Data", "Presentation", "Services", "Gameplay", "Sequences", "Ui", "Meta", "Services/Screens", "Scenes"]
+def floor_of(folder):
+    hits = [f for f in FLOORS if folder == f or folder.startswith(f + "/")]
+    return max(hits, key=len) if hits else None
+floor_edges = defaultdict(set)
+for f, targets in edges.items():
+    for t in targets:
+        a, b = floor_of(f), floor_of(t)
+        if a and b and a != b:
+            floor_edges[a].add((b, f, t))
+print("floors, lowest first: " + ", ".join(FLOORS))
+reach = {a: {b for b, _, _ in floor_edges[a]} for a in FLOORS}
+for k, i, j in itertools.product(FLOORS, FLOORS, FLOORS):
+    if k in reach[i] and j in reach[k]:
+        reach[i].add(j)
+both = [(a, b) for a, b in itertools.combinations(FLOORS, 2) if b in reach[a] and a in reach[b]]
+if both:
+    print("cycles between floors:")
+    for a, b in both:
+        print(f"  {a} <-> {b}")
+else:
+    print("cycles between floors: none")
+upward = sorted((f, t) for a in FLOORS for b, f, t in floor_edges[a] if FLOORS.index(b) > FLOORS.index(a))
+for f, t in upward:
+    print(f"  upward: {f} -> {t}")
 if show_edges:
     for f in sorted(edges):
         print(f"{f} -> {', '.join(sorted(edges[f]))}")

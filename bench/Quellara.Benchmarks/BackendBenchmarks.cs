@@ -53,7 +53,7 @@ public class BackendBenchmarks
         LocalBackendService.Exec(m_c, "UPDATE players SET social_id = 'me_bench' WHERE id = $p", null, ("$p", m_player));
 
         m_host = new HeadlessHost();
-        new GameObject("AssetManager").AddComponent<Quellara.Core.Assets.AssetManager>();
+        new GameObject("AssetManager").AddComponent<Quellara.Presentation.Assets.AssetManager>();
         m_menu = LeaderboardMenuBuilder.Build(new GameObject("Menus").Transform);
         m_menu.Init();
         m_list = Queries.Top(m_c, BackendClient.WEEKLY_STATISTIC, m_week, LeaderboardMenu.MAX_CONTENT_COUNT);

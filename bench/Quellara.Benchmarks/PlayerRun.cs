@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Data;
 using Quellara.Engine.Hosting;
 using Quellara.Gameplay.Match;

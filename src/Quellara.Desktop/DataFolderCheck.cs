@@ -12,6 +12,12 @@ internal enum DataFolderProblemKind
     /// <summary>One of the game's files there is a folder.</summary>
     EntryIsAFolder,
 
+    /// <summary>One of the game's files there is a link to a file that does not exist.</summary>
+    EntryIsABrokenLink,
+
+    /// <summary>One of the game's files there cannot be opened for writing.</summary>
+    EntryNotWritable,
+
     /// <summary>The disk holding the folder has no room left.</summary>
     DiskFull,
 
@@ -19,7 +25,7 @@ internal enum DataFolderProblemKind
     InUse,
 }
 
-/// <param name="Entry">The file of the game concerned, for <see cref="DataFolderProblemKind.EntryIsAFolder"/>.</param>
+/// <param name="Entry">The file of the game concerned, for the kinds about one entry.</param>
 /// <param name="Detail">The system's own words, for standard error.</param>
 internal sealed record DataFolderProblem(DataFolderProblemKind Kind, string Entry, string Detail);
 
@@ -39,11 +45,13 @@ internal static class DataFolderCheck
 
     private const string ProbeName = ".quellara-write-check";
 
-    /// <summary>Held open, locked, by the copy of the game that runs on the folder, until it ends (or is killed).</summary>
+    /// <summary>Held open, locked, by the copy of the game that runs on the folder, until it ends (or is killed): see <see cref="DataFolderLock"/>.</summary>
     public const string LockName = "quellara.lock";
 
-    /// <summary>Null when the folder is usable.</summary>
-    public static DataFolderProblem? Probe(string folder)
+    /// <summary>
+    /// Makes the folder and checks that it can hold the game's files, writing nothing in it: null when it can.
+    /// </summary>
+    public static DataFolderProblem? ProbeFolder(string folder)
     {
         if (File.Exists(folder)) return new(DataFolderProblemKind.IsAFile, string.Empty, "a file of that name exists");
         try
@@ -59,7 +67,15 @@ internal static class DataFolderCheck
         foreach (var name in Files)
             if (Directory.Exists(Path.Combine(folder, name)))
                 return new(DataFolderProblemKind.EntryIsAFolder, name, name + " is a folder");
+        return null;
+    }
 
+    /// <summary>
+    /// Tries what the game does there: write a file, flush it, rename it and delete it, and open its own files
+    /// for writing. Only the copy that holds the folder's lock tries it. Null when all of it works.
+    /// </summary>
+    public static DataFolderProblem? ProbeWrites(string folder)
+    {
         string probe = Path.Combine(folder, ProbeName + ".tmp"), renamed = Path.Combine(folder, ProbeName);
         try
         {
@@ -83,33 +99,6 @@ internal static class DataFolderCheck
             TryDelete(renamed);
             var kind = e is IOException io && IsDiskFull(io) ? DataFolderProblemKind.DiskFull : DataFolderProblemKind.NotWritable;
             return new(kind, string.Empty, e.Message);
-        }
-        return null;
-    }
-
-    /// <summary>
-    /// Takes the folder for this run: a lock file opened for this process alone, released by the system when the
-    /// process ends however it ends. Null, with the problem, when another copy of the game holds it: two copies
-    /// would each save their own snapshot of the profile over the other's progress.
-    /// </summary>
-    public static FileStream? Lock(string folder, out DataFolderProblem? problem)
-    {
-        problem = null;
-        try
-        {
-            return new FileStream(Path.Combine(folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-        }
-        catch (IOException e) when (IsDiskFull(e))
-        {
-            problem = new(DataFolderProblemKind.DiskFull, string.Empty, e.Message);
-        }
-        catch (IOException e)
-        {
-            problem = new(DataFolderProblemKind.InUse, string.Empty, e.Message);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            problem = new(DataFolderProblemKind.NotWritable, string.Empty, e.Message);
         }
         return null;
     }
@@ -150,6 +139,8 @@ internal static class DataFolderCheck
         {
             DataFolderProblemKind.IsAFile => "it is a file, not a folder",
             DataFolderProblemKind.EntryIsAFolder => problem.Entry + " in it is a folder, not a file",
+            DataFolderProblemKind.EntryIsABrokenLink => problem.Entry + " in it is a link to a file that does not exist",
+            DataFolderProblemKind.EntryNotWritable => problem.Entry + " in it cannot be written",
             DataFolderProblemKind.DiskFull => "the disk it is on is full",
             DataFolderProblemKind.InUse => "another copy of Quellara is running on it",
             _ => "files cannot be written there",

@@ -28,6 +28,17 @@ internal static class GameScenes
         RegisterScenes();
     }
 
+    /// <summary>
+    /// Starts reading the face files of the stored language's fonts on workers while the window opens, so the
+    /// first text does not wait on the 5 MB Chinese face.
+    /// </summary>
+    public static void ReadFontsAhead(DesktopHost host)
+    {
+        var language = Quellara.Core.Localization.LocalizationText.GetSystemLanguage();
+        host.Fonts.ReadFontAhead(Quellara.Core.Localization.FontManager.GetFontName(language, false));
+        host.Fonts.ReadFontAhead(Quellara.Core.Localization.FontManager.GetFontName(language, true));
+    }
+
     private static void RegisterScenes()
     {
         BootScene.Register();

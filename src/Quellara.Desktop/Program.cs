@@ -19,9 +19,8 @@ string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 if (home.Length > 3) Log.AddRedaction(home, "~");
 
 var display = StartChecks.MissingDisplay(Environment.GetEnvironmentVariable);
-var folderProblem = DataFolderCheck.Probe(options.DataDirectory);
 // Held for the whole run; a second copy on the folder is told so and touches nothing there.
-using var folderLock = folderProblem is null ? DataFolderCheck.Lock(options.DataDirectory, out folderProblem) : null;
+using var folderLock = DataFolderLock.Take(options.DataDirectory, out var folderProblem);
 if (folderProblem is not null)
 {
     Console.Error.WriteLine(DataFolderCheck.Describe(folderProblem, options.DataDirectory));
@@ -38,6 +37,7 @@ Log.AddSink(console);
 // With an unusable folder nothing is written there, not even the log.
 using var file = folderProblem is null ? OpenLogFile(Path.Combine(options.DataDirectory, "log.txt")) : null;
 if (file is not null) Log.AddSink(file);
+folderLock?.LogTakeOver();
 string contentRoot = Path.Combine(AppContext.BaseDirectory, "content", "Resources");
 // Read while the window and its GL context are made, which takes as long and needs no game data.
 if (folderProblem is null && !options.Showcase)
@@ -56,12 +56,15 @@ try
         MaxFrames = options.Frames,
         ScreenshotPath = options.ScreenshotPath,
     });
+    // A logout, kill or Ctrl+C quits as the quit box does.
+    using var quitSignals = QuitSignals.Listen(host);
     Log.Info("Quellara starting");
     // The boot screen's images and preloaded sounds are read on workers while the window opens: its first frame
     // shows the boot screen instead of waiting for them.
     if (folderProblem is null && !options.Showcase)
     {
         host.DecodeAhead(Quellara.Gameplay.BootLayout.FirstFrameImages());
+        GameScenes.ReadFontsAhead(host);
         _ = Quellara.Core.Audio.AudioAssetCollection.ReadPreloadedAhead(contentRoot);
     }
     if (folderProblem is null)

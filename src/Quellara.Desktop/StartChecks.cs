@@ -36,6 +36,8 @@ internal static class StartChecks
     {
         DataFolderProblemKind.IsAFile => "ui_data_folder_is_file",
         DataFolderProblemKind.EntryIsAFolder => "ui_data_folder_entry_folder",
+        DataFolderProblemKind.EntryIsABrokenLink => "ui_data_folder_entry_broken_link",
+        DataFolderProblemKind.EntryNotWritable => "ui_data_folder_entry_not_writable",
         DataFolderProblemKind.DiskFull => "ui_data_folder_full",
         DataFolderProblemKind.InUse => "ui_data_folder_in_use",
         _ => "ui_data_folder_not_writable",

@@ -51,6 +51,12 @@ internal sealed class DesktopGame : Game
     protected override void Initialize()
     {
         base.Initialize();
+        // The window is made at the library's default size and given the game's as the device is made; the GL
+        // drawable takes the new size only at its next swap, so a first frame drawn now would show in part (the
+        // bottom half of the boot screen in the top 480 rows). One black swap first: nothing is shown until the
+        // whole boot screen is.
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        GraphicsDevice.Present();
         UpdateLetterbox();
         m_input = new DesktopInput(m_host.InputQueue, Window);
         m_host.OnDeviceReady(GraphicsDevice);
@@ -88,7 +94,13 @@ internal sealed class DesktopGame : Game
     {
         // An unchanged frame keeps the one on screen: nothing to hand the rasteriser or the compositor.
         if (!m_host.SkippedFrame) base.EndDraw();
-        m_host.OnFramePresented(m_frameStart, m_presentStart, System.Diagnostics.Stopwatch.GetTimestamp());
+        long presented = System.Diagnostics.Stopwatch.GetTimestamp();
+        m_host.OnFramePresented(m_frameStart, m_presentStart, presented);
+        // Part of the sleep before the next frame makes glyphs for screens not open yet: up to a quarter of a frame,
+        // ending a millisecond before the next frame is due, so no frame starts later for it.
+        long quarter = (long)(m_pacer.PeriodSeconds * System.Diagnostics.Stopwatch.Frequency / 4);
+        m_host.WarmGlyphs(Math.Min(presented + quarter, m_pacer.Deadline - System.Diagnostics.Stopwatch.Frequency / 1000));
+        m_host.ReturnFreedNativeMemory(presented);
     }
 
     private int m_frameRate = 60;

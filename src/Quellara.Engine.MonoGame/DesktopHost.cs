@@ -91,6 +91,13 @@ public sealed class DesktopHost : EngineHost
     public (long Drawn, long Skipped) FrameCounts => m_renderer?.FrameCounts ?? (0, 0);
 
     /// <summary>
+    /// Pixels the drawn frames' quads have covered since the window opened, in windows (a window's worth of
+    /// pixels is one): what a software rasteriser has had to paint.
+    /// </summary>
+    public double WindowsCovered
+        => m_renderer is null ? 0 : m_renderer.Batch.PixelsCovered / Math.Max(1.0, (double)Letterbox.WindowWidth * Letterbox.WindowHeight);
+
+    /// <summary>
     /// Raised once as the window goes (after the last frame, the profile's saves on disk), for writers of other
     /// files to finish theirs.
     /// </summary>
@@ -133,6 +140,29 @@ public sealed class DesktopHost : EngineHost
         LoadPendingScenes();
     }
 
+    /// <summary>
+    /// Every 30th drawn frame is drawn again with nothing left out and compared: leaving out what opaque pictures
+    /// cover must change no pixel. A frame that differs is logged as an error. For tools and tests (it costs a
+    /// read-back of the window and two more draws).
+    /// </summary>
+    public bool CheckHiddenDrawing { get; set; }
+
+    private void CheckHidden(FrameRenderer renderer)
+    {
+        if (Capture is null) return;
+        // Drawn again over a loud colour, so a pixel the frame leaves unpainted shows instead of what was there.
+        m_game.GraphicsDevice.SetRenderTarget(null);
+        m_game.GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Magenta);
+        renderer.DrawFrame(World, m_game.Letterbox, force: true);
+        var shown = Capture.CaptureBackBuffer();
+        renderer.DrawFrame(World, m_game.Letterbox, force: true, hideCovered: false);
+        var whole = Capture.CaptureBackBuffer();
+        int differ = 0;
+        for (int i = 0; i < shown.Rgba.Length; i += 4)
+            if (!shown.Rgba.AsSpan(i, 4).SequenceEqual(whole.Rgba.AsSpan(i, 4))) differ++;
+        if (differ > 0) Log.Error($"Frame {FrameCount}: leaving out covered drawing changed {differ} pixels");
+    }
+
     private long m_drawTicks;
     private int m_uploadsBefore;
     private long m_uploadBytesBefore;
@@ -147,10 +177,34 @@ public sealed class DesktopHost : EngineHost
             m_renderer.LastUploadTicks * msPerTick, m_renderer.LastTextTicks * msPerTick,
             m_renderer.LastLayouts.Ticks * msPerTick, m_renderer.LastLayouts.Count, (presented - presentStart) * msPerTick,
             cache.UploadCount - m_uploadsBefore, cache.UploadedBytes - m_uploadBytesBefore,
-            cache.DecodesOnDrawThread - m_decodesBefore, !m_renderer.SkippedLastFrame));
+            cache.DecodesOnDrawThread - m_decodesBefore, !m_renderer.SkippedLastFrame, m_warmTicks * msPerTick));
         m_uploadsBefore = cache.UploadCount;
         m_uploadBytesBefore = cache.UploadedBytes;
         m_decodesBefore = cache.DecodesOnDrawThread;
+    }
+
+    private long m_warmTicks;
+    private long m_nextTrim;
+    private Task? m_trim;
+
+    /// <summary>
+    /// The C allocator keeps for reuse what the rasteriser, the sound library and the runtime's compiler free, and
+    /// its arenas only grow over a session; every half minute a worker hands the freed pages back, so the process
+    /// holds what its live data needs.
+    /// </summary>
+    internal void ReturnFreedNativeMemory(long now)
+    {
+        if (now < m_nextTrim || m_trim is { IsCompleted: false }) return;
+        m_nextTrim = now + 30 * System.Diagnostics.Stopwatch.Frequency;
+        m_trim = Task.Run(NativeHeap.ReturnFreedPages);
+    }
+
+    /// <summary>Between frames, until <paramref name="deadline"/> (Stopwatch ticks): glyphs of texts not shown yet.</summary>
+    internal void WarmGlyphs(long deadline)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        m_renderer?.WarmGlyphs(World, m_game.Letterbox, deadline);
+        m_warmTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
     protected override void Draw()
@@ -164,7 +218,11 @@ public sealed class DesktopHost : EngineHost
         if (m_notDrawn) return;
         // On a stepped clock a draw does wait for its decodes: the frame must show what the same frame showed before.
         if (m_options.SteppedClock) m_textures.Cache.UploadPending();
-        try { m_renderer?.DrawFrame(World, m_game.Letterbox, force); }
+        try
+        {
+            m_renderer?.DrawFrame(World, m_game.Letterbox, force);
+            if (CheckHiddenDrawing && m_renderer is { SkippedLastFrame: false } && FrameCount % 30 == 0) CheckHidden(m_renderer);
+        }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A fault that repeats every frame is logged once, not sixty times a second.

@@ -16,5 +16,6 @@ namespace Quellara.Engine.MonoGame;
 /// <param name="UploadBytes">Pixel bytes of those uploads.</param>
 /// <param name="DrawThreadDecodes">Textures the frame had to decode itself (nobody prepared them).</param>
 /// <param name="Presented">False for a frame that showed what the last one did and so was neither drawn nor presented.</param>
+/// <param name="WarmMs">After the frame before this one, in the time left before this one: glyphs made for texts not shown yet.</param>
 public readonly record struct FrameCost(int Frame, double TotalMs, double DrawMs, double UploadMs, double TextMs, double LayoutMs, int Layouts, double PresentMs,
-    int Uploads, long UploadBytes, int DrawThreadDecodes, bool Presented = true);
+    int Uploads, long UploadBytes, int DrawThreadDecodes, bool Presented = true, double WarmMs = 0);

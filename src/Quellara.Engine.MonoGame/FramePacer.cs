@@ -7,7 +7,7 @@ namespace Quellara.Engine.MonoGame;
 /// period apart, so a wake a little late or early does not drift the rate; a frame that ran past its deadline
 /// starts the count afresh rather than rushing catch-up frames.
 /// </summary>
-internal sealed class FramePacer(int framesPerSecond)
+public sealed class FramePacer(int framesPerSecond)
 {
     private long m_deadline;
     private long m_period = Stopwatch.Frequency / Math.Max(1, framesPerSecond);
@@ -18,6 +18,9 @@ internal sealed class FramePacer(int framesPerSecond)
     }
 
     public double PeriodSeconds => m_period / (double)Stopwatch.Frequency;
+
+    /// <summary>When the next frame is due (Stopwatch ticks), as the last sleep set it.</summary>
+    public long Deadline => m_deadline;
 
     public void SleepToDeadline()
     {

@@ -12,8 +12,8 @@ using Quellara.Gameplay;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Results;
-using Quellara.Ui.Title;
+using Quellara.Meta.Results;
+using Quellara.Meta.Title;
 
 namespace Quellara.CrashRun;
 

@@ -6,7 +6,7 @@ using Quellara.Gameplay;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Match;
 using Quellara.Gameplay.Units;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 using Quellara.Ui.Menu;
 
 namespace Quellara.WindowShots;

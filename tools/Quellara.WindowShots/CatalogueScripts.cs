@@ -140,7 +140,7 @@ public static class CatalogueScripts
         if (GamePlay.Game is { } gm) gm.GOD_MODE = false;
         yield return d.Until(() => GamePlay.State is GAME_STATE.REVIVE or GAME_STATE.GAME_OVER, 90f, "the heroes to fall");
         if (GamePlay.State == GAME_STATE.REVIVE) GamePlay.Game!.EndGame();
-        var end = (Quellara.Ui.Results.EndMenu)Menus.m_endMenu!;
+        var end = (Quellara.Meta.Results.EndMenu)Menus.m_endMenu!;
         yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.END_MENU && end.IsEndGameContentShown && StackScripts.Idle(), 30f, "the results");
         yield return d.Seconds(1.2f);
         yield return d.Shot("results-story-lost");

@@ -2,7 +2,7 @@ using System.Collections;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 using Quellara.Sequences.Cutscenes;
 using Quellara.Sequences.Intro;
 using Quellara.Ui.Menu;

@@ -38,6 +38,7 @@ public static class FrameScripts
         var cpuBefore = process.TotalProcessorTime;
         int frameBefore = Time.FrameCount;
         var countsBefore = d.Host?.FrameCounts ?? (0, 0);
+        double coveredBefore = d.Host?.WindowsCovered ?? 0;
         long stamp = Stopwatch.GetTimestamp();
         var drawn = new List<(double Draw, double Present, double Total)>(4096);
         Action<Quellara.Engine.MonoGame.FrameCost> watch = c => { if (c.Presented && drawn.Count < 4096) drawn.Add((c.DrawMs, c.PresentMs, c.TotalMs)); };
@@ -55,9 +56,12 @@ public static class FrameScripts
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         double wall = Stopwatch.GetElapsedTime(stamp).TotalSeconds;
         var counts = d.Host?.FrameCounts ?? (0, 0);
+        long drawnFrames = counts.Drawn - countsBefore.Drawn;
+        double covered = ((d.Host?.WindowsCovered ?? 0) - coveredBefore) / Math.Max(1, drawnFrames);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"idle title: {cpu:0.00} CPU-s over {wall:0.0} s ({cpu / wall:0.00} cores), {Time.FrameCount - frameBefore} frames, "
-            + $"{counts.Drawn - countsBefore.Drawn} drawn, {counts.Skipped - countsBefore.Skipped} unchanged and not drawn"));
+            + $"{drawnFrames} drawn, {counts.Skipped - countsBefore.Skipped} unchanged and not drawn; "
+            + $"{cpu * 1000 / Math.Max(1, drawnFrames):0.00} ms CPU per drawn frame, {drawnFrames / wall:0.0} drawn a second, {covered:0.00} windows covered per drawn frame"));
     }
 
     private static int FramesFromEnvironment(string name, int fallback)

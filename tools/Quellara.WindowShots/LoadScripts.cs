@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -10,7 +10,7 @@ using Quellara.Engine.Ui;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Results;
+using Quellara.Meta.Results;
 
 namespace Quellara.WindowShots;
 
@@ -222,10 +222,14 @@ public static class LoadScripts
         var textures = host.Textures?.Cache;
         textures?.Sweep();
         var (rssAnon, rssFile) = ProcessMemory.Rss();
+        // QUELLARA_MEASURE_TRIM=1: how much of the anonymous memory is native memory freed but kept by the allocator.
+        string trimmed = "";
+        if (Environment.GetEnvironmentVariable("QUELLARA_MEASURE_TRIM") == "1" && Quellara.Engine.MonoGame.Platform.NativeHeap.ReturnFreedPages())
+            trimmed = string.Create(CultureInfo.InvariantCulture, $" (after returning the allocator's freed pages {ProcessMemory.Rss().Anonymous / 1048576.0:0.0})");
         using var process = Process.GetCurrentProcess();
         var (pages, glyphBytes) = host.Fonts.GlyphAtlases();
         return string.Create(CultureInfo.InvariantCulture,
-            $"game {game,2}: working set {process.WorkingSet64 / 1048576.0:0.0} MiB (anonymous {rssAnon / 1048576.0:0.0}, files {rssFile / 1048576.0:0.0}), "
+            $"game {game,2}: working set {process.WorkingSet64 / 1048576.0:0.0} MiB (anonymous {rssAnon / 1048576.0:0.0}{trimmed}, files {rssFile / 1048576.0:0.0}), "
             + $"private {process.PrivateMemorySize64 / 1048576.0:0.0} MiB, managed heap {GC.GetTotalMemory(false) / 1048576.0:0.0} MiB (committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0}); "
             + $"textures {textures?.ResidentCount ?? 0} ({(textures?.ResidentBytes ?? 0) / 1048576.0:0.0} MiB, spare {(textures?.SpareBytes ?? 0) / 1048576.0:0.0}), "
             + $"uploads {textures?.UploadCount ?? 0}, released {textures?.ReleaseCount ?? 0}; glyph atlases {pages} ({glyphBytes / 1048576.0:0.0} MiB)");

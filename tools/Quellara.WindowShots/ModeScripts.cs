@@ -10,7 +10,7 @@ using Quellara.Meta.Scenario;
 using Quellara.Meta.Story;
 using Quellara.Sequences.Cutscenes;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Results;
+using Quellara.Meta.Results;
 
 namespace Quellara.WindowShots;
 
@@ -228,7 +228,7 @@ public static class ModeScripts
     }
 
     private static UiItem? Title(string field)
-        => typeof(Quellara.Ui.Title.MainMenu).GetField(field)?.GetValue(Menus?.m_mainMenu) as UiItem;
+        => typeof(Quellara.Meta.Title.MainMenu).GetField(field)?.GetValue(Menus?.m_mainMenu) as UiItem;
 
     /// <summary>The game under way ends in a win, as its last monster would end it.</summary>
     private static IEnumerator Win(ShotDirector d)
@@ -313,7 +313,7 @@ public static class ModeScripts
             d.Fail("cannot press " + what);
             yield break;
         }
-        d.Host.InputQueue.Tap(camera.WorldToScreenPoint(button.Transform.Position), 8);
+        yield return d.TapUntilClicked(button, camera, what);
         yield return d.Seconds(0.6f);
     }
 }

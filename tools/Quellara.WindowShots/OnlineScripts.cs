@@ -69,7 +69,7 @@ public static class OnlineScripts
         yield return d.Seconds(0.5f);
         if (GamePlay.State == Quellara.Gameplay.Match.GAME_STATE.REVIVE) GamePlay.Game!.EndGame();
         yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.END_MENU, 20f, "the results screen");
-        var end = menus.m_endMenu as Quellara.Ui.Results.EndMenu;
+        var end = menus.m_endMenu as Quellara.Meta.Results.EndMenu;
         yield return d.Until(() => end?.IsEndGameContentShown == true && !menus.IsAnyMenuClosing, 40f, "the results' final buttons");
         yield return d.Seconds(1.2f);
         // The first results screen asks for the free gift before anything else.

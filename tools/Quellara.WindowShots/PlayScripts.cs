@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;

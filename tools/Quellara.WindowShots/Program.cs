@@ -70,6 +70,8 @@ try
         DrawOnRequest = references is not null,
         Clock = stepped ? new FrameClock(ScreenCatalogue.DATE) : null,
     });
+    // Tests ask the window to check that what it leaves out under opaque pictures changes no pixel.
+    host.CheckHiddenDrawing = Environment.GetEnvironmentVariable("QUELLARA_CHECK_HIDDEN") == "1";
     GameScenes.Register(dataDir, stepped ? SEED : null);
     var director = new GameObject("ShotDirector").AddComponent<ShotDirector>();
     EngineObject.DontDestroyOnLoad(director.GameObject);
@@ -81,6 +83,7 @@ try
     director.References = references;
     director.UpdateReferences = update;
     ShotData.ApplyProfile(language, play.IntroWatched);
+    GameScenes.ReadFontsAhead(host);
     SceneManager.LoadScene(0);
     host.Run();
     Console.WriteLine($"{director.Saved.Count} screenshots in {outDir}");

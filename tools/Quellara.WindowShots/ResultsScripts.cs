@@ -7,7 +7,7 @@ using Quellara.Engine.Ui;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Results;
+using Quellara.Meta.Results;
 
 namespace Quellara.WindowShots;
 
@@ -109,6 +109,27 @@ public static class ResultsScripts
         yield return d.Shot("results-levelup-14-again-final");
         yield return PressHome(d);
         yield return d.Shot("results-levelup-15-home-again");
+
+        // A hand-edited experience far past every level: the level stops at the top and the rewards of all those
+        // level-ups come as one, on one reward screen. A login day claimed before keeps the first calendar from
+        // covering the results.
+        if (player.GetDailyRewardCount() < 0) player.SetDailyRewardCount(0);
+        player.SetPlayerLevel(START_LEVEL);
+        player.SetExp(int.MaxValue);
+        yield return PlayEndless(d, "results-levelup-16-huge-playing");
+        yield return ReachResults(d);
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.REWARD_MENU, 20f, "the summed reward screen");
+        yield return RewardScreen(d, "results-levelup-17-huge-reward");
+        yield return RunToFinal(d);
+        yield return d.Seconds(1.2f);
+        // The top level opens the starter bundle's offer over the results; the back key closes it.
+        yield return d.PressUntil(KeyCode.Escape, () => GamePlay.TopMenu == MENU_STATE.END_MENU && GamePlay.Menus?.IsAnyMenuClosing == false,
+            10f, "the offer over the results to close");
+        yield return d.Seconds(0.5f);
+        yield return d.Shot("results-levelup-18-huge-final");
+        Log.Info($"Results shots: experience past every level settled at level {player.PlayerLevel}, {End?.LevelUpRewards.Count} reward screen");
+        if (End?.LevelUpRewards.Count != 1) d.Fail("the level-ups of a huge experience did not come as one reward");
+        yield return PressHome(d);
     }
 
     private static IEnumerator Story(ShotDirector d)
@@ -321,7 +342,7 @@ public static class ResultsScripts
             d.Fail("cannot press " + what);
             yield break;
         }
-        d.Host.InputQueue.Tap(camera.WorldToScreenPoint(button.Transform.Position), 8);
+        yield return d.TapUntilClicked(button, camera, what);
         yield return d.Seconds(0.5f);
     }
 

@@ -130,13 +130,20 @@ public sealed class ShotDirector : Behaviour
         Console.WriteLine("DIFFERS: " + name + ": " + why);
     }
 
-    /// <summary>Waits until the condition holds; a timeout (in real seconds) is a failure named by <paramref name="what"/>.</summary>
+    /// <summary>
+    /// The game's own clock, which the director's waits follow: a frame's step is clamped (<see cref="Time.MaxFrameDelta"/>),
+    /// so on a loaded machine the game lives less than the wall clock shows, and a wait counted on the wall clock
+    /// ends before the screen it waits for has had its time (a tap then lands on a screen still moving or locked).
+    /// </summary>
+    private static double GameClock => Time.UnscaledTimeAsDouble;
+
+    /// <summary>Waits until the condition holds; a timeout (in the game's seconds) is a failure named by <paramref name="what"/>.</summary>
     public IEnumerator Until(Func<bool> condition, float seconds, string what)
     {
-        float start = Time.RealtimeSinceStartup;
+        double start = GameClock;
         while (!condition())
         {
-            if (Time.RealtimeSinceStartup - start > seconds)
+            if (GameClock - start > seconds)
             {
                 Fail("timed out waiting for " + what);
                 yield break;
@@ -146,35 +153,65 @@ public sealed class ShotDirector : Behaviour
     }
 
     /// <summary>
-    /// Presses the key once a second until the condition holds, for roads where one press may not be enough (a screen
-    /// that backs out in steps); a timeout is a failure named by <paramref name="what"/>.
+    /// Presses the key once a second (of the game's clock) until the condition holds, for roads where one press may
+    /// not be enough (a screen that backs out in steps); a timeout is a failure named by <paramref name="what"/>.
     /// </summary>
     public IEnumerator PressUntil(KeyCode key, Func<bool> condition, float seconds, string what)
     {
-        float start = Time.RealtimeSinceStartup;
+        double start = GameClock;
         while (!condition())
         {
-            if (Time.RealtimeSinceStartup - start > seconds)
+            if (GameClock - start > seconds)
             {
                 Fail("timed out waiting for " + what);
                 yield break;
             }
             PressKey(key);
-            float next = Time.RealtimeSinceStartup + 1f;
-            while (!condition() && Time.RealtimeSinceStartup < next) yield return null;
+            double next = GameClock + 1.0;
+            while (!condition() && GameClock < next) yield return null;
         }
     }
 
-    /// <summary>Waits the given real seconds, whatever the time scale.</summary>
+    /// <summary>Waits the given seconds of the game's clock, whatever the time scale.</summary>
     public IEnumerator Seconds(float seconds)
     {
-        float end = Time.RealtimeSinceStartup + seconds;
-        while (Time.RealtimeSinceStartup < end) yield return null;
+        double end = GameClock + seconds;
+        while (GameClock < end) yield return null;
     }
 
     /// <summary>A tap at a point of the design area (origin at its centre, y up), as a finger would make it.</summary>
     public void TapDesign(float x, float y, int finger = 9)
         => Host?.InputQueue.Tap(new System.Numerics.Vector2(x + Screen.Width / 2f, y + Screen.Height / 2f), finger);
+
+    /// <summary>
+    /// Taps a button where its camera shows it and waits (in frames) for its click. The UI drops a tap whose press
+    /// or lift finds the input locked (a screen's transition, a delayed callback) as it drops a player's; the input
+    /// is seen free before the tap is queued but the lock may be taken again before the frame that reads it, which
+    /// on a slow machine is often. So a tap not answered by a click is given again once the input is free, a few
+    /// times; a button that takes no input is tapped once. What follows the click is the caller's to wait for.
+    /// </summary>
+    public IEnumerator TapUntilClicked(Quellara.Engine.Ui.UiItem button, Quellara.Engine.Rendering.Camera camera, string what)
+    {
+        bool clicked = false;
+        void OnClick(Quellara.Engine.Ui.UiItem _) => clicked = true;
+        button.OnClick += OnClick;
+        try
+        {
+            for (int tap = 0; tap < 4 && !clicked; tap++)
+            {
+                yield return Until(() => !Quellara.Engine.Ui.UiManager.IsInputLocked, 5f, "the input to be free before " + what);
+                if (Host is null || !button.GameObject.ActiveInHierarchy || !button.IsInputEnabled && tap > 0) yield break;
+                Host.InputQueue.Tap(camera.WorldToScreenPoint(button.Transform.Position), 8);
+                // The press is read in the next frame and the lift in the one after; the click comes with the lift.
+                for (int frame = 0; frame < 3 && !clicked; frame++) yield return null;
+                if (!clicked) Log.Info("Window shots: the tap on " + what + " was not taken; tapping again");
+            }
+        }
+        finally
+        {
+            button.OnClick -= OnClick;
+        }
+    }
 
     /// <summary>A press and release of a key, as the keyboard would make it.</summary>
     public void PressKey(KeyCode key) => Host?.InputQueue.PressKey(key);

@@ -26,6 +26,7 @@ public static class ShotScripts
         .. HeroScripts.All,
         .. OnlineScripts.All,
         .. OnlineFaultScripts.All,
+        .. LongNameScripts.All,
         .. FrameScripts.All,
         .. LoadScripts.All,
         .. StackScripts.All,

@@ -60,7 +60,7 @@ public static class StackScripts
     internal static IEnumerator Results(ShotDirector d)
     {
         Menus.ShowEndGameMenu(DataManager.GameCollection.m_arcadeLevelData!, null, null, false);
-        var end = (Quellara.Ui.Results.EndMenu)Menus.m_endMenu!;
+        var end = (Quellara.Meta.Results.EndMenu)Menus.m_endMenu!;
         yield return d.Until(() => end.IsEndGameContentShown && Idle(), 30f, "the results screen");
         // Follow-up popups the first results may open are closed, so the pair is the results and one screen.
         for (int i = 0; i < 4 && GamePlay.TopMenu != MENU_STATE.END_MENU; i++)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quellara.Data;
+using Quellara.Desktop.Services.Overlay;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;
 
@@ -53,15 +54,21 @@ internal static class DesktopServices
     internal static IReadOnlyList<AchievementInfo> AchievementCatalogue(ServiceIds ids)
     {
         var list = new List<AchievementInfo>();
-        Add(list, ids.ScoreAchievements, AchievementHelper.SCORE_REQS, "Score {0} in an endless game");
-        Add(list, ids.KillAchievements, AchievementHelper.KILL_REQS, "Defeat {0} monsters");
-        Add(list, ids.FeverAchievements, AchievementHelper.FEVER_REQS, "Start {0} fevers");
+        // In the game's language at the time the panel opens (a language change restarts the game).
+        Add(list, ids.ScoreAchievements, AchievementHelper.SCORE_REQS,
+            StandInText.Say("Score {0} in an endless game", "在无尽模式中得到 {0} 分", "在無盡模式中得到 {0} 分"));
+        Add(list, ids.KillAchievements, AchievementHelper.KILL_REQS,
+            StandInText.Say("Defeat {0} monsters", "击败 {0} 只怪物", "擊敗 {0} 隻怪物"));
+        Add(list, ids.FeverAchievements, AchievementHelper.FEVER_REQS,
+            StandInText.Say("Start {0} fevers", "进入狂热状态 {0} 次", "進入狂熱狀態 {0} 次"));
+        string unlock = StandInText.Say("Unlock {0}", "解锁{0}", "解鎖{0}");
         foreach (var hero in DataManager.HeroCollection.m_heroList)
             if (hero is not null && !string.IsNullOrEmpty(hero.m_achievementId))
-                list.Add(new AchievementInfo(hero.m_achievementId, "Unlock " + hero.GetHeroNames()));
+                list.Add(new AchievementInfo(hero.m_achievementId, string.Format(CultureInfo.InvariantCulture, unlock, hero.GetHeroNames())));
+        string upgrade = StandInText.Say("Fully upgrade {0}", "将{0}升到满级", "將{0}升到滿級");
         foreach (var power in DataManager.UpgradeCollection.m_upgradeList)
             if (power is not null && !string.IsNullOrEmpty(power.m_achievementId))
-                list.Add(new AchievementInfo(power.m_achievementId, "Fully upgrade " + power.GetTitle()));
+                list.Add(new AchievementInfo(power.m_achievementId, string.Format(CultureInfo.InvariantCulture, upgrade, power.GetTitle())));
         return list;
     }
 

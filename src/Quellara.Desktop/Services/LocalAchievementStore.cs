@@ -58,7 +58,8 @@ internal sealed class LocalAchievementStore
     private PanelRow Row(string title, string id)
     {
         double p = ProgressOf(id);
-        string value = p >= 100.0 ? (m_progress[id].Updated.Length > 0 ? m_progress[id].Updated : "Unlocked") : p > 0 ? p.ToString("0", CultureInfo.InvariantCulture) + "%" : "Locked";
+        string value = p >= 100.0 ? (m_progress[id].Updated.Length > 0 ? m_progress[id].Updated : StandInText.Say("Unlocked", "已解锁", "已解鎖"))
+            : p > 0 ? p.ToString("0", CultureInfo.InvariantCulture) + "%" : StandInText.Say("Locked", "未解锁", "未解鎖");
         return new PanelRow(title, value, p >= 100.0);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using Quellara.Data;
 using Quellara.Desktop.Services.Overlay;
@@ -139,30 +140,32 @@ internal sealed class LocalGameService : IGameService
 
     public void ShowAchievementsUI()
     {
-        if (!ShowUnreachable("Achievements")) return;
+        if (!ShowUnreachable(StandInText.Say("Achievements", "成就", "成就"))) return;
         var rows = Achievements.Rows();
         int done = 0;
         foreach (var r in rows) if (r.Done) done++;
         OverlayStage.Current.Show<ListPanel>(panel =>
         {
-            panel.Title = "Achievements";
-            panel.Summary = $"{done} of {rows.Count} unlocked";
+            panel.Title = StandInText.Say("Achievements", "成就", "成就");
+            panel.Summary = string.Format(CultureInfo.InvariantCulture,
+                StandInText.Say("{0} of {1} unlocked", "已解锁 {0} / {1}", "已解鎖 {0} / {1}"), done, rows.Count);
             panel.Rows = rows;
-            panel.EmptyText = "This game has no achievements.";
+            panel.EmptyText = StandInText.Say("This game has no achievements.", "这个游戏没有成就。", "這個遊戲沒有成就。");
         });
     }
 
     public void ShowLeaderboardUI()
     {
-        if (!ShowUnreachable("Leaderboards")) return;
+        if (!ShowUnreachable(StandInText.Say("Leaderboards", "排行榜", "排行榜"))) return;
         var (board, rows) = Leaderboards.FirstBoardRows(GameServices.Settings.Ids.Leaderboard);
         OverlayStage.Current.Show<ListPanel>(panel =>
         {
-            panel.Title = "Leaderboard";
-            panel.Summary = board == GameServices.Settings.Ids.Leaderboard ? "Best endless score" : board;
+            panel.Title = StandInText.Say("Leaderboard", "排行榜", "排行榜");
+            panel.Summary = board == GameServices.Settings.Ids.Leaderboard
+                ? StandInText.Say("Best endless score", "无尽模式最高分", "無盡模式最高分") : board;
             panel.Rows = rows;
             panel.ShowIcons = false;
-            panel.EmptyText = "No scores yet. Play an endless game!";
+            panel.EmptyText = StandInText.Say("No scores yet. Play an endless game!", "还没有分数。来玩一局无尽模式吧！", "還沒有分數。來玩一局無盡模式吧！");
         });
     }
 
@@ -174,8 +177,10 @@ internal sealed class LocalGameService : IGameService
         {
             panel.Title = what;
             panel.Message = m_settings.Mode == ServiceMode.Offline
-                ? "The game service cannot be reached. Check your connection."
-                : "The game service had a problem. Try again later.";
+                ? StandInText.Say("The game service cannot be reached. Check your connection.",
+                    "无法连接游戏服务。请检查网络连接。", "無法連線遊戲服務。請檢查網路連線。")
+                : StandInText.Say("The game service had a problem. Try again later.",
+                    "游戏服务出了问题。请稍后再试。", "遊戲服務出了問題。請稍後再試。");
         });
         return false;
     }

@@ -4,6 +4,7 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame.Platform;
 using Quellara.Engine.MonoGame.Text;
 using Quellara.Engine.Rendering;
+using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
@@ -24,6 +25,7 @@ public sealed class FrameRenderer : IDisposable
     private readonly DrawList m_list = new();
     private readonly HashSet<string> m_textFaults = new(StringComparer.Ordinal);
     private readonly ScreenContents m_shown = new();
+    private readonly List<Cover> m_covers = new(8);
     private bool m_incomplete;
     private int m_framesSinceDrawn;
 
@@ -70,7 +72,8 @@ public sealed class FrameRenderer : IDisposable
     /// Draws all cameras of the world, the bars around the design area black; a frame that would show exactly what
     /// the last drawn one did is skipped (<see cref="SkippedLastFrame"/>) unless <paramref name="force"/>.
     /// </summary>
-    internal void DrawFrame(World world, Letterbox box, bool force = false)
+    /// <param name="hideCovered">Leave out what an opaque picture covers (off only to check that this changes no pixel).</param>
+    internal void DrawFrame(World world, Letterbox box, bool force = false, bool hideCovered = true)
     {
         long pumpStart = System.Diagnostics.Stopwatch.GetTimestamp();
         m_textures.Pump();
@@ -100,8 +103,26 @@ public sealed class FrameRenderer : IDisposable
         m_incomplete = false;
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
-        m_device.Clear(Microsoft.Xna.Framework.Color.Black);
-        for (int i = 0; i < m_cameras.Count; i++) DrawCamera(m_cameras[i], box, m_lists[i]);
+        // On a software rasteriser a frame costs what it paints: a window camera that paints its whole area (its
+        // background, or an opaque picture over all of it) hides every window camera before it, and the black
+        // under the bars is needed only where there are bars.
+        int firstShown = -1;
+        while (m_covers.Count < m_cameras.Count) m_covers.Add(Cover.None);
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            var cover = hideCovered ? FindCover(m_cameras[i], box, m_lists[i]) : Cover.None;
+            m_covers[i] = cover;
+            if (hideCovered && m_cameras[i].TargetTexture is null && (m_cameras[i].ClearsColor || cover.Whole)) firstShown = i;
+        }
+        bool noBars = box.X == 0 && box.Y == 0 && box.Width == box.WindowWidth && box.Height == box.WindowHeight;
+        if (!noBars || firstShown < 0) m_device.Clear(Microsoft.Xna.Framework.Color.Black);
+        PrepareGlyphs(box);
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            // Cameras drawing into textures feed pictures and are always drawn.
+            if (i < firstShown && m_cameras[i].TargetTexture is null) continue;
+            DrawCamera(m_cameras[i], box, m_lists[i], m_covers[i]);
+        }
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
     }
@@ -114,7 +135,157 @@ public sealed class FrameRenderer : IDisposable
         DrawCamera(camera, box, m_list);
     }
 
-    private void DrawCamera(Camera camera, Letterbox box, DrawList list)
+    /// <summary>
+    /// Puts every glyph the frame's texts need into the atlas before anything is drawn: a software rasteriser
+    /// must finish the draws already queued on a texture before that texture may change, so a glyph made between
+    /// two draws would paint the frame so far then and there.
+    /// </summary>
+    private void PrepareGlyphs(Letterbox box)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            var items = m_lists[i].Items;
+            ViewTransform? view = null;
+            for (int j = 0; j < items.Length; j++)
+            {
+                if (items[j].Kind != DrawKind.Text || items[j].Text is not { } run) continue;
+                view ??= ViewOf(m_cameras[i], box).View;
+                // A text that cannot be prepared fails again as it is drawn, which logs why.
+                try { m_text.Prepare(run, run.WorldMatrix, view.Value.Matrix, long.MaxValue, wait: true); }
+                catch (Exception e) when (e is not OutOfMemoryException) { }
+            }
+        }
+        LastTextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
+    }
+
+    private int m_warmCursor;
+    private bool m_warmFoundWork = true;
+    private const int WarmLooksAtRest = 64;
+    private readonly List<Camera> m_warmCameras = new(8);
+
+    /// <summary>
+    /// Between frames, while there is time before <paramref name="deadline"/> (Stopwatch ticks): makes the glyphs
+    /// and layouts of texts not drawn now (screens not open yet, pooled pop-ups) at the size their camera will draw
+    /// them, a few at a time, so the frame that first shows them has nothing to rasterise. Resumes where it stopped;
+    /// makes one glyph at least, so it gets through even while every frame runs late.
+    /// </summary>
+    internal void WarmGlyphs(World world, Letterbox box, long deadline)
+    {
+        var renderers = world.Rendering.Renderers;
+        int count = renderers.Count;
+        if (count == 0) return;
+        EngineDrawSource.CamerasInDrawOrder(world, m_warmCameras);
+        if (m_warmCameras.Count == 0) return;
+        // With nothing left to make, a few renderers a call are looked at: a text set later is found within a
+        // second, and a screen at rest pays next to nothing for the look.
+        int limit = m_warmFoundWork ? count : Math.Min(count, WarmLooksAtRest);
+        m_warmFoundWork = false;
+        for (int scanned = 0; scanned < limit; scanned++)
+        {
+            if (m_warmCursor >= count) m_warmCursor = 0;
+            if (renderers[m_warmCursor] is TextMesh mesh && !mesh.IsActiveAndEnabled && !mesh.IsDestroyed
+                && CameraDrawing(mesh.GameObject.Layer) is { } camera)
+            {
+                var run = mesh.Run;
+                if (run.Length > 0 && !m_text.IsPrepared(run))
+                {
+                    var m = mesh.Transform.LocalToWorldMatrix;
+                    var runWorld = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
+                    long before = OutlineGlyphs.Rasterised;
+                    bool done;
+                    try { done = m_text.Prepare(run, runWorld, ViewOf(camera, box).View.Matrix, deadline, wait: false); }
+                    catch (Exception e) when (e is not OutOfMemoryException) { done = true; }
+                    // Out of time inside this text (or its face still being read): the next call goes on with it.
+                    if (!done)
+                    {
+                        m_warmFoundWork = true;
+                        return;
+                    }
+                    if (OutlineGlyphs.Rasterised != before)
+                    {
+                        m_warmFoundWork = true;
+                        if (System.Diagnostics.Stopwatch.GetTimestamp() >= deadline)
+                        {
+                            m_warmCursor++;
+                            return;
+                        }
+                    }
+                }
+            }
+            m_warmCursor++;
+        }
+    }
+
+    private Camera? CameraDrawing(int layer)
+    {
+        foreach (var c in m_warmCameras)
+            if (c.DrawsLayer(layer)) return c;
+        return null;
+    }
+
+    private static (ViewTransform View, int Width, int Height) ViewOf(Camera camera, Letterbox box)
+    {
+        int w = box.Width, h = box.Height;
+        if (camera.TargetTexture is { } target) (w, h) = (Math.Max(1, target.Width), Math.Max(1, target.Height));
+        var pos = camera.Transform.Position;
+        return (new ViewTransform(new Vector2(pos.X, pos.Y), camera.OrthographicSize, w, h), w, h);
+    }
+
+    /// <summary>
+    /// The last item of a window camera's list that paints (nearly) its whole area opaquely, and the pixel
+    /// rectangle it paints: what lies wholly inside that rectangle before it never shows, nor does the background
+    /// there. A picture a little off the area's shape (a pixel short at an edge) leaves bands the background and
+    /// earlier items still paint.
+    /// </summary>
+    private readonly record struct Cover(int Index, float Left, float Top, float Right, float Bottom, bool Whole)
+    {
+        public static readonly Cover None = new(-1, 0, 0, 0, 0, false);
+
+        public bool Hides(float left, float top, float right, float bottom)
+            => Index >= 0 && left >= Left && top >= Top && right <= Right && bottom <= Bottom;
+    }
+
+    // A cover may fall short of the area by this many pixels at each edge.
+    private const float CoverSlack = 4f;
+
+    private Cover FindCover(Camera camera, Letterbox box, DrawList list)
+    {
+        if (camera.TargetTexture is not null) return Cover.None;
+        var (view, w, h) = ViewOf(camera, box);
+        var items = list.Items;
+        for (int i = items.Length - 1; i >= 0; i--)
+        {
+            ref readonly var c = ref items[i];
+            if (c.Kind != DrawKind.Quad || c.Clip is not null || c.Blend != BlendMode.Alpha || !(c.Color.A >= 1f)) continue;
+            if (!Upright(in c, view, out float left, out float top, out float right, out float bottom)) continue;
+            if (left > CoverSlack || top > CoverSlack || right < w - CoverSlack || bottom < h - CoverSlack) continue;
+            // Only now the texture: a picture's upload is not brought forward by this look.
+            if (c.Texture is not null && (m_textures.Get(c.Texture) is not { } tex || !TextureStore.IsOpaque(tex))) continue;
+            return new Cover(i, left, top, right, bottom, left <= 0f && top <= 0f && right >= w && bottom >= h);
+        }
+        return Cover.None;
+    }
+
+    // The pixel rectangle of an upright (unrotated) quad.
+    private static bool Upright(in DrawCommand c, in ViewTransform view, out float left, out float top, out float right, out float bottom)
+    {
+        var m = view.Matrix;
+        var tl = Vector2.Transform(c.P3, m);
+        var tr = Vector2.Transform(c.P2, m);
+        var br = Vector2.Transform(c.P1, m);
+        var bl = Vector2.Transform(c.P0, m);
+        left = Math.Min(Math.Min(tl.X, tr.X), Math.Min(br.X, bl.X));
+        right = Math.Max(Math.Max(tl.X, tr.X), Math.Max(br.X, bl.X));
+        top = Math.Min(Math.Min(tl.Y, tr.Y), Math.Min(br.Y, bl.Y));
+        bottom = Math.Max(Math.Max(tl.Y, tr.Y), Math.Max(br.Y, bl.Y));
+        return (tl.Y == tr.Y && bl.Y == br.Y && tl.X == bl.X && tr.X == br.X)
+               || (tl.X == tr.X && bl.X == br.X && tl.Y == bl.Y && tr.Y == br.Y);
+    }
+
+    private void DrawCamera(Camera camera, Letterbox box, DrawList list) => DrawCamera(camera, box, list, Cover.None);
+
+    private void DrawCamera(Camera camera, Letterbox box, DrawList list, in Cover cover)
     {
         Viewport viewport;
         if (camera.TargetTexture is { } target)
@@ -130,25 +301,21 @@ public sealed class FrameRenderer : IDisposable
         }
         m_device.Viewport = viewport;
         // Clearing on GL ignores the viewport, so a window camera paints its area instead and the bars stay black.
-        bool paintBackground = camera.ClearsColor && camera.TargetTexture is null;
-        if (camera.ClearsColor && !paintBackground) m_device.Clear(Colors.Opaque(camera.BackgroundColor));
+        bool paintBackground = camera.ClearsColor && camera.TargetTexture is null && !cover.Whole;
+        if (camera.ClearsColor && camera.TargetTexture is not null) m_device.Clear(Colors.Opaque(camera.BackgroundColor));
 
         if (list.Count == 0 && !paintBackground) return;
 
-        var pos = camera.Transform.Position;
-        var view = new ViewTransform(new Vector2(pos.X, pos.Y), camera.OrthographicSize, viewport.Width, viewport.Height);
+        var view = ViewOf(camera, box).View;
         m_batch.Begin();
-        if (paintBackground)
-        {
-            float w = viewport.Width, h = viewport.Height;
-            m_batch.Add(m_batch.White, new XnaVector2(0, 0), new XnaVector2(w, 0), new XnaVector2(w, h), new XnaVector2(0, h),
-                XnaVector2.Zero, XnaVector2.UnitX, XnaVector2.One, XnaVector2.UnitY,
-                Colors.Opaque(camera.BackgroundColor), BlendMode.Alpha, null);
-        }
+        if (paintBackground) PaintBackground(Colors.Opaque(camera.BackgroundColor), viewport.Width, viewport.Height, in cover);
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
+            if (i < cover.Index && c.Kind == DrawKind.Quad && Upright(in c, view, out float l, out float t, out float r, out float b)
+                && cover.Hides(l, t, r, b))
+                continue;
             XnaRectangle? scissor = c.Clip is { } clip ? Scissor(view, clip, viewport) : null;
             if (scissor is { Width: 0 } or { Height: 0 }) continue;
             if (c.Kind == DrawKind.Text)
@@ -174,6 +341,25 @@ public sealed class FrameRenderer : IDisposable
         }
         m_batch.End();
     }
+
+    // The background where no cover paints: all of the area, or the bands a near-whole cover leaves (each reaching
+    // a pixel under the cover, which paints over it, so no pixel between the two is missed).
+    private void PaintBackground(XnaColor color, float w, float h, in Cover cover)
+    {
+        if (cover.Index < 0)
+        {
+            Fill(color, 0, 0, w, h);
+            return;
+        }
+        if (cover.Top > 0f) Fill(color, 0, 0, w, MathF.Min(h, MathF.Ceiling(cover.Top) + 1f));
+        if (cover.Bottom < h) Fill(color, 0, MathF.Max(0f, MathF.Floor(cover.Bottom) - 1f), w, h);
+        if (cover.Left > 0f) Fill(color, 0, 0, MathF.Min(w, MathF.Ceiling(cover.Left) + 1f), h);
+        if (cover.Right < w) Fill(color, MathF.Max(0f, MathF.Floor(cover.Right) - 1f), 0, w, h);
+    }
+
+    private void Fill(XnaColor color, float x0, float y0, float x1, float y1)
+        => m_batch.Add(m_batch.White, new XnaVector2(x0, y0), new XnaVector2(x1, y0), new XnaVector2(x1, y1), new XnaVector2(x0, y1),
+            XnaVector2.Zero, XnaVector2.UnitX, XnaVector2.One, XnaVector2.UnitY, color, BlendMode.Alpha, null);
 
     private void DrawQuad(in DrawCommand c, in ViewTransform view, XnaRectangle? scissor)
     {

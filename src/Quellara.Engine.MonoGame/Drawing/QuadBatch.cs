@@ -69,10 +69,19 @@ public sealed class QuadBatch : IDisposable
 
     public int DrawCalls { get; set; }
 
+    /// <summary>
+    /// Pixels the quads added since the counter was last reset cover, inside the viewport and their clip (a
+    /// rotated quad counts its whole area): on a software rasteriser a frame costs about what it paints.
+    /// </summary>
+    public double PixelsCovered { get; set; }
+
+    private XnaRectangle m_viewport;
+
     /// <summary>Starts drawing into the current viewport, whose size gives the pixel projection.</summary>
     public void Begin()
     {
         var vp = m_device.Viewport;
+        m_viewport = vp.Bounds;
         m_effect.World = XnaMatrix.Identity;
         m_effect.View = XnaMatrix.Identity;
         // Half-pixel offsets are not needed on GL; pixel coordinates map straight onto the viewport.
@@ -98,6 +107,7 @@ public sealed class QuadBatch : IDisposable
         m_texture = texture;
         m_blend = blend;
         m_scissor = scissor;
+        PixelsCovered += Covered(p0, p1, p2, p3, scissor);
         int v = m_quadCount * 4;
         m_vertices[v] = new VertexPositionColorTexture(new XnaVector3(p0, 0f), premultipliedColor, uv0);
         m_vertices[v + 1] = new VertexPositionColorTexture(new XnaVector3(p1, 0f), premultipliedColor, uv1);
@@ -117,12 +127,38 @@ public sealed class QuadBatch : IDisposable
         m_texture = texture;
         m_blend = blend;
         m_scissor = scissor;
+        PixelsCovered += Covered(new XnaVector2(tl.Position.X, tl.Position.Y), new XnaVector2(tr.Position.X, tr.Position.Y),
+            new XnaVector2(br.Position.X, br.Position.Y), new XnaVector2(bl.Position.X, bl.Position.Y), scissor);
         int v = m_quadCount * 4;
         m_vertices[v] = tl;
         m_vertices[v + 1] = tr;
         m_vertices[v + 2] = br;
         m_vertices[v + 3] = bl;
         m_quadCount++;
+    }
+
+    // Corners in viewport pixels; the scissor is in target pixels, as the device takes it.
+    private double Covered(in XnaVector2 p0, in XnaVector2 p1, in XnaVector2 p2, in XnaVector2 p3, XnaRectangle? scissor)
+    {
+        bool upright = (p0.Y == p1.Y && p2.Y == p3.Y && p0.X == p3.X && p1.X == p2.X)
+                       || (p0.X == p1.X && p2.X == p3.X && p0.Y == p3.Y && p1.Y == p2.Y);
+        if (!upright)
+        {
+            var a = p1 - p0;
+            var b = p3 - p0;
+            return Math.Abs(a.X * b.Y - a.Y * b.X);
+        }
+        float left = 0, top = 0, right = m_viewport.Width, bottom = m_viewport.Height;
+        if (scissor is { } s)
+        {
+            left = Math.Max(left, s.Left - m_viewport.X);
+            top = Math.Max(top, s.Top - m_viewport.Y);
+            right = Math.Min(right, s.Right - m_viewport.X);
+            bottom = Math.Min(bottom, s.Bottom - m_viewport.Y);
+        }
+        float w = Math.Min(right, Math.Max(p0.X, p2.X)) - Math.Max(left, Math.Min(p0.X, p2.X));
+        float h = Math.Min(bottom, Math.Max(p0.Y, p2.Y)) - Math.Max(top, Math.Min(p0.Y, p2.Y));
+        return w > 0 && h > 0 ? (double)w * h : 0;
     }
 
     public void End()

@@ -46,21 +46,29 @@ public sealed class TextureStore : IDisposable
         using var stream = File.OpenRead(path);
         var image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
         var px = image.Data;
+        bool opaque = true;
         for (int i = 0; i < px.Length; i += 4)
         {
             int a = px[i + 3];
             if (a == 255) continue;
+            opaque = false;
             px[i] = (byte)((px[i] * a + 127) / 255);
             px[i + 1] = (byte)((px[i + 1] * a + 127) / 255);
             px[i + 2] = (byte)((px[i + 2] * a + 127) / 255);
         }
-        return new DecodedImage(image.Width, image.Height, px);
+        return new DecodedImage(image.Width, image.Height, px, opaque);
     }
+
+    // Marks a GPU texture whose every pixel is opaque: a picture of it covering the screen hides all beneath.
+    private static readonly object s_opaque = new();
+
+    /// <summary>Every pixel of the texture is fully opaque.</summary>
+    public static bool IsOpaque(Texture2D texture) => ReferenceEquals(texture.Tag, s_opaque);
 
     private Texture2D Upload(DecodedImage image, string path)
     {
         var device = m_device ?? throw new InvalidOperationException("Textures are uploaded once the window's device exists.");
-        var t = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = path };
+        var t = new Texture2D(device, image.Width, image.Height, false, SurfaceFormat.Color) { Name = path, Tag = image.Opaque ? s_opaque : null };
         t.SetData(image.Pixels);
         return t;
     }

@@ -89,10 +89,13 @@ public sealed class InputMapper(InputQueue queue)
         queue.KeyUp(s_keys[i].Code);
     }
 
-    /// <summary>A character typed; control characters (backspace, return, escape) are keys, not text.</summary>
+    /// <summary>
+    /// A character typed, Backspace ('\b', with the window's key repeat) among them, so a text field sees its
+    /// edits in the order they came; other control characters (return, escape, tab) are keys, not text.
+    /// </summary>
     public void CharTyped(char c)
     {
-        if (char.IsControl(c)) return;
+        if (char.IsControl(c) && c != '\b') return;
         queue.TypeChar(c);
     }
 

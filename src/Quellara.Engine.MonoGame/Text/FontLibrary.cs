@@ -12,15 +12,15 @@ public sealed class FontFace
 {
     private readonly List<FontCoverage> m_loaded = new(2);
     private readonly Queue<string> m_pending;
-    private readonly Func<string, byte[]?> m_read;
+    private readonly FontLibrary m_library;
 
-    internal FontFace(FontDescriptor descriptor, FontSystem system, FontCoverage first, IEnumerable<string> later, Func<string, byte[]?> read)
+    internal FontFace(FontDescriptor descriptor, FontSystem system, FontCoverage first, IEnumerable<string> later, FontLibrary library)
     {
         Descriptor = descriptor;
         System = system;
         m_loaded.Add(first);
         m_pending = new Queue<string>(later);
-        m_read = read;
+        m_library = library;
     }
 
     public FontDescriptor Descriptor { get; }
@@ -47,6 +47,28 @@ public sealed class FontFace
         }
     }
 
+    /// <summary>
+    /// <see cref="EnsureGlyphs"/> without waiting: a face the text needs that is not read yet is read on a worker,
+    /// and false says to come back once it is (the text is not ready to lay out with this font yet).
+    /// </summary>
+    public bool TryEnsureGlyphs(ReadOnlySpan<char> text)
+    {
+        if (m_pending.Count == 0) return true;
+        for (int i = 0; i < text.Length && m_pending.Count > 0; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                cp = char.ConvertToUtf32(text[i], text[++i]);
+            if (cp < 0x20 || Covered(cp)) continue;
+            while (m_pending.Count > 0 && !Covered(cp))
+            {
+                if (!m_library.ReadAhead(m_pending.Peek()).IsCompleted) return false;
+                AddNext();
+            }
+        }
+        return true;
+    }
+
     private bool Covered(int cp)
     {
         for (int i = 0; i < m_loaded.Count; i++)
@@ -57,17 +79,51 @@ public sealed class FontFace
     private void AddNext()
     {
         string file = m_pending.Dequeue();
-        var data = m_read(file);
-        if (data is null) return;
+        if (m_library.ReadFile(file) is not { } read) return;
         try
         {
-            System.AddFont(data);
-            m_loaded.Add(FontCoverage.Read(data));
+            System.AddFont(read.Data);
+            m_loaded.Add(read.Coverage);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Log.Warning($"Font file {file} of {Descriptor.Name} could not be opened ({e.Message}).");
         }
+    }
+}
+
+/// <summary>A face file as the rasteriser takes it (a collection's first face rebuilt), with the characters it maps.</summary>
+internal sealed class FaceRead
+{
+    public byte[]? Data;
+    public FontCoverage Coverage = FontCoverage.Everything;
+    public string? Problem;
+    public int Told;
+
+    public static FaceRead From(string file, string path)
+    {
+        var read = new FaceRead();
+        try
+        {
+            var data = File.ReadAllBytes(path);
+            if (FontCollection.IsCollection(data))
+            {
+                data = FontCollection.ExtractFace(data);
+                if (data is null) read.Problem = $"Font collection {file} is malformed; the descriptor's other face is used.";
+            }
+            if (data is not null && FontFileCheck.Problem(data) is { } problem)
+            {
+                read.Problem = $"Font file {file} is damaged ({problem}); the descriptor's other face is used.";
+                data = null;
+            }
+            read.Data = data;
+            if (data is not null) read.Coverage = FontCoverage.Read(data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            read.Problem = $"Font file {file} could not be read ({e.Message}); the descriptor's other face is used.";
+        }
+        return read;
     }
 }
 
@@ -82,7 +138,8 @@ public sealed class FontLibrary : IDisposable
 
     private readonly string m_fontFolder;
     private readonly Dictionary<string, FontFace?> m_faces = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, byte[]?> m_files = new(StringComparer.Ordinal);
+    // Face files being read or read, on workers; touched by the main thread and by ReadAhead's callers.
+    private readonly Dictionary<string, Task<FaceRead>> m_files = new(StringComparer.Ordinal);
 
     /// <param name="contentRoot">The folder resource paths are relative to (content/Resources).</param>
     public FontLibrary(string contentRoot) => m_fontFolder = Path.Combine(contentRoot, "Font");
@@ -125,6 +182,30 @@ public sealed class FontLibrary : IDisposable
         return (pages, bytes);
     }
 
+    /// <summary>
+    /// Starts reading a font's face files on workers (the CJK face is 5 MB, and rebuilt from its collection), so
+    /// the text that first needs it finds it read. Unknown names are left to <see cref="Get"/> to report.
+    /// </summary>
+    public void ReadFontAhead(string name)
+    {
+        if (ReadDescriptor(name) is not { } descriptor) return;
+        foreach (var file in descriptor.Files) ReadAhead(file);
+    }
+
+    /// <summary>The read of one face file, started on a worker the first time it is asked for.</summary>
+    internal Task<FaceRead> ReadAhead(string file)
+    {
+        lock (m_files)
+        {
+            if (!m_files.TryGetValue(file, out var read))
+            {
+                string path = Path.Combine(m_fontFolder, file);
+                m_files[file] = read = Task.Run(() => FaceRead.From(file, path));
+            }
+            return read;
+        }
+    }
+
     /// <summary>Reads a descriptor only (measuring text needs no GPU).</summary>
     public FontDescriptor? ReadDescriptor(string name)
     {
@@ -154,11 +235,10 @@ public sealed class FontLibrary : IDisposable
         for (int i = 0; i < descriptor.Files.Count; i++)
         {
             string file = descriptor.Files[i];
-            var data = ReadFile(file);
-            if (data is null) continue;
+            if (ReadFile(file) is not { } read) continue;
             try
             {
-                system.AddFont(data);
+                system.AddFont(read.Data);
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -167,38 +247,20 @@ public sealed class FontLibrary : IDisposable
             }
             var later = new List<string>();
             for (int j = i + 1; j < descriptor.Files.Count; j++) later.Add(descriptor.Files[j]);
-            return new FontFace(descriptor, system, FontCoverage.Read(data), later, ReadFile);
+            return new FontFace(descriptor, system, read.Coverage, later, this);
         }
         system.Dispose();
         Log.Warning($"Font '{name}' has no usable face file.");
         return null;
     }
 
-    private byte[]? ReadFile(string file)
+    /// <summary>A face file, read (on a worker if it was read ahead, waiting for it then); null when unusable.</summary>
+    internal FaceRead? ReadFile(string file)
     {
-        if (m_files.TryGetValue(file, out var cached)) return cached;
-        string path = Path.Combine(m_fontFolder, file);
-        byte[]? data = null;
-        try
-        {
-            data = File.ReadAllBytes(path);
-            if (FontCollection.IsCollection(data))
-            {
-                data = FontCollection.ExtractFace(data);
-                if (data is null) Log.Error($"Font collection {file} is malformed; the descriptor's other face is used.");
-            }
-            if (data is not null && FontFileCheck.Problem(data) is { } problem)
-            {
-                Log.Error($"Font file {file} is damaged ({problem}); the descriptor's other face is used.");
-                data = null;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Font file {file} could not be read ({e.Message}); the descriptor's other face is used.");
-        }
-        m_files[file] = data;
-        return data;
+        var read = ReadAhead(file).GetAwaiter().GetResult();
+        // What went wrong is told once, by the thread that uses the file.
+        if (read.Problem is { } problem && Interlocked.Exchange(ref read.Told, 1) == 0) Log.Error(problem);
+        return read.Data is null ? null : read;
     }
 
     public void Dispose()

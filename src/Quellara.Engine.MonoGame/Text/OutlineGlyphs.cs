@@ -12,9 +12,13 @@ internal static class OutlineGlyphs
     /// <summary>Glyph bitmaps made since the process started (tests compare it before and after drawing).</summary>
     internal static long Rasterised;
 
+    /// <summary>Told of each glyph as it is made (tests look at when in the frame that happens).</summary>
+    internal static Action? Rasterising;
+
     public static void Render(byte[] input, byte[] output, GlyphRenderOptions options)
     {
         Interlocked.Increment(ref Rasterised);
+        Rasterising?.Invoke();
         if (options.Effect != FontSystemEffect.Stroked || options.EffectAmount <= 0)
         {
             GlyphRenderers.Default(input, output, options);

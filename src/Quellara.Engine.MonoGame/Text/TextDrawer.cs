@@ -28,6 +28,7 @@ public sealed class TextDrawer : IFontStashRenderer2
     private XnaColor m_passColor;
     private bool m_passUsesOwnColor;
     private XnaRectangle? m_scissor;
+    private bool m_discard;
     private readonly FontMeasure m_measure = new();
     // Each span is copied here to be drawn, so drawing needs no string of the text.
     private readonly StringBuilder m_spanChars = new(64);
@@ -55,6 +56,12 @@ public sealed class TextDrawer : IFontStashRenderer2
         public float Pixels;
         public float WrapPixels;
         public int ReportedVersion = -1;
+        // Glyphs made ahead of drawing: for which text, size and outline, and how many characters so far.
+        public int GlyphsVersion = -1;
+        public float GlyphsPixels;
+        public int GlyphsOutline = -1;
+        public DynamicSpriteFont? GlyphsFont;
+        public int GlyphsDone;
     }
 
     /// <summary>
@@ -67,18 +74,125 @@ public sealed class TextDrawer : IFontStashRenderer2
         var face = m_fonts.Get(run.FontName);
         if (face is null) return false;
 
-        // The font is rasterised at the text's size on screen without the scale of its objects, so a text tweened
-        // in scale keeps one set of glyphs and only its quads grow; a text held large (over half again) gets a
-        // bigger raster, in steps of the square root of two, so it stays crisp.
         var local = run.WorldMatrix * worldToViewport;
         if (run.Size <= 0f || MathF.Abs(local.GetDeterminant()) < 1e-8f) return true;
-        float viewPixelsPerUnit = MathF.Sqrt(MathF.Abs(worldToViewport.GetDeterminant()));
-        float objectScale = MathF.Sqrt(MathF.Abs(run.WorldMatrix.GetDeterminant()));
-        float rasterScale = objectScale <= 1.5f ? 1f : MathF.Pow(2f, MathF.Ceiling(MathF.Log2(objectScale) * 2f) / 2f);
-        float pixels = MathF.Max(4f, MathF.Round(run.Size * viewPixelsPerUnit * rasterScale));
+        float pixels = PixelSize(run, run.WorldMatrix, worldToViewport);
         var font = face.AtPixels(pixels);
         float unitsPerPixel = run.Size / pixels; // text units per font pixel
+        var layout = LayoutOf(run, face, font, pixels, unitsPerPixel).Layout;
+        if (layout.Lines.Count == 0) return true;
 
+        float lineHeight = font.LineHeight;
+        float lineStep = lineHeight * (run.LineSpacing > 0f ? run.LineSpacing : 1f);
+        float blockHeight = lineStep * (layout.Lines.Count - 1) + lineHeight;
+        var (ax, ay) = AnchorOffset(run.Anchor, layout.Width, blockHeight);
+
+        // Font pixels (x right, y down from the block's top-left) -> text units (y up) -> world -> viewport.
+        var fontToText = new Matrix3x2(unitsPerPixel, 0, 0, -unitsPerPixel, -ax * unitsPerPixel, ay * unitsPerPixel);
+        m_toViewport = fontToText * local;
+        m_scissor = scissor;
+
+        var look = LookOf(run, face.Descriptor, unitsPerPixel);
+        float alpha = run.Color.A;
+
+        // Shadow (of the outlined shape when there is an outline), outline, fill: one pass each.
+        if (look.DrawsShadow)
+        {
+            m_passUsesOwnColor = false;
+            m_passColor = Colors.Premultiply(look.ShadowColor, alpha);
+            DrawLines(font, layout, run, lineStep, look.ShadowPx, look.OutlinePx);
+        }
+        if (look.DrawsOutline)
+        {
+            m_passUsesOwnColor = false;
+            m_passColor = Colors.Premultiply(look.OutlineColor, alpha);
+            DrawLines(font, layout, run, lineStep, Vector2.Zero, look.OutlinePx);
+        }
+        m_passUsesOwnColor = true;
+        DrawLines(font, layout, run, lineStep, Vector2.Zero, 0);
+        return true;
+    }
+
+    /// <summary>
+    /// Makes what drawing the run would make (its layout and every glyph of its passes in the atlas) and draws
+    /// nothing, stopping between glyphs once the clock passes <paramref name="deadline"/> (Stopwatch ticks), one
+    /// glyph made at least; true when the run is ready. <paramref name="runWorld"/> stands for the run's world matrix, which a run not
+    /// drawn yet has not been given. A run at rest scaled to nothing is made at its full size, as it opens.
+    /// Unless <paramref name="wait"/>, a face file the text needs is read on a worker and false says to come back.
+    /// </summary>
+    public bool Prepare(TextRun run, in Matrix3x2 runWorld, in Matrix3x2 worldToViewport, long deadline, bool wait)
+    {
+        if (run.Length == 0 || run.Size <= 0f) return true;
+        var face = m_fonts.Get(run.FontName);
+        if (face is null) return true;
+        if (!wait && !face.TryEnsureGlyphs(run.Chars)) return false;
+        float pixels = PixelSize(run, runWorld, worldToViewport);
+        var font = face.AtPixels(pixels);
+        float unitsPerPixel = run.Size / pixels;
+        var cached = LayoutOf(run, face, font, pixels, unitsPerPixel);
+        // A text cut inside a character is not drawn, so it needs no glyphs.
+        if (cached.Layout.Lines.Count == 0) return true;
+        var look = LookOf(run, face.Descriptor, unitsPerPixel);
+        int outlinePx = look.DrawsShadow || look.DrawsOutline ? look.OutlinePx : 0;
+        if (cached.GlyphsVersion != cached.Version || cached.GlyphsPixels != pixels || cached.GlyphsOutline != outlinePx
+            || !ReferenceEquals(cached.GlyphsFont, font))
+        {
+            cached.GlyphsVersion = cached.Version;
+            cached.GlyphsPixels = pixels;
+            cached.GlyphsOutline = outlinePx;
+            cached.GlyphsFont = font;
+            cached.GlyphsDone = 0;
+        }
+        // A glyph depends on its character, size and outline only, so each is made by drawing it alone.
+        var chars = cached.Layout.PlainChars;
+        m_discard = true;
+        try
+        {
+            for (int made = 0; cached.GlyphsDone < chars.Length; made++)
+            {
+                // At least one glyph a call, so a warm-up goes on even while every frame runs late.
+                if (made > 0 && System.Diagnostics.Stopwatch.GetTimestamp() > deadline) return false;
+                int i = cached.GlyphsDone;
+                int n = char.IsHighSurrogate(chars[i]) && i + 1 < chars.Length ? 2 : 1;
+                m_spanChars.Clear().Append(chars.Slice(i, n));
+                if (outlinePx > 0)
+                    font.DrawText(this, m_spanChars, XnaVector2.Zero, XnaColor.White, 0f, default, null, 0f, 0f, 0f,
+                        TextStyle.None, FontSystemEffect.Stroked, outlinePx);
+                font.DrawText(this, m_spanChars, XnaVector2.Zero, XnaColor.White, 0f, default, null, 0f, 0f, 0f,
+                    TextStyle.None, FontSystemEffect.None, 0);
+                cached.GlyphsDone = i + n;
+            }
+        }
+        finally
+        {
+            m_discard = false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// True when the run's text has not changed since its layout and glyphs were last made (at whatever size): a
+    /// cheap look that lets a warm-up pass over texts it has already made.
+    /// </summary>
+    internal bool IsPrepared(TextRun run)
+        => m_layouts.TryGetValue(run, out var c) && c.Version == run.Version
+           && (c.Layout.Lines.Count == 0 || c.GlyphsVersion == c.Version && c.GlyphsDone >= c.Layout.PlainChars.Length);
+
+    /// <summary>
+    /// The pixel size a run's font is rasterised at: its size on screen without the scale of its objects, so a
+    /// text tweened in scale keeps one set of glyphs and only its quads grow; a text held large (over half again)
+    /// gets a bigger raster, in steps of the square root of two, so it stays crisp.
+    /// </summary>
+    private static float PixelSize(TextRun run, in Matrix3x2 runWorld, in Matrix3x2 worldToViewport)
+    {
+        float viewPixelsPerUnit = MathF.Sqrt(MathF.Abs(worldToViewport.GetDeterminant()));
+        float objectScale = MathF.Sqrt(MathF.Abs(runWorld.GetDeterminant()));
+        float rasterScale = objectScale <= 1.5f ? 1f : MathF.Pow(2f, MathF.Ceiling(MathF.Log2(objectScale) * 2f) / 2f);
+        return MathF.Max(4f, MathF.Round(run.Size * viewPixelsPerUnit * rasterScale));
+    }
+
+    private CachedLayout LayoutOf(TextRun run, FontFace face, DynamicSpriteFont font, float pixels, float unitsPerPixel)
+    {
         var cached = m_layouts.GetValue(run, static _ => new CachedLayout());
         float wrapPixels = run.WrapWidth > 0f ? run.WrapWidth / unitsPerPixel : 0f;
         if (cached.Version != run.Version || cached.Font != run.FontName || cached.Pixels != pixels || cached.WrapPixels != wrapPixels)
@@ -98,21 +212,19 @@ public sealed class TextDrawer : IFontStashRenderer2
                 Log.Warning($"A text of {run.Length} characters is not drawn: it is cut inside a character (a lone surrogate at {cached.Layout.BrokenAt})");
             }
         }
-        var layout = cached.Layout;
-        if (layout.Lines.Count == 0) return true;
+        return cached;
+    }
 
-        float lineHeight = font.LineHeight;
-        float lineStep = lineHeight * (run.LineSpacing > 0f ? run.LineSpacing : 1f);
-        float blockHeight = lineStep * (layout.Lines.Count - 1) + lineHeight;
-        var (ax, ay) = AnchorOffset(run.Anchor, layout.Width, blockHeight);
+    /// <summary>How a run's outline and shadow are drawn, in font pixels.</summary>
+    private readonly record struct Look(int OutlinePx, Color OutlineColor, Vector2 ShadowPx, Color ShadowColor)
+    {
+        public bool DrawsShadow => ShadowColor.A > 0f && ShadowPx != Vector2.Zero;
+        public bool DrawsOutline => OutlineColor.A > 0f && OutlinePx > 0;
+    }
 
-        // Font pixels (x right, y down from the block's top-left) -> text units (y up) -> world -> viewport.
-        var fontToText = new Matrix3x2(unitsPerPixel, 0, 0, -unitsPerPixel, -ax * unitsPerPixel, ay * unitsPerPixel);
-        m_toViewport = fontToText * local;
-        m_scissor = scissor;
-
+    private static Look LookOf(TextRun run, FontDescriptor d, float unitsPerPixel)
+    {
         // Text meshes resolve outline and shadow against their font; a bare run without them takes the font's.
-        var d = face.Descriptor;
         bool own = run.Font is not null;
         bool runOutline = own || run.OutlineWidth > 0f;
         float outlineUnits = runOutline ? run.OutlineWidth : d.Outline * run.Size / d.Size;
@@ -123,24 +235,7 @@ public sealed class TextDrawer : IFontStashRenderer2
         // Outline width in whole font pixels: the atlas holds the outlined glyphs of each width once.
         int outlinePx = outlineUnits / unitsPerPixel >= 0.5f ? Math.Max(1, (int)MathF.Round(outlineUnits / unitsPerPixel)) : 0;
         var shadowPx = new Vector2(shadowUnits.X, -shadowUnits.Y) / unitsPerPixel;
-        float alpha = run.Color.A;
-
-        // Shadow (of the outlined shape when there is an outline), outline, fill: one pass each.
-        if (shadowColor.A > 0f && shadowPx != Vector2.Zero)
-        {
-            m_passUsesOwnColor = false;
-            m_passColor = Colors.Premultiply(shadowColor, alpha);
-            DrawLines(font, layout, run, lineStep, shadowPx, outlinePx);
-        }
-        if (outlineColor.A > 0f && outlinePx > 0)
-        {
-            m_passUsesOwnColor = false;
-            m_passColor = Colors.Premultiply(outlineColor, alpha);
-            DrawLines(font, layout, run, lineStep, Vector2.Zero, outlinePx);
-        }
-        m_passUsesOwnColor = true;
-        DrawLines(font, layout, run, lineStep, Vector2.Zero, 0);
-        return true;
+        return new Look(outlinePx, outlineColor, shadowPx, shadowColor);
     }
 
     /// <summary>One pass over the text; <paramref name="outlinePx"/> above 0 draws the outlined glyphs of that width.</summary>
@@ -195,6 +290,7 @@ public sealed class TextDrawer : IFontStashRenderer2
     void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
         ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
     {
+        if (m_discard) return;
         Transform(ref topLeft);
         Transform(ref topRight);
         Transform(ref bottomLeft);

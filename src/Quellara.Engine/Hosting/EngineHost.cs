@@ -42,7 +42,7 @@ public abstract class EngineHost : IFrameHost, IDisposable
 {
     private readonly List<bool> m_pendingPause = new();
     private bool m_modalPaused;
-    private bool m_quitPending;
+    private volatile bool m_quitPending;
     private bool m_disposed;
 
     protected EngineHost(EngineHostOptions options)
@@ -77,7 +77,7 @@ public abstract class EngineHost : IFrameHost, IDisposable
     /// <summary>Tells the game the application lost (true) or regained (false) focus, at the next frame.</summary>
     public void PostApplicationPause(bool paused) => m_pendingPause.Add(paused);
 
-    /// <summary>Asks the game to quit at the next frame (window closed).</summary>
+    /// <summary>Asks the game to quit at the next frame (window closed, or a signal: any thread may ask).</summary>
     public void PostQuit() => m_quitPending = true;
 
     /// <summary>The game was told it quits (once per host).</summary>

@@ -32,8 +32,8 @@ public static class Input
     public static bool GetKey(KeyCode key) => !Application.IsModalShowing && S.GetKey(key);
 
     /// <summary>
-    /// The characters typed in this frame, as the keyboard's layout makes them (Shift+1 is "!", capitals with
-    /// Shift or Caps Lock); empty in most frames.
+    /// The characters typed in this frame in the order they came, as the keyboard's layout makes them (Shift+1 is
+    /// "!", capitals with Shift or Caps Lock), each Backspace among them as '\b'; empty in most frames.
     /// </summary>
     public static string InputString => Application.IsModalShowing ? string.Empty : S.TypedText;
 

@@ -89,11 +89,15 @@ internal sealed class PreferenceFile
     /// </summary>
     internal Action<string>? MidFile { get; set; }
 
-    /// <summary>Writes the values; false (with an error line) when the disk refused.</summary>
+    /// <summary>Writes the values; false (with an error line) when they cannot be written or the disk refused.</summary>
     public bool Save(Dictionary<string, PreferenceValue> values)
     {
         var snapshot = RentSnapshot();
-        PreferenceJson.Write(values, snapshot);
+        if (!PreferenceJson.TryWrite(values, snapshot, FileName))
+        {
+            ReturnSnapshot(snapshot);
+            return false;
+        }
         return Write(snapshot);
     }
 

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Engine.Preferences;
 
@@ -60,6 +61,25 @@ internal static class PreferenceJson
         }
         keys.Clear();
         into.Set(buffer.WrittenSpan);
+    }
+
+    /// <summary>
+    /// <see cref="Write"/>, or false with an error line naming the file when the values have no JSON form (a text
+    /// beyond the writer's limit): a save must fail as a refused disk does, not throw out of the frame.
+    /// </summary>
+    public static bool TryWrite(Dictionary<string, PreferenceValue> values, PreferenceSnapshot into, string fileName)
+    {
+        try
+        {
+            Write(values, into);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            t_keys?.Clear();
+            Log.Error($"Saving {fileName} failed: its values cannot be written as JSON ({e.Message}); they are kept for the next save");
+            return false;
+        }
     }
 
     // JSON has no NaN or infinity, so those travel as text.

@@ -197,9 +197,14 @@ public sealed class PreferenceStore
         if (!m_saveRequested || Writer is null || m_file is null) return;
         m_saveRequested = false;
         if (!m_dirty) return;
-        m_dirty = false;
         var snapshot = m_file.RentSnapshot();
-        PreferenceJson.Write(m_values, snapshot);
+        // Values that cannot be written stay pending: the next save tries again, and the frame goes on.
+        if (!PreferenceJson.TryWrite(m_values, snapshot, m_file.FileName))
+        {
+            m_file.ReturnSnapshot(snapshot);
+            return;
+        }
+        m_dirty = false;
         Writer.Submit(this, m_file, snapshot);
     }
 

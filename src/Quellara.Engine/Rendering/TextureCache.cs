@@ -3,7 +3,8 @@ using Quellara.Engine.Diagnostics;
 namespace Quellara.Engine.Rendering;
 
 /// <summary>Pixels of a decoded image, 4 bytes per pixel, ready to upload.</summary>
-public readonly record struct DecodedImage(int Width, int Height, byte[] Pixels);
+/// <summary>A decoded image; <paramref name="Opaque"/> when every pixel is fully opaque.</summary>
+public readonly record struct DecodedImage(int Width, int Height, byte[] Pixels, bool Opaque = false);
 
 /// <summary>
 /// The backend copies of engine textures, one per file per process. A file is decoded off the main thread as
@@ -140,6 +141,21 @@ public sealed class TextureCache<THandle> where THandle : class
     /// texture drawn before its turn is uploaded when it is drawn (once its decode is done).
     /// </summary>
     public long UploadBudgetBytes { get; set; } = 2L * 1024 * 1024;
+
+    /// <summary>
+    /// Decodes whose workers have not handed their pixels back yet; a decode function that has returned is not yet
+    /// a finished decode, so whoever waits for the workers waits for this to reach zero.
+    /// </summary>
+    public int DecodesUnderWay
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in m_decoding)
+                if (e.Decoding is { IsCompleted: false }) n++;
+            return n;
+        }
+    }
 
     /// <summary>Once per frame before drawing: uploads finished decodes and now and then frees collected files.</summary>
     public void Pump()

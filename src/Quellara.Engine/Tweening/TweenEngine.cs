@@ -44,10 +44,22 @@ internal sealed class TweenEngine
         m_pending.Add(tween);
     }
 
-    // A relaunched tween waits for the next step, as a new one does.
+    // A relaunched tween waits for the next step, as a new one does. One still waiting to join (made and killed
+    // since the last step, as a timer made ahead is) joins behind those made since, so tweens started together
+    // still run in the order they were started.
     internal void Relaunched(Tween tween)
     {
-        if (!tween.m_listed) Register(tween);
+        if (!tween.m_listed)
+        {
+            Register(tween);
+            return;
+        }
+        int pending = m_pending.IndexOf(tween);
+        if (pending >= 0)
+        {
+            m_pending.RemoveAt(pending);
+            m_pending.Add(tween);
+        }
         else if (m_stepping) tween.m_holdStep = m_step;
     }
 

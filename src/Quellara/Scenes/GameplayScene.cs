@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
-using Quellara.Core.Background;
+using Quellara.Presentation.Background;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
@@ -13,7 +13,7 @@ using Quellara.Gameplay.Match;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Score;
 using Quellara.Gameplay.Units;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 
 namespace Quellara.Scenes;
 
@@ -70,7 +70,7 @@ public static class GameplayScene
     public static void Register() => SceneManager.RegisterScene((int)SCENE_TYPE.GAMEPLAY, Name, static _ =>
     {
         var scene = Build();
-        Quellara.Ui.Hud.MenuSceneBuilder.Build(scene.GameManager, scene.GameCamera, scene.UiCamera);
+        MenuSceneBuilder.Build(scene.GameManager, scene.GameCamera, scene.UiCamera);
         Quellara.Sequences.Cutscenes.CutsceneManager.Build(null, scene.GameCamera.GameObject, scene.UiCamera.GameObject);
     });
 

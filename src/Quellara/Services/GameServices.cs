@@ -75,14 +75,14 @@ public static class GameServices
         set => s_store = value;
     }
 
-    /// <summary>Opens outside pages; unregistered, a fake remembers them and nothing leaves the game.</summary>
+    /// <summary>Opens outside pages.</summary>
     public static IOutsideLinkOpener Links
     {
         get => s_links ??= Missing<IOutsideLinkOpener>("outside-link opener");
         set => s_links = value;
     }
 
-    /// <summary>Hands a picture and a text to other applications; unregistered, a fake keeps them.</summary>
+    /// <summary>Hands a picture and a text to other applications.</summary>
     public static IShareSheet ShareSheet
     {
         get => s_shareSheet ??= Missing<IShareSheet>("share sheet");

@@ -52,6 +52,7 @@ public static partial class ServiceSettingsFile
             Log.Warning($"Service settings {source} are not valid JSON ({e.Message}); using the defaults");
             return settings;
         }
+        doc = WithoutUnreadableKeys(doc, source);
         using (doc)
         {
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
@@ -115,6 +116,88 @@ public static partial class ServiceSettingsFile
             ReadSharing(reader, root, settings.Sharing);
         }
         return settings;
+    }
+
+    /// <summary>
+    /// The document without the members whose key is half of a surrogate pair ("\ud800x"): valid JSON, but no
+    /// .NET text, so every lookup in their object would throw. Each is refused with a warning naming the file and
+    /// where it stood, and the rest is used. A file without such a key is returned as it is.
+    /// </summary>
+    private static JsonDocument WithoutUnreadableKeys(JsonDocument doc, string source)
+    {
+        if (!HasUnreadableKey(doc.RootElement)) return doc;
+        var clean = new StringBuilder();
+        AppendReadable(doc.RootElement, string.Empty, source, clean);
+        doc.Dispose();
+        return JsonDocument.Parse(clean.ToString(), s_options);
+    }
+
+    private static bool HasUnreadableKey(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in e.EnumerateArray())
+                if (HasUnreadableKey(item)) return true;
+            return false;
+        }
+        if (e.ValueKind != JsonValueKind.Object) return false;
+        foreach (var member in e.EnumerateObject())
+            if (!TryReadName(member, out _) || HasUnreadableKey(member.Value)) return true;
+        return false;
+    }
+
+    // Values other than objects and arrays keep their raw text, so a broken value is still refused where it is read.
+    private static void AppendReadable(JsonElement e, string path, string source, StringBuilder into)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                into.Append('{');
+                bool first = true;
+                foreach (var member in e.EnumerateObject())
+                {
+                    if (!TryReadName(member, out string name))
+                    {
+                        Log.Warning($"Service settings {source}: {(path.Length == 0 ? "the top level" : path)} holds a key that is "
+                            + "not valid Unicode (half of a surrogate pair); that entry is ignored");
+                        continue;
+                    }
+                    if (!first) into.Append(',');
+                    first = false;
+                    into.Append('"').Append(JsonEncodedText.Encode(name).Value).Append("\":");
+                    AppendReadable(member.Value, path.Length == 0 ? name : path + "." + name, source, into);
+                }
+                into.Append('}');
+                break;
+            case JsonValueKind.Array:
+                into.Append('[');
+                int i = 0;
+                foreach (var item in e.EnumerateArray())
+                {
+                    if (i > 0) into.Append(',');
+                    AppendReadable(item, path, source, into);
+                    i++;
+                }
+                into.Append(']');
+                break;
+            default:
+                into.Append(e.GetRawText());
+                break;
+        }
+    }
+
+    private static bool TryReadName(JsonProperty member, out string name)
+    {
+        try
+        {
+            name = member.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = string.Empty;
+            return false;
+        }
     }
 
     /// <summary>The settings as the file writes them (the defaults file a first launch creates).</summary>
@@ -204,7 +287,7 @@ public static partial class ServiceSettingsFile
         }
         foreach (var entry in prices.EnumerateObject())
         {
-            if (!reader.TryName(entry, "store.prices", out string product)) continue;
+            string product = entry.Name;
             if (!store.Prices.ContainsKey(product))
             {
                 string name = product.Length <= 40 ? product : product[..40] + "...";
@@ -374,22 +457,6 @@ public static partial class ServiceSettingsFile
             {
                 Warn(path, "holds a text that is not valid Unicode (half of a surrogate pair)");
                 text = string.Empty;
-                return false;
-            }
-        }
-
-        /// <summary>The name of a member, or false (with a warning) for a name that is no valid Unicode.</summary>
-        public bool TryName(JsonProperty member, string path, out string name)
-        {
-            try
-            {
-                name = member.Name;
-                return true;
-            }
-            catch (InvalidOperationException)
-            {
-                Warn(path, "holds a name that is not valid Unicode (half of a surrogate pair)");
-                name = string.Empty;
                 return false;
             }
         }

@@ -138,7 +138,7 @@ public class TextureCacheTests
 
         var atlas = ResourceLoader.Load<SpriteCollection>("Sprites/UI/UISpriteCollection")!;
         // The worker's decode takes what a busy machine gives it; a pump after it has ended uploads.
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == 1, TimeSpan.FromSeconds(60)), "the decode never ended");
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == 1 && cache.DecodesUnderWay == 0, TimeSpan.FromSeconds(60)), "the decode never ended");
         // A loading frame or a few: the upload happens in a pump, not in the draw.
         for (int i = 0; i < 500 && cache.UploadCount == 0; i++)
         {
@@ -168,12 +168,12 @@ public class TextureCacheTests
 
         var textures = paths.Select(p => ResourceLoader.Load<Texture>(p)!).ToArray();
         // Drawn before any pump, its decode done: uploaded by the draw itself, from the worker's pixels.
-        SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == paths.Length, TimeSpan.FromSeconds(30));
+        SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == paths.Length && cache.DecodesUnderWay == 0, TimeSpan.FromSeconds(30));
         Assert.NotNull(cache.Get(textures[3]));
         Assert.Equal(1, cache.UploadCount);
 
         // Every decode has ended before the frames are counted, so the budget alone spreads the uploads.
-        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == paths.Length, TimeSpan.FromSeconds(60)), "the decodes never ended");
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == paths.Length && cache.DecodesUnderWay == 0, TimeSpan.FromSeconds(60)), "the decodes never ended");
         var perFrame = new List<int>();
         for (int i = 0; i < 500 && cache.UploadCount < paths.Length; i++)
         {
@@ -239,7 +239,7 @@ public class TextureCacheTests
         Assert.Single(gpu.Released);
         Assert.Equal(0, cache.ResidentCount);
 
-        SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == 2, TimeSpan.FromSeconds(30));
+        SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == 2 && cache.DecodesUnderWay == 0, TimeSpan.FromSeconds(30));
         cache.Pump();
         Assert.Equal(1, cache.UploadCount);
         Assert.Equal(0, cache.ResidentCount);
@@ -296,7 +296,7 @@ public class TextureCacheTests
         Assert.Equal(3, cache.DrawsBeforeDecoded);
 
         // The frames after the decode lands draw it, from the worker's pixels, decoded once.
-        SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == 1, TimeSpan.FromSeconds(30));
+        SpinWait.SpinUntil(() => Volatile.Read(ref gpu.Finished) == 1 && cache.DecodesUnderWay == 0, TimeSpan.FromSeconds(30));
         cache.Pump();
         Assert.NotNull(cache.Get(sheet));
         Assert.Equal(1, cache.UploadCount);

@@ -1,4 +1,4 @@
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine;

@@ -1,6 +1,6 @@
 using Quellara.Core;
-using Quellara.Core.Assets;
-using Quellara.Core.Background;
+using Quellara.Presentation.Assets;
+using Quellara.Presentation.Background;
 using Quellara.Core.Localization;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;

@@ -1,4 +1,4 @@
-using Quellara.Core.Background;
+using Quellara.Presentation.Background;
 using Quellara.Data;
 
 namespace Quellara.Tests.Assets;

@@ -1,7 +1,7 @@
 using Quellara.Core;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
-using Quellara.Core.Background;
+using Quellara.Presentation.Background;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;

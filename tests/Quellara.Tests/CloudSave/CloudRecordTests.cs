@@ -1,7 +1,7 @@
 using Quellara.Data;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
-using Quellara.Tests.Profile;
+using Quellara.Tests.Data.Profile;
 
 namespace Quellara.Tests.CloudSave;
 

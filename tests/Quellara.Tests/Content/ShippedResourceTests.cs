@@ -1,7 +1,7 @@
 using Quellara.Core;
-using Quellara.Core.Assets;
-using Quellara.Core.Background;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Assets;
+using Quellara.Presentation.Background;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
@@ -11,7 +11,7 @@ using Quellara.Gameplay;
 using Quellara.Gameplay.Monsters;
 using Quellara.Scenes;
 using Quellara.Ui.Hud;
-using Quellara.Ui.Title;
+using Quellara.Meta.Title;
 using Quellara.Ui.Tutorial;
 using Xunit.Abstractions;
 

@@ -11,7 +11,7 @@ using Quellara.Engine.Ui;
 using Quellara.Gameplay;
 using Quellara.Scenes;
 using Quellara.Services;
-using Quellara.Tests.Profile;
+using Quellara.Tests.Data.Profile;
 
 namespace Quellara.Tests.Services;
 
@@ -51,6 +51,50 @@ public sealed class GameServiceStandInTests : IDisposable
         m_kit.Host.RunUntil(() => silent is not null, 2f);
         Assert.True(silent);
         Assert.Equal(service.LocalUser!.UserId, again.LocalUser!.UserId);
+    }
+
+    // The question with a long name stays one line inside the panel, its "?" kept and clear of the body text.
+    [Theory]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.English, "\U0001F44D\U0001F3FD", 30)]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.English, "W", 20)]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.ChineseSimplified, "\U0001F600", 40)]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.ChineseSimplified, "龍", 21)]
+    public void ALongNameAsksOnOneLineInsideThePanelAboveTheBody(Quellara.Core.Localization.SystemLanguage language, string piece, int count)
+    {
+        using var fonts = new Quellara.Engine.MonoGame.Text.FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "Resources"));
+        TextMetrics.Measurer = new Quellara.Engine.MonoGame.Text.TextMeasurer(fonts).Measure;
+        try
+        {
+            Quellara.Core.Localization.LocalizationText.SetLanguage(language);
+            var settings = StandInKit.Fast(ServiceMode.Interactive);
+            settings.PlayerName = string.Concat(Enumerable.Repeat(piece, count));
+            GameServices.GameService = new LocalGameService(m_kit.Files, settings, () => []);
+            GameServices.GameService.Authenticate((_, _) => { });
+            m_kit.Host.StepFrames(2);
+            var prompt = Assert.IsType<SignInPrompt>(m_kit.Showing);
+            TextMesh Label(string name) => prompt.GetComponentsInChildren<TextMesh>().First(t => t.GameObject.Name == name);
+            var question = Label("Question");
+            var body = Label("Body");
+            static Rect World(TextMesh t)
+            {
+                var r = t.GetLocalBounds();
+                var at = t.Transform.Position;
+                return new Rect(at.X + r.X, at.Y + r.Y, r.Width, r.Height);
+            }
+            var q = World(question);
+            var b = World(body);
+
+            // The question mark of the language (full width in Chinese) is kept whole after the cut name.
+            Assert.True(question.Text.EndsWith('?') || question.Text.EndsWith('？'), $"\"{question.Text}\" lost its question mark");
+            Assert.True(q.Height < question.Size * 1.6f, $"\"{question.Text}\" takes {q.Height:0} units of height at size {question.Size}");
+            Assert.InRange(q.XMin, -250f, 250f);
+            Assert.InRange(q.XMax, -250f, 250f);
+            Assert.True(q.YMin > b.YMax, $"the question ({q.YMin:0}..{q.YMax:0}) runs into the body ({b.YMin:0}..{b.YMax:0})");
+        }
+        finally
+        {
+            TextMetrics.Measurer = null;
+        }
     }
 
     [Fact]

@@ -5,7 +5,7 @@ using Quellara.Engine.Hosting;
 using Quellara.Engine.Preferences;
 using Quellara.Services;
 using Quellara.Services.Fakes;
-using Quellara.Tests.Profile;
+using Quellara.Tests.Data.Profile;
 
 namespace Quellara.Tests.Services;
 

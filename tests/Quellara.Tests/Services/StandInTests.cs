@@ -344,6 +344,22 @@ public sealed class StandInTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{ "\ud800x": { "mode": "offline" }, "gameService": { "mode": "auto-fail" } }""", "the top level")]
+    [InlineData("""{ "backend": { "\ud800x": 1, "mode": "offline" }, "gameService": { "mode": "auto-fail" } }""", "backend")]
+    [InlineData("""{ "social": { "friends": [ { "\ud800x": "", "id": "fr_1", "name": "Mira", "avatar": "" } ] }, "gameService": { "mode": "auto-fail" } }""", "social.friends")]
+    public void HalfASurrogatePairAsAKeyIsRefusedWithTheFileNamedAndTheRestIsUsed(string json, string where)
+    {
+        File.WriteAllText(Path.Combine(m_kit.DataDir, ServiceSettings.FILE_NAME), json);
+
+        var settings = DesktopServices.Register(m_kit.DataDir);
+
+        Assert.Equal(ServiceMode.AutoFail, settings.GameService.Mode);
+        if (where == "backend") Assert.Equal(ServiceMode.Offline, settings.Backend.Mode);
+        if (where == "social.friends") Assert.Equal("fr_1", Assert.Single(settings.Social.Friends).Id);
+        Assert.True(m_kit.Host.Log.Contains(ServiceSettings.FILE_NAME + ": " + where + " holds a key that is not valid Unicode", LogLevel.Warning));
+    }
+
+    [Theory]
     [InlineData(20f, 0.2f)]
     [InlineData(60f, 0.2f)]
     [InlineData(BackendSettings.MAX_ANSWER_SECONDS, BackendSettings.MAX_ANSWER_SECONDS)]

@@ -2,7 +2,7 @@ using Quellara.Data;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Gameplay;
-using Quellara.Tests.Profile;
+using Quellara.Tests.Data.Profile;
 
 namespace Quellara.Tests.Session;
 

@@ -1,6 +1,6 @@
 using Quellara.Data;
 using Quellara.Engine.Hosting;
-using Quellara.Tests.Profile;
+using Quellara.Tests.Data.Profile;
 
 namespace Quellara.Tests.Session;
 

@@ -18,6 +18,15 @@ public sealed class DesktopOptionsTests
     }
 
     [Fact]
+    public void TheReadmeNamesEveryOptionOfTheUsageLine()
+    {
+        string readme = File.ReadAllText(Path.Combine(Path.GetDirectoryName(Localization.ShippedContent.Root)!, "..", "README.md"));
+        var options = System.Text.RegularExpressions.Regex.Matches(DesktopOptions.Usage, @"--[a-z-]+").Select(m => m.Value).ToArray();
+        Assert.Contains("--showcase", options);
+        Assert.All(options, o => Assert.Contains("`" + o, readme, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ToolOptionsAreRead()
     {
         var o = DesktopOptions.Parse(["--frames", "180", "--screenshot", "/tmp/s.png", "--window", "720x1280"], Env(null), out var error);

@@ -35,27 +35,10 @@ internal static class DesktopProgram
     public static Result Run(string dll, TimeSpan timeout, params string[] args) => Run(dll, timeout, null, args);
 
     /// <summary>Starts the program and leaves it running; what it prints goes into <paramref name="output"/>.</summary>
-    public static Process Start(string dll, System.Text.StringBuilder output, params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment.Remove("QUELLARA_DATA_DIR");
-        var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
-        p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        return p;
-    }
+    public static Process Start(string dll, System.Text.StringBuilder output, params string[] args) => Start(dll, output, null, args);
 
-    public static Result Run(string dll, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    /// <summary>Starts the program with changes to its environment and leaves it running.</summary>
+    public static Process Start(string dll, System.Text.StringBuilder output, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -69,12 +52,18 @@ internal static class DesktopProgram
         psi.Environment.Remove("QUELLARA_DATA_DIR");
         if (environment is not null)
             foreach (var (k, v) in environment) psi.Environment[k] = v;
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
-        var output = new System.Text.StringBuilder();
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         p.OutputDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        return p;
+    }
+
+    public static Result Run(string dll, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
+        var output = new System.Text.StringBuilder();
+        using var p = Start(dll, output, environment, args);
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
@@ -84,4 +73,38 @@ internal static class DesktopProgram
         p.WaitForExit();
         lock (output) return new Result(p.ExitCode, output.ToString(), false);
     }
+
+    /// <summary>The environment of a run with no display: the program stops right after its data-folder checks.</summary>
+    public static readonly IReadOnlyDictionary<string, string> NoDisplay =
+        new Dictionary<string, string> { ["DISPLAY"] = "", ["WAYLAND_DISPLAY"] = "", ["SDL_VIDEODRIVER"] = "" };
+
+    /// <summary>Waits until the running program has printed <paramref name="text"/> or has ended; true when it printed it.</summary>
+    public static bool WaitForOutput(Process p, System.Text.StringBuilder output, string text, TimeSpan timeout)
+    {
+        var waited = Stopwatch.StartNew();
+        while (true)
+        {
+            lock (output)
+                if (output.ToString().Contains(text, StringComparison.Ordinal)) return true;
+            if (waited.Elapsed > timeout) return false;
+            if (p.HasExited)
+            {
+                p.WaitForExit(); // what it printed last is read
+                lock (output) return output.ToString().Contains(text, StringComparison.Ordinal);
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    public const int SIGHUP = 1, SIGINT = 2, SIGTERM = 15;
+
+    /// <summary>Sends a signal to the program, as a desktop session, kill or a terminal does (Linux and macOS).</summary>
+    public static void Signal(Process p, int signal)
+    {
+        if (kill(p.Id, signal) != 0 && !p.HasExited)
+            throw new InvalidOperationException($"signal {signal} to process {p.Id} failed: errno {System.Runtime.InteropServices.Marshal.GetLastPInvokeError()}");
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
 }

@@ -57,6 +57,23 @@ public sealed class FontTests
     }
 
     [Fact]
+    public void FacesReadAheadOnWorkersServeTheTextsThatNeedThem()
+    {
+        using var host = new HeadlessHost();
+        using var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "Resources"));
+        // A warm-up never waits on the 5 MB face: it is read on a worker, and the warm-up comes back until it is in.
+        var latin = fonts.Get("PassionOutlinedata")!;
+        Assert.True(SpinWait.SpinUntil(() => latin.TryEnsureGlyphs("欢迎歡迎"), TimeSpan.FromSeconds(60)), "the face was never read");
+        Assert.Equal(0, latin.PendingFaces);
+        Assert.InRange(latin.AtPixels(48).MeasureString("欢迎歡迎").X, 4 * 48 * 0.8f, 4 * 48 * 1.2f);
+        // The Chinese font read ahead, as a launch does while its window opens, is the one then used.
+        fonts.ReadFontAhead("NotoCNdata");
+        var chinese = fonts.Get("NotoCNdata")!;
+        Assert.InRange(chinese.AtPixels(48).MeasureString("欢迎歡迎").X, 4 * 48 * 0.8f, 4 * 48 * 1.2f);
+        Assert.False(host.Log.Contains("could not be"), "a face failed");
+    }
+
+    [Fact]
     public void AnUnknownFontFallsBackWithOneWarning()
     {
         using var host = new HeadlessHost();

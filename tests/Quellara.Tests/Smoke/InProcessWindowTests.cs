@@ -11,10 +11,11 @@ namespace Quellara.Tests.Smoke;
 
 /// <summary>
 /// A real window inside the test process, so tests can reach into the frame. The window system allows one such
-/// window per process, so this one run carries five checks: capturing a camera into an image, an outlined text
-/// tweened in scale keeping one set of glyphs and drawing its outline in one pass, steady frames of the showcase
-/// allocating nothing, a screen at rest not being drawn again until something on it changes, and a text that
-/// cannot be drawn costing only itself.
+/// window per process, so this one run carries these checks: capturing a camera into an image, an outlined text
+/// tweened in scale keeping one set of glyphs and drawing its outline in one pass, a hidden text's glyphs made
+/// between frames before it shows, a changed text's glyphs made before the frame's first draw, the glyphs' places
+/// in the atlas never showing, steady frames of the showcase allocating nothing, a screen at rest not being drawn
+/// again until something on it changes, and a text that cannot be drawn costing only itself.
 /// </summary>
 public sealed class InProcessWindowTests : IDisposable
 {
@@ -80,16 +81,23 @@ public sealed class InProcessWindowTests : IDisposable
         public TextMesh? Growing;
         public Camera? Alone;
         public GameObject? AloneText;
-        public long Rasterised = -1;
+        public TextMesh? Fresh;
+        public long WarmedWhileHidden = -1, Rasterised = -1;
         public int AloneQuads = -1;
+        public CapturedImage? PlacedFirst, PlacedElsewhere;
+        public int FreshGlyphs = -1, FreshGlyphsAfterADraw = -1;
 
         protected override void Start() => StartCoroutine(Run(Host!));
 
         private IEnumerator Run(DesktopHost host)
         {
-            while (Time.FrameCount < GrowFrom) yield return null;
+            // Hidden, at a twentieth of its size, from the first frame on: the time between frames makes its glyphs.
             var t = Growing!.Transform;
             t.LocalScale = new Vector3(0.05f, 0.05f, 1f);
+            while (Time.FrameCount < 2) yield return null;
+            long hidden = OutlineGlyphs.Rasterised;
+            while (Time.FrameCount < GrowFrom) yield return null;
+            WarmedWhileHidden = OutlineGlyphs.Rasterised - hidden;
             Growing.GameObject.SetActive(true);
             long before = OutlineGlyphs.Rasterised;
             while (Time.FrameCount < GrowTo)
@@ -110,6 +118,33 @@ public sealed class InProcessWindowTests : IDisposable
             quads = batch.QuadsDrawn;
             host.Capture.RenderCameraToImage(Alone!, 256, 128);
             AloneQuads = withText - (batch.QuadsDrawn - quads);
+
+            // The same text drawn again once the atlas was emptied and other glyphs took its first places.
+            AloneText.SetActive(true);
+            PlacedFirst = host.Capture.RenderCameraToImage(Alone!, 256, 128);
+            host.Fonts.Get(FontLibrary.FallbackFont)!.System.Reset();
+            AloneText.SetActive(false);
+            var shifter = OutlinedText("Shifter", AloneText.Transform.Position);
+            shifter.Text = "RHDU0129";
+            host.Capture.RenderCameraToImage(Alone!, 256, 128);
+            shifter.GameObject.SetActive(false);
+            AloneText.SetActive(true);
+            PlacedElsewhere = host.Capture.RenderCameraToImage(Alone!, 256, 128);
+            AloneText.SetActive(false);
+
+            // A shown text given new letters: its glyphs are made before the frame draws anything.
+            yield return null;
+            FreshGlyphs = 0;
+            FreshGlyphsAfterADraw = 0;
+            int drawCallsAtStart = batch.DrawCalls;
+            OutlineGlyphs.Rasterising = () =>
+            {
+                FreshGlyphs++;
+                if (batch.DrawCalls != drawCallsAtStart) FreshGlyphsAfterADraw++;
+            };
+            Fresh!.Text = "WYBPM";
+            yield return new WaitForEndOfFrame();
+            OutlineGlyphs.Rasterising = null;
         }
     }
 
@@ -213,6 +248,8 @@ public sealed class InProcessWindowTests : IDisposable
             var growing = OutlinedText("GrowingText", Vector3.Zero);
             growing.GameObject.SetActive(false);
             var aloneText = OutlinedText("AloneText", new Vector3(-5000, 0, 0));
+            var fresh = OutlinedText("FreshText", new Vector3(0, -200, 0));
+            fresh.Text = string.Empty;
             var aloneGo = Keep(new GameObject("TextCamera"));
             aloneGo.Transform.Position = new Vector3(-5000, 0, 0);
             var alone = aloneGo.AddComponent<Camera>();
@@ -224,6 +261,7 @@ public sealed class InProcessWindowTests : IDisposable
             textProbe.Growing = growing;
             textProbe.Alone = alone;
             textProbe.AloneText = aloneText.GameObject;
+            textProbe.Fresh = fresh;
 
             probe = Keep(new GameObject("RestProbe")).AddComponent<RestProbe>();
             probe.Host = host;
@@ -265,10 +303,19 @@ public sealed class InProcessWindowTests : IDisposable
         // Even 8 bytes a frame would add up to 1.6 KB over these 200 frames.
         Assert.True(bytes < 1024, $"{bytes} bytes allocated over {MeasureTo - MeasureFrom} showcase frames");
 
-        // Growing through thirty sizes rasterised each letter once plain and once outlined (the shadow shares the
-        // outlined glyphs); drawn alone, each letter is one shadow, one outline and one fill quad.
-        Assert.InRange(textProbe.Rasterised, 1, 2 * Letters.Length);
+        // Each letter of the hidden text was rasterised once plain and once outlined (the shadow shares the outlined
+        // glyphs), between frames while it was hidden; growing through thirty sizes as it showed made none.
+        Assert.InRange(textProbe.WarmedWhileHidden + textProbe.Rasterised, 1, 2 * Letters.Length);
+        Assert.Equal(0, textProbe.Rasterised);
+        // Drawn alone, each letter is one shadow, one outline and one fill quad.
         Assert.Equal(3 * Letters.Length, textProbe.AloneQuads);
+        // Where a glyph lies in the atlas does not show in the picture.
+        Assert.NotNull(textProbe.PlacedElsewhere);
+        Assert.True(textProbe.PlacedFirst!.CountDistinctColors(16) >= 3, "the text was not drawn");
+        Assert.Equal(textProbe.PlacedFirst.Rgba, textProbe.PlacedElsewhere.Rgba);
+        // The changed text's new glyphs were all made before the frame's first draw call.
+        Assert.True(textProbe.FreshGlyphs > 0, "the changed text made no glyphs");
+        Assert.Equal(0, textProbe.FreshGlyphsAfterADraw);
 
         // At rest the window is drawn only at its slow refresh; the frame that moves the quad is drawn.
         var atRest = probe.Frames.Where(f => f.Frame >= StillFrom && f.Frame < MoveAt).ToList();

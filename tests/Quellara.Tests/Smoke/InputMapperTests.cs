@@ -107,13 +107,13 @@ public sealed class InputMapperTests
     public void WindowKeysMapToGameKeys(Keys key, KeyCode code) => Assert.Equal(code, InputMapper.Map(key));
 
     [Fact]
-    public void TypedCharactersReachTheGameAsTextAndControlCharactersStayKeys()
+    public void TypedCharactersAndBackspaceReachTheGameAsTextInOrderAndOtherControlCharactersStayKeys()
     {
         using var host = new HeadlessHost();
         var map = new InputMapper(host.InputQueue);
         foreach (char c in "A!\b\r\u001bz") map.CharTyped(c);
         host.StepFrames(1);
-        Assert.Equal("A!z", Input.InputString);
+        Assert.Equal("A!\bz", Input.InputString);
         host.StepFrames(1);
         Assert.Equal(string.Empty, Input.InputString);
     }

@@ -2,7 +2,8 @@ namespace Quellara.Tests.Smoke;
 
 /// <summary>
 /// A whole god-mode endless game in the real window: title, play, the heroes' fall, the revive screen and the
-/// results, played by the window-shots tool, which saves a screenshot of each moment.
+/// results, played by the window-shots tool, which saves a screenshot of each moment, the window checking as it
+/// goes that what it leaves out under opaque pictures changes no pixel.
 /// </summary>
 public sealed class WindowShotsTests : IDisposable
 {
@@ -21,7 +22,10 @@ public sealed class WindowShotsTests : IDisposable
         Skip.If(reason is not null, reason);
 
         string shots = Path.Combine(m_dir, "shots"), data = Path.Combine(m_dir, "data");
+        // The window also checks, every 30th drawn frame, that leaving out what opaque pictures cover (the title's
+        // and the playfield's background under their pictures) changes no pixel; a frame that differs is an error.
         var run = DesktopProgram.Run(FindToolDll(), TimeSpan.FromSeconds(240),
+            new Dictionary<string, string> { ["QUELLARA_CHECK_HIDDEN"] = "1" },
             "--script", "endless", "--out", shots, "--data-dir", data);
         Assert.False(run.TimedOut, "the scripted run did not finish:\n" + run.Output);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quellara.Core.Audio;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;

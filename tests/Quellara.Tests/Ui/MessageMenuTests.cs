@@ -3,6 +3,7 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Presentation.Widgets;
 using Quellara.Services;
 using Quellara.Services.Backend;
 using Quellara.Services.Fakes;
@@ -409,7 +410,8 @@ public class MessageMenuTests
         host.PressKey(KeyCode.A);
         host.StepFrames(3);
         Assert.Equal("Zed!", m.Box.NameText);
-        host.PressKey(KeyCode.Backspace);
+        // Backspace as the window's text input carries it.
+        host.TypeText("\b");
         host.StepFrames(2);
         host.TypeText("^X9");
         host.StepFrames(2);

@@ -15,12 +15,16 @@ internal sealed class SignInPrompt : QuestionOverlay
 
     protected override void Build()
     {
-        Frame("Game service", 500);
+        Frame(StandInText.Say("Game service", "游戏服务", "遊戲服務"), 500);
         Icon("Star", "icon_star", new Vector2(0, 125), 96, 12);
-        Label("Question", "Sign in as " + PlayerName + "?", new Vector2(0, 30), 38, Sun, 12, wrapWidth: 470);
-        Label("Body", "Achievements, leaderboard scores and your saved game follow you to any device.",
+        Label("Question", string.Format(CultureInfo.InvariantCulture,
+            StandInText.Say("Sign in as {0}?", "以 {0} 的身份登录？", "以 {0} 的身分登入？"), PlayerName),
+            new Vector2(0, 30), 38, Sun, 12, wrapWidth: 470);
+        FitName("Question", PlayerName, 470);
+        Label("Body", StandInText.Say("Achievements, leaderboard scores and your saved game follow you to any device.",
+                "成就、排行榜分数和游戏存档会跟着你到任何设备上。", "成就、排行榜分數和遊戲存檔會跟著你到任何裝置上。"),
             new Vector2(0, -55), 26, Cream, 12, wrapWidth: 460);
-        Choices(CANCEL, "Cancel", SIGN_IN, "Sign in", -175);
+        Choices(CANCEL, StandInText.Cancel, SIGN_IN, StandInText.Say("Sign in", "登录", "登入"), -175);
     }
 }
 
@@ -36,6 +40,7 @@ internal sealed class SocialLoginPrompt : QuestionOverlay
     {
         Frame("Social network", 500);
         Label("Question", "Log in as " + PlayerName + "?", new Vector2(0, 90), 38, Sun, 12, wrapWidth: 470);
+        FitName("Question", PlayerName, 470);
         Label("Body", "The game sees your public profile and which of your friends play, to show them on the leaderboard.",
             new Vector2(0, -20), 26, Cream, 12, wrapWidth: 460);
         Choices(CANCEL, "Cancel", LOG_IN, "Log in", -175);
@@ -57,7 +62,7 @@ internal sealed class MessagePanel : ServiceOverlay
         Panel("Ribbon", "panel_title", new Vector2(0, 180), new Vector2(420, 110), 11);
         Label("Title", Title, new Vector2(0, 190), 40, Color.White, 12);
         Label("Message", Message, new Vector2(0, 40), 30, Cream, 12, wrapWidth: 440);
-        Button(OK, "OK", "button_blue", new Vector2(0, -115), new Vector2(220, 92), Close);
+        Button(OK, StandInText.Say("OK", "确定", "確定"), "button_blue", new Vector2(0, -115), new Vector2(220, 92), Close);
     }
 }
 
@@ -83,7 +88,7 @@ internal sealed class ListPanel : ServiceOverlay
     public string Summary { get; set; } = string.Empty;
 
     /// <summary>Shown when there are no rows.</summary>
-    public string EmptyText { get; set; } = "Nothing here yet.";
+    public string EmptyText { get; set; } = StandInText.Say("Nothing here yet.", "这里还什么都没有。", "這裡還什麼都沒有。");
 
     public IReadOnlyList<PanelRow> Rows { get; set; } = [];
 
@@ -114,7 +119,7 @@ internal sealed class ListPanel : ServiceOverlay
         Button(PREVIOUS, "<", "button_blue", new Vector2(-200, -360), new Vector2(120, 84), () => Turn(-1));
         m_pageLabel = Label("PageLabel", string.Empty, new Vector2(0, -360), 28, Cream, 12);
         Button(NEXT, ">", "button_blue", new Vector2(200, -360), new Vector2(120, 84), () => Turn(1));
-        Button(CLOSE, "Close", "button_green", new Vector2(0, -445), new Vector2(240, 84), Close);
+        Button(CLOSE, StandInText.Say("Close", "关闭", "關閉"), "button_green", new Vector2(0, -445), new Vector2(240, 84), Close);
         ShowPage();
     }
 

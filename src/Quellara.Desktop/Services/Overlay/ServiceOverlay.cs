@@ -4,6 +4,7 @@ using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Core.Localization;
+using Quellara.Presentation.Widgets;
 using Resources = Quellara.Engine.Resources.Resources;
 
 namespace Quellara.Desktop.Services.Overlay;
@@ -141,6 +142,20 @@ internal abstract class ServiceOverlay : Behaviour
         mesh.Text = text;
         m_labels[name] = mesh;
         return mesh;
+    }
+
+    /// <summary>
+    /// Puts a label that holds a player's name on one line within maxWidth: smaller, then with the name cut, so
+    /// a long name never pushes the rest of the text over what lies below.
+    /// </summary>
+    protected void FitName(string labelName, string name, float maxWidth)
+    {
+        if (!m_labels.TryGetValue(labelName, out var label)) return;
+        string text = label.Text;
+        int at = name.Length == 0 ? -1 : text.IndexOf(name, StringComparison.Ordinal);
+        float size = label.Size;
+        if (at < 0) TextFit.FitOneLine(label, text, size, MathF.Round(size * TextFit.FLOOR), maxWidth);
+        else TextFit.FitOneLine(label, name, size, MathF.Round(size * TextFit.FLOOR), maxWidth, text[..at], text[(at + name.Length)..]);
     }
 
     /// <summary>A button: a coloured 9-slice face with a label; the action runs on a click.</summary>

@@ -7,36 +7,40 @@ namespace Quellara.Data;
 // gift and login timing, the achievement re-check and a few derived queries.
 public sealed partial class PlayerData : IProfileLookup
 {
-    /// <summary>Adds experience, applies every level-up it pays for and returns the levels gained.</summary>
+    /// <summary>
+    /// Adds experience, applies every level-up it pays for and returns the levels gained. The level stops at
+    /// <see cref="ProfileRanges.MAX_PLAYER_LEVEL"/>; there the experience is kept just short of that level's need.
+    /// </summary>
     public int AddExp(int value)
     {
-        int level = PlayerLevel;
+        const int top = ProfileRanges.MAX_PLAYER_LEVEL;
+        int level = Math.Clamp(PlayerLevel, 0, top);
+        int start = level;
         long exp = Math.Max(0L, (long)PlayerExp + value);
-        long gained = 0;
         int[] table = DataManager.GameCollection.m_playerExps;
 
         // Inside the table each level has its own need.
-        while (level < table.Length - 1 && exp >= NeedOf(level))
+        while (level < table.Length - 1 && level < top && exp >= NeedOf(level))
         {
             exp -= NeedOf(level);
             level++;
-            gained++;
         }
         // Past the table every level needs the last entry, so the rest divides out.
-        if (level >= table.Length - 1)
+        if (level >= table.Length - 1 && level < top)
         {
             long need = NeedOf(level);
-            long more = Math.Min(exp / need, int.MaxValue - (long)level);
+            long more = Math.Min(exp / need, top - (long)level);
             exp -= more * need;
             level += (int)more;
-            gained += more;
         }
+        // Nothing is left to level up for: the bar stays one point short of full.
+        if (level >= top) exp = Math.Min(exp, NeedOf(level) - 1L);
 
         // One save for both entries, so a crash cannot keep a level-up without its experience spent.
         Store.SetInt(PlayerDataKeys.PLAYER_LEVEL, level);
         Store.SetInt(PlayerDataKeys.PLAYER_EXP, (int)Math.Min(exp, int.MaxValue));
         Store.Save();
-        return (int)gained;
+        return Math.Max(0, level - start);
     }
 
     // A need below 1 (broken data) still costs one point, so a level-up loop always ends.

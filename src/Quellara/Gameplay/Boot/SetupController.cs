@@ -1,5 +1,5 @@
 using System.Collections;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Data;

@@ -7,7 +7,7 @@ using Quellara.Engine.Tweening;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Units;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 
 namespace Quellara.Gameplay.Bosses;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Quellara.Core.Assets;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Assets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;

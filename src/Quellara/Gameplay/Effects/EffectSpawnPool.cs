@@ -16,12 +16,14 @@ public sealed class EffectSpawnPool : Behaviour
     public const int DEFAULT_PRELOAD = 4;
     public const int DEFAULT_LIMIT = 16;
 
-    private sealed class Kind
+    // Sized for the cap at once: neither ever holds more than the kind may make, so a burst that first reaches a
+    // new number of instances playing together does not grow them in play.
+    private sealed class Kind(Template template, int limit)
     {
-        public required Template Template;
-        public required int Limit;
-        public readonly Stack<ParticleSystem> Free = new();
-        public readonly List<ParticleSystem> Running = new();
+        public readonly Template Template = template;
+        public int Limit = limit;
+        public readonly Stack<ParticleSystem> Free = new(limit);
+        public readonly List<ParticleSystem> Running = new(limit);
         public int Created;
     }
 
@@ -32,7 +34,7 @@ public sealed class EffectSpawnPool : Behaviour
     public void Register(int id, Template? template, int preload = DEFAULT_PRELOAD, int limit = DEFAULT_LIMIT)
     {
         if (template is null || m_kinds.ContainsKey(id)) return;
-        var kind = new Kind { Template = template, Limit = Math.Max(1, Math.Max(limit, preload)) };
+        var kind = new Kind(template, Math.Max(1, Math.Max(limit, preload)));
         m_kinds[id] = kind;
         m_kindList.Add(kind);
         for (int i = 0; i < preload; i++)

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quellara.Core;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Diagnostics;

@@ -1,4 +1,4 @@
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Data;
@@ -7,7 +7,6 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Units;
-using Quellara.Sequences;
 
 namespace Quellara.Gameplay.Match;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using Quellara.Core;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
-using Quellara.Core.Background;
+using Quellara.Presentation.Background;
 using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine;
@@ -13,8 +13,7 @@ using Quellara.Gameplay.Field;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Score;
 using Quellara.Gameplay.Units;
-using Quellara.Sequences;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 using Quellara.Services;
 
 namespace Quellara.Gameplay.Match;

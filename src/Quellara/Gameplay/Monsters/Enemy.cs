@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Data;
 using Quellara.Engine;
@@ -46,7 +46,6 @@ public sealed partial class Enemy : UnitBase
     // A timed death (frozen, shocked, burning): one timer kept and relaunched, so deaths allocate nothing and
     // monsters struck together end in the order they were struck.
     private Tween? m_destroyTimer;
-    private Action? m_onDestroyTimer;
     private DEAD_TYPE m_destroyType;
     private Rect m_moveArea;
     private ENEMY_TYPE m_enemyType = ENEMY_TYPE.NORMAL;
@@ -98,6 +97,10 @@ public sealed partial class Enemy : UnitBase
         m_sprite = GetComponent<Sprite>();
         m_animator = GetComponent<AnimatedSprite>();
         m_rect = new Rect(0f, 0f, SPRITE_SIZE, SPRITE_SIZE);
+        // The timer of a timed death is made with the monster, stopped, and relaunched by each death that waits:
+        // made at a pooled monster's first burn or shock it was an allocation in play.
+        m_destroyTimer = Tweens.DelayedCall(BURN_DURATION, OnDestroyTimer).SetTarget(this);
+        m_destroyTimer.Kill();
     }
 
     // As a task would be, a timed death is dropped when the monster is switched off.
@@ -375,8 +378,7 @@ public sealed partial class Enemy : UnitBase
             return;
         }
         m_destroyType = type;
-        if (m_destroyTimer is null) m_destroyTimer = Tweens.DelayedCall(delay, m_onDestroyTimer ??= OnDestroyTimer).SetTarget(this);
-        else m_destroyTimer.SetDuration(delay).Relaunch();
+        m_destroyTimer?.SetDuration(delay).Relaunch();
     }
 
     private void OnDestroyTimer() => DestroyEnemy(m_destroyType);

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quellara.Core;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Physics;

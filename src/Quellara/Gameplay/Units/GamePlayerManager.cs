@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Data;
 using Quellara.Engine;

@@ -3,7 +3,7 @@ using System.Globalization;
 using Quellara.Core;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
@@ -11,7 +10,6 @@ using Quellara.Engine.Ui;
 using Quellara.Meta.Rewards;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Bundle;
 
@@ -26,7 +24,7 @@ public static class BundlePromotionMenuBuilder
     public static void Register()
     {
         Resources.RegisterTemplate(MENU_TEMPLATE_PATH, BuildMenu);
-        Resources.RegisterTemplate(Quellara.Core.Assets.AssetPaths.BUNDLE_PROMOTION_BANNER_TEMPLATE, BuildBanner);
+        Resources.RegisterTemplate(Quellara.Presentation.Assets.AssetPaths.BUNDLE_PROMOTION_BANNER_TEMPLATE, BuildBanner);
     }
 
     private static GameObject BuildMenu()

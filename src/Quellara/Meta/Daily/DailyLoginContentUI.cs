@@ -4,6 +4,7 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Meta.Shop;
+using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Meta.Daily;

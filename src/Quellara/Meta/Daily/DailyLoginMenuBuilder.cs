@@ -1,12 +1,11 @@
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Core.UiBase;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Daily;
 
@@ -78,7 +77,7 @@ public static class DailyLoginMenuBuilder
     {
         var tile = MenuLayout.Child(root, name, position);
         var panel = MenuLayout.AddChild<SlicedSprite>(tile.Transform, "Face", Vector3.Zero);
-        Quellara.Core.Widgets.ArtLookup.SetSprite(panel, ShopArt.COLLECTION, face);
+        Quellara.Presentation.Widgets.ArtLookup.SetSprite(panel, ShopArt.COLLECTION, face);
         panel.Dimensions = size;
         panel.SortingLayerName = layer;
         panel.SortingOrder = order + 1;
@@ -88,7 +87,7 @@ public static class DailyLoginMenuBuilder
         var content = MenuLayout.Label(tile.Transform, "Content", new Vector3(0f, -size.Y / 2f + 30f, 0f), CONTENT_SIZE, Color.White, layer, order + 3);
         WidgetKit.Outline(content);
         var overlay = MenuLayout.AddChild<SlicedSprite>(tile.Transform, "ClaimedOverlay", new Vector3(0f, 0f, -1f));
-        Quellara.Core.Widgets.ArtLookup.SetSprite(overlay, ShopArt.COLLECTION, face);
+        Quellara.Presentation.Widgets.ArtLookup.SetSprite(overlay, ShopArt.COLLECTION, face);
         overlay.Dimensions = size;
         overlay.Color = new Color(0.1f, 0.08f, 0.2f, 0.6f);
         overlay.SortingLayerName = layer;

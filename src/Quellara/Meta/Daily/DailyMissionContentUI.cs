@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
@@ -94,7 +93,7 @@ public sealed class DailyMissionContentUI : UIBase
             for (int i = 0; i < m_heroSprites.Length && i < names.Length; i++)
             {
                 if (big is not null) ArtLookup.SetSprite(m_heroSprites[i], big, names[i]);
-                Quellara.Meta.Shop.ShopArt.Fit(m_heroSprites[i], DailyMissionMenuBuilder.HERO_SIZE);
+                ShopArt.Fit(m_heroSprites[i], DailyMissionMenuBuilder.HERO_SIZE);
                 m_heroSprites[i].Color = Color.White;
             }
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
@@ -10,7 +9,6 @@ using Quellara.Engine.Ui;
 using Quellara.Meta.Shop;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Daily;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
@@ -20,7 +20,7 @@ public sealed class EventBuyButton : Behaviour
         if (m_currencyIcon is not null)
         {
             ArtLookup.SetSprite(m_currencyIcon, ArtLookup.UI_COLLECTION, CurrencyIcon.GetCurrencyIconName(type));
-            Quellara.Meta.Shop.ShopArt.Fit(m_currencyIcon, 40f);
+            ShopArt.Fit(m_currencyIcon, 40f);
         }
         if (m_currencyLabel is not null) m_currencyLabel.Text = value.ToString(CultureInfo.InvariantCulture);
     }

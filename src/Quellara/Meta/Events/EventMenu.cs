@@ -1,11 +1,10 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
@@ -93,14 +92,14 @@ public sealed class EventMenu : MenuBase
     private void ShowEvent(EventData data, bool live)
     {
         string icon = CurrencyIcon.GetCurrencyIconName(data.m_eventCurrency);
-        if (m_currencyIcon is not null) Shop.ShopArt.Set(m_currencyIcon, icon, 56f);
-        if (m_adCurrencyIcon is not null) Shop.ShopArt.Set(m_adCurrencyIcon, icon, 44f);
+        if (m_currencyIcon is not null) ShopArt.Set(m_currencyIcon, icon, 56f);
+        if (m_adCurrencyIcon is not null) ShopArt.Set(m_adCurrencyIcon, icon, 44f);
         if (!m_isFlyingCoinInit && m_flyingCoinEft is not null)
         {
             m_flyingCoinEft.InitFlyingCoinEffect(0.7f, icon);
             m_isFlyingCoinInit = true;
         }
-        foreach (var mascot in m_mascotSprites) Shop.ShopArt.Set(mascot, data.m_eventMascotSprite, EventMenuBuilder.MASCOT_SIZE);
+        foreach (var mascot in m_mascotSprites) ShopArt.Set(mascot, data.m_eventMascotSprite, EventMenuBuilder.MASCOT_SIZE);
         ShowMonster(data.m_eventMonsterId);
         if (live)
         {
@@ -170,7 +169,7 @@ public sealed class EventMenu : MenuBase
         {
             int frame = i < m_eventGoblinFrames.Length ? m_eventGoblinFrames[i] : 1;
             ArtLookup.SetSprite(m_monsterSprites[i], collection, prefix + frame.ToString("00", CultureInfo.InvariantCulture));
-            Shop.ShopArt.Fit(m_monsterSprites[i], EventMenuBuilder.MONSTER_SIZE);
+            ShopArt.Fit(m_monsterSprites[i], EventMenuBuilder.MONSTER_SIZE);
         }
     }
 

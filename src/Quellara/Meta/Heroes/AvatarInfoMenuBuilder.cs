@@ -1,8 +1,7 @@
 using System.Numerics;
-using Quellara.Core.UiBase;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 

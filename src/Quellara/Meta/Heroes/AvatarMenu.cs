@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -24,11 +23,7 @@ namespace Quellara.Meta.Heroes;
 /// </summary>
 public sealed class AvatarMenu : MenuBase
 {
-    public const int VISIBLE_CONTENT_COUNT = 8;
-    public const float OFFSCREEN_Y = 600f;
-    public const float SNAP_DURATION = 0.15f;
-    public const float SHIFT_DURATION = 0.12f;
-    public const float SNAP_THRESHOLD = 15f;
+    public const int VISIBLE_CONTENT_COUNT = HeroCarousel.VISIBLE_CONTENT_COUNT;
     public const float CATEGORY_TWEEN_DELAY = 0.04f;
     public const float CATEGORY_TWEEN_DURATION = 0.14f;
     public const float CATEGORY_INITIAL_OFFSET_Y = 110f;
@@ -69,41 +64,32 @@ public sealed class AvatarMenu : MenuBase
     public ScrollArea? m_scrollArea;
 
     private readonly List<AvatarContent> m_contentList = new(40);
-    private Transform? m_scrollRoot;
     private readonly HeroCategoryOptionButton?[] m_categoryOptions = new HeroCategoryOptionButton?[CATEGORY_COUNT];
     private readonly Sequence?[] m_categorySeqs = new Sequence?[CATEGORY_COUNT];
     private HeroCategoryOptionButton? m_selectedCategoryOption;
     private HERO_CATEGORY_TYPE m_categoryType = HERO_CATEGORY_TYPE.TOTAL;
-    private int m_totalContents;
-    private int m_selectedIndex = -1;
-    private int m_scrollIndex;
     private bool m_showCategory;
     private bool m_isTweening;
     private float m_overlayFadeDuration;
     private float m_overlayDefaultOpacity = 0.7f;
-    private bool m_isTouchUp = true;
     private Tween? m_overlayTween;
     private Action? m_onOverlayFaded;
     // The list's own motions run in Update, so scrolling makes no tweens: the cards' shift round the selected
-    // one, the OK, share and info buttons' pop, and the snap onto a card.
-    private float[] m_shiftFrom = [];
-    private float[] m_shiftTo = [];
-    private float m_shiftElapsed = SHIFT_DURATION;
+    // one and the snap onto a card (the carousel's), and the OK, share and info buttons' pop.
     private float m_popElapsed = POP_DURATION;
-    private bool m_isSnapping;
-    private float m_snapFrom;
-    private float m_snapTo;
-    private float m_snapElapsed;
+    private readonly HeroCarousel m_carousel;
     public const float POP_DURATION = 0.2f;
     public const float POP_OVERSHOOT = 2f;
 
-    public int SelectedIndex => m_selectedIndex;
-    public int TotalContents => m_totalContents;
+    public AvatarMenu() => m_carousel = new HeroCarousel(m_contentList, OnCardSelected);
+
+    public int SelectedIndex => m_carousel.SelectedIndex;
+    public int TotalContents => m_carousel.Count;
     public HERO_CATEGORY_TYPE CategoryType => m_categoryType;
     public bool IsCategoryShown => m_showCategory;
     public bool IsCategoryTweening => m_isTweening;
     public IReadOnlyList<AvatarContent> Contents => m_contentList;
-    public AvatarContent? SelectedContent => m_selectedIndex >= 0 && m_selectedIndex < m_contentList.Count ? m_contentList[m_selectedIndex] : null;
+    public AvatarContent? SelectedContent => m_carousel.SelectedIndex >= 0 && m_carousel.SelectedIndex < m_contentList.Count ? m_contentList[m_carousel.SelectedIndex] : null;
     public string CountText => m_countLabel?.Text ?? string.Empty;
     public BUTTON_COLOR OkColor { get; private set; }
     public string OkIconName { get; private set; } = string.Empty;
@@ -121,13 +107,13 @@ public sealed class AvatarMenu : MenuBase
     public override void Init()
     {
         DataManager.HeroCollection.InitCategoryHeroList();
-        m_scrollRoot = m_scrollArea?.Content;
         int count = DataManager.HeroCollection.m_heroList.Count + 1;
-        if (m_scrollRoot is not null && m_makeCard is not null)
+        var scrollRoot = m_scrollArea?.Content;
+        if (scrollRoot is not null && m_makeCard is not null)
         {
             for (int i = 0; i < count; i++)
             {
-                var card = m_makeCard(m_scrollRoot);
+                var card = m_makeCard(scrollRoot);
                 card.GameObject.SetActive(false);
                 m_contentList.Add(card);
             }
@@ -152,12 +138,10 @@ public sealed class AvatarMenu : MenuBase
             m_overlayDefaultOpacity = m_categoryOverlaySprite.Alpha;
             m_categoryOverlaySprite.GameObject.SetActive(false);
         }
-        m_shiftFrom = new float[m_contentList.Count];
-        m_shiftTo = new float[m_contentList.Count];
+        m_carousel.Bind(m_scrollArea, m_contentOffsetY, m_contentShiftY, m_buttonHeight);
         m_onOverlayFaded = OnOverlayFaded;
         if (m_scrollArea is not null)
         {
-            m_scrollArea.VisibleLength = 20f;
             m_scrollArea.OnTouchDown += OnScrollDown;
             m_scrollArea.OnTouchUp += OnScrollUp;
             m_scrollArea.OnScroll += OnScroll;
@@ -219,9 +203,7 @@ public sealed class AvatarMenu : MenuBase
             card.SetAvatarContent(null);
             card.GameObject.SetActive(false);
         }
-        m_totalContents = used;
-        m_selectedIndex = -1;
-        if (m_scrollArea is not null) m_scrollArea.ContentLength = MathF.Abs(m_contentOffsetY * m_totalContents) - 80f;
+        m_carousel.SetCount(used);
         UpdateAvatarContentsStatus();
     }
 
@@ -247,7 +229,7 @@ public sealed class AvatarMenu : MenuBase
     public void UpdateAvatarContentsStatus()
     {
         int owned = 0, listed = 0;
-        for (int i = 1; i < m_totalContents; i++)
+        for (int i = 1; i < m_carousel.Count; i++)
         {
             var card = m_contentList[i];
             var hero = card.HeroData;
@@ -284,40 +266,20 @@ public sealed class AvatarMenu : MenuBase
 
     // ---- the active window, scrolling and snapping -------------------------------------------------------------
 
-    private float ContentY => m_scrollRoot?.LocalPosition.Y ?? 0f;
-
-    public void UpdateScrollIndex(bool force)
-    {
-        int a = (int)MathF.Floor(MathF.Max(ContentY - OFFSCREEN_Y, 0f) / MathF.Abs(m_contentOffsetY));
-        if (a == m_scrollIndex && !force) return;
-        for (int i = m_scrollIndex; i < m_scrollIndex + VISIBLE_CONTENT_COUNT && i < m_contentList.Count; i++)
-            m_contentList[i].GameObject.SetActive(false);
-        for (int i = a; i < a + VISIBLE_CONTENT_COUNT && i < m_totalContents; i++)
-            m_contentList[i].GameObject.SetActive(true);
-        m_scrollIndex = a;
-    }
+    public void UpdateScrollIndex(bool force) => m_carousel.UpdateWindow(force);
 
     /// <summary>Active cards right now (never more than eight).</summary>
-    public int ActiveContentCount
-    {
-        get
-        {
-            int n = 0;
-            for (int i = 0; i < m_contentList.Count; i++) if (m_contentList[i].GameObject.ActiveSelf) n++;
-            return n;
-        }
-    }
+    public int ActiveContentCount => m_carousel.ActiveContentCount;
 
     private void OnScrollDown(ScrollArea area)
     {
         if (!IsMenuActive) return;
-        m_isTouchUp = false;
-        m_isSnapping = false;
+        m_carousel.TouchDown();
     }
 
     private void OnScrollUp(ScrollArea area)
     {
-        m_isTouchUp = true;
+        m_carousel.TouchUp();
         OnScroll(area);
     }
 
@@ -326,43 +288,14 @@ public sealed class AvatarMenu : MenuBase
     private void OnScroll(ScrollArea? area)
     {
         if (m_currencyUnlockParticle is not null) m_currencyUnlockParticle.GameObject.SetActive(false);
-        UpdateScrollIndex(false);
-        int index = (int)MathF.Round(ContentY / MathF.Abs(m_contentOffsetY));
-        if (index >= 0 && index < m_totalContents && index != m_selectedIndex) SelectAvatarIndex(index, true);
-        if (!m_isTouchUp || area is null || MathF.Abs(area.Velocity) > SNAP_THRESHOLD) return;
-        if (m_isSnapping) return;
-        index = Math.Clamp(index, 0, Math.Max(0, m_totalContents - 1));
-        area.Velocity = 0f;
-        float target = MathF.Abs(m_contentOffsetY * index);
-        if (MathF.Abs(target - ContentY) < 0.01f) return;
-        m_snapFrom = area.Offset;
-        m_snapTo = target;
-        m_snapElapsed = 0f;
-        m_isSnapping = true;
+        m_carousel.Scroll(area);
     }
 
     protected override void Update()
     {
         float dt = Time.UnscaledDeltaTime;
-        if (m_isSnapping && m_scrollArea is not null)
-        {
-            m_snapElapsed += dt;
-            float t = MathF.Min(1f, m_snapElapsed / SNAP_DURATION);
-            m_scrollArea.SetOffset(m_snapFrom + (m_snapTo - m_snapFrom) * EaseCurves.Evaluate(Ease.OutQuad, t));
-            if (t >= 1f) m_isSnapping = false;
-            OnSnappingUpdate();
-        }
-        if (m_shiftElapsed < SHIFT_DURATION)
-        {
-            m_shiftElapsed += dt;
-            float t = EaseCurves.Evaluate(Ease.OutQuad, MathF.Min(1f, m_shiftElapsed / SHIFT_DURATION));
-            for (int i = 0; i < m_totalContents; i++)
-            {
-                var tr = m_contentList[i].Transform;
-                var p = tr.LocalPosition;
-                tr.LocalPosition = new Vector3(p.X, m_shiftFrom[i] + (m_shiftTo[i] - m_shiftFrom[i]) * t, p.Z);
-            }
-        }
+        if (m_carousel.StepSnap(dt)) OnSnappingUpdate();
+        m_carousel.StepShift(dt);
         if (m_popElapsed < POP_DURATION)
         {
             m_popElapsed += dt;
@@ -375,36 +308,16 @@ public sealed class AvatarMenu : MenuBase
     }
 
     /// <summary>True while the list eases onto a card.</summary>
-    public bool IsSnapping => m_isSnapping;
+    public bool IsSnapping => m_carousel.IsSnapping;
 
     /// <summary>Puts the list on a card at once.</summary>
-    public void SnapTo(int index)
-    {
-        m_isSnapping = false;
-        index = Math.Clamp(index, 0, Math.Max(0, m_totalContents - 1));
-        m_scrollArea?.SetOffset(MathF.Abs(m_contentOffsetY * index));
-        m_selectedIndex = -1;
-        SelectAvatarIndex(index, false);
-    }
+    public void SnapTo(int index) => m_carousel.SnapTo(index);
 
-    public void SelectAvatarIndex(int index, bool animated)
+    public void SelectAvatarIndex(int index, bool animated) => m_carousel.Select(index, animated);
+
+    private void OnCardSelected(int index, bool animated)
     {
-        if (index < 0 || index >= m_contentList.Count) return;
-        if (m_selectedIndex >= 0 && m_selectedIndex < m_contentList.Count) m_contentList[m_selectedIndex].SetIsSelected(false, animated);
-        m_contentList[index].SetIsSelected(true, animated);
-        for (int i = 0; i < m_totalContents; i++)
-        {
-            float y = i < index ? m_contentOffsetY * i + m_contentShiftY
-                : i == index ? m_contentOffsetY * index
-                : m_contentOffsetY * i - m_contentShiftY - m_buttonHeight;
-            var t = m_contentList[i].Transform;
-            m_shiftFrom[i] = t.LocalPosition.Y;
-            m_shiftTo[i] = y;
-            if (!animated) t.LocalPosition = new Vector3(0f, y, t.LocalPosition.Z);
-        }
-        m_shiftElapsed = animated ? 0f : SHIFT_DURATION;
         if (animated) AudioManager.Instance?.PlaySFX(SFX.UI_HERO_SELECT);
-        m_selectedIndex = index;
         var card = m_contentList[index];
         if (card.IsRandomCard || card.HeroData is not null) UpdateOKButton(index, animated);
     }
@@ -627,7 +540,7 @@ public sealed class AvatarMenu : MenuBase
         if (option is null) return;
         SetHeroCategoryType(option.HeroCategoryType);
         // The first hero card, or the random card when the category lists none.
-        SnapTo(m_totalContents > 1 ? 1 : 0);
+        SnapTo(m_carousel.Count > 1 ? 1 : 0);
         UpdateScrollIndex(true);
         ShowCategory(false);
     }
@@ -699,10 +612,10 @@ public sealed class AvatarMenu : MenuBase
         if (!profile.GetIsRandomActiveHero())
         {
             string active = profile.GetActiveHeroId();
-            for (int i = 1; i < m_totalContents; i++)
+            for (int i = 1; i < m_carousel.Count; i++)
                 if (m_contentList[i].HeroData?.m_id == active) { selected = i; break; }
         }
-        m_scrollIndex = 0;
+        m_carousel.ResetWindow();
         SnapTo(selected);
         UpdateScrollIndex(true);
         m_gachaButton?.GameObject.SetActive(true);
@@ -728,8 +641,8 @@ public sealed class AvatarMenu : MenuBase
         if (profile.GetIsFollowedFB() && DataManager.HeroCollection.GetHeroData("hero_developer") is { } dev)
             AchievementHelper.SendHeroAchievement(dev);
         UpdateAvatarContentsStatus();
-        for (int i = 1; i < m_totalContents; i++) m_contentList[i].UpdateIsNewHeroTag();
-        if (m_selectedIndex >= 0) UpdateOKButton(m_selectedIndex, false);
+        for (int i = 1; i < m_carousel.Count; i++) m_contentList[i].UpdateIsNewHeroTag();
+        if (m_carousel.SelectedIndex >= 0) UpdateOKButton(m_carousel.SelectedIndex, false);
     }
 
     public override void OnMenuPaused(bool paused)
@@ -740,7 +653,7 @@ public sealed class AvatarMenu : MenuBase
     public override void OnCoinUpdated(int coins)
     {
         base.OnCoinUpdated(coins);
-        if (m_selectedIndex >= 0) UpdateOKButton(m_selectedIndex, false);
+        if (m_carousel.SelectedIndex >= 0) UpdateOKButton(m_carousel.SelectedIndex, false);
     }
 
     public override void OnExit()

@@ -1,14 +1,12 @@
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 

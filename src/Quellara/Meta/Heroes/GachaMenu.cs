@@ -1,10 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;

@@ -1,13 +1,11 @@
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 

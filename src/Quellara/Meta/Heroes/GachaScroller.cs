@@ -4,7 +4,7 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
-using Quellara.Ui.Widgets;
+using Quellara.Presentation.Widgets;
 
 namespace Quellara.Meta.Heroes;
 

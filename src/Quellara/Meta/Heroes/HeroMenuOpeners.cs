@@ -7,8 +7,9 @@ namespace Quellara.Meta.Heroes;
 /// <summary>The menu manager's openers of the hero collection and the hero info popup.</summary>
 public static class HeroMenuOpeners
 {
-    /// <summary>The hero collection over the current screen.</summary>
-    public static void ShowAvatarMenu(this MenuManager manager) => manager.SetState(MENU_STATE.AVATAR_MENU, true);
+    /// <summary>The hero collection over the current screen; a scene without it logs the request and opens nothing.</summary>
+    public static void ShowAvatarMenu(this MenuManager manager) =>
+        manager.OpenUnbuilt(MENU_STATE.AVATAR_MENU, manager.m_avatarMenu);
 
     /// <summary>The info popup of a hero that promotes a game or a channel.</summary>
     public static void ShowAvatarInfoMenu(this MenuManager manager, HeroData hero)

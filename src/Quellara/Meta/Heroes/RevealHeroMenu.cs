@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Data;
@@ -8,10 +8,10 @@ using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
+using Quellara.Presentation.Widgets;
 using Quellara.Services;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Heroes;
 
@@ -79,7 +79,7 @@ public sealed class RevealHeroMenu : MenuBase, IRevealHeroScreen
     {
         if (m_playButton is not null) m_defaultPlayPosX = m_playButton.Transform.LocalPosition.X;
         if (m_shareButton is not null) m_defaultSharePosX = m_shareButton.Transform.LocalPosition.X;
-        if (m_shareIcon is not null) Core.Widgets.ArtLookup.SetSprite(m_shareIcon, Core.Widgets.ArtLookup.UI_COLLECTION, AssetManager.GetShareIcon());
+        if (m_shareIcon is not null) Presentation.Widgets.ArtLookup.SetSprite(m_shareIcon, Presentation.Widgets.ArtLookup.UI_COLLECTION, AssetManager.GetShareIcon());
         WireButton(m_backButton, _ => TriggerDelayedCallback(BackButtonCallback));
         WireButton(m_playButton, _ => TriggerDelayedCallback(PlayButtonCallback));
         WireButton(m_shareButton, _ => TriggerDelayedCallback(ShareButtonCallback));

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Meta.Heroes;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Rewards;
 
@@ -158,7 +157,7 @@ public sealed partial class AvatarContent
     }
 
     private static void MenuLayoutText(TextMesh label, string text)
-        => Ui.Menu.MenuLayout.SetOneLineText(label, text, NAME_SIZE_CARD, NAME_WIDTH_CARD);
+        => Presentation.Widgets.MenuLayout.SetOneLineText(label, text, NAME_SIZE_CARD, NAME_WIDTH_CARD);
 
     private void RestoreHeroPositions()
     {

@@ -1,5 +1,5 @@
-using Quellara.Core.Assets;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Assets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;

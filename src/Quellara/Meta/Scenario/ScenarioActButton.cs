@@ -1,8 +1,8 @@
 using System.Globalization;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
 using Quellara.Core.Tweening;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
@@ -82,7 +82,7 @@ public sealed class ScenarioActButton : Behaviour
             m_actRoot?.SetActive(true);
             m_heroRoot?.SetActive(false);
             if (m_actNumberLabel is not null) m_actNumberLabel.Text = data.GetActNumberLabel();
-            if (m_actTitleLabel is not null) Ui.Menu.MenuLayout.SetBalancedText(m_actTitleLabel, data.GetActTitle(), ScenarioMenuBuilder.ACT_TITLE_WIDTH);
+            if (m_actTitleLabel is not null) Presentation.Widgets.MenuLayout.SetBalancedText(m_actTitleLabel, data.GetActTitle(), ScenarioMenuBuilder.ACT_TITLE_WIDTH);
             m_actPictureIconName = DataManager.ScenarioCollection.GetScenarioData(data.m_scenarioId)?.GetScenarioActPictureIcon() ?? string.Empty;
             if (m_actTypeIcon is not null)
                 ArtLookup.SetSprite(m_actTypeIcon, ModeSprites.COLLECTION, data.m_actType == SCENARIO_ACT_TYPE.CUTSCENE ? "chap_icon02" : "chap_icon01");

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Quellara.Core.Tweening;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
@@ -447,7 +447,7 @@ public sealed class ScenarioMenu : MenuBase, IScenarioScreen
     public void GachaButtonCallback()
     {
         if (m_animating) return;
-        MetaRoutes.OpenGacha(false);
+        MenuManager.Instance?.ShowGachaMenu(false);
         AnalyticManager.Instance.SendClickGachaMenu(ANALYTIC_UI_SOURCE.SCENARIO_MENU);
     }
 

@@ -4,6 +4,7 @@ using Quellara.Core.Localization;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
+using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Meta.Shop;

@@ -1,6 +1,6 @@
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;

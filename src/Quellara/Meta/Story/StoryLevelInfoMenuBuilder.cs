@@ -1,10 +1,8 @@
 using System.Numerics;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Meta.Story;
 

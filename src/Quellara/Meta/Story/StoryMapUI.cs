@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quellara.Core.UiBase;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;

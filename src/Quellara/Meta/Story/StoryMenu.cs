@@ -1,10 +1,9 @@
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Core.Tweening;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -213,7 +212,7 @@ public sealed class StoryMenu : MenuBase, IStoryScreen
     public void GachaButtonCallback()
     {
         if (m_isAnimating) return;
-        MetaRoutes.OpenGacha(false);
+        MenuManager.Instance?.ShowGachaMenu(false);
         AnalyticManager.Instance.SendClickGachaMenu(ANALYTIC_UI_SOURCE.CAMPAIGN_MENU);
     }
 

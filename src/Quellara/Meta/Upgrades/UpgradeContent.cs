@@ -1,6 +1,6 @@
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
-using Quellara.Core.UiBase;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;

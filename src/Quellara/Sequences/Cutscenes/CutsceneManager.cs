@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Data;

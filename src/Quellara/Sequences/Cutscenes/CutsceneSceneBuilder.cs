@@ -1,6 +1,6 @@
 using System.Numerics;
-using Quellara.Core.Assets;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Assets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -8,7 +8,7 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Units;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 
 namespace Quellara.Sequences.Cutscenes;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 using Quellara.Engine.Ui;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 
 namespace Quellara.Sequences.Cutscenes;
 

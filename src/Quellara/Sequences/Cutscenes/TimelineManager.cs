@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quellara.Core.Audio;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -11,7 +10,7 @@ using Quellara.Engine.Resources;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Gameplay.Monsters;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 
 namespace Quellara.Sequences.Cutscenes;
 

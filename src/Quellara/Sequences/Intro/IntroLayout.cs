@@ -1,8 +1,8 @@
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;

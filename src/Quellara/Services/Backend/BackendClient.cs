@@ -417,7 +417,7 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
         Backend.GetLeaderboardAroundPlayer(id, WEEKLY_STATISTIC, 1, Guard<LeaderboardPage>(result =>
         {
             if (result.Success && result.Value!.Entries.Count > 0)
-                Log.Info("Weekly place " + (result.Value.Entries[0].Position + 1) + ", score " + result.Value.Entries[0].StatValue);
+                Log.Info("Weekly place " + result.Value.Entries[0].Place + ", score " + result.Value.Entries[0].StatValue);
             else if (!result.Success) Log.Warning("Player statistic failed: " + result.Message);
         }));
     }
@@ -499,7 +499,7 @@ public sealed class BackendClient : MonoSingleton<BackendClient>, IDisplayNameCl
         var list = m_lastWeekLeaderboardList;
         if (list is null) return -1;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].PlayerId == entry.PlayerId) return list[i].Position + 1;
+            if (list[i].PlayerId == entry.PlayerId) return list[i].Place;
         return -1;
     }
 

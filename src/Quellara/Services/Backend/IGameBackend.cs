@@ -76,6 +76,9 @@ public sealed class LeaderboardEntry
     /// <summary>0-based place.</summary>
     public int Position { get; }
 
+    /// <summary>The 1-based place shown to the player; the last place a board can count stays there, never wraps.</summary>
+    public int Place => Position >= int.MaxValue ? int.MaxValue : Math.Max(0, Position) + 1;
+
     /// <summary>The statistic's value (the score).</summary>
     public int StatValue { get; }
 

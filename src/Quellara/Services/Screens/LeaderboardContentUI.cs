@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Tweening;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Services.Backend;
@@ -25,11 +25,28 @@ public sealed class LeaderboardContentUI : Behaviour
     public GameObject? m_lastWeekLabel;
     public TextMesh? m_lastWeekRankLabel;
 
+    /// <summary>Room kept between the end of a name and the score.</summary>
+    public const float NAME_GAP = 16f;
+
     private float m_defaultNamePosX;
+    private float m_nameSize, m_fbNameSize, m_rankSize;
 
     protected override void Awake()
     {
-        if (m_nameLabel is not null) m_defaultNamePosX = m_nameLabel.Transform.LocalPosition.X;
+        if (m_nameLabel is not null)
+        {
+            m_defaultNamePosX = m_nameLabel.Transform.LocalPosition.X;
+            m_nameSize = m_nameLabel.Size;
+        }
+        if (m_fbNameLabel is not null) m_fbNameSize = m_fbNameLabel.Size;
+        if (m_rankLabel is not null) m_rankSize = m_rankLabel.Size;
+    }
+
+    /// <summary>A name from its label's x to the score's left edge, fitted there.</summary>
+    internal static void FitName(TextMesh name, string text, float size, TextMesh? score)
+    {
+        float right = score is null ? float.MaxValue : score.Transform.LocalPosition.X - score.GetTextSize().X - NAME_GAP;
+        TextFit.FitOneLine(name, text, size, MathF.Round(size * TextFit.FLOOR), right - name.Transform.LocalPosition.X);
     }
 
     /// <summary>Rank text: "007" below 1000, plain digits up to 9999, "9999+" above.</summary>
@@ -46,19 +63,21 @@ public sealed class LeaderboardContentUI : Behaviour
     public void SetLeaderboardContent(LeaderboardEntry entry, int lastWeekRank, bool isPlayer, SocialFriend? friend, string? shownPlayerName,
         SpriteCollection? flags)
     {
-        int rank = entry.Position + 1;
-        if (m_rankLabel is not null) ShowRank(m_rankLabel, rank);
+        int rank = entry.Place;
+        if (m_rankLabel is not null)
+        {
+            ShowRank(m_rankLabel, rank);
+            // Four digits and "9999+" are wider than the three the rank's place was drawn for: smaller, short of the flag.
+            if (rank > 999) TextFit.FitOneLine(m_rankLabel, m_rankLabel.Text, m_rankSize, MathF.Round(m_rankSize * TextFit.FLOOR), LeaderboardMenuBuilder.RANK_WIDTH);
+            else m_rankLabel.Size = m_rankSize;
+        }
         m_flagSprite?.SetSprite(flags, BackendClient.GetFlagSpriteName(entry));
-        if (m_nameLabel is not null)
-            m_nameLabel.Text = isPlayer && entry.DisplayName is not null && shownPlayerName is not null ? shownPlayerName : entry.ShownName;
+        if (m_scoreLabel is not null) NumberText.Show(m_scoreLabel, entry.StatValue);
+        string name = isPlayer && entry.DisplayName is not null && shownPlayerName is not null ? shownPlayerName : entry.ShownName;
 
         if (friend is not null)
         {
-            if (m_fbNameLabel is not null)
-            {
-                m_fbNameLabel.Text = friend.ShownName;
-                m_fbNameLabel.GameObject.SetActive(true);
-            }
+            m_fbNameLabel?.GameObject.SetActive(true);
             if (m_fbPicRenderer is not null)
             {
                 m_fbPicRenderer.GameObject.SetActive(true);
@@ -82,6 +101,7 @@ public sealed class LeaderboardContentUI : Behaviour
             if (m_nameLabel is not null && m_fbNameLabel is not null)
                 m_nameLabel.Transform.LocalPosition = new Vector3(m_fbNameLabel.Transform.LocalPosition.X, NAME_OFFSET_POS_Y, 0f);
             m_lastWeekLabel?.SetActive(false);
+            if (m_fbNameLabel is not null) FitName(m_fbNameLabel, friend.ShownName, m_fbNameSize, m_scoreLabel);
         }
         else
         {
@@ -93,8 +113,7 @@ public sealed class LeaderboardContentUI : Behaviour
             m_lastWeekLabel?.SetActive(showLastWeek);
             if (showLastWeek && m_lastWeekRankLabel is not null) NumberText.Show(m_lastWeekRankLabel, lastWeekRank);
         }
-
-        if (m_scoreLabel is not null) NumberText.Show(m_scoreLabel, entry.StatValue);
+        if (m_nameLabel is not null) FitName(m_nameLabel, name, m_nameSize, m_scoreLabel);
         m_sprite?.SetSprite(isPlayer ? OnlineArt.BAR_PLAYER : (rank % 2 == 1 ? OnlineArt.BAR_ODD : OnlineArt.BAR_EVEN));
     }
 

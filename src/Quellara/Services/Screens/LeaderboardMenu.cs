@@ -1,8 +1,7 @@
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
 using Quellara.Core.Tweening;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
@@ -48,6 +47,7 @@ public sealed class LeaderboardMenu : SocialLoginMenuBase
     private bool m_isEntered;
     private readonly List<LeaderboardContentUI> m_contentList = new(MAX_CONTENT_COUNT);
     private Tween? m_loadingTweener;
+    private HeldAnswer? m_heldAnswer;
     private BackendClient.LeaderboardDelegate? m_aroundHandler, m_topHandler, m_friendHandler;
     private Action<bool, string>? m_nameHandler;
     private Action? m_didEnter, m_exitCompleted;
@@ -134,6 +134,15 @@ public sealed class LeaderboardMenu : SocialLoginMenuBase
         Track(m_root.TweenLocalMoveX(0f, TWEEN_DURATION).SetEase(Ease.OutQuad).SetRealTime().OnComplete(m_didEnter ??= OnMenuDidEnterCallback));
     }
 
+    /// <summary>Back on top: an answer that came while a popup covered the board is shown now.</summary>
+    public override void OnFocus(bool focus, MenuBase? menu)
+    {
+        base.OnFocus(focus, menu);
+        if (!focus || !IsMenuActive || m_heldAnswer is not { } held) return;
+        m_heldAnswer = null;
+        ShowAnswer(held.Success, held.List, held.IsFriendList);
+    }
+
     public override void OnExit()
     {
         base.OnExit();
@@ -185,6 +194,7 @@ public sealed class LeaderboardMenu : SocialLoginMenuBase
         for (int i = 0; i < m_tabButtons.Length; i++)
             m_tabButtons[i].SetSprite(ButtonEffect.GetButtonName(i == (int)tab ? BUTTON_COLOR.YELLOW : BUTTON_COLOR.BLUE));
         HideLoadingIcon();
+        m_heldAnswer = null;
         m_fbRoot?.SetActive(false);
 
         var backend = BackendClient.Instance;
@@ -235,12 +245,24 @@ public sealed class LeaderboardMenu : SocialLoginMenuBase
     public void OnFriendLeaderboardFetchedCallback(bool success, string statisticId, IReadOnlyList<LeaderboardEntry>? list, int code)
         => OnAnswer(LEADERBOARD_TAB.FRIEND, success, statisticId, list, true);
 
+    /// <summary>
+    /// The answer for the tab and statistic on show. While a popup covers the board it is kept for when the board
+    /// is on top again: dropped, it would leave the spinner turning with nothing asked.
+    /// </summary>
     private void OnAnswer(LEADERBOARD_TAB tab, bool success, string statisticId, IReadOnlyList<LeaderboardEntry>? list, bool isFriendList)
     {
-        if (!IsMenuActive || m_tab != tab || statisticId != BackendClient.GetLeaderboardName(m_type)) return;
+        if (m_tab != tab || statisticId != BackendClient.GetLeaderboardName(m_type)) return;
+        if (IsMenuActive) ShowAnswer(success, list, isFriendList);
+        else if (GameObject.ActiveInHierarchy) m_heldAnswer = new HeldAnswer(success, list, isFriendList);
+    }
+
+    private void ShowAnswer(bool success, IReadOnlyList<LeaderboardEntry>? list, bool isFriendList)
+    {
         if (success) UpdateLeaderboardList(list, isFriendList);
         HideLoadingIcon();
     }
+
+    private readonly record struct HeldAnswer(bool Success, IReadOnlyList<LeaderboardEntry>? List, bool IsFriendList);
 
     public void UpdateLeaderboardList(IReadOnlyList<LeaderboardEntry>? list, bool isFriendList)
     {

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
@@ -10,7 +9,6 @@ using Quellara.Engine.Resources;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Services.Screens;
 
@@ -21,6 +19,9 @@ public static class LeaderboardMenuBuilder
     public const int SORTING_ORDER = 40;
     public const string ROW_TEMPLATE_PATH = "Ui/LeaderboardContent";
     public const float PICTURE_SIZE = 60f;
+
+    /// <summary>The width a rank may take, from its left edge to the flag.</summary>
+    public const float RANK_WIDTH = 78f;
     public static readonly Vector2 RowSize = new(596f, 84f);
     public static readonly Vector2 ScrollSize = new(600f, 630f);
     public static readonly Vector3 ScrollPosition = new(0f, 40f, 0f);

@@ -20,6 +20,7 @@ public abstract class SocialLoginMenuBase : MenuBase
     private SocialClient.SocialFriendDelegate? m_friendHandler;
     private BackendClient.BackendDelegate? m_linkedHandler;
     private BackendClient.BackendDelegate? m_switchHandler;
+    private bool m_isAsking;
 
     /// <summary>Subclasses call this first from their own Init.</summary>
     public override void Init()
@@ -58,14 +59,23 @@ public abstract class SocialLoginMenuBase : MenuBase
     /// <summary>After a successful link or account switch.</summary>
     protected virtual void OnSocialAccountLinkedCallback() { }
 
-    // Answers of a sequence this screen did not start are left to the screen that did.
-    private bool IsOwnAnswer => GameObject.ActiveInHierarchy;
+    // Every login screen hears every answer; only the one that started the sequence acts on it, so the invitation
+    // over the leaderboard links once, not once per open screen.
+    private bool IsOwnAnswer => m_isAsking && GameObject.ActiveInHierarchy;
+
+    /// <summary>A closed screen owns no sequence any more.</summary>
+    protected override void OnDisable()
+    {
+        m_isAsking = false;
+        base.OnDisable();
+    }
 
     /// <summary>Starts the social login behind the toast (nothing when logged in or a login runs).</summary>
     public void LoginSocial()
     {
         var social = SocialClient.Instance;
         if (social is null || social.IsLoggedIn || social.IsLogging) return;
+        m_isAsking = true;
         MenuManager.Instance?.ShowProcessMenu(PROCESS_TYPE.FB_LOGIN, false);
         social.LoginSocial();
     }
@@ -130,13 +140,15 @@ public abstract class SocialLoginMenuBase : MenuBase
 
     private void LinkDone()
     {
+        m_isAsking = false;
         PlayerData.Instance.SetLinkAccountReminderState(1);
         PopToast();
         OnSocialAccountLinkedCallback();
     }
 
-    private static void EndWithMessage(MSG_MENU_TYPE type)
+    private void EndWithMessage(MSG_MENU_TYPE type)
     {
+        m_isAsking = false;
         PopToast();
         MenuManager.Instance?.ShowMessageMenu(type);
     }

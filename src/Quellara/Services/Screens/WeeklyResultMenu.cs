@@ -1,5 +1,5 @@
-using Quellara.Core.Assets;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Assets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
@@ -20,13 +20,20 @@ public sealed class WeeklyContentUI : Behaviour
     public TextMesh? m_nameLabel;
     public TextMesh? m_scoreLabel;
 
+    private float m_nameSize;
+
+    protected override void Awake()
+    {
+        if (m_nameLabel is not null) m_nameSize = m_nameLabel.Size;
+    }
+
     public void SetWeeklyResultContent(LeaderboardEntry entry, bool isPlayer)
     {
-        int rank = entry.Position + 1;
+        int rank = entry.Place;
         if (m_rankLabel is not null) NumberText.Show(m_rankLabel, rank);
         m_flagSprite?.SetSprite(AssetManager.Instance?.GetFlagSpriteCollection(), BackendClient.GetFlagSpriteName(entry));
         if (m_scoreLabel is not null) NumberText.Show(m_scoreLabel, entry.StatValue);
-        if (m_nameLabel is not null) m_nameLabel.Text = entry.ShownName;
+        if (m_nameLabel is not null) LeaderboardContentUI.FitName(m_nameLabel, entry.ShownName, m_nameSize, m_scoreLabel);
         m_sprite?.SetSprite(isPlayer ? OnlineArt.BAR_PLAYER : (rank % 2 == 1 ? OnlineArt.BAR_ODD : OnlineArt.BAR_EVEN));
     }
 
@@ -59,6 +66,7 @@ public sealed class WeeklyResultMenu : MenuBase
     private readonly List<WeeklyContentUI> m_contentList = new(ROW_COUNT);
     private Color[] m_nameColors = [];
     private Color[] m_scoreColors = [];
+    private float[] m_nameSizes = [];
 
     public IReadOnlyList<WeeklyContentUI> Rows => m_contentList;
 
@@ -77,6 +85,7 @@ public sealed class WeeklyResultMenu : MenuBase
                 m_contentList.Add(row);
             }
         m_nameColors = Array.ConvertAll(m_top3names, l => l.Color);
+        m_nameSizes = Array.ConvertAll(m_top3names, l => l.Size);
         m_scoreColors = Array.ConvertAll(m_top3scores, l => l.Color);
         WireButton(m_okButton, _ => TriggerDelayedCallback(OKButtonCallback));
         WireButton(m_shareButton, ShareButtonClicked);
@@ -100,7 +109,7 @@ public sealed class WeeklyResultMenu : MenuBase
             var entry = list[i];
             bool isPlayer = backend is not null && backend.IsPlayerStat(entry);
             name.GameObject.SetActive(true);
-            name.Text = entry.ShownName;
+            TextFit.FitOneLine(name, entry.ShownName, m_nameSizes[i], MathF.Round(m_nameSizes[i] * TextFit.FLOOR), WeeklyResultMenuBuilder.PODIUM_NAME_WIDTH);
             name.Color = isPlayer ? m_playerColor : m_nameColors[i];
             if (i < m_top3scores.Length)
             {

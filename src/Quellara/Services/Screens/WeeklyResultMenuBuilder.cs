@@ -1,14 +1,12 @@
 using System.Numerics;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
-using Quellara.Ui.Widgets;
 
 namespace Quellara.Services.Screens;
 
@@ -20,6 +18,9 @@ public static class WeeklyResultMenuBuilder
     public const string SORTING_LAYER = "Popup3";
     public const int SORTING_ORDER = 10;
     public static readonly Vector2 RowSize = new(500f, 62f);
+
+    /// <summary>The width a name on the podium may take: its step, short of the neighbouring names.</summary>
+    public const float PODIUM_NAME_WIDTH = 160f;
 
     public static Template RowTemplate { get; } = new(ROW_TEMPLATE_PATH, () => BuildRow().GameObject);
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Core.Tweening;

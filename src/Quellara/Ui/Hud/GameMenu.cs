@@ -1,6 +1,6 @@
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Tweening;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;

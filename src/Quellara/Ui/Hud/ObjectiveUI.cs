@@ -1,6 +1,6 @@
 using Quellara.Core.Localization;
 using Quellara.Core.Tweening;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -137,7 +137,7 @@ public sealed class ObjectiveUI : Behaviour
         if (m_titleLabel is not null) m_titleLabel.Text = LocalizationText.GetText(titleKey);
         if (m_descLabel is null) return;
         if (m_descWidth <= 0f) m_descWidth = m_descLabel.WrapWidth;
-        Quellara.Ui.Menu.MenuLayout.SetBalancedText(m_descLabel, desc, m_descWidth);
+        Quellara.Presentation.Widgets.MenuLayout.SetBalancedText(m_descLabel, desc, m_descWidth);
     }
 
     private void SetDodgeHeroVisible(bool visible)

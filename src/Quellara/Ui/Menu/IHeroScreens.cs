@@ -3,7 +3,7 @@ using Quellara.Data;
 namespace Quellara.Ui.Menu;
 
 // The hero screens live above the menu floor, but the message box opens the gacha and the match controller the
-// reveal; the manager keeps those two openers and configures the screens through these.
+// reveal; their openers (HeroScreenOpeners) sit on this floor and configure the screens through these.
 
 /// <summary>The gacha as its opener configures it.</summary>
 public interface IGachaScreen

@@ -3,7 +3,7 @@ using Quellara.Data;
 namespace Quellara.Ui.Menu;
 
 // The mode screens live above the menu floor, but the title opens them and the way back from a game returns to
-// them; the manager keeps those openers and configures the screens through these.
+// them; their openers (ModeScreenOpeners) sit on this floor and configure the screens through these.
 
 /// <summary>The story map as its opener configures it.</summary>
 public interface IStoryScreen

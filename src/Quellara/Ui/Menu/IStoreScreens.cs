@@ -1,7 +1,7 @@
 namespace Quellara.Ui.Menu;
 
 // The store screens live above the menu floor, but the coin counter, the title, the results and the revive screen
-// open them; the manager keeps those openers and configures the screens through these.
+// open them; their openers (StoreScreenOpeners) sit on this floor and configure the screens through these.
 
 /// <summary>The coin shop as its opener configures it.</summary>
 public interface IShopScreen

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
-using Quellara.Core.UiBase;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Tweening;

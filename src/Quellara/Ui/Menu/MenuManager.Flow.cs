@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Data;
@@ -14,8 +14,7 @@ using Quellara.Services;
 
 namespace Quellara.Ui.Menu;
 
-// The game-flow half: starting, reviving and ending games, returning to the title, the screens configured before
-// they open, the two one-second countdowns, the application's pause and resume, and the restart after a language
+// The game-flow half: starting, reviving and ending games, returning to the title, the two one-second countdowns, the application's pause and resume, and the restart after a language
 // change.
 public partial class MenuManager : IMenuFlow
 {
@@ -190,41 +189,26 @@ public partial class MenuManager : IMenuFlow
     public void ReturnToStoryMenu(LevelData? lastLevelData, bool winLastGame)
     {
         PrepareGame(false);
-        ShowStoryMenu(lastLevelData, winLastGame);
+        this.ShowStoryMenu(lastLevelData, winLastGame);
     }
 
     public void ReturnToScenarioMenu(ScenarioActData? lastActData, bool winLastGame)
     {
         FindObjectOfType<AssetManager>()?.ClearScenarioTheme();
         PrepareGame(false);
-        ShowScenarioMenu(lastActData, winLastGame);
+        this.ShowScenarioMenu(lastActData, winLastGame);
     }
 
-    // ---- screens configured before they open -----------------------------------------------------------------
+    // ---- opening screens -------------------------------------------------------------------------------------
 
-    public void ShowReviveMenu(LevelData levelData, ScenarioActData? actData)
-    {
-        FinishExit(m_reviveMenu);
-        if (m_reviveMenu is IReviveScreen revive) revive.SetLevelData(levelData, actData);
-        SetState(MENU_STATE.REVIVE_MENU, true);
-    }
+    // The menu flow opens its screens through their openers (FlowScreenOpeners, HeroScreenOpeners).
+    void IMenuFlow.ShowReviveMenu(LevelData levelData, ScenarioActData? actData) => this.ShowReviveMenu(levelData, actData);
 
-    /// <summary>
-    /// The results screen, replacing every open screen. Until the results screen exists the game goes back to the
-    /// title instead, so a finished game never leaves the player without a screen.
-    /// </summary>
-    public void ShowEndGameMenu(LevelData levelData, ScenarioActData? actData, ChallengeData? challengeData, bool winGame)
-    {
-        if (m_endMenu is null)
-        {
-            Log.Info("MenuManager: no results screen yet; back to the title");
-            PrepareGame(false);
-            return;
-        }
-        FinishExit(m_endMenu);
-        if (m_endMenu is IResultsScreen results) results.SetEndGameContents(levelData, actData, challengeData, winGame);
-        SetState(MENU_STATE.END_MENU, false);
-    }
+    void IMenuFlow.ShowEndGameMenu(LevelData levelData, ScenarioActData? actData, ChallengeData? challengeData, bool winGame) =>
+        this.ShowEndGameMenu(levelData, actData, challengeData, winGame);
+
+    bool IMenuFlow.ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title) =>
+        this.ShowRevealHeroMenu(hero, revealDelay, isNewHero, hasPlayButton, hasBGUI, title);
 
     // Screens whose own configuration arrives with them: until then a request is logged and opens nothing.
     // True when the screen is the top afterwards.

@@ -4,7 +4,7 @@ using Quellara.Ui.MessageBox;
 namespace Quellara.Ui.Menu;
 
 // What the message box's Yes buttons reach outside the box: the outside pages, the gacha, the restart and the way
-// back to the scenario screen. The gacha and the restart are the manager's own openers.
+// back to the scenario screen. The restart is the manager's own; the gacha's opener sits with the hero screens'.
 public partial class MenuManager : IMessageMenuActions
 {
     public void OpenStoreRatingPage() => OutsideLinks.OpenOwnStorePage();
@@ -15,10 +15,12 @@ public partial class MenuManager : IMessageMenuActions
 
     public void OpenApplicationSettings() => OutsideLinks.OpenApplicationSettings();
 
+    void IMessageMenuActions.ShowGachaMenu(bool isQuickMenu) => this.ShowGachaMenu(isQuickMenu);
+
     /// <summary>Back to the title, then the scenario screen opens on it.</summary>
     public void ReturnToScenarioFromTitle()
     {
         ReturnToMainMenu();
-        ShowScenarioMenu(null, false);
+        this.ShowScenarioMenu(null, false);
     }
 }

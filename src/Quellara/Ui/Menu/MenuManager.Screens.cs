@@ -7,35 +7,75 @@ using Quellara.Ui.Toast;
 
 namespace Quellara.Ui.Menu;
 
-// The screens the manager owns: one reference per screen placed in the scene, and the two made from templates.
+// The screens the manager owns, in one table keyed by each screen's own state: the composition root registers every
+// screen it places, and the two template screens join the table when first opened.
 public partial class MenuManager
 {
-    public MenuBase? m_mainMenu;
-    public MenuBase? m_gameMenu;
-    public MenuBase? m_pauseMenu;
-    public MenuBase? m_endMenu;
-    public MenuBase? m_leaderboardMenu;
-    public MenuBase? m_avatarMenu;
-    public MenuBase? m_avatarInfoMenu;
-    public MenuBase? m_gachaMenu;
-    public MenuBase? m_revealHeroMenu;
-    public MenuBase? m_reviveMenu;
-    public MenuBase? m_upgradeMenu;
-    public MenuBase? m_shopMenu;
-    public MenuBase? m_settingMenu;
-    public MenuBase? m_rewardMenu;
-    public MessageMenu? m_messageMenu;
-    public ProcessMenu? m_processMenu;
-    public MenuBase? m_dailyLoginMenu;
-    public MenuBase? m_storyMenu;
-    public MenuBase? m_dailyMissionMenu;
-    public MenuBase? m_storyLevelInfoMenu;
-    public MenuBase? m_scenarioMenu;
-    public MenuBase? m_scenarioLevelInfoMenu;
-    public MenuBase? m_adOverlayMenu;
-    public MenuBase? m_eventMenu;
-    public MenuBase? m_challengeMenu;
-    public MenuBase? m_linkAccountMenu;
+    private readonly Dictionary<MENU_STATE, MenuBase> m_screens = new();
+
+    // States in the order they were first registered, so a screen the set-up order does not name is still set up.
+    private readonly List<MENU_STATE> m_registered = new();
+
+    /// <summary>The set-up order of the scene's screens (the title screen first); others follow as registered.</summary>
+    private static readonly MENU_STATE[] s_initOrder =
+    [
+        MENU_STATE.MAIN_MENU, MENU_STATE.GAME_MENU, MENU_STATE.PAUSE_MENU, MENU_STATE.END_MENU,
+        MENU_STATE.LEADERBOARD_MENU, MENU_STATE.AVATAR_MENU, MENU_STATE.AVATAR_INFO_MENU, MENU_STATE.GACHA_MENU,
+        MENU_STATE.REVEAL_HERO_MENU, MENU_STATE.REVIVE_MENU, MENU_STATE.UPGRADE_MENU, MENU_STATE.SHOP_MENU,
+        MENU_STATE.SETTING_MENU, MENU_STATE.REWARD_MENU, MENU_STATE.MESSAGE_MENU, MENU_STATE.PROCESS_MENU,
+        MENU_STATE.DAILY_LOGIN_MENU, MENU_STATE.STORY_MENU, MENU_STATE.DAILY_MISSION_MENU, MENU_STATE.STORY_LEVEL_INFO_MENU,
+        MENU_STATE.SCENARIO_MENU, MENU_STATE.SCENARIO_LEVEL_INFO_MENU, MENU_STATE.AD_OVERLAY_MENU, MENU_STATE.EVENT_MENU,
+        MENU_STATE.CHALLENGE_MENU, MENU_STATE.LINK_ACCOUNT_MENU,
+    ];
+
+    /// <summary>Places a screen under the state it reports; one screen per state, a later one replaces it.</summary>
+    public void Register(MenuBase screen)
+    {
+        var state = screen.GetMenuState();
+        if (m_screens.ContainsKey(state)) Log.Warning($"MenuManager: a second screen registered for {state} replaces the first");
+        Put(state, screen);
+    }
+
+    private MenuBase? Screen(MENU_STATE state) => m_screens.GetValueOrDefault(state);
+
+    private void Put(MENU_STATE state, MenuBase? screen)
+    {
+        if (screen is null)
+        {
+            m_screens.Remove(state);
+            return;
+        }
+        m_screens[state] = screen;
+        if (!m_registered.Contains(state)) m_registered.Add(state);
+    }
+
+    // The design's references, read and written through the table.
+    public MenuBase? m_mainMenu { get => Screen(MENU_STATE.MAIN_MENU); set => Put(MENU_STATE.MAIN_MENU, value); }
+    public MenuBase? m_gameMenu { get => Screen(MENU_STATE.GAME_MENU); set => Put(MENU_STATE.GAME_MENU, value); }
+    public MenuBase? m_pauseMenu { get => Screen(MENU_STATE.PAUSE_MENU); set => Put(MENU_STATE.PAUSE_MENU, value); }
+    public MenuBase? m_endMenu { get => Screen(MENU_STATE.END_MENU); set => Put(MENU_STATE.END_MENU, value); }
+    public MenuBase? m_leaderboardMenu { get => Screen(MENU_STATE.LEADERBOARD_MENU); set => Put(MENU_STATE.LEADERBOARD_MENU, value); }
+    public MenuBase? m_avatarMenu { get => Screen(MENU_STATE.AVATAR_MENU); set => Put(MENU_STATE.AVATAR_MENU, value); }
+    public MenuBase? m_avatarInfoMenu { get => Screen(MENU_STATE.AVATAR_INFO_MENU); set => Put(MENU_STATE.AVATAR_INFO_MENU, value); }
+    public MenuBase? m_gachaMenu { get => Screen(MENU_STATE.GACHA_MENU); set => Put(MENU_STATE.GACHA_MENU, value); }
+    public MenuBase? m_revealHeroMenu { get => Screen(MENU_STATE.REVEAL_HERO_MENU); set => Put(MENU_STATE.REVEAL_HERO_MENU, value); }
+    public MenuBase? m_reviveMenu { get => Screen(MENU_STATE.REVIVE_MENU); set => Put(MENU_STATE.REVIVE_MENU, value); }
+    public MenuBase? m_upgradeMenu { get => Screen(MENU_STATE.UPGRADE_MENU); set => Put(MENU_STATE.UPGRADE_MENU, value); }
+    public MenuBase? m_shopMenu { get => Screen(MENU_STATE.SHOP_MENU); set => Put(MENU_STATE.SHOP_MENU, value); }
+    public MenuBase? m_settingMenu { get => Screen(MENU_STATE.SETTING_MENU); set => Put(MENU_STATE.SETTING_MENU, value); }
+    public MenuBase? m_rewardMenu { get => Screen(MENU_STATE.REWARD_MENU); set => Put(MENU_STATE.REWARD_MENU, value); }
+    public MessageMenu? m_messageMenu { get => Screen(MENU_STATE.MESSAGE_MENU) as MessageMenu; set => Put(MENU_STATE.MESSAGE_MENU, value); }
+    public ProcessMenu? m_processMenu { get => Screen(MENU_STATE.PROCESS_MENU) as ProcessMenu; set => Put(MENU_STATE.PROCESS_MENU, value); }
+    public MenuBase? m_dailyLoginMenu { get => Screen(MENU_STATE.DAILY_LOGIN_MENU); set => Put(MENU_STATE.DAILY_LOGIN_MENU, value); }
+    public MenuBase? m_storyMenu { get => Screen(MENU_STATE.STORY_MENU); set => Put(MENU_STATE.STORY_MENU, value); }
+    public MenuBase? m_dailyMissionMenu { get => Screen(MENU_STATE.DAILY_MISSION_MENU); set => Put(MENU_STATE.DAILY_MISSION_MENU, value); }
+    public MenuBase? m_storyLevelInfoMenu { get => Screen(MENU_STATE.STORY_LEVEL_INFO_MENU); set => Put(MENU_STATE.STORY_LEVEL_INFO_MENU, value); }
+    public MenuBase? m_scenarioMenu { get => Screen(MENU_STATE.SCENARIO_MENU); set => Put(MENU_STATE.SCENARIO_MENU, value); }
+    public MenuBase? m_scenarioLevelInfoMenu { get => Screen(MENU_STATE.SCENARIO_LEVEL_INFO_MENU); set => Put(MENU_STATE.SCENARIO_LEVEL_INFO_MENU, value); }
+    public MenuBase? m_adOverlayMenu { get => Screen(MENU_STATE.AD_OVERLAY_MENU); set => Put(MENU_STATE.AD_OVERLAY_MENU, value); }
+    public MenuBase? m_eventMenu { get => Screen(MENU_STATE.EVENT_MENU); set => Put(MENU_STATE.EVENT_MENU, value); }
+    public MenuBase? m_challengeMenu { get => Screen(MENU_STATE.CHALLENGE_MENU); set => Put(MENU_STATE.CHALLENGE_MENU, value); }
+    public MenuBase? m_linkAccountMenu { get => Screen(MENU_STATE.LINK_ACCOUNT_MENU); set => Put(MENU_STATE.LINK_ACCOUNT_MENU, value); }
 
     /// <summary>Resource path of the bundle-offer screen template.</summary>
     public string m_bundlePromotionTemplatePath = string.Empty;
@@ -44,59 +84,35 @@ public partial class MenuManager
     public string m_weeklyResultTemplatePath = string.Empty;
 
     /// <summary>Made from its template when first opened.</summary>
-    public MenuBase? m_bundlePromotionMenu;
+    public MenuBase? m_bundlePromotionMenu { get => Screen(MENU_STATE.BUNDLE_PROMOTION_MENU); set => Put(MENU_STATE.BUNDLE_PROMOTION_MENU, value); }
 
     /// <summary>Made from its template when first opened.</summary>
-    public MenuBase? m_weeklyResultMenu;
+    public MenuBase? m_weeklyResultMenu { get => Screen(MENU_STATE.WEEKLY_RESULT_MENU); set => Put(MENU_STATE.WEEKLY_RESULT_MENU, value); }
 
     /// <summary>The scene's screens in the order the set-up initialises them (the title screen first).</summary>
-    private MenuBase?[] ScreensInInitOrder() =>
-    [
-        m_mainMenu, m_gameMenu, m_pauseMenu, m_endMenu, m_leaderboardMenu, m_avatarMenu, m_avatarInfoMenu,
-        m_gachaMenu, m_revealHeroMenu, m_reviveMenu, m_upgradeMenu, m_shopMenu, m_settingMenu, m_rewardMenu,
-        m_messageMenu, m_processMenu, m_dailyLoginMenu, m_storyMenu, m_dailyMissionMenu, m_storyLevelInfoMenu,
-        m_scenarioMenu, m_scenarioLevelInfoMenu, m_adOverlayMenu, m_eventMenu, m_challengeMenu, m_linkAccountMenu,
-    ];
+    private List<MenuBase> ScreensInInitOrder()
+    {
+        var screens = new List<MenuBase>(m_screens.Count);
+        foreach (var state in s_initOrder)
+            if (Screen(state) is { } screen) screens.Add(screen);
+        foreach (var state in m_registered)
+            if (Array.IndexOf(s_initOrder, state) < 0 && Screen(state) is { } screen) screens.Add(screen);
+        return screens;
+    }
 
     /// <summary>The screen of a state, making the two template screens on first request; none for an unknown state.</summary>
     public MenuBase? GetMenu(MENU_STATE state)
     {
+        if (m_screens.TryGetValue(state, out var screen)) return screen;
         switch (state)
         {
-            case MENU_STATE.MAIN_MENU: return m_mainMenu;
-            case MENU_STATE.GAME_MENU: return m_gameMenu;
-            case MENU_STATE.PAUSE_MENU: return m_pauseMenu;
-            case MENU_STATE.SETTING_MENU: return m_settingMenu;
-            case MENU_STATE.REVIVE_MENU: return m_reviveMenu;
-            case MENU_STATE.END_MENU: return m_endMenu;
-            case MENU_STATE.LEADERBOARD_MENU: return m_leaderboardMenu;
-            case MENU_STATE.GACHA_MENU: return m_gachaMenu;
-            case MENU_STATE.REWARD_MENU: return m_rewardMenu;
-            case MENU_STATE.AVATAR_MENU: return m_avatarMenu;
-            case MENU_STATE.UPGRADE_MENU: return m_upgradeMenu;
-            case MENU_STATE.SHOP_MENU: return m_shopMenu;
-            case MENU_STATE.MESSAGE_MENU: return m_messageMenu;
-            case MENU_STATE.PROCESS_MENU: return m_processMenu;
             case MENU_STATE.WEEKLY_RESULT_MENU:
-                return m_weeklyResultMenu ??= MakeTemplateScreen(m_weeklyResultTemplatePath, state);
-            case MENU_STATE.AVATAR_INFO_MENU: return m_avatarInfoMenu;
-            case MENU_STATE.DAILY_LOGIN_MENU: return m_dailyLoginMenu;
+                return m_weeklyResultMenu = MakeTemplateScreen(m_weeklyResultTemplatePath, state);
             case MENU_STATE.BUNDLE_PROMOTION_MENU:
-                return m_bundlePromotionMenu ??= MakeTemplateScreen(m_bundlePromotionTemplatePath, state);
-            case MENU_STATE.STORY_MENU: return m_storyMenu;
-            case MENU_STATE.REVEAL_HERO_MENU: return m_revealHeroMenu;
-            case MENU_STATE.DAILY_MISSION_MENU: return m_dailyMissionMenu;
-            case MENU_STATE.STORY_LEVEL_INFO_MENU: return m_storyLevelInfoMenu;
-            case MENU_STATE.SCENARIO_MENU: return m_scenarioMenu;
-            case MENU_STATE.SCENARIO_LEVEL_INFO_MENU: return m_scenarioLevelInfoMenu;
-            case MENU_STATE.AD_OVERLAY_MENU: return m_adOverlayMenu;
-            case MENU_STATE.EVENT_MENU: return m_eventMenu;
-            case MENU_STATE.CHALLENGE_MENU: return m_challengeMenu;
-            case MENU_STATE.LINK_ACCOUNT_MENU: return m_linkAccountMenu;
-            default:
-                Log.Warning(state + " is not a screen of the menu manager");
-                return null;
+                return m_bundlePromotionMenu = MakeTemplateScreen(m_bundlePromotionTemplatePath, state);
         }
+        if (!Enum.IsDefined(state)) Log.Warning(state + " is not a screen of the menu manager");
+        return null;
     }
 
     private MenuBase? MakeTemplateScreen(string path, MENU_STATE state)

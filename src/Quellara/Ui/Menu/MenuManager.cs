@@ -1,6 +1,6 @@
 using System.Collections;
 using Quellara.Core.Tweening;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
@@ -115,13 +115,7 @@ public partial class MenuManager : Behaviour
         PrepareCoinStacking();
         m_menuStack.Clear();
         OnSetUpStarting();
-        var screens = ScreensInInitOrder();
-        for (int i = 0; i < screens.Length; i++)
-        {
-            var screen = screens[i];
-            if (screen is null) continue;
-            InitScreen(screen);
-        }
+        foreach (var screen in ScreensInInitOrder()) InitScreen(screen);
         if (m_tutorialPopup is not null) m_tutorialPopup.GameObject.SetActive(false);
         if (m_fullscreenOverlay is not null) m_fullscreenOverlay.GameObject.SetActive(false);
         NotificationManager.Instance.ClearLocalNotifications();
@@ -353,6 +347,9 @@ public partial class MenuManager : Behaviour
         }
         PopMenuWithDelay(top, delay);
     }
+
+    /// <summary>Scaled seconds an auto-hiding toast stays.</summary>
+    public const float AUTO_HIDE_PROCESS_DELAY = 2f;
 
     /// <summary>Closes this screen after delay seconds of scaled time, if it is the top then.</summary>
     public void PopMenuWithDelay(MenuBase menu, float delay)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
@@ -46,8 +46,8 @@ public static class MenuManagerBuilder
         manager.m_bgTemplate = WidgetTemplates.BackgroundUITemplate;
         manager.m_bgColors = DefaultBackgroundColors();
         manager.m_fullscreenOverlay = BuildOverlay(go.Transform);
-        manager.m_messageMenu = MessageMenuBuilder.Build(go.Transform);
-        manager.m_processMenu = ProcessMenuBuilder.Build(go.Transform);
+        manager.Register(MessageMenuBuilder.Build(go.Transform));
+        manager.Register(ProcessMenuBuilder.Build(go.Transform));
         placeScreens?.Invoke(manager);
         return go;
     }

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quellara.Core.Localization;
 using Quellara.Core.Tweening;
-using Quellara.Core.Widgets;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;

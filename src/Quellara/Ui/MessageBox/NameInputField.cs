@@ -1,9 +1,14 @@
+using System.Globalization;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
 
 namespace Quellara.Ui.MessageBox;
 
-/// <summary>A one-line text field for a player name: the characters typed and backspace, while shown.</summary>
+/// <summary>
+/// A one-line text field for a player name: the characters typed and Backspace, in the order they came, while shown.
+/// The text is edited by whole text elements (a letter with its marks, an emoji with its skin tone or joined parts),
+/// so it never holds half a character.
+/// </summary>
 public sealed class NameInputField : Behaviour
 {
     public const int MAX_LENGTH = 16;
@@ -23,7 +28,7 @@ public sealed class NameInputField : Behaviour
         set
         {
             value ??= string.Empty;
-            m_text = value.Length > MAX_LENGTH ? value[..MAX_LENGTH] : value;
+            m_text = value.Length > MAX_LENGTH ? value[..WholeElementsWithin(value, MAX_LENGTH)] : value;
             m_textWithCaret = m_text.Length < MAX_LENGTH ? m_text + CARET : m_text;
             Relabel();
         }
@@ -38,10 +43,14 @@ public sealed class NameInputField : Behaviour
 
     protected override void Update()
     {
-        if (Engine.Input.GetKeyDown(KeyCode.Backspace) && m_text.Length > 0) Text = m_text[..^1];
+        // One stream in the order typed: "\b\bXY" erases two and then types two, whatever frame they fell in.
         // Characters as the keyboard typed them (Shift+1 is "!", capitals stay capitals); the editor's Yes refuses
         // what a name may not hold, so the player sees what was typed.
-        foreach (char c in Engine.Input.InputString) Append(c);
+        foreach (char c in Engine.Input.InputString)
+        {
+            if (c == '\b') EraseLastElement();
+            else Append(c);
+        }
 
         // The caret blinks in real time, so it keeps blinking over a paused game.
         m_caretTime += Time.UnscaledDeltaTime;
@@ -56,6 +65,26 @@ public sealed class NameInputField : Behaviour
         // A caret would start a colour code in the label; half a character cannot be drawn.
         if (c == '^' || char.IsControl(c) || char.IsSurrogate(c)) return;
         if (m_text.Length < MAX_LENGTH) Text = m_text + c;
+    }
+
+    private void EraseLastElement()
+    {
+        if (m_text.Length == 0) return;
+        int[] starts = StringInfo.ParseCombiningCharacters(m_text);
+        Text = m_text[..starts[^1]];
+    }
+
+    // The length of the longest run of whole text elements within max characters of a longer text: the last
+    // element start not past max (the element that starts there runs past it).
+    private static int WholeElementsWithin(string text, int max)
+    {
+        int end = 0;
+        foreach (int start in StringInfo.ParseCombiningCharacters(text))
+        {
+            if (start > max) break;
+            end = start;
+        }
+        return end;
     }
 
     private void Relabel()

@@ -2,7 +2,7 @@ using System.Numerics;
 using Quellara.Core.Localization;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
-using Quellara.Meta.Heroes;
+using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Ui.Share;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Ui.Toast;

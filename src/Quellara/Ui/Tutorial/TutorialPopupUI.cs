@@ -30,6 +30,7 @@ public sealed class TutorialPopupUI : Behaviour, ITutorialPopup
     private Transform? m_handTrans;
     private Transform? m_targetTrans;
     private float m_time;
+    private readonly List<TextMesh> m_targetLabels = new();
 
     public Transform? Target => m_targetTrans;
 
@@ -38,6 +39,8 @@ public sealed class TutorialPopupUI : Behaviour, ITutorialPopup
     public void Show(TUTORIAL_TYPE type, Transform? target, bool forceClick)
     {
         m_targetTrans = target;
+        m_targetLabels.Clear();
+        if (forceClick && target is not null) m_targetLabels.AddRange(target.GetComponentsInChildren<TextMesh>());
         if (m_collider is not null) m_collider.Enabled = forceClick;
         m_time = 0f;
         if (forceClick)
@@ -98,9 +101,36 @@ public sealed class TutorialPopupUI : Behaviour, ITutorialPopup
         frame.Transform.Position = new Vector3(pos.X, pos.Y + (goal.YMax + FRAME_TARGET_GAP - bottom), pos.Z);
     }
 
+    /// <summary>Space kept between the hand and a label of the target it would otherwise cover.</summary>
+    public const float HAND_LABEL_GAP = 4f;
+
+    // The hand never hides what the button says (the gacha's price): where it would cover one of the target's
+    // labels it goes down until its top clears that label, pressing the button under its text.
+    private float BelowTargetLabels(float x, float y)
+    {
+        var hand = m_handAnim!.GetLocalBounds();
+        var scale = m_handTrans!.LossyScale;
+        float left = x + hand.X * scale.X, right = x + hand.XMax * scale.X;
+        for (int i = 0; i < m_targetLabels.Count; i++)
+        {
+            var label = m_targetLabels[i];
+            if (!EngineObject.IsAlive(label) || !label.GameObject.ActiveInHierarchy || label.Text.Length == 0) continue;
+            var b = label.GetLocalBounds();
+            var p = label.Transform.Position;
+            var s = label.Transform.LossyScale;
+            float labelLeft = p.X + b.X * s.X, labelRight = p.X + b.XMax * s.X;
+            float labelBottom = p.Y + b.Y * s.Y, labelTop = p.Y + b.YMax * s.Y;
+            float top = y + hand.YMax * scale.Y, bottom = y + hand.Y * scale.Y;
+            if (right <= labelLeft || left >= labelRight || top <= labelBottom || bottom >= labelTop) continue;
+            y = labelBottom - HAND_LABEL_GAP - hand.YMax * scale.Y;
+        }
+        return y;
+    }
+
     public void Hide()
     {
         m_targetTrans = null;
+        m_targetLabels.Clear();
         m_handAnim?.Stop();
         if (m_handAnim?.GetComponent<UiItem>() is { } handItem) handItem.ActsFor = null;
     }
@@ -116,6 +146,7 @@ public sealed class TutorialPopupUI : Behaviour, ITutorialPopup
         if (!EngineObject.IsAlive(m_targetTrans)) return;
         var target = m_targetTrans.Position;
         var hand = m_handTrans!;
-        hand.Position = new Vector3(target.X + m_handOffset.X, target.Y + m_handOffset.Y, hand.Position.Z);
+        float x = target.X + m_handOffset.X;
+        hand.Position = new Vector3(x, BelowTargetLabels(x, target.Y + m_handOffset.Y), hand.Position.Z);
     }
 }

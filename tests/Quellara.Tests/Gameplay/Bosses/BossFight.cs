@@ -8,7 +8,7 @@ using Quellara.Gameplay;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Units;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 using Quellara.Tests.Gameplay.Effects;
 using GameBall = Quellara.Gameplay.Ball;
 

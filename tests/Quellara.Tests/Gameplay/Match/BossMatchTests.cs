@@ -5,7 +5,7 @@ using Quellara.Engine.Hosting;
 using Quellara.Gameplay;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Match;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 using Quellara.Tests.Gameplay.Bosses;
 using Quellara.Ui.Menu;
 

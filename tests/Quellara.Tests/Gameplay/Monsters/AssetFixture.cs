@@ -1,4 +1,4 @@
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 
 namespace Quellara.Tests.Gameplay.Monsters;
 

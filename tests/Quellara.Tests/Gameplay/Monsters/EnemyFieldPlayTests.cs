@@ -139,4 +139,29 @@ public class EnemyFieldPlayTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 600 frames of 50 walking monsters");
     }
+
+    // A burning, frozen or shocked monster dies on a timer; the first such death of each pooled monster comes late
+    // in a long game, so it must cost nothing then.
+    [Theory]
+    [InlineData(DEAD_TYPE.FIRE)]
+    [InlineData(DEAD_TYPE.ICE)]
+    [InlineData(DEAD_TYPE.LIGHTNING)]
+    public void AMonstersFirstTimedDeathAllocatesNothing(DEAD_TYPE death)
+    {
+        using var field = MonsterFixture.Create().StartEndless();
+        field.Host.StepSeconds(2f);
+        field.Manager.KillEnemy(field.Live[0], death);
+        // Each theme's death sound heard once: a sound's first play is not what is measured here.
+        foreach (var e in field.Live) field.Audio.PlaySFX(e.DiedSFX);
+        field.Host.StepSeconds(3f);
+        field.Destroyed.Capacity = 64; // the fixture's own record of deaths must not grow in the measure
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) field.Manager.KillEnemy(field.Live[^1], death);
+        field.Host.StepSeconds(3f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by three monsters' first {death} deaths");
+        Assert.Equal(4, field.Destroyed.Count(d => d.Type == death));
+    }
 }

@@ -365,11 +365,11 @@ public class EnemyFieldThemeTests
         using var field = MonsterFixture.Create();
         var go = new GameObject("AssetManager");
         go.SetActive(false);
-        var assets = go.AddComponent<Quellara.Core.Assets.AssetManager>();
+        var assets = go.AddComponent<Quellara.Presentation.Assets.AssetManager>();
         assets.m_enemyManager = field.Manager;
         go.SetActive(true);
 
-        field.Manager.SetThemeDict(["monster_alien"], new Dictionary<string, Quellara.Core.Assets.EnemyTheme> { ["monster_alien"] = field.Themes["monster_alien"] });
+        field.Manager.SetThemeDict(["monster_alien"], new Dictionary<string, Quellara.Presentation.Assets.EnemyTheme> { ["monster_alien"] = field.Themes["monster_alien"] });
         field.Manager.Reset();
 
         Assert.Equal([MonsterFixture.DefaultTheme], field.Manager.ThemeIds);
@@ -382,7 +382,7 @@ public class EnemyFieldThemeTests
     public void ASpawnedMonsterTakesARandomThemeOfTheCurrentSet()
     {
         using var field = MonsterFixture.Create().StartEndless();
-        field.Manager.SetThemeDict(["monster_alien"], new Dictionary<string, Quellara.Core.Assets.EnemyTheme> { ["monster_alien"] = field.Themes["monster_alien"] });
+        field.Manager.SetThemeDict(["monster_alien"], new Dictionary<string, Quellara.Presentation.Assets.EnemyTheme> { ["monster_alien"] = field.Themes["monster_alien"] });
         Assert.All(field.Live, e => Assert.Equal("monster_alien", e.ThemeId));
         field.Manager.SpawnEnemy(5);
         Assert.All(field.Live, e => Assert.Equal("monster_alien", e.ThemeId));

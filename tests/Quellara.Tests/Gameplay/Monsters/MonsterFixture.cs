@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quellara.Core;
-using Quellara.Core.Assets;
+using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Data;
 using Quellara.Engine;

@@ -1,4 +1,4 @@
-using Quellara.Core.UiBase;
+using Quellara.Presentation.Widgets;
 using Quellara.Data;
 using Quellara.Meta.Heroes;
 using Quellara.Meta.Rewards;
@@ -212,9 +212,9 @@ public sealed class CollectionTests
         var host = rig.Flow.Host;
         var camera = rig.Flow.Scene.UiCamera;
         // The same drag on a bare area of the same size: what the engine's drag costs by itself.
-        var bare = Quellara.Ui.Menu.MenuLayout.Child(rig.Menus.Transform, "BareArea", new System.Numerics.Vector3(0f, 0f, -80f));
+        var bare = Quellara.Presentation.Widgets.MenuLayout.Child(rig.Menus.Transform, "BareArea", new System.Numerics.Vector3(0f, 0f, -80f));
         bare.AddComponent<Quellara.Engine.Physics.BoxCollider2D>().Size = new System.Numerics.Vector2(640f, 1136f);
-        var bareContent = Quellara.Ui.Menu.MenuLayout.Child(bare.Transform, "Content", System.Numerics.Vector3.Zero).Transform;
+        var bareContent = Quellara.Presentation.Widgets.MenuLayout.Child(bare.Transform, "Content", System.Numerics.Vector3.Zero).Transform;
         var bareArea = bare.AddComponent<Quellara.Engine.Ui.ScrollArea>();
         bareArea.Content = bareContent;
         bareArea.ContentLength = 5000f;

@@ -255,6 +255,31 @@ public sealed class GachaRoadsTests
     }
 
     [Fact]
+    public void The_first_visits_hand_presses_the_buy_button_under_its_price_and_leaves_the_price_readable()
+    {
+        using var rig = new HeroRig();
+        PlayerData.Instance._SetCoins(DataManager.GameCollection.GetGachaCost(0));
+        rig.Menus.ShowGachaMenu(false);
+        rig.Flow.Driver.WaitIdle();
+        rig.Flow.Host.RunUntil(() => !rig.Gacha.IsBusy, 3f);
+        rig.Flow.Host.StepSeconds(0.3f); // the hand comes to its target after 0.2 s
+        var popup = (Quellara.Ui.Tutorial.TutorialPopupUI)rig.Menus.m_tutorialPopup!;
+        var buy = rig.Gacha.m_buyButton!;
+        var hand = Tests.Ui.ScreenRects.World(popup.m_handAnim!);
+        var price = Tests.Ui.ScreenRects.World(buy.m_priceLabel!);
+        var button = buy.GetComponent<Quellara.Engine.Physics.Collider2D>()!.Bounds;
+        string where = $"hand {Tests.Ui.ScreenRects.Describe(hand)}, price {Tests.Ui.ScreenRects.Describe(price)}, button {Tests.Ui.ScreenRects.Describe(button)}";
+        Assert.False(Tests.Ui.ScreenRects.Overlap(hand, price), "the hand covers the price: " + where);
+        // Its fingertip, at the top of the hand, is still on the button.
+        Assert.InRange(hand.YMax, button.YMin, button.YMax);
+        Assert.True(hand.XMin < button.XMax && hand.XMax > button.XMin, where);
+
+        var point = new System.Numerics.Vector3(hand.XMin + hand.Width * 0.5f, hand.YMin + hand.Height * 0.5f, 0f);
+        rig.Flow.Host.Tap(rig.Flow.Scene.UiCamera.WorldToScreenPoint(point));
+        rig.Flow.Host.RunUntil(() => rig.Menus.MenuStack.Contains(rig.Reveal), 15f);
+    }
+
+    [Fact]
     public void The_first_visit_with_coins_enough_points_at_the_buy_button_and_buying_hides_the_pointer()
     {
         using var rig = new HeroRig();

@@ -3,6 +3,7 @@ using Quellara.Data;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Challenge;
 using Quellara.Meta.Rewards;
+using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Tests.Meta.Modes;

@@ -1,5 +1,6 @@
 using Quellara.Core.Localization;
 using Quellara.Engine.Hosting;
+using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Tests.Meta.Modes;

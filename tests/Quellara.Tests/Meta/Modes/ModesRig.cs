@@ -6,7 +6,7 @@ using Quellara.Sequences.Cutscenes;
 using Quellara.Tests.Ui;
 using Quellara.Tests.Ui.Flow;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Results;
+using Quellara.Meta.Results;
 
 namespace Quellara.Tests.Meta.Modes;
 

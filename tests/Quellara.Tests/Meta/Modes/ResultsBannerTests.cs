@@ -3,11 +3,12 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Ui;
 using Quellara.Meta;
+using Quellara.Presentation.Widgets;
 using Quellara.Services;
 using Quellara.Services.Fakes;
 using Quellara.Tests.Ui;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Results;
+using Quellara.Meta.Results;
 
 namespace Quellara.Tests.Meta.Modes;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellara.Engine;
 using Quellara.Meta.Rewards;
-using Quellara.Tests.Ui.Results;
+using Quellara.Tests.Meta.Results;
 
 namespace Quellara.Tests.Meta.Rewards;
 

@@ -1,7 +1,7 @@
 using Quellara.Data;
 using Quellara.Meta.Rewards;
 using Quellara.Services;
-using Quellara.Tests.Ui.Results;
+using Quellara.Tests.Meta.Results;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Tests.Meta.Rewards;

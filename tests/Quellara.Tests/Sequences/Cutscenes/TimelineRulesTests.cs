@@ -4,7 +4,7 @@ using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Ui;
 using Quellara.Sequences;
-using Quellara.Sequences.Conversations;
+using Quellara.Presentation.Conversations;
 using Quellara.Sequences.Cutscenes;
 
 namespace Quellara.Tests.Sequences.Cutscenes;

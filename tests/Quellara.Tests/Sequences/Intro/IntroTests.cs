@@ -184,7 +184,7 @@ public class IntroTests
         Assert.False(intro.IsPointContainsInEnemyRadius(Vector3.Zero, 50f));
 
         MonsterTemplates.Register();
-        var first = EngineObject.Instantiate(Quellara.Core.Assets.AssetManager.LoadEnemyTemplate()!).GetComponent<Enemy>()!;
+        var first = EngineObject.Instantiate(Quellara.Presentation.Assets.AssetManager.LoadEnemyTemplate()!).GetComponent<Enemy>()!;
         first.Transform.LocalPosition = new Vector3(5f, 5f, 0f);
         enemies[0] = first;
         Assert.True(intro.IsPointContainsInEnemyRadius(new Vector3(30f, 5f, 0f), 50f));

@@ -1,3 +1,4 @@
+using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
@@ -9,7 +10,7 @@ using Quellara.Ui.Hud;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
 using Quellara.Ui.Revive;
-using Quellara.Ui.Title;
+using Quellara.Meta.Title;
 
 namespace Quellara.Tests.Ui.Flow;
 
@@ -28,9 +29,11 @@ internal sealed class FlowRig : IDisposable
 
     /// <summary>A best score above the tutorial's keeps the first-balls hand (which freezes the game) out of the way.</summary>
     /// <param name="ads">Another advert network for the scene (a desktop stand-in) instead of the scripted one.</param>
-    public FlowRig(int seed = 4242, DateTime? now = null, int bestScore = 10, IAdNetwork? ads = null)
+    /// <param name="language">The language the scene is built in (the stored one, English, without).</param>
+    public FlowRig(int seed = 4242, DateTime? now = null, int bestScore = 10, IAdNetwork? ads = null, SystemLanguage? language = null)
     {
         Host = new HeadlessHost(new HeadlessOptions { Seed = seed });
+        if (language is { } chosen) LocalizationText.SetLanguage(chosen);
         if (now is not null) Host.Clock.Now = now.Value;
         GameRandom.InitState(seed);
         if (bestScore > 0) PlayerData.Instance.SetScore(bestScore);

@@ -2,7 +2,7 @@ using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Gameplay.Match;
 using Quellara.Ui.Menu;
-using Quellara.Ui.Title;
+using Quellara.Meta.Title;
 
 namespace Quellara.Tests.Ui.Flow;
 
@@ -134,7 +134,7 @@ public sealed class GameFlowTests
             bool covered = false;
             foreach (var piece in pieces)
             {
-                if (piece.Sprite is not { } def || piece.SortingOrder != Quellara.Core.Background.BackgroundTemplates.BACKDROP_ORDER) continue;
+                if (piece.Sprite is not { } def || piece.SortingOrder != Quellara.Presentation.Background.BackgroundTemplates.BACKDROP_ORDER) continue;
                 var b = def.LocalBounds;
                 float yMin = piece.FlipY ? -b.YMax : b.YMin, yMax = piece.FlipY ? -b.YMin : b.YMax;
                 float at = piece.Transform.Position.Y;

@@ -129,7 +129,7 @@ public sealed class ServiceOverlayCaptureTests : IDisposable
         rig.StartFromTitle();
         rig.DieToRevive();
         rig.Driver.Click("SkipButton");
-        var results = (Quellara.Ui.Results.EndMenu)rig.Menus.m_endMenu!;
+        var results = (Quellara.Meta.Results.EndMenu)rig.Menus.m_endMenu!;
         rig.Host.RunUntil(() => results.IsEndGameContentShown, 30f);
         rig.Driver.WaitIdle();
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Quellara.Engine;
 using Quellara.Ui.Hud;
 using Quellara.Ui.Pause;
-using Quellara.Ui.Results;
-using Quellara.Ui.Title;
+using Quellara.Meta.Results;
+using Quellara.Meta.Title;
 
 namespace Quellara.Tests.Ui.Flow;
 

@@ -89,7 +89,7 @@ public sealed class ObjectiveCardTests
     public void TheParryPictureShowsTheActiveHeroSwinging()
     {
         using var rig = new Quellara.Tests.Ui.Flow.FlowRig();
-        var hero = Quellara.Core.Assets.AssetManager.Instance!.GetActiveHeroData()!;
+        var hero = Quellara.Presentation.Assets.AssetManager.Instance!.GetActiveHeroData()!;
         var picture = rig.Hud.m_objectiveUI!.m_reflectHeroSprite!;
         Assert.Equal(hero.GetHeroSpriteNames()[0] + "_hit", picture.SpriteName);
         Assert.NotNull(picture.Collection);

@@ -4,6 +4,7 @@ using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Tweening;
 using Quellara.Gameplay.Match;
+using Quellara.Presentation.Widgets;
 using Quellara.Tests.Ui;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;

@@ -80,7 +80,7 @@ public sealed class StackedScreenTests
         {
             case S.END_MENU:
                 m.ShowEndGameMenu(DataManager.GameCollection.m_arcadeLevelData!, null, null, false);
-                rig.Host.RunUntil(() => ((Quellara.Ui.Results.EndMenu)m.m_endMenu!).IsEndGameContentShown && rig.Driver.IsIdle, 30f);
+                rig.Host.RunUntil(() => ((Quellara.Meta.Results.EndMenu)m.m_endMenu!).IsEndGameContentShown && rig.Driver.IsIdle, 30f);
                 while (rig.Driver.Top != S.END_MENU) { m.PopMenu(); rig.Driver.WaitIdle(); }
                 break;
             case S.DAILY_LOGIN_MENU: m.ShowDailyLoginMenu(false); break;
