@@ -65,7 +65,8 @@ internal sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         FollowTargetFrameRate();
-        m_pacer.SleepToDeadline();
+        // The library updates once before the first draw: the first frame, the boot screen, is drawn at once.
+        if (m_previousFrameStart != 0) m_pacer.SleepToDeadline();
         m_input?.Poll(Letterbox, IsActive);
         base.Update(gameTime);
     }
@@ -94,6 +95,7 @@ internal sealed class DesktopGame : Game
         if (!m_host.SkippedFrame) base.EndDraw();
         long presented = System.Diagnostics.Stopwatch.GetTimestamp();
         m_host.OnFramePresented(m_frameStart, m_presentStart, presented);
+        if (m_host.FrameCount == 1) StartupTrace.Mark("first frame presented");
         // Part of the sleep before the next frame makes glyphs for screens not open yet: up to a quarter of a frame,
         // ending a millisecond before the next frame is due, so no frame starts later for it.
         long quarter = (long)(m_pacer.PeriodSeconds * System.Diagnostics.Stopwatch.Frequency / 4);
