@@ -65,7 +65,8 @@ internal sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         FollowTargetFrameRate();
-        if (!m_options.SteppedClock) m_pacer.SleepToDeadline();
+        // The library updates once before the first draw: the first frame, the boot screen, is drawn at once.
+        if (!m_options.SteppedClock && m_previousFrameStart != 0) m_pacer.SleepToDeadline();
         // A stepped run plays only the input its script hands the host: the pointer of a shared virtual screen is not it.
         if (!m_options.SteppedClock) m_input?.Poll(Letterbox, IsActive);
         base.Update(gameTime);
@@ -96,6 +97,7 @@ internal sealed class DesktopGame : Game
         if (!m_host.SkippedFrame) base.EndDraw();
         long presented = System.Diagnostics.Stopwatch.GetTimestamp();
         m_host.OnFramePresented(m_frameStart, m_presentStart, presented);
+        if (m_host.FrameCount == 1) StartupTrace.Mark("first frame presented");
         // Part of the sleep before the next frame makes glyphs for screens not open yet: up to a quarter of a frame,
         // ending a millisecond before the next frame is due, so no frame starts later for it.
         long quarter = (long)(m_pacer.PeriodSeconds * System.Diagnostics.Stopwatch.Frequency / 4);

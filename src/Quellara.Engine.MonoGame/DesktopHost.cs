@@ -71,6 +71,21 @@ public sealed class DesktopHost : EngineHost
         }
     }
 
+    private Task? m_preparing;
+    private bool m_preparingAwaited;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker while the window and its GL context are made, which keeps the main
+    /// thread in the driver for a good part of the start: what the first frame needs and the window does not
+    /// (registering the scenes, starting their reads). The device-ready step waits for it before anything else, so
+    /// the work may set up what the frames use; until then nothing else may touch that.
+    /// </summary>
+    public void PrepareWhileOpening(Action work)
+    {
+        var task = Task.Run(work);
+        m_preparing = m_preparing is null ? task : Task.WhenAll(m_preparing, task);
+    }
+
     /// <summary>The quad batch every sprite and glyph goes through (its counters are read by tests).</summary>
     internal QuadBatch? Batch => m_renderer?.Batch;
 
@@ -120,6 +135,10 @@ public sealed class DesktopHost : EngineHost
 
     internal void OnDeviceReady(GraphicsDevice device)
     {
+        StartupTrace.Mark("device made");
+        // A fault in that work stops the run as one on the main thread would.
+        m_preparingAwaited = true;
+        m_preparing?.GetAwaiter().GetResult();
         m_renderer = new FrameRenderer(device, m_fonts, m_textures);
         var textures = m_textures;
         var already = new List<Quellara.Engine.Rendering.Texture>();
@@ -138,6 +157,7 @@ public sealed class DesktopHost : EngineHost
         Ready?.Invoke(this);
         // The launch's first scene is built now, with the services in place, so the first frame draws it.
         LoadPendingScenes();
+        StartupTrace.Mark("first scene built");
     }
 
     /// <summary>
@@ -277,6 +297,18 @@ public sealed class DesktopHost : EngineHost
     {
         if (disposing)
         {
+            // A window that failed to open still lets the worker finish before what it set up is torn down.
+            if (m_preparing is { } preparing && !m_preparingAwaited)
+            {
+                try
+                {
+                    preparing.GetAwaiter().GetResult();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Preparing the first frame failed");
+                }
+            }
             // A window that stopped without its closing frame still finishes what it was writing.
             RaiseClosing();
             TextMetrics.Measurer = null;
