@@ -7,9 +7,10 @@ namespace Quellara.Desktop;
 /// <summary>The game as the desktop runs it: the service stand-ins of the data folder and every scene by index.</summary>
 internal static class GameScenes
 {
-    public static void Register(string dataDirectory)
+    /// <param name="seed">Seeds the stand-ins' own draws, for runs that must repeat.</param>
+    public static void Register(string dataDirectory, int? seed = null)
     {
-        DesktopServices.Register(dataDirectory);
+        DesktopServices.Register(dataDirectory, seed);
         RegisterScenes();
     }
 

@@ -5,6 +5,7 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame;
 using Quellara.Scenes;
 
+StartupTrace.Mark("main");
 var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable, out var error);
 if (options is null)
 {
@@ -58,15 +59,8 @@ try
     });
     // A logout, kill or Ctrl+C quits as the quit box does.
     using var quitSignals = QuitSignals.Listen(host);
+    StartupTrace.Mark("window made");
     Log.Info("Quellara starting");
-    // The boot screen's images and preloaded sounds are read on workers while the window opens: its first frame
-    // shows the boot screen instead of waiting for them.
-    if (folderProblem is null && !options.Showcase)
-    {
-        host.DecodeAhead(Quellara.Gameplay.BootLayout.FirstFrameImages());
-        GameScenes.ReadFontsAhead(host);
-        _ = Quellara.Core.Audio.AudioAssetCollection.ReadPreloadedAhead(contentRoot);
-    }
     if (folderProblem is null)
     {
         // Started once the first frame is up: the boot lasts seconds, time enough to compile ahead what the title
@@ -94,9 +88,19 @@ try
     }
     else
     {
-        GameScenes.Register(options.DataDirectory, host);
+        // The scenes are registered and the boot screen's images, fonts and preloaded sounds start reading on a
+        // worker while the window and its GL context are made: the first frame, the boot screen, waits on none of
+        // it and the window appears as soon as it can.
+        host.PrepareWhileOpening(() =>
+        {
+            host.DecodeAhead(Quellara.Gameplay.BootLayout.FirstFrameImages());
+            GameScenes.ReadFontsAhead(host);
+            _ = Quellara.Core.Audio.AudioAssetCollection.ReadPreloadedAhead(contentRoot);
+            GameScenes.Register(options.DataDirectory, host);
+            SceneManager.LoadScene(0);
+        });
     }
-    SceneManager.LoadScene(0);
+    if (folderProblem is not null || options.Showcase) SceneManager.LoadScene(0);
     host.Run();
     if (host.ScreenshotFailed) return StartChecks.ExitScreenshotFailed;
     return folderProblem is null ? 0 : StartChecks.ExitCodeOf(folderProblem.Kind);

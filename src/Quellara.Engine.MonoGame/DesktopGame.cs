@@ -65,8 +65,10 @@ internal sealed class DesktopGame : Game
     protected override void Update(GameTime gameTime)
     {
         FollowTargetFrameRate();
-        m_pacer.SleepToDeadline();
-        m_input?.Poll(Letterbox, IsActive);
+        // The library updates once before the first draw: the first frame, the boot screen, is drawn at once.
+        if (!m_options.SteppedClock && m_previousFrameStart != 0) m_pacer.SleepToDeadline();
+        // A stepped run plays only the input its script hands the host: the pointer of a shared virtual screen is not it.
+        if (!m_options.SteppedClock) m_input?.Poll(Letterbox, IsActive);
         base.Update(gameTime);
     }
 
@@ -78,10 +80,11 @@ internal sealed class DesktopGame : Game
     protected override void Draw(GameTime gameTime)
     {
         m_frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
-        double delta = m_previousFrameStart == 0
-            ? m_pacer.PeriodSeconds
+        double delta = m_options.SteppedClock ? 1.0 / 60.0
+            : m_previousFrameStart == 0 ? m_pacer.PeriodSeconds
             : (m_frameStart - m_previousFrameStart) / (double)System.Diagnostics.Stopwatch.Frequency;
         m_previousFrameStart = m_frameStart;
+        if (m_options.SteppedClock) Quellara.Engine.Hosting.BackgroundWork.WaitIdle();
         UpdateLetterbox();
         m_host.RunFrame(delta);
         base.Draw(gameTime);
@@ -94,6 +97,7 @@ internal sealed class DesktopGame : Game
         if (!m_host.SkippedFrame) base.EndDraw();
         long presented = System.Diagnostics.Stopwatch.GetTimestamp();
         m_host.OnFramePresented(m_frameStart, m_presentStart, presented);
+        if (m_host.FrameCount == 1) StartupTrace.Mark("first frame presented");
         // Part of the sleep before the next frame makes glyphs for screens not open yet: up to a quarter of a frame,
         // ending a millisecond before the next frame is due, so no frame starts later for it.
         long quarter = (long)(m_pacer.PeriodSeconds * System.Diagnostics.Stopwatch.Frequency / 4);
@@ -136,9 +140,11 @@ internal sealed class DesktopGame : Game
         base.OnExiting(sender, args);
     }
 
+    // A stepped run is a picture tool: several of its windows may open at once on one screen and take the focus from
+    // each other whenever the machine lets one start, so focus is not the player's and does not pause the game.
     private void OnWindowActivated(object? sender, EventArgs e)
     {
-        if (!m_wasDeactivated) return;
+        if (m_options.SteppedClock || !m_wasDeactivated) return;
         m_wasDeactivated = false;
         Log.Info("Window focused: application resumes.");
         m_host.PostApplicationPause(false);
@@ -146,7 +152,7 @@ internal sealed class DesktopGame : Game
 
     private void OnWindowDeactivated(object? sender, EventArgs e)
     {
-        if (m_wasDeactivated) return;
+        if (m_options.SteppedClock || m_wasDeactivated) return;
         m_wasDeactivated = true;
         Log.Info("Window lost focus: application pauses.");
         m_input?.ReleaseAll();

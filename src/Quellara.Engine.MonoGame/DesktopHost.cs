@@ -30,8 +30,9 @@ public sealed class DesktopHost : EngineHost
         m_options = options;
         m_contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content", "Resources");
         Application.IsHeadless = false;
-        // A save costs the frame only its serialising; the disk work happens on the writer's thread.
-        World.Preferences.UseBackgroundWriter(true);
+        // A save costs the frame only its serialising; the disk work happens on the writer's thread. A stepped run
+        // writes in the frame, so what waits for a save waits the same frames every time.
+        World.Preferences.UseBackgroundWriter(!options.SteppedClock);
         // Fonts need no GPU: text can be measured from the first scene build on.
         m_fonts = new FontLibrary(m_contentRoot);
         TextMetrics.Measurer = new TextMeasurer(m_fonts).Measure;
@@ -70,6 +71,21 @@ public sealed class DesktopHost : EngineHost
         }
     }
 
+    private Task? m_preparing;
+    private bool m_preparingAwaited;
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a worker while the window and its GL context are made, which keeps the main
+    /// thread in the driver for a good part of the start: what the first frame needs and the window does not
+    /// (registering the scenes, starting their reads). The device-ready step waits for it before anything else, so
+    /// the work may set up what the frames use; until then nothing else may touch that.
+    /// </summary>
+    public void PrepareWhileOpening(Action work)
+    {
+        var task = Task.Run(work);
+        m_preparing = m_preparing is null ? task : Task.WhenAll(m_preparing, task);
+    }
+
     /// <summary>The quad batch every sprite and glyph goes through (its counters are read by tests).</summary>
     internal QuadBatch? Batch => m_renderer?.Batch;
 
@@ -77,7 +93,14 @@ public sealed class DesktopHost : EngineHost
     public FontLibrary Fonts => m_fonts;
 
     /// <summary>This frame shows what the one before did, so it is neither drawn nor presented.</summary>
-    public bool SkippedFrame => m_renderer?.SkippedLastFrame == true;
+    public bool SkippedFrame => m_notDrawn || m_renderer?.SkippedLastFrame == true;
+
+    private const int FIRST_FRAMES_DRAWN = 30;
+    private bool m_drawRequested;
+    private bool m_notDrawn;
+
+    /// <summary>With <see cref="DesktopHostOptions.DrawOnRequest"/>: this frame is drawn whole.</summary>
+    public void DrawThisFrame() => m_drawRequested = true;
 
     /// <summary>Frames drawn and frames skipped as unchanged since the window opened.</summary>
     public (long Drawn, long Skipped) FrameCounts => m_renderer?.FrameCounts ?? (0, 0);
@@ -112,6 +135,10 @@ public sealed class DesktopHost : EngineHost
 
     internal void OnDeviceReady(GraphicsDevice device)
     {
+        StartupTrace.Mark("device made");
+        // A fault in that work stops the run as one on the main thread would.
+        m_preparingAwaited = true;
+        m_preparing?.GetAwaiter().GetResult();
         m_renderer = new FrameRenderer(device, m_fonts, m_textures);
         var textures = m_textures;
         var already = new List<Quellara.Engine.Rendering.Texture>();
@@ -123,12 +150,14 @@ public sealed class DesktopHost : EngineHost
         Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
         World.Rendering.CaptureBackend = Capture;
         m_audio = m_audioOpening.GetAwaiter().GetResult();
-        World.Audio.Backend = m_audio;
+        // A stepped run keeps the silent backend: a real device's playback follows the wall clock.
+        if (!m_options.SteppedClock) World.Audio.Backend = m_audio;
         Log.Info($"Window open: {device.PresentationParameters.BackBufferWidth}x{device.PresentationParameters.BackBufferHeight}, "
                  + $"{device.Adapter.Description}");
         Ready?.Invoke(this);
         // The launch's first scene is built now, with the services in place, so the first frame draws it.
         LoadPendingScenes();
+        StartupTrace.Mark("first scene built");
     }
 
     /// <summary>
@@ -201,9 +230,17 @@ public sealed class DesktopHost : EngineHost
     protected override void Draw()
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The window's first frames are drawn all the same: until the window has shown once, its surface may not
+        // be whole yet.
+        m_notDrawn = m_options.DrawOnRequest && !m_drawRequested && FrameCount > FIRST_FRAMES_DRAWN;
+        bool force = m_drawRequested;
+        m_drawRequested = false;
+        if (m_notDrawn) return;
+        // On a stepped clock a draw does wait for its decodes: the frame must show what the same frame showed before.
+        if (m_options.SteppedClock) m_textures.Cache.UploadPending();
         try
         {
-            m_renderer?.DrawFrame(World, m_game.Letterbox);
+            m_renderer?.DrawFrame(World, m_game.Letterbox, force);
             if (CheckHiddenDrawing && m_renderer is { SkippedLastFrame: false } && FrameCount % 30 == 0) CheckHidden(m_renderer);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -260,6 +297,18 @@ public sealed class DesktopHost : EngineHost
     {
         if (disposing)
         {
+            // A window that failed to open still lets the worker finish before what it set up is torn down.
+            if (m_preparing is { } preparing && !m_preparingAwaited)
+            {
+                try
+                {
+                    preparing.GetAwaiter().GetResult();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, "Preparing the first frame failed");
+                }
+            }
             // A window that stopped without its closing frame still finishes what it was writing.
             RaiseClosing();
             TextMetrics.Measurer = null;

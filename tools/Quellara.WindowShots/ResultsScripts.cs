@@ -313,8 +313,22 @@ public static class ResultsScripts
     {
         yield return ModeScripts.ClaimGiftIfAsked(d, "results-gift");
         yield return PressButton(d, End?.m_homeButton, "the home button");
-        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.MAIN_MENU && GamePlay.Menus?.IsAnyMenuClosing == false, 15f,
-            "the title screen");
+        yield return d.Until(() => GamePlay.TopMenu is MENU_STATE.MAIN_MENU or MENU_STATE.DAILY_LOGIN_MENU
+            && GamePlay.Menus?.IsAnyMenuClosing == false && !UiManager.IsInputLocked, 15f, "the title screen");
+        // A player far enough on gets the first login calendar on the way home, and must claim its day; the results
+        // show again, and home is pressed again.
+        for (int i = 0; i < 3 && GamePlay.TopMenu != MENU_STATE.MAIN_MENU; i++)
+        {
+            yield return d.Seconds(0.6f);
+            var top = GamePlay.Menus?.GetCurrentMenu();
+            var button = GamePlay.TopMenu == MENU_STATE.DAILY_LOGIN_MENU
+                ? top?.GameObject.GetComponentsInChildren<UiItem>().FirstOrDefault(b => b.Name == "ClaimButton" && b.IsActiveAndEnabled)
+                : End?.m_homeButton;
+            yield return PressButton(d, button, "the way home from " + GamePlay.TopMenu);
+            yield return d.Until(() => GamePlay.TopMenu is MENU_STATE.MAIN_MENU or MENU_STATE.END_MENU
+                && GamePlay.Menus?.IsAnyMenuClosing == false && !UiManager.IsInputLocked, 15f, "the title screen after the calendar");
+        }
+        if (GamePlay.TopMenu != MENU_STATE.MAIN_MENU) d.Fail("the title did not come back after the results");
         yield return d.Seconds(1.2f);
     }
 

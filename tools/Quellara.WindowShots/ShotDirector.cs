@@ -2,6 +2,7 @@ using System.Collections;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame;
+using Quellara.Engine.MonoGame.Capture;
 
 namespace Quellara.WindowShots;
 
@@ -67,20 +68,66 @@ public sealed class ShotDirector : Behaviour
         Application.Quit();
     }
 
+    /// <summary>Pictures are saved at half size (the catalogue's references).</summary>
+    public bool Half;
+
+    /// <summary>The catalogue's reference folder of this run's language: pictures are compared with it, or written to it.</summary>
+    public string? References;
+
+    /// <summary>With <see cref="References"/>: the pictures replace the references instead of being compared.</summary>
+    public bool UpdateReferences;
+
+    /// <summary>Pictures that differ from their reference (or have none), with why.</summary>
+    public readonly List<string> Differences = new();
+
+    /// <summary>When set, only pictures whose name starts with one of these are taken (the run goes the same way).</summary>
+    public string[]? Only;
+
     /// <summary>Saves the frame being drawn as "{name}.png" once it is on screen.</summary>
     public IEnumerator Shot(string name)
     {
+        bool wanted = Only is null || Array.Exists(Only, p => name.StartsWith(p, StringComparison.Ordinal));
+        if (wanted) Host?.DrawThisFrame();
         yield return new WaitForEndOfFrame();
+        if (!wanted) yield break;
         var capture = Host?.Capture;
         if (capture is null)
         {
             Fail("no window to capture for " + name);
             yield break;
         }
+        var image = capture.CaptureBackBuffer();
+        if (Half) image = Pictures.Half(image);
         string path = Path.Combine(Folder, name + ".png");
-        capture.SavePng(capture.CaptureBackBuffer(), path);
+        if (Half) Pictures.WritePng(image, path);
+        else capture.SavePng(image, path);
         Saved.Add(path);
         Log.Info("Saved screenshot " + path);
+        if (References is { } folder) Check(capture, image, path, folder, name);
+    }
+
+    // Compared with its reference, the actual and a difference picture left beside it when they differ; or, when
+    // updating, written as the reference.
+    private void Check(ImageCapture capture, CapturedImage image, string path, string folder, string name)
+    {
+        Directory.CreateDirectory(folder);
+        string reference = Path.Combine(folder, name + ".png");
+        string actual = Path.Combine(folder, name + ".actual.png"), diff = Path.Combine(folder, name + ".diff.png");
+        File.Delete(actual);
+        File.Delete(diff);
+        Console.WriteLine("PICTURED: " + name);
+        if (UpdateReferences)
+        {
+            File.Copy(path, reference, overwrite: true);
+            return;
+        }
+        CapturedImage? difference = null;
+        string? why = File.Exists(reference) ? Pictures.Compare(image, Pictures.Read(reference), out difference) : "no reference";
+        if (why is null) return;
+        File.Copy(path, actual, overwrite: true);
+        if (difference is not null) Pictures.WritePng(difference, diff);
+        Differences.Add(name + ": " + why);
+        Console.WriteLine("DIFFERS: " + name + ": " + why);
     }
 
     /// <summary>

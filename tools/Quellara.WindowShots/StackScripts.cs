@@ -23,13 +23,13 @@ public static class StackScripts
 
     private static MenuManager Menus => GamePlay.Menus!;
 
-    private static bool Idle()
+    internal static bool Idle()
     {
         var m = GamePlay.Menus;
         return m is not null && !UiManager.IsInputLocked && !m.IsAnyMenuClosing && !m.MenuStack.Any(s => s.IsAnimating);
     }
 
-    private static IEnumerator Settle(ShotDirector d)
+    internal static IEnumerator Settle(ShotDirector d)
     {
         yield return d.Until(Idle, 10f, "the screens to stand still");
         yield return d.Seconds(0.6f);
@@ -51,13 +51,13 @@ public static class StackScripts
         yield return d.Seconds(0.5f);
     }
 
-    private static IEnumerator Home(ShotDirector d)
+    internal static IEnumerator Home(ShotDirector d)
     {
         Menus.ReturnToMainMenu();
         yield return Settle(d);
     }
 
-    private static IEnumerator Results(ShotDirector d)
+    internal static IEnumerator Results(ShotDirector d)
     {
         Menus.ShowEndGameMenu(DataManager.GameCollection.m_arcadeLevelData!, null, null, false);
         var end = (Quellara.Meta.Results.EndMenu)Menus.m_endMenu!;
@@ -71,7 +71,7 @@ public static class StackScripts
         yield return Settle(d);
     }
 
-    private static HeroData NewGachaHero()
+    internal static HeroData NewGachaHero()
         => DataManager.HeroCollection.m_heroList.First(h => h is not null && h.m_unlockType == HERO_UNLOCK_TYPE.GACHA
             && !PlayerData.Instance.GetIsHeroUnlocked(h.m_id))!;
 

@@ -15,7 +15,8 @@ namespace Quellara.Desktop.Services;
 internal static class DesktopServices
 {
     /// <summary>Registers every stand-in for the data folder and returns the settings in use.</summary>
-    public static ServiceSettings Register(string dataDirectory)
+    /// <param name="seed">Seeds the stand-ins' own draws (the advert fill), for runs that must repeat.</param>
+    public static ServiceSettings Register(string dataDirectory, int? seed = null)
     {
         string settingsPath = Path.Combine(dataDirectory, ServiceSettings.FILE_NAME);
         if (!File.Exists(settingsPath))
@@ -26,7 +27,7 @@ internal static class DesktopServices
         GameServices.Settings = settings;
         GameServices.GameService = new LocalGameService(files, settings.GameService, () => AchievementCatalogue(settings.Ids));
         GameServices.Analytics = new LocalAnalyticsService(files.PathOf(LocalAnalyticsService.FILE), settings.Analytics);
-        GameServices.Ads = new LocalAdNetwork(settings.Adverts, new Random());
+        GameServices.Ads = new LocalAdNetwork(settings.Adverts, seed is { } s ? new Random(s) : new Random());
         GameServices.Notifications = new LocalNotificationService(files.PathOf(LocalNotificationService.FILE), settings.Notifications);
         GameServices.Store = new LocalStore(files.PathOf(LocalStore.FILE), settings.Store);
         GameServices.Links = new SystemLinkOpener(files.PathOf(SystemLinkOpener.FILE), dataDirectory, settings.Links);

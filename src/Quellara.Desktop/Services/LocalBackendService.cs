@@ -4,6 +4,7 @@ using System.Text.Json;
 using Microsoft.Data.Sqlite;
 using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Hosting;
 using Quellara.Services;
 using Quellara.Services.Backend;
 
@@ -35,6 +36,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
     private SqliteConnection? m_connection;
     private string? m_openError;
     private bool m_started;
+    private int m_unfinished;
 
     /// <param name="resolveToken">The social user id a social access token stands for (null when unknown).</param>
     /// <param name="friendsOf">The social ids of a social user's friends.</param>
@@ -48,6 +50,29 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         m_friendsOf = friendsOf;
         m_seedSocialIds = seedSocialIds;
         m_worker = new Thread(Work) { IsBackground = true, Name = "Back-end database" };
+        BackgroundWork.Register(WaitIdle);
+    }
+
+    /// <summary>Blocks until every request handed over so far has been answered (posted to the main thread).</summary>
+    public void WaitIdle()
+    {
+        lock (m_jobs)
+            while (m_unfinished > 0 && m_worker.IsAlive) Monitor.Wait(m_jobs, 100);
+    }
+
+    // Every job goes through here, so a stepped run can wait for the worker to be done with all of them.
+    private void Enqueue(Action<SqliteConnection?> job)
+    {
+        lock (m_jobs) m_unfinished++;
+        try
+        {
+            m_jobs.Add(job);
+        }
+        catch (InvalidOperationException)
+        {
+            lock (m_jobs) m_unfinished--;
+            throw;
+        }
     }
 
     // The database opens with the first request, so registering the stand-in touches no file.
@@ -85,6 +110,11 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
                 Log.Warning("A back-end request failed (" + e.GetType().Name + ": " + e.Message + ")");
             }
             m_ready.Set();
+            lock (m_jobs)
+            {
+                m_unfinished--;
+                Monitor.PulseAll(m_jobs);
+            }
         }
         try
         {
@@ -103,7 +133,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         EnsureStarted();
         try
         {
-            m_jobs.Add(static _ => { });
+            Enqueue(static _ => { });
         }
         catch (InvalidOperationException)
         {
@@ -330,7 +360,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         EnsureStarted();
         try
         {
-            m_jobs.Add(Job);
+            Enqueue(Job);
         }
         catch (InvalidOperationException)
         {
@@ -522,7 +552,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
     {
         EnsureStarted();
         var box = new TaskCompletionSource<T>();
-        m_jobs.Add(c =>
+        Enqueue(c =>
         {
             try { box.SetResult(work(c ?? throw new InvalidOperationException("no database: " + m_openError))); }
             catch (Exception e) { box.SetException(e); }

@@ -30,6 +30,9 @@ public sealed class ImageCapture : ICameraCaptureBackend
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         var previous = camera.TargetTexture;
+        // A picture is not a frame: it waits for the decodes still under way, so it is never saved with a sprite
+        // missing (a share card taken as its background loads).
+        m_renderer.Textures.Cache.UploadPending();
         var target = new RenderTexture(width, height);
         try
         {

@@ -47,3 +47,17 @@ public static class Clock
 
     public static DateTime UtcNow => s_source.UtcNow;
 }
+
+/// <summary>
+/// A wall clock that starts at a given moment and moves with the engine's unscaled time, so a run on a stepped
+/// clock reads the same dates at the same frames whatever the machine's date and speed.
+/// </summary>
+public sealed class FrameClock(DateTime localStart, TimeSpan? utcOffset = null) : IClock
+{
+    private readonly DateTime m_start = DateTime.SpecifyKind(localStart, DateTimeKind.Local);
+    private readonly TimeSpan m_offset = utcOffset ?? TimeSpan.Zero;
+
+    public DateTime Now => m_start.AddSeconds(Time.UnscaledTimeAsDouble);
+
+    public DateTime UtcNow => DateTime.SpecifyKind(Now - m_offset, DateTimeKind.Utc);
+}

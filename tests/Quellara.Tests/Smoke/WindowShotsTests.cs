@@ -45,7 +45,7 @@ public sealed class WindowShotsTests : IDisposable
         }
     }
 
-    private static string FindToolDll()
+    internal static string FindToolDll()
     {
         // tools/Quellara.WindowShots/bin/<Configuration>/<tfm>/, beside the desktop program's own output.
         var desktop = new FileInfo(DesktopProgram.FindDll());

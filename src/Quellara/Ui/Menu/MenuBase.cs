@@ -94,12 +94,14 @@ public abstract class MenuBase : UIBase
         m_bgUI = bgUI;
         if (bgUI is null) return;
         var look = Look;
+        // Blue first, then the overlay: the pool's reset made the sprite opaque, and an unforced tint to the type it
+        // already had (a backdrop last lent to a popup) would leave it so. Passing through blue re-tints it.
+        bgUI.SetBGColor(BG_COLOR.BLUE);
         if (look.Dimmed)
         {
             bgUI.StarRoot?.GameObject.SetActive(false);
             bgUI.SetBGColor(BG_COLOR.BLACK_OVERLAY);
         }
-        else bgUI.SetBGColor(BG_COLOR.BLUE);
         if (look.BackdropLayer is { } layer) bgUI.SetSortingLayer(layer);
     }
 
