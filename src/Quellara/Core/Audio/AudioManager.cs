@@ -40,7 +40,8 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     private readonly List<int> m_dynamicAudioKeyList = new();
     private readonly Stack<AudioSource> m_loopSourcePool = new(LOOP_SOURCE_COUNT);
     private readonly Dictionary<int, AudioSource> m_loopSourceDict = new(LOOP_SOURCE_COUNT);
-    private readonly Dictionary<SFX, PlayedSFX> m_playedSFXDict = new();
+    // Sized for every effect up front: a first play deep into a game must not grow it.
+    private readonly Dictionary<SFX, PlayedSFX> m_playedSFXDict = new(Enum.GetValues<SFX>().Length);
     private Action? m_dataEventCallback;
     private bool m_isInitialized;
     private bool m_isMusicOn;

@@ -140,6 +140,22 @@ public class EnemyFieldPlayTests
         Assert.True(allocated == 0, $"{allocated} bytes allocated over 600 frames of 50 walking monsters");
     }
 
+    // Each theme's death sound is first heard deep into a game (a snowman, a gold monster), so its first play
+    // must cost nothing then either.
+    [Fact]
+    public void EachSoundsFirstPlayAllocatesNothing()
+    {
+        using var field = MonsterFixture.Create().StartEndless();
+        field.Audio.PlaySFX(MonsterFixture.Sounds[0]);
+        field.Host.StepSeconds(1f);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < MonsterFixture.Sounds.Length; i++) field.Audio.PlaySFX(MonsterFixture.Sounds[i]);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"{allocated} bytes allocated by the first play of {MonsterFixture.Sounds.Length - 1} sounds");
+    }
+
     // A burning, frozen or shocked monster dies on a timer; the first such death of each pooled monster comes late
     // in a long game, so it must cost nothing then.
     [Theory]
