@@ -19,6 +19,15 @@ internal static class ScreenRects
         return new Rect(x, y, MathF.Abs(high.X - low.X), MathF.Abs(high.Y - low.Y));
     }
 
+    /// <summary>The inner box lies in the outer one with at least the margin on every side.</summary>
+    public static bool Inside(Rect inner, Rect outer, float margin = 0f)
+        => inner.XMin >= outer.XMin + margin && inner.XMax <= outer.XMax - margin
+           && inner.YMin >= outer.YMin + margin && inner.YMax <= outer.YMax - margin;
+
+    /// <summary>The design area as a camera at this position shows it.</summary>
+    public static Rect DesignArea(Vector3 centre)
+        => new(centre.X - Screen.DesignWidth / 2f, centre.Y - Screen.DesignHeight / 2f, Screen.DesignWidth, Screen.DesignHeight);
+
     public static bool Overlap(Rect a, Rect b)
         => a.XMin < b.XMax && b.XMin < a.XMax && a.YMin < b.YMax && b.YMin < a.YMax;
 

@@ -85,7 +85,7 @@ public sealed class GameSettlement
     public REWARD_STATUS StoryRewardStatus { get; private set; }
     public int StoryRewardCoins { get; private set; }
 
-    /// <summary>The level pays coins on a first clear (the scenario's act levels pay none).</summary>
+    /// <summary>The level pays coins on a first clear (the shipped story and act levels all do).</summary>
     public bool StoryPaysCoins => Level.m_rewardCoinValue > 0;
 
     /// <summary>Settles the whole game in one save and waits until it is on disk.</summary>

@@ -313,7 +313,12 @@ public static partial class DesignDataValidator
             {
                 case SCENARIO_ACT_TYPE.GAMEPLAY:
                     if (act.m_levelData is null) Error(act, record, "a gameplay act needs m_levelData");
-                    else CheckLevel(act.m_levelData, record);
+                    else
+                    {
+                        // The results panel of a first win shows the act's coins; without them it would stand empty.
+                        if (act.m_levelData.m_rewardCoinValue <= 0) Error(act, record, "a gameplay act's level pays coins on its first clear");
+                        CheckLevel(act.m_levelData, record);
+                    }
                     RequireBackground(act, record, "m_backgroundId", act.m_backgroundId);
                     if (act.m_heroIds.Length == 0) Error(act, record, "a gameplay act needs m_heroIds");
                     foreach (var id in act.m_heroIds) RequireHero(act, record, "m_heroIds entry", id);

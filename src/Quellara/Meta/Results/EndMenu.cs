@@ -194,7 +194,7 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
         m_challengeContent?.SetActive(false);
         m_coinDoublerIcon?.SetActive(false);
         m_storyRewardBox?.Reset();
-        // A level that pays no coins (the scenario's act levels) shows no coin box rather than one reading "0 Coins".
+        // A level that pays no coins (hand-made data; the shipped levels all pay) shows no coin box rather than one reading "0 Coins".
         bool paysCoins = settled.StoryPaysCoins;
         m_storyRewardBox?.GameObject.SetActive(paysCoins);
         m_storyRewardLabel?.GameObject.SetActive(paysCoins);

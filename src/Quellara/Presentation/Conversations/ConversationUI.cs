@@ -24,6 +24,21 @@ public sealed class ConversationUI : Behaviour
     public const float HEROES_ROW_TOP_Y = -235f;
     /// <summary>How far out the tail may go once the field has pushed the bubble aside, as a share of the half-width.</summary>
     public const float MAX_SHIFTED_POINTER_X_PERCENT = 0.85f;
+    /// <summary>The space a bubble keeps from the field's edges, even at the top of its pop-in's overshoot.</summary>
+    public const float EDGE_MARGIN = 24f;
+
+    /// <summary>The largest scale the pop-in reaches on its way to 1.</summary>
+    public static readonly float PopInPeakScale = PopPeakScale(TWEEN_OUT_BACK_EASE);
+
+    /// <summary>
+    /// The top of an OutBack pop to scale 1 with the given overshoot: 1 + (s+1)u^3 + s u^2 is largest at
+    /// u = -2s / (3(s+1)).
+    /// </summary>
+    public static float PopPeakScale(float overshoot)
+    {
+        float u = -2f * overshoot / (3f * (overshoot + 1f));
+        return u * u * ((overshoot + 1f) * u + overshoot) + 1f;
+    }
 
     /// <summary>Editor references: background, text, the two tails and the tap-to-continue animation.</summary>
     public SlicedSprite? m_bg;
@@ -154,8 +169,12 @@ public sealed class ConversationUI : Behaviour
         return new Vector3(x, y, 0f);
     }
 
+    // The bubble grows about its centre as it pops in, so the room it needs is its size at the pop's top.
     private static float ClampInField(float centre, float half, float fieldHalf)
-        => half >= fieldHalf ? 0f : Math.Clamp(centre, -fieldHalf + half, fieldHalf - half);
+    {
+        float reach = fieldHalf - EDGE_MARGIN - half * PopInPeakScale;
+        return reach <= 0f ? 0f : Math.Clamp(centre, -reach, reach);
+    }
 
     // The speaker's drawn box in the world: its sprite or text renderer, corners through its transform.
     private static bool TryGetWorldBounds(GameObject target, out Rect bounds)

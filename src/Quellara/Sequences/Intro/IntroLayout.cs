@@ -30,6 +30,10 @@ public static class IntroLayout
     public const float MACHINE_REST_Y = -337f;
     public const float WIRE_REST_X = 205f;
     public const float BUBBLE_Y = 395f;
+    // Narrow enough that the pop-in's overshoot keeps the bubble off the window's sides.
+    public const float BUBBLE_WIDTH = 520f;
+    public const float BUBBLE_HEIGHT = 190f;
+    public const float BUBBLE_TEXT_PADDING = 20f;
     public const float BACKDROP_LOW_Y = -200f;
     public const float PAIR_LIGHT_Y = -60f;
     public static readonly Rect MOVE_RECT = new(-280f, -120f, 560f, 1060f);
@@ -159,7 +163,7 @@ public static class IntroLayout
         var bg = go.AddComponent<SlicedSprite>();
         bg.SortingOrder = BUBBLE_ORDER;
         ArtLookup.SetSpriteOr(bg, ArtLookup.GAME_COLLECTION, "bubble_bg", ArtLookup.UI_COLLECTION, "panel_cream");
-        bg.Dimensions = new Vector2(540f, 190f);
+        bg.Dimensions = new Vector2(BUBBLE_WIDTH, BUBBLE_HEIGHT);
         var labelGo = new GameObject("Label");
         labelGo.Transform.SetParent(go.Transform, false);
         var label = labelGo.AddComponent<TextMesh>();
@@ -168,8 +172,7 @@ public static class IntroLayout
         label.Color = Color.FromHex("1E1A2E");
         label.Anchor = TextAnchor.MiddleCenter;
         label.Alignment = TextAlignment.Center;
-        // Wide enough for nineteen CJK characters, so no line of the Chinese texts starts with a lone stop or comma.
-        label.WrapWidth = 500f;
+        label.WrapWidth = BUBBLE_WIDTH - 2f * BUBBLE_TEXT_PADDING;
         label.SortingOrder = BUBBLE_ORDER + 1;
         go.SetActive(false);
         return (go.Transform, label);

@@ -16,7 +16,9 @@ public static class AdOverlayMenuBuilder
     public const string FRAME_SPRITE = "curtain_panel";
     public const float LABEL_SIZE = 44f;
     public const float LABEL_MAX_WIDTH = 560f;
-    public static readonly Vector2 FrameSize = new(720f, 600f);
+    // As wide as the star band (ten columns 100 apart) and its stars, so no star hangs off its half while the
+    // halves slide; the halves are only ever still when closed, and off screen they are already switched off.
+    public static readonly Vector2 FrameSize = new(1000f, 600f);
 
     /// <summary>One star of the curtain's band.</summary>
     public static readonly Template StarTemplate = new("Ui/AdOverlay/Star", BuildStar);

@@ -1,3 +1,4 @@
+using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine.Ui;
 using Quellara.Gameplay.Match;
@@ -258,6 +259,58 @@ public sealed class ScenarioScreenTests
         rig.Driver.Back();
         rig.Driver.WaitIdle();
         Assert.Equal(MENU_STATE.MAIN_MENU, rig.Driver.Top);
+    }
+
+    // Every gameplay act of the shipped scenarios, by (scenario, act index).
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(0, 3)]
+    [InlineData(1, 0)]
+    [InlineData(1, 2)]
+    public void A_won_act_game_shows_its_coins_in_the_results_panel_and_then_claimed_on_a_replay(int scenario, int actIndex)
+    {
+        using var rig = new ModesRig();
+        var player = PlayerData.Instance;
+        player.SetIsCoinDoubler(false);
+        var act = DataManager.ScenarioCollection.m_scenarioList[scenario].m_actDataList[actIndex];
+        if (act.m_requiredHeroId.Length > 0) OwnHero(act.m_requiredHeroId);
+        player.SetScenarioProgress(act.m_scenarioId, actIndex);
+        int coins = act.m_levelData!.m_rewardCoinValue;
+
+        int before = player.TotalCoins;
+        PlayAndWin(rig, act);
+        Assert.Equal(before + coins, player.TotalCoins);
+        rig.RunToFinalStage();
+        AssertRewardShown(rig, coins + " " + LocalizationText.GetText("ui_coins"));
+
+        rig.Click("HomeButton");
+        rig.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.MAIN_MENU, 5f);
+        rig.Driver.WaitIdle();
+        before = player.TotalCoins;
+        PlayAndWin(rig, act);
+        Assert.Equal(before, player.TotalCoins);
+        rig.RunToFinalStage();
+        AssertRewardShown(rig, LocalizationText.GetText("ui_claimed"));
+    }
+
+    private static void PlayAndWin(ModesRig rig, ScenarioActData act)
+    {
+        rig.Menus.StartGame(act);
+        rig.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.GAME_MENU, 5f);
+        rig.WinGame();
+        Assert.Equal(MENU_STATE.END_MENU, rig.Driver.Top);
+    }
+
+    // The panel under "Victory!" holds the opened box and its text, as after a story level.
+    private static void AssertRewardShown(ModesRig rig, string text)
+    {
+        var end = rig.End;
+        Assert.True(end.m_storyContent!.ActiveInHierarchy, "no result panel");
+        Assert.Equal(LocalizationText.GetText("ui_win_game"), end.m_storyTitle!.Text);
+        Assert.True(end.m_storyRewardBox!.GameObject.ActiveInHierarchy, "the panel shows no reward box");
+        Assert.True(end.m_storyRewardBox.IsOpened);
+        Assert.True(end.m_storyRewardLabel!.GameObject.ActiveInHierarchy, "the panel shows no reward text");
+        Assert.Equal(text, end.m_storyRewardLabel.Text);
     }
 
     [Fact]

@@ -1,6 +1,8 @@
 using Quellara.Core.Localization;
 using Quellara.Data;
+using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Tests.Ui;
 using Quellara.Ui.AdOverlay;
 using Quellara.Ui.Menu;
 
@@ -36,6 +38,48 @@ public sealed class AdCurtainTests
         Assert.NotEqual(MENU_STATE.AD_OVERLAY_MENU, rig.Driver.Top);
         rig.Driver.WaitIdle();
         Assert.False(rig.Curtain.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void At_every_frame_of_two_showings_one_text_shows_the_right_one_and_the_stars_stay_on_their_frame()
+    {
+        using var rig = new ResultsRig();
+        PlayerData.Instance.SetIsCoinDoubler(false);
+        rig.Ads.AutoPlay = false;
+        var curtain = rig.Curtain;
+        string coming = LocalizationText.GetText("ui_show_ad"), thanks = LocalizationText.GetText("ui_close_ad");
+        var frame = curtain.m_topFrame!.GameObject.GetComponent<Sprite>()!;
+        for (int showing = 1; showing <= 2; showing++)
+        {
+            MakeAdTime(rig);
+            rig.Ads.InterstitialReady = true;
+            GameSession.Instance.Reset();
+            rig.ShowResults(new LevelData { m_levelType = LEVEL_TYPE.ENDLESS }, null, null, won: false);
+            rig.Host.RunUntil(() => curtain.GameObject.ActiveSelf, 3f);
+            bool closed = false;
+            // From the curtain's first frame, through closing, the advert and opening, to its last.
+            for (int f = 0; f < 600 && curtain.GameObject.ActiveInHierarchy; f++)
+            {
+                var shown = EngineObject.FindObjectsOfType<TextMesh>().FindAll(t => t.Text == coming || t.Text == thanks);
+                Assert.True(shown.Count == 1 && shown[0] == curtain.m_label, $"showing {showing}, frame {f}: {shown.Count} curtain texts");
+                Assert.Equal(closed ? thanks : coming, curtain.m_label!.Text);
+                var room = ScreenRects.World(frame);
+                foreach (var star in curtain.Stars)
+                    Assert.True(ScreenRects.Inside(ScreenRects.World(star), room), $"showing {showing}, frame {f}: {star.Name} hangs off its frame");
+                if (!closed && Interstitials(rig) == showing)
+                {
+                    rig.Ads.RaiseInterstitialClosed();
+                    closed = true;
+                    continue;
+                }
+                rig.Host.Step();
+            }
+            Assert.True(closed, "the advert was never asked for");
+            Assert.False(curtain.GameObject.ActiveInHierarchy);
+            rig.RunToFinalStage();
+            rig.End.HomeButtonCallback();
+            rig.Driver.WaitIdle();
+        }
     }
 
     [Theory]

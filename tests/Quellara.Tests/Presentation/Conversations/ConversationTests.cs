@@ -202,27 +202,44 @@ public class ConversationTests
     }
 
     [Theory]
-    // Half-width 230, so the tail stays within 138 of the bubble's centre; past that the bubble shifts, but only
-    // up to the field's edge (centre 90), and the tail then reaches on (up to 85 % of the half-width).
-    [InlineData(0f, -400f, 0f, 0f)]
-    [InlineData(100f, -400f, 100f, 0f)]
-    [InlineData(-137f, -400f, -137f, 0f)]
-    [InlineData(138f, -400f, 138f, 0f)]
-    [InlineData(200f, -400f, 138f, 62f)]
-    [InlineData(250f, -400f, 160f, 90f)]
-    [InlineData(-250f, -400f, -160f, -90f)]
-    public void TheTailSitsOverTheSpeakerAndTheBubbleShiftsOnlyPastTheLimit(float x, float y, float pointerX, float bubbleX)
+    // Half-width 230, so the tail stays within 138 of the bubble's centre; past that the bubble shifts, but only so
+    // far that at the top of its pop-in (x 1.11) it keeps 24 from the field's edge (centre 40.65), and the tail
+    // then reaches on, up to 85 % of the half-width (195.5).
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(100f, 100f, 0f)]
+    [InlineData(-137f, -137f, 0f)]
+    [InlineData(138f, 138f, 0f)]
+    [InlineData(170f, 138f, 32f)]
+    [InlineData(200f, 159.35f, 40.65f)]
+    [InlineData(250f, 195.5f, 40.65f)]
+    [InlineData(-250f, -195.5f, -40.65f)]
+    public void TheTailSitsOverTheSpeakerAndTheBubbleShiftsOnlyPastTheLimitAndNeverNearTheEdge(float x, float pointerX, float bubbleX)
     {
         using var host = new HeadlessHost();
         var m = MakeManager();
         var speaker = new GameObject("Speaker");
-        speaker.Transform.Position = new Vector3(x, y, 0f);
+        speaker.Transform.Position = new Vector3(x, -400f, 0f);
         var ui = m.m_conversationUI!;
         ui.GameObject.SetActive(true);
         ui.SetLayout(speaker);
-        Assert.Equal(pointerX, ui.m_pointer!.Transform.LocalPosition.X, 3);
-        Assert.Equal(bubbleX, ui.Transform.Position.X, 3);
-        Assert.Equal(x, ui.Transform.Position.X + ui.m_pointer.Transform.LocalPosition.X, 3);
+        Assert.Equal(pointerX, ui.m_pointer!.Transform.LocalPosition.X, 2);
+        Assert.Equal(bubbleX, ui.Transform.Position.X, 2);
+        if (MathF.Abs(pointerX) < ui.HalfWidth * ConversationUI.MAX_SHIFTED_POINTER_X_PERCENT)
+            Assert.Equal(x, ui.Transform.Position.X + ui.m_pointer.Transform.LocalPosition.X, 2);
+        float peakHalf = ui.HalfWidth * ConversationUI.PopInPeakScale;
+        Assert.InRange(MathF.Abs(ui.Transform.Position.X) + peakHalf, 0f, ConversationUI.FIELD_HALF_WIDTH - ConversationUI.EDGE_MARGIN + 0.01f);
+    }
+
+    [Theory]
+    [InlineData(1.70158f, 1.0999f)]
+    [InlineData(1.8f, 1.1102f)]
+    [InlineData(2f, 1.1317f)]
+    public void APopsPeakIsTheTopOfItsEase(float overshoot, float peak)
+    {
+        float sampled = 0f;
+        for (int i = 0; i <= 10000; i++) sampled = MathF.Max(sampled, Engine.Tweening.EaseCurves.Evaluate(Engine.Tweening.Ease.OutBack, i / 10000f, overshoot));
+        Assert.Equal(peak, ConversationUI.PopPeakScale(overshoot), 3);
+        Assert.Equal(sampled, ConversationUI.PopPeakScale(overshoot), 4);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine;
 using Quellara.Engine.Hosting;
@@ -6,7 +7,9 @@ using Quellara.Engine.Rendering;
 using Quellara.Gameplay;
 using Quellara.Gameplay.Monsters;
 using Quellara.Scenes;
+using Quellara.Presentation.Conversations;
 using Quellara.Sequences.Intro;
+using Quellara.Tests.Ui;
 
 namespace Quellara.Tests.Sequences.Intro;
 
@@ -126,6 +129,44 @@ public class IntroTests
         var window = WorldRect(pieces.Find(p => p.GameObject.Name == "Window")!);
         Assert.True(window.XMin <= -Screen.DesignWidth / 2f && window.XMax >= Screen.DesignWidth / 2f && window.YMin <= -half && window.YMax >= half,
             $"the window spans {window} at the zoom's end");
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    [InlineData(SystemLanguage.ChineseTraditional)]
+    public void EveryLineStaysInsideItsBubbleAndEveryBubbleKeepsOffTheWindowsEdgesWhilePoppingIn(SystemLanguage language)
+    {
+        using var host = MakeHost();
+        LocalizationText.SetLanguage(language);
+        try
+        {
+            var intro = LoadIntro(host);
+            var camera = intro.m_camera!.Transform;
+            var shown = new HashSet<string>();
+            while (intro.Step < 15)
+            {
+                host.Step();
+                for (int i = 0; i < intro.m_msgPopups.Length; i++)
+                {
+                    var popup = intro.m_msgPopups[i]!;
+                    var label = intro.m_msgLabels[i]!;
+                    if (!popup.GameObject.ActiveInHierarchy || popup.LocalScale.X <= 0f) continue;
+                    var box = ScreenRects.World(popup.GetComponent<SlicedSprite>()!);
+                    var view = ScreenRects.DesignArea(camera.Position);
+                    Assert.True(ScreenRects.Inside(box, view, ConversationUI.EDGE_MARGIN),
+                        $"step {intro.Step}: the bubble spans {ScreenRects.Describe(box)} in the view {ScreenRects.Describe(view)}");
+                    var text = ScreenRects.World(label);
+                    Assert.True(ScreenRects.Inside(text, box), $"\"{label.Text}\" spans {ScreenRects.Describe(text)} in its bubble {ScreenRects.Describe(box)}");
+                    shown.Add(label.Text);
+                }
+            }
+            foreach (var key in IntroController.MessageKeys) Assert.Contains(LocalizationText.GetText(key, true), shown);
+        }
+        finally
+        {
+            LocalizationText.SetLanguage(SystemLanguage.English);
+        }
     }
 
     [Fact]
