@@ -110,7 +110,20 @@ public sealed class DesktopHost : EngineHost
     /// pixels is one): what a software rasteriser has had to paint.
     /// </summary>
     public double WindowsCovered
-        => m_renderer is null ? 0 : m_renderer.Batch.PixelsCovered / Math.Max(1.0, (double)Letterbox.WindowWidth * Letterbox.WindowHeight);
+        => m_renderer is null ? 0 : m_renderer.Batch.PixelsCovered / WindowPixels;
+
+    /// <summary>
+    /// While set, the drawn frames add the pixels each renderer covers here, by where it sits (see
+    /// <see cref="FrameRenderer.Coverage"/>); for measuring which items make a frame's cost.
+    /// </summary>
+    public Dictionary<string, double>? CoverageByItem
+    {
+        get => m_renderer?.Coverage;
+        set { if (m_renderer is not null) m_renderer.Coverage = value; }
+    }
+
+    /// <summary>The pixels of one window (the letterboxed frame's whole back buffer).</summary>
+    public double WindowPixels => Math.Max(1.0, (double)Letterbox.WindowWidth * Letterbox.WindowHeight);
 
     /// <summary>
     /// Raised once as the window goes (after the last frame, the profile's saves on disk), for writers of other
@@ -170,6 +183,9 @@ public sealed class DesktopHost : EngineHost
     private void CheckHidden(FrameRenderer renderer)
     {
         if (Capture is null) return;
+        // The check's draws are not the frame's: they add nothing to the count of what items paint.
+        var coverage = renderer.Coverage;
+        renderer.Coverage = null;
         // Drawn again over a loud colour, so a pixel the frame leaves unpainted shows instead of what was there.
         m_game.GraphicsDevice.SetRenderTarget(null);
         m_game.GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Magenta);
@@ -177,6 +193,7 @@ public sealed class DesktopHost : EngineHost
         var shown = Capture.CaptureBackBuffer();
         renderer.DrawFrame(World, m_game.Letterbox, force: true, hideCovered: false);
         var whole = Capture.CaptureBackBuffer();
+        renderer.Coverage = coverage;
         int differ = 0;
         for (int i = 0; i < shown.Rgba.Length; i += 4)
             if (!shown.Rgba.AsSpan(i, 4).SequenceEqual(whole.Rgba.AsSpan(i, 4))) differ++;

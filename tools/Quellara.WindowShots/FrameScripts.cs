@@ -25,7 +25,8 @@ public static class FrameScripts
     /// <summary>
     /// The title left alone: the process's CPU time (every thread, the software rasteriser's included) over
     /// QUELLARA_IDLE_SECONDS (default 15) once it has settled, to set beside the empty window's
-    /// (`Quellara.EmptyWindow --idle-seconds 15`).
+    /// (`Quellara.EmptyWindow --idle-seconds 15`). QUELLARA_COVERAGE=1 also prints the windows of pixels each item
+    /// covers per drawn frame, largest first.
     /// </summary>
     private static IEnumerator IdleTitle(ShotDirector d)
     {
@@ -42,10 +43,19 @@ public static class FrameScripts
         long stamp = Stopwatch.GetTimestamp();
         var drawn = new List<(double Draw, double Present, double Total)>(4096);
         Action<Quellara.Engine.MonoGame.FrameCost> watch = c => { if (c.Presented && drawn.Count < 4096) drawn.Add((c.DrawMs, c.PresentMs, c.TotalMs)); };
-        if (d.Host is { } h) h.FramePresented += watch;
+        var coverage = Environment.GetEnvironmentVariable("QUELLARA_COVERAGE") == "1" ? new Dictionary<string, double>() : null;
+        if (d.Host is { } h)
+        {
+            h.FramePresented += watch;
+            h.CoverageByItem = coverage;
+        }
         float end = Time.RealtimeSinceStartup + seconds;
         while (Time.RealtimeSinceStartup < end) yield return null;
-        if (d.Host is { } h2) h2.FramePresented -= watch;
+        if (d.Host is { } h2)
+        {
+            h2.FramePresented -= watch;
+            h2.CoverageByItem = null;
+        }
         if (drawn.Count > 0)
         {
             double Median(IEnumerable<double> v) { var a = v.Order().ToArray(); return a[a.Length / 2]; }
@@ -62,6 +72,20 @@ public static class FrameScripts
             $"idle title: {cpu:0.00} CPU-s over {wall:0.0} s ({cpu / wall:0.00} cores), {Time.FrameCount - frameBefore} frames, "
             + $"{drawnFrames} drawn, {counts.Skipped - countsBefore.Skipped} unchanged and not drawn; "
             + $"{cpu * 1000 / Math.Max(1, drawnFrames):0.00} ms CPU per drawn frame, {drawnFrames / wall:0.0} drawn a second, {covered:0.00} windows covered per drawn frame"));
+        if (coverage is not null && d.Host is { } h3) PrintCoverage(coverage, h3.WindowPixels * Math.Max(1, drawnFrames));
+    }
+
+    // Each item's windows per drawn frame, largest first, down to a hundredth of a window.
+    private static void PrintCoverage(Dictionary<string, double> coverage, double perFrameWindow)
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"covered by item (windows per drawn frame, {coverage.Values.Sum() / perFrameWindow:0.00} in all):"));
+        foreach (var (name, pixels) in coverage.OrderByDescending(p => p.Value))
+        {
+            if (pixels / perFrameWindow < 0.005) break;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {pixels / perFrameWindow:0.000}  {name}"));
+        }
+        var rest = coverage.Values.Where(v => v / perFrameWindow < 0.005).ToArray();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {rest.Sum() / perFrameWindow:0.000}  {rest.Length} more items under 0.005 each"));
     }
 
     private static int FramesFromEnvironment(string name, int fallback)

@@ -365,14 +365,15 @@ public sealed class FrameRenderer : IDisposable
         var view = ViewOf(camera, box).View;
         m_batch.Begin();
         // The background under whichever cover hides more of it (more background than needed is painted over).
+        double counted = m_batch.PixelsCovered;
         if (paintBackground) PaintBackground(Colors.Opaque(camera.BackgroundColor), viewport.Width, viewport.Height, after.Area > cover.Area ? after : cover);
+        if (Coverage is not null) counted = Count(camera, null, counted);
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
+            if (Coverage is not null && i > 0) counted = Count(camera, items[i - 1].Owner, counted);
             ref readonly var c = ref items[i];
-            if ((i < cover.Index || after.Index >= 0) && c.Kind == DrawKind.Quad && Upright(in c, view, out float l, out float t, out float r, out float b)
-                && ((i < cover.Index && cover.Hides(l, t, r, b)) || after.Hides(l, t, r, b)))
-                continue;
+            if ((i < cover.Index || after.Index >= 0) && Hidden(in c, view, i < cover.Index ? cover : Cover.None, after)) continue;
             XnaRectangle? scissor = c.Clip is { } clip ? Scissor(view, clip, viewport) : null;
             if (scissor is { Width: 0 } or { Height: 0 }) continue;
             if (c.Kind == DrawKind.Text)
@@ -396,7 +397,71 @@ public sealed class FrameRenderer : IDisposable
             }
             DrawQuad(in c, view, scissor, viewport.Bounds);
         }
+        if (Coverage is not null && items.Length > 0) Count(camera, items[^1].Owner, counted);
         m_batch.End();
+    }
+
+    /// <summary>
+    /// While set, every drawn frame adds here the pixels each renderer's quads covered (and each camera's
+    /// background), by a name that says where the renderer sits: which items make a frame's cost.
+    /// </summary>
+    internal Dictionary<string, double>? Coverage { get; set; }
+
+    private readonly Dictionary<(Camera, Renderer?), string> m_coverageNames = new();
+
+    // Adds what was painted since `since` to the renderer's entry; the counter now.
+    private double Count(Camera camera, Renderer? source, double since)
+    {
+        double now = m_batch.PixelsCovered;
+        if (now == since || Coverage is null) return now;
+        if (!m_coverageNames.TryGetValue((camera, source), out var name))
+        {
+            name = $"{camera.GameObject.Name}: {(source is null ? "background" : PathOf(source))}";
+            m_coverageNames[(camera, source)] = name;
+        }
+        Coverage[name] = Coverage.GetValueOrDefault(name) + (now - since);
+        return now;
+    }
+
+    private static string PathOf(Renderer r)
+    {
+        // Renderers of one name under one parent (the monsters of a field) add up in one entry.
+        var path = $"{r.GameObject.Name} ({r.GetType().Name}, {r.SortingLayerName})";
+        var t = r.Transform.Parent;
+        for (int depth = 0; t is not null && depth < 3; depth++, t = t.Parent) path = $"{t.GameObject.Name}/{path}";
+        return path;
+    }
+
+    // The item lies wholly under one of the covers, as a quad or as a text's glyphs (shadow and outline too).
+    private bool Hidden(in DrawCommand c, in ViewTransform view, in Cover cover, in Cover after)
+    {
+        float l, t, r, b;
+        if (c.Kind == DrawKind.Quad)
+        {
+            if (!Upright(in c, view, out l, out t, out r, out b)) return false;
+        }
+        else if (c.Text is not { } run || !TextBounds(run, view, out l, out t, out r, out b))
+        {
+            return false;
+        }
+        return cover.Hides(l, t, r, b) || after.Hides(l, t, r, b);
+    }
+
+    private bool TextBounds(TextRun run, in ViewTransform view, out float l, out float t, out float r, out float b)
+    {
+        try
+        {
+            // A pixel more each side for the rasteriser's rounding at the glyph quads' edges.
+            if (!m_text.TryGetBounds(run, view.Matrix, out l, out t, out r, out b)) return false;
+            (l, t, r, b) = (l - 1f, t - 1f, r + 1f, b + 1f);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Drawing it fails the same way, which logs why.
+            (l, t, r, b) = (0, 0, 0, 0);
+            return false;
+        }
     }
 
     // The background where no cover paints: all of the area, or the bands a near-whole cover leaves (each reaching

@@ -70,6 +70,35 @@ public sealed class TextDrawer : IFontStashRenderer2
     /// </summary>
     public bool Draw(TextRun run, in Matrix3x2 worldToViewport, XnaRectangle? scissor)
     {
+        m_bounding = false;
+        return DrawPasses(run, worldToViewport, scissor);
+    }
+
+    /// <summary>
+    /// The viewport pixel box the run's glyph quads (shadow and outline included) would cover if drawn now, drawing
+    /// nothing; false when it would draw nothing or its font could not be had.
+    /// </summary>
+    public bool TryGetBounds(TextRun run, in Matrix3x2 worldToViewport, out float left, out float top, out float right, out float bottom)
+    {
+        m_bounding = true;
+        (m_boundsLeft, m_boundsTop, m_boundsRight, m_boundsBottom) = (float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        try
+        {
+            bool drawn = DrawPasses(run, worldToViewport, null);
+            (left, top, right, bottom) = (m_boundsLeft, m_boundsTop, m_boundsRight, m_boundsBottom);
+            return drawn && right >= left;
+        }
+        finally
+        {
+            m_bounding = false;
+        }
+    }
+
+    private bool m_bounding;
+    private float m_boundsLeft, m_boundsTop, m_boundsRight, m_boundsBottom;
+
+    private bool DrawPasses(TextRun run, in Matrix3x2 worldToViewport, XnaRectangle? scissor)
+    {
         if (run.Length == 0 || run.Color.A <= 0f) return true;
         var face = m_fonts.Get(run.FontName);
         if (face is null) return false;
@@ -295,7 +324,23 @@ public sealed class TextDrawer : IFontStashRenderer2
         Transform(ref topRight);
         Transform(ref bottomLeft);
         Transform(ref bottomRight);
+        if (m_bounding)
+        {
+            Extend(topLeft.Position);
+            Extend(topRight.Position);
+            Extend(bottomLeft.Position);
+            Extend(bottomRight.Position);
+            return;
+        }
         m_batch.Add(texture, topLeft, topRight, bottomRight, bottomLeft, BlendMode.Alpha, m_scissor);
+    }
+
+    private void Extend(in XnaVector3 p)
+    {
+        m_boundsLeft = MathF.Min(m_boundsLeft, p.X);
+        m_boundsRight = MathF.Max(m_boundsRight, p.X);
+        m_boundsTop = MathF.Min(m_boundsTop, p.Y);
+        m_boundsBottom = MathF.Max(m_boundsBottom, p.Y);
     }
 
     private void Transform(ref VertexPositionColorTexture v)

@@ -44,6 +44,9 @@ public struct DrawCommand
 
     /// <summary>Text of a text command.</summary>
     public TextRun? Text;
+
+    /// <summary>The renderer that added the command (for telling a frame's items apart from the last frame's).</summary>
+    public Renderer? Owner;
 }
 
 /// <summary>Where text sits relative to its transform.</summary>
@@ -78,6 +81,9 @@ public sealed class DrawList
     /// <summary>The clip that commands added now inherit (set by the render world per renderer).</summary>
     public Rect? CurrentClip { get; set; }
 
+    /// <summary>The renderer whose commands are being added (set by the render world per renderer).</summary>
+    public Renderer? CurrentOwner { get; set; }
+
     public ref DrawCommand Add()
     {
         if (Count == m_items.Length) Array.Resize(ref m_items, m_items.Length * 2);
@@ -85,6 +91,7 @@ public sealed class DrawList
         c = default;
         c.Color = Color.White;
         c.Clip = CurrentClip;
+        c.Owner = CurrentOwner;
         return ref c;
     }
 
@@ -111,5 +118,6 @@ public sealed class DrawList
     {
         Count = 0;
         CurrentClip = null;
+        CurrentOwner = null;
     }
 }

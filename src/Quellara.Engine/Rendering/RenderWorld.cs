@@ -115,9 +115,11 @@ internal sealed class RenderWorld
         {
             var r = m_sortBuffer[i];
             list.CurrentClip = r.m_hasDrawClip ? r.m_drawClipRect : null;
+            list.CurrentOwner = r;
             r.Collect(list);
         }
         list.CurrentClip = null;
+        list.CurrentOwner = null;
         m_sortBuffer.Clear();
     }
 

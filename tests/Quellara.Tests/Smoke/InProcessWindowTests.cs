@@ -15,7 +15,8 @@ namespace Quellara.Tests.Smoke;
 /// tweened in scale keeping one set of glyphs and drawing its outline in one pass, a hidden text's glyphs made
 /// between frames before it shows, a changed text's glyphs made before the frame's first draw, the glyphs' places
 /// in the atlas never showing, steady frames of the showcase allocating nothing, a screen at rest not being drawn
-/// again until something on it changes, and a text that cannot be drawn costing only itself.
+/// again until something on it changes, a text that cannot be drawn costing only itself, and a text under a
+/// window-filling opaque picture painting nothing.
 /// </summary>
 public sealed class InProcessWindowTests : IDisposable
 {
@@ -23,7 +24,10 @@ public sealed class InProcessWindowTests : IDisposable
     private const int GrowFrom = 120, GrowTo = 150;
     private const string Letters = "QZXJKV";
     // The rest check: the showcase is hidden after the measured frames, left still, then one quad moves.
-    private const int HideAt = MeasureTo + 5, StillFrom = HideAt + 10, MoveAt = StillFrom + 60, ReadAt = MoveAt + 5, LastFrame = ReadAt + 2;
+    private const int HideAt = MeasureTo + 5, StillFrom = HideAt + 10, MoveAt = StillFrom + 60, ReadAt = MoveAt + 5;
+    // The cover check: a window-filling opaque quad goes up over a text, with another text over it, in a frame
+    // that the window also draws whole to compare (every 30th).
+    private const int CoverAt = (ReadAt / 30 + 1) * 30, LastFrame = CoverAt + 2;
     private readonly string m_dir = Directory.CreateTempSubdirectory("quellara-window-").FullName;
 
     public void Dispose()
@@ -194,6 +198,36 @@ public sealed class InProcessWindowTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Puts a window-filling opaque quad over a text and another text over the quad, and counts what one frame's
+    /// items paint, with the frame also drawn whole and compared.
+    /// </summary>
+    private sealed class CoverProbe : Behaviour
+    {
+        public DesktopHost? Host;
+        public Dictionary<string, double>? Painted;
+
+        protected override void Start() => StartCoroutine(Run(Host!));
+
+        private IEnumerator Run(DesktopHost host)
+        {
+            while (Time.FrameCount < CoverAt) yield return null;
+            var under = OutlinedText("TextUnderCover", new Vector3(0, 100, 0));
+            under.SortingOrder = 1500;
+            var cover = new GameObject("Cover").AddComponent<ShowcaseQuad>();
+            cover.Size = new Vector2(800, 1400);
+            cover.Color = new Color(0.1f, 0.2f, 0.8f);
+            cover.SortingOrder = 1600;
+            OutlinedText("TextOverCover", new Vector3(0, -100, 0)).SortingOrder = 1700;
+            Painted = new Dictionary<string, double>();
+            host.CoverageByItem = Painted;
+            host.CheckHiddenDrawing = true;
+            yield return new WaitForEndOfFrame();
+            host.CoverageByItem = null;
+            host.CheckHiddenDrawing = false;
+        }
+    }
+
     [SkippableFact]
     public void CamerasCaptureIntoImagesAndSteadyFramesMakeNoGarbage()
     {
@@ -206,6 +240,7 @@ public sealed class InProcessWindowTests : IDisposable
         Quellara.Engine.Diagnostics.Log.AddSink(log);
         RestProbe probe;
         TextProbe textProbe;
+        CoverProbe coverProbe;
         using (var host = new DesktopHost(new DesktopHostOptions
                {
                    DataDirectory = Path.Combine(m_dir, "data"),
@@ -266,6 +301,8 @@ public sealed class InProcessWindowTests : IDisposable
             probe = Keep(new GameObject("RestProbe")).AddComponent<RestProbe>();
             probe.Host = host;
             probe.Quad = still.Transform;
+            coverProbe = Keep(new GameObject("CoverProbe")).AddComponent<CoverProbe>();
+            coverProbe.Host = host;
             host.Run();
         }
         Quellara.Engine.Diagnostics.Log.RemoveSink(log);
@@ -330,6 +367,15 @@ public sealed class InProcessWindowTests : IDisposable
         int cx = after.Width / 2, cy = after.Height / 2;
         Assert.Equal(new Color(0, 1, 0, 1), after.GetPixel(cx + (int)(200 * scale), cy - (int)(300 * scale)));
         Assert.NotEqual(new Color(0, 1, 0, 1), after.GetPixel(cx, cy));
+
+        // Under a window-filling opaque quad a text paints nothing, as a sprite there does not; the text over it
+        // paints; and the frame drawn whole showed the same pixels.
+        var painted = coverProbe.Painted;
+        Assert.NotNull(painted);
+        Assert.Contains(painted.Keys, k => k.Contains("Cover (ShowcaseQuad", StringComparison.Ordinal));
+        Assert.Contains(painted.Keys, k => k.Contains("TextOverCover", StringComparison.Ordinal));
+        Assert.DoesNotContain(painted.Keys, k => k.Contains("TextUnderCover", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Lines, l => l.Text.Contains("leaving out covered drawing", StringComparison.Ordinal));
     }
 
     private static void Broken(Vector3 position)
