@@ -6,6 +6,7 @@ using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Meta.Rewards;
+using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Meta.Heroes;
@@ -26,6 +27,9 @@ public static class AvatarMenuBuilder
     public const float OK_LABEL_SIZE = 36f;
     public const float OK_CURRENCY_WIDTH = 130f;
     public const float CATEGORY_LABEL_WIDTH = 190f;
+    public const float BACK_X = -250f;
+    public const float BACK_WIDTH = 96f;
+    public const float TITLE_GAP = 6f;
     public static readonly Vector2 CardSize = new(430f, 160f);
     public static readonly Vector2 ClipSize = new(620f, 690f);
     public static readonly Vector2 OptionSize = new(260f, 92f);
@@ -37,9 +41,12 @@ public static class AvatarMenuBuilder
         var root = MenuLayout.Child(go.Transform, "Root", Vector3.Zero).Transform;
         const string layer = SORTING_LAYER;
 
-        var title = HeroScreenKit.OutlinedLabel(root, "Title", new Vector3(-30f, 428f, -1f), 40f, Color.White, layer, ORDER + 30);
-        MenuLayout.SetOneLineText(title, LocalizationText.GetText("ui_collection"), 40f, 250f);
-        var back = WidgetKit.LabelFreeIconButton(root, "BackButton", BUTTON_COLOR.ORANGE, "icon_back", new Vector3(-250f, 428f, -1f), new Vector2(96f, 80f), HeroScreenKit.ICON_SCALE, layer, ORDER + 30, out _, HeroArt.COLLECTION);
+        // The title takes the room between the back button and the coin counter at its widest.
+        const float titleLeft = BACK_X + BACK_WIDTH / 2f + TITLE_GAP;
+        float titleRight = CoinContentBuilder.LeftmostX - TITLE_GAP;
+        var title = HeroScreenKit.OutlinedLabel(root, "Title", new Vector3((titleLeft + titleRight) / 2f, 428f, -1f), 40f, Color.White, layer, ORDER + 30);
+        MenuLayout.SetOneLineText(title, LocalizationText.GetText("ui_collection"), 40f, titleRight - titleLeft);
+        var back = WidgetKit.LabelFreeIconButton(root, "BackButton", BUTTON_COLOR.ORANGE, "icon_back", new Vector3(BACK_X, 428f, -1f), new Vector2(BACK_WIDTH, 80f), HeroScreenKit.ICON_SCALE, layer, ORDER + 30, out _, HeroArt.COLLECTION);
         var countPanel = MenuLayout.Panel(root, "CountPanel", "panel_dark", new Vector3(0f, 362f, -1f), new Vector2(200f, 56f), layer, ORDER + 30);
         var count = HeroScreenKit.OutlinedLabel(countPanel.Transform, "Count", new Vector3(0f, 2f, -0.2f), 34f, Color.FromHex("FFD447"), layer, ORDER + 31);
 

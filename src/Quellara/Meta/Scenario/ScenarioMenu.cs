@@ -10,6 +10,7 @@ using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Sequences.Cutscenes;
 using Quellara.Services;
+using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Meta.Scenario;
@@ -238,7 +239,7 @@ public sealed class ScenarioMenu : MenuBase, IScenarioScreen
 
     public void InitActButtonList(ScenarioData scenario)
     {
-        if (m_actTitleLabel is not null) MenuLayout.SetOneLineText(m_actTitleLabel, scenario.GetScenarioTitle(), ScenarioMenuBuilder.TITLE_SIZE, ScenarioMenuBuilder.TITLE_WIDTH);
+        if (m_actTitleLabel is not null) MenuLayout.SetOneLineText(m_actTitleLabel, scenario.GetScenarioTitle(), ScenarioMenuBuilder.TITLE_SIZE, TitleWidth());
         int acts = scenario.m_actDataList.Count;
         for (int i = 0; i < m_actBtnList.Count; i++)
         {
@@ -460,6 +461,28 @@ public sealed class ScenarioMenu : MenuBase, IScenarioScreen
         base.OnFocus(focus, menu);
         if (focus && menu is not null && menu.GetMenuState() == MENU_STATE.REVEAL_HERO_MENU) UpdateActsLevelStatus();
         SetCoinContentVisible(focus, true);
+        if (focus) FitTitlesToCounter();
+    }
+
+    // The ribbon's titles, centred on the ribbon, end short of the coin counter's left end as it stands now.
+    private float TitleWidth()
+    {
+        float width = ScenarioMenuBuilder.TITLE_WIDTH;
+        if (m_coinContent is CoinContent counter)
+            width = MathF.Min(width, 2f * (counter.LeftEdge - ScenarioMenuBuilder.TITLE_GAP - ScenarioMenuBuilder.RibbonPosition.X));
+        return width;
+    }
+
+    private void FitTitlesToCounter()
+    {
+        float width = TitleWidth();
+        FitTitle(m_scenarioTitleLabel, width);
+        FitTitle(m_actTitleLabel, width);
+    }
+
+    private static void FitTitle(TextMesh? title, float width)
+    {
+        if (title is not null && title.Text.Length > 0) MenuLayout.SetOneLineText(title, title.Text, ScenarioMenuBuilder.TITLE_SIZE, width);
     }
 
     // The cutscene manager may wake after this screen is initialised; the first opening finds it then.

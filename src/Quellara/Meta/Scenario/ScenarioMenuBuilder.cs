@@ -19,8 +19,10 @@ public static class ScenarioMenuBuilder
     public const string SORTING_LAYER = "Popup1";
     public const int SORTING_ORDER = 10;
     public const float TITLE_SIZE = 46f;
-    // The ribbon leaves the top right to the coin counter this screen shows.
+    // The ribbon leaves the top right to the coin counter this screen shows; its title ends short of the
+    // counter, which widens for long balances (the screen fits it again when it takes the focus).
     public const float TITLE_WIDTH = 330f;
+    public const float TITLE_GAP = 6f;
     public static readonly Vector3 RibbonPosition = new(-62f, 440f, 0f);
     public static readonly Vector2 RibbonSize = new(400f, 96f);
     public const float ACT_TITLE_WIDTH = 250f;

@@ -37,6 +37,9 @@ public sealed class NumberLabelEffect : Behaviour
 
     public bool IsCounting => m_tweener is { IsPlaying: true };
 
+    /// <summary>Raised after every relabel with the value now shown, so an owner can fit its box to the text.</summary>
+    public event Action<int>? OnValueShown;
+
     protected override void Awake()
     {
         m_label = GetComponent<TextMesh>();
@@ -83,6 +86,7 @@ public sealed class NumberLabelEffect : Behaviour
     {
         if (m_label is null) return;
         NumberText.Show(m_label, m_currValue, m_labelFormat);
+        OnValueShown?.Invoke(m_currValue);
     }
 
     // Stops a count where it stands; the tween is kept for the next count.

@@ -10,6 +10,7 @@ using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Services.Backend;
 using Quellara.Services.Social;
+using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Services.Screens;
@@ -123,6 +124,7 @@ public sealed class LeaderboardMenu : SocialLoginMenuBase
     public override void OnEnter()
     {
         base.OnEnter();
+        (m_coinContent as CoinContent)?.SendToPosition(LeaderboardMenuBuilder.CoinCounterPosition);
         m_isEntered = false;
         SetLeaderboardType(LEADERBOARD_TYPE.WEEKLY);
         if (m_root is null)
@@ -146,6 +148,7 @@ public sealed class LeaderboardMenu : SocialLoginMenuBase
     public override void OnExit()
     {
         base.OnExit();
+        (m_coinContent as CoinContent)?.RevertToDefaultPosition();
         if (m_root is null)
         {
             OnExitTweenCompleted();

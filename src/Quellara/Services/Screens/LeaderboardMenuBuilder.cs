@@ -7,6 +7,7 @@ using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Resources;
 using Quellara.Engine.Ui;
+using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Pause;
 
@@ -26,6 +27,12 @@ public static class LeaderboardMenuBuilder
     public static readonly Vector2 ScrollSize = new(600f, 630f);
     public static readonly Vector3 ScrollPosition = new(0f, 40f, 0f);
     public static readonly Vector2 TabSize = new(192f, 76f);
+
+    /// <summary>
+    /// The title, its two buttons and the tabs fill the top bar, so the coin counter (shown here only when a screen
+    /// left it showing) stands in the free band under the bottom buttons, its right end where the top bar has it.
+    /// </summary>
+    public static readonly Vector2 CoinCounterPosition = new(CoinContentBuilder.Position.X, -507f);
 
     public static Template RowTemplate { get; } = new(ROW_TEMPLATE_PATH, () => BuildRow().GameObject);
 

@@ -19,8 +19,36 @@ public static class CoinContentBuilder
     public const string COIN_ANIMATION_PATH = "Sprites/UI/CoinSpriteAnimation";
     public const string COIN_CLIP = "spin";
 
-    public static readonly Vector3 Position = new(212f, 428f, -5f);
-    public static readonly Vector2 BackdropSize = new(200f, 64f);
+    /// <summary>
+    /// Where the backdrop's right end stands on the top bar: the shop icon, even at the top of its pulse, keeps a
+    /// margin from the window's edge. The counter grows leftward from here.
+    /// </summary>
+    public static readonly Vector3 Position = new(298f, 428f, -5f);
+
+    public const float HEIGHT = 64f;
+
+    /// <summary>
+    /// The backdrop's width while the number fits at a readable size (three digits at full size beside the shop
+    /// button, five without it), and the widest it grows to for longer numbers, which then shrink further instead.
+    /// </summary>
+    public const float DEFAULT_WIDTH = 200f;
+    public const float MAX_WIDTH = 228f;
+
+    /// <summary>The coin icon's centre from the backdrop's left end, and the shop icon's from its right end.</summary>
+    public const float ICON_INSET = 30f;
+    public const float SHOP_INSET = 28f;
+    public const float ICON_SIZE = 64f;
+
+    /// <summary>Room between the digits and an icon (their outline), and the right end's padding without the shop button.</summary>
+    public const float DIGIT_GAP = 4f;
+    public const float END_PAD = 16f;
+
+    /// <summary>The digits' size, and the smallest they shrink to before the backdrop widens instead.</summary>
+    public const float LABEL_SIZE = 36f;
+    public const float MIN_LABEL_SIZE = 24f;
+
+    /// <summary>The counter's leftmost point at its widest: a title sharing its row ends short of this.</summary>
+    public static float LeftmostX => Position.X - MAX_WIDTH + ICON_INSET - ICON_SIZE / 2f;
 
     public static Template CoinTemplate { get; } = new(COIN_TEMPLATE_PATH, BuildCoin);
 
@@ -30,20 +58,22 @@ public static class CoinContentBuilder
         go.SetActive(false);
         const string layer = SORTING_LAYER;
         const int order = SORTING_ORDER;
-        var bg = MenuLayout.Panel(go.Transform, "Backdrop", "panel_dark", Vector3.Zero, BackdropSize, layer, order);
-        var icon = MenuLayout.AddChild<Sprite>(go.Transform, "CoinIcon", new Vector3(-70f, 0f, 0f));
+        var bg = MenuLayout.Panel(go.Transform, "Backdrop", "panel_dark", new Vector3(-DEFAULT_WIDTH / 2f, 0f, 0f),
+            new Vector2(DEFAULT_WIDTH, HEIGHT), layer, order);
+        var icon = MenuLayout.AddChild<Sprite>(go.Transform, "CoinIcon", new Vector3(ICON_INSET - DEFAULT_WIDTH, 0f, 0f));
         ArtLookup.SetSprite(icon, ArtLookup.UI_COLLECTION, "icon_coin");
         icon.SortingLayerName = layer;
         icon.SortingOrder = order + 2;
-        var label = MenuLayout.Label(go.Transform, "CoinLabel", new Vector3(0f, 2f, 0f), 36f, Color.White, layer, order + 2);
+        // Placed and sized to its number by the counter itself.
+        var label = MenuLayout.Label(go.Transform, "CoinLabel", new Vector3(-DEFAULT_WIDTH / 2f, 2f, 0f), LABEL_SIZE, Color.White, layer, order + 2);
         label.Text = "0";
         var number = label.GameObject.AddComponent<NumberLabelEffect>();
 
-        var shop = MenuLayout.AddChild<Sprite>(go.Transform, "ShopButton", new Vector3(72f, 0f, 0f));
+        var shop = MenuLayout.AddChild<Sprite>(go.Transform, "ShopButton", new Vector3(-SHOP_INSET, 0f, 0f));
         ArtLookup.SetSprite(shop, ArtLookup.UI_COLLECTION, "icon_spend_coin2");
         shop.SortingLayerName = layer;
         shop.SortingOrder = order + 2;
-        shop.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(64f, 64f);
+        shop.GameObject.AddComponent<BoxCollider2D>().Size = new Vector2(ICON_SIZE, ICON_SIZE);
         var shopItem = shop.GameObject.AddComponent<UiItem>();
 
         var content = go.AddComponent<CoinContent>();
