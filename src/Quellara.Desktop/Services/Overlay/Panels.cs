@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Presentation.Widgets;
 
 namespace Quellara.Desktop.Services.Overlay;
 
@@ -38,22 +39,31 @@ internal sealed class SocialLoginPrompt : QuestionOverlay
 
     protected override void Build()
     {
-        Frame("Social network", 500);
-        Label("Question", "Log in as " + PlayerName + "?", new Vector2(0, 90), 38, Sun, 12, wrapWidth: 470);
+        Frame(StandInText.Say("Social network", "社交网络", "社群網路"), 500);
+        Label("Question", string.Format(CultureInfo.InvariantCulture,
+            StandInText.Say("Log in as {0}?", "以 {0} 的身份登录？", "以 {0} 的身分登入？"), PlayerName),
+            new Vector2(0, 90), 38, Sun, 12, wrapWidth: 470);
         FitName("Question", PlayerName, 470);
-        Label("Body", "The game sees your public profile and which of your friends play, to show them on the leaderboard.",
+        Label("Body", StandInText.Say("The game sees your public profile and which of your friends play, to show them on the leaderboard.",
+                "游戏会看到你的公开资料和哪些好友在玩，以便在排行榜上显示他们。", "遊戲會看到你的公開資料和哪些好友在玩，以便在排行榜上顯示他們。"),
             new Vector2(0, -20), 26, Cream, 12, wrapWidth: 460);
-        Choices(CANCEL, "Cancel", LOG_IN, "Log in", -175);
+        Choices(CANCEL, StandInText.Cancel, LOG_IN, StandInText.Say("Log in", "登录", "登入"), -175);
     }
 }
 
-/// <summary>A short message from a service with one OK button.</summary>
+/// <summary>A short message from a service with one OK button; a detail (a folder, an address) may stand under it.</summary>
 internal sealed class MessagePanel : ServiceOverlay
 {
     public const string OK = "Ok";
 
+    // The room between the ribbon and the button, and the detail line's width.
+    private const float TEXT_TOP = 120f, TEXT_BOTTOM = -60f, DETAIL_Y = -42f, TEXT_WIDTH = 440f;
+
     public string Title { get; set; } = string.Empty;
     public string Message { get; set; } = string.Empty;
+
+    /// <summary>One line under the message, made smaller to fit rather than wrapped.</summary>
+    public string Detail { get; set; } = string.Empty;
 
     protected override void Build()
     {
@@ -61,7 +71,16 @@ internal sealed class MessagePanel : ServiceOverlay
         Panel("Panel", "panel_dark", Vector2.Zero, new Vector2(520, 380), 10);
         Panel("Ribbon", "panel_title", new Vector2(0, 180), new Vector2(420, 110), 11);
         Label("Title", Title, new Vector2(0, 190), 40, Color.White, 12);
-        Label("Message", Message, new Vector2(0, 40), 30, Cream, 12, wrapWidth: 440);
+        float bottom = TEXT_BOTTOM;
+        if (Detail.Length > 0)
+        {
+            var detail = Label("Detail", Detail, new Vector2(0, DETAIL_Y), 24, Sun, 12);
+            TextFit.FitOneLine(detail, Detail, 24, 12, TEXT_WIDTH);
+            bottom = DETAIL_Y + 22f;
+        }
+        // A long message takes a smaller size rather than run over the ribbon or the button.
+        var message = Label("Message", Message, new Vector2(0, (TEXT_TOP + bottom) * 0.5f), 30, Cream, 12, wrapWidth: TEXT_WIDTH);
+        FitHeight(message, TEXT_TOP - bottom, 16);
         Button(OK, StandInText.Say("OK", "确定", "確定"), "button_blue", new Vector2(0, -115), new Vector2(220, 92), Close);
     }
 }
