@@ -6,6 +6,7 @@ using Quellara.Services;
 using Quellara.Services.Backend;
 using Quellara.Services.Screens;
 using Quellara.Ui.Menu;
+using Quellara.Ui.MessageBox;
 
 namespace Quellara.WindowShots;
 
@@ -148,13 +149,8 @@ public static class OnlineFaultScripts
     private static IEnumerator Retype(ShotDirector d, string text)
     {
         yield return d.Seconds(0.6f);
-        for (int i = 0; i < 20; i++)
-        {
-            d.PressKey(KeyCode.Backspace);
-            yield return null;
-            yield return null;
-        }
-        d.Host!.InputQueue.TypeText(text);
+        // Backspace reaches the field in the window's text stream, as '\b' among the characters typed.
+        d.Host!.InputQueue.TypeText(new string('\b', NameInputField.MAX_LENGTH) + text);
         yield return d.Seconds(0.3f);
     }
 
