@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.RegularExpressions;
 using Quellara.Data;
 using Quellara.Desktop.Services.Overlay;
 using Quellara.Engine;
@@ -51,7 +52,7 @@ public static class ServiceMessageScripts
         Menus.SetState(MENU_STATE.LINK_ACCOUNT_MENU, true);
         yield return StackScripts.Settle(d);
         yield return Press(d, "LoginButton");
-        yield return GameMessage(d, "messages-04-social-login-failed", MENU_STATE.LINK_ACCOUNT_MENU);
+        yield return GameMessage(d, "messages-04-social-login-failed", MENU_STATE.LINK_ACCOUNT_MENU, "SettingButton");
         services.Social.Mode = ServiceMode.Interactive;
         yield return StackScripts.Home(d);
 
@@ -79,7 +80,7 @@ public static class ServiceMessageScripts
         Menus.SetState(MENU_STATE.EVENT_MENU, true);
         yield return StackScripts.Settle(d);
         yield return Press(d, "AdButton");
-        yield return GameMessage(d, "messages-07-no-advert", MENU_STATE.EVENT_MENU);
+        yield return GameMessage(d, "messages-07-no-advert", MENU_STATE.EVENT_MENU, "AdButton");
         services.Adverts.Mode = ServiceMode.AutoSuccess;
         yield return StackScripts.Home(d);
 
@@ -115,7 +116,7 @@ public static class ServiceMessageScripts
             yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.WEEKLY_RESULT_MENU && StackScripts.Idle(), 15f, "the weekly result popup");
             yield return d.Seconds(0.6f);
             yield return d.Shot($"weekly-{round}-result");
-            yield return GameMessageAnswer(d, "OkButton", MENU_STATE.WEEKLY_RESULT_MENU, MENU_STATE.LEADERBOARD_MENU);
+            yield return GameMessageAnswer(d, "OkButton", MENU_STATE.LEADERBOARD_MENU, "BackButton");
             yield return StackScripts.Home(d);
         }
 
@@ -129,7 +130,7 @@ public static class ServiceMessageScripts
             yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.WEEKLY_RESULT_MENU && StackScripts.Idle(), 15f, "the weekly result popup");
             yield return d.Seconds(0.6f);
             yield return d.Shot("weekly-3-two-places");
-            yield return GameMessageAnswer(d, "OkButton", MENU_STATE.WEEKLY_RESULT_MENU, MENU_STATE.MAIN_MENU);
+            yield return GameMessageAnswer(d, "OkButton", MENU_STATE.MAIN_MENU, "SettingButton");
         }
     }
 
@@ -139,11 +140,11 @@ public static class ServiceMessageScripts
     {
         yield return d.Until(() => OverlayStage.Existing?.Showing is MessagePanel, 40f, "the service's message");
         yield return d.Seconds(0.5f);
+        // The catalogue's data folder takes a new random name in each run: pictured as one of the same length.
+        if (OverlayStage.Existing?.Showing?.Transform.Find("Detail")?.GameObject.GetComponent<Quellara.Engine.Rendering.TextMesh>() is { } detail)
+            detail.Text = Regex.Replace(detail.Text, "quellara-catalogue-[^/]+", m => "quellara-catalogue-" + new string('x', m.Length - 19));
         yield return d.Shot(name);
-        TapUnderOverlay(d, "SettingButton");
-        yield return d.Seconds(0.5f);
-        if (OverlayStage.Existing?.Showing is not MessagePanel || GamePlay.TopMenu != MENU_STATE.MAIN_MENU)
-            d.Fail("a tap beside " + name + " reached the title: " + GamePlay.TopMenu + " on top, " + OverlayStage.Existing?.Showing?.GetType().Name + " showing");
+        yield return TapBesideOverlay(d, MENU_STATE.MAIN_MENU);
         var panel = OverlayStage.Existing?.Showing;
         if (panel is null) yield break;
         var ok = panel.ButtonPosition(MessagePanel.OK);
@@ -152,28 +153,55 @@ public static class ServiceMessageScripts
             10f, "the title back after " + name);
     }
 
-    // The game's message box: pictured, tapped beside its box, then answered, back on the screen under it.
-    private static IEnumerator GameMessage(ShotDirector d, string name, MENU_STATE under)
+    // The game's message box: pictured, tapped beside its box (on a button of the screen under it), then answered,
+    // back on that screen.
+    private static IEnumerator GameMessage(ShotDirector d, string name, MENU_STATE under, string underButton)
     {
         yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.MESSAGE_MENU && StackScripts.Idle(), 30f, "the message box");
         yield return d.Seconds(0.4f);
         yield return d.Shot(name);
-        yield return GameMessageAnswer(d, "OkButton", MENU_STATE.MESSAGE_MENU, under);
+        yield return GameMessageAnswer(d, "OkButton", under, underButton);
     }
 
-    private static IEnumerator GameMessageAnswer(ShotDirector d, string button, MENU_STATE top, MENU_STATE under)
+    private static IEnumerator GameMessageAnswer(ShotDirector d, string button, MENU_STATE under, string underButton)
     {
-        // Beside the box, in two opposite corners of the window, over the buttons of the screen under it.
-        d.TapDesign(-Screen.Width * 0.48f, -Screen.Height * 0.48f);
-        d.TapDesign(Screen.Width * 0.48f, Screen.Height * 0.48f);
-        yield return d.Seconds(0.5f);
-        if (GamePlay.TopMenu != top) d.Fail("a tap beside the " + top + " reached " + GamePlay.TopMenu);
+        var top = GamePlay.TopMenu;
+        yield return TapBesideMenu(d, underButton);
         yield return Press(d, button, settle: 0f);
         yield return d.Until(() => GamePlay.TopMenu == under && StackScripts.Idle(), 10f, "the " + under + " back after the " + top);
         yield return d.Seconds(0.3f);
     }
 
     private static IEnumerator Press(ShotDirector d, string name, float settle = 0.7f) => OnlineScripts.Press(d, name, settle);
+
+    /// <summary>
+    /// Taps, beside the top screen's own buttons, a button of the screen under it where the window shows it, and
+    /// fails when the tap reached it: the top screen must stay on top with the same screens under it.
+    /// </summary>
+    internal static IEnumerator TapBesideMenu(ShotDirector d, string underButton)
+    {
+        var top = GamePlay.TopMenu;
+        int depth = GamePlay.Menus?.MenuStack.Count ?? 0;
+        TapUnderOverlay(d, underButton);
+        yield return d.Seconds(0.5f);
+        if (GamePlay.TopMenu != top || (GamePlay.Menus?.MenuStack.Count ?? 0) != depth)
+            d.Fail("a tap on " + underButton + " beside the " + top + " reached " + GamePlay.TopMenu + " (screens: "
+                   + string.Join(", ", GamePlay.Menus?.MenuStack.Select(m => m.GetMenuState()) ?? []) + ")");
+    }
+
+    /// <summary>
+    /// Taps, under a stand-in's screen, the title's settings button where the window shows it, and fails when the
+    /// tap got through: the stand-in must still show over the same screen of the game.
+    /// </summary>
+    internal static IEnumerator TapBesideOverlay(ShotDirector d, MENU_STATE under)
+    {
+        var overlay = OverlayStage.Existing?.Showing;
+        TapUnderOverlay(d, "SettingButton");
+        yield return d.Seconds(0.5f);
+        if (OverlayStage.Existing?.Showing is not { } still || !ReferenceEquals(still, overlay) || GamePlay.TopMenu != under)
+            d.Fail("a tap beside the " + overlay?.GetType().Name + " reached the game: " + GamePlay.TopMenu + " on top, "
+                   + OverlayStage.Existing?.Showing?.GetType().Name + " showing");
+    }
 
     // A finger on a button of the game where the window shows it, under a stand-in's screen.
     private static void TapUnderOverlay(ShotDirector d, string name)

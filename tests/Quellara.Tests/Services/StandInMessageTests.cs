@@ -49,18 +49,25 @@ public sealed class StandInMessageTests : IDisposable
         m_kit.Host.StepSeconds(0.3f);
         var panel = Assert.IsType<MessagePanel>(m_kit.Showing);
         Assert.Equal(settingsTitle, panel.LabelText("Title"));
-        Assert.Equal(m_kit.DataDir, panel.LabelText("Detail"));
+        // The folder whole, on lines broken only after its separators.
+        string[] folderLines = panel.LabelText("Detail").Split('\n');
+        Assert.Equal(m_kit.DataDir, string.Concat(folderLines));
+        Assert.All(folderLines[..^1], l => Assert.EndsWith("/", l, StringComparison.Ordinal));
         Assert.Equal(language == SystemLanguage.English, panel.LabelText("Message").StartsWith("This game", StringComparison.Ordinal));
         Assert.Equal(font, LabelOf(panel, "Message")?.FontName);
-        // Below the ribbon (its foot at 125), above the button (its top at -69), within the panel's border.
+        // Below the ribbon (its foot at 125), above the button, within the panel's border.
+        float buttonTop = panel.ButtonPosition(MessagePanel.OK).Y + 46f;
         foreach (string name in new[] { "Message", "Detail" })
         {
             var label = LabelOf(panel, name)!;
             var b = label.GetLocalBounds();
             var at = label.Transform.LocalPosition;
-            Assert.True(at.Y + b.YMax <= 125f && at.Y + b.YMin >= -69f && at.X + b.XMin >= -236f && at.X + b.XMax <= 236f,
+            Assert.True(at.Y + b.YMax <= 125f && at.Y + b.YMin >= buttonTop && at.X + b.XMin >= -236f && at.X + b.XMax <= 236f,
                 $"{name} stands at x {at.X + b.XMin:0}..{at.X + b.XMax:0}, y {at.Y + b.YMin:0}..{at.Y + b.YMax:0}");
         }
+        var (message, folder) = (LabelOf(panel, "Message")!, LabelOf(panel, "Detail")!);
+        Assert.True(message.Transform.LocalPosition.Y + message.GetLocalBounds().YMin > folder.Transform.LocalPosition.Y + folder.GetLocalBounds().YMax,
+            "the message runs into the folder under it");
         m_kit.Tap(panel, MessagePanel.OK);
         Assert.Null(m_kit.Showing);
     }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
-using Quellara.Presentation.Widgets;
 
 namespace Quellara.Desktop.Services.Overlay;
 
@@ -56,32 +55,58 @@ internal sealed class MessagePanel : ServiceOverlay
 {
     public const string OK = "Ok";
 
-    // The room between the ribbon and the button, and the detail line's width.
-    private const float TEXT_TOP = 120f, TEXT_BOTTOM = -60f, DETAIL_Y = -42f, TEXT_WIDTH = 440f;
+    // The room between the ribbon and the button, and the width of the text.
+    private const float TEXT_TOP = 120f, TEXT_BOTTOM = -60f, TEXT_WIDTH = 440f, DETAIL_GAP = 10f;
 
     public string Title { get; set; } = string.Empty;
     public string Message { get; set; } = string.Empty;
 
-    /// <summary>One line under the message, made smaller to fit rather than wrapped.</summary>
+    /// <summary>A folder under the message, in lines broken after its separators; the panel grows to hold them.</summary>
     public string Detail { get; set; } = string.Empty;
 
     protected override void Build()
     {
-        Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
-        Panel("Panel", "panel_dark", Vector2.Zero, new Vector2(520, 380), 10);
-        Panel("Ribbon", "panel_title", new Vector2(0, 180), new Vector2(420, 110), 11);
-        Label("Title", Title, new Vector2(0, 190), 40, Color.White, 12);
-        float bottom = TEXT_BOTTOM;
+        float grow = 0f;
         if (Detail.Length > 0)
         {
-            var detail = Label("Detail", Detail, new Vector2(0, DETAIL_Y), 24, Sun, 12);
-            TextFit.FitOneLine(detail, Detail, 24, 12, TEXT_WIDTH);
-            bottom = DETAIL_Y + 22f;
+            var detail = Label("Detail", string.Empty, new Vector2(0, TEXT_BOTTOM - DETAIL_GAP), 24, Sun, 12, anchor: TextAnchor.UpperCenter);
+            FitFolder(detail, Detail, 16f);
+            grow = detail.GetTextSize().Y + 2f * DETAIL_GAP;
         }
+        Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
+        Panel("Panel", "panel_dark", new Vector2(0, -grow * 0.5f), new Vector2(520, 380 + grow), 10);
+        Panel("Ribbon", "panel_title", new Vector2(0, 180), new Vector2(420, 110), 11);
+        Label("Title", Title, new Vector2(0, 190), 40, Color.White, 12);
         // A long message takes a smaller size rather than run over the ribbon or the button.
-        var message = Label("Message", Message, new Vector2(0, (TEXT_TOP + bottom) * 0.5f), 30, Cream, 12, wrapWidth: TEXT_WIDTH);
-        FitHeight(message, TEXT_TOP - bottom, 16);
-        Button(OK, StandInText.Say("OK", "确定", "確定"), "button_blue", new Vector2(0, -115), new Vector2(220, 92), Close);
+        var message = Label("Message", Message, new Vector2(0, (TEXT_TOP + TEXT_BOTTOM) * 0.5f), 30, Cream, 12, wrapWidth: TEXT_WIDTH);
+        FitHeight(message, TEXT_TOP - TEXT_BOTTOM, 18f);
+        Button(OK, StandInText.Say("OK", "确定", "確定"), "button_blue", new Vector2(0, -115 - grow), new Vector2(220, 92), Close);
+    }
+
+    // A folder on as many lines as it needs, each broken after a separator, so no folder name is split; a single name
+    // wider than a line takes a smaller size.
+    private static void FitFolder(TextMesh label, string folder, float minSize)
+    {
+        var lines = new List<string>();
+        string rest = folder;
+        while (rest.Length > 0)
+        {
+            label.Text = rest;
+            if (label.GetTextSize().X <= TEXT_WIDTH) break;
+            int cut = -1;
+            for (int i = rest.Length - 2; i > 0 && cut < 0; i--)
+            {
+                if (rest[i] is not ('/' or '\\')) continue;
+                label.Text = rest[..(i + 1)];
+                if (label.GetTextSize().X <= TEXT_WIDTH) cut = i + 1;
+            }
+            if (cut < 0) break;
+            lines.Add(rest[..cut]);
+            rest = rest[cut..];
+        }
+        lines.Add(rest);
+        label.Text = string.Join('\n', lines);
+        while (label.GetTextSize().X > TEXT_WIDTH && label.Size > minSize) label.Size = MathF.Max(minSize, label.Size - 1f);
     }
 }
 
