@@ -6,6 +6,7 @@ using Quellara.Services;
 using Quellara.Services.Backend;
 using Quellara.Services.Screens;
 using Quellara.Ui.Menu;
+using Quellara.Ui.MessageBox;
 
 namespace Quellara.WindowShots;
 
@@ -56,10 +57,12 @@ public static class OnlineFaultScripts
         menus.ShowWeeklyResultMenu(entries);
         yield return d.Seconds(0.9f);
         yield return d.Shot("faults-02-weekly-emoji-names-and-share-button");
+        yield return ServiceMessageScripts.TapBesideMenu(d, "SettingButton");
         yield return Press(d, "ShareButton", settle: 0.2f);
         yield return d.Until(() => OverlayStage.Existing?.Showing is SharePanel, 10f, "the share sheet");
         yield return d.Seconds(0.4f);
         yield return d.Shot("faults-03-weekly-share-sheet");
+        yield return ServiceMessageScripts.TapBesideOverlay(d, MENU_STATE.WEEKLY_RESULT_MENU);
         yield return TapOverlay(d, SharePanel.DONE);
         yield return Press(d, "OkButton");
         yield return d.Seconds(0.6f);
@@ -72,6 +75,7 @@ public static class OnlineFaultScripts
         });
         yield return d.Seconds(0.5f);
         yield return d.Shot("faults-04-social-prompt-emoji-name");
+        yield return ServiceMessageScripts.TapBesideOverlay(d, MENU_STATE.MAIN_MENU);
         yield return TapOverlay(d, SocialLoginPrompt.CANCEL);
 
         // The name editor: what the keyboard types, then each refusal as what it is.
@@ -84,6 +88,7 @@ public static class OnlineFaultScripts
         d.Host!.InputQueue.TypeText("Zed!");
         yield return d.Seconds(0.3f);
         yield return d.Shot("faults-05-name-typed-with-shift");
+        yield return ServiceMessageScripts.TapBesideMenu(d, "SettingButton");
         yield return Press(d, "OkButton", settle: 0.4f);
         yield return d.Shot("faults-06-name-letters-only");
         yield return Retype(d, "Al");
@@ -115,6 +120,7 @@ public static class OnlineFaultScripts
         yield return d.Until(() => OverlayStage.Existing?.Showing is LinkPrompt, 10f, "the link prompt");
         yield return d.Seconds(0.4f);
         yield return d.Shot("faults-09-link-host-in-ascii");
+        yield return ServiceMessageScripts.TapBesideOverlay(d, MENU_STATE.MAIN_MENU);
         yield return TapOverlay(d, LinkPrompt.CANCEL);
 
         // Friends on the board: one with the picture downloaded, two without (a failed or cut download): the default
@@ -148,13 +154,8 @@ public static class OnlineFaultScripts
     private static IEnumerator Retype(ShotDirector d, string text)
     {
         yield return d.Seconds(0.6f);
-        for (int i = 0; i < 20; i++)
-        {
-            d.PressKey(KeyCode.Backspace);
-            yield return null;
-            yield return null;
-        }
-        d.Host!.InputQueue.TypeText(text);
+        // Backspace reaches the field in the window's text stream, as '\b' among the characters typed.
+        d.Host!.InputQueue.TypeText(new string('\b', NameInputField.MAX_LENGTH) + text);
         yield return d.Seconds(0.3f);
     }
 

@@ -23,6 +23,8 @@ public static class ScreenCatalogue
         "results-levelup:results-levelup-03,results-levelup-6-reward-a,results-levelup-6-reward-c,results-levelup-09,"
         + "results-levelup-12-curtain,results-levelup-13-coins-c,results-levelup-14,results-levelup-15",
         "results-challenge", "results-story-lost", "online", "service-panels",
+        // What the player meets when a service fails or answers late, and last week's popup again in one session.
+        "online-faults", "service-messages", "weekly-twice",
     ];
 
     // The screens with the most text.
@@ -32,6 +34,7 @@ public static class ScreenCatalogue
         "store-shop:store-shop-01,store-shop-03", "results-story:results-story-05-final,results-story-08",
         "online:online-01,online-06,online-08,online-09", "modes-scenario:modes-scenario-03,modes-scenario-06",
         "results-challenge", "results-story-lost", "endless:endless-05",
+        "store-missions", "online-faults", "service-messages", "weekly-twice",
     ];
 
     public static readonly (string Folder, int Language, string[] Chapters)[] Languages =

@@ -32,6 +32,7 @@ public static class ShotScripts
         .. StackScripts.All,
         .. OpenScripts.All,
         .. CatalogueScripts.All,
+        .. ServiceMessageScripts.All,
     ];
 
     public static IEnumerable<string> Names => All.Select(s => s.Name);

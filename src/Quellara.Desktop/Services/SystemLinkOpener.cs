@@ -70,9 +70,12 @@ internal sealed class SystemLinkOpener : IOutsideLinkOpener
         Record("settings", "shown");
         StandInScheduler.After(m_settings.AnswerSeconds, () => OverlayStage.Current.Show<MessagePanel>(o =>
         {
-            o.Title = "Settings";
-            o.Message = "This game asks the desktop for nothing. Sound, music and language are on its own settings screen; "
-                        + "saves and service switches live in " + m_dataDirectory;
+            o.Title = StandInText.Say("Settings", "设置", "設定");
+            o.Message = StandInText.Say(
+                "This game asks the desktop for nothing. Sound, music and language are on its own settings screen; saves and service switches live in this folder:",
+                "这个游戏不需要桌面系统的任何权限。声音、音乐和语言在游戏自己的设置画面里；存档和服务开关在这个文件夹中：",
+                "這個遊戲不需要桌面系統的任何權限。聲音、音樂和語言在遊戲自己的設定畫面裡；存檔和服務開關在這個資料夾中：");
+            o.Detail = m_dataDirectory;
         }));
     }
 

@@ -107,7 +107,7 @@ public sealed class OutsideLinkTests : IDisposable
         opener.OpenApplicationSettings();
         m_kit.Host.StepSeconds(0.3f);
         var panel = Assert.IsType<MessagePanel>(m_kit.Showing);
-        Assert.Contains(m_kit.DataDir, panel.LabelText("Message"));
+        Assert.Equal(m_kit.DataDir, panel.LabelText("Detail").Replace("\n", "", StringComparison.Ordinal));
     }
 
     [Fact]

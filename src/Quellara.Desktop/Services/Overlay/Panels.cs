@@ -38,31 +38,75 @@ internal sealed class SocialLoginPrompt : QuestionOverlay
 
     protected override void Build()
     {
-        Frame("Social network", 500);
-        Label("Question", "Log in as " + PlayerName + "?", new Vector2(0, 90), 38, Sun, 12, wrapWidth: 470);
+        Frame(StandInText.Say("Social network", "社交网络", "社群網路"), 500);
+        Label("Question", string.Format(CultureInfo.InvariantCulture,
+            StandInText.Say("Log in as {0}?", "以 {0} 的身份登录？", "以 {0} 的身分登入？"), PlayerName),
+            new Vector2(0, 90), 38, Sun, 12, wrapWidth: 470);
         FitName("Question", PlayerName, 470);
-        Label("Body", "The game sees your public profile and which of your friends play, to show them on the leaderboard.",
+        Label("Body", StandInText.Say("The game sees your public profile and which of your friends play, to show them on the leaderboard.",
+                "游戏会看到你的公开资料和哪些好友在玩，以便在排行榜上显示他们。", "遊戲會看到你的公開資料和哪些好友在玩，以便在排行榜上顯示他們。"),
             new Vector2(0, -20), 26, Cream, 12, wrapWidth: 460);
-        Choices(CANCEL, "Cancel", LOG_IN, "Log in", -175);
+        Choices(CANCEL, StandInText.Cancel, LOG_IN, StandInText.Say("Log in", "登录", "登入"), -175);
     }
 }
 
-/// <summary>A short message from a service with one OK button.</summary>
+/// <summary>A short message from a service with one OK button; a detail (a folder, an address) may stand under it.</summary>
 internal sealed class MessagePanel : ServiceOverlay
 {
     public const string OK = "Ok";
 
+    // The room between the ribbon and the button, and the width of the text.
+    private const float TEXT_TOP = 120f, TEXT_BOTTOM = -60f, TEXT_WIDTH = 440f, DETAIL_GAP = 10f;
+
     public string Title { get; set; } = string.Empty;
     public string Message { get; set; } = string.Empty;
 
+    /// <summary>A folder under the message, in lines broken after its separators; the panel grows to hold them.</summary>
+    public string Detail { get; set; } = string.Empty;
+
     protected override void Build()
     {
+        float grow = 0f;
+        if (Detail.Length > 0)
+        {
+            var detail = Label("Detail", string.Empty, new Vector2(0, TEXT_BOTTOM - DETAIL_GAP), 24, Sun, 12, anchor: TextAnchor.UpperCenter);
+            FitFolder(detail, Detail, 16f);
+            grow = detail.GetTextSize().Y + 2f * DETAIL_GAP;
+        }
         Fill("Dim", Vector2.Zero, new Vector2(2400, 3200), new Color(0f, 0f, 0f, 0.6f), 0);
-        Panel("Panel", "panel_dark", Vector2.Zero, new Vector2(520, 380), 10);
+        Panel("Panel", "panel_dark", new Vector2(0, -grow * 0.5f), new Vector2(520, 380 + grow), 10);
         Panel("Ribbon", "panel_title", new Vector2(0, 180), new Vector2(420, 110), 11);
         Label("Title", Title, new Vector2(0, 190), 40, Color.White, 12);
-        Label("Message", Message, new Vector2(0, 40), 30, Cream, 12, wrapWidth: 440);
-        Button(OK, StandInText.Say("OK", "确定", "確定"), "button_blue", new Vector2(0, -115), new Vector2(220, 92), Close);
+        // A long message takes a smaller size rather than run over the ribbon or the button.
+        var message = Label("Message", Message, new Vector2(0, (TEXT_TOP + TEXT_BOTTOM) * 0.5f), 30, Cream, 12, wrapWidth: TEXT_WIDTH);
+        FitHeight(message, TEXT_TOP - TEXT_BOTTOM, 18f);
+        Button(OK, StandInText.Say("OK", "确定", "確定"), "button_blue", new Vector2(0, -115 - grow), new Vector2(220, 92), Close);
+    }
+
+    // A folder on as many lines as it needs, each broken after a separator, so no folder name is split; a single name
+    // wider than a line takes a smaller size.
+    private static void FitFolder(TextMesh label, string folder, float minSize)
+    {
+        var lines = new List<string>();
+        string rest = folder;
+        while (rest.Length > 0)
+        {
+            label.Text = rest;
+            if (label.GetTextSize().X <= TEXT_WIDTH) break;
+            int cut = -1;
+            for (int i = rest.Length - 2; i > 0 && cut < 0; i--)
+            {
+                if (rest[i] is not ('/' or '\\')) continue;
+                label.Text = rest[..(i + 1)];
+                if (label.GetTextSize().X <= TEXT_WIDTH) cut = i + 1;
+            }
+            if (cut < 0) break;
+            lines.Add(rest[..cut]);
+            rest = rest[cut..];
+        }
+        lines.Add(rest);
+        label.Text = string.Join('\n', lines);
+        while (label.GetTextSize().X > TEXT_WIDTH && label.Size > minSize) label.Size = MathF.Max(minSize, label.Size - 1f);
     }
 }
 

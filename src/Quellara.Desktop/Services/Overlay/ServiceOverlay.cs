@@ -158,6 +158,12 @@ internal abstract class ServiceOverlay : Behaviour
         else TextFit.FitOneLine(label, name, size, MathF.Round(size * TextFit.FLOOR), maxWidth, text[..at], text[(at + name.Length)..]);
     }
 
+    /// <summary>Makes a wrapped label smaller, down to minSize, until its lines stand within maxHeight.</summary>
+    protected static void FitHeight(TextMesh label, float maxHeight, float minSize)
+    {
+        while (label.GetTextSize().Y > maxHeight && label.Size > minSize) label.Size = MathF.Max(minSize, label.Size - 1f);
+    }
+
     /// <summary>A button: a coloured 9-slice face with a label; the action runs on a click.</summary>
     // The game's font for its language: the outlined Latin face has no Chinese characters.
     private static string FontName => StandInText.IsChinese ? FontManager.GetFontName(LocalizationText.GetSystemLanguage(), false) : FONT;
