@@ -59,7 +59,10 @@ internal sealed class Launch : IDisposable
         }
         catch (Exception e)
         {
+            // Told on the main thread; what was built before the fault goes now.
             launch.m_fault = e;
+            launch.QuitSignals?.Dispose();
+            launch.m_host?.Dispose();
         }
         return launch;
     }
@@ -73,10 +76,11 @@ internal sealed class Launch : IDisposable
             if (File is not null) Log.AddSink(File);
         }
         FolderLock?.LogTakeOver();
-        // Read while the window and its GL context are made, which takes as long and needs no game data.
+        // The texts are read while the window and its GL context are made (the first frame's label needs them); the
+        // design data, which the first frame does not, once that frame is up (the boot waits seconds before using it).
         if (FolderProblem is null && !Options.Showcase)
         {
-            Quellara.Data.DesignDataPreload.Start(contentRoot);
+            Quellara.Data.DesignDataPreload.StartHeld(contentRoot);
             Quellara.Core.Localization.LocalizationText.ReadAhead(contentRoot);
         }
         m_host = new DesktopHost(new DesktopHostOptions
@@ -107,13 +111,14 @@ internal sealed class Launch : IDisposable
             Quellara.Engine.SceneManager.LoadScene(0);
             return;
         }
-        // Started once the first frame is up: the boot lasts seconds, time enough to compile ahead what the title
-        // and the first game need, and the window's first frame does not wait on it.
+        // Started once the first frame is up: the boot lasts seconds, time enough to read the design data and to
+        // compile ahead what the title and the first game need, and the window's first frame does not wait on either.
         string dataDirectory = Options.DataDirectory;
         Action<FrameCost>? startProfile = null;
         startProfile = _ =>
         {
             host.FramePresented -= startProfile;
+            Quellara.Data.DesignDataPreload.Release();
             CodeProfile.Start(dataDirectory);
         };
         host.FramePresented += startProfile;
