@@ -19,13 +19,15 @@ internal static class GameScenes
     /// window opens; the host's device-ready step waits for them, so the first frame finds every one in place.
     /// In play their files are written on a background writer, and the window waits for it as it closes.
     /// </summary>
-    public static void Register(string dataDirectory, DesktopHost host)
+    /// <returns>The stand-ins' registering, for a scene built before the device is ready to wait for.</returns>
+    public static Task Register(string dataDirectory, DesktopHost host)
     {
         ServiceFiles.UseBackgroundWriter(true);
         host.Closing += ServiceFiles.Flush;
         var services = Task.Run(() => DesktopServices.Register(dataDirectory));
         host.Ready += _ => services.GetAwaiter().GetResult();
         RegisterScenes();
+        return services;
     }
 
     /// <summary>

@@ -13,7 +13,7 @@ namespace Quellara.Engine.MonoGame;
 /// </summary>
 internal sealed class DesktopGame : Game
 {
-    private readonly DesktopHost m_host;
+    private DesktopHost m_host = null!;
     private readonly DesktopHostOptions m_options;
     private readonly GraphicsDeviceManager m_graphics;
     private DesktopInput? m_input;
@@ -22,9 +22,11 @@ internal sealed class DesktopGame : Game
     private bool m_closeRequested;
     private bool m_exitAllowed;
 
-    public DesktopGame(DesktopHost host, DesktopHostOptions options)
+    public DesktopGame(DesktopHost host, DesktopHostOptions options) : this(options) => m_host = host;
+
+    /// <summary>The window alone: its host is given before it runs (<see cref="RunFor"/>).</summary>
+    public DesktopGame(DesktopHostOptions options)
     {
-        m_host = host;
         m_options = options;
         m_graphics = new GraphicsDeviceManager(this)
         {
@@ -47,6 +49,13 @@ internal sealed class DesktopGame : Game
     }
 
     public Letterbox Letterbox { get; private set; } = Letterbox.Fit(540, 960);
+
+    /// <summary>Runs the window's frames for <paramref name="host"/> until it closes.</summary>
+    public void RunFor(DesktopHost host)
+    {
+        m_host = host;
+        Run();
+    }
 
     protected override void Initialize()
     {

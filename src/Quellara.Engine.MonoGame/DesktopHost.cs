@@ -14,18 +14,25 @@ namespace Quellara.Engine.MonoGame;
 public sealed class DesktopHost : EngineHost
 {
     private readonly DesktopHostOptions m_options;
-    private readonly DesktopGame m_game;
+    private DesktopGame? m_game;
+    private readonly DesktopWindow? m_window;
     private readonly string m_contentRoot;
     private FrameRenderer? m_renderer;
     private readonly TextureStore m_textures = new();
     private readonly FontLibrary m_fonts;
     private MonoGameAudioBackend? m_audio;
-    private readonly Task<MonoGameAudioBackend> m_audioOpening;
+    private Task<MonoGameAudioBackend>? m_audioOpening;
     private readonly HashSet<string> m_drawFaults = new(StringComparer.Ordinal);
     private bool m_quitHandled;
     private bool m_quitSent;
 
-    public DesktopHost(DesktopHostOptions options) : base(options)
+    public DesktopHost(DesktopHostOptions options) : this(options, null) { }
+
+    /// <summary>
+    /// A host that runs in <paramref name="window"/>, opened apart on the main thread while this is built (which
+    /// needs no window and may be built on a worker meanwhile); null opens a window of its own here.
+    /// </summary>
+    public DesktopHost(DesktopHostOptions options, DesktopWindow? window) : base(options)
     {
         m_options = options;
         m_contentRoot = options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content", "Resources");
@@ -38,16 +45,25 @@ public sealed class DesktopHost : EngineHost
         TextMetrics.Measurer = new TextMeasurer(m_fonts).Measure;
         // Decoding needs no GPU either: a texture loaded from here on is decoded on a worker at once.
         World.Resources.TextureLoaded = m_textures.Prepare;
-        m_game = new DesktopGame(this, options);
+        m_window = window;
+        if (window is null) OpenWindow(new DesktopGame(this, options));
+    }
+
+    private void OpenWindow(DesktopGame game)
+    {
+        m_game = game;
         // The sound device opens while the window and its GL context are made; the first frame finds it ready.
+        // It starts only once the window library has (as that starts the framework's sound statics).
         m_audioOpening = Task.Run(() => new MonoGameAudioBackend());
     }
+
+    private DesktopGame Game => m_game ?? throw new InvalidOperationException("The window is not open yet.");
 
     /// <summary>Read-back of frames and cameras; available once the window is open.</summary>
     public ImageCapture? Capture { get; private set; }
 
     /// <summary>Where the design area sits in the window now.</summary>
-    public Letterbox Letterbox => m_game.Letterbox;
+    public Letterbox Letterbox => m_game?.Letterbox ?? Letterbox.Fit(540, 960);
 
     /// <summary>A screenshot was asked for and could not be saved (the program then exits with an error).</summary>
     public bool ScreenshotFailed { get; private set; }
@@ -84,6 +100,20 @@ public sealed class DesktopHost : EngineHost
     {
         var task = Task.Run(work);
         m_preparing = m_preparing is null ? task : Task.WhenAll(m_preparing, task);
+    }
+
+    /// <summary>
+    /// From the work of <see cref="PrepareWhileOpening"/>: builds the scenes asked for so far there on the worker,
+    /// rather than on the main thread once the device is made; what they loaded goes up to the device as it is
+    /// ready, and the first frame only draws them. Their building must not need what device-ready sets up (the sound
+    /// device is attached, and pictures can be read back, only then).
+    /// </summary>
+    public void BuildScenesWhileOpening()
+    {
+        // Device-ready waits for this work before it sets up the frames; once it has, scenes are built in the frame loop.
+        if (m_renderer is not null) throw new InvalidOperationException("The window's frames have started: scenes are built in the frame loop now.");
+        LoadPendingScenes();
+        StartupTrace.Mark("first scene built, while the window opens");
     }
 
     /// <summary>The quad batch every sprite and glyph goes through (its counters are read by tests).</summary>
@@ -144,7 +174,11 @@ public sealed class DesktopHost : EngineHost
     public event Action<DesktopHost>? Ready;
 
     /// <summary>Opens the window and runs frames until it closes.</summary>
-    public void Run() => m_game.Run();
+    public void Run()
+    {
+        if (m_game is null) OpenWindow(m_window!.Take());
+        Game.RunFor(this);
+    }
 
     internal void OnDeviceReady(GraphicsDevice device)
     {
@@ -160,17 +194,21 @@ public sealed class DesktopHost : EngineHost
         // Building a scene is a loading step: what it loaded is decoded and uploaded before its first frame is
         // drawn, so that frame does not wait for the workers (and, drawing never waiting on a decode, shows it whole).
         World.Scenes.SceneLoadStepEnded += _ => textures.Cache.UploadPending();
-        Capture = new ImageCapture(device, m_renderer, () => m_game.Letterbox);
+        // What scenes built while the window opened loaded goes up now, before their first frame.
+        textures.Cache.UploadPending();
+        Capture = new ImageCapture(device, m_renderer, () => Game.Letterbox);
         World.Rendering.CaptureBackend = Capture;
-        m_audio = m_audioOpening.GetAwaiter().GetResult();
+        m_audio = m_audioOpening!.GetAwaiter().GetResult();
         // A stepped run keeps the silent backend: a real device's playback follows the wall clock.
         if (!m_options.SteppedClock) World.Audio.Backend = m_audio;
         Log.Info($"Window open: {device.PresentationParameters.BackBufferWidth}x{device.PresentationParameters.BackBufferHeight}, "
                  + $"{device.Adapter.Description}");
         Ready?.Invoke(this);
-        // The launch's first scene is built now, with the services in place, so the first frame draws it.
+        // The launch's first scene is built now (unless it was while the window opened), with the services in
+        // place, so the first frame draws it.
+        bool building = World.Scenes.HasPending;
         LoadPendingScenes();
-        StartupTrace.Mark("first scene built");
+        StartupTrace.Mark(building ? "first scene built" : "device ready");
     }
 
     /// <summary>
@@ -187,11 +225,11 @@ public sealed class DesktopHost : EngineHost
         var coverage = renderer.Coverage;
         renderer.Coverage = null;
         // Drawn again over a loud colour, so a pixel the frame leaves unpainted shows instead of what was there.
-        m_game.GraphicsDevice.SetRenderTarget(null);
-        m_game.GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Magenta);
-        renderer.DrawFrame(World, m_game.Letterbox, force: true);
+        Game.GraphicsDevice.SetRenderTarget(null);
+        Game.GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Magenta);
+        renderer.DrawFrame(World, Game.Letterbox, force: true);
         var shown = Capture.CaptureBackBuffer();
-        renderer.DrawFrame(World, m_game.Letterbox, force: true, hideCovered: false);
+        renderer.DrawFrame(World, Game.Letterbox, force: true, hideCovered: false);
         var whole = Capture.CaptureBackBuffer();
         renderer.Coverage = coverage;
         int differ = 0;
@@ -240,7 +278,7 @@ public sealed class DesktopHost : EngineHost
     internal void WarmGlyphs(long deadline)
     {
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        m_renderer?.WarmGlyphs(World, m_game.Letterbox, deadline);
+        m_renderer?.WarmGlyphs(World, Game.Letterbox, deadline);
         m_warmTicks = System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
 
@@ -257,7 +295,7 @@ public sealed class DesktopHost : EngineHost
         if (m_options.SteppedClock) m_textures.Cache.UploadPending();
         try
         {
-            m_renderer?.DrawFrame(World, m_game.Letterbox, force);
+            m_renderer?.DrawFrame(World, Game.Letterbox, force);
             if (CheckHiddenDrawing && m_renderer is { SkippedLastFrame: false } && FrameCount % 30 == 0) CheckHidden(m_renderer);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -289,7 +327,7 @@ public sealed class DesktopHost : EngineHost
         World.Preferences.Flush();
         RaiseClosing();
         Log.Info($"Closing after frame {FrameCount}.");
-        m_game.CloseAfterFrame();
+        Game.CloseAfterFrame();
     }
 
     private void SaveScreenshot(string path)
@@ -332,11 +370,11 @@ public sealed class DesktopHost : EngineHost
             World.Resources.TextureLoaded = null;
             World.Audio.Backend = null!; // back to the silent backend before the device goes
             // A window that never opened still owns the device its worker opened.
-            (m_audio ?? (m_audioOpening.IsCompletedSuccessfully ? m_audioOpening.Result : null))?.Dispose();
+            (m_audio ?? (m_audioOpening is { IsCompletedSuccessfully: true } opening ? opening.Result : null))?.Dispose();
             m_renderer?.Dispose();
             m_textures.Dispose();
             m_fonts.Dispose();
-            m_game.Dispose();
+            m_game?.Dispose();
         }
         base.Dispose(disposing);
     }

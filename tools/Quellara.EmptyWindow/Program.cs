@@ -5,6 +5,7 @@ using Microsoft.Xna.Framework.Graphics;
 // Opens a 540x960 window, draws one line with FontStashSharp and closes after the first drawn frame.
 // --memory-after N: draws N frames instead, then prints the process memory (the yardstick for the game's).
 // --idle-seconds N: after 5 s open, prints the CPU time the window's process used over N seconds, then closes.
+Trace.Mark("main");
 int frames = 1;
 bool printMemory = false;
 double idleSeconds = 0;
@@ -20,6 +21,17 @@ if (args.Length == 2 && args[0] == "--idle-seconds" && double.TryParse(args[1], 
 }
 using var game = new EmptyWindow(frames, printMemory, idleSeconds);
 game.Run();
+
+// QUELLARA_STARTUP_TRACE prints the steps the game's trace prints, with the milliseconds since the process started.
+internal static class Trace
+{
+    private static readonly bool s_on = Environment.GetEnvironmentVariable("QUELLARA_STARTUP_TRACE") is { Length: > 0 };
+    private static readonly DateTime s_start = s_on ? System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime() : default;
+    public static void Mark(string step)
+    {
+        if (s_on) Console.Error.WriteLine($"[startup] {(DateTime.UtcNow - s_start).TotalMilliseconds,7:F1} ms  {step}");
+    }
+}
 
 internal sealed class EmptyWindow : Game
 {
@@ -41,9 +53,16 @@ internal sealed class EmptyWindow : Game
         m_frames = frames;
         m_printMemory = printMemory;
         m_idleSeconds = idleSeconds;
+        Trace.Mark("window made");
         m_graphics = new GraphicsDeviceManager(this) { PreferredBackBufferWidth = 540, PreferredBackBufferHeight = 960 };
         IsFixedTimeStep = true;
         Window.Title = "Empty window";
+    }
+
+    protected override void Initialize()
+    {
+        Trace.Mark("device made");
+        base.Initialize();
     }
 
     protected override void LoadContent()
@@ -73,6 +92,12 @@ internal sealed class EmptyWindow : Game
         m_batch.End();
         base.Draw(gameTime);
         m_drawn++;
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (m_drawn == 1) Trace.Mark("first frame presented");
     }
 
     private void MeasureIdle()

@@ -44,6 +44,23 @@ public class ShippedDataTests(ITestOutputHelper output)
         Assert.Null(DesignDataPreload.TakeTask());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task AHeldReadWaitsForItsReleaseAndGoesAtOnceWhenTheDataIsAskedForFirst(bool released)
+    {
+        using var host = new HeadlessHost();
+        DesignDataPreload.StartHeld(Engine.Resources.Resources.ContentRoot!);
+        var manager = new Engine.GameObject("DataManager").AddComponent<DataManager>();
+        Assert.False(manager.IsReady);
+        // Let go by the window's first frame, or not at all: a data manager that needs the data must not wait for ever.
+        if (released) DesignDataPreload.Release();
+        // (A wait for a release that never comes times out here.)
+        await Task.Run(() => manager.EnsureLoaded()).WaitAsync(TimeSpan.FromMinutes(2));
+        Assert.True(manager.IsLoaded && manager.IsValid);
+        Assert.NotEmpty(DataManager.HeroCollection.m_heroList);
+    }
+
     [Fact]
     public void DataManagerLoadsTheShippedCollectionsWhenItInitialises()
     {

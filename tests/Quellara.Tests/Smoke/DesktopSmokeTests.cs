@@ -62,8 +62,45 @@ public sealed class DesktopSmokeTests : IDisposable
             "--frames", "1", "--screenshot", shot, "--data-dir", data);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
 
-        // Not an empty window: the boot's night backdrop with its stars, coin and loading label. (The window system
-        // may still be giving the window its height in this first frame, so only its lower half is looked at.)
+        AssertShowsTheBootScreen(shot);
+
+        // The first launch made its social account on the background writer; closing waited for it.
+        string account = Path.Combine(data, "services", "social_account.json");
+        Assert.True(File.Exists(account), "the social account was not written before the window closed");
+        Assert.Contains("socialId", File.ReadAllText(account));
+        Assert.Empty(Directory.GetFiles(Path.Combine(data, "services"), "*.tmp"));
+    }
+
+    [SkippableFact]
+    public void DamagedSettingsAreToldAndTheBootScreenBuiltWhileTheWindowOpensShowsWithTheDefaults()
+    {
+        var reason = DesktopProgram.MissingDisplayReason();
+        Skip.If(reason is not null, reason);
+
+        string shot = Path.Combine(m_dir, "damaged-first-frame.png");
+        string data = Path.Combine(m_dir, "damaged-data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{ \"values\": ");
+        var run = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(120),
+            new Dictionary<string, string> { ["QUELLARA_STARTUP_TRACE"] = "1" },
+            "--frames", "1", "--screenshot", shot, "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}:\n{run.Output}");
+
+        // The settings (the language first) are read on a worker while the window opens: the damage is told, and the
+        // boot starts from empty settings, in the default language.
+        Assert.Contains("Preferences file settings.json is unreadable", run.Output);
+        Assert.Contains("settings.json starts empty", run.Output);
+        AssertShowsTheBootScreen(shot);
+        // The boot scene is built on a worker while the window and its GL context are made, not after them.
+        int built = run.Output.IndexOf("first scene built, while the window opens", StringComparison.Ordinal);
+        int shown = run.Output.IndexOf("first frame presented", StringComparison.Ordinal);
+        Assert.True(built >= 0 && built < shown, run.Output);
+    }
+
+    // Not an empty window: the boot's night backdrop with its stars, coin and loading label. (The window system may
+    // still be giving the window its height in this first frame, so only its lower half is looked at.)
+    private static void AssertShowsTheBootScreen(string shot)
+    {
         var image = PngPixels.Read(shot);
         int night = 0;
         var colours = new HashSet<int>();
@@ -77,12 +114,6 @@ public sealed class DesktopSmokeTests : IDisposable
             }
         Assert.True(night > 1000, $"the first frame does not show the boot backdrop ({night} night pixels)");
         Assert.True(colours.Count >= 16, $"the first frame shows the backdrop alone: {colours.Count} distinct colours");
-
-        // The first launch made its social account on the background writer; closing waited for it.
-        string account = Path.Combine(data, "services", "social_account.json");
-        Assert.True(File.Exists(account), "the social account was not written before the window closed");
-        Assert.Contains("socialId", File.ReadAllText(account));
-        Assert.Empty(Directory.GetFiles(Path.Combine(data, "services"), "*.tmp"));
     }
 
     [SkippableFact]
