@@ -104,6 +104,8 @@ public sealed class FrameRenderer : IDisposable
         m_framesSinceDrawn = 0;
         m_drawnFrames++;
         m_incomplete = false;
+        // Before the clear: nothing of this frame is queued yet for a glyph's upload to wait on.
+        PrepareGlyphs(box);
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         m_trim = hideCovered;
@@ -131,7 +133,6 @@ public sealed class FrameRenderer : IDisposable
         }
         bool noBars = box.X == 0 && box.Y == 0 && box.Width == box.WindowWidth && box.Height == box.WindowHeight;
         if (!noBars || firstShown < 0) m_device.Clear(Microsoft.Xna.Framework.Color.Black);
-        PrepareGlyphs(box);
         for (int i = 0; i < m_cameras.Count; i++)
         {
             // Cameras drawing into textures feed pictures and are always drawn.
@@ -152,9 +153,11 @@ public sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// Puts every glyph the frame's texts need into the atlas before anything is drawn: a software rasteriser
-    /// must finish the draws already queued on a texture before that texture may change, so a glyph made between
-    /// two draws would paint the frame so far then and there.
+    /// Puts every glyph the frame's texts need into the atlas before anything is drawn, the frame's clear
+    /// included: a glyph's upload first waits for the rasteriser to finish whatever was queued before it, so a
+    /// glyph made between two draws would paint the frame so far then and there, and one made after the clear
+    /// waited for the whole window to be cleared (1-8 ms on a software rasteriser, the most of a first open's
+    /// text).
     /// </summary>
     private void PrepareGlyphs(Letterbox box)
     {

@@ -85,7 +85,7 @@ public sealed class InProcessWindowTests : IDisposable
         public long WarmedWhileHidden = -1, Rasterised = -1;
         public int AloneQuads = -1;
         public CapturedImage? PlacedFirst, PlacedElsewhere;
-        public int FreshGlyphs = -1, FreshGlyphsAfterADraw = -1;
+        public int FreshGlyphs = -1, FreshGlyphsAfterADraw = -1, FreshGlyphsAfterAClear = -1;
 
         protected override void Start() => StartCoroutine(Run(Host!));
 
@@ -136,11 +136,15 @@ public sealed class InProcessWindowTests : IDisposable
             yield return null;
             FreshGlyphs = 0;
             FreshGlyphsAfterADraw = 0;
+            FreshGlyphsAfterAClear = 0;
             int drawCallsAtStart = batch.DrawCalls;
+            // The device counts its clears from the last present on.
+            long clearsAtStart = batch.Device.Metrics.ClearCount;
             OutlineGlyphs.Rasterising = () =>
             {
                 FreshGlyphs++;
                 if (batch.DrawCalls != drawCallsAtStart) FreshGlyphsAfterADraw++;
+                if (batch.Device.Metrics.ClearCount != clearsAtStart) FreshGlyphsAfterAClear++;
             };
             Fresh!.Text = "WYBPM";
             yield return new WaitForEndOfFrame();
@@ -313,9 +317,11 @@ public sealed class InProcessWindowTests : IDisposable
         Assert.NotNull(textProbe.PlacedElsewhere);
         Assert.True(textProbe.PlacedFirst!.CountDistinctColors(16) >= 3, "the text was not drawn");
         Assert.Equal(textProbe.PlacedFirst.Rgba, textProbe.PlacedElsewhere.Rgba);
-        // The changed text's new glyphs were all made before the frame's first draw call.
+        // The changed text's new glyphs were all made before the frame's first draw call, and before its clear (a
+        // glyph's upload waits for the rasteriser to finish what was queued before it).
         Assert.True(textProbe.FreshGlyphs > 0, "the changed text made no glyphs");
         Assert.Equal(0, textProbe.FreshGlyphsAfterADraw);
+        Assert.Equal(0, textProbe.FreshGlyphsAfterAClear);
 
         // At rest the window is drawn only at its slow refresh; the frame that moves the quad is drawn.
         var atRest = probe.Frames.Where(f => f.Frame >= StillFrom && f.Frame < MoveAt).ToList();
