@@ -131,6 +131,7 @@ public sealed class FrameRenderer : IDisposable
             m_after[i] = later;
             if (m_covers[i].Area > later.Area) later = m_covers[i] with { Index = int.MaxValue };
         }
+        PrepareTextures(box, firstShown);
         bool noBars = box.X == 0 && box.Y == 0 && box.Width == box.WindowWidth && box.Height == box.WindowHeight;
         if (!noBars || firstShown < 0) m_device.Clear(Microsoft.Xna.Framework.Color.Black);
         for (int i = 0; i < m_cameras.Count; i++)
@@ -177,6 +178,33 @@ public sealed class FrameRenderer : IDisposable
         }
         LastTextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
+
+    /// <summary>
+    /// Uploads, before anything of the frame is queued, the decoded textures its drawn quads use that have not
+    /// been uploaded yet (a screen opening in this frame): like a glyph's, a texture's upload waits for the
+    /// rasteriser to finish what was queued before it, so one made as its quad is drawn paints the frame so far.
+    /// </summary>
+    private void PrepareTextures(Letterbox box, int firstShown)
+    {
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            if (i < firstShown && m_cameras[i].TargetTexture is null) continue;
+            var items = m_lists[i].Items;
+            ViewTransform? view = null;
+            for (int j = 0; j < items.Length; j++)
+            {
+                ref readonly var c = ref items[j];
+                if (c.Kind != DrawKind.Quad || c.Texture is not { } texture || texture.BackendHandle is not null) continue;
+                view ??= ViewOf(m_cameras[i], box).View;
+                if (!Hidden(in c, j, view.Value, m_covers[i], m_after[i])) m_textures.UploadIfDecoded(texture);
+            }
+        }
+    }
+
+    // An item of a camera's list that a cover of its own camera or of a later window camera hides: never drawn.
+    private static bool Hidden(in DrawCommand c, int index, in ViewTransform view, in Cover cover, in Cover after)
+        => (index < cover.Index || after.Index >= 0) && c.Kind == DrawKind.Quad && Upright(in c, view, out float l, out float t, out float r, out float b)
+           && ((index < cover.Index && cover.Hides(l, t, r, b)) || after.Hides(l, t, r, b));
 
     private int m_warmCursor;
     private bool m_warmFoundWork = true;
@@ -373,9 +401,7 @@ public sealed class FrameRenderer : IDisposable
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var c = ref items[i];
-            if ((i < cover.Index || after.Index >= 0) && c.Kind == DrawKind.Quad && Upright(in c, view, out float l, out float t, out float r, out float b)
-                && ((i < cover.Index && cover.Hides(l, t, r, b)) || after.Hides(l, t, r, b)))
-                continue;
+            if (Hidden(in c, i, view, cover, after)) continue;
             XnaRectangle? scissor = c.Clip is { } clip ? Scissor(view, clip, viewport) : null;
             if (scissor is { Width: 0 } or { Height: 0 }) continue;
             if (c.Kind == DrawKind.Text)

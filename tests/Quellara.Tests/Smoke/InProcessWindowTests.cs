@@ -86,6 +86,9 @@ public sealed class InProcessWindowTests : IDisposable
         public int AloneQuads = -1;
         public CapturedImage? PlacedFirst, PlacedElsewhere;
         public int FreshGlyphs = -1, FreshGlyphsAfterADraw = -1, FreshGlyphsAfterAClear = -1;
+        public SpriteRenderer? Picture;
+        public string PicturePath = "";
+        public int PictureUploads = -1, PictureUploadsAfterAClear = -1;
 
         protected override void Start() => StartCoroutine(Run(Host!));
 
@@ -149,6 +152,31 @@ public sealed class InProcessWindowTests : IDisposable
             Fresh!.Text = "WYBPM";
             yield return new WaitForEndOfFrame();
             OutlineGlyphs.Rasterising = null;
+
+            // A picture shown for the first time (a screen opening): it is uploaded before its frame queues
+            // anything, as a glyph is, in whichever frame its pixels are there.
+            yield return null;
+            var cache = host.Textures!.Cache;
+            PictureUploads = 0;
+            PictureUploadsAfterAClear = 0;
+            int drawCalls = 0;
+            long clears = 0;
+            cache.Uploaded = (_, _) =>
+            {
+                PictureUploads++;
+                if (batch.DrawCalls != drawCalls || batch.Device.Metrics.ClearCount != clears) PictureUploadsAfterAClear++;
+            };
+            File.WriteAllBytes(PicturePath, TextureDecodeTests.Png(2, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255]));
+            Picture!.Texture = Texture.FromPngFile(PicturePath, 64, out _);
+            Picture.GameObject.SetActive(true);
+            // Counted from each frame's update on (the device counts clears from the last present).
+            for (int frames = 0; PictureUploads == 0 && frames < 30; frames++)
+            {
+                drawCalls = batch.DrawCalls;
+                clears = batch.Device.Metrics.ClearCount;
+                yield return null;
+            }
+            cache.Uploaded = null;
         }
     }
 
@@ -266,6 +294,13 @@ public sealed class InProcessWindowTests : IDisposable
             textProbe.Alone = alone;
             textProbe.AloneText = aloneText.GameObject;
             textProbe.Fresh = fresh;
+            var picture = Keep(new GameObject("Picture"));
+            picture.Transform.Position = new Vector3(0, 200, 0);
+            picture.Transform.LocalScale = new Vector3(20, 20, 1);
+            textProbe.Picture = picture.AddComponent<SpriteRenderer>();
+            textProbe.Picture.SortingOrder = 1000;
+            textProbe.PicturePath = Path.Combine(m_dir, "picture.png");
+            picture.SetActive(false);
 
             probe = Keep(new GameObject("RestProbe")).AddComponent<RestProbe>();
             probe.Host = host;
@@ -322,6 +357,9 @@ public sealed class InProcessWindowTests : IDisposable
         Assert.True(textProbe.FreshGlyphs > 0, "the changed text made no glyphs");
         Assert.Equal(0, textProbe.FreshGlyphsAfterADraw);
         Assert.Equal(0, textProbe.FreshGlyphsAfterAClear);
+        // A picture first drawn is uploaded before the frame's clear and draws (or it would paint the frame so far).
+        Assert.Equal(1, textProbe.PictureUploads);
+        Assert.Equal(0, textProbe.PictureUploadsAfterAClear);
 
         // At rest the window is drawn only at its slow refresh; the frame that moves the quad is drawn.
         var atRest = probe.Frames.Where(f => f.Frame >= StillFrom && f.Frame < MoveAt).ToList();

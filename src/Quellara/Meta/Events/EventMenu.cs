@@ -152,8 +152,8 @@ public sealed class EventMenu : MenuBase
 
     private void ShowMonster(string monsterId)
     {
-        var theme = AssetManager.LoadEnemyTheme(monsterId);
-        var collection = theme?.SpriteCollectionData;
+        // The sprites only: the first open would load the theme's animations and 14 death textures for nothing.
+        var collection = AssetManager.LoadEnemySpriteCollection(monsterId);
         if (collection is null) return;
         string? prefix = null;
         foreach (var def in collection.Sprites)

@@ -1,4 +1,5 @@
 using Quellara.Data;
+using Quellara.Presentation.Assets;
 using Quellara.Meta.Events;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
@@ -67,6 +68,19 @@ public sealed class EventShopTests
         {
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void The_shop_pictures_its_monster_from_the_monsters_sprites_and_loads_none_of_its_playfield_theme()
+    {
+        using var rig = new StoreRig(now: InEvent);
+        var theme = DataManager.ThemeCollection.GetEnemyThemeData(DataManager.EventCollection.GetActiveEventData()!.m_eventMonsterId)!;
+        var shop = Open(rig);
+        Assert.NotEmpty(shop.m_monsterSprites);
+        Assert.All(shop.m_monsterSprites, s => Assert.NotNull(s.CurrentSprite));
+        // The animations and death textures are the playfield's to load when a game uses the monster.
+        Assert.False(Quellara.Engine.Resources.Resources.IsLoaded<Quellara.Engine.Rendering.SpriteAnimationLibrary>(AssetPaths.EnemyAnimation(theme)));
+        Assert.False(Quellara.Engine.Resources.Resources.IsLoaded<Quellara.Engine.Rendering.Texture>(AssetPaths.EnemyDeadTexture(theme, ENEMY_TYPE.NORMAL, head: true)));
     }
 
     [Fact]
