@@ -30,7 +30,7 @@ for lang in en 40; do
     dotnet "$shots" --script first-opens --out "$work/out" --data-dir "$work/data" "${args[@]}" >"$work/run-$lang-$i.txt" 2>&1 \
       || { echo "$label run $i failed:"; tail -20 "$work/run-$lang-$i.txt"; exit 1; }
     echo "$label run $i:"
-    grep -E '^  m_[A-Za-z]+ +(first|warm) ' "$work/run-$lang-$i.txt" | sed -E 's/^  (m_[A-Za-z]+) +(first|warm) .*worst work +([0-9.]+) ms \(draw ([0-9.]+).*text ([0-9.]+) of it.*compiling ([0-9.]+)\).*/    \1 \2 \3 ms (draw \4, text \5, compiling \6)/'
+    grep -E '^  m_[A-Za-z]+ +(first|warm) ' "$work/run-$lang-$i.txt" | sed -E 's/^  (m_[A-Za-z]+) +(first|warm) .*worst work +([0-9.]+) ms \(draw ([0-9.]+), uploads ([0-9]+) ([0-9.]+) ms, text ([0-9.]+) of it.*compiling ([0-9.]+)\).*/    \1 \2 \3 ms (draw \4, \5 uploads \6 ms, text \7, compiling \8)/'
   done
   echo "$label, first open's worst frame as a multiple of the warm open's (runs, then median; goal <= 2):"
   screens=$(sed -n '/as a multiple of the warm/,$p' "$work/run-$lang-1.txt" | awk '/^  m_/ { print $1 }')
