@@ -173,6 +173,16 @@ public sealed class EventMenu : MenuBase
         }
     }
 
+    /// <summary>The live event's monster and hero portraits (4 ms of its first open in one frame).</summary>
+    public override void LoadAhead()
+    {
+        var data = DataManager.EventCollection.GetActiveEventData();
+        if (data is null || Clock.Now >= data.EventEndDate) return;
+        AssetManager.LoadEnemySpriteCollection(data.m_eventMonsterId);
+        foreach (string id in data.m_eventHeroIds)
+            if (DataManager.HeroCollection.GetHeroData(id) is { } hero) AssetManager.LoadHeroBigSpriteCollectionData(hero);
+    }
+
     private void UpdateStatuses()
     {
         if (m_eventData is null) return;

@@ -84,6 +84,40 @@ public sealed class EventShopTests
     }
 
     [Fact]
+    public void The_idle_title_loads_the_shops_monster_and_hero_portraits_ahead_and_loading_ahead_changes_no_save()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quellara-event-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rig = new StoreRig(dataDir: dir, now: InEvent);
+            var data = DataManager.EventCollection.GetActiveEventData()!;
+            var sheets = data.m_eventHeroIds.Select(id => AssetPaths.HeroBigCollection(DataManager.HeroCollection.GetHeroData(id)!))
+                .Append(AssetPaths.EnemyCollection(DataManager.ThemeCollection.GetEnemyThemeData(data.m_eventMonsterId)!)).ToList();
+            rig.Host.StepSeconds(2f);
+            Assert.All(sheets, path => Assert.True(Quellara.Engine.Resources.Resources.IsLoaded<Quellara.Engine.Rendering.SpriteCollection>(path), path + " was not loaded ahead"));
+
+            // Every screen loading ahead once more leaves the saves and the player's holdings as they were.
+            Dictionary<string, byte[]> Files() => Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
+                .Where(f => !Path.GetFileName(f).StartsWith("log", StringComparison.Ordinal))
+                .ToDictionary(f => Path.GetRelativePath(dir, f), File.ReadAllBytes);
+            rig.Host.Step();
+            var before = Files();
+            int coins = PlayerData.Instance.TotalCoins, currency = PlayerData.Instance.GetCurrency(data.m_eventCurrency);
+            foreach (var state in Enum.GetValues<MENU_STATE>()) rig.Menus.GetMenu(state)?.LoadAhead();
+            rig.Host.Step();
+            Assert.NotEmpty(before);
+            Assert.Equal(before.Keys.Order(), Files().Keys.Order());
+            foreach (var (file, bytes) in Files()) Assert.True(bytes.SequenceEqual(before[file]), file + " changed");
+            Assert.Equal((coins, currency), (PlayerData.Instance.TotalCoins, PlayerData.Instance.GetCurrency(data.m_eventCurrency)));
+            Assert.Equal(MENU_STATE.MAIN_MENU, rig.Driver.Top);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_hero_costs_exactly_its_price_one_short_shows_the_currency_message_and_an_owned_one_plays()
     {
         using var rig = new StoreRig(now: InEvent);
