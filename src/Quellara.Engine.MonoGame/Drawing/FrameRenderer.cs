@@ -104,6 +104,8 @@ public sealed class FrameRenderer : IDisposable
         m_framesSinceDrawn = 0;
         m_drawnFrames++;
         m_incomplete = false;
+        // Before the clear: nothing of this frame is queued yet for a glyph's upload to wait on.
+        PrepareGlyphs(box);
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
         m_trim = hideCovered;
@@ -129,9 +131,9 @@ public sealed class FrameRenderer : IDisposable
             m_after[i] = later;
             if (m_covers[i].Area > later.Area) later = m_covers[i] with { Index = int.MaxValue };
         }
+        PrepareTextures(box, firstShown);
         bool noBars = box.X == 0 && box.Y == 0 && box.Width == box.WindowWidth && box.Height == box.WindowHeight;
         if (!noBars || firstShown < 0) m_device.Clear(Microsoft.Xna.Framework.Color.Black);
-        PrepareGlyphs(box);
         for (int i = 0; i < m_cameras.Count; i++)
         {
             // Cameras drawing into textures feed pictures and are always drawn.
@@ -152,9 +154,11 @@ public sealed class FrameRenderer : IDisposable
     }
 
     /// <summary>
-    /// Puts every glyph the frame's texts need into the atlas before anything is drawn: a software rasteriser
-    /// must finish the draws already queued on a texture before that texture may change, so a glyph made between
-    /// two draws would paint the frame so far then and there.
+    /// Puts every glyph the frame's texts need into the atlas before anything is drawn, the frame's clear
+    /// included: a glyph's upload first waits for the rasteriser to finish whatever was queued before it, so a
+    /// glyph made between two draws would paint the frame so far then and there, and one made after the clear
+    /// waited for the whole window to be cleared (1-8 ms on a software rasteriser, the most of a first open's
+    /// text).
     /// </summary>
     private void PrepareGlyphs(Letterbox box)
     {
@@ -174,6 +178,32 @@ public sealed class FrameRenderer : IDisposable
         }
         LastTextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
     }
+
+    /// <summary>
+    /// Uploads, before anything of the frame is queued, the decoded textures its drawn quads use that have not
+    /// been uploaded yet (a screen opening in this frame): like a glyph's, a texture's upload waits for the
+    /// rasteriser to finish what was queued before it, so one made as its quad is drawn paints the frame so far.
+    /// </summary>
+    private void PrepareTextures(Letterbox box, int firstShown)
+    {
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            if (i < firstShown && m_cameras[i].TargetTexture is null) continue;
+            var items = m_lists[i].Items;
+            ViewTransform? view = null;
+            for (int j = 0; j < items.Length; j++)
+            {
+                ref readonly var c = ref items[j];
+                if (c.Kind != DrawKind.Quad || c.Texture is not { } texture || texture.BackendHandle is not null) continue;
+                view ??= ViewOf(m_cameras[i], box).View;
+                if (!Hidden(in c, j, view.Value, m_covers[i], m_after[i])) m_textures.UploadIfDecoded(texture);
+            }
+        }
+    }
+
+    // An item of a camera's list that a cover of its own camera (drawn after it) or of a later window camera hides: never drawn.
+    private bool Hidden(in DrawCommand c, int index, in ViewTransform view, in Cover cover, in Cover after)
+        => (index < cover.Index || after.Index >= 0) && Hidden(in c, view, index < cover.Index ? cover : Cover.None, after);
 
     private int m_warmCursor;
     private bool m_warmFoundWork = true;
@@ -373,7 +403,7 @@ public sealed class FrameRenderer : IDisposable
         {
             if (Coverage is not null && i > 0) counted = Count(camera, items[i - 1].Owner, counted);
             ref readonly var c = ref items[i];
-            if ((i < cover.Index || after.Index >= 0) && Hidden(in c, view, i < cover.Index ? cover : Cover.None, after)) continue;
+            if (Hidden(in c, i, view, cover, after)) continue;
             XnaRectangle? scissor = c.Clip is { } clip ? Scissor(view, clip, viewport) : null;
             if (scissor is { Width: 0 } or { Height: 0 }) continue;
             if (c.Kind == DrawKind.Text)

@@ -69,6 +69,9 @@ public sealed class QuadBatch : IDisposable
 
     public int DrawCalls { get; set; }
 
+    /// <summary>The device the batch draws on (tests read its counts of clears and draws).</summary>
+    internal GraphicsDevice Device => m_device;
+
     /// <summary>
     /// Pixels the quads added since the counter was last reset cover, inside the viewport and their clip (a
     /// rotated quad counts its whole area): on a software rasteriser a frame costs about what it paints.

@@ -40,6 +40,9 @@ public sealed class TextureStore : IDisposable
     /// <summary>The GPU texture of an engine texture, or null when it cannot be drawn.</summary>
     public Texture2D? Get(Texture texture) => m_cache.Get(texture);
 
+    /// <summary>Uploads a texture about to be drawn if its pixels are decoded (see <see cref="TextureCache{T}.UploadIfDecoded"/>).</summary>
+    public void UploadIfDecoded(Texture texture) => m_cache.UploadIfDecoded(texture);
+
     /// <summary>Reads a PNG as premultiplied RGBA; safe on any thread.</summary>
     public static DecodedImage DecodePng(string path)
     {

@@ -1,3 +1,5 @@
+using System.Buffers;
+using System.Numerics;
 using FontStashSharp;
 
 namespace Quellara.Engine.MonoGame.Text;
@@ -25,44 +27,79 @@ internal static class OutlineGlyphs
             return;
         }
         int w = options.Size.X, h = options.Size.Y, r = options.EffectAmount;
-        // Grown by a disc: rows first keep only the widest run per row offset, so the cost is w*h*(2r+1).
-        var rowMax = new byte[(2 * r + 1) * w * h];
-        for (int dy = -r; dy <= r; dy++)
+        int n = w * h;
+        if (n == 0) return;
+        // Grown by a disc: the disc's row dy rows away reaches half(|dy|) pixels either side. Plane k holds each
+        // pixel's brightest neighbour within k pixels along its row, the pixel and plane k - 1's either side of
+        // it (their windows overlap to cover it); the disc is then the brightest of the planes its rows need,
+        // shifted by their rows. Every step is a maximum of whole shifted rows, done many pixels at a time, where
+        // looking over the whole disc for each pixel took (2r + 1)^2 looks a pixel.
+        var pool = ArrayPool<byte>.Shared.Rent((r + 2) * n);
+        try
         {
-            int half = (int)MathF.Floor(MathF.Sqrt(r * r - dy * dy + 0.5f));
-            int plane = (dy + r) * w * h;
-            for (int y = 0; y < h; y++)
+            var planes = pool.AsSpan(0, (r + 1) * n);
+            var alpha = pool.AsSpan((r + 1) * n, n);
+            input.AsSpan(0, n).CopyTo(planes);
+            for (int k = 1; k <= r; k++)
             {
-                int row = y * w;
-                for (int x = 0; x < w; x++)
+                var from = planes.Slice((k - 1) * n, n);
+                var to = planes.Slice(k * n, n);
+                if (n >= 2)
                 {
-                    byte m = 0;
-                    int x0 = Math.Max(0, x - half), x1 = Math.Min(w - 1, x + half);
-                    for (int sx = x0; sx <= x1; sx++)
-                        if (input[row + sx] > m) m = input[row + sx];
-                    rowMax[plane + row + x] = m;
+                    Max(from[..(n - 1)], from[1..], to[1..]);
+                    Max(to[1..(n - 1)], from[2..], to[1..(n - 1)]);
+                }
+                // The whole-plane shifts reach across rows: each row's ends see their own row only.
+                for (int row = 0; row < n; row += w)
+                {
+                    int last = row + w - 1;
+                    if (w == 1)
+                    {
+                        to[row] = from[row];
+                        continue;
+                    }
+                    to[row] = Math.Max(from[row], from[row + 1]);
+                    to[last] = Math.Max(from[last - 1], from[last]);
                 }
             }
-        }
-        for (int y = 0; y < h; y++)
-        {
-            for (int x = 0; x < w; x++)
+            planes.Slice(HalfWidth(r, 0) * n, n).CopyTo(alpha);
+            for (int dy = 1; dy <= r && dy < h; dy++)
             {
-                byte m = 0;
-                for (int dy = -r; dy <= r; dy++)
-                {
-                    int sy = y + dy;
-                    if (sy < 0 || sy >= h) continue;
-                    byte v = rowMax[(dy + r) * w * h + sy * w + x];
-                    if (v > m) m = v;
-                }
-                int o = (y * w + x) * 4;
+                var plane = planes.Slice(HalfWidth(r, dy) * n, n);
+                int reach = (h - dy) * w;
+                // The rows dy below each row, then the rows dy above it.
+                Max(alpha[..reach], plane[(dy * w)..], alpha[..reach]);
+                Max(alpha[(dy * w)..], plane[..reach], alpha[(dy * w)..]);
+            }
+            for (int i = 0; i < n; i++)
+            {
+                byte m = alpha[i];
                 byte c = options.PremultiplyAlpha ? m : (byte)255;
+                int o = i * 4;
                 output[o] = c;
                 output[o + 1] = c;
                 output[o + 2] = c;
                 output[o + 3] = m;
             }
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(pool);
+        }
+    }
+
+    // How far the disc of radius r reaches along its row dy rows from its centre.
+    private static int HalfWidth(int r, int dy) => (int)MathF.Floor(MathF.Sqrt(r * r - dy * dy + 0.5f));
+
+    // into[i] = max(a[i], b[i]); into may be a or b.
+    private static void Max(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, Span<byte> into)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated)
+        {
+            for (; i <= into.Length - Vector<byte>.Count; i += Vector<byte>.Count)
+                Vector.Max(new Vector<byte>(a[i..]), new Vector<byte>(b[i..])).CopyTo(into[i..]);
+        }
+        for (; i < into.Length; i++) into[i] = Math.Max(a[i], b[i]);
     }
 }

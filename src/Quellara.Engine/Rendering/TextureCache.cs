@@ -138,6 +138,17 @@ public sealed class TextureCache<THandle> where THandle : class
     }
 
     /// <summary>
+    /// What <see cref="Get"/> would do for a texture about to be drawn, but nothing while its decode is still on
+    /// its worker (that is the draw's to count): a frame uploads what it will draw before it draws anything.
+    /// </summary>
+    public void UploadIfDecoded(Texture texture)
+    {
+        if (texture.BackendHandle is not null) return;
+        if (EntryFor(texture) is { Handle: null, Failed: false, Decoding.IsCompleted: false }) return;
+        Get(texture);
+    }
+
+    /// <summary>
     /// Bytes of finished decodes uploaded ahead of need in one frame (at least one file a frame): a level loads
     /// many files at once, and uploading them all in one frame would be the hitch the worker decode avoids. A
     /// texture drawn before its turn is uploaded when it is drawn (once its decode is done).

@@ -89,7 +89,10 @@ public sealed class InProcessWindowTests : IDisposable
         public long WarmedWhileHidden = -1, Rasterised = -1;
         public int AloneQuads = -1;
         public CapturedImage? PlacedFirst, PlacedElsewhere;
-        public int FreshGlyphs = -1, FreshGlyphsAfterADraw = -1;
+        public int FreshGlyphs = -1, FreshGlyphsAfterADraw = -1, FreshGlyphsAfterAClear = -1;
+        public SpriteRenderer? Picture;
+        public string PicturePath = "";
+        public int PictureUploads = -1, PictureUploadsAfterAClear = -1;
 
         protected override void Start() => StartCoroutine(Run(Host!));
 
@@ -140,15 +143,44 @@ public sealed class InProcessWindowTests : IDisposable
             yield return null;
             FreshGlyphs = 0;
             FreshGlyphsAfterADraw = 0;
+            FreshGlyphsAfterAClear = 0;
             int drawCallsAtStart = batch.DrawCalls;
+            // The device counts its clears from the last present on.
+            long clearsAtStart = batch.Device.Metrics.ClearCount;
             OutlineGlyphs.Rasterising = () =>
             {
                 FreshGlyphs++;
                 if (batch.DrawCalls != drawCallsAtStart) FreshGlyphsAfterADraw++;
+                if (batch.Device.Metrics.ClearCount != clearsAtStart) FreshGlyphsAfterAClear++;
             };
             Fresh!.Text = "WYBPM";
             yield return new WaitForEndOfFrame();
             OutlineGlyphs.Rasterising = null;
+
+            // A picture shown for the first time (a screen opening): it is uploaded before its frame queues
+            // anything, as a glyph is, in whichever frame its pixels are there.
+            yield return null;
+            var cache = host.Textures!.Cache;
+            PictureUploads = 0;
+            PictureUploadsAfterAClear = 0;
+            int drawCalls = 0;
+            long clears = 0;
+            cache.Uploaded = (_, _) =>
+            {
+                PictureUploads++;
+                if (batch.DrawCalls != drawCalls || batch.Device.Metrics.ClearCount != clears) PictureUploadsAfterAClear++;
+            };
+            File.WriteAllBytes(PicturePath, TextureDecodeTests.Png(2, 2, [255, 0, 0, 255, 0, 255, 0, 255, 0, 0, 255, 255, 255, 255, 255, 255]));
+            Picture!.Texture = Texture.FromPngFile(PicturePath, 64, out _);
+            Picture.GameObject.SetActive(true);
+            // Counted from each frame's update on (the device counts clears from the last present).
+            for (int frames = 0; PictureUploads == 0 && frames < 30; frames++)
+            {
+                drawCalls = batch.DrawCalls;
+                clears = batch.Device.Metrics.ClearCount;
+                yield return null;
+            }
+            cache.Uploaded = null;
         }
     }
 
@@ -297,6 +329,13 @@ public sealed class InProcessWindowTests : IDisposable
             textProbe.Alone = alone;
             textProbe.AloneText = aloneText.GameObject;
             textProbe.Fresh = fresh;
+            var picture = Keep(new GameObject("Picture"));
+            picture.Transform.Position = new Vector3(0, 200, 0);
+            picture.Transform.LocalScale = new Vector3(20, 20, 1);
+            textProbe.Picture = picture.AddComponent<SpriteRenderer>();
+            textProbe.Picture.SortingOrder = 1000;
+            textProbe.PicturePath = Path.Combine(m_dir, "picture.png");
+            picture.SetActive(false);
 
             probe = Keep(new GameObject("RestProbe")).AddComponent<RestProbe>();
             probe.Host = host;
@@ -350,9 +389,14 @@ public sealed class InProcessWindowTests : IDisposable
         Assert.NotNull(textProbe.PlacedElsewhere);
         Assert.True(textProbe.PlacedFirst!.CountDistinctColors(16) >= 3, "the text was not drawn");
         Assert.Equal(textProbe.PlacedFirst.Rgba, textProbe.PlacedElsewhere.Rgba);
-        // The changed text's new glyphs were all made before the frame's first draw call.
+        // The changed text's new glyphs were all made before the frame's first draw call, and before its clear (a
+        // glyph's upload waits for the rasteriser to finish what was queued before it).
         Assert.True(textProbe.FreshGlyphs > 0, "the changed text made no glyphs");
         Assert.Equal(0, textProbe.FreshGlyphsAfterADraw);
+        Assert.Equal(0, textProbe.FreshGlyphsAfterAClear);
+        // A picture first drawn is uploaded before the frame's clear and draws (or it would paint the frame so far).
+        Assert.Equal(1, textProbe.PictureUploads);
+        Assert.Equal(0, textProbe.PictureUploadsAfterAClear);
 
         // At rest the window is drawn only at its slow refresh; the frame that moves the quad is drawn.
         var atRest = probe.Frames.Where(f => f.Frame >= StillFrom && f.Frame < MoveAt).ToList();

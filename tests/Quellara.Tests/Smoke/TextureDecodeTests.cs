@@ -62,7 +62,7 @@ public sealed class TextureDecodeTests
         }
     }
 
-    private static byte[] Png(int width, int height, byte[] rgba)
+    internal static byte[] Png(int width, int height, byte[] rgba)
     {
         var raw = new MemoryStream();
         for (int y = 0; y < height; y++)

@@ -152,8 +152,8 @@ public sealed class EventMenu : MenuBase
 
     private void ShowMonster(string monsterId)
     {
-        var theme = AssetManager.LoadEnemyTheme(monsterId);
-        var collection = theme?.SpriteCollectionData;
+        // The sprites only: the first open would load the theme's animations and 14 death textures for nothing.
+        var collection = AssetManager.LoadEnemySpriteCollection(monsterId);
         if (collection is null) return;
         string? prefix = null;
         foreach (var def in collection.Sprites)
@@ -171,6 +171,16 @@ public sealed class EventMenu : MenuBase
             ArtLookup.SetSprite(m_monsterSprites[i], collection, prefix + frame.ToString("00", CultureInfo.InvariantCulture));
             ShopArt.Fit(m_monsterSprites[i], EventMenuBuilder.MONSTER_SIZE);
         }
+    }
+
+    /// <summary>The live event's monster and hero portraits (4 ms of its first open in one frame).</summary>
+    public override void LoadAhead()
+    {
+        var data = DataManager.EventCollection.GetActiveEventData();
+        if (data is null || Clock.Now >= data.EventEndDate) return;
+        AssetManager.LoadEnemySpriteCollection(data.m_eventMonsterId);
+        foreach (string id in data.m_eventHeroIds)
+            if (DataManager.HeroCollection.GetHeroData(id) is { } hero) AssetManager.LoadHeroBigSpriteCollectionData(hero);
     }
 
     private void UpdateStatuses()

@@ -92,6 +92,16 @@ public sealed class MainMenu : MenuBase, ITitleScreen
     private Action? m_onUnshownRewardClosed;
     private bool m_isUnshownRewardClosing;
 
+    // The screens of the title's buttons, each given one idle title frame to load ahead, once a session.
+    private static readonly MENU_STATE[] s_loadAhead =
+    [
+        MENU_STATE.STORY_MENU, MENU_STATE.SCENARIO_MENU, MENU_STATE.CHALLENGE_MENU, MENU_STATE.EVENT_MENU, MENU_STATE.DAILY_MISSION_MENU,
+        MENU_STATE.UPGRADE_MENU, MENU_STATE.AVATAR_MENU, MENU_STATE.SHOP_MENU, MENU_STATE.SETTING_MENU,
+    ];
+    private const int LOAD_AHEAD_AFTER_FRAMES = 60;
+    private int m_idleFrames;
+    private int m_loadedAhead;
+
     public bool IsAudioReady => m_isAudioReady;
     public bool PlayIntroSFX => m_playIntroSFX;
     public ChallengeData? ChallengeData => m_challengeData;
@@ -252,12 +262,27 @@ public sealed class MainMenu : MenuBase, ITitleScreen
     {
         base.Update();
         CloudSync.Tick();
+        LoadScreensAhead();
         // The reward screen has finished closing (its exit animation included) and the title is on top again.
         if (m_isUnshownRewardClosing && IsMenuActive && MenuManager.Instance?.m_rewardMenu is { } reward && !reward.GameObject.ActiveSelf)
         {
             m_isUnshownRewardClosing = false;
             OnMenuDidEnter();
         }
+    }
+
+    // A second after the title came to rest, one screen a frame: a frame the player is not waiting on.
+    private void LoadScreensAhead()
+    {
+        if (m_loadedAhead >= s_loadAhead.Length) return;
+        var manager = MenuManager.Instance;
+        if (manager is null || !IsMenuActive || UiManager.IsInputLocked || manager.IsAnyMenuClosing)
+        {
+            m_idleFrames = 0;
+            return;
+        }
+        if (++m_idleFrames < LOAD_AHEAD_AFTER_FRAMES) return;
+        manager.GetMenu(s_loadAhead[m_loadedAhead++])?.LoadAhead();
     }
 
     private void SlideIn(Transform trans, float fromX, float toX)

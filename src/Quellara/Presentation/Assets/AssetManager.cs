@@ -373,6 +373,17 @@ public sealed partial class AssetManager : Behaviour
         return theme;
     }
 
+    /// <summary>
+    /// A monster skin's sprites alone, for a screen that only pictures the monster: none of the animations and
+    /// death textures a playfield theme loads. Null for an unknown id.
+    /// </summary>
+    public static SpriteCollection? LoadEnemySpriteCollection(string enemyId)
+    {
+        if (ThemeLoader is { } loader) return loader(enemyId)?.SpriteCollectionData;
+        var data = DataManager.ThemeCollection.GetEnemyThemeData(enemyId);
+        return data is null ? null : LoadEnemySpriteCollection(data);
+    }
+
     public static SpriteCollection? LoadEnemySpriteCollection(EnemyThemeData themeData)
         => Resources.Load<SpriteCollection>(AssetPaths.EnemyCollection(themeData));
 

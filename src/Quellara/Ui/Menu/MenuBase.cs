@@ -110,6 +110,12 @@ public abstract class MenuBase : UIBase
 
     public virtual void PlayOnEnterSFX() => AudioManager.Instance?.PlaySFX(SFX.UI_MENU_SLIDE);
 
+    /// <summary>
+    /// Loads, while the title stands idle, the sprite sheets the screen's first open would load then and there;
+    /// reads no more of the game than the open would and changes nothing shown or kept.
+    /// </summary>
+    public virtual void LoadAhead() { }
+
     /// <summary>True while this screen is the top of the stack.</summary>
     public virtual bool IsMenuActive
     {

@@ -1,4 +1,5 @@
 using Quellara.Data;
+using Quellara.Presentation.Assets;
 using Quellara.Meta.Events;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
@@ -62,6 +63,53 @@ public sealed class EventShopTests
                 Assert.Equal(held, PlayerData.Instance.GetCurrency(shop.EventData!.m_eventCurrency));
                 Assert.Empty(rig.Ads.Shows);
             }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_shop_pictures_its_monster_from_the_monsters_sprites_and_loads_none_of_its_playfield_theme()
+    {
+        using var rig = new StoreRig(now: InEvent);
+        var theme = DataManager.ThemeCollection.GetEnemyThemeData(DataManager.EventCollection.GetActiveEventData()!.m_eventMonsterId)!;
+        var shop = Open(rig);
+        Assert.NotEmpty(shop.m_monsterSprites);
+        Assert.All(shop.m_monsterSprites, s => Assert.NotNull(s.CurrentSprite));
+        // The animations and death textures are the playfield's to load when a game uses the monster.
+        Assert.False(Quellara.Engine.Resources.Resources.IsLoaded<Quellara.Engine.Rendering.SpriteAnimationLibrary>(AssetPaths.EnemyAnimation(theme)));
+        Assert.False(Quellara.Engine.Resources.Resources.IsLoaded<Quellara.Engine.Rendering.Texture>(AssetPaths.EnemyDeadTexture(theme, ENEMY_TYPE.NORMAL, head: true)));
+    }
+
+    [Fact]
+    public void The_idle_title_loads_the_shops_monster_and_hero_portraits_ahead_and_loading_ahead_changes_no_save()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quellara-event-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rig = new StoreRig(dataDir: dir, now: InEvent);
+            var data = DataManager.EventCollection.GetActiveEventData()!;
+            var sheets = data.m_eventHeroIds.Select(id => AssetPaths.HeroBigCollection(DataManager.HeroCollection.GetHeroData(id)!))
+                .Append(AssetPaths.EnemyCollection(DataManager.ThemeCollection.GetEnemyThemeData(data.m_eventMonsterId)!)).ToList();
+            rig.Host.StepSeconds(2f);
+            Assert.All(sheets, path => Assert.True(Quellara.Engine.Resources.Resources.IsLoaded<Quellara.Engine.Rendering.SpriteCollection>(path), path + " was not loaded ahead"));
+
+            // Every screen loading ahead once more leaves the saves and the player's holdings as they were.
+            Dictionary<string, byte[]> Files() => Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
+                .Where(f => !Path.GetFileName(f).StartsWith("log", StringComparison.Ordinal))
+                .ToDictionary(f => Path.GetRelativePath(dir, f), File.ReadAllBytes);
+            rig.Host.Step();
+            var before = Files();
+            int coins = PlayerData.Instance.TotalCoins, currency = PlayerData.Instance.GetCurrency(data.m_eventCurrency);
+            foreach (var state in Enum.GetValues<MENU_STATE>()) rig.Menus.GetMenu(state)?.LoadAhead();
+            rig.Host.Step();
+            Assert.NotEmpty(before);
+            Assert.Equal(before.Keys.Order(), Files().Keys.Order());
+            foreach (var (file, bytes) in Files()) Assert.True(bytes.SequenceEqual(before[file]), file + " changed");
+            Assert.Equal((coins, currency), (PlayerData.Instance.TotalCoins, PlayerData.Instance.GetCurrency(data.m_eventCurrency)));
+            Assert.Equal(MENU_STATE.MAIN_MENU, rig.Driver.Top);
         }
         finally
         {
