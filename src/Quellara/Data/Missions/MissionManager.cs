@@ -96,6 +96,13 @@ public sealed class MissionManager : Singleton<MissionManager>
     public bool GetIsMissionRewardClaimed(int index) => CheckIndex(index) && m_missionObj.m_isClaimeds[index];
 
     /// <summary>
+    /// The stored day of the missions, only read: false when none is stored or it lies ahead of the clock (a clock
+    /// turned back, which <see cref="GetDailyMissionDate"/> settles and saves).
+    /// </summary>
+    public static bool PeekDailyMissionDate(out DateTime date)
+        => ProfileDates.TryParseLocal(Preferences.Profile.GetString(MISSION_DATE_KEY, string.Empty), out date) && date <= Clock.Now;
+
+    /// <summary>
     /// The stored day of the list; false (with today) when none is stored or it cannot be read. A day stored later
     /// than now (the clock ran ahead) counts as the day it was first seen so.
     /// </summary>

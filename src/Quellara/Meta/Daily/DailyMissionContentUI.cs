@@ -56,36 +56,18 @@ public sealed class DailyMissionContentUI : UIBase
     public void SetMissionContentUI(int index)
     {
         m_missionIndex = index;
-        var missions = MissionManager.Instance;
-        var collection = DataManager.MissionCollection;
-        var type = missions.GetMissionType(index);
-        int current = missions.GetMissionCurrentValue(index);
-        int target = missions.GetMissionTargetValue(index);
-        bool claimed = missions.GetIsMissionRewardClaimed(index);
-        string heroId = missions.GetMissionHeroId(index);
-
-        bool hard = index >= MissionCollection.MISSION_COUNT - 1;
-        var data = hard ? collection.GetHardMissionData(type) : collection.GetEasyMissionData(type);
-        m_reward = hard ? collection.m_hardReward : collection.m_easyReward;
-        bool doubler = PlayerData.Instance.GetIsCoinDoubler();
-        if (doubler) m_reward *= 2;
-        m_coinDoublerIcon?.SetActive(doubler);
-        m_coinIcon?.SetActive(!doubler);
-        m_claimable = !claimed && current >= target;
-
-        if (m_titleLabel is not null) m_titleLabel.Text = MenuText.Format("ui_mission_title", (index + 1).ToString(CultureInfo.InvariantCulture));
-        string goal = data?.GetDescription(target) ?? string.Empty;
-        var hero = string.IsNullOrEmpty(heroId) ? null : DataManager.HeroCollection.GetHeroData(heroId);
-        if (hero is null)
+        var mission = SetTexts(index);
+        m_reward = mission.Reward;
+        m_claimable = mission.Claimable;
+        m_coinDoublerIcon?.SetActive(mission.Doubled);
+        m_coinIcon?.SetActive(!mission.Doubled);
+        if (mission.Hero is not { } hero)
         {
             SetButtonY(0f);
             m_heroesObj?.SetActive(false);
-            SetDescription(goal);
         }
         else
         {
-            SetDescription(string.Format(CultureInfo.InvariantCulture, "{0} {1}{2}{3}", LocalizationText.GetText("ui_use"), hero.GetHeroNames(),
-                LocalizationText.GetText("mission_link_word"), goal));
             SetButtonY(m_defaultClaimButtonPosY);
             m_heroesObj?.SetActive(true);
             var big = AssetManager.LoadHeroBigSpriteCollectionData(hero);
@@ -98,20 +80,61 @@ public sealed class DailyMissionContentUI : UIBase
             }
         }
 
-        int progress = Math.Min(current, target);
-        if (m_progressLabel is not null) m_progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", progress, target);
-        if (m_progressBar is not null) m_progressBar.ClipRect = new Rect(0f, 0f, target > 0 ? (float)progress / target : 0f, 1f);
+        if (m_progressBar is not null) m_progressBar.ClipRect = new Rect(0f, 0f, mission.Target > 0 ? (float)mission.Progress / mission.Target : 0f, 1f);
 
         if (m_buttonCollider is not null) m_buttonCollider.Enabled = false;
-        if (!claimed)
+        if (!mission.Claimed)
         {
-            if (m_rewardLabel is not null) m_rewardLabel.Text = m_reward.ToString(CultureInfo.InvariantCulture);
             if (m_claimButton is not null) ButtonEffect.SetButtonColor(m_claimButton, m_claimable ? BUTTON_COLOR.BLUE : BUTTON_COLOR.GREY);
-            if (m_buttonLabel is not null)
-                MenuLayout.SetOneLineText(m_buttonLabel, LocalizationText.GetText(m_claimable ? "ui_claim" : "ui_reward"), DailyMissionMenuBuilder.BUTTON_TEXT_SIZE, DailyMissionMenuBuilder.BUTTON_TEXT_WIDTH);
             if (m_claimable && m_buttonCollider is not null) m_buttonCollider.Enabled = true;
         }
-        SetIsRewardClaimed(claimed);
+        SetIsRewardClaimed(mission.Claimed);
+    }
+
+    /// <summary>
+    /// The texts of the day's mission <paramref name="index"/> as now stored, and its hero's portraits read, on a
+    /// closed screen: the glyphs are made between frames before the tap. Nothing else of the row changes.
+    /// </summary>
+    public void LoadAhead(int index)
+    {
+        if (SetTexts(index).Hero is { } hero) AssetManager.LoadHeroBigSpriteCollectionData(hero);
+    }
+
+    private readonly record struct Mission(HeroData? Hero, int Progress, int Target, int Reward, bool Claimable, bool Claimed, bool Doubled);
+
+    // Sets the row's labels from the stored mission and returns what the rest of the row shows.
+    private Mission SetTexts(int index)
+    {
+        var missions = MissionManager.Instance;
+        var collection = DataManager.MissionCollection;
+        var type = missions.GetMissionType(index);
+        int current = missions.GetMissionCurrentValue(index);
+        int target = missions.GetMissionTargetValue(index);
+        bool claimed = missions.GetIsMissionRewardClaimed(index);
+        string heroId = missions.GetMissionHeroId(index);
+
+        bool hard = index >= MissionCollection.MISSION_COUNT - 1;
+        var data = hard ? collection.GetHardMissionData(type) : collection.GetEasyMissionData(type);
+        int reward = hard ? collection.m_hardReward : collection.m_easyReward;
+        bool doubler = PlayerData.Instance.GetIsCoinDoubler();
+        if (doubler) reward *= 2;
+        bool claimable = !claimed && current >= target;
+
+        if (m_titleLabel is not null) m_titleLabel.Text = MenuText.Format("ui_mission_title", (index + 1).ToString(CultureInfo.InvariantCulture));
+        string goal = data?.GetDescription(target) ?? string.Empty;
+        var hero = string.IsNullOrEmpty(heroId) ? null : DataManager.HeroCollection.GetHeroData(heroId);
+        SetDescription(hero is null ? goal : string.Format(CultureInfo.InvariantCulture, "{0} {1}{2}{3}", LocalizationText.GetText("ui_use"),
+            hero.GetHeroNames(), LocalizationText.GetText("mission_link_word"), goal));
+
+        int progress = Math.Min(current, target);
+        if (m_progressLabel is not null) m_progressLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", progress, target);
+        if (!claimed)
+        {
+            if (m_rewardLabel is not null) m_rewardLabel.Text = reward.ToString(CultureInfo.InvariantCulture);
+            if (m_buttonLabel is not null)
+                MenuLayout.SetOneLineText(m_buttonLabel, LocalizationText.GetText(claimable ? "ui_claim" : "ui_reward"), DailyMissionMenuBuilder.BUTTON_TEXT_SIZE, DailyMissionMenuBuilder.BUTTON_TEXT_WIDTH);
+        }
+        return new Mission(hero, progress, target, reward, claimable, claimed, doubler);
     }
 
     private void SetDescription(string text)

@@ -88,6 +88,19 @@ public sealed class DailyMissionMenu : MenuBase
         }
     }
 
+    /// <summary>
+    /// The rows' texts of the day's missions as now stored and the time left to the next (the open refreshes the
+    /// day and sets them again), on the closed screen: the glyphs are made between frames before the tap.
+    /// </summary>
+    public override void LoadAhead()
+    {
+        var missions = MissionManager.Instance;
+        for (int i = 0; i < m_contentUIs.Length && i < missions.MissionCount; i++) m_contentUIs[i]?.LoadAhead(i);
+        if (!MissionManager.PeekDailyMissionDate(out var day)) return;
+        var left = day.AddDays(1) - Clock.Now;
+        if (left > TimeSpan.Zero) SetTimeLeft(left);
+    }
+
     public void SetIsAnimating(bool animating)
     {
         m_isAnimating = animating;
@@ -131,7 +144,12 @@ public sealed class DailyMissionMenu : MenuBase
             m_timeLabel.GameObject.SetActive(false);
             return;
         }
-        m_timeLabel.Text = MenuText.Format("ui_new_missions_in", TimeUtils.ConvertTimeSpanToString(span));
+        SetTimeLeft(span);
+    }
+
+    private void SetTimeLeft(TimeSpan span)
+    {
+        if (m_timeLabel is not null) m_timeLabel.Text = MenuText.Format("ui_new_missions_in", TimeUtils.ConvertTimeSpanToString(span));
     }
 
     public override void OnFocus(bool focus, MenuBase? menu)

@@ -103,12 +103,19 @@ public sealed class EventMenu : MenuBase
         ShowMonster(data.m_eventMonsterId);
         if (live)
         {
-            UpdateTimeLabel();
             m_eventTimerTask = StartCoroutine(EventTimer());
             InitAdTimer();
         }
-        if (m_adAmountLabel is not null) m_adAmountLabel.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", DataManager.EventCollection.m_adRewardCurrencyValue);
         LayoutCards(live ? data.m_eventHeroIds.Length : 0);
+        SetEventTexts(data, live);
+    }
+
+    // The event's words: title, description and the advert's amount; while it runs, the time left and each hero
+    // card's name, price and owned state.
+    private void SetEventTexts(EventData data, bool live)
+    {
+        if (live) SetTimeLabel(data);
+        if (m_adAmountLabel is not null) m_adAmountLabel.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", DataManager.EventCollection.m_adRewardCurrencyValue);
         for (int i = 0; i < m_heroCards.Length; i++)
         {
             if (!live || i >= data.m_eventHeroIds.Length) continue;
@@ -116,7 +123,7 @@ public sealed class EventMenu : MenuBase
             if (hero is null) continue;
             m_buyButtons[i].SetEventCurrency(hero.m_unlockCurrencyType, hero.m_unlockCurrencyValue);
         }
-        UpdateStatuses();
+        UpdateStatuses(data);
         if (m_titleLabel is not null) MenuLayout.SetOneLineText(m_titleLabel, data.GetEventTitle(), EventMenuBuilder.TITLE_SIZE, EventMenuBuilder.TITLE_WIDTH);
         if (m_descLabel is not null) MenuLayout.SetBalancedText(m_descLabel, data.GetEventDesc(), EventMenuBuilder.DESC_WIDTH);
     }
@@ -173,7 +180,10 @@ public sealed class EventMenu : MenuBase
         }
     }
 
-    /// <summary>The live event's monster and hero portraits (4 ms of its first open in one frame).</summary>
+    /// <summary>
+    /// The live event's monster and hero portraits (4 ms of its first open in one frame), and its words set on the
+    /// closed screen so their glyphs are made between frames before the tap; the open sets them again.
+    /// </summary>
     public override void LoadAhead()
     {
         var data = DataManager.EventCollection.GetActiveEventData();
@@ -181,15 +191,16 @@ public sealed class EventMenu : MenuBase
         AssetManager.LoadEnemySpriteCollection(data.m_eventMonsterId);
         foreach (string id in data.m_eventHeroIds)
             if (DataManager.HeroCollection.GetHeroData(id) is { } hero) AssetManager.LoadHeroBigSpriteCollectionData(hero);
+        SetEventTexts(data, live: true);
     }
 
-    private void UpdateStatuses()
+    private void UpdateStatuses(EventData? data)
     {
-        if (m_eventData is null) return;
+        if (data is null) return;
         var player = PlayerData.Instance;
-        for (int i = 0; i < m_heroCards.Length && i < m_eventData.m_eventHeroIds.Length; i++)
+        for (int i = 0; i < m_heroCards.Length && i < data.m_eventHeroIds.Length; i++)
         {
-            string id = m_eventData.m_eventHeroIds[i];
+            string id = data.m_eventHeroIds[i];
             bool owned = player.GetIsHeroUnlocked(id);
             m_heroCards[i].SetHero(id, owned);
             m_buyButtons[i].SetEventBuyButtonStatus(owned);
@@ -211,8 +222,13 @@ public sealed class EventMenu : MenuBase
 
     private void UpdateTimeLabel()
     {
-        if (m_timeLabel is null || m_eventData is null) return;
-        var left = m_eventData.EventEndDate - Clock.Now;
+        if (m_eventData is not null) SetTimeLabel(m_eventData);
+    }
+
+    private void SetTimeLabel(EventData data)
+    {
+        if (m_timeLabel is null) return;
+        var left = data.EventEndDate - Clock.Now;
         m_timeLabel.Text = FormatEventTime(left < TimeSpan.Zero ? TimeSpan.Zero : left);
     }
 
@@ -362,7 +378,7 @@ public sealed class EventMenu : MenuBase
         if (manager is not null && manager.GetMenu(MENU_STATE.REVEAL_HERO_MENU) is not null)
             manager.ShowRevealHeroMenu(hero, 0.2f, true, false, true, string.Empty);
         m_currencyLabel?.SetValue(player.GetCurrency(m_eventData.m_eventCurrency), false);
-        UpdateStatuses();
+        UpdateStatuses(m_eventData);
     }
 
     // ---- leaving --------------------------------------------------------------------------------------------

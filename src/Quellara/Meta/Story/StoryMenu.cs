@@ -127,18 +127,33 @@ public sealed class StoryMenu : MenuBase, IStoryScreen
 
         var story = DataManager.StoryCollection.GetStoryData(chapter);
         if (story is null || m_activeMapUI is null) return;
-        if (m_titleLabel is not null) MenuLayout.SetOneLineText(m_titleLabel, story.GetStoryTitle(), StoryMenuBuilder.TITLE_SIZE, StoryMenuBuilder.TITLE_WIDTH);
+        bool owned = SetChapterTexts(story);
         m_activeMapUI.SetStoryMapData(story);
         if (level < 0) level = m_activeMapUI.GetMostRecentLevelIndex();
-
-        bool owned = PlayerData.Instance.GetIsHeroUnlocked(story.m_unlockHeroId);
-        if (m_heroTagLabel is not null) m_heroTagLabel.Text = LocalizationText.GetText(owned ? "ui_unlocked" : "ui_new_heroes");
-        if (m_unlockLabel is not null)
-            MenuLayout.SetBalancedText(m_unlockLabel, LocalizationText.GetText(owned ? "ui_story_info_unlocked" : "ui_story_info_locked"), StoryMenuBuilder.UNLOCK_WIDTH);
         ShowHeroPair(DataManager.HeroCollection.GetHeroData(story.m_unlockHeroId), grayscale: !owned);
 
         m_activeMapUI.MoveCursorToLevel(level);
         UpdatePlayButton();
+    }
+
+    // The chapter's title and its reward hero's labels; true when that hero is owned.
+    private bool SetChapterTexts(StoryData story)
+    {
+        bool owned = PlayerData.Instance.GetIsHeroUnlocked(story.m_unlockHeroId);
+        if (m_titleLabel is not null) MenuLayout.SetOneLineText(m_titleLabel, story.GetStoryTitle(), StoryMenuBuilder.TITLE_SIZE, StoryMenuBuilder.TITLE_WIDTH);
+        if (m_heroTagLabel is not null) m_heroTagLabel.Text = LocalizationText.GetText(owned ? "ui_unlocked" : "ui_new_heroes");
+        if (m_unlockLabel is not null)
+            MenuLayout.SetBalancedText(m_unlockLabel, LocalizationText.GetText(owned ? "ui_story_info_unlocked" : "ui_story_info_locked"), StoryMenuBuilder.UNLOCK_WIDTH);
+        return owned;
+    }
+
+    /// <summary>
+    /// The labels the title's open sets (the furthest chapter's), set on the closed screen so the glyphs are made
+    /// between frames before the tap; the open sets them again.
+    /// </summary>
+    public override void LoadAhead()
+    {
+        if (DataManager.StoryCollection.GetStoryData(PlayerData.Instance.GetFurthestChapterIndex()) is { } story) SetChapterTexts(story);
     }
 
     private void ShowHeroPair(HeroData? hero, bool grayscale)

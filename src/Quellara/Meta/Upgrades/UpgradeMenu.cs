@@ -59,6 +59,12 @@ public sealed class UpgradeMenu : MenuBase
         if (m_root is not null) SlideIN(m_root, OFF_X, 0f);
     }
 
+    /// <summary>The rows as the open shows them (texts, prices, bars), so their glyphs are made before the tap.</summary>
+    public override void LoadAhead()
+    {
+        foreach (var row in m_contentList) row.UpdateUpgradeContent();
+    }
+
     public override void OnExit()
     {
         base.OnExit();

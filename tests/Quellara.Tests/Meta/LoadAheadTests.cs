@@ -1,0 +1,91 @@
+using Quellara.Data;
+using Quellara.Engine;
+using Quellara.Engine.Rendering;
+using Quellara.Tests.Services.Store;
+using Quellara.Ui.Menu;
+
+namespace Quellara.Tests.Meta;
+
+/// <summary>
+/// The idle title sets ahead the texts a title button's screen will show, on the closed screen, so their glyphs are
+/// made before the tap: loading ahead changes no save, coin or shown state, and the open shows what it would have.
+/// </summary>
+public sealed class LoadAheadTests
+{
+    // In the winter event, so the event shop has its words to set; the headless clock stands, so countdowns read alike.
+    private static readonly DateTime InEvent = new(2026, 12, 20, 12, 0, 0);
+
+    private readonly record struct Label(string Name, string Text, bool Shown);
+
+    private static List<Label> Labels(MenuBase screen)
+        => screen.GameObject.GetComponentsInChildren<TextMesh>(includeInactive: true)
+            .Select((t, i) => new Label($"{i}:{t.GameObject.Name}", t.Text, t.GameObject.ActiveInHierarchy)).ToList();
+
+    private static Dictionary<string, byte[]> Files(string dir) => Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
+        .Where(f => !Path.GetFileName(f).StartsWith("log", StringComparison.Ordinal))
+        .ToDictionary(f => Path.GetRelativePath(dir, f), File.ReadAllBytes);
+
+    // Story mode and a first power unlocked, so the story and upgrade screens have their words to set.
+    private static StoreRig Rig(string dir) => new(dataDir: dir, now: InEvent, beforeScene: () =>
+    {
+        PlayerData.Instance.SetIsStoryModeUnlocked(true);
+        PlayerData.Instance.UnlockUpgrade(DataManager.UpgradeCollection.m_upgradeList[0].m_id);
+    });
+
+    private static List<Label> Open(StoreRig rig, string button, MENU_STATE state)
+    {
+        rig.Driver.Click(button);
+        Assert.Equal(state, rig.Driver.Top);
+        return Labels(rig.Menus.GetMenu(state)!);
+    }
+
+    [Theory]
+    [InlineData("StoryButton", MENU_STATE.STORY_MENU)]
+    [InlineData("EventButton", MENU_STATE.EVENT_MENU)]
+    [InlineData("MissionButton", MENU_STATE.DAILY_MISSION_MENU)]
+    [InlineData("UpgradeButton", MENU_STATE.UPGRADE_MENU)]
+    public void Loading_ahead_sets_the_closed_screens_texts_its_open_shows_and_changes_no_save_coin_or_shown_state(string button, MENU_STATE state)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "quellara-ahead-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            // Opened at once, before the title has stood still long enough to load anything ahead.
+            List<Label> untouched, plain;
+            using (var rig = Rig(Path.Combine(root, "plain")))
+            {
+                untouched = Labels(rig.Menus.GetMenu(state)!);
+                plain = Open(rig, button, state);
+            }
+
+            string dir = Path.Combine(root, "ahead");
+            using (var rig = Rig(dir))
+            {
+                var screen = rig.Menus.GetMenu(state)!;
+                rig.Host.Step();
+                var files = Files(dir);
+                int coins = PlayerData.Instance.TotalCoins;
+                // The title loads every screen ahead once it has stood still a second.
+                rig.Host.StepSeconds(2f);
+                var ahead = Labels(screen);
+
+                Assert.Equal(MENU_STATE.MAIN_MENU, rig.Driver.Top);
+                Assert.False(screen.GameObject.ActiveInHierarchy);
+                Assert.NotEmpty(files);
+                Assert.Equal(files.Keys.Order(), Files(dir).Keys.Order());
+                foreach (var (file, bytes) in Files(dir)) Assert.True(bytes.SequenceEqual(files[file]), file + " changed");
+                Assert.Equal(coins, PlayerData.Instance.TotalCoins);
+
+                // Each text set ahead is the one the open shows.
+                var changed = ahead.Where((l, i) => l.Text != untouched[i].Text).ToList();
+                Assert.NotEmpty(changed);
+                foreach (var label in changed) Assert.Equal(plain.Single(l => l.Name == label.Name).Text, label.Text);
+
+                Assert.Equal(plain, Open(rig, button, state));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        }
+    }
+}
