@@ -111,8 +111,9 @@ public abstract class MenuBase : UIBase
     public virtual void PlayOnEnterSFX() => AudioManager.Instance?.PlaySFX(SFX.UI_MENU_SLIDE);
 
     /// <summary>
-    /// Loads, while the title stands idle, the sprite sheets the screen's first open would load then and there;
-    /// reads no more of the game than the open would and changes nothing shown or kept.
+    /// Loads, while the title stands idle, the sprite sheets the screen's first open would load then and there, and
+    /// sets into its closed labels the texts that open will set (so their glyphs are made between frames); reads no
+    /// more of the game than the open would and changes nothing shown or kept.
     /// </summary>
     public virtual void LoadAhead() { }
 
