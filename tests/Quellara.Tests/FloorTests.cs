@@ -34,11 +34,43 @@ public sealed class FloorTests
         return best;
     }
 
-    /// <summary>Compiles the files (paths relative to the game's source root) and returns the compiler's errors and
-    /// each "file:line: name (folder)" where a file names something declared on a higher floor.</summary>
+    /// <summary>The symbols each configuration of the build defines (the SDK's configuration, trace and target
+    /// framework symbols; the game's projects define none of their own). Code under <c>#if</c> is read in each.</summary>
+    internal static readonly (string Name, string[] Symbols)[] Configurations =
+        [("Debug", ["DEBUG", .. BuildSymbols()]), ("Release", ["RELEASE", .. BuildSymbols()])];
+
+    private static IEnumerable<string> BuildSymbols()
+    {
+        int major = Environment.Version.Major;
+        yield return "TRACE";
+        yield return "NET";
+        yield return "NETCOREAPP";
+        yield return $"NET{major}_0";
+        for (int v = 5; v <= major; v++) yield return $"NET{v}_0_OR_GREATER";
+        foreach (var v in new[] { "1_0", "1_1", "2_0", "2_1", "2_2", "3_0", "3_1" }) yield return $"NETCOREAPP{v}_OR_GREATER";
+    }
+
+    /// <summary>Compiles the files (paths relative to the game's source root) once per configuration and returns the
+    /// compiler's errors and the findings: each "file:line: name (folder)" where a file names something declared on a
+    /// higher floor, each file on no floor, and each conditional symbol no configuration knows (its code would be
+    /// read by none).</summary>
     internal static (List<string> Errors, List<string> Upward) Check(IReadOnlyList<(string Path, string Source)> files)
     {
-        var parse = new CSharpParseOptions(LanguageVersion.Preview);
+        var errors = new List<string>();
+        var findings = new HashSet<string>(StringComparer.Ordinal);
+        var known = Configurations.SelectMany(c => c.Symbols).ToHashSet(StringComparer.Ordinal);
+        foreach (var (name, symbols) in Configurations)
+        {
+            var (configErrors, configFindings) = Check(files, new CSharpParseOptions(LanguageVersion.Preview, preprocessorSymbols: symbols), known);
+            errors.AddRange(configErrors.Select(e => name + ": " + e));
+            findings.UnionWith(configFindings);
+        }
+        return (errors, findings.Order(StringComparer.Ordinal).ToList());
+    }
+
+    private static (List<string> Errors, IEnumerable<string> Findings) Check(IReadOnlyList<(string Path, string Source)> files,
+        CSharpParseOptions parse, HashSet<string> knownSymbols)
+    {
         var trees = files.Select(f => CSharpSyntaxTree.ParseText(f.Source, parse, f.Path.Replace('\\', '/'))).ToList();
         trees.Add(CSharpSyntaxTree.ParseText(string.Concat(ImplicitUsings.Select(u => $"global using global::{u};\n")), parse, ""));
         // The runtime and the engine; the game's own built assembly stays out, so every game name binds to its source.
@@ -52,25 +84,35 @@ public sealed class FloorTests
         var errors = compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error && d.Id != "CS8795")
             .Select(d => d.ToString()).ToList();
 
-        var upward = new System.Collections.Concurrent.ConcurrentBag<string>();
+        var findings = new System.Collections.Concurrent.ConcurrentBag<string>();
         Parallel.ForEach(trees.Where(t => t.FilePath.Length > 0), tree =>
         {
+            var root = tree.GetRoot();
+            foreach (var directive in root.DescendantTrivia().Select(t => t.GetStructure()).OfType<ConditionalDirectiveTriviaSyntax>())
+                foreach (var symbol in directive.Condition.DescendantNodesAndSelf().OfType<IdentifierNameSyntax>())
+                    if (!knownSymbols.Contains(symbol.Identifier.Text))
+                        findings.Add($"{tree.FilePath}:{Line(symbol)}: #if {symbol.Identifier.Text} is defined by no configuration the check reads");
             int floor = FloorOf(FolderOf(tree.FilePath));
-            if (floor < 0) return;
+            if (floor < 0)
+            {
+                findings.Add($"{tree.FilePath}: stands on no floor");
+                return;
+            }
             var model = compilation.GetSemanticModel(tree);
-            foreach (var name in tree.GetRoot().DescendantNodes().OfType<SimpleNameSyntax>())
+            foreach (var name in root.DescendantNodes().OfType<SimpleNameSyntax>())
             {
                 var info = model.GetSymbolInfo(name);
                 var symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
                 string? target = symbol is null ? null : FolderDeclaring(symbol);
                 if (target is null || FloorOf(target) <= floor) continue;
                 if (Array.Exists(Exceptions, e => e.File == tree.FilePath && e.Folder == target)) continue;
-                int line = name.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
-                upward.Add($"{tree.FilePath}:{line}: {name.Identifier.Text} ({target})");
+                findings.Add($"{tree.FilePath}:{Line(name)}: {name.Identifier.Text} ({target})");
             }
         });
-        return (errors, upward.Distinct().Order(StringComparer.Ordinal).ToList());
+        return (errors, findings);
     }
+
+    private static int Line(SyntaxNode node) => node.GetLocation().GetLineSpan().StartLinePosition.Line + 1;
 
     private static string FolderOf(string path)
     {
@@ -78,8 +120,9 @@ public sealed class FloorTests
         return slash < 0 ? "" : path[..slash];
     }
 
-    /// <summary>The game folder a symbol lives in: a namespace's own folder, else the folder of the file declaring
-    /// the symbol's type (a member counts as its type, a constructed generic as its definition).</summary>
+    /// <summary>The game folder a symbol lives in: a namespace's own folder, else the highest-floored folder of the
+    /// files declaring the symbol's type (a member counts as its type, a constructed generic as its definition, and a
+    /// partial type as all of its parts, so a half on a higher floor cannot hide behind one on a lower).</summary>
     private static string? FolderDeclaring(ISymbol symbol)
     {
         if (symbol is INamespaceSymbol ns)
@@ -91,8 +134,8 @@ public sealed class FloorTests
         var type = symbol as INamedTypeSymbol ?? symbol.ContainingType;
         if (type is null) return null;
         while (type.ContainingType is not null) type = type.ContainingType;
-        var location = type.OriginalDefinition.Locations.FirstOrDefault(l => l.IsInSource);
-        return location is null ? null : FolderOf(location.SourceTree!.FilePath);
+        return type.OriginalDefinition.Locations.Where(l => l.IsInSource).Select(l => FolderOf(l.SourceTree!.FilePath))
+            .OrderByDescending(FloorOf).FirstOrDefault();
     }
 
     internal static string SourceRoot => Path.GetFullPath(Path.Combine(Localization.ShippedContent.Root, "..", "..", "src", "Quellara"));
@@ -148,5 +191,45 @@ public sealed class FloorTests
         var (errors, found) = Check(files);
         Assert.True(errors.Count == 0, string.Join("\n", errors));
         Assert.Equal(upward, found.Any(f => f.StartsWith(path + ":", StringComparison.Ordinal)));
+    }
+
+    private const string HalfCore = "namespace Quellara.Core;\npublic partial class Half { partial void Open(); public void Run() => Open(); }\n";
+    private const string HalfUi = "namespace Quellara.Core;\npublic partial class Half { partial void Open() { _ = Quellara.Ui.Menu.MenuManager.Instance; } }\n";
+
+    /// <summary>Ways past the check that once built and passed: each set of files beside the small menu manager must
+    /// yield a finding that starts with the file named.</summary>
+    private static readonly Dictionary<string, ((string Path, string Source)[] Files, string Flagged)> Bypasses = new()
+    {
+        // code the debug build compiles, and code only the release build compiles
+        ["debug region"] = ([("Core/Probe.cs", "namespace Quellara.Core;\nstatic class Probe {\n#if DEBUG\n static object? S => Ui.Menu.MenuManager.Instance;\n#endif\n}")], "Core/Probe.cs:4:"),
+        ["release region"] = ([("Core/Probe.cs", "namespace Quellara.Core;\nstatic class Probe {\n#if !DEBUG\n static object? S => Ui.Menu.MenuManager.Instance;\n#else\n static object? S => null;\n#endif\n}")], "Core/Probe.cs:4:"),
+        // a symbol neither configuration defines hides its code from both
+        ["unknown symbol"] = ([("Core/Probe.cs", "namespace Quellara.Core;\nstatic class Probe {\n#if DEVTOOLS\n static object? S => Ui.Menu.MenuManager.Instance;\n#endif\n}")], "Core/Probe.cs:3:"),
+        // a folder on no floor, naming the menu manager for Core
+        ["folder on no floor"] = ([
+            ("Bridge/Bridge.cs", "namespace Quellara.Bridge;\npublic static class Bridge { public static object? Menu => Ui.Menu.MenuManager.Instance; }"),
+            ("Core/Probe.cs", "namespace Quellara.Core;\nstatic class Probe { static object? S => Bridge.Bridge.Menu; }")], "Bridge/Bridge.cs: stands on no floor"),
+        ["file at the root"] = ([("Probe.cs", "namespace Quellara;\nstatic class Probe { static object? S => Ui.Menu.MenuManager.Instance; }")], "Probe.cs: stands on no floor"),
+        // a partial type whose Ui half does what its Core half calls, the Core file first and last
+        ["partial, lower part first"] = ([("Core/Half.cs", HalfCore), ("Ui/Hud/Half.cs", HalfUi)], "Core/Half.cs:2:"),
+        ["partial, higher part first"] = ([("Ui/Hud/Half.cs", HalfUi), ("Core/Half.cs", HalfCore)], "Core/Half.cs:2:"),
+    };
+
+    [Theory]
+    [InlineData("debug region")]
+    [InlineData("release region")]
+    [InlineData("unknown symbol")]
+    [InlineData("folder on no floor")]
+    [InlineData("file at the root")]
+    [InlineData("partial, lower part first")]
+    [InlineData("partial, higher part first")]
+    public void A_way_past_the_floors_is_flagged(string bypass)
+    {
+        var (probe, flagged) = Bypasses[bypass];
+        var files = new List<(string, string)> { ("Ui/Menu/MenuManager.cs", MenuManager) };
+        files.AddRange(probe);
+        var (errors, found) = Check(files);
+        Assert.True(errors.Count == 0, string.Join("\n", errors));
+        Assert.True(found.Any(f => f.StartsWith(flagged, StringComparison.Ordinal)), bypass + ": nothing flagged at " + flagged + "\n" + string.Join("\n", found));
     }
 }
