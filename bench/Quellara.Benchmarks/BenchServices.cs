@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using Quellara.Scenes;
 using Quellara.Services.Fakes;
 
 namespace Quellara.Benchmarks;
@@ -10,5 +11,9 @@ namespace Quellara.Benchmarks;
 internal static class BenchServices
 {
     [ModuleInitializer]
-    internal static void UseFakes() => FakeServices.UseForUnregistered();
+    internal static void UseFakes()
+    {
+        FakeServices.UseForUnregistered();
+        GameWiring.Wire();
+    }
 }

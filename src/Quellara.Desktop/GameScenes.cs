@@ -43,6 +43,7 @@ internal static class GameScenes
 
     private static void RegisterScenes()
     {
+        GameWiring.Wire();
         BootScene.Register();
         GameplayScene.Register();
         IntroScene.Register();

@@ -8,5 +8,9 @@ public static class BootScene
 {
     public const string Name = "Boot";
 
-    public static void Register() => SceneManager.RegisterScene((int)SCENE_TYPE.SETUP, Name, static _ => BootLayout.Build());
+    public static void Register() => SceneManager.RegisterScene((int)SCENE_TYPE.SETUP, Name, static _ =>
+    {
+        GameWiring.RequireWired();
+        BootLayout.Build();
+    });
 }

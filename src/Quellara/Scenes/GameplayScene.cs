@@ -93,6 +93,7 @@ public static class GameplayScene
     public static GameplaySceneObjects Build(GameplaySceneOptions? options = null)
     {
         options ??= new GameplaySceneOptions();
+        GameWiring.RequireWired();
         EnsureManagers();
         RegisterTemplates();
 

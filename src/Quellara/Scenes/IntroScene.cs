@@ -9,5 +9,9 @@ public static class IntroScene
 {
     public const string Name = "Intro";
 
-    public static void Register() => SceneManager.RegisterScene((int)SCENE_TYPE.STORY, Name, static _ => IntroLayout.Build());
+    public static void Register() => SceneManager.RegisterScene((int)SCENE_TYPE.STORY, Name, static _ =>
+    {
+        GameWiring.RequireWired();
+        IntroLayout.Build();
+    });
 }

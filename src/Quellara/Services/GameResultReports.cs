@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quellara.Data;
 using Quellara.Services.Backend;
 
@@ -19,9 +18,4 @@ internal sealed class GameResultReports : IGameResultReports
     public void ReportTotalKills(int totalKills) => AchievementHelper.SendKillAchievement(totalKills);
 
     public void ReportTotalFevers(int totalFevers) => AchievementHelper.SendFeverAchievement(totalFevers);
-
-#pragma warning disable CA2255 // Registered as the assembly loads, before any game can be settled.
-    [ModuleInitializer]
-    internal static void Register() => GameSettlement.Reports ??= new GameResultReports();
-#pragma warning restore CA2255
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Quellara.Data;
 
 namespace Quellara.Services;
@@ -9,9 +8,4 @@ internal sealed class GameServiceCloudSlot : ICloudSlotService
     public bool IsSignedIn => GSManager.Instance?.IsAuthenticated ?? false;
 
     public ISavedGameClient SavedGames => GameServices.GameService.SavedGames;
-
-#pragma warning disable CA2255 // Registered as the assembly loads, before the boot first syncs the cloud save.
-    [ModuleInitializer]
-    internal static void Register() => SaveLoadManager.SlotService ??= new GameServiceCloudSlot();
-#pragma warning restore CA2255
 }

@@ -35,7 +35,7 @@ public interface ISavedGameClient
 
 /// <summary>
 /// The game service as the cloud save sees it: whether the player is signed in, and its saved-game slots. The
-/// service floor registers it as the assembly loads, so the cloud save names nothing above the data.
+/// composition root wires it (GameWiring), so the cloud save names nothing above the data.
 /// </summary>
 public interface ICloudSlotService
 {

@@ -59,7 +59,7 @@ public sealed class SaveLoadManager : MonoSingleton<SaveLoadManager>
 
     private bool IsWorking => m_actionTask is { IsDone: false };
 
-    /// <summary>The game service's sign-in and slots (registered by the service floor).</summary>
+    /// <summary>The game service's sign-in and slots (wired by the composition root).</summary>
     public static ICloudSlotService? SlotService { get; set; }
 
     private static bool IsSignedIn => SlotService?.IsSignedIn ?? false;

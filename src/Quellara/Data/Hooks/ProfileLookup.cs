@@ -47,7 +47,7 @@ public static class ProfileLookup
         });
     }
 
-    /// <summary>Process-wide source of the profile (set by the profile code; survives new hosts).</summary>
+    /// <summary>Process-wide source of the profile (wired by the composition root; survives new hosts).</summary>
     public static Func<IProfileLookup?>? Provider { get; set; }
 
     /// <summary>A profile used instead of the provider until the next host starts.</summary>

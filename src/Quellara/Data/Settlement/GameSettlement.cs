@@ -5,7 +5,7 @@ namespace Quellara.Data;
 
 /// <summary>
 /// Where a settled game is reported outside the profile: the back end, the game service's board and its
-/// achievements. The service floor registers it as the assembly loads, so the settlement names no service.
+/// achievements. The composition root wires it (GameWiring), so the settlement names no service.
 /// </summary>
 public interface IGameResultReports
 {
