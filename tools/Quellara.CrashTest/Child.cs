@@ -140,7 +140,7 @@ internal static class Child
 
     private static void Upgrade()
     {
-        s_menus.SetState(MENU_STATE.UPGRADE_MENU, true);
+        s_menus.ShowUpgradeMenu();
         WaitIdle();
         var menu = (UpgradeMenu)s_menus.m_upgradeMenu!;
         var player = PlayerData.Instance;
@@ -158,7 +158,7 @@ internal static class Child
 
     private static void Mission()
     {
-        s_menus.SetState(MENU_STATE.DAILY_MISSION_MENU, true);
+        s_menus.ShowDailyMissionMenu();
         WaitIdle();
         var obj = MissionManager.Instance.MissionObject;
         for (int i = 0; i < obj.Count; i++)

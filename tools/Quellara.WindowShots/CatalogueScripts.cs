@@ -11,6 +11,12 @@ using Quellara.Services.Screens;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 using Quellara.Ui.Toast;
+using Quellara.Meta.Challenge;
+using Quellara.Meta.Daily;
+using Quellara.Meta.Shop;
+using Quellara.Meta.Bundle;
+using Quellara.Meta.Events;
+using Quellara.Meta.Upgrades;
 
 namespace Quellara.WindowShots;
 
@@ -33,8 +39,8 @@ public static class CatalogueScripts
     private static readonly (string Name, Action Open)[] s_screens =
     [
         ("shop", () => Menus.ShowShopMenu(false)),
-        ("bundle", () => Menus.SetState(MENU_STATE.BUNDLE_PROMOTION_MENU, true)),
-        ("upgrades", () => Menus.SetState(MENU_STATE.UPGRADE_MENU, true)),
+        ("bundle", () => Menus.ShowBundlePromotionMenu()),
+        ("upgrades", () => Menus.ShowUpgradeMenu()),
         ("collection", () => Menus.ShowAvatarMenu()),
         ("hero-info", () =>
         {
@@ -45,9 +51,9 @@ public static class CatalogueScripts
         ("gacha", () => Menus.ShowGachaMenu(false)),
         ("reveal", () => Menus.ShowRevealHeroMenu(StackScripts.NewGachaHero(), 0f, true, false, true, string.Empty)),
         ("reward", () => Menus.ShowRewardMenu(new RewardData(REWARD_TYPE.COIN, 30, REWARD_SOURCE_TYPE.VIDEO_AD), false, null)),
-        ("event-shop", () => Menus.SetState(MENU_STATE.EVENT_MENU, true)),
+        ("event-shop", () => Menus.ShowEventMenu()),
         ("calendar", () => Menus.ShowDailyLoginMenu(true)),
-        ("missions", () => Menus.SetState(MENU_STATE.DAILY_MISSION_MENU, true)),
+        ("missions", () => Menus.ShowDailyMissionMenu()),
         ("story-map", () => Menus.ShowStoryMenu(null, false)),
         ("level-info", () =>
         {
@@ -57,7 +63,7 @@ public static class CatalogueScripts
         ("scenario-list", () => Menus.ShowScenarioMenu(null, false)),
         ("act-info", () => Menus.ShowScenarioLevelInfoMenu(DataManager.HeroCollection.m_heroList.First(h => h is not null && h.GetIsScenarioHero())!.m_id)),
         ("challenges", () => Menus.ShowChallengeMenu(null)),
-        ("settings", () => Menus.SetState(MENU_STATE.SETTING_MENU, true)),
+        ("settings", () => Menus.ShowSettingMenu()),
         ("message-box", () => Menus.ShowMessageMenu(MSG_MENU_TYPE.RATE_US)),
         ("name-editor", () => Menus.ShowEditNameMessageMenu("Quellara")),
         ("toast", () => Menus.ShowProcessMenu(PROCESS_TYPE.IAP_PROCESSING, false)),

@@ -33,7 +33,7 @@ public static class OnlineScripts
         d.PressKey(KeyCode.Escape);
         yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.MAIN_MENU && !menus.IsAnyMenuClosing, 5f, "the settings to close");
 
-        menus.SetState(MENU_STATE.LINK_ACCOUNT_MENU, true);
+        menus.ShowLinkAccountMenu();
         yield return d.Seconds(0.6f);
         yield return d.Shot("online-02-link-invitation");
         yield return Press(d, "LoginButton");

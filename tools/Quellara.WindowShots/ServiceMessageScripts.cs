@@ -7,6 +7,8 @@ using Quellara.Services;
 using Quellara.Services.Backend;
 using Quellara.Services.Screens;
 using Quellara.Ui.Menu;
+using Quellara.Meta.Shop;
+using Quellara.Meta.Events;
 
 namespace Quellara.WindowShots;
 
@@ -49,7 +51,7 @@ public static class ServiceMessageScripts
 
         // The social network refusing the login: the account-link screen gives way to the game's message.
         services.Social.Mode = ServiceMode.AutoFail;
-        Menus.SetState(MENU_STATE.LINK_ACCOUNT_MENU, true);
+        Menus.ShowLinkAccountMenu();
         yield return StackScripts.Settle(d);
         yield return Press(d, "LoginButton");
         yield return GameMessage(d, "messages-04-social-login-failed", MENU_STATE.LINK_ACCOUNT_MENU, "SettingButton");
@@ -77,7 +79,7 @@ public static class ServiceMessageScripts
         yield return d.Seconds(1f);
         services.Adverts.FailToShow = false;
         if (AdManager.Instance?.GetIsRewardedAdAvailable() == true) d.Fail("an advert is still ready");
-        Menus.SetState(MENU_STATE.EVENT_MENU, true);
+        Menus.ShowEventMenu();
         yield return StackScripts.Settle(d);
         yield return Press(d, "AdButton");
         yield return GameMessage(d, "messages-07-no-advert", MENU_STATE.EVENT_MENU, "AdButton");

@@ -7,6 +7,11 @@ using Quellara.Meta.Heroes;
 using Quellara.Meta.Rewards;
 using Quellara.Meta.Scenario;
 using Quellara.Ui.Menu;
+using Quellara.Meta.Daily;
+using Quellara.Meta.Results;
+using Quellara.Meta.Shop;
+using Quellara.Meta.Events;
+using Quellara.Meta.Upgrades;
 
 namespace Quellara.WindowShots;
 
@@ -111,7 +116,7 @@ public static class StackScripts
         yield return Home(d);
 
         // A hero reveal over the event shop and over the calendar's seventh day.
-        Menus.SetState(MENU_STATE.EVENT_MENU, true);
+        Menus.ShowEventMenu();
         yield return Settle(d);
         Menus.ShowRevealHeroMenu(NewGachaHero(), 0f, true, false, true, string.Empty);
         yield return d.Seconds(2.5f);
@@ -146,7 +151,7 @@ public static class StackScripts
         yield return d.Shot("stack-07-quick-gacha-over-results");
         Menus.PopMenu();
         yield return Settle(d);
-        Menus.SetState(MENU_STATE.UPGRADE_MENU, true);
+        Menus.ShowUpgradeMenu();
         yield return Settle(d);
         yield return d.Shot("stack-08-upgrades-over-results");
         Menus.PopMenu();

@@ -7,6 +7,9 @@ using Quellara.Meta.Daily;
 using Quellara.Meta.Events;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Toast;
+using Quellara.Meta.Shop;
+using Quellara.Meta.Bundle;
+using Quellara.Meta.Upgrades;
 
 namespace Quellara.WindowShots;
 
@@ -99,7 +102,7 @@ public static class StoreScripts
         PlayerData.Instance.SetBundleExpiryDate(Clock.Now.AddHours(36).AddMinutes(12));
         yield return GamePlay.ReachTitle(d);
         yield return d.Shot("store-bundle-01-title-banner");
-        Menus.SetState(MENU_STATE.BUNDLE_PROMOTION_MENU, true);
+        Menus.ShowBundlePromotionMenu();
         yield return Settle(d);
         yield return d.Shot("store-bundle-02-popup");
     }
@@ -112,7 +115,7 @@ public static class StoreScripts
         for (int i = 0; i < powers.Count && i < levels.Length; i++) player.SetUpgrade(powers[i].m_id, levels[i]);
         player.AddCoins(300 - player.TotalCoins, false);
         yield return GamePlay.ReachTitle(d);
-        Menus.SetState(MENU_STATE.UPGRADE_MENU, true);
+        Menus.ShowUpgradeMenu();
         yield return Settle(d);
         yield return d.Shot("store-upgrades-01-rows");
     }
@@ -158,7 +161,7 @@ public static class StoreScripts
         obj.m_values[2] = obj.m_targetValues[2];
         obj.m_isClaimeds[2] = true;
         Menus.ReturnToMainMenu();
-        Menus.SetState(MENU_STATE.DAILY_MISSION_MENU, true);
+        Menus.ShowDailyMissionMenu();
         yield return Settle(d);
         yield return d.Shot("store-missions-01-rows");
         yield return Press(d, "MissionClaimButton");
@@ -181,7 +184,7 @@ public static class StoreScripts
         }
         PlayerData.Instance.SetCurrency(120, data.m_eventCurrency);
         PlayerData.Instance.SetEventAdRefreshDate(Clock.Now.AddMinutes(90));
-        Menus.SetState(MENU_STATE.EVENT_MENU, true);
+        Menus.ShowEventMenu();
         yield return Settle(d);
         yield return d.Seconds(1.2f);
         yield return d.Shot("store-event-01-cooling-down");

@@ -26,6 +26,7 @@ using Quellara.Ui.Pause;
 using Quellara.Ui.Revive;
 using Quellara.Ui.Share;
 using Quellara.Ui.Tutorial;
+using Quellara.Meta;
 
 namespace Quellara.Scenes;
 
@@ -41,6 +42,8 @@ public static class MenuSceneBuilder
         var manager = MenuManagerBuilder.Create(null, m =>
         {
             m.m_coinContent = CoinContentBuilder.Build(m.Transform);
+            m.m_metaScreens = new MetaScreens(m);
+            m.m_serviceScreens = new ServiceScreens(m);
             m.Register(MainMenuBuilder.Build(m.Transform, gameCamera, uiCamera));
             m.Register(GameMenuBuilder.Build(m.Transform, gameManager));
             m.Register(PauseMenuBuilder.Build(m.Transform, gameManager));

@@ -9,6 +9,8 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
+using Quellara.Meta;
+using Quellara.Services.Screens;
 
 namespace Quellara.Tests.Ui;
 
@@ -121,6 +123,8 @@ internal sealed class MenuRig
         RecordingCoinCounter? counter = null;
         var manager = MenuManagerBuilder.Create(null, m =>
         {
+            m.m_metaScreens = new MetaScreens(m);
+            m.m_serviceScreens = new ServiceScreens(m);
             foreach (var state in states)
             {
                 var screen = MakeScreen(m.Transform, state, trace);

@@ -92,7 +92,7 @@ public sealed partial class GameManager
     // A game that cannot be played goes back to the title, as the home button does.
     private void ReturnToTitle()
     {
-        MenuFlow?.SetState(MENU_STATE.MAIN_MENU, false);
+        MenuFlow?.ShowMainMenu();
         SetGameState(GAME_STATE.PENDING);
         AudioManager.Instance?.PlayBGM(BGM.MENU, 1f);
     }

@@ -351,7 +351,7 @@ public sealed partial class GameManager : Behaviour
                 break;
             case GAME_STATE.INTRO:
                 m_eftManager?.Reset();
-                MenuFlow?.SetState(MENU_STATE.GAME_MENU, false);
+                MenuFlow?.ShowGameMenu();
                 StopTask(ref m_introTask);
                 m_introTask = StartCoroutine(IntroTask(m_skipIntroConversation || (m_levelData?.m_skipBossIntro ?? false), BOSS_INTRO_DELAY));
                 break;
@@ -369,11 +369,11 @@ public sealed partial class GameManager : Behaviour
                 Time.TimeScale = 1f;
                 m_eftManager?.Reset();
                 m_bgManager?.ShowHeroProp();
-                MenuFlow?.SetState(MENU_STATE.GAME_MENU, false);
+                MenuFlow?.ShowGameMenu();
                 break;
             case GAME_STATE.PAUSE:
                 PauseGame();
-                MenuFlow?.SetState(MENU_STATE.PAUSE_MENU, false);
+                MenuFlow?.ShowPauseMenu();
                 break;
             case GAME_STATE.DYING:
                 m_lastBallSpeed = m_ballPlayer?.Speed ?? 0f;

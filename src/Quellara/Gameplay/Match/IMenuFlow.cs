@@ -12,8 +12,14 @@ public interface IMenuFlow : IFullscreenOverlay
     /// <summary>A screen was taken off the stack (it animates out from here).</summary>
     event Action<MENU_STATE>? OnScreenDidExit;
 
-    /// <summary>Opens a screen; additive keeps the screens below it, otherwise it replaces the stack.</summary>
-    void SetState(MENU_STATE state, bool additive);
+    /// <summary>The in-game HUD, replacing every open screen.</summary>
+    void ShowGameMenu();
+
+    /// <summary>The pause screen, replacing every open screen.</summary>
+    void ShowPauseMenu();
+
+    /// <summary>The title, replacing every open screen.</summary>
+    void ShowMainMenu();
 
     /// <summary>The revive screen for the level (and its scenario act, if any).</summary>
     void ShowReviveMenu(LevelData levelData, ScenarioActData? actData);

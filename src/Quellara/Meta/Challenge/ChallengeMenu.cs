@@ -17,7 +17,7 @@ namespace Quellara.Meta.Challenge;
 /// The challenge popup. Three faces: a challenge to play (its goal and a start button), a challenge already won
 /// (the pair owned and the countdown to the next one) and no further challenge (an unknown hero and OK).
 /// </summary>
-public sealed class ChallengeMenu : MenuBase, IChallengeScreen
+public sealed class ChallengeMenu : MenuBase
 {
     public TextMesh? m_descLabel;
     public AvatarContent? m_avatarContent;

@@ -9,6 +9,7 @@ using Quellara.Engine.Ui;
 using Quellara.Services;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
+using Quellara.Meta.Heroes;
 
 namespace Quellara.Meta.Daily;
 
@@ -17,7 +18,7 @@ namespace Quellara.Meta.Daily;
 /// Days 1 to 6 pay coins; day 7 gives the calendar's hero in the first week and coins later. The claim and what
 /// it pays are stored by one save before anything is shown, so it can neither be claimed twice nor lost.
 /// </summary>
-public sealed class DailyLoginMenu : MenuBase, IDailyLoginScreen
+public sealed class DailyLoginMenu : MenuBase
 {
     public const int COIN_COUNT_PER_DAY = 10;
     public const float COIN_ANIM_DELAY = 0.04f;

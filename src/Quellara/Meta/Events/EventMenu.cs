@@ -15,6 +15,7 @@ using Quellara.Services;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
+using Quellara.Meta.Heroes;
 
 namespace Quellara.Meta.Events;
 

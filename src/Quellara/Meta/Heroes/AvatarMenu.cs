@@ -13,6 +13,8 @@ using Quellara.Meta.Rewards;
 using Quellara.Services;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
+using Quellara.Meta.Bundle;
+using Quellara.Meta.Shop;
 
 namespace Quellara.Meta.Heroes;
 
@@ -446,7 +448,7 @@ public sealed class AvatarMenu : MenuBase
                 manager.ShowMessageMenu(MSG_MENU_TYPE.SUBSCRIBE_YOUTUBE, hero.m_id);
                 return;
             case HERO_UNLOCK_TYPE.EXCLUSIVE_IAP:
-                manager.SetState(MENU_STATE.BUNDLE_PROMOTION_MENU, true);
+                manager.ShowBundlePromotionMenu();
                 return;
             case HERO_UNLOCK_TYPE.DAILY_LOGIN:
                 manager.ShowMessageMenu(MSG_MENU_TYPE.DAILY_HERO_LOCKED);

@@ -14,6 +14,7 @@ using Quellara.Meta.Rewards;
 using Quellara.Services;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Tutorial;
+using Quellara.Meta.Shop;
 
 namespace Quellara.Meta.Heroes;
 
@@ -22,7 +23,7 @@ namespace Quellara.Meta.Heroes;
 /// shows it. The prize is chosen, granted and saved before the spin, so leaving mid-spin keeps it. A short player
 /// is offered the coin shop, or an advert when the shortfall is small.
 /// </summary>
-public sealed class GachaMenu : MenuBase, IGachaScreen
+public sealed class GachaMenu : MenuBase
 {
     public const float MACHINE_TWEEN_DURATION = 0.22f;
     public const float MACHINE_OFF_Y = -1000f;
@@ -362,7 +363,7 @@ public sealed class GachaMenu : MenuBase, IGachaScreen
     {
         int coins = DataManager.GameCollection.GetRandomAdCoinValue();
         var reward = new RewardData(REWARD_TYPE.COIN, coins, REWARD_SOURCE_TYPE.VIDEO_AD);
-        MenuManager.Instance?.ShowRewardMenu(reward, false, m_rewardClosed);
+        if (MenuManager.Instance?.ShowRewardMenu(reward, false, m_rewardClosed) != true) Log.Warning("MenuManager: no reward screen in the scene");
         if (m_isWatchAd) return;
         m_isWatchAd = true;
         AnalyticManager.Instance.SendWatchAdEarnCoinFromGacha(true);

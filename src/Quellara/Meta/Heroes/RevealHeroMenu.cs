@@ -20,7 +20,7 @@ namespace Quellara.Meta.Heroes;
 /// names, a new pair with a star rain, a NEW tag and a fanfare. A new pair may then chain a message (first hero,
 /// first scenario hero, the rating question).
 /// </summary>
-public sealed class RevealHeroMenu : MenuBase, IRevealHeroScreen
+public sealed class RevealHeroMenu : MenuBase
 {
     public const float REVEAL_DURATION = 0.5f;
     public const float BUTTON_APPEAR_DELAY = 0.25f;

@@ -14,6 +14,9 @@ using Quellara.Meta.Upgrades;
 using Quellara.Services;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Tutorial;
+using Quellara.Meta.Bundle;
+using Quellara.Meta.Shop;
+using Quellara.Meta.Story;
 
 namespace Quellara.Meta.Results;
 
@@ -230,7 +233,7 @@ public sealed partial class EndMenu
                 break;
             case BANNER_TYPE.LEADERBOARD:
                 analytics.SendClickLeaderboard(ANALYTIC_UI_SOURCE.BANNER);
-                MenuManager.Instance?.ShowLeaderboardMenu();
+                MenuManager.Instance?.ServiceScreens(nameof(MENU_STATE.LEADERBOARD_MENU))?.ShowLeaderboardMenu();
                 break;
             case BANNER_TYPE.GACHA:
                 if (m_isTutorialShown) HideTutorial();
@@ -299,7 +302,7 @@ public sealed partial class EndMenu
         player.ClaimFreeGift(coins, Clock.Now.AddMinutes(game.GetFreeGiftMinuteDelay(claimed)));
         var reward = new RewardData { m_rewardType = REWARD_TYPE.COIN, m_value = coins, m_sourceType = REWARD_SOURCE_TYPE.FREE_GIFT };
         slot.UpdateBannerContent();
-        if (!RewardMenu.Show(reward, true, m_onFreeGiftClosed, alreadyGranted: true))
+        if (MenuManager.Instance?.ShowRewardMenu(reward, true, m_onFreeGiftClosed, alreadyGranted: true) != true)
         {
             m_coinContent?.UpdateCoinLabel(0f);
             OnFreeGiftRewardClosed();
@@ -335,7 +338,7 @@ public sealed partial class EndMenu
         if (m_isVisitOpen && FirstSlotOf(BANNER_TYPE.ADS_GIFT) is { } slot && slot.GameObject.ActiveSelf) SlideBannerAway(slot.Transform);
         int coins = Math.Max(0, DataManager.GameCollection.GetRandomAdCoinValue(GlobalSession.Instance.GetAdWatchedCount()));
         var reward = new RewardData { m_rewardType = REWARD_TYPE.COIN, m_value = coins, m_sourceType = REWARD_SOURCE_TYPE.VIDEO_AD };
-        if (RewardMenu.Show(reward, false, null)) return;
+        if (MenuManager.Instance?.ShowRewardMenu(reward, false, null) == true) return;
         RewardGrant.Grant(reward);
         PlayerData.Instance.UpdateCoinValue();
         Log.Info("EndMenu: advert coins granted without the reward screen: " + coins);

@@ -17,6 +17,8 @@ using Quellara.Services;
 using Quellara.Ui.AdOverlay;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
+using Quellara.Meta.Scenario;
+using Quellara.Meta.Story;
 
 namespace Quellara.Meta.Results;
 
@@ -25,7 +27,7 @@ namespace Quellara.Meta.Results;
 /// progress and first-clear coins at once, then plays its sequence (panels, optional advert curtain, experience
 /// bar or reward box) and ends on the buttons home, replay or next.
 /// </summary>
-public sealed partial class EndMenu : MenuBase, IResultsScreen
+public sealed partial class EndMenu : MenuBase
 {
     public const float BANNER_GAME_POS_Y = -125f;
     public const float BANNER_TWEEN_DELAY = 0.15f;
@@ -312,7 +314,7 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
             && manager?.m_adOverlayMenu is AdOverlayMenu curtain)
         {
             curtain.SetAdEndedCallback(m_continuation);
-            manager.SetState(MENU_STATE.AD_OVERLAY_MENU, true);
+            manager.ShowAdOverlayMenu();
             return;
         }
         Continue();
@@ -370,7 +372,7 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
         var reward = m_levelUpIndex < rewards.Count ? rewards[m_levelUpIndex] : null;
         m_levelUpIndex++;
         if (reward is not null) UnshownRewards.TakeFirst(out _);
-        if (reward is null || !RewardMenu.Show(reward, true, m_onLevelUpClosed, alreadyGranted: true)) OnLevelUpRewardClosed();
+        if (reward is null || MenuManager.Instance?.ShowRewardMenu(reward, true, m_onLevelUpClosed, alreadyGranted: true) != true) OnLevelUpRewardClosed();
     }
 
     /// <summary>The level the bar is filling, as the player counts it (from 1); a level-up pops it.</summary>
@@ -612,7 +614,7 @@ public sealed partial class EndMenu : MenuBase, IResultsScreen
     }
 
     /// <summary>Our leaderboard while the back end is logged in, else the game service's board.</summary>
-    public void LeaderboardButtonCallback() => MenuManager.Instance?.ShowLeaderboardMenu();
+    public void LeaderboardButtonCallback() => MenuManager.Instance?.ServiceScreens(nameof(MENU_STATE.LEADERBOARD_MENU))?.ShowLeaderboardMenu();
 
     private void SetTitle(string text, Color color)
     {

@@ -70,21 +70,6 @@ public sealed class RewardMenu : MenuBase
     // The blue backdrop, on this screen's own sorting layer, over the results screen it opens on.
     protected override MenuLook Look => new() { Backdrop = true, BackdropLayer = m_sortingLayerName };
 
-    /// <summary>
-    /// Opens the reward screen of the scene over the current one; false when the scene has none. A reward the
-    /// caller already granted is only shown.
-    /// </summary>
-    public static bool Show(RewardData reward, bool enableAdReward, Action? callback, bool alreadyGranted = false)
-    {
-        var manager = MenuManager.Instance;
-        if (manager?.m_rewardMenu is not RewardMenu menu) return false;
-        // A reward screen still closing hands its own reward's callback over before this one is set.
-        manager.FinishExit(menu);
-        menu.SetRewardType(reward, enableAdReward, callback, alreadyGranted);
-        manager.SetState(MENU_STATE.REWARD_MENU, true);
-        return true;
-    }
-
     public override void Init()
     {
         m_exitDone = OnMenuExitDone;

@@ -7,6 +7,8 @@ using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
+using Quellara.Meta.Heroes;
+using Quellara.Meta.Shop;
 
 namespace Quellara.Meta.Scenario;
 

@@ -12,6 +12,8 @@ using Quellara.Sequences.Cutscenes;
 using Quellara.Services;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
+using Quellara.Meta.Heroes;
+using Quellara.Meta.Shop;
 
 namespace Quellara.Meta.Scenario;
 
@@ -27,7 +29,7 @@ public enum SCENARIO_VIEW
 /// starts act games, plays cutscenes, sells reward heroes and sends the player to the required-hero popup, the
 /// coin shop or the gacha; a cutscene's end raises the scenario's progress here.
 /// </summary>
-public sealed class ScenarioMenu : MenuBase, IScenarioScreen
+public sealed class ScenarioMenu : MenuBase
 {
     public const float SLIDE_DURATION = 0.3f;
     public const float VIEW_OFFSET = 600f;

@@ -17,7 +17,7 @@ namespace Quellara.Meta.Shop;
 /// prices, crossed-out list prices for the larger packs, and a progress toast while a purchase runs that closes
 /// with a success or failure toast. The store client grants what was bought.
 /// </summary>
-public sealed class ShopMenu : MenuBase, IShopScreen
+public sealed class ShopMenu : MenuBase
 {
     public TextMesh? m_titleLabel;
     public GameObject? m_coinDoublerOwnedSprite;

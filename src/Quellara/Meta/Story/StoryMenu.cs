@@ -13,6 +13,7 @@ using Quellara.Engine.Ui;
 using Quellara.Services;
 using Quellara.Ui.MessageBox;
 using Quellara.Ui.Menu;
+using Quellara.Meta.Heroes;
 
 namespace Quellara.Meta.Story;
 
@@ -20,7 +21,7 @@ namespace Quellara.Meta.Story;
 /// The story screen: a row of chapters, the map of the chosen chapter's levels, the chapter's reward hero pair,
 /// and the play, back and gacha buttons. Chapters slide in sideways on two alternating map panels.
 /// </summary>
-public sealed class StoryMenu : MenuBase, IStoryScreen
+public sealed class StoryMenu : MenuBase
 {
     public const float SLIDE_DURATION = 0.3f;
     public const float MAP_OFFSET_X = 600f;

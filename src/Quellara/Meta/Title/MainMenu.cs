@@ -13,6 +13,15 @@ using Quellara.Meta.Rewards;
 using Quellara.Services;
 using Quellara.Ui.MessageBox;
 using Quellara.Ui.Menu;
+using Quellara.Meta.Bundle;
+using Quellara.Meta.Challenge;
+using Quellara.Meta.Daily;
+using Quellara.Meta.Events;
+using Quellara.Meta.Heroes;
+using Quellara.Meta.Scenario;
+using Quellara.Meta.Shop;
+using Quellara.Meta.Story;
+using Quellara.Meta.Upgrades;
 
 namespace Quellara.Meta.Title;
 
@@ -20,7 +29,7 @@ namespace Quellara.Meta.Title;
 /// The title screen between games: the logo, the blinking invitation, the play zone in the middle of the screen and
 /// the buttons to the meta-game screens. A button whose screen is not in the game yet is shown dimmed and inert.
 /// </summary>
-public sealed class MainMenu : MenuBase, ITitleScreen
+public sealed class MainMenu : MenuBase
 {
     public const float LOGO_SCALE_DURATION = 0.25f;
     public const float LOGO_START_SCALE = 8f;
@@ -130,13 +139,13 @@ public sealed class MainMenu : MenuBase, ITitleScreen
         if (m_titleRenderer is not null) m_titleRenderer.Sprite = AssetManager.LoadTitleSprite();
 
         if (m_touchCollider is not null) m_touchCollider.OnDown += OnPlayZoneTouched;
-        WireMenuButton(m_upgradeButton, MENU_STATE.UPGRADE_MENU, static () => MenuManager.Instance?.SetState(MENU_STATE.UPGRADE_MENU, true));
-        WireMenuButton(m_avatarButton, MENU_STATE.AVATAR_MENU, static () => MenuManager.Instance?.SetState(MENU_STATE.AVATAR_MENU, true));
+        WireMenuButton(m_upgradeButton, MENU_STATE.UPGRADE_MENU, static () => MenuManager.Instance?.ShowUpgradeMenu());
+        WireMenuButton(m_avatarButton, MENU_STATE.AVATAR_MENU, static () => MenuManager.Instance?.ShowAvatarMenu());
         WireMenuButton(m_shopButton, MENU_STATE.SHOP_MENU, static () => MenuManager.Instance?.ShowShopMenu(false));
-        WireMenuButton(m_settingButton, MENU_STATE.SETTING_MENU, static () => MenuManager.Instance?.SetState(MENU_STATE.SETTING_MENU, true));
+        WireMenuButton(m_settingButton, MENU_STATE.SETTING_MENU, static () => MenuManager.Instance?.ServiceScreens(nameof(MENU_STATE.SETTING_MENU))?.ShowSettingMenu());
         WireMenuButton(m_dailyLoginButton, MENU_STATE.DAILY_LOGIN_MENU, static () => MenuManager.Instance?.ShowDailyLoginMenu(true));
-        WireMenuButton(m_missionButton, MENU_STATE.DAILY_MISSION_MENU, static () => MenuManager.Instance?.SetState(MENU_STATE.DAILY_MISSION_MENU, true));
-        WireMenuButton(m_eventButton, MENU_STATE.EVENT_MENU, static () => MenuManager.Instance?.SetState(MENU_STATE.EVENT_MENU, true));
+        WireMenuButton(m_missionButton, MENU_STATE.DAILY_MISSION_MENU, static () => MenuManager.Instance?.ShowDailyMissionMenu());
+        WireMenuButton(m_eventButton, MENU_STATE.EVENT_MENU, static () => MenuManager.Instance?.ShowEventMenu());
         WireMenuButton(m_storyButton, MENU_STATE.STORY_MENU, StoryButtonCallback);
         WireMenuButton(m_scenarioButton, MENU_STATE.SCENARIO_MENU, ScenarioButtonCallback);
         WireMenuButton(m_challengeButton, MENU_STATE.CHALLENGE_MENU, ChallengeButtonCallback);
@@ -325,7 +334,7 @@ public sealed class MainMenu : MenuBase, ITitleScreen
             label.SetValue(Math.Max(0, PlayerData.Instance.TotalCoins - RewardGrant.CoinsOf(reward)), false);
         // The next one waits until this reward screen has closed and the title is on top again.
         m_onUnshownRewardClosed ??= () => m_isUnshownRewardClosing = true;
-        return RewardMenu.Show(reward, true, m_onUnshownRewardClosed, alreadyGranted: true);
+        return MenuManager.Instance?.ShowRewardMenu(reward, true, m_onUnshownRewardClosed, alreadyGranted: true) == true;
     }
 
     public override void OnFocus(bool focus, MenuBase? menu)
@@ -397,7 +406,7 @@ public sealed class MainMenu : MenuBase, ITitleScreen
             banner.Transform.SetParent(m_upperCenterAnchor, false);
             // Hangs below the score board, clear of its frame.
             banner.Transform.LocalPosition = new System.Numerics.Vector3(0f, BUNDLE_BANNER_OFFSET_Y, 0f);
-            WireButton(banner.m_button, static _ => MenuManager.Instance?.SetState(MENU_STATE.BUNDLE_PROMOTION_MENU, true));
+            WireButton(banner.m_button, static _ => MenuManager.Instance?.ShowBundlePromotionMenu());
             m_bundleBannerUI = banner;
             m_defaultBundlePosY = banner.Transform.LocalPosition.Y;
         }

@@ -5,6 +5,7 @@ using Quellara.Engine.Resources;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
+using Quellara.Meta.Shop;
 
 namespace Quellara.Meta.Upgrades;
 

@@ -390,6 +390,6 @@ public sealed class LeaderboardMenu : SocialLoginMenuBase
         var manager = MenuManager.Instance;
         if (manager?.m_linkAccountMenu is null || BackendClient.Instance is not { IsLoggedIn: true }) return;
         if (SocialClient.Instance is { IsLoggedIn: true } || PlayerData.Instance.GetLinkAccountReminderState() != 0) return;
-        manager.SetState(MENU_STATE.LINK_ACCOUNT_MENU, true);
+        manager.ShowLinkAccountMenu();
     }
 }

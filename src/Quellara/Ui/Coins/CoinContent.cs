@@ -259,5 +259,5 @@ public sealed class CoinContent : UIBase, ICoinCounter
 
     private void ShopButtonClicked(UiItem item) => TriggerDelayedCallback(ShopButtonCallback);
 
-    private static void ShopButtonCallback() => MenuManager.Instance?.ShowShopMenu(false);
+    private static void ShopButtonCallback() => MenuManager.Instance?.MetaScreens(nameof(MENU_STATE.SHOP_MENU))?.ShowShopMenu(false);
 }

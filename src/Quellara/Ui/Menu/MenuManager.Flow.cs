@@ -11,6 +11,9 @@ using Quellara.Engine.Tweening;
 using Quellara.Gameplay;
 using Quellara.Gameplay.Match;
 using Quellara.Services;
+using Quellara.Ui.Hud;
+using Quellara.Ui.Pause;
+using Quellara.Ui.Revive;
 
 namespace Quellara.Ui.Menu;
 
@@ -69,6 +72,24 @@ public partial class MenuManager : IMenuFlow
     /// <summary>Where the daily-mission date comes from; none until the mission state exists.</summary>
     public Func<DateTime?>? m_dailyMissionDateSource;
 
+    /// <summary>The openers of the screens above the menu floor (set by the composition root).</summary>
+    public IMetaScreens? m_metaScreens;
+
+    /// <summary>The openers of the service screens, for the title and the results (set by the composition root).</summary>
+    public IServiceScreens? m_serviceScreens;
+
+    /// <summary>The meta screens' openers; a scene without them logs the request.</summary>
+    internal IMetaScreens? MetaScreens(string opening) => Openers(m_metaScreens, opening);
+
+    /// <summary>The service screens' openers; a scene without them logs the request.</summary>
+    internal IServiceScreens? ServiceScreens(string opening) => Openers(m_serviceScreens, opening);
+
+    private static T? Openers<T>(T? openers, string opening) where T : class
+    {
+        if (openers is null) Log.Warning("MenuManager: no " + typeof(T).Name + " to open " + opening + " with");
+        return openers;
+    }
+
     /// <summary>The match controller, reached through the HUD that registered with it.</summary>
     public GameManager? GameManager => m_gameMenu is IMatchHud hud ? hud.GameManager : null;
 
@@ -107,8 +128,7 @@ public partial class MenuManager : IMenuFlow
 
     public void PrepareGame(bool playIntroSFX)
     {
-        if (m_mainMenu is ITitleScreen title) title.SetPlayIntroSFX(playIntroSFX);
-        SetState(MENU_STATE.MAIN_MENU, false);
+        MetaScreens(nameof(MENU_STATE.MAIN_MENU))?.ShowMainMenu(playIntroSFX);
         GameManager?.SetGameState(GAME_STATE.PENDING);
         AudioManager.Instance?.PlayBGM(BGM.MENU, 1f);
     }
@@ -186,29 +206,40 @@ public partial class MenuManager : IMenuFlow
         if (m_menuStack.Count == 0) PrepareGame(false);
     }
 
-    public void ReturnToStoryMenu(LevelData? lastLevelData, bool winLastGame)
-    {
-        PrepareGame(false);
-        this.ShowStoryMenu(lastLevelData, winLastGame);
-    }
-
-    public void ReturnToScenarioMenu(ScenarioActData? lastActData, bool winLastGame)
-    {
-        FindObjectOfType<AssetManager>()?.ClearScenarioTheme();
-        PrepareGame(false);
-        this.ShowScenarioMenu(lastActData, winLastGame);
-    }
-
     // ---- opening screens -------------------------------------------------------------------------------------
 
-    // The menu flow opens its screens through their openers (FlowScreenOpeners, HeroScreenOpeners).
+    // The menu flow opens each screen through its opener: those of this floor directly, the meta screens through
+    // their interface.
+    void IMenuFlow.ShowGameMenu() => this.ShowGameMenu();
+
+    void IMenuFlow.ShowPauseMenu() => this.ShowPauseMenu();
+
+    void IMenuFlow.ShowMainMenu() => MetaScreens(nameof(MENU_STATE.MAIN_MENU))?.ShowMainMenu(null);
+
     void IMenuFlow.ShowReviveMenu(LevelData levelData, ScenarioActData? actData) => this.ShowReviveMenu(levelData, actData);
 
-    void IMenuFlow.ShowEndGameMenu(LevelData levelData, ScenarioActData? actData, ChallengeData? challengeData, bool winGame) =>
-        this.ShowEndGameMenu(levelData, actData, challengeData, winGame);
+    void IMenuFlow.ShowEndGameMenu(LevelData levelData, ScenarioActData? actData, ChallengeData? challengeData, bool winGame)
+    {
+        if (m_metaScreens is null)
+        {
+            // As with no results screen: a finished game never leaves the player without a screen.
+            Log.Info("MenuManager: no results screen yet; back to the title");
+            PrepareGame(false);
+            return;
+        }
+        m_metaScreens.ShowEndGameMenu(levelData, actData, challengeData, winGame);
+    }
 
     bool IMenuFlow.ShowRevealHeroMenu(HeroData hero, float revealDelay, bool isNewHero, bool hasPlayButton, bool hasBGUI, string title) =>
-        this.ShowRevealHeroMenu(hero, revealDelay, isNewHero, hasPlayButton, hasBGUI, title);
+        MetaScreens(nameof(MENU_STATE.REVEAL_HERO_MENU))?.ShowRevealHeroMenu(hero, revealDelay, isNewHero, hasPlayButton, hasBGUI, title) == true;
+
+    /// <summary>A screen as its opener configures it, or none when the scene lacks it (the log says which).</summary>
+    internal T? ScreenToOpen<T>(MenuBase? screen, string missing) where T : MenuBase
+    {
+        if (screen is T typed) return typed;
+        Log.Warning("MenuManager: no " + missing + " in the scene");
+        return null;
+    }
 
     // Screens whose own configuration arrives with them: until then a request is logged and opens nothing.
     // True when the screen is the top afterwards.

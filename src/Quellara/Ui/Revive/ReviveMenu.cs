@@ -16,7 +16,7 @@ namespace Quellara.Ui.Revive;
 /// The second-chance screen after the heroes die: revive by a rewarded advert (when one is available) or by coins,
 /// or skip and end the game.
 /// </summary>
-public sealed class ReviveMenu : MenuBase, IReviveScreen
+public sealed class ReviveMenu : MenuBase
 {
     public static readonly Color PriceShortColor = Color.FromHex("FF4B4B");
 
@@ -158,7 +158,7 @@ public sealed class ReviveMenu : MenuBase, IReviveScreen
         var player = PlayerData.Instance;
         if (player.TotalCoins < m_reviveCost)
         {
-            MenuManager.Instance?.ShowShopMenu(true);
+            MenuManager.Instance?.MetaScreens(nameof(MENU_STATE.SHOP_MENU))?.ShowShopMenu(true);
             return;
         }
         player.AddCoins(-m_reviveCost, true);

@@ -4,6 +4,7 @@ using Quellara.Gameplay;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
+using Quellara.Meta.Results;
 
 namespace Quellara.Tests.Data.Profile;
 

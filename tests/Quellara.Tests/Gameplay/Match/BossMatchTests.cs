@@ -308,7 +308,7 @@ public sealed class BossMatchTests
         Assert.True(rig.Host.Log.Contains("Boss Data not found!", LogLevel.Warning));
         Assert.Equal(GAME_STATE.PENDING, rig.State);
         Assert.Null(rig.Gm.Boss);
-        Assert.Contains("SetState(MAIN_MENU,False)", rig.Menus.Calls);
+        Assert.Contains("ShowMainMenu", rig.Menus.Calls);
         Assert.Equal(0, rig.Menus.Count("ShowObjectiveUI"));
         Assert.False(rig.Scene.HPBoard.GameObject.ActiveSelf);
 

@@ -24,7 +24,11 @@ internal sealed class RecordingMenus : IMenuFlow, IGameHud
 
     public int Count(string call) => Calls.Count(c => c == call || c.StartsWith(call + "(", StringComparison.Ordinal));
 
-    public void SetState(MENU_STATE state, bool additive) => Calls.Add($"SetState({state},{additive})");
+    public void ShowGameMenu() => Calls.Add("ShowGameMenu");
+
+    public void ShowPauseMenu() => Calls.Add("ShowPauseMenu");
+
+    public void ShowMainMenu() => Calls.Add("ShowMainMenu");
 
     public void ShowFullscreenOverlay(float duration, float fromOpacity) => Calls.Add($"ShowFullscreenOverlay({duration},{fromOpacity})");
 

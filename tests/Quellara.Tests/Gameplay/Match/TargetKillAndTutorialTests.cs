@@ -98,11 +98,11 @@ public sealed class TargetKillAndTutorialTests
         Assert.True(rig.Gm.GetIsPauseable());
         rig.Gm.SetGameState(GAME_STATE.PAUSE);
         Assert.Equal(0f, Time.TimeScale);
-        Assert.Equal("SetState(PAUSE_MENU,False)", rig.Menus.Calls[^1]);
+        Assert.Equal("ShowPauseMenu", rig.Menus.Calls[^1]);
         rig.Gm.ResumeGame();
         Assert.Equal(GAME_STATE.GAMING, rig.State);
         Assert.Equal(1f, Time.TimeScale);
-        Assert.Equal("SetState(GAME_MENU,False)", rig.Menus.Calls[^1]);
+        Assert.Equal("ShowGameMenu", rig.Menus.Calls[^1]);
     }
 
     [Fact]

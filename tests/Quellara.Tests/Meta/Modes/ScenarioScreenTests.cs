@@ -4,6 +4,7 @@ using Quellara.Engine.Ui;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Scenario;
 using Quellara.Ui.Menu;
+using Quellara.Meta;
 
 namespace Quellara.Tests.Meta.Modes;
 
@@ -320,7 +321,11 @@ public sealed class ScenarioScreenTests
         var act = new ScenarioActData { m_actType = SCENARIO_ACT_TYPE.GAMEPLAY, m_scenarioId = "scenario_solo", m_actIndex = 0 };
         var solo = new ScenarioData { m_id = "scenario_solo", m_iconName = "harbour", m_actDataList = [act] };
         DataManager.Instance!.m_scenarioCollection = new ScenarioCollection { m_scenarioList = [solo] };
-        var menus = MenuManagerBuilder.Create(null, m => m.m_scenarioMenu = ScenarioMenuBuilder.Build(m.Transform));
+        var menus = MenuManagerBuilder.Create(null, m =>
+        {
+            m.m_metaScreens = new MetaScreens(m);
+            m.m_scenarioMenu = ScenarioMenuBuilder.Build(m.Transform);
+        });
         host.Step();
         var screen = (ScenarioMenu)menus.m_scenarioMenu!;
         menus.ShowScenarioMenu(null, false);

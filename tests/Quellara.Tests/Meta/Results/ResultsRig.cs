@@ -15,6 +15,8 @@ using Quellara.Ui.Pause;
 using Quellara.Meta.Results;
 using Quellara.Ui.Revive;
 using Quellara.Meta.Title;
+using Quellara.Meta;
+using Quellara.Services.Screens;
 
 namespace Quellara.Tests.Meta.Results;
 
@@ -44,6 +46,8 @@ internal sealed class ResultsRig : IDisposable
         Menus = MenuManagerBuilder.Create(null, m =>
         {
             m.m_coinContent = CoinContentBuilder.Build(m.Transform);
+            m.m_metaScreens = new MetaScreens(m);
+            m.m_serviceScreens = new ServiceScreens(m);
             m.m_mainMenu = MainMenuBuilder.Build(m.Transform, Scene.GameCamera, Scene.UiCamera);
             m.m_gameMenu = GameMenuBuilder.Build(m.Transform, gm);
             m.m_pauseMenu = PauseMenuBuilder.Build(m.Transform, gm);

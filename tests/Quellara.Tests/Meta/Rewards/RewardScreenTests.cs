@@ -25,7 +25,7 @@ public sealed class RewardScreenTests
         int before = player.TotalCoins;
         int closed = 0;
 
-        Assert.True(RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 50, REWARD_SOURCE_TYPE.LEVEL_UP), true, () => closed++));
+        Assert.True(rig.Menus.ShowRewardMenu(new RewardData(REWARD_TYPE.COIN, 50, REWARD_SOURCE_TYPE.LEVEL_UP), true, () => closed++));
         Assert.Equal(before + 100, player.TotalCoins);
         OpenBox(rig);
         Assert.Equal(before + 100, rig.Coins.m_coinLabel!.CurrentValue);
@@ -54,7 +54,7 @@ public sealed class RewardScreenTests
         var player = PlayerData.Instance;
         int before = player.TotalCoins;
 
-        RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 50, REWARD_SOURCE_TYPE.LEVEL_UP), true, null);
+        rig.Menus.ShowRewardMenu(new RewardData(REWARD_TYPE.COIN, 50, REWARD_SOURCE_TYPE.LEVEL_UP), true, null);
         OpenBox(rig);
         rig.Driver.Click("WatchAdButton");
         Assert.Single(rig.Ads.Shows);
@@ -62,7 +62,7 @@ public sealed class RewardScreenTests
         rig.Driver.Back();
         rig.Driver.WaitIdle();
         Assert.NotEqual(MENU_STATE.REWARD_MENU, rig.Driver.Top);
-        RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 300, REWARD_SOURCE_TYPE.LEVEL_UP), true, null);
+        rig.Menus.ShowRewardMenu(new RewardData(REWARD_TYPE.COIN, 300, REWARD_SOURCE_TYPE.LEVEL_UP), true, null);
 
         rig.Ads.RaiseRewardedVideoRewarded(AdManager.REWARDED_AD_PLACEMENT_DOUBLE_REWARD);
         rig.Ads.RaiseRewardedVideoClosed();
@@ -78,13 +78,13 @@ public sealed class RewardScreenTests
     {
         using var rig = new ResultsRig();
         var closed = new List<string>();
-        RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 20, REWARD_SOURCE_TYPE.LEVEL_UP), false, () => closed.Add("first"));
+        rig.Menus.ShowRewardMenu(new RewardData(REWARD_TYPE.COIN, 20, REWARD_SOURCE_TYPE.LEVEL_UP), false, () => closed.Add("first"));
         OpenBox(rig);
         rig.Driver.Press("BackButton");
         rig.Host.RunUntil(() => rig.Driver.Top != MENU_STATE.REWARD_MENU, 1f);
         Assert.True(rig.Menus.IsClosing(rig.Reward));
 
-        RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 30, REWARD_SOURCE_TYPE.LEVEL_UP), false, () => closed.Add("second"));
+        rig.Menus.ShowRewardMenu(new RewardData(REWARD_TYPE.COIN, 30, REWARD_SOURCE_TYPE.LEVEL_UP), false, () => closed.Add("second"));
         Assert.Equal(["first"], closed);
         Assert.Equal(MENU_STATE.REWARD_MENU, rig.Driver.Top);
         OpenBox(rig);
@@ -96,7 +96,7 @@ public sealed class RewardScreenTests
     public void A_zero_coin_reward_still_offers_its_back_button_and_a_tap_before_the_box_arrives_does_nothing()
     {
         using var rig = new ResultsRig();
-        Assert.True(RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 0, REWARD_SOURCE_TYPE.VIDEO_AD), false, null));
+        Assert.True(rig.Menus.ShowRewardMenu(new RewardData(REWARD_TYPE.COIN, 0, REWARD_SOURCE_TYPE.VIDEO_AD), false, null));
         rig.Host.TapDesign(0f, 300f);
         rig.Host.StepFrames(2);
         Assert.False(rig.Reward.m_rewardBox!.IsOpening || rig.Reward.m_rewardBox.IsOpened);
@@ -113,7 +113,7 @@ public sealed class RewardScreenTests
         var power = DataManager.UpgradeCollection.GetPowerUpgradeData(UPGRADE_TYPE.POWER_ICE)!;
         PlayerData.Instance.SetUpgrade(power.m_id, PlayerData.LOCKED_UPGRADE_LEVEL);
 
-        RewardMenu.Show(new RewardData { m_rewardType = REWARD_TYPE.NEW_POWER, m_tag = power.m_id }, true, null);
+        rig.Menus.ShowRewardMenu(new RewardData { m_rewardType = REWARD_TYPE.NEW_POWER, m_tag = power.m_id }, true, null);
         Assert.Equal(0, PlayerData.Instance.GetUpgradeLevel(power.m_id));
         var icon = rig.Reward.m_rewardBox!.m_rewardIcon!;
         float start = icon.Transform.Position.Y;
@@ -130,7 +130,7 @@ public sealed class RewardScreenTests
     {
         using var rig = new ResultsRig();
         int before = PlayerData.Instance.TotalCoins;
-        RewardMenu.Show(new RewardData(REWARD_TYPE.COIN, 40, REWARD_SOURCE_TYPE.LEVEL_UP), false, null, alreadyGranted: true);
+        rig.Menus.ShowRewardMenu(new RewardData(REWARD_TYPE.COIN, 40, REWARD_SOURCE_TYPE.LEVEL_UP), false, null, alreadyGranted: true);
         OpenBox(rig);
         Assert.Equal(before, PlayerData.Instance.TotalCoins);
     }

@@ -8,6 +8,7 @@ using Quellara.Data;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 using Quellara.Ui.Toast;
+using Quellara.Services.Screens;
 
 namespace Quellara.Tests.Services.Backend;
 

@@ -1,6 +1,7 @@
 using Quellara.Data;
 using Quellara.Meta.Daily;
 using Quellara.Ui.Menu;
+using Quellara.Meta.Results;
 
 namespace Quellara.Tests.Services.Store;
 

@@ -13,6 +13,8 @@ using Quellara.Tests.Services.Backend;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Toast;
+using Quellara.Meta.Daily;
+using Quellara.Meta.Shop;
 
 namespace Quellara.Tests.Ui.Flow;
 

@@ -12,6 +12,11 @@ using Quellara.Tests.Meta.Modes;
 using Quellara.Tests.Ui.Flow;
 using Quellara.Ui.Menu;
 using S = Quellara.Data.MENU_STATE;
+using Quellara.Meta.Challenge;
+using Quellara.Meta.Daily;
+using Quellara.Meta.Results;
+using Quellara.Meta.Shop;
+using Quellara.Meta.Story;
 
 namespace Quellara.Tests.Ui.Stack;
 
