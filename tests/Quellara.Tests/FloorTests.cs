@@ -9,7 +9,8 @@ namespace Quellara.Tests;
 /// Sequences, Ui, Meta, the service screens, Scenes. A floor names only its own and those below it, and sees a
 /// higher one only through an interface declared on its own floor. The check asks the compiler what each name in a
 /// file binds to (a using, a qualified or a namespace-relative name, a global using in another file, an extension
-/// method), so ordinary C# cannot slip past it the way it slips past a text pattern.
+/// method), so ordinary C# cannot slip past it the way it slips past a text pattern. It reads the code of both
+/// configurations, every file must stand on a floor, and a partial type stands on the highest floor of its parts.
 /// </summary>
 public sealed class FloorTests
 {
