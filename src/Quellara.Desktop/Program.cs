@@ -3,12 +3,20 @@ using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame;
 
 StartupTrace.Mark("main");
+// First of all: a signal in the launch's first moments is the player's quit, not the runtime's instant end.
+using var quitSignals = QuitSignals.Listen();
 var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable, out var error);
 if (options is null)
 {
+    // Asked for, the usage goes to standard output, where a pager reads it.
+    if (error == DesktopOptions.Usage)
+    {
+        Console.Out.WriteLine(DesktopOptions.Usage);
+        return 0;
+    }
     Console.Error.WriteLine(error);
-    if (error != DesktopOptions.Usage) Console.Error.WriteLine(DesktopOptions.Usage);
-    return error == DesktopOptions.Usage ? 0 : 2;
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
 }
 
 // The folder holds the user's name: the log says "<data folder>" and "~" instead.
@@ -49,9 +57,17 @@ StartupTrace.Mark("window made");
 try
 {
     using var host = launch.Host();
-    using var quitSignals = launch.QuitSignals;
     if (windowFault is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(windowFault);
-    host.Run();
+    // Nothing has run yet, so a signal that came before leaves nothing to save: the launch ends, the lock let go.
+    if (!quitSignals.Attach(host)) return 0;
+    try
+    {
+        host.Run();
+    }
+    finally
+    {
+        quitSignals.Detach();
+    }
     if (host.ScreenshotFailed) return StartChecks.ExitScreenshotFailed;
     return launch.FolderProblem is null ? 0 : StartChecks.ExitCodeOf(launch.FolderProblem.Kind);
 }
