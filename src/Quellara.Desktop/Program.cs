@@ -2,9 +2,10 @@ using Quellara.Desktop;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame;
 
-StartupTrace.Mark("main");
-// First of all: a signal in the launch's first moments is the player's quit, not the runtime's instant end.
+// First of all: a signal in the launch's first moments is the player's quit, not the runtime's instant end (the
+// start-up trace's "main" comes once they are caught).
 using var quitSignals = QuitSignals.Listen();
+StartupTrace.Mark("main");
 var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable, out var error);
 if (options is null)
 {
@@ -58,17 +59,18 @@ try
 {
     using var host = launch.Host();
     if (windowFault is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(windowFault);
-    // Nothing has run yet, so a signal that came before leaves nothing to save: the launch ends, the lock let go.
-    if (!quitSignals.Attach(host)) return 0;
+    // Nothing has run yet, so a signal that came before leaves nothing to save: the launch ends, the lock let go (a
+    // folder that could not be used still says so in the exit code, as its message did).
+    bool run = quitSignals.Attach(host);
     try
     {
-        host.Run();
+        if (run) host.Run();
     }
     finally
     {
         quitSignals.Detach();
     }
-    if (host.ScreenshotFailed) return StartChecks.ExitScreenshotFailed;
+    if (run && host.ScreenshotFailed) return StartChecks.ExitScreenshotFailed;
     return launch.FolderProblem is null ? 0 : StartChecks.ExitCodeOf(launch.FolderProblem.Kind);
 }
 catch (Exception e)
