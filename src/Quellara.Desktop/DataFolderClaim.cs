@@ -23,15 +23,39 @@ internal static class DataFolderClaim
         return OperatingSystem.IsLinux() ? TakeSocket(name, out problem) : TakeFile(name, out problem);
     }
 
-    /// <summary>One name per folder path, short enough for a socket's address.</summary>
+    /// <summary>One name per folder, short enough for a socket's address; a folder reached through links is named by where they lead.</summary>
     internal static string NameOf(string folder)
     {
-        string path = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));
+        string path = Resolved(Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)));
         return "quellara-data-folder-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(path)), 0, 16);
     }
 
+    /// <summary>The path with its links followed, as far as it exists (a first launch makes the rest).</summary>
+    private static string Resolved(string path)
+    {
+        string rest = string.Empty;
+        for (string? part = path; !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
+        {
+            IntPtr real = realpath(part, IntPtr.Zero);
+            if (real != IntPtr.Zero)
+            {
+                string resolved = System.Runtime.InteropServices.Marshal.PtrToStringUTF8(real) ?? part;
+                free(real);
+                return rest.Length == 0 ? resolved : Path.Join(resolved, rest);
+            }
+            rest = rest.Length == 0 ? Path.GetFileName(part) : Path.Join(Path.GetFileName(part), rest);
+        }
+        return path;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern IntPtr realpath([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+
+    [System.Runtime.InteropServices.DllImport("libc")]
+    private static extern void free(IntPtr pointer);
+
     private static DataFolderProblem Held() =>
-        new(DataFolderProblemKind.InUse, string.Empty, "a copy on this machine holds it, though its lock file was deleted or replaced");
+        new(DataFolderProblemKind.InUse, string.Empty, "a copy on this machine holds it");
 
     private static IDisposable? TakeSocket(string name, out DataFolderProblem? problem)
     {

@@ -222,14 +222,22 @@ public sealed class DataFolderLockTests : IDisposable
     private static readonly int[] s_delays = [0, 0, 50, 100, 200, 350];
 
     [SkippableTheory]
-    [InlineData("the lock")]
-    [InlineData("the whole folder")]
-    public void ASecondCopyStartedRightAfterTheLockIsDeletedIsRefusedEveryTime(string deleted)
+    [InlineData("the lock", false)]
+    [InlineData("the whole folder", false)]
+    [InlineData("the lock", true)]
+    public void ASecondCopyStartedRightAfterTheLockIsDeletedIsRefusedEveryTime(string deleted, bool throughALink)
     {
         SkipWithoutWindowOrSignals();
         string dll = DesktopProgram.FindDll();
         string data = Path.Combine(m_dir, "data");
         string path = Path.Combine(data, "quellara.lock");
+        // The second copy may name the same folder another way.
+        string secondData = data;
+        if (throughALink)
+        {
+            secondData = Path.Combine(m_dir, "link");
+            Directory.CreateSymbolicLink(secondData, data);
+        }
         var output = new StringBuilder();
         using var first = DesktopProgram.Start(dll, output, "--data-dir", data);
         try
@@ -245,7 +253,7 @@ public sealed class DataFolderLockTests : IDisposable
                 else Directory.Delete(data, recursive: true);
                 Thread.Sleep(s_delays[round % s_delays.Length]);
 
-                var second = DesktopProgram.Run(dll, Patience, DesktopProgram.NoDisplay, "--frames", "1", "--data-dir", data);
+                var second = DesktopProgram.Run(dll, Patience, DesktopProgram.NoDisplay, "--frames", "1", "--data-dir", secondData);
 
                 Assert.True(second.ExitCode == 6, $"round {round}, {s_delays[round % s_delays.Length]} ms: exit code {second.ExitCode}:\n{second.Output}");
                 Assert.Contains("another copy of Quellara is running on it", second.Output);
