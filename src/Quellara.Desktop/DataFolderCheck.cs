@@ -60,7 +60,7 @@ internal static class DataFolderCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            if (FileOnThePath(folder) is { } file) return new(DataFolderProblemKind.IsAFile, file, file + " is a file");
+            if (FileOnThePath(folder) is { } file) return new(DataFolderProblemKind.IsAFile, file, e.Message);
             var kind = e is IOException io && IsDiskFull(io) ? DataFolderProblemKind.DiskFull : DataFolderProblemKind.NotWritable;
             return new(kind, string.Empty, e.Message);
         }

@@ -323,7 +323,17 @@ internal sealed class DataFolderLock : IDisposable
             return;
         }
         // A copy on another machine of a network folder, which the system's lock does not reach, names itself there.
-        if (CheckHolder(stream, out _) is not null)
+        bool taken;
+        try
+        {
+            taken = CheckHolder(stream, out _) is not null;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+        if (taken)
         {
             stream.Dispose();
             TellLost();
