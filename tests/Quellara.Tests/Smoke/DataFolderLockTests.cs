@@ -395,8 +395,10 @@ public sealed class DataFolderLockTests : IDisposable
             double slotPlayed = File.Exists(slot)
                 ? System.Text.Json.JsonDocument.Parse(File.ReadAllText(slot)).RootElement.GetProperty("playedTimeSeconds").GetDouble()
                 : 0;
+            // (The boot's sync may have written it already, leaving the quit nothing newer to write.)
             Assert.True(played == slotPlayed, $"the profile played {played} s, the slot holds {slotPlayed} s:\n{told}");
-            Assert.Contains(played > 0 ? "Saved game updated on the game service" : "The cloud holds the better save; nothing written", quit);
+            Assert.True(quit.Contains("Saved game updated on the game service", StringComparison.Ordinal)
+                        || quit.Contains("The cloud holds the better save; nothing written", StringComparison.Ordinal), told);
             Assert.Contains("Closing after frame", quit);
         }
         finally
