@@ -3,7 +3,7 @@ namespace Quellara.Desktop;
 /// <summary>Why the data folder cannot hold the game's files.</summary>
 internal enum DataFolderProblemKind
 {
-    /// <summary>The path names a file, or a file stands where one of its parent folders should be.</summary>
+    /// <summary>The path names a file, or a file stands where one of its parent folders should be (that part is the entry).</summary>
     IsAFile,
 
     /// <summary>Files cannot be created, renamed or written there.</summary>
@@ -60,13 +60,25 @@ internal static class DataFolderCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            var kind = e is UnauthorizedAccessException ? DataFolderProblemKind.NotWritable : DataFolderProblemKind.IsAFile;
+            if (FileOnThePath(folder) is { } file) return new(DataFolderProblemKind.IsAFile, file, e.Message);
+            var kind = e is IOException io && IsDiskFull(io) ? DataFolderProblemKind.DiskFull : DataFolderProblemKind.NotWritable;
             return new(kind, string.Empty, e.Message);
         }
 
         foreach (var name in Files)
             if (Directory.Exists(Path.Combine(folder, name)))
                 return new(DataFolderProblemKind.EntryIsAFolder, name, name + " is a folder");
+        return null;
+    }
+
+    /// <summary>The nearest part of the path above the folder that is a file, or null.</summary>
+    private static string? FileOnThePath(string folder)
+    {
+        for (string? part = Path.GetDirectoryName(Path.GetFullPath(folder)); !string.IsNullOrEmpty(part); part = Path.GetDirectoryName(part))
+        {
+            if (File.Exists(part)) return part;
+            if (Directory.Exists(part)) return null;
+        }
         return null;
     }
 
@@ -137,6 +149,7 @@ internal static class DataFolderCheck
     {
         string why = problem.Kind switch
         {
+            DataFolderProblemKind.IsAFile when problem.Entry.Length > 0 => problem.Entry + " on its path is a file, not a folder",
             DataFolderProblemKind.IsAFile => "it is a file, not a folder",
             DataFolderProblemKind.EntryIsAFolder => problem.Entry + " in it is a folder, not a file",
             DataFolderProblemKind.EntryIsABrokenLink => problem.Entry + " in it is a link to a file that does not exist",

@@ -10,7 +10,8 @@ namespace Quellara.Desktop;
 /// The system's lock does not reach across a network folder, so the file also names its holder (machine and
 /// process) with a time refreshed while the game runs: a copy on another machine is refused while that time is
 /// fresh and takes the folder over once it is stale. While the game runs the lock is kept in place: deleted, alone
-/// or with the folder, it is made again.
+/// or with the folder, it is made again, and meanwhile the folder's claim on this machine (<see cref="DataFolderClaim"/>)
+/// refuses a second copy.
 /// </summary>
 internal sealed class DataFolderLock : IDisposable
 {
@@ -23,10 +24,14 @@ internal sealed class DataFolderLock : IDisposable
     /// <summary>How often the lock is looked for in its place.</summary>
     private static readonly TimeSpan CheckEvery = TimeSpan.FromSeconds(1);
 
+    /// <summary>The most of a lock's text that is read: the game's own is a few lines (a device would never end).</summary>
+    private const int MostTextRead = 4096;
+
     private readonly object m_gate = new();
     private readonly string m_folder;
     private readonly string m_path;
     private readonly Timer m_timer;
+    private readonly IDisposable? m_claim;
     private FileStream m_stream;
     private DateTime m_refreshed;
     private bool m_disposed;
@@ -34,9 +39,10 @@ internal sealed class DataFolderLock : IDisposable
     private bool m_writeFailTold;
     private string? m_takeOver;
 
-    private DataFolderLock(string folder, FileStream stream)
+    private DataFolderLock(string folder, FileStream stream, IDisposable? claim)
     {
         m_folder = folder;
+        m_claim = claim;
         m_path = Path.Combine(folder, DataFolderCheck.LockName);
         m_stream = stream;
         m_refreshed = DateTime.UtcNow;
@@ -53,10 +59,16 @@ internal sealed class DataFolderLock : IDisposable
     /// </summary>
     public static DataFolderLock? Take(string folder, out DataFolderProblem? problem)
     {
-        problem = DataFolderCheck.ProbeFolder(folder);
+        // Claimed first: a copy refused here has not even made the folder again.
+        var claim = DataFolderClaim.Take(folder, out problem);
         if (problem is not null) return null;
-        var stream = Open(folder, out problem);
-        if (stream is null) return null;
+        problem = DataFolderCheck.ProbeFolder(folder);
+        var stream = problem is null ? Open(folder, out problem) : null;
+        if (stream is null)
+        {
+            claim?.Dispose();
+            return null;
+        }
         string? takeOver = null;
         bool written = false;
         try
@@ -67,9 +79,7 @@ internal sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            problem = e is IOException io && DataFolderCheck.IsDiskFull(io)
-                ? new(DataFolderProblemKind.DiskFull, string.Empty, e.Message)
-                : new(DataFolderProblemKind.EntryNotWritable, DataFolderCheck.LockName, e.Message);
+            problem = FaultOfTheFile(folder, e);
         }
         problem ??= DataFolderCheck.ProbeWrites(folder);
         if (problem is not null)
@@ -77,10 +87,30 @@ internal sealed class DataFolderLock : IDisposable
             // A holder that does not run after all names no one.
             if (written) Release(stream);
             stream.Dispose();
+            claim?.Dispose();
             return null;
         }
-        return new DataFolderLock(folder, stream) { m_takeOver = takeOver };
+        return new DataFolderLock(folder, stream, claim) { m_takeOver = takeOver };
     }
+
+    /// <summary>
+    /// A write or read of the lock that failed: a full disk when the lock is a file of the folder's own disk,
+    /// otherwise the lock file named with the system's words (a link to a device or a system file).
+    /// </summary>
+    private static DataFolderProblem FaultOfTheFile(string folder, Exception e)
+    {
+        bool isLink = new FileInfo(Path.Combine(folder, DataFolderCheck.LockName)).LinkTarget is not null;
+        return e is IOException io && DataFolderCheck.IsDiskFull(io) && !isLink
+            ? new(DataFolderProblemKind.DiskFull, string.Empty, e.Message)
+            : new(DataFolderProblemKind.EntryNotWritable, DataFolderCheck.LockName, e.Message);
+    }
+
+    /// <summary>
+    /// The lock file opened for this process alone. Unbuffered: a write that fails leaves no bytes behind for the
+    /// stream's disposal to write again, where no one would catch the fault.
+    /// </summary>
+    private static FileStream OpenLockFile(string path) =>
+        new(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
 
     /// <summary>Logs that the folder was taken over from a copy on another machine, once the log is open.</summary>
     public void LogTakeOver()
@@ -108,7 +138,12 @@ internal sealed class DataFolderLock : IDisposable
         bool existed = info.Exists;
         try
         {
-            return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            var stream = OpenLockFile(path);
+            if (stream.CanSeek) return stream;
+            // A pipe or socket would hold the launch up waiting for text that never comes.
+            stream.Dispose();
+            problem = new(DataFolderProblemKind.EntryNotWritable, DataFolderCheck.LockName, "it is not a plain file");
+            return null;
         }
         catch (IOException e) when (DataFolderCheck.IsDiskFull(e))
         {
@@ -135,7 +170,7 @@ internal sealed class DataFolderLock : IDisposable
     }
 
     /// <summary>True for "another process holds the file" (a held lock on Linux and macOS, a sharing violation on Windows).</summary>
-    private static bool IsHeldElsewhere(IOException e)
+    internal static bool IsHeldElsewhere(IOException e)
     {
         const int EWOULDBLOCK_LINUX = 11, EWOULDBLOCK_BSD = 35, ERROR_SHARING_VIOLATION = 32, ERROR_LOCK_VIOLATION = 33;
         if (OperatingSystem.IsWindows()) return (e.HResult & 0xFFFF) is ERROR_SHARING_VIOLATION or ERROR_LOCK_VIOLATION;
@@ -185,8 +220,9 @@ internal sealed class DataFolderLock : IDisposable
     {
         takeOver = null;
         stream.Position = 0;
-        var text = new StreamReader(stream, leaveOpen: true).ReadToEnd();
-        if (Parse(text) is not { } holder) return null;
+        var bytes = new byte[MostTextRead];
+        int read = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+        if (Parse(System.Text.Encoding.UTF8.GetString(bytes, 0, read)) is not { } holder) return null;
         var age = DateTime.UtcNow - holder.Refreshed;
         bool fresh = age.Duration() <= StaleAfter;
         bool otherHost = !string.Equals(holder.Host, HostName, StringComparison.OrdinalIgnoreCase);
@@ -279,14 +315,28 @@ internal sealed class DataFolderLock : IDisposable
         FileStream stream;
         try
         {
-            stream = new FileStream(m_path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            stream = OpenLockFile(m_path);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
-            if (!m_lostTold)
-                Log.Error("The data folder's lock was deleted while the game ran and another copy of the game took the folder; "
-                          + "the two may save over each other's progress");
-            m_lostTold = true;
+            TellLost();
+            return;
+        }
+        // A copy on another machine of a network folder, which the system's lock does not reach, names itself there.
+        bool taken;
+        try
+        {
+            taken = CheckHolder(stream, out _) is not null;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+        if (taken)
+        {
+            stream.Dispose();
+            TellLost();
             return;
         }
         var old = m_stream;
@@ -295,6 +345,14 @@ internal sealed class DataFolderLock : IDisposable
         Refresh();
         Log.Warning("The data folder's lock was deleted while the game ran; made it again");
         m_lostTold = false;
+    }
+
+    private void TellLost()
+    {
+        if (!m_lostTold)
+            Log.Error("The data folder's lock was deleted while the game ran and another copy of the game took the folder; "
+                      + "the two may save over each other's progress");
+        m_lostTold = true;
     }
 
     // Emptied before it is let go: a copy on another machine may start at once, without waiting for the time to age.
@@ -317,6 +375,7 @@ internal sealed class DataFolderLock : IDisposable
             m_timer.Dispose();
             Release(m_stream);
             m_stream.Dispose();
+            m_claim?.Dispose();
         }
     }
 }

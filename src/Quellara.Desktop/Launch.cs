@@ -7,8 +7,7 @@ namespace Quellara.Desktop;
 
 /// <summary>
 /// What a launch sets up apart from its window, in this order: the data folder's lock (before anything is written
-/// there), the log, the reads the first frame needs, the host, the quit signals, and the scene the host starts
-/// with. None of it needs the main thread, which meanwhile starts the window library and makes the window (the
+/// there), the log, the reads the first frame needs, the host and the scene the host starts with. None of it needs the main thread, which meanwhile starts the window library and makes the window (the
 /// longest step before the graphics device); <see cref="Prepare"/> runs on a worker for that.
 /// </summary>
 internal sealed class Launch : IDisposable
@@ -36,9 +35,6 @@ internal sealed class Launch : IDisposable
     /// <summary>The log in the data folder; null when the folder is unusable or another copy holds the file.</summary>
     public FileLogSink? File { get; private set; }
 
-    /// <summary>A logout, kill or Ctrl+C quits as the quit box does; null until the host is built.</summary>
-    public IDisposable? QuitSignals { get; private set; }
-
     /// <summary>The host, ready to run; a fault met while setting it up is thrown here, on the caller's thread.</summary>
     public DesktopHost Host()
     {
@@ -61,7 +57,6 @@ internal sealed class Launch : IDisposable
         {
             // Told on the main thread; what was built before the fault goes now.
             launch.m_fault = e;
-            launch.QuitSignals?.Dispose();
             launch.m_host?.Dispose();
         }
         return launch;
@@ -93,7 +88,6 @@ internal sealed class Launch : IDisposable
             ScreenshotPath = Options.ScreenshotPath,
         }, window);
         StartupTrace.Mark("host built");
-        QuitSignals = Desktop.QuitSignals.Listen(m_host);
         Log.Info("Quellara starting");
         StartScene(m_host, contentRoot);
     }
@@ -106,7 +100,9 @@ internal sealed class Launch : IDisposable
             if (problem.Kind == DataFolderProblemKind.InUse
                 && DataFolderCheck.ReadLanguage(Options.DataDirectory, Quellara.Core.Localization.LocalizationText.SYSTEM_LANGUAGE_KEY) is int language)
                 Quellara.Engine.Preferences.Preferences.Settings.SetInt(Quellara.Core.Localization.LocalizationText.SYSTEM_LANGUAGE_KEY, language);
-            StartProblemScene.Register(0, StartChecks.ReasonKey(problem.Kind), problem.Entry, Options.DataDirectory,
+            // A file part way along the path is the place to show: the folder itself does not exist.
+            string place = problem.Kind == DataFolderProblemKind.IsAFile && problem.Entry.Length > 0 ? problem.Entry : Options.DataDirectory;
+            StartProblemScene.Register(0, StartChecks.ReasonKey(problem), problem.Entry, place,
                 StartChecks.HintKey(problem.Kind));
             Quellara.Engine.SceneManager.LoadScene(0);
             return;

@@ -2,13 +2,22 @@ using Quellara.Desktop;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame;
 
+// First of all: a signal in the launch's first moments is the player's quit, not the runtime's instant end (the
+// start-up trace's "main" comes once they are caught).
+using var quitSignals = QuitSignals.Listen();
 StartupTrace.Mark("main");
 var options = DesktopOptions.Parse(args, Environment.GetEnvironmentVariable, out var error);
 if (options is null)
 {
+    // Asked for, the usage goes to standard output, where a pager reads it.
+    if (error == DesktopOptions.Usage)
+    {
+        Console.Out.WriteLine(DesktopOptions.Usage);
+        return 0;
+    }
     Console.Error.WriteLine(error);
-    if (error != DesktopOptions.Usage) Console.Error.WriteLine(DesktopOptions.Usage);
-    return error == DesktopOptions.Usage ? 0 : 2;
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
 }
 
 // The folder holds the user's name: the log says "<data folder>" and "~" instead.
@@ -49,10 +58,19 @@ StartupTrace.Mark("window made");
 try
 {
     using var host = launch.Host();
-    using var quitSignals = launch.QuitSignals;
     if (windowFault is not null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(windowFault);
-    host.Run();
-    if (host.ScreenshotFailed) return StartChecks.ExitScreenshotFailed;
+    // Nothing has run yet, so a signal that came before leaves nothing to save: the launch ends, the lock let go (a
+    // folder that could not be used still says so in the exit code, as its message did).
+    bool run = quitSignals.Attach(host);
+    try
+    {
+        if (run) host.Run();
+    }
+    finally
+    {
+        quitSignals.Detach();
+    }
+    if (run && host.ScreenshotFailed) return StartChecks.ExitScreenshotFailed;
     return launch.FolderProblem is null ? 0 : StartChecks.ExitCodeOf(launch.FolderProblem.Kind);
 }
 catch (Exception e)

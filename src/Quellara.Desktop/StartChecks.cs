@@ -32,8 +32,9 @@ internal static class StartChecks
     }
 
     /// <summary>The text key that tells the player what is wrong with the folder.</summary>
-    public static string ReasonKey(DataFolderProblemKind kind) => kind switch
+    public static string ReasonKey(DataFolderProblem problem) => problem.Kind switch
     {
+        DataFolderProblemKind.IsAFile when problem.Entry.Length > 0 => "ui_data_folder_path_file",
         DataFolderProblemKind.IsAFile => "ui_data_folder_is_file",
         DataFolderProblemKind.EntryIsAFolder => "ui_data_folder_entry_folder",
         DataFolderProblemKind.EntryIsABrokenLink => "ui_data_folder_entry_broken_link",

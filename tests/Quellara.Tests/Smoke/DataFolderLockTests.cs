@@ -41,6 +41,14 @@ public sealed class DataFolderLockTests : IDisposable
         return false;
     }
 
+    /// <summary>The profile's stored play time; it fails the test when the profile holds none.</summary>
+    private static double PlayTime(string profile)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(profile);
+        Assert.True(doc.RootElement.GetProperty("values").TryGetProperty("_total_play_time", out var entry), "no play time stored:\n" + profile);
+        return entry.GetProperty("value").GetDouble();
+    }
+
     /// <summary>A lock's text as the game writes it.</summary>
     private static string LockText(string host, int process, DateTime refreshed) =>
         $"Quellara holds this data folder while it runs.\nhost: {host}\nprocess: {process}\n"
@@ -107,6 +115,9 @@ public sealed class DataFolderLockTests : IDisposable
         { "a folder", 3, "quellara.lock in it is a folder, not a file" },
         { "a link to nothing", 3, "quellara.lock in it is a link to a file that does not exist" },
         { "read-only", 3, "quellara.lock in it cannot be written" },
+        // Links to files that open but take no lock's text: a system file and a device full for ever.
+        { "a link to /proc/version", 3, "quellara.lock in it cannot be written (Input/output error" },
+        { "a link to /dev/full", 3, "quellara.lock in it cannot be written (No space left on device" },
         { "another machine's, fresh", 6, "another copy of Quellara is running on it (its lock names the machine far-host" },
         { "another machine's, stale", 0, "The data folder's lock names a copy on another machine last seen 60" },
         { "a killed copy's of this machine", 0, "Closing after frame 3" },
@@ -130,6 +141,11 @@ public sealed class DataFolderLockTests : IDisposable
         {
             case "a folder": Directory.CreateDirectory(path); break;
             case "a link to nothing": File.CreateSymbolicLink(path, Path.Combine(m_dir, "gone", "quellara.lock")); break;
+            case "a link to /proc/version" or "a link to /dev/full":
+                string target = found["a link to ".Length..];
+                Skip.IfNot(File.Exists(target), "no " + target + " here");
+                File.CreateSymbolicLink(path, target);
+                break;
             case "read-only":
                 Skip.If(OperatingSystem.IsWindows() || Environment.UserName == "root", "permissions are not enforced for this user");
                 File.WriteAllText(path, "");
@@ -145,7 +161,7 @@ public sealed class DataFolderLockTests : IDisposable
                 break;
             default: File.WriteAllText(path, ""); break;
         }
-        string before = found is "a folder" or "a link to nothing" ? "" : File.ReadAllText(path);
+        string before = found is "a folder" || found.StartsWith("a link", StringComparison.Ordinal) ? "" : File.ReadAllText(path);
 
         DesktopProgram.Result run;
         try { run = DesktopProgram.Run(DesktopProgram.FindDll(), Patience, "--frames", "3", "--data-dir", data); }
@@ -159,6 +175,7 @@ public sealed class DataFolderLockTests : IDisposable
         string log = exitCode == 0 ? File.ReadAllText(Path.Combine(data, "log.txt")) : "";
         Assert.Contains(told, run.Output + log);
         if (exitCode == 3) Assert.DoesNotContain("another copy", run.Output);
+        Assert.DoesNotContain("Unhandled exception", run.Output);
         // A refused copy leaves the lock as it found it; one that ran lets go of it emptied, free for the next.
         if (exitCode == 6) Assert.Equal(before, File.ReadAllText(path));
         if (exitCode == 0) Assert.Equal("", File.ReadAllText(path));
@@ -201,6 +218,145 @@ public sealed class DataFolderLockTests : IDisposable
         }
     }
 
+    /// <summary>How long after the deletion the second copy starts (on top of its own start-up), in milliseconds.</summary>
+    private static readonly int[] s_delays = [0, 0, 50, 100, 200, 350];
+
+    [SkippableTheory]
+    [InlineData("the lock", false)]
+    [InlineData("the whole folder", false)]
+    [InlineData("the lock", true)]
+    public void ASecondCopyStartedRightAfterTheLockIsDeletedIsRefusedEveryTime(string deleted, bool throughALink)
+    {
+        SkipWithoutWindowOrSignals();
+        string dll = DesktopProgram.FindDll();
+        string data = Path.Combine(m_dir, "data");
+        string path = Path.Combine(data, "quellara.lock");
+        // The second copy may name the same folder another way.
+        string secondData = data;
+        if (throughALink)
+        {
+            secondData = Path.Combine(m_dir, "link");
+            Directory.CreateSymbolicLink(secondData, data);
+        }
+        var output = new StringBuilder();
+        using var first = DesktopProgram.Start(dll, output, "--data-dir", data);
+        try
+        {
+            Assert.True(DesktopProgram.WaitForOutput(first, output, "Quellara starting", Patience), output.ToString());
+            const string remade = "lock was deleted while the game ran; made it again";
+            for (int round = 0; round < s_delays.Length * 2; round++)
+            {
+                // Each round deletes a lock the first copy has made again (it says so each time).
+                if (round > 0)
+                    Assert.True(WaitForCount(first, output, remade, round), $"round {round}: the lock was not made again\n{output}");
+                if (deleted == "the lock") File.Delete(path);
+                else Directory.Delete(data, recursive: true);
+                Thread.Sleep(s_delays[round % s_delays.Length]);
+
+                var second = DesktopProgram.Run(dll, Patience, DesktopProgram.NoDisplay, "--frames", "1", "--data-dir", secondData);
+
+                Assert.True(second.ExitCode == 6, $"round {round}, {s_delays[round % s_delays.Length]} ms: exit code {second.ExitCode}:\n{second.Output}");
+                Assert.Contains("another copy of Quellara is running on it", second.Output);
+            }
+            DesktopProgram.Signal(first, DesktopProgram.SIGTERM);
+            Assert.True(first.WaitForExit(Patience), output.ToString());
+            first.WaitForExit();
+            Assert.True(first.ExitCode == 0, $"exit code {first.ExitCode}:\n{output}");
+            Assert.DoesNotContain("took the folder", output.ToString());
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill(entireProcessTree: true);
+        }
+    }
+
+    /// <summary>Waits until the running program has printed <paramref name="text"/> <paramref name="count"/> times.</summary>
+    private static bool WaitForCount(Process p, StringBuilder output, string text, int count)
+    {
+        int Count()
+        {
+            lock (output) return System.Text.RegularExpressions.Regex.Matches(output.ToString(), System.Text.RegularExpressions.Regex.Escape(text)).Count;
+        }
+        return DesktopProgram.WaitUntil(p, () => Count() >= count, Patience);
+    }
+
+    [SkippableFact]
+    public void ACopyWhoseLockAnotherMachineTookAfterADeletionSaysSoAndLeavesTheOthersLock()
+    {
+        SkipWithoutWindowOrSignals();
+        string data = Path.Combine(m_dir, "data");
+        string path = Path.Combine(data, "quellara.lock");
+        var output = new StringBuilder();
+        using var first = DesktopProgram.Start(DesktopProgram.FindDll(), output, "--data-dir", data);
+        try
+        {
+            Assert.True(DesktopProgram.WaitForOutput(first, output, "Quellara starting", Patience), output.ToString());
+            // On a network folder the system's lock does not reach the other machine: its copy found no lock and
+            // wrote its own in one step (renamed into place, as a deletion and a new file).
+            string other = LockText("far-host", 4242, DateTime.UtcNow);
+            File.WriteAllText(path + ".new", other);
+            File.Move(path + ".new", path, overwrite: true);
+
+            Assert.True(DesktopProgram.WaitForOutput(first, output, "another copy of the game took the folder", Patience), output.ToString());
+            Assert.Equal(other, File.ReadAllText(path));
+            DesktopProgram.Signal(first, DesktopProgram.SIGTERM);
+            Assert.True(first.WaitForExit(Patience), output.ToString());
+            first.WaitForExit();
+            // Its quit let go of its own lock, not the other copy's.
+            Assert.Equal(other, File.ReadAllText(path));
+            Assert.DoesNotContain("made it again", output.ToString());
+        }
+        finally
+        {
+            if (!first.HasExited) first.Kill(entireProcessTree: true);
+        }
+    }
+
+    /// <summary>Start-up steps (as the start-up trace names them) and the signal sent as the program reaches each.</summary>
+    public static TheoryData<string, int> EarlySignals() => new()
+    {
+        { "main", DesktopProgram.SIGTERM },
+        { "main", DesktopProgram.SIGINT },
+        { "main", DesktopProgram.SIGHUP },
+        { "host built", DesktopProgram.SIGTERM },
+        { "window made", DesktopProgram.SIGHUP },
+        { "first frame presented", DesktopProgram.SIGINT },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(EarlySignals))]
+    public void ASignalInTheFirstMomentsEndsTheLaunchCleanlyAndLetsGoOfTheFolder(string step, int signal)
+    {
+        SkipWithoutWindowOrSignals();
+        Skip.If(signal == DesktopProgram.SIGINT && InheritsIgnored(signal),
+            "the tests were started with SIGINT ignored (a background job), so the game started from them ignores it too");
+        string dll = DesktopProgram.FindDll();
+        string data = Path.Combine(m_dir, "data");
+        var output = new StringBuilder();
+        using var game = DesktopProgram.Start(dll, output, new Dictionary<string, string> { ["QUELLARA_STARTUP_TRACE"] = "1" }, "--data-dir", data);
+        try
+        {
+            Assert.True(DesktopProgram.WaitForOutput(game, output, "ms  " + step, Patience), output.ToString());
+            DesktopProgram.Signal(game, signal);
+
+            Assert.True(game.WaitForExit(Patience), output.ToString());
+            game.WaitForExit();
+            Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}:\n{output}");
+            Assert.Contains(" received", output.ToString());
+            Assert.DoesNotContain("Unhandled exception", output.ToString());
+            // Let go: the lock is left empty and the next launch is not refused (it stops at once for want of a display).
+            Assert.Equal("", File.ReadAllText(Path.Combine(data, "quellara.lock")));
+            var next = DesktopProgram.Run(dll, Patience, DesktopProgram.NoDisplay, "--data-dir", data);
+            Assert.True(next.ExitCode == StartChecksExitNoDisplay, $"exit code {next.ExitCode}:\n{next.Output}");
+        }
+        finally
+        {
+            if (!game.HasExited) game.Kill(entireProcessTree: true);
+        }
+    }
+
+    private const int StartChecksExitNoDisplay = 4;
+
     [SkippableTheory]
     [InlineData(DesktopProgram.SIGTERM)]
     [InlineData(DesktopProgram.SIGINT)]
@@ -230,9 +386,20 @@ public sealed class DataFolderLockTests : IDisposable
             game.WaitForExit();
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}:\n{output}");
             // The play time is written only by a save of the cloud manager, which this session ran at its quit alone.
-            Assert.Contains("\"_total_play_time\"", File.ReadAllText(Path.Combine(data, "profile.json")));
-            Assert.Contains("Saved game updated on the game service", output.ToString());
-            Assert.Contains("Closing after frame", output.ToString());
+            string told = output.ToString();
+            string quit = told[told.IndexOf("received: quitting", StringComparison.Ordinal)..];
+            double played = PlayTime(File.ReadAllText(Path.Combine(data, "profile.json")));
+            // The slot is written only when the profile has played longer than it, counted in whole seconds of the
+            // game's own clock (which a busy machine slows): the quit leaves the slot holding the profile's time.
+            string slot = Path.Combine(data, "services", "saved_games", "_cloud_save_.json");
+            double slotPlayed = File.Exists(slot)
+                ? System.Text.Json.JsonDocument.Parse(File.ReadAllText(slot)).RootElement.GetProperty("playedTimeSeconds").GetDouble()
+                : 0;
+            // (The boot's sync may have written it already, leaving the quit nothing newer to write.)
+            Assert.True(played == slotPlayed, $"the profile played {played} s, the slot holds {slotPlayed} s:\n{told}");
+            Assert.True(quit.Contains("Saved game updated on the game service", StringComparison.Ordinal)
+                        || quit.Contains("The cloud holds the better save; nothing written", StringComparison.Ordinal), told);
+            Assert.Contains("Closing after frame", quit);
         }
         finally
         {

@@ -80,19 +80,22 @@ internal static class DesktopProgram
 
     /// <summary>Waits until the running program has printed <paramref name="text"/> or has ended; true when it printed it.</summary>
     public static bool WaitForOutput(Process p, System.Text.StringBuilder output, string text, TimeSpan timeout)
+        => WaitUntil(p, () => { lock (output) return output.ToString().Contains(text, StringComparison.Ordinal); }, timeout);
+
+    /// <summary>Waits until <paramref name="done"/> holds or the running program has ended; true when it holds.</summary>
+    public static bool WaitUntil(Process p, Func<bool> done, TimeSpan timeout)
     {
         var waited = Stopwatch.StartNew();
         while (true)
         {
-            lock (output)
-                if (output.ToString().Contains(text, StringComparison.Ordinal)) return true;
+            if (done()) return true;
             if (waited.Elapsed > timeout) return false;
             if (p.HasExited)
             {
                 p.WaitForExit(); // what it printed last is read
-                lock (output) return output.ToString().Contains(text, StringComparison.Ordinal);
+                return done();
             }
-            Thread.Sleep(50);
+            Thread.Sleep(10);
         }
     }
 

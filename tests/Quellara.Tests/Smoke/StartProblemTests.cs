@@ -7,8 +7,12 @@ public sealed class StartProblemTests : IDisposable
 {
     private readonly string m_dir = Directory.CreateTempSubdirectory("quellara-start-").FullName;
 
+    /// <summary>A small disk of its own, mounted for the full-disk case; unmounted at the end.</summary>
+    private string? m_mounted;
+
     public void Dispose()
     {
+        if (m_mounted is not null) RunTool("umount", m_mounted);
         string data = Path.Combine(m_dir, "data");
         if (!OperatingSystem.IsWindows() && Directory.Exists(data)) File.SetUnixFileMode(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         try { Directory.Delete(m_dir, recursive: true); }
@@ -23,6 +27,9 @@ public sealed class StartProblemTests : IDisposable
         { "profile.json a folder", "profile.json in it is a folder" },
         { "read-only", "files cannot be written there" },
         { "a full disk", "the disk it is on is full" },
+        // A folder played in and quit cleanly (its lock left empty) on a disk that has filled up since.
+        { "a full disk, the folder used before", "the disk it is on is full" },
+        { "a file part way along its path", "afile on its path is a file, not a folder" },
     };
 
     private string MakeFolder(string what)
@@ -43,9 +50,52 @@ public sealed class StartProblemTests : IDisposable
                 Directory.CreateDirectory(data);
                 if (File.Exists("/dev/full")) File.CreateSymbolicLink(Path.Combine(data, ".quellara-write-check.tmp"), "/dev/full");
                 break;
+            case "a full disk, the folder used before":
+                string disk = Path.Combine(m_dir, "disk");
+                Directory.CreateDirectory(disk);
+                if (!RunTool("mount", "-t", "tmpfs", "-o", "size=1m", "tmpfs", disk)) return "";
+                m_mounted = disk;
+                data = Path.Combine(disk, "data");
+                Directory.CreateDirectory(data);
+                File.WriteAllText(Path.Combine(data, "quellara.lock"), "");
+                File.WriteAllText(Path.Combine(data, "profile.json"), """{"values":{"intro_watched":{"type":"bool","value":true}}}""");
+                File.WriteAllText(Path.Combine(data, "settings.json"), """{"values":{}}""");
+                Fill(disk);
+                break;
+            case "a file part way along its path":
+                File.WriteAllText(Path.Combine(m_dir, "afile"), "not a folder");
+                return Path.Combine(m_dir, "afile", "sub");
             default: Directory.CreateDirectory(Path.Combine(data, "profile.json")); break;
         }
         return data;
+    }
+
+    private static void Fill(string disk)
+    {
+        using var filler = new FileStream(Path.Combine(disk, "filler"), FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0);
+        var block = new byte[4096];
+        try
+        {
+            while (true) filler.Write(block);
+        }
+        catch (IOException) { } // full
+    }
+
+    /// <summary>Runs a system tool; false when it is missing or refused (mounting needs root).</summary>
+    private static bool RunTool(string tool, params string[] args)
+    {
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(tool) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            p.WaitForExit();
+            return p.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
     }
 
     [SkippableTheory]
@@ -58,6 +108,7 @@ public sealed class StartProblemTests : IDisposable
         string shot = Path.Combine(m_dir, "message.png");
         if (what == "read-only") Skip.If(CanWriteIn(data), "permissions are not enforced for this user (root)");
         if (what == "a full disk") Skip.IfNot(File.Exists("/dev/full"), "no /dev/full to stand for a full disk");
+        Skip.If(data.Length == 0, "a small disk of its own cannot be mounted here (that needs root on Linux)");
 
         var run = DesktopProgram.Run(DesktopProgram.FindDll(), TimeSpan.FromSeconds(120),
             "--frames", "30", "--screenshot", shot, "--data-dir", data);
@@ -66,9 +117,10 @@ public sealed class StartProblemTests : IDisposable
         Assert.True(run.ExitCode == 3, $"exit code {run.ExitCode}:\n{run.Output}");
         Assert.Contains("Quellara cannot keep its saves in the data folder", run.Output);
         Assert.Contains(why, run.Output);
-        if (what == "a full disk") Assert.DoesNotContain("permissions", run.Output);
+        if (what.StartsWith("a full disk", StringComparison.Ordinal)) Assert.DoesNotContain("permissions", run.Output);
         Assert.DoesNotContain("Unhandled exception", run.Output);
-        if (Directory.Exists(data)) Assert.False(File.Exists(Path.Combine(data, "settings.json")), "it wrote into the folder");
+        if (Directory.Exists(data) && what != "a full disk, the folder used before")
+            Assert.False(File.Exists(Path.Combine(data, "settings.json")), "it wrote into the folder");
 
         // The message is drawn, and whole: nothing but the background touches the window's sides.
         var image = PngPixels.Read(shot);
@@ -166,6 +218,22 @@ public sealed class StartProblemTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         Assert.Equal(4, run.ExitCode);
         Assert.Contains("needs a display", run.Output);
+    }
+
+    [Fact]
+    public async Task HelpPrintsTheUsageOnStandardOutputAndExitsWithZero()
+    {
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(DesktopProgram.FindDll());
+        psi.ArgumentList.Add("--help");
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var error = p.StandardError.ReadToEndAsync();
+        string output = await p.StandardOutput.ReadToEndAsync();
+        await p.WaitForExitAsync();
+
+        Assert.Equal(0, p.ExitCode);
+        Assert.StartsWith("usage: Quellara [--data-dir DIR]", output);
+        Assert.Equal("", await error);
     }
 
     [SkippableFact]
