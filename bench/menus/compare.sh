@@ -33,7 +33,7 @@ median() { printf '%s\n' "$@" | sort -n | awk '{v[NR]=$1} END {print (NR % 2) ? 
 shots() { # DLL SCRIPT [VAR=VALUE...]: one window-shots run in a fresh data folder
   local dll=$1 script=$2; shift 2
   rm -rf "${work:?}/run"
-  env "$@" dotnet "$dll" --script "$script" --out "$work/run/shots" --data-dir "$work/run/data"
+  env "$@" dotnet "$dll" --script "$script" --out "$work/run/shots" --data-dir "$work/run/data" 2>/dev/null
 }
 
 echo "menus over the title, windows of pixels a drawn frame (before: only a full-window picture covers):"
@@ -42,7 +42,7 @@ shots "$after" measure-menus | grep '^menu ' | while read -r line; do
 done
 
 title() { shots "$1" measure-idle QUELLARA_IDLE_SECONDS="$seconds" | grep '^idle title:'; }
-floor() { dotnet tools/Quellara.FloorWindow/bin/Release/net10.0/Quellara.FloorWindow.dll --idle-seconds "$seconds" --windows "$@" | grep '^floor window:'; }
+floor() { dotnet tools/Quellara.FloorWindow/bin/Release/net10.0/Quellara.FloorWindow.dll --idle-seconds "$seconds" --windows "$@" 2>/dev/null | grep '^floor window:'; }
 declare -A ratios=()
 for ((i = 0; i < rounds; i++)); do
   order=(after before)

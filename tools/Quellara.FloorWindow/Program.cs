@@ -159,7 +159,7 @@ internal sealed class FloorWindow : Game
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"floor window: {cpu:0.00} CPU-s over {wall:0.0} s ({cpu / wall:0.00} cores), {drawn} drawn; "
                 + $"{cpu * 1000 / Math.Max(1, drawn):0.00} ms CPU per drawn frame, {drawn / wall:0.0} drawn a second, {covered:0.00} windows covered per drawn frame; ")
-                + Quellara.Engine.MonoGame.Platform.ThreadTimes.PerFrame(Quellara.Engine.MonoGame.Platform.ThreadTimes.Now() - m_threadsAtStart, drawn));
+                + Quellara.Engine.MonoGame.Platform.ThreadTimes.PerFrame(Quellara.Engine.MonoGame.Platform.ThreadTimes.Now() - m_threadsAtStart, cpu, drawn));
             Exit();
         }
     }

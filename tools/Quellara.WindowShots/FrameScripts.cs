@@ -77,7 +77,7 @@ public static class FrameScripts
             + $"{drawnFrames} drawn, {counts.Skipped - countsBefore.Skipped} unchanged and not drawn; "
             + $"{cpu * 1000 / Math.Max(1, drawnFrames):0.00} ms CPU per drawn frame, {drawnFrames / wall:0.0} drawn a second, {covered:0.00} windows covered per drawn frame; "
             + $"{(batch.DrawCalls - batchBefore.DrawCalls) / (double)Math.Max(1, drawnFrames):0.0} draw calls and {(batch.Quads - batchBefore.Quads) / (double)Math.Max(1, drawnFrames):0} quads per drawn frame; ")
-            + Quellara.Engine.MonoGame.Platform.ThreadTimes.PerFrame(threads, drawnFrames));
+            + Quellara.Engine.MonoGame.Platform.ThreadTimes.PerFrame(threads, cpu, drawnFrames));
         if (coverage is not null && d.Host is { } h3) PrintCoverage(coverage, h3.WindowPixels * Math.Max(1, drawnFrames));
     }
 
