@@ -9,7 +9,8 @@
 #    busy machine weighs on all alike: CPU per drawn frame (every thread, the software rasteriser's included), and
 #    the title's draw calls (one per texture, blend or clip change) and quads a drawn frame, and how the CPU splits
 #    between the rasteriser's threads, the main thread and the rest; this build's title is also held against a floor
-#    drawing through the game's own batch with as many quads and draw calls as it (what those cost beside pixels).
+#    drawing through the game's own batch with as many quads and draw calls as it, the pixels beyond its own picture
+#    and sprites all in the quads beyond its own (what many small quads cost beside the same pixels in big ones).
 #    Goal: the title within 1.05x its floor.
 # Usage: bench/menus/compare.sh [rounds]   (needs a display: xvfb-run -a -s "-screen 0 1280x1280x24" bench/menus/compare.sh)
 set -euo pipefail
@@ -58,9 +59,12 @@ for ((i = 0; i < rounds; i++)); do
     ratios[$build]="${ratios[$build]:-} $r"
     echo "round $((i + 1)) $build: title/floor CPU per drawn frame ${r}x"
     [[ $build == after ]] || continue
+    w=$(field "$t" "windows covered")
     q=$(awk -v q="$(field "$t" "quads per drawn frame")" 'BEGIN {printf "%d", q - 51}')
-    g=$(floor "$(field "$t" "windows covered")" --game-batch --quads "$q" --draws "$(field "$t" "draw calls")")
-    echo "round $((i + 1)) floor with the title's quads and draw calls: $g"
+    # The floor's own picture and sprites paint 1.34 windows of its 540x960.
+    s=$(awk -v w="$w" -v q="$q" 'BEGIN {printf "%d", sqrt((w - 1.34) * 540 * 960 / q)}')
+    g=$(floor "$w" --game-batch --quads "$q" --quad-size "$s" --draws "$(field "$t" "draw calls")")
+    echo "round $((i + 1)) floor with the title's quads ($s pixels a side) and draw calls: $g"
     r=$(awk -v a="$(field "$t" "ms CPU per drawn frame")" -v b="$(field "$g" "ms CPU per drawn frame")" 'BEGIN {printf "%.3f", a / b}')
     ratios[batch]="${ratios[batch]:-} $r"
   done

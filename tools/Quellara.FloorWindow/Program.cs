@@ -10,10 +10,10 @@ using Quellara.Engine.MonoGame;
 // drawn a second and the windows of pixels each frame covers, then closes.
 // --windows W: paints W windows of pixels a frame, the picture drawn again half see-through over as much more of
 // the window as that takes (to hold a screen against a floor painting as many pixels as it does).
-// --quads Q --draws D: Q more quads of 4x4 pixels, in D draw calls (their textures alternating), to weigh what a
-// screen's many small quads and texture changes cost beside its pixels.
+// --quads Q --draws D [--quad-size S]: Q more quads of S x S pixels (default 4), in D draw calls (their textures
+// alternating), to weigh what a screen's many small quads and texture changes cost beside its pixels.
 // --game-batch: draws through the game's own quad batch and effect instead of SpriteBatch.
-double seconds = 0, windows = 0, quads = 0, draws = 0;
+double seconds = 0, windows = 0, quads = 0, draws = 0, quadSize = 4;
 bool gameBatch = args.Contains("--game-batch");
 for (int i = 0; i + 1 < args.Length; i++)
 {
@@ -21,8 +21,9 @@ for (int i = 0; i + 1 < args.Length; i++)
     else if (args[i] == "--windows") double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out windows);
     else if (args[i] == "--quads") double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out quads);
     else if (args[i] == "--draws") double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out draws);
+    else if (args[i] == "--quad-size") double.TryParse(args[i + 1], CultureInfo.InvariantCulture, out quadSize);
 }
-using var game = new FloorWindow(seconds, windows, (int)quads, (int)draws, gameBatch);
+using var game = new FloorWindow(seconds, windows, (int)quads, (int)draws, (int)quadSize, gameBatch);
 game.Run();
 
 internal sealed class FloorWindow : Game
@@ -32,7 +33,7 @@ internal sealed class FloorWindow : Game
     private readonly double m_seconds;
     // Window heights of the picture drawn again over the floor's own layers.
     private readonly double m_extra;
-    private readonly int m_quads, m_draws;
+    private readonly int m_quads, m_draws, m_quadSize;
     private readonly FramePacer m_pacer = new(60);
     private readonly Stopwatch m_clock = Stopwatch.StartNew();
     private SpriteBatch? m_batch;
@@ -46,13 +47,14 @@ internal sealed class FloorWindow : Game
 
     private static double Base => 1.0 + Sprites * SpriteSize * SpriteSize / (double)(Width * Height);
 
-    public FloorWindow(double seconds, double windows, int quads, int draws, bool gameBatch)
+    public FloorWindow(double seconds, double windows, int quads, int draws, int quadSize, bool gameBatch)
     {
+        m_quadSize = Math.Clamp(quadSize, 1, 256);
         m_useGameBatch = gameBatch;
         m_seconds = seconds;
         m_quads = Math.Max(0, quads);
         m_draws = Math.Max(1, draws);
-        m_extra = Math.Max(0, windows - Base);
+        m_extra = Math.Max(0, windows - Base - m_quads * (double)m_quadSize * m_quadSize / (Width * Height));
         var graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = Width,
@@ -118,7 +120,7 @@ internal sealed class FloorWindow : Game
         for (int i = 0; i < m_quads; i++)
         {
             var texture = i * m_draws / Math.Max(1, m_quads) % 2 == 0 ? m_sprite : m_background;
-            Put(texture!, new Rectangle(i * 37 % (Width - 4), i * 53 % (Height - 4), 4, 4), null, Color.White);
+            Put(texture!, new Rectangle(i * 37 % (Width - m_quadSize), i * 53 % (Height - m_quadSize), m_quadSize, m_quadSize), null, Color.White);
         }
         if (m_gameBatch is null) m_batch!.End();
         else m_gameBatch.End();
@@ -155,7 +157,7 @@ internal sealed class FloorWindow : Game
             double cpu = (Process.GetCurrentProcess().TotalProcessorTime - m_cpuAtStart).TotalSeconds;
             double wall = now - m_wallAtStart;
             long drawn = m_drawn - m_drawnAtStart;
-            double covered = Base + m_extra + m_quads * 16.0 / (Width * Height);
+            double covered = Base + m_extra + m_quads * (double)m_quadSize * m_quadSize / (Width * Height);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"floor window: {cpu:0.00} CPU-s over {wall:0.0} s ({cpu / wall:0.00} cores), {drawn} drawn; "
                 + $"{cpu * 1000 / Math.Max(1, drawn):0.00} ms CPU per drawn frame, {drawn / wall:0.0} drawn a second, {covered:0.00} windows covered per drawn frame; ")
