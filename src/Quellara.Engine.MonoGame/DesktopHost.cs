@@ -152,6 +152,32 @@ public sealed class DesktopHost : EngineHost
         set { if (m_renderer is not null) m_renderer.Coverage = value; }
     }
 
+    /// <summary>
+    /// Any opaque rectangle hides what lies under it (see <see cref="FrameRenderer.PanelCovers"/>); off, only a
+    /// picture over the whole area does, for measuring the difference.
+    /// </summary>
+    public bool PanelCovers
+    {
+        get => m_renderer?.PanelCovers ?? true;
+        set { if (m_renderer is not null) m_renderer.PanelCovers = value; }
+    }
+
+    /// <summary>
+    /// While set, drawn frames count the pixels of their items that no opaque rectangle drawn later paints over
+    /// (<see cref="WindowsVisible"/>): the least each frame could paint.
+    /// </summary>
+    public bool CountVisible
+    {
+        get => m_renderer?.CountVisible ?? false;
+        set { if (m_renderer is not null) m_renderer.CountVisible = value; }
+    }
+
+    /// <summary>Draw calls and quads the window's batch has sent since it opened (each texture, blend or clip change is a draw call).</summary>
+    public (long DrawCalls, long Quads) BatchCounts => m_renderer is null ? (0, 0) : (m_renderer.Batch.DrawCalls, m_renderer.Batch.QuadsDrawn);
+
+    /// <summary>What <see cref="CountVisible"/> has counted, in windows.</summary>
+    public double WindowsVisible => m_renderer is null ? 0 : m_renderer.VisiblePixels / WindowPixels;
+
     /// <summary>The pixels of one window (the letterboxed frame's whole back buffer).</summary>
     public double WindowPixels => Math.Max(1.0, (double)Letterbox.WindowWidth * Letterbox.WindowHeight);
 

@@ -40,6 +40,8 @@ public static class FrameScripts
         int frameBefore = Time.FrameCount;
         var countsBefore = d.Host?.FrameCounts ?? (0, 0);
         double coveredBefore = d.Host?.WindowsCovered ?? 0;
+        var batchBefore = d.Host?.BatchCounts ?? (0, 0);
+        var threadsBefore = Quellara.Engine.MonoGame.Platform.ThreadTimes.Now();
         long stamp = Stopwatch.GetTimestamp();
         var drawn = new List<(double Draw, double Present, double Total)>(4096);
         Action<Quellara.Engine.MonoGame.FrameCost> watch = c => { if (c.Presented && drawn.Count < 4096) drawn.Add((c.DrawMs, c.PresentMs, c.TotalMs)); };
@@ -62,21 +64,25 @@ public static class FrameScripts
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"drawn frames: draw median {Median(drawn.Select(f => f.Draw)):0.0} ms, present {Median(drawn.Select(f => f.Present)):0.0} ms, whole frame {Median(drawn.Select(f => f.Total)):0.0} ms"));
         }
+        var threads = Quellara.Engine.MonoGame.Platform.ThreadTimes.Now() - threadsBefore;
         process.Refresh();
         double cpu = (process.TotalProcessorTime - cpuBefore).TotalSeconds;
         double wall = Stopwatch.GetElapsedTime(stamp).TotalSeconds;
         var counts = d.Host?.FrameCounts ?? (0, 0);
         long drawnFrames = counts.Drawn - countsBefore.Drawn;
         double covered = ((d.Host?.WindowsCovered ?? 0) - coveredBefore) / Math.Max(1, drawnFrames);
+        var batch = d.Host?.BatchCounts ?? (0, 0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"idle title: {cpu:0.00} CPU-s over {wall:0.0} s ({cpu / wall:0.00} cores), {Time.FrameCount - frameBefore} frames, "
             + $"{drawnFrames} drawn, {counts.Skipped - countsBefore.Skipped} unchanged and not drawn; "
-            + $"{cpu * 1000 / Math.Max(1, drawnFrames):0.00} ms CPU per drawn frame, {drawnFrames / wall:0.0} drawn a second, {covered:0.00} windows covered per drawn frame"));
+            + $"{cpu * 1000 / Math.Max(1, drawnFrames):0.00} ms CPU per drawn frame, {drawnFrames / wall:0.0} drawn a second, {covered:0.00} windows covered per drawn frame; "
+            + $"{(batch.DrawCalls - batchBefore.DrawCalls) / (double)Math.Max(1, drawnFrames):0.0} draw calls and {(batch.Quads - batchBefore.Quads) / (double)Math.Max(1, drawnFrames):0} quads per drawn frame; ")
+            + Quellara.Engine.MonoGame.Platform.ThreadTimes.PerFrame(threads, cpu, drawnFrames));
         if (coverage is not null && d.Host is { } h3) PrintCoverage(coverage, h3.WindowPixels * Math.Max(1, drawnFrames));
     }
 
     // Each item's windows per drawn frame, largest first, down to a hundredth of a window.
-    private static void PrintCoverage(Dictionary<string, double> coverage, double perFrameWindow)
+    internal static void PrintCoverage(Dictionary<string, double> coverage, double perFrameWindow)
     {
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"covered by item (windows per drawn frame, {coverage.Values.Sum() / perFrameWindow:0.00} in all):"));
         foreach (var (name, pixels) in coverage.OrderByDescending(p => p.Value))
@@ -88,7 +94,7 @@ public static class FrameScripts
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {rest.Sum() / perFrameWindow:0.000}  {rest.Length} more items under 0.005 each"));
     }
 
-    private static int FramesFromEnvironment(string name, int fallback)
+    internal static int FramesFromEnvironment(string name, int fallback)
         => int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) && n > 0
             ? n
             : fallback;

@@ -103,7 +103,7 @@ public static class OpenScripts
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {field,-20} {ratio,5:0.00}x"));
     }
 
-    private static bool IsOpenAndStill(string field)
+    internal static bool IsOpenAndStill(string field)
     {
         if (field == ACHIEVEMENTS) return OverlayStage.Existing?.Showing is not null;
         return GamePlay.TopMenu != MENU_STATE.MAIN_MENU && GamePlay.Menus?.IsAnyMenuClosing == false
@@ -124,7 +124,7 @@ public static class OpenScripts
 
     // Home again: the service's screen by its own button, a menu by the back key (once more if a press was lost,
     // and the quit question the title may ask).
-    private static IEnumerator Close(ShotDirector d, string field)
+    internal static IEnumerator Close(ShotDirector d, string field)
     {
         if (field != ACHIEVEMENTS)
         {
@@ -159,7 +159,7 @@ public static class OpenScripts
         }
     }
 
-    private static void Press(ShotDirector d, UiItem button)
+    internal static void Press(ShotDirector d, UiItem button)
     {
         Camera? camera = null;
         foreach (var c in EngineObject.FindObjectsOfType<Camera>())

@@ -31,6 +31,7 @@ public static class ShotScripts
         .. LoadScripts.All,
         .. StackScripts.All,
         .. OpenScripts.All,
+        .. MenuScripts.All,
         .. CatalogueScripts.All,
         .. ServiceMessageScripts.All,
     ];

@@ -27,6 +27,9 @@ public sealed class FrameRenderer : IDisposable
     private readonly ScreenContents m_shown = new();
     private readonly List<Cover> m_covers = new(8);
     private readonly List<Cover> m_after = new(8);
+    // Per camera: its own opaque rectangles; what hides its items (its own and later window cameras'); and, while
+    // shown pixels are counted, every opaque rectangle over it whatever the rule drawing by.
+    private readonly List<CoverSet> m_own = new(8), m_hiding = new(8), m_seen = new(8);
     private bool m_incomplete;
     // Big quads are cut to where their sprite shows (off only to check that this changes no pixel).
     private bool m_trim = true;
@@ -70,6 +73,20 @@ public sealed class FrameRenderer : IDisposable
     internal (long Drawn, long Skipped) FrameCounts => (m_drawnFrames, m_skippedFrames);
 
     private long m_drawnFrames, m_skippedFrames;
+
+    /// <summary>
+    /// Any opaque rectangle (a panel's opaque inside) hides what lies wholly under it, and a big quad partly under
+    /// one is painted only around it; off, only a picture over the whole area covers (to compare the two).
+    /// </summary>
+    internal bool PanelCovers { get; set; } = true;
+
+    /// <summary>
+    /// While set, drawn frames add to <see cref="VisiblePixels"/> what of each item's painted pixels no opaque
+    /// rectangle drawn later paints over: the least a frame could paint.
+    /// </summary>
+    internal bool CountVisible { get; set; }
+
+    internal double VisiblePixels { get; set; }
 
     /// <summary>
     /// Draws all cameras of the world, the bars around the design area black; a frame that would show exactly what
@@ -131,6 +148,7 @@ public sealed class FrameRenderer : IDisposable
             m_after[i] = later;
             if (m_covers[i].Area > later.Area) later = m_covers[i] with { Index = int.MaxValue };
         }
+        FindPanels(box, hideCovered);
         PrepareTextures(box, firstShown);
         bool noBars = box.X == 0 && box.Y == 0 && box.Width == box.WindowWidth && box.Height == box.WindowHeight;
         if (!noBars || firstShown < 0) m_device.Clear(Microsoft.Xna.Framework.Color.Black);
@@ -138,7 +156,7 @@ public sealed class FrameRenderer : IDisposable
         {
             // Cameras drawing into textures feed pictures and are always drawn.
             if (i < firstShown && m_cameras[i].TargetTexture is null) continue;
-            DrawCamera(m_cameras[i], box, m_lists[i], m_covers[i], m_after[i]);
+            DrawCamera(m_cameras[i], box, m_lists[i], m_covers[i], m_hiding[i], CountVisible ? m_seen[i] : null);
         }
         m_device.SetRenderTarget(null);
         m_device.Viewport = new Viewport(0, 0, box.WindowWidth, box.WindowHeight);
@@ -196,14 +214,14 @@ public sealed class FrameRenderer : IDisposable
                 ref readonly var c = ref items[j];
                 if (c.Kind != DrawKind.Quad || c.Texture is not { } texture || texture.BackendHandle is not null) continue;
                 view ??= ViewOf(m_cameras[i], box).View;
-                if (!Hidden(in c, j, view.Value, m_covers[i], m_after[i])) m_textures.UploadIfDecoded(texture);
+                if (!Hidden(in c, j, view.Value, m_hiding[i])) m_textures.UploadIfDecoded(texture);
             }
         }
     }
 
     // An item of a camera's list that a cover of its own camera (drawn after it) or of a later window camera hides: never drawn.
-    private bool Hidden(in DrawCommand c, int index, in ViewTransform view, in Cover cover, in Cover after)
-        => (index < cover.Index || after.Index >= 0) && Hidden(in c, view, index < cover.Index ? cover : Cover.None, after);
+    private bool Hidden(in DrawCommand c, int index, in ViewTransform view, CoverSet covers)
+        => index < covers.LastIndex && Bounds(in c, view, out float l, out float t, out float r, out float b) && covers.Hides(index, l, t, r, b);
 
     private int m_warmCursor;
     private bool m_warmFoundWork = true;
@@ -316,6 +334,82 @@ public sealed class FrameRenderer : IDisposable
         return Cover.None;
     }
 
+    // Smaller opaque rectangles would cost every item's look more than the little they hide saves.
+    private const float MinCoverPixels = 4096f;
+
+    /// <summary>
+    /// Each window camera's opaque rectangles, and what hides each camera's items: with panels as covers, its own
+    /// rectangles and every later window camera's; without, only the full-area picture of its own and the largest
+    /// of a later camera's.
+    /// </summary>
+    private void FindPanels(Letterbox box, bool hideCovered)
+    {
+        while (m_own.Count < m_cameras.Count)
+        {
+            m_own.Add(new CoverSet());
+            m_hiding.Add(new CoverSet());
+            m_seen.Add(new CoverSet());
+        }
+        bool panels = hideCovered && PanelCovers;
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            m_own[i].Clear();
+            if (m_cameras[i].TargetTexture is null && (panels || CountVisible)) AddPanels(m_cameras[i], box, m_lists[i], m_own[i]);
+        }
+        for (int i = 0; i < m_cameras.Count; i++)
+        {
+            var hiding = m_hiding[i];
+            var seen = m_seen[i];
+            hiding.Clear();
+            seen.Clear();
+            if (m_cameras[i].TargetTexture is not null) continue;
+            if (CountVisible) AddWithLater(seen, i);
+            if (!hideCovered) continue;
+            if (panels)
+            {
+                AddWithLater(hiding, i);
+                continue;
+            }
+            if (m_covers[i] is { Index: >= 0 } c) hiding.Add(new CoverSet.Rect(c.Index, c.Left, c.Top, c.Right, c.Bottom));
+            if (m_after[i] is { Index: >= 0 } a) hiding.Add(new CoverSet.Rect(int.MaxValue, a.Left, a.Top, a.Right, a.Bottom));
+        }
+    }
+
+    private void AddWithLater(CoverSet into, int camera)
+    {
+        for (int r = 0; r < m_own[camera].Count; r++) into.Add(m_own[camera][r]);
+        for (int j = camera + 1; j < m_cameras.Count; j++)
+            if (m_cameras[j].TargetTexture is null) into.AddLater(m_own[j]);
+    }
+
+    /// <summary>
+    /// The opaque rectangles of a window camera's list, nearest first: upright quads of alpha 1 drawn in the plain
+    /// blend whose texture is opaque wherever they paint (its sprite's rectangle, or the part of it no pixel samples
+    /// beyond), cut to their clip and the area. A picture already uploaded only: the look uploads nothing.
+    /// </summary>
+    private void AddPanels(Camera camera, Letterbox box, DrawList list, CoverSet into)
+    {
+        var (view, w, h) = ViewOf(camera, box);
+        var items = list.Items;
+        for (int i = items.Length - 1; i >= 0 && into.Count < CoverSet.Most; i--)
+        {
+            ref readonly var c = ref items[i];
+            if (c.Kind != DrawKind.Quad || c.Blend != BlendMode.Alpha || !(c.Color.A >= 1f)) continue;
+            if (!Upright(in c, view, out float left, out float top, out float right, out float bottom)) continue;
+            if ((right - left) * (bottom - top) < MinCoverPixels) continue;
+            if (c.Texture is not null && (c.Texture.BackendHandle is null || m_textures.Get(c.Texture) is not { } tex
+                || (!TextureStore.IsOpaque(tex) && !OpaqueSprite(tex, in c, view, ref left, ref top, ref right, ref bottom)))) continue;
+            float x0 = 0, y0 = 0, x1 = w, y1 = h;
+            if (c.Clip is { } clip)
+            {
+                var (cx, cy, cw, ch) = view.ToPixelRect(clip);
+                (x0, y0, x1, y1) = (Math.Max(x0, cx), Math.Max(y0, cy), Math.Min(x1, cx + cw), Math.Min(y1, cy + ch));
+            }
+            (left, top, right, bottom) = (Math.Max(left, x0), Math.Max(top, y0), Math.Min(right, x1), Math.Min(bottom, y1));
+            if ((right - left) * (bottom - top) >= MinCoverPixels && right > left) into.Add(new CoverSet.Rect(i, left, top, right, bottom));
+        }
+    }
+
     /// <summary>
     /// A sprite of an atlas that is opaque wherever its quad paints: its rectangle and the texels around it that
     /// filtering reaches at the quad's edges are all opaque; or only its rectangle is, and then the cover shrinks
@@ -369,9 +463,11 @@ public sealed class FrameRenderer : IDisposable
                || (tl.X == tr.X && bl.X == br.X && tl.Y == bl.Y && tr.Y == br.Y);
     }
 
-    private void DrawCamera(Camera camera, Letterbox box, DrawList list) => DrawCamera(camera, box, list, Cover.None, Cover.None);
+    private static readonly CoverSet s_noCovers = new();
 
-    private void DrawCamera(Camera camera, Letterbox box, DrawList list, in Cover cover, in Cover after)
+    private void DrawCamera(Camera camera, Letterbox box, DrawList list) => DrawCamera(camera, box, list, Cover.None, s_noCovers, null);
+
+    private void DrawCamera(Camera camera, Letterbox box, DrawList list, in Cover cover, CoverSet hiding, CoverSet? seen)
     {
         Viewport viewport;
         if (camera.TargetTexture is { } target)
@@ -394,18 +490,21 @@ public sealed class FrameRenderer : IDisposable
 
         var view = ViewOf(camera, box).View;
         m_batch.Begin();
-        // The background under whichever cover hides more of it (more background than needed is painted over).
+        // The background under whichever cover hides most of it (more background than needed is painted over).
         double counted = m_batch.PixelsCovered;
-        if (paintBackground) PaintBackground(Colors.Opaque(camera.BackgroundColor), viewport.Width, viewport.Height, after.Area > cover.Area ? after : cover);
+        m_seenNow = seen;
+        if (paintBackground) PaintBackground(Colors.Opaque(camera.BackgroundColor), viewport.Width, viewport.Height, hiding.Largest());
         if (Coverage is not null) counted = Count(camera, null, counted);
         var items = list.Items;
         for (int i = 0; i < items.Length; i++)
         {
             if (Coverage is not null && i > 0) counted = Count(camera, items[i - 1].Owner, counted);
             ref readonly var c = ref items[i];
-            if (Hidden(in c, i, view, cover, after)) continue;
+            if (Hidden(in c, i, view, hiding)) continue;
             XnaRectangle? scissor = c.Clip is { } clip ? Scissor(view, clip, viewport) : null;
             if (scissor is { Width: 0 } or { Height: 0 }) continue;
+            double before = m_batch.PixelsCovered;
+            XnaRectangle kept = XnaRectangle.Empty, hole = XnaRectangle.Empty;
             if (c.Kind == DrawKind.Text)
             {
                 if (c.Text is not null)
@@ -422,11 +521,18 @@ public sealed class FrameRenderer : IDisposable
                         if (m_textFaults.Add(e.GetType().FullName + e.Message)) Log.Warning($"A text is not drawn: {e.Message}");
                     }
                     LastTextTicks += System.Diagnostics.Stopwatch.GetTimestamp() - textStart;
+                    if (seen is not null && TextBounds(c.Text, view, out float l, out float t, out float r, out float b))
+                        kept = new XnaRectangle((int)MathF.Floor(l) + viewport.X, (int)MathF.Floor(t) + viewport.Y,
+                            (int)MathF.Ceiling(r - l) + 1, (int)MathF.Ceiling(b - t) + 1);
                 }
-                continue;
             }
-            DrawQuad(in c, view, scissor, viewport.Bounds);
+            else
+            {
+                DrawQuad(in c, i, view, scissor, viewport.Bounds, hiding, out kept, out hole);
+            }
+            if (seen is not null) CountSeen(seen, i, m_batch.PixelsCovered - before, kept, hole, viewport.Bounds);
         }
+        m_seenNow = null;
         if (Coverage is not null && items.Length > 0) Count(camera, items[^1].Owner, counted);
         m_batch.End();
     }
@@ -462,19 +568,33 @@ public sealed class FrameRenderer : IDisposable
         return path;
     }
 
-    // The item lies wholly under one of the covers, as a quad or as a text's glyphs (shadow and outline too).
-    private bool Hidden(in DrawCommand c, in ViewTransform view, in Cover cover, in Cover after)
+    // The pixel box an item paints within, as an upright quad or as a text's glyphs (shadow and outline too).
+    private bool Bounds(in DrawCommand c, in ViewTransform view, out float l, out float t, out float r, out float b)
     {
-        float l, t, r, b;
-        if (c.Kind == DrawKind.Quad)
+        if (c.Kind == DrawKind.Quad) return Upright(in c, view, out l, out t, out r, out b);
+        (l, t, r, b) = (0, 0, 0, 0);
+        return c.Text is { } run && TextBounds(run, view, out l, out t, out r, out b);
+    }
+
+    private CoverSet? m_seenNow;
+
+    /// <summary>
+    /// Adds to <see cref="VisiblePixels"/> what an item painted less the share of it that opaque rectangles drawn
+    /// later paint over: <paramref name="kept"/> is the pixel box it painted within (target pixels), less the
+    /// <paramref name="hole"/> it was painted around.
+    /// </summary>
+    private void CountSeen(CoverSet seen, int index, double painted, XnaRectangle kept, XnaRectangle hole, XnaRectangle area)
+    {
+        if (painted <= 0) return;
+        double box = (double)kept.Width * kept.Height - (double)hole.Width * hole.Height;
+        double under = 0;
+        if (box > 0)
         {
-            if (!Upright(in c, view, out l, out t, out r, out b)) return false;
+            under = seen.HiddenArea(index, kept.Left - area.X, kept.Top - area.Y, kept.Right - area.X, kept.Bottom - area.Y)
+                    - (double)hole.Width * hole.Height;
+            under = Math.Clamp(under / box, 0, 1);
         }
-        else if (c.Text is not { } run || !TextBounds(run, view, out l, out t, out r, out b))
-        {
-            return false;
-        }
-        return cover.Hides(l, t, r, b) || after.Hides(l, t, r, b);
+        VisiblePixels += painted * (1 - under);
     }
 
     private bool TextBounds(TextRun run, in ViewTransform view, out float l, out float t, out float r, out float b)
@@ -496,9 +616,9 @@ public sealed class FrameRenderer : IDisposable
 
     // The background where no cover paints: all of the area, or the bands a near-whole cover leaves (each reaching
     // a pixel under the cover, which paints over it, so no pixel between the two is missed).
-    private void PaintBackground(XnaColor color, float w, float h, in Cover cover)
+    private void PaintBackground(XnaColor color, float w, float h, CoverSet.Rect? largest)
     {
-        if (cover.Index < 0)
+        if (largest is not { } cover)
         {
             Fill(color, 0, 0, w, h);
             return;
@@ -510,11 +630,27 @@ public sealed class FrameRenderer : IDisposable
     }
 
     private void Fill(XnaColor color, float x0, float y0, float x1, float y1)
-        => m_batch.Add(m_batch.White, new XnaVector2(x0, y0), new XnaVector2(x1, y0), new XnaVector2(x1, y1), new XnaVector2(x0, y1),
-            XnaVector2.Zero, XnaVector2.UnitX, XnaVector2.One, XnaVector2.UnitY, color, BlendMode.Alpha, null);
-
-    private void DrawQuad(in DrawCommand c, in ViewTransform view, XnaRectangle? scissor, XnaRectangle area)
     {
+        double before = m_batch.PixelsCovered;
+        m_batch.Add(m_batch.White, new XnaVector2(x0, y0), new XnaVector2(x1, y0), new XnaVector2(x1, y1), new XnaVector2(x0, y1),
+            XnaVector2.Zero, XnaVector2.UnitX, XnaVector2.One, XnaVector2.UnitY, color, BlendMode.Alpha, null);
+        if (m_seenNow is { } seen)
+        {
+            double painted = m_batch.PixelsCovered - before, box = (double)(x1 - x0) * (y1 - y0);
+            if (box > 0) VisiblePixels += painted * (1 - Math.Clamp(seen.HiddenArea(-1, x0, y0, x1, y1) / box, 0, 1));
+        }
+    }
+
+    /// <summary>
+    /// Draws a quad; one that a cover drawn after it takes much of is painted only around that cover, as up to four
+    /// scissored parts (a scissor leaves every pixel it lets through as it was, and the cover paints the rest
+    /// wholly). <paramref name="kept"/> is the pixel box it was painted within and <paramref name="hole"/> the part
+    /// of it left to the cover (target pixels).
+    /// </summary>
+    private void DrawQuad(in DrawCommand c, int index, in ViewTransform view, XnaRectangle? scissor, XnaRectangle area,
+        CoverSet hiding, out XnaRectangle kept, out XnaRectangle hole)
+    {
+        kept = hole = XnaRectangle.Empty;
         Texture2D tex;
         float u0 = 0, v0 = 0, u1 = 1, v1 = 1;
         if (c.Texture is null)
@@ -545,10 +681,40 @@ public sealed class FrameRenderer : IDisposable
         var br = Vector2.Transform(c.P1, m);
         var bl = Vector2.Transform(c.P0, m);
         if (m_trim && TextureStore.ShapeOf(tex) is { } shape && !TrimToVisible(shape, tex, in c, tl, tr, bl, area, ref scissor)) return;
-        m_batch.Add(tex,
-            new XnaVector2(tl.X, tl.Y), new XnaVector2(tr.X, tr.Y), new XnaVector2(br.X, br.Y), new XnaVector2(bl.X, bl.Y),
-            new XnaVector2(u0, v0), new XnaVector2(u1, v0), new XnaVector2(u1, v1), new XnaVector2(u0, v1),
-            Colors.Premultiply(c.Color), c.Blend, scissor);
+        // A pixel more each side of the corners' box, for the rasteriser's rounding.
+        int x0 = (int)MathF.Floor(MathF.Min(MathF.Min(tl.X, tr.X), MathF.Min(br.X, bl.X))) - 1 + area.X;
+        int y0 = (int)MathF.Floor(MathF.Min(MathF.Min(tl.Y, tr.Y), MathF.Min(br.Y, bl.Y))) - 1 + area.Y;
+        int x1 = (int)MathF.Ceiling(MathF.Max(MathF.Max(tl.X, tr.X), MathF.Max(br.X, bl.X))) + 1 + area.X;
+        int y1 = (int)MathF.Ceiling(MathF.Max(MathF.Max(tl.Y, tr.Y), MathF.Max(br.Y, bl.Y))) + 1 + area.Y;
+        kept = XnaRectangle.Intersect(new XnaRectangle(x0, y0, x1 - x0, y1 - y0), scissor ?? area);
+        var quad = new Corners(new XnaVector2(tl.X, tl.Y), new XnaVector2(tr.X, tr.Y), new XnaVector2(br.X, br.Y), new XnaVector2(bl.X, bl.Y),
+            new XnaVector2(u0, v0), new XnaVector2(u1, v1), Colors.Premultiply(c.Color), c.Blend);
+        if (m_trim && PanelCovers && (float)kept.Width * kept.Height >= TrimAtLeast
+            && hiding.LargestHole(index, kept.Left - area.X, kept.Top - area.Y, kept.Right - area.X, kept.Bottom - area.Y,
+                out int hx0, out int hy0, out int hx1, out int hy1)
+            && (float)(hx1 - hx0) * (hy1 - hy0) >= TrimAtLeast)
+        {
+            hole = new XnaRectangle(hx0 + area.X, hy0 + area.Y, hx1 - hx0, hy1 - hy0);
+            AddPart(tex, quad, kept.Left, kept.Top, kept.Right, hole.Top);
+            AddPart(tex, quad, kept.Left, hole.Bottom, kept.Right, kept.Bottom);
+            AddPart(tex, quad, kept.Left, hole.Top, hole.Left, hole.Bottom);
+            AddPart(tex, quad, hole.Right, hole.Top, kept.Right, hole.Bottom);
+            return;
+        }
+        Add(tex, quad, scissor);
+    }
+
+    private readonly record struct Corners(XnaVector2 Tl, XnaVector2 Tr, XnaVector2 Br, XnaVector2 Bl, XnaVector2 Uv0, XnaVector2 Uv1,
+        XnaColor Color, BlendMode Blend);
+
+    private void Add(Texture2D tex, in Corners q, XnaRectangle? scissor)
+        => m_batch.Add(tex, q.Tl, q.Tr, q.Br, q.Bl,
+            q.Uv0, new XnaVector2(q.Uv1.X, q.Uv0.Y), q.Uv1, new XnaVector2(q.Uv0.X, q.Uv1.Y), q.Color, q.Blend, scissor);
+
+    // One part of a quad painted around a cover: the quad under a scissor of target pixels x0..x1, y0..y1.
+    private void AddPart(Texture2D tex, in Corners q, int x0, int y0, int x1, int y1)
+    {
+        if (x1 > x0 && y1 > y0) Add(tex, q, new XnaRectangle(x0, y0, x1 - x0, y1 - y0));
     }
 
     // Below this many pixels left out, a scissor of its own would cost the batch more than the pixels do.

@@ -15,8 +15,8 @@ namespace Quellara.Tests.Smoke;
 /// tweened in scale keeping one set of glyphs and drawing its outline in one pass, a hidden text's glyphs made
 /// between frames before it shows, a changed text's glyphs made before the frame's first draw, the glyphs' places
 /// in the atlas never showing, steady frames of the showcase allocating nothing, a screen at rest not being drawn
-/// again until something on it changes, a text that cannot be drawn costing only itself, and a text under a
-/// window-filling opaque picture painting nothing.
+/// again until something on it changes, a text that cannot be drawn costing only itself, a text under a
+/// window-filling opaque picture painting nothing, and an opaque panel hiding what lies under it.
 /// </summary>
 public sealed class InProcessWindowTests : IDisposable
 {
@@ -27,7 +27,10 @@ public sealed class InProcessWindowTests : IDisposable
     private const int HideAt = MeasureTo + 5, StillFrom = HideAt + 10, MoveAt = StillFrom + 60, ReadAt = MoveAt + 5;
     // The cover check: a window-filling opaque quad goes up over a text, with another text over it, in a frame
     // that the window also draws whole to compare (every 30th).
-    private const int CoverAt = (ReadAt / 30 + 1) * 30, LastFrame = CoverAt + 2;
+    private const int CoverAt = (ReadAt / 30 + 1) * 30;
+    // The panel check, in the next frame drawn whole too: an opaque panel in the middle of the window over a text,
+    // a big picture and a dim, and a picture with see-through corners over another text.
+    private const int PanelAt = CoverAt + 30, LastFrame = PanelAt + 2;
     private readonly string m_dir = Directory.CreateTempSubdirectory("quellara-window-").FullName;
 
     public void Dispose()
@@ -250,14 +253,82 @@ public sealed class InProcessWindowTests : IDisposable
             cover.Size = new Vector2(800, 1400);
             cover.Color = new Color(0.1f, 0.2f, 0.8f);
             cover.SortingOrder = 1600;
-            OutlinedText("TextOverCover", new Vector3(0, -100, 0)).SortingOrder = 1700;
+            var over = OutlinedText("TextOverCover", new Vector3(0, -100, 0));
+            over.SortingOrder = 1700;
             Painted = new Dictionary<string, double>();
             host.CoverageByItem = Painted;
             host.CheckHiddenDrawing = true;
             yield return new WaitForEndOfFrame();
             host.CoverageByItem = null;
             host.CheckHiddenDrawing = false;
+            foreach (var go in new[] { under.GameObject, cover.GameObject, over.GameObject }) go.SetActive(false);
         }
+    }
+
+    /// <summary>
+    /// A 300-unit opaque panel in the middle of the window over a text, over a big picture and over a dim; beside
+    /// it a picture with see-through corners over a text under one corner. One frame's items are counted, and the
+    /// frame is also drawn whole and compared.
+    /// </summary>
+    private sealed class PanelProbe : Behaviour
+    {
+        public DesktopHost? Host;
+        public string PicturePath = "";
+        public Dictionary<string, double>? Painted;
+        public double WindowPixels;
+
+        protected override void Start() => StartCoroutine(Run(Host!));
+
+        private IEnumerator Run(DesktopHost host)
+        {
+            // Opaque inside, see-through at the edge: 8 x 8 texels, the outer ring clear.
+            var px = new byte[8 * 8 * 4];
+            for (int y = 0; y < 8; y++)
+                for (int x = 0; x < 8; x++)
+                {
+                    bool inside = x > 0 && x < 7 && y > 0 && y < 7;
+                    px[(y * 8 + x) * 4 + 1] = 200;
+                    px[(y * 8 + x) * 4 + 3] = (byte)(inside ? 255 : 0);
+                }
+            File.WriteAllBytes(PicturePath, TextureDecodeTests.Png(8, 8, px));
+            var rounded = Keep(new GameObject("Rounded")).AddComponent<SpriteRenderer>();
+            rounded.Texture = Texture.FromPngFile(PicturePath, 8, out _);
+            rounded.Transform.Position = new Vector3(0, 400, 0);
+            rounded.Transform.LocalScale = new Vector3(40, 40, 1);
+            rounded.SortingOrder = 1700;
+            rounded.GameObject.SetActive(false);
+            // Shown some frames ahead, for its decode and upload; the rest comes in the measured frame.
+            while (Time.FrameCount < PanelAt - 10) yield return null;
+            // Wholly inside the picture's quad, under its clear top-left corner ring.
+            var corner = OutlinedText("TextUnderCorner", new Vector3(-140, 530, 0));
+            corner.Text = "Q";
+            corner.Size = 20;
+            corner.SortingOrder = 1650;
+            rounded.GameObject.SetActive(true);
+            while (Time.FrameCount < PanelAt) yield return null;
+            var wide = Keep(new GameObject("Wide")).AddComponent<ShowcaseQuad>();
+            wide.Size = new Vector2(600, 1000);
+            wide.Color = new Color(0.8f, 0.3f, 0.1f);
+            wide.SortingOrder = 1500;
+            OutlinedText("TextUnderPanel", new Vector3(0, -40, 0)).SortingOrder = 1520;
+            var dim = Keep(new GameObject("Dim")).AddComponent<ShowcaseQuad>();
+            dim.Size = new Vector2(800, 1400);
+            dim.Color = new Color(0, 0, 0, 0.5f);
+            dim.SortingOrder = 1550;
+            var panel = Keep(new GameObject("Panel")).AddComponent<ShowcaseQuad>();
+            panel.Size = new Vector2(300, 300);
+            panel.Transform.Position = new Vector3(0, -60, 0);
+            panel.Color = new Color(0.2f, 0.7f, 0.3f);
+            panel.SortingOrder = 1600;
+            Painted = new Dictionary<string, double>();
+            WindowPixels = host.WindowPixels;
+            host.CoverageByItem = Painted;
+            host.CheckHiddenDrawing = true;
+            yield return new WaitForEndOfFrame();
+            host.CoverageByItem = null;
+            host.CheckHiddenDrawing = false;
+        }
+
     }
 
     [SkippableFact]
@@ -273,6 +344,7 @@ public sealed class InProcessWindowTests : IDisposable
         RestProbe probe;
         TextProbe textProbe;
         CoverProbe coverProbe;
+        PanelProbe panelProbe;
         using (var host = new DesktopHost(new DesktopHostOptions
                {
                    DataDirectory = Path.Combine(m_dir, "data"),
@@ -342,6 +414,9 @@ public sealed class InProcessWindowTests : IDisposable
             probe.Quad = still.Transform;
             coverProbe = Keep(new GameObject("CoverProbe")).AddComponent<CoverProbe>();
             coverProbe.Host = host;
+            panelProbe = Keep(new GameObject("PanelProbe")).AddComponent<PanelProbe>();
+            panelProbe.Host = host;
+            panelProbe.PicturePath = Path.Combine(m_dir, "rounded.png");
             host.Run();
         }
         Quellara.Engine.Diagnostics.Log.RemoveSink(log);
@@ -419,6 +494,21 @@ public sealed class InProcessWindowTests : IDisposable
         Assert.Contains(painted.Keys, k => k.Contains("Cover (ShowcaseQuad", StringComparison.Ordinal));
         Assert.Contains(painted.Keys, k => k.Contains("TextOverCover", StringComparison.Ordinal));
         Assert.DoesNotContain(painted.Keys, k => k.Contains("TextUnderCover", StringComparison.Ordinal));
+
+        // An opaque panel hides the text wholly under it, and the big picture and the dim under it are painted only
+        // around it; a text under a picture's see-through corner is painted, for that picture covers nothing there.
+        var paneled = panelProbe.Painted;
+        Assert.NotNull(paneled);
+        double Of(string name) => paneled.Where(p => p.Key.Contains(name + " (", StringComparison.Ordinal)).Sum(p => p.Value);
+        double panelPixels = Of("Panel");
+        Assert.True(panelPixels > 0, "the panel painted nothing: " + string.Join("; ", paneled.Keys));
+        Assert.Equal(0, Of("TextUnderPanel"));
+        Assert.True(Of("Rounded") > 0, "the picture with see-through corners was not drawn");
+        Assert.True(Of("TextUnderCorner") > 0, "the text under the see-through corner was left out");
+        float ppu = (float)Math.Sqrt(panelProbe.WindowPixels / (640.0 * 1136.0));
+        double wideWhole = 600 * 1000 * ppu * ppu;
+        Assert.InRange(Of("Wide"), 0.9 * (wideWhole - panelPixels), wideWhole - 0.9 * panelPixels);
+        Assert.InRange(Of("Dim"), 0.9 * (panelProbe.WindowPixels - panelPixels), panelProbe.WindowPixels - 0.9 * panelPixels);
         Assert.DoesNotContain(log.Lines, l => l.Text.Contains("leaving out covered drawing", StringComparison.Ordinal));
     }
 
