@@ -6,7 +6,12 @@ using System.Text.RegularExpressions;
 namespace Quellara.CrashRun;
 
 /// <summary>Options of a crash campaign.</summary>
-internal sealed record CampaignOptions(string WorkDir, int RandomKills, int MaxSettleSteps, int CleanQuits, int Seed, TimeSpan ChildTimeout);
+/// <param name="ChildSilence">
+/// How long a child may print nothing before it counts as hung. A child ends by its own steps (it finishes its games,
+/// holds at its save, asks for its kill at its frame, or calls itself stuck after 120 s of game time without a
+/// change) and prints at least every 300 frames, so a busy machine slows it without ever silencing it this long.
+/// </param>
+internal sealed record CampaignOptions(string WorkDir, int RandomKills, int MaxSettleSteps, int CleanQuits, int Seed, TimeSpan ChildSilence);
 
 /// <summary>What the profile held at one moment.</summary>
 internal readonly record struct ProfileState(int Level, int Exp, int Coins, int Best, int Kills, int Unshown)
@@ -58,21 +63,22 @@ internal sealed class Campaign(CampaignOptions options, TextWriter report)
         // Every save step of a game's settlement, the first game of a launch each time.
         for (int step = 1; step <= options.MaxSettleSteps; step++)
         {
-            var run = Launch(["--hold-at-settle-save", step.ToString(CultureInfo.InvariantCulture), "--max-games", "1"], killAfter: null);
+            var run = Launch(["--hold-at-settle-save", step.ToString(CultureInfo.InvariantCulture), "--max-games", "1"]);
             if (run.Held) { SettleKills++; SettleSteps = step; }
             else if (run.Lines.Any(l => l.StartsWith("NO-HOLD", StringComparison.Ordinal))) break;
             else Fault($"settle step {step}: the launch ended without holding ({run.ExitCode})");
         }
 
-        // Random moments: from the boot to the middle of reward screens.
+        // Random moments, counted in the child's frames so they land in the same play however busy the machine is:
+        // from the boot (a frame is 1/60 s of game time) through the title, games, settlements and reward screens.
         for (int i = 0; i < options.RandomKills; i++)
-            Launch(["--max-games", "1000"], killAfter: TimeSpan.FromSeconds(0.5 + random.NextDouble() * 5.0));
+            Launch(["--max-games", "1000", "--kill-at-frame", random.Next(FIRST_KILL_FRAME, LAST_KILL_FRAME).ToString(CultureInfo.InvariantCulture)]);
 
         for (int i = 0; i < options.CleanQuits; i++)
-            Launch(["--max-games", "2", "--quit-chance", "1"], killAfter: null);
+            Launch(["--max-games", "2", "--quit-chance", "1"]);
 
         // A last launch reads what the others left.
-        Launch(["--max-games", "0"], killAfter: null);
+        Launch(["--max-games", "0"]);
 
         report.WriteLine($"launches {m_launches}, kills {Kills} (at settlement save steps {SettleKills} of {SettleSteps}, at random moments {RandomKillCount}), clean quits {Quits}");
         report.WriteLine($"reward screens owed at a kill and shown at the next title: {RewardScreensShownAfterKill}");
@@ -84,7 +90,12 @@ internal sealed class Campaign(CampaignOptions options, TextWriter report)
 
     private sealed record RunResult(List<string> Lines, bool Held, bool Killed, int ExitCode);
 
-    private RunResult Launch(string[] extra, TimeSpan? killAfter)
+    private const int FIRST_KILL_FRAME = 30, LAST_KILL_FRAME = 12_000;
+
+    // While a long child plays on, the campaign says so now and then, so whoever waits on it sees it is not hung.
+    private static readonly TimeSpan s_reportEvery = TimeSpan.FromSeconds(15);
+
+    private RunResult Launch(string[] extra)
     {
         m_launches++;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -93,36 +104,45 @@ internal sealed class Campaign(CampaignOptions options, TextWriter report)
             psi.ArgumentList.Add(a);
         foreach (var a in extra) psi.ArgumentList.Add(a);
         var lines = new List<string>();
-        var held = new ManualResetEventSlim();
+        // Set when the child holds at its settlement save or reaches its kill frame: it is killed there.
+        var killNow = new ManualResetEventSlim();
+        long lastLine = Stopwatch.GetTimestamp();
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start the child");
         p.OutputDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
             lock (lines) lines.Add(e.Data);
-            if (e.Data == "HOLD") held.Set();
+            Interlocked.Exchange(ref lastLine, Stopwatch.GetTimestamp());
+            if (e.Data is "HOLD" or "KILL") killNow.Set();
         };
         p.ErrorDataReceived += (_, _) => { };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
 
         bool killed = false, isHeld = false;
-        if (killAfter is { } delay)
+        var reported = Stopwatch.StartNew();
+        int linesReported = 0;
+        while (!p.HasExited && !killNow.Wait(20))
         {
-            // The clock starts once the child has begun its boot, so kills land inside the game, not in the runtime's start.
-            var started = DateTime.UtcNow;
-            while (!p.HasExited && DateTime.UtcNow - started < options.ChildTimeout)
+            if (Stopwatch.GetElapsedTime(Interlocked.Read(ref lastLine)) > options.ChildSilence)
             {
-                lock (lines) if (lines.Count > 0) break;
-                Thread.Sleep(10);
+                Kill(p);
+                Fault($"launch {m_launches} printed nothing for {options.ChildSilence.TotalSeconds:F0} s (hung)");
+                break;
             }
-            if (!p.WaitForExit(delay)) { Kill(p); killed = true; RandomKillCount++; }
+            if (reported.Elapsed < s_reportEvery) continue;
+            reported.Restart();
+            int count;
+            lock (lines) count = lines.Count;
+            if (count > linesReported) report.WriteLine($"launch {m_launches} plays on ({count} lines)");
+            linesReported = count;
         }
-        else
+        if (killNow.IsSet)
         {
-            var deadline = DateTime.UtcNow + options.ChildTimeout;
-            while (!p.HasExited && DateTime.UtcNow < deadline && !held.IsSet) Thread.Sleep(5);
-            if (held.IsSet) { Kill(p); killed = true; isHeld = true; }
-            else if (!p.HasExited) { Kill(p); Fault($"launch {m_launches} did not finish in time"); }
+            Kill(p);
+            killed = true;
+            lock (lines) isHeld = lines.Contains("HOLD");
+            if (!isHeld) RandomKillCount++;
         }
         p.WaitForExit();
         if (killed) Kills++;
@@ -130,6 +150,7 @@ internal sealed class Campaign(CampaignOptions options, TextWriter report)
         lock (lines) copy = new List<string>(lines);
         File.WriteAllLines(Path.Combine(options.WorkDir, $"launch-{m_launches:D3}.log"), copy);
         int exit = killed ? -9 : p.ExitCode;
+        report.WriteLine($"launch {m_launches}: {(isHeld ? "killed at its settlement save" : killed ? "killed at its frame" : "ended, exit " + exit)}");
         if (!killed && exit == 0 && copy.Any(l => l.StartsWith("QUIT", StringComparison.Ordinal))) Quits++;
         if (copy.Any(l => l.StartsWith("STUCK", StringComparison.Ordinal))) Fault($"launch {m_launches}: {copy.Last(l => l.StartsWith("STUCK", StringComparison.Ordinal))}");
         Check(copy, killed);

@@ -18,7 +18,8 @@ using Quellara.Meta.Title;
 namespace Quellara.CrashRun;
 
 /// <summary>Options of one child run.</summary>
-internal sealed record ChildOptions(string DataDir, int Seed, int HoldAtSettleSave, int MaxGames, double QuitChance);
+/// <param name="KillAtFrame">The frame at which the child asks to be killed (says "KILL" and plays on); 0 never.</param>
+internal sealed record ChildOptions(string DataDir, int Seed, int HoldAtSettleSave, int MaxGames, double QuitChance, int KillAtFrame = 0);
 
 /// <summary>
 /// One launch of the real game in this process, headless and saving through the window's background writer, over a
@@ -85,6 +86,8 @@ internal sealed class ChildGame
         while (Time.UnscaledTimeAsDouble - lastChange < stuckAfter)
         {
             host.Step();
+            // The kill lands a little after this frame, wherever the game and its writer have got to by then.
+            if (host.FrameCount == m_options.KillAtFrame) Emit("KILL");
             string seen = Describe() + " settled=" + m_gamesSettled;
             if (seen != lastSeen)
             {

@@ -15,7 +15,7 @@ using Quellara.CrashRun;
 // screens shown after a kill, the final profile) and exits 0 when nothing went wrong, 1 with the faults listed.
 // Each launch's output is kept in the work folder as launch-NNN.log.
 const string usage = "usage: Quellara.CrashRun campaign [--work-dir DIR] [--random-kills N] [--settle-steps N] [--quits N] [--seed N]\n"
-                     + "       Quellara.CrashRun child --data-dir DIR [--seed N] [--hold-at-settle-save K] [--max-games N] [--quit-chance P]";
+                     + "       Quellara.CrashRun child --data-dir DIR [--seed N] [--hold-at-settle-save K] [--max-games N] [--quit-chance P] [--kill-at-frame F]";
 if (args.Length == 0) { Console.Error.WriteLine(usage); return 2; }
 var opts = new Dictionary<string, string>(StringComparer.Ordinal);
 for (int i = 1; i < args.Length; i++)
@@ -29,7 +29,8 @@ switch (args[0])
 {
     case "child" when opts.TryGetValue("--data-dir", out var dataDir):
         double quit = opts.TryGetValue("--quit-chance", out var q) && double.TryParse(q, NumberStyles.Float, CultureInfo.InvariantCulture, out var qc) ? qc : 0.0;
-        return new ChildGame(new ChildOptions(dataDir, Int("--seed", 1), Int("--hold-at-settle-save", 0), Int("--max-games", 1000), quit)).Run();
+        return new ChildGame(new ChildOptions(dataDir, Int("--seed", 1), Int("--hold-at-settle-save", 0), Int("--max-games", 1000), quit,
+            Int("--kill-at-frame", 0))).Run();
     case "campaign":
         string work = opts.TryGetValue("--work-dir", out var w) ? w : Directory.CreateTempSubdirectory("quellara-crash-").FullName;
         Directory.CreateDirectory(work);

@@ -118,7 +118,11 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         }
         try
         {
-            if (m_connection is not null && !File.Exists(m_path)) m_connection = WriteBackDeleted(m_connection);
+            if (m_connection is not null && !File.Exists(m_path))
+            {
+                BeforeWriteBackAtQuit?.Invoke();
+                m_connection = WriteBackDeleted(m_connection);
+            }
         }
         catch (Exception e)
         {
@@ -126,6 +130,9 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         }
         m_connection?.Dispose();
     }
+
+    /// <summary>Runs on the worker at the quit, before a deleted database is written back; tests hold it here.</summary>
+    internal Action? BeforeWriteBackAtQuit { get; set; }
 
     /// <summary>Waits until the database is open (tests and benchmarks; the game never waits).</summary>
     public bool WaitUntilOpen(TimeSpan timeout)
@@ -567,7 +574,10 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
         if (m_jobs.IsAddingCompleted) return;
         m_jobs.CompleteAdding();
-        // A worker still busy after the wait keeps its event: it may yet set it.
-        if (!m_started || m_worker.Join(TimeSpan.FromSeconds(5))) m_ready.Dispose();
+        // The quit waits for the worker however long it takes: after the last request it closes the database, and
+        // first writes it back when it was deleted. A bound here let a slow disk or a busy machine end the process
+        // halfway, and the account with it.
+        if (m_started) m_worker.Join();
+        m_ready.Dispose();
     }
 }

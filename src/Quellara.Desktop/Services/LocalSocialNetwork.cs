@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using Quellara.Desktop.Services.Overlay;
+using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;
 using Quellara.Services.Social;
@@ -164,15 +165,9 @@ internal sealed class LocalSocialNetwork : ISocialNetwork
     private static string AccountText(JsonElement root, string key)
     {
         if (!root.TryGetProperty(key, out var value) || value.ValueKind != JsonValueKind.String) return string.Empty;
-        try
-        {
-            return value.GetString()!;
-        }
-        catch (InvalidOperationException)
-        {
-            Log.Warning($"Service file {ACCOUNT_FILE}: \"{key}\" holds a text that is not valid Unicode (half of a surrogate pair); it is ignored");
-            return string.Empty;
-        }
+        if (JsonText.TryGetString(value, out string text)) return text;
+        Log.Warning($"Service file {ACCOUNT_FILE}: \"{key}\" holds a text that is not valid Unicode (half of a surrogate pair); it is ignored");
+        return string.Empty;
     }
 
     private void SaveAccount()

@@ -15,7 +15,7 @@ internal sealed class PreferenceFile
     private const int SnapshotsInUse = 4;
     private bool m_snapshotsMade;
 
-    private readonly List<(string Key, string Why)> m_skipped = new();
+    private readonly List<EntryNote> m_notes = new();
     private readonly Dictionary<string, PreferenceValue> m_backupValues = new(StringComparer.Ordinal);
     private readonly Stack<PreferenceSnapshot> m_spare = new();
     private PreferenceSnapshot? m_lastGood;
@@ -175,16 +175,17 @@ internal sealed class PreferenceFile
         File.Move(TempPath, FilePath, overwrite: true);
     }
 
-    // Whatever goes wrong while reading (the disk, the decoding, the JSON) makes the whole file unreadable: a store
-    // read only in part must never be taken for the player's data.
+    // Whatever goes wrong while reading (the disk, the decoding of its bytes, the JSON's form) makes the whole file
+    // unreadable: a store read only in part must never be taken for the player's data. A single entry of a whole
+    // JSON store that gives no value (a text that is half of a surrogate pair) is left out by the reader instead.
     private bool TryLoad(string path, Dictionary<string, PreferenceValue> into, out string problem, out byte[]? bytes)
     {
         bytes = null;
-        m_skipped.Clear();
+        m_notes.Clear();
         try
         {
             bytes = File.ReadAllBytes(path);
-            if (PreferenceJson.TryRead(bytes, into, m_skipped, out problem)) return true;
+            if (PreferenceJson.TryRead(bytes, into, m_notes, out problem)) return true;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -197,11 +198,12 @@ internal sealed class PreferenceFile
 
     /// <summary>
     /// After the store file was read: entries it could not read, or holds with another type than the backup, are
-    /// taken from the backup where it has them, and such a file is never written as the next backup.
+    /// taken from the backup where it has them, and such a file is never written as the next backup. An entry read
+    /// in part (a whole number's fraction) keeps what was read, and the file is written again whole.
     /// </summary>
     private bool CompareWithBackup(Dictionary<string, PreferenceValue> into, byte[]? storeBytes)
     {
-        var skipped = m_skipped.ToArray();
+        var notes = m_notes.ToArray();
         bool backupRead = false;
         if (File.Exists(BackupPath) && TryLoad(BackupPath, m_backupValues, out _, out var backupBytes))
         {
@@ -209,10 +211,17 @@ internal sealed class PreferenceFile
             m_lastGood = new PreferenceSnapshot(backupBytes!);
         }
 
-        bool whole = skipped.Length == 0;
+        bool whole = true;
         bool recovered = false;
-        foreach (var (key, why) in skipped)
+        foreach (var (key, why, kept) in notes)
         {
+            if (kept)
+            {
+                recovered = true;
+                Log.Warning($"Preferences file {FileName}: entry '{key}': {why}");
+                continue;
+            }
+            whole = false;
             if (m_backupValues.TryGetValue(key, out var old))
             {
                 into[key] = old;

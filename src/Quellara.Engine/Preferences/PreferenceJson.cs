@@ -1,9 +1,13 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Unicode;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Engine.Preferences;
+
+/// <summary>An entry of a store file read only in part (<paramref name="Kept"/>) or left out, with the reason.</summary>
+internal readonly record struct EntryNote(string Key, string Why, bool Kept);
 
 /// <summary>The JSON form of a store: every key with its type and value, keys in ordinal order.</summary>
 internal static class PreferenceJson
@@ -96,13 +100,20 @@ internal static class PreferenceJson
     }
 
     /// <summary>Reads a whole store; false (with the reason) when the text is not a store at all.</summary>
-    /// <param name="skipped">Entries that were malformed and left out, each with its reason.</param>
+    /// <param name="notes">Entries that were malformed and left out, or read only in part, each with its reason.</param>
     public static bool TryRead(ReadOnlySpan<byte> bytes, Dictionary<string, PreferenceValue> into,
-        List<(string Key, string Why)> skipped, out string problem)
+        List<EntryNote> notes, out string problem)
     {
         into.Clear();
         // A text editor may have put a byte-order mark in front.
         if (bytes.StartsWith(s_utf8Mark)) bytes = bytes[s_utf8Mark.Length..];
+        // Bytes that decode to no text are damage to the file, not one odd entry: nothing of it is trusted. (An
+        // escape of half a surrogate pair is plain text, and only its entry is left out.)
+        if (!Utf8.IsValid(bytes))
+        {
+            problem = "it is not valid UTF-8 text";
+            return false;
+        }
         try
         {
             var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
@@ -116,13 +127,23 @@ internal static class PreferenceJson
             }
             foreach (var entry in values.EnumerateObject())
             {
-                if (entry.Name.Length > MaxKeyLength)
+                // One entry that cannot be read is left out; the rest of the store is the player's.
+                if (!JsonText.TryGetName(entry, out string key))
                 {
-                    skipped.Add((entry.Name[..40] + "...", $"a key of {entry.Name.Length} characters, longer than any the game uses"));
+                    notes.Add(new EntryNote(JsonText.RawName(entry), "its key is not valid Unicode (half of a surrogate pair)", Kept: false));
                     continue;
                 }
-                if (TryReadEntry(entry.Value, out var value, out var why)) into[entry.Name] = value;
-                else skipped.Add((entry.Name, why));
+                if (key.Length > MaxKeyLength)
+                {
+                    notes.Add(new EntryNote(key[..40] + "...", $"a key of {key.Length} characters, longer than any the game uses", Kept: false));
+                    continue;
+                }
+                if (TryReadEntry(entry.Value, out var value, out var why))
+                {
+                    into[key] = value;
+                    if (why.Length > 0) notes.Add(new EntryNote(key, why, Kept: true));
+                }
+                else notes.Add(new EntryNote(key, why, Kept: false));
             }
             problem = string.Empty;
             return true;
@@ -135,6 +156,8 @@ internal static class PreferenceJson
         }
     }
 
+    // True with an empty reason when the entry is read as written, true with the reason when only in part (a whole
+    // number's fraction dropped), false with the reason when it cannot be read at all.
     private static bool TryReadEntry(JsonElement e, out PreferenceValue value, out string why)
     {
         value = default;
@@ -144,18 +167,38 @@ internal static class PreferenceJson
             why = "needs a type and a value";
             return false;
         }
-        string? typeName = typeElement.ValueKind == JsonValueKind.String ? typeElement.GetString() : null;
+        string? typeName = null;
+        if (typeElement.ValueKind == JsonValueKind.String && !JsonText.TryGetString(typeElement, out typeName))
+        {
+            why = "its type is not valid Unicode (half of a surrogate pair)";
+            return false;
+        }
         if (!PreferenceValue.TryParseTypeName(typeName, out var type))
         {
             why = $"unknown type {Shown(typeElement)}";
             return false;
         }
-        why = $"value {Shown(v)} is not a {PreferenceValue.TypeName(type)}";
+        // A text is not echoed: it may be anything the player's game wrote.
+        why = v.ValueKind == JsonValueKind.String
+            ? $"a text is not a {PreferenceValue.TypeName(type)}"
+            : $"value {Shown(v)} is not a {PreferenceValue.TypeName(type)}";
         switch (type)
         {
             case PreferenceType.Int:
-                if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
-                value = PreferenceValue.Of(i);
+                if (v.ValueKind != JsonValueKind.Number) return false;
+                if (v.TryGetInt32(out int i))
+                {
+                    value = PreferenceValue.Of(i);
+                    why = string.Empty;
+                    return true;
+                }
+                // A fraction (1234.75, written by hand or by another tool) keeps its whole part rather than the
+                // default; a number past the range of a whole number is no value of the game's.
+                if (!v.TryGetDouble(out double real) || !double.IsFinite(real)) return false;
+                double whole = Math.Truncate(real);
+                if (whole < int.MinValue || whole > int.MaxValue) return false;
+                value = PreferenceValue.Of((int)whole);
+                why = string.Create(CultureInfo.InvariantCulture, $"value {Shown(v)} is not a whole number; its whole part {(int)whole} is read");
                 return true;
             case PreferenceType.Float:
                 float f;
@@ -166,18 +209,27 @@ internal static class PreferenceJson
                 else if (TryReadReal(v, out double special)) f = (float)special;
                 else return false;
                 value = PreferenceValue.Of(f);
+                why = string.Empty;
                 return true;
             case PreferenceType.Double:
                 if (!TryReadReal(v, out double d)) return false;
                 value = PreferenceValue.Of(d);
+                why = string.Empty;
                 return true;
             case PreferenceType.Bool:
                 if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
                 value = PreferenceValue.Of(v.GetBoolean());
+                why = string.Empty;
                 return true;
             default:
                 if (v.ValueKind != JsonValueKind.String) return false;
-                value = PreferenceValue.Of(v.GetString() ?? string.Empty);
+                if (!JsonText.TryGetString(v, out string text))
+                {
+                    why = "its text is not valid Unicode (half of a surrogate pair)";
+                    return false;
+                }
+                value = PreferenceValue.Of(text);
+                why = string.Empty;
                 return true;
         }
     }
@@ -193,7 +245,7 @@ internal static class PreferenceJson
         if (v.ValueKind == JsonValueKind.Number) return v.TryGetDouble(out value) && double.IsFinite(value);
         value = 0;
         return v.ValueKind == JsonValueKind.String
-            && v.GetString() is "NaN" or "Infinity" or "-Infinity"
-            && double.TryParse(v.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+            && JsonText.TryGetString(v, out string text) && text is "NaN" or "Infinity" or "-Infinity"
+            && double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
     }
 }

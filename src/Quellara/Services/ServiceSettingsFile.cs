@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Services;
@@ -142,7 +143,7 @@ public static partial class ServiceSettingsFile
         }
         if (e.ValueKind != JsonValueKind.Object) return false;
         foreach (var member in e.EnumerateObject())
-            if (!TryReadName(member, out _) || HasUnreadableKey(member.Value)) return true;
+            if (!JsonText.TryGetName(member, out _) || HasUnreadableKey(member.Value)) return true;
         return false;
     }
 
@@ -156,7 +157,7 @@ public static partial class ServiceSettingsFile
                 bool first = true;
                 foreach (var member in e.EnumerateObject())
                 {
-                    if (!TryReadName(member, out string name))
+                    if (!JsonText.TryGetName(member, out string name))
                     {
                         Log.Warning($"Service settings {source}: {(path.Length == 0 ? "the top level" : path)} holds a key that is "
                             + "not valid Unicode (half of a surrogate pair); that entry is ignored");
@@ -183,20 +184,6 @@ public static partial class ServiceSettingsFile
             default:
                 into.Append(e.GetRawText());
                 break;
-        }
-    }
-
-    private static bool TryReadName(JsonProperty member, out string name)
-    {
-        try
-        {
-            name = member.Name;
-            return true;
-        }
-        catch (InvalidOperationException)
-        {
-            name = string.Empty;
-            return false;
         }
     }
 
@@ -448,17 +435,9 @@ public static partial class ServiceSettingsFile
         /// </summary>
         public bool TryString(JsonElement v, string path, out string text)
         {
-            try
-            {
-                text = v.GetString()!;
-                return true;
-            }
-            catch (InvalidOperationException)
-            {
-                Warn(path, "holds a text that is not valid Unicode (half of a surrogate pair)");
-                text = string.Empty;
-                return false;
-            }
+            if (JsonText.TryGetString(v, out text)) return true;
+            Warn(path, "holds a text that is not valid Unicode (half of a surrogate pair)");
+            return false;
         }
 
         private static bool IsPlainName(string text)

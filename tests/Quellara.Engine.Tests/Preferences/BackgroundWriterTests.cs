@@ -163,7 +163,7 @@ public class BackgroundWriterTests
     private static void AssertHoldsSave(string path, int save)
     {
         var values = new Dictionary<string, PreferenceValue>();
-        var skipped = new List<(string Key, string Why)>();
+        var skipped = new List<EntryNote>();
         Assert.True(PreferenceJson.TryRead(File.ReadAllBytes(path), values, skipped, out string problem), $"{path}: {problem}");
         Assert.Empty(skipped);
         Assert.Equal(save, values["player_coins"].Int);
@@ -239,7 +239,7 @@ public class BackgroundWriterTests
     private static void AssertCoins(string path, int coins)
     {
         var values = new Dictionary<string, PreferenceValue>();
-        Assert.True(PreferenceJson.TryRead(File.ReadAllBytes(path), values, new List<(string Key, string Why)>(), out string problem), problem);
+        Assert.True(PreferenceJson.TryRead(File.ReadAllBytes(path), values, new List<EntryNote>(), out string problem), problem);
         Assert.Equal(coins, values["player_coins"].Int);
     }
 }

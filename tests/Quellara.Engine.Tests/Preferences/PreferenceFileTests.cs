@@ -1,6 +1,7 @@
 using System.Text;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Preferences;
 using Prefs = Quellara.Engine.Preferences.Preferences;
 
 namespace Quellara.Engine.Tests.Preferences;
@@ -280,6 +281,111 @@ public class PreferenceFileTests
         {
             Assert.Equal(1650, Prefs.Profile.GetInt("player_coins"));
             Assert.Equal(27, Prefs.Profile.GetInt("player_level"));
+            Assert.Empty(host.Log.Lines);
+        }
+    }
+    // A player's store, the newer file and its backup one save older; every value differs between them.
+    private static readonly (string Key, string Newer, string Older)[] s_player =
+    [
+        ("hero_c", "{\"type\":\"int\",\"value\":2}", "{\"type\":\"int\",\"value\":1}"),
+        ("hero_select_id", "{\"type\":\"string\",\"value\":\"hero_b\"}", "{\"type\":\"string\",\"value\":\"hero_a\"}"),
+        ("intro_watched", "{\"type\":\"bool\",\"value\":true}", "{\"type\":\"bool\",\"value\":false}"),
+        ("player_coins", "{\"type\":\"int\",\"value\":1650}", "{\"type\":\"int\",\"value\":1000}"),
+        ("player_exp", "{\"type\":\"int\",\"value\":40}", "{\"type\":\"int\",\"value\":30}"),
+        ("player_level", "{\"type\":\"int\",\"value\":26}", "{\"type\":\"int\",\"value\":25}"),
+    ];
+
+    // The store file with one entry written by hand in place of the player's (or beside them, for a new key).
+    private static string StoreText(bool newer, string badKey = "", string badEntry = "")
+    {
+        var entries = new List<string>();
+        foreach (var (key, n, o) in s_player)
+            if (key != badKey) entries.Add($"\"{key}\":{(newer ? n : o)}");
+        if (badKey.Length > 0) entries.Add($"\"{badKey}\":{badEntry}");
+        return "{\"format\":1,\"values\":{" + string.Join(",", entries) + "}}";
+    }
+
+    // What a key reads as, by the type the player's store keeps it with.
+    private static string Read(PreferenceStore store, string key) => store.TypeOf(key) switch
+    {
+        null => "absent",
+        PreferenceType.Int => "int " + store.GetInt(key),
+        PreferenceType.String => "string " + store.GetString(key),
+        PreferenceType.Bool => "bool " + store.GetBool(key),
+        var other => other.ToString()!,
+    };
+
+    private static string ReadNewer(string key)
+    {
+        foreach (var (k, n, _) in s_player)
+            if (k == key) return n switch
+            {
+                _ when n.Contains("\"int\"") => "int " + n.Split(':')[^1].TrimEnd('}'),
+                _ when n.Contains("\"bool\"") => "bool True",
+                _ => "string " + n.Split('"')[^2],
+            };
+        throw new ArgumentException(key);
+    }
+
+    // The raw key and entry as a file holds them (escapes as written), the key the warning names, what the key reads
+    // as with no backup, and with one.
+    public static TheoryData<string, string, string, string, string, string, string> OneBadEntry()
+    {
+        var rows = new (string What, string Key, string Entry, string Named, string Alone, string WithBackup)[]
+        {
+            ("half a surrogate pair in a text", "hero_select_id", "{\"type\":\"string\",\"value\":\"hero_\\ud800b\"}", "hero_select_id", "absent", "string hero_a"),
+            ("half a surrogate pair in a key", "hero_\\ud800x", "{\"type\":\"int\",\"value\":1}", "hero_\\ud800x", "absent", "absent"),
+            ("the other half in a key", "\\udc00", "{\"type\":\"int\",\"value\":1}", "\\udc00", "absent", "absent"),
+            ("half a surrogate pair in a type", "hero_c", "{\"type\":\"in\\ud800t\",\"value\":3}", "hero_c", "absent", "int 1"),
+            ("half a surrogate pair in a real's text", "play_time", "{\"type\":\"double\",\"value\":\"NaN\\ud800\"}", "play_time", "absent", "absent"),
+            ("a fraction where a whole number is kept", "player_exp", "{\"type\":\"int\",\"value\":1234.75}", "player_exp", "int 1234", "int 1234"),
+            ("a negative fraction", "player_exp", "{\"type\":\"int\",\"value\":-2.5}", "player_exp", "int -2", "int -2"),
+            ("a whole number written with an exponent", "player_level", "{\"type\":\"int\",\"value\":2.6e1}", "player_level", "int 26", "int 26"),
+        };
+        var data = new TheoryData<string, string, string, string, string, string, string>();
+        foreach (string store in new[] { "profile", "settings" })
+            foreach (var r in rows)
+                foreach (bool backup in new[] { false, true })
+                    data.Add(r.What, store, r.Key, r.Entry, r.Named, backup ? r.WithBackup : r.Alone, backup ? "with its backup" : "alone");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(OneBadEntry))]
+    public void OneEntryThatCannotBeReadIsLeftOutByNameAndEveryOtherEntryIsKept(
+        string what, string storeName, string key, string entry, string named, string reads, string backup)
+    {
+        using var dir = new TempFolder();
+        string file = storeName + ".json";
+        File.WriteAllText(dir.File(file), StoreText(newer: true, key, entry));
+        if (backup == "with its backup") File.WriteAllText(dir.File(file + ".bak"), StoreText(newer: false));
+        string context = $"{what}, {storeName}, {backup}";
+
+        using (var host = HostOver(dir))
+        {
+            var store = storeName == "profile" ? Prefs.Profile : Prefs.Settings;
+            foreach (var (k, _, _) in s_player)
+                if (k != key) Assert.True(ReadNewer(k) == Read(store, k), $"{context}: '{k}' reads {Read(store, k)}");
+            if (!key.Contains('\\')) Assert.True(reads == Read(store, key), $"{context}: '{key}' reads {Read(store, key)}");
+            Assert.Equal(s_player.Length - (reads == "absent" && s_player.Any(p => p.Key == key) ? 1 : 0), store.Count);
+
+            var line = Assert.Single(host.Log.Lines);
+            Assert.Equal(LogLevel.Warning, line.Level);
+            Assert.Contains($"{file}: entry '{named}'", line.Text);
+            // The key only: never the value, nor where the data folder is.
+            Assert.DoesNotContain("ud800b", line.Text);
+            Assert.DoesNotContain(dir.Path, line.Text);
+            Assert.False(File.Exists(dir.File(file + ".unreadable")), context);
+
+            store.SetInt("player_kills", 5);
+            Assert.True(store.Save());
+        }
+        using (var host = HostOver(dir))
+        {
+            var store = storeName == "profile" ? Prefs.Profile : Prefs.Settings;
+            Assert.Equal(5, store.GetInt("player_kills"));
+            Assert.Equal("int 1650", Read(store, "player_coins"));
+            if (!key.Contains('\\')) Assert.True(reads == Read(store, key), $"{context}, next launch: '{key}' reads {Read(store, key)}");
             Assert.Empty(host.Log.Lines);
         }
     }

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Text;
 using Quellara.Tests.Smoke;
 
 namespace Quellara.Tests.Data.Profile;
@@ -16,20 +18,53 @@ public sealed class CrashCampaignTests
         string work = Directory.CreateTempSubdirectory("quellara-crash-test-").FullName;
         try
         {
-            var run = DesktopProgram.Run(FindToolDll(), TimeSpan.FromSeconds(240),
+            // Kills land at the children's own steps (each settlement save, chosen frames), so the campaign is the
+            // same however busy the machine is; it is waited for as long as it reports progress.
+            var output = new StringBuilder();
+            using var campaign = DesktopProgram.Start(FindToolDll(), output,
                 "campaign", "--work-dir", work, "--random-kills", "6", "--settle-steps", "6", "--quits", "1", "--seed", "11");
-            Assert.False(run.TimedOut, "the campaign did not finish:\n" + run.Output);
-            Assert.True(run.ExitCode == 0, run.Output);
-            Assert.Contains("no progress went backwards and no reward was lost", run.Output);
+            Assert.True(WaitWhileReporting(campaign, output), "the campaign stopped reporting (hung):\n" + output);
+            string run;
+            lock (output) run = output.ToString();
+            Assert.True(campaign.ExitCode == 0, run);
+            Assert.Contains("no progress went backwards and no reward was lost", run);
             // Every settlement save step was hit and reward screens owed at a kill were shown afterwards.
-            Assert.Matches(@"at settlement save steps (\d+) of \1,", run.Output);
-            Assert.DoesNotContain("at settlement save steps 0 ", run.Output);
+            Assert.Matches(@"at settlement save steps (\d+) of \1,", run);
+            Assert.DoesNotContain("at settlement save steps 0 ", run);
+            Assert.Contains("at random moments 6)", run);
         }
         finally
         {
             try { Directory.Delete(work, recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    // The campaign prints a line at each launch's end and every 15 s while one plays on, and stops a child that prints
+    // nothing for 120 s itself: only a campaign silent for longer than that is hung. Never a bound on how long it runs.
+    private static bool WaitWhileReporting(Process campaign, StringBuilder output)
+    {
+        var silence = TimeSpan.FromMinutes(5);
+        int seen = -1;
+        var quiet = Stopwatch.StartNew();
+        while (!campaign.WaitForExit(TimeSpan.FromSeconds(1)))
+        {
+            int length;
+            lock (output) length = output.Length;
+            if (length != seen)
+            {
+                seen = length;
+                quiet.Restart();
+            }
+            else if (quiet.Elapsed > silence)
+            {
+                campaign.Kill(entireProcessTree: true);
+                campaign.WaitForExit();
+                return false;
+            }
+        }
+        campaign.WaitForExit(); // what it printed last is read
+        return true;
     }
 
     private static string FindToolDll()

@@ -142,6 +142,35 @@ public class BackendDatabaseFaultTests
         Assert.Equal(900, best);
     }
 
+    [Fact]
+    public void The_quit_waits_for_a_deleted_databases_write_back_however_long_it_takes()
+    {
+        using var folder = new SharedDataFolder();
+        string player;
+        using var held = new ManualResetEventSlim();
+        using (var rig = new BackendRig(dataDir: folder.Path))
+        {
+            Assert.True(rig.LogIn());
+            player = rig.Client.UserId!;
+            Upload(rig, 700);
+            DeleteDatabase(rig.DatabasePath, withJournal: true);
+            // A slow disk or a busy machine: the write-back is held for longer than any bound a quit once set.
+            rig.Service.BeforeWriteBackAtQuit = () => held.Wait();
+            var quit = new Thread(rig.Service.Dispose);
+            quit.Start();
+            Assert.False(quit.Join(TimeSpan.FromSeconds(6)), "the quit ended before the database was written back");
+            Assert.False(File.Exists(rig.DatabasePath));
+            held.Set();
+            quit.Join();
+            Assert.True(File.Exists(rig.DatabasePath));
+        }
+
+        using var next = new BackendRig(dataDir: folder.Path);
+        long best = next.Service.RunOnWorker(c => Convert.ToInt64(LocalBackendService.Scalar(c,
+            "SELECT value FROM stats WHERE stat = 'AllTimeScore' AND player_id = $p", null, ("$p", player))));
+        Assert.Equal(700, best);
+    }
+
     [Theory]
     [InlineData(5, false)] // busy
     [InlineData(6, false)] // locked
