@@ -37,11 +37,14 @@ public static class BossScripts
         foreach (var id in BossIds)
         {
             var bossId = id;
-            list.Add(new NamedScript("boss-" + ShortName(bossId), d => One(d, bossId)));
+            list.Add(new NamedScript(ScriptName(bossId), d => One(d, bossId)));
         }
         list.Add(new NamedScript("bosses", Chain));
         return list.ToArray();
     }
+
+    /// <summary>The script that plays one boss: "boss-bison" for "boss_bison".</summary>
+    public static string ScriptName(string bossId) => "boss-" + ShortName(bossId);
 
     private static string ShortName(string bossId) => bossId.StartsWith("boss_", StringComparison.Ordinal) ? bossId[5..] : bossId;
 

@@ -50,7 +50,8 @@ public static class CatalogueScripts
         }),
         ("gacha", () => Menus.ShowGachaMenu(false)),
         ("reveal", () => Menus.ShowRevealHeroMenu(StackScripts.NewGachaHero(), 0f, true, false, true, string.Empty)),
-        ("reward", () => Menus.ShowRewardMenu(new RewardData(REWARD_TYPE.COIN, 30, REWARD_SOURCE_TYPE.VIDEO_AD), false, null)),
+        // The reward screen as it opens: its chest still closed, waiting for the tap.
+        ("reward-closed-chest", () => Menus.ShowRewardMenu(new RewardData(REWARD_TYPE.COIN, 30, REWARD_SOURCE_TYPE.VIDEO_AD), false, null)),
         ("event-shop", () => Menus.ShowEventMenu()),
         ("calendar", () => Menus.ShowDailyLoginMenu(true)),
         ("missions", () => Menus.ShowDailyMissionMenu()),

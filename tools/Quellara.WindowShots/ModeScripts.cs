@@ -17,7 +17,7 @@ namespace Quellara.WindowShots;
 /// <summary>
 /// The story road (title, story map, a level, its win, the results with banners, the next level), the scenario
 /// road (title, scenario list, act list, a cutscene, an act game, its results, the required-hero popup, a reward
-/// hero bought, the hero filter) and the challenge screen's three faces.
+/// hero bought with its first-heroes message, the hero filter) and the challenge screen's three faces.
 /// </summary>
 public static class ModeScripts
 {
@@ -135,13 +135,18 @@ public static class ModeScripts
         yield return Settle(d, MENU_STATE.SCENARIO_LEVEL_INFO_MENU);
         yield return d.Shot("modes-scenario-09-required-heroes");
         yield return Back(d, MENU_STATE.SCENARIO_MENU);
+        // The bought pair is revealed with the first-heroes message over it; answered, the act list shows the pair's
+        // row bought, and the filter then keeps only the acts that bring heroes.
         yield return Press(d, Scenario?.ActButtons[2].m_buyButton, "the reward act's buy button");
-        yield return d.Seconds(1.5f);
-        if (GamePlay.TopMenu == MENU_STATE.REVEAL_HERO_MENU) yield return Back(d, MENU_STATE.SCENARIO_MENU);
-        yield return d.Shot("modes-scenario-10-reward-bought");
+        yield return Settle(d, MENU_STATE.MESSAGE_MENU);
+        yield return d.Shot("modes-scenario-10-first-heroes-message");
+        yield return Press(d, Menus?.m_messageMenu?.m_okButton, "the message's OK button");
+        yield return Settle(d, MENU_STATE.REVEAL_HERO_MENU);
+        yield return Back(d, MENU_STATE.SCENARIO_MENU);
+        yield return d.Shot("modes-scenario-11-reward-bought");
         yield return Press(d, Scenario?.m_filterButton, "the hero filter");
-        yield return d.Seconds(0.8f);
-        yield return d.Shot("modes-scenario-11-filter");
+        yield return Settle(d, MENU_STATE.SCENARIO_MENU);
+        yield return d.Shot("modes-scenario-12-filter");
     }
 
     // Every act of both scenarios passed, with their heroes owned: each act row shows its title beside its Play
@@ -168,8 +173,11 @@ public static class ModeScripts
         {
             yield return Press(d, Scenario?.ScenarioButtons[i].GetComponent<UiItem>(), "scenario " + (i + 1));
             yield return d.Seconds(1f);
-            yield return d.Shot($"modes-scenario-acts-{i + 1}-top");
+            // The list opens scrolled to the act to play next; its first rows are above.
             var scroll = Scenario?.m_actScrollArea;
+            scroll?.SetOffset(0f);
+            yield return d.Seconds(0.6f);
+            yield return d.Shot($"modes-scenario-acts-{i + 1}-top");
             scroll?.SetOffset(scroll.MaxOffset);
             yield return d.Seconds(0.6f);
             yield return d.Shot($"modes-scenario-acts-{i + 1}-end");

@@ -7,18 +7,25 @@ namespace Quellara.WindowShots;
 
 /// <summary>
 /// The screen catalogue's pictures: halved for the references, and compared with a reference with room for the
-/// rasteriser's rounding (a channel may be off by a little, and a few pixels by more).
+/// rasteriser's rounding only (a channel a step over, and a few pixels by more), so a wrong digit, a hidden icon, a
+/// label a few pixels over or a text a shade lighter fails.
 /// </summary>
 public static class Pictures
 {
-    /// <summary>A channel may differ by this much before its pixel counts as changed.</summary>
-    public const int CHANNEL_TOLERANCE = 24;
-
-    /// <summary>This share of changed pixels still passes: an antialiased edge a pixel over, a glyph rounded apart.</summary>
-    public const double PIXEL_SHARE_TOLERANCE = 0.002;
-
-    /// <summary>Channel values are kept in steps of this size: well inside the tolerance, and half the bytes.</summary>
+    /// <summary>Channel values are kept in steps of this size: half the bytes, and a shade apart is still a step.</summary>
     public const int CHANNEL_STEP = 16;
+
+    /// <summary>
+    /// A channel may differ by this much before its pixel counts as changed: a value the rasteriser rounds across a
+    /// step's edge lands one step over, never two.
+    /// </summary>
+    public const int CHANNEL_TOLERANCE = CHANNEL_STEP;
+
+    /// <summary>
+    /// This many changed pixels still pass: the runs measured none against the references (at most 16 pixels one step
+    /// over), while a digit drawn otherwise changes well over a hundred.
+    /// </summary>
+    public const int CHANGED_PIXEL_TOLERANCE = 20;
 
     /// <summary>
     /// Each 2x2 block averaged into one pixel, its channels rounded to <see cref="CHANNEL_STEP"/>: enough to see a
@@ -83,35 +90,59 @@ public static class Pictures
             diff[i + 3] = 255;
         }
         int total = a.Length / 4;
-        if (changed <= total * PIXEL_SHARE_TOLERANCE) return null;
+        if (changed <= CHANGED_PIXEL_TOLERANCE) return null;
         difference = new CapturedImage(actual.Width, actual.Height, diff);
-        return $"{changed} of {total} pixels differ ({100.0 * changed / total:0.00} %)";
+        return $"{changed} of {total} pixels differ ({100.0 * changed / total:0.00} %, {CHANGED_PIXEL_TOLERANCE} allowed)";
     }
 
     /// <summary>
     /// Writes an opaque picture as an RGB PNG, each row with the filter that leaves the smallest sums, compressed
-    /// hard: the references are kept in the repo, so their bytes count.
+    /// hard. With <paramref name="smallest"/> (a reference: kept in the repo, so its bytes count) the rows are also
+    /// tried all with one filter, each of the five, and the smallest file is kept; flat menus often pack best unfiltered.
     /// </summary>
-    public static void WritePng(CapturedImage image, string path)
+    public static void WritePng(CapturedImage image, string path, bool smallest = false)
     {
-        int w = image.Width, h = image.Height, stride = w * 3;
+        int w = image.Width, h = image.Height;
+        var rgb = new byte[w * h * 3];
+        for (int s = 0, d = 0; s < image.Rgba.Length; s += 4, d += 3)
+        {
+            rgb[d] = image.Rgba[s];
+            rgb[d + 1] = image.Rgba[s + 1];
+            rgb[d + 2] = image.Rgba[s + 2];
+        }
+        byte[] packed = Deflate(FilterRows(rgb, w, h, null));
+        for (byte f = 0; smallest && f < 5; f++)
+        {
+            byte[] trial = Deflate(FilterRows(rgb, w, h, f));
+            if (trial.Length < packed.Length) packed = trial;
+        }
+
+        using var file = File.Create(path);
+        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, w);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
+        header[8] = 8;  // bits per channel
+        header[9] = 2;  // RGB
+        Chunk(file, "IHDR", header);
+        Chunk(file, "IDAT", packed);
+        Chunk(file, "IEND", []);
+    }
+
+    // The PNG rows, each led by its filter: the given one, or per row the one that leaves the smallest sums.
+    private static byte[] FilterRows(byte[] rgb, int w, int h, byte? only)
+    {
+        int stride = w * 3;
         var rows = new byte[h * (stride + 1)];
-        var prev = new byte[stride];
-        var cur = new byte[stride];
         var trial = new byte[stride];
         var best = new byte[stride];
         for (int y = 0; y < h; y++)
         {
-            for (int x = 0; x < w; x++)
-            {
-                int s = ((y * w) + x) * 4;
-                cur[x * 3] = image.Rgba[s];
-                cur[(x * 3) + 1] = image.Rgba[s + 1];
-                cur[(x * 3) + 2] = image.Rgba[s + 2];
-            }
+            var cur = rgb.AsSpan(y * stride, stride);
+            var prev = y > 0 ? rgb.AsSpan((y - 1) * stride, stride) : new byte[stride];
             long bestSum = long.MaxValue;
             byte bestFilter = 0;
-            for (byte f = 0; f < 5; f++)
+            for (byte f = only ?? 0; f < (only + 1 ?? 5); f++)
             {
                 long sum = 0;
                 for (int i = 0; i < stride; i++)
@@ -131,21 +162,15 @@ public static class Pictures
             int o = y * (stride + 1);
             rows[o] = bestFilter;
             Array.Copy(best, 0, rows, o + 1, stride);
-            (prev, cur) = (cur, prev);
         }
+        return rows;
+    }
+
+    private static byte[] Deflate(byte[] rows)
+    {
         using var packed = new MemoryStream();
         using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(rows);
-
-        using var file = File.Create(path);
-        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, w);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
-        header[8] = 8;  // bits per channel
-        header[9] = 2;  // RGB
-        Chunk(file, "IHDR", header);
-        Chunk(file, "IDAT", packed.ToArray());
-        Chunk(file, "IEND", []);
+        return packed.ToArray();
     }
 
     private static int Paeth(int a, int b, int c)

@@ -15,6 +15,10 @@ public static class ScreenCatalogue
     // Each chapter is a script, or "script:prefix,prefix" to keep only the pictures whose names start so.
     private static readonly string[] s_everyScreen =
     [
+        // Each boss as it lands, in its final form and at its end (its death, or a mini boss's retreat); the fights
+        // are the longest runs, so they start first.
+        .. BossScripts.BossIds.Select(id => BossScripts.ScriptName(id) + ":" + string.Join(',',
+            new[] { "-02-arrived", "-07-final-form", "-10-" }.Select(moment => BossScripts.ScriptName(id) + moment))),
         "boot", "intro:intro-01,intro-02,intro-12", "endless", "popups-twice", "stack-pairs", "store-shop", "store-bundle",
         "store-upgrades", "store-calendar", "store-missions", "store-event", "modes-story", "modes-scenario", "modes-challenge",
         // The title as these runs leave it is pictured by the others.
@@ -25,6 +29,9 @@ public static class ScreenCatalogue
         "results-challenge", "results-story-lost", "online", "service-panels",
         // What the player meets when a service fails or answers late, and last week's popup again in one session.
         "online-faults", "service-messages", "weekly-twice",
+        // Play itself, every act row, the other cutscenes, and what a player meets only now and then.
+        "fever", "fast-ball", "slow-motion", "monster-kinds", "modes-scenario-acts", "cutscene-harbour_farewell",
+        "cutscene-castle_gates", "cutscene-skip", "damaged-data", "unshown-rewards", "long-names",
     ];
 
     // The screens with the most text.

@@ -118,7 +118,7 @@ public sealed class ShotDirector : Behaviour
         Console.WriteLine("PICTURED: " + name);
         if (UpdateReferences)
         {
-            File.Copy(path, reference, overwrite: true);
+            Pictures.WritePng(image, reference, smallest: true);
             return;
         }
         CapturedImage? difference = null;
