@@ -115,6 +115,30 @@ public sealed class ResultsBannerTests(Xunit.Abstractions.ITestOutputHelper outp
         Assert.Contains("^CFFAE00FF", slots[1].m_titleLabel!.Text);
     }
 
+    // A new player has no coins for a draw until the first gift pays exactly one, so the gacha must be offered
+    // before it can be afforded.
+    [Fact]
+    public void A_new_players_first_results_hold_the_gacha_behind_the_gift_that_pays_for_it()
+    {
+        using var rig = new ModesRig(seed: 5);
+        _ = new Pages();
+        var player = PlayerData.Instance;
+        Assert.True(player.TotalCoins < DataManager.GameCollection.GetGachaCost(-1), "the new player can already pay for a draw");
+        ShowResults(rig);
+        var slots = Slots(rig);
+
+        Assert.Equal(BANNER_TYPE.FREE_GIFT, slots[1].BannerData?.m_type);
+        Assert.Equal(BANNER_TYPE.GACHA, slots[2].BannerData?.m_type);
+        Assert.False(slots[2].GameObject.ActiveSelf, "the gacha showed before the gift was claimed");
+
+        rig.Tap(slots[1].Button!);
+        rig.CloseRewardScreen();
+        Assert.True(slots[2].GameObject.ActiveSelf);
+        Assert.True(rig.End.IsTutorialShown, "no hand leads the gift's coins to the gacha");
+        rig.Tap(slots[2].Button!);
+        Assert.Equal(MENU_STATE.GACHA_MENU, rig.Driver.Top);
+    }
+
     // The forced tutorial as the player meets it: its box beside the banner it names, and a tap where the hand
     // points claims the gift, then takes the gift's coins to the gacha.
     [Theory]
