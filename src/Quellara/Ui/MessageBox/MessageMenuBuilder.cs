@@ -47,7 +47,7 @@ public static class MessageMenuBuilder
             isDialog: true);
         var field = canvas.AddComponent<NameInputField>();
         field.m_label = nameLabel;
-        field.SetFit(NAME_SIZE, NameFrameSize.X - 2f * NAME_PADDING);
+        field.SetFit(nameLabel.Size, NameFrameSize.X - 2f * NAME_PADDING);
         canvas.SetActive(false);
 
         var ok = MenuLayout.Button(root, "OkButton", BUTTON_COLOR.GREEN, OkPosition, ButtonSize, layer, order + 1, out var okLabel);
