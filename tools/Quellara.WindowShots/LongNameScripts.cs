@@ -6,12 +6,14 @@ using Quellara.Services.Backend;
 using Quellara.Services.Screens;
 using Quellara.Services.Social;
 using Quellara.Ui.Menu;
+using Quellara.Ui.MessageBox;
 
 namespace Quellara.WindowShots;
 
 /// <summary>
 /// Long names from outside in every place a name stands: the board's rows (the player's own among them), friend
-/// rows, last week's podium and rows 7 to 10, and the stand-ins' sign-in and login questions. Wide letters, narrow
+/// rows, last week's podium and rows 7 to 10, the stand-ins' sign-in and login questions, the name editor and the
+/// game service's board. Wide letters, narrow
 /// ones, Chinese characters, emoji and letters with separate accents, each fitted to its place.
 /// </summary>
 public static class LongNameScripts
@@ -95,6 +97,28 @@ public static class LongNameScripts
         yield return d.Seconds(0.5f);
         yield return d.Shot("names-06-social-login-prompt");
         yield return Tap(d, SocialLoginPrompt.CANCEL);
+
+        // The name editor with the longest names it takes: wide letters, then Chinese characters.
+        string[] edited = [new string('W', NameInputField.MAX_LENGTH), string.Concat(Enumerable.Repeat("龍鳳", NameInputField.MAX_LENGTH / 2))];
+        for (int i = 0; i < edited.Length; i++)
+        {
+            menus.ShowEditNameMessageMenu(edited[i]);
+            yield return d.Seconds(0.6f);
+            yield return d.Shot("names-0" + (7 + i) + "-name-editor");
+            d.PressKey(KeyCode.Escape);
+            yield return d.Seconds(0.6f);
+        }
+
+        // The game service's own board lists the same names, each on one line.
+        OverlayStage.Current.Show<ListPanel>(panel =>
+        {
+            panel.Title = "Leaderboard";
+            panel.Rows = [.. Names.Select((n, i) => new PanelRow(n, (1_999_999_000 - i * 11_111).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), true))];
+            panel.ShowIcons = false;
+        });
+        yield return d.Seconds(0.5f);
+        yield return d.Shot("names-09-service-board");
+        yield return Tap(d, ListPanel.CLOSE);
     }
 
     private static IEnumerator Tap(ShotDirector d, string button)

@@ -295,6 +295,34 @@ public static class ModeScripts
         }
         yield return Settle(d, MENU_STATE.END_MENU);
         yield return d.Seconds(0.8f);
+        if (End?.IsTutorialShown == true) yield return FollowGachaHand(d);
+    }
+
+    /// <summary>
+    /// The gift's coins pay for a first draw, and the hand that follows leads a player without a gacha pair to it:
+    /// the draw made as the gacha's own hand asks, its reveal closed, back on the results.
+    /// </summary>
+    private static IEnumerator FollowGachaHand(ShotDirector d)
+    {
+        var banner = End is null ? null : Array.Find(End.m_bannerContents, b => b.BannerData?.m_type == BANNER_TYPE.GACHA);
+        yield return Press(d, banner?.Button, "the gacha banner");
+        var gacha = Menus?.m_gachaMenu as Quellara.Meta.Heroes.GachaMenu;
+        yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.GACHA_MENU && gacha is { IsBusy: false } && Menus?.IsAnyMenuClosing == false,
+            10f, "the gacha to stand still");
+        yield return d.Seconds(0.4f);
+        yield return Press(d, gacha?.m_buyButtonItem, "the gacha's buy button");
+        var reveal = Menus?.m_revealHeroMenu as Quellara.Meta.Heroes.RevealHeroMenu;
+        yield return d.Until(() => reveal is { IsRevealDone: true } && Menus!.MenuStack.Contains(reveal), 20f, "the drawn pair's reveal");
+        yield return d.Seconds(0.6f);
+        // A message the new pair brings comes over the reveal: declined, as a player keeping to the results would.
+        for (int i = 0; i < 3 && GamePlay.TopMenu == MENU_STATE.MESSAGE_MENU && Menus?.m_messageMenu is { } box; i++)
+        {
+            yield return Press(d, box.m_cancelButton is { IsActiveAndEnabled: true } ? box.m_cancelButton : box.m_okButton, "the message's button");
+            yield return d.Seconds(0.6f);
+        }
+        yield return Press(d, reveal?.m_backButton, "the reveal's close button");
+        yield return Settle(d, MENU_STATE.END_MENU);
+        yield return d.Seconds(0.8f);
     }
 
     private static IEnumerator Settle(ShotDirector d, MENU_STATE state)

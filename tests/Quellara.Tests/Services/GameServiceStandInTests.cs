@@ -75,12 +75,6 @@ public sealed class GameServiceStandInTests : IDisposable
             TextMesh Label(string name) => prompt.GetComponentsInChildren<TextMesh>().First(t => t.GameObject.Name == name);
             var question = Label("Question");
             var body = Label("Body");
-            static Rect World(TextMesh t)
-            {
-                var r = t.GetLocalBounds();
-                var at = t.Transform.Position;
-                return new Rect(at.X + r.X, at.Y + r.Y, r.Width, r.Height);
-            }
             var q = World(question);
             var b = World(body);
 
@@ -269,6 +263,52 @@ public sealed class GameServiceStandInTests : IDisposable
         Assert.Equal(21, PlayerData.Instance.PlayerLevel);
         Assert.Equal(1500, PlayerData.Instance.TotalCoins);
         Assert.InRange(cloud.TotalPlayTime, 900, 905);
+    }
+
+    // The service's board lists the player by the service's name: one line, short of the score, any cut marked.
+    [Theory]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.ChineseSimplified, "龍", 21)]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.English, "W", 30)]
+    [InlineData(Quellara.Core.Localization.SystemLanguage.English, "i", 60)]
+    public void ALongNameOnTheServicesBoardStaysOnOneLineShortOfTheScore(Quellara.Core.Localization.SystemLanguage language, string piece, int count)
+    {
+        using var fonts = new Quellara.Engine.MonoGame.Text.FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "Resources"));
+        TextMetrics.Measurer = new Quellara.Engine.MonoGame.Text.TextMeasurer(fonts).Measure;
+        try
+        {
+            Quellara.Core.Localization.LocalizationText.SetLanguage(language);
+            var settings = StandInKit.Fast(ServiceMode.AutoSuccess);
+            settings.PlayerName = string.Concat(Enumerable.Repeat(piece, count));
+            var service = new LocalGameService(m_kit.Files, settings, () => []);
+            service.Authenticate((_, _) => { });
+            m_kit.Host.RunUntil(() => service.IsAuthenticated, 2f);
+            service.ReportScore(1_999_999_000, "board_endless_best", null);
+            service.ShowLeaderboardUI();
+            var board = Assert.IsType<ListPanel>(m_kit.Showing);
+            TextMesh Label(string name) => board.GetComponentsInChildren<TextMesh>().First(t => t.GameObject.Name == name);
+            var title = Label("Row0 title");
+            var value = Label("Row0 value");
+            var t = World(title);
+            var v = World(value);
+
+            Assert.StartsWith("1.  ", title.Text, StringComparison.Ordinal);
+            Assert.True(title.Text == "1.  " + settings.PlayerName || title.Text.EndsWith(Quellara.Presentation.Widgets.TextFit.ELLIPSIS, StringComparison.Ordinal),
+                $"\"{title.Text}\" is cut without an ellipsis");
+            Assert.True(t.Height < title.Size * 1.6f, $"\"{title.Text}\" takes {t.Height:0} units of height at size {title.Size}");
+            Assert.True(t.XMax <= v.XMin, $"\"{title.Text}\" ({t.XMin:0}..{t.XMax:0}) runs into the score ({v.XMin:0}..{v.XMax:0})");
+            m_kit.Tap(board, ListPanel.CLOSE);
+        }
+        finally
+        {
+            TextMetrics.Measurer = null;
+        }
+    }
+
+    private static Rect World(TextMesh t)
+    {
+        var r = t.GetLocalBounds();
+        var at = t.Transform.Position;
+        return new Rect(at.X + r.X, at.Y + r.Y, r.Width, r.Height);
     }
 
     [Fact]

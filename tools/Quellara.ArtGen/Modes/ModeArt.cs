@@ -619,6 +619,7 @@ public static class ModeArt
 
             using var title = Fonts.TextPath("VANTOREL", Fonts.Latin, 64f, 360, 104);
             t.Part(title, Palette.Sun, 5f, false);
+            // The game keeps its install button clear of this tagline (BannerWidgetsBuilder.CrossPromoTagline).
             using var sub = Fonts.TextPath("sky raft rally", Fonts.Latin, 28f, 360, 146);
             Fill(t.Canvas, sub, Palette.White);
             t.Outline(frame);

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Presentation.Widgets;
 
 namespace Quellara.Desktop.Services.Overlay;
 
@@ -121,6 +122,7 @@ internal sealed class ListPanel : ServiceOverlay
     public const string NEXT = "Next";
     public const int ROWS_PER_PAGE = 7;
     private const float ROW_HEIGHT = 84f;
+    private const float TITLE_SIZE = 26f, ICON_TITLE_WIDTH = 290f, RANK_TITLE_WIDTH = 340f;
 
     private readonly List<(Sprite? Icon, TextMesh Title, TextMesh Value)> m_rowViews = new();
     private int m_page;
@@ -155,8 +157,8 @@ internal sealed class ListPanel : ServiceOverlay
         {
             float y = 290 - i * ROW_HEIGHT;
             var icon = ShowIcons ? Icon("Row" + i + " icon", "icon_check", new Vector2(-240, y), 52, 12) : null;
-            var title = Label("Row" + i + " title", string.Empty, new Vector2(ShowIcons ? -200 : -250, y), 26, Color.White, 12,
-                wrapWidth: ShowIcons ? 290 : 340, anchor: TextAnchor.MiddleLeft);
+            var title = Label("Row" + i + " title", string.Empty, new Vector2(ShowIcons ? -200 : -250, y), TITLE_SIZE, Color.White, 12,
+                wrapWidth: ShowIcons ? ICON_TITLE_WIDTH : RANK_TITLE_WIDTH, anchor: TextAnchor.MiddleLeft);
             var value = Label("Row" + i + " value", string.Empty, new Vector2(265, y), 22, Sun, 12, anchor: TextAnchor.MiddleRight);
             m_rowViews.Add((icon, title, value));
         }
@@ -188,7 +190,10 @@ internal sealed class ListPanel : ServiceOverlay
             value.GameObject.SetActive(used);
             if (!used) continue;
             var row = Rows[index];
-            title.Text = ShowIcons ? row.Title : (index + 1).ToString(CultureInfo.InvariantCulture) + ".  " + row.Title;
+            // An achievement's title may take two lines; a board row's is a player's name, fitted to one.
+            if (ShowIcons) title.Text = row.Title;
+            else TextFit.FitOneLine(title, row.Title, TITLE_SIZE, MathF.Round(TITLE_SIZE * TextFit.FLOOR), RANK_TITLE_WIDTH,
+                (index + 1).ToString(CultureInfo.InvariantCulture) + ".  ");
             value.Text = row.Value;
             title.Color = row.Done ? Color.White : Grey;
             if (icon) icon!.SetSprite(row.Done ? "icon_check" : "icon_lock");

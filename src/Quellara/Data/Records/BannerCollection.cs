@@ -69,7 +69,8 @@ public sealed class BannerCollection : DataAsset
 
         if (Ready(BANNER_TYPE.ADS_WARNING)) places[2] = GetBannerData(BANNER_TYPE.ADS_WARNING);
         else if (session.GetIsShowAdTime() && Ready(BANNER_TYPE.REMOVE_ADS)) places[2] = GetBannerData(BANNER_TYPE.REMOVE_ADS);
-        else if (places[1]?.m_type == BANNER_TYPE.FREE_GIFT && Ready(BANNER_TYPE.FREE_GIFT) && Ready(BANNER_TYPE.GACHA))
+        // The gift pays for the draw, so the gacha comes with a due gift whatever the coins are now.
+        else if (places[1]?.m_type == BANNER_TYPE.FREE_GIFT && Ready(BANNER_TYPE.FREE_GIFT))
             places[2] = GetBannerData(BANNER_TYPE.GACHA);
         else if (Chance(RANDOM_CHANCE) && GetRandomBannerData(Ready) is { } random)
         {

@@ -20,6 +20,14 @@ public static class BannerWidgetsBuilder
     public const float SUBTITLE_Y = -15f;
     public const float CROSS_PROMO_SCALE = 0.92f;
 
+    /// <summary>The cross-promotion picture's size and where its tagline is drawn, in its pixels from the top left.</summary>
+    public static readonly Vector2 CrossPromoPictureSize = new(560f, 190f);
+    public static readonly Rect CrossPromoTagline = new(272f, 125f, 177f, 26f);
+
+    /// <summary>The install button: under the tagline, astride the picture's lower edge.</summary>
+    public static readonly Vector3 InstallButtonPosition = new(150f, -92f, -0.5f);
+    public static readonly Vector2 InstallButtonSize = new(180f, 64f);
+
     public static BannerContent BuildSlot(Transform parent, string name, Vector3 position, string layer, int order)
     {
         var go = MenuLayout.Child(parent, name, position);
@@ -71,7 +79,7 @@ public static class BannerWidgetsBuilder
         picture.Scale = new Vector3(CROSS_PROMO_SCALE, CROSS_PROMO_SCALE, 1f);
         picture.SortingLayerName = layer;
         picture.SortingOrder = order;
-        var button = MenuLayout.Button(go.Transform, "DownloadButton", BUTTON_COLOR.YELLOW, new Vector3(150f, -58f, -0.5f), new Vector2(180f, 64f), layer, order + 1, out var label, 34f);
+        var button = MenuLayout.Button(go.Transform, "DownloadButton", BUTTON_COLOR.YELLOW, InstallButtonPosition, InstallButtonSize, layer, order + 1, out var label, 34f);
         label.OutlineWidth = 2f;
         label.OutlineColor = MenuLayout.Outline;
         var banner = go.AddComponent<BannerGameUI>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quellara.Core.Audio;
+using Quellara.Core.Tweening;
 using Quellara.Presentation.Widgets;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
@@ -33,6 +34,8 @@ public sealed class RewardBar : Behaviour
 
     private Sprite[] m_bars = [];
     private float m_maxPointerX;
+    private Transform? m_bubbleTrans;
+    private float m_maxBubbleX = float.MaxValue;
     private int m_initialExp;
     private int m_maxExp = 1;
     private int m_currExp;
@@ -147,11 +150,23 @@ public sealed class RewardBar : Behaviour
         else OnRewardBarCompleted?.Invoke(this);
     }
 
+    /// <summary>
+    /// The pointer's bubble, which rides above the filled end but never past maxX along the pointer's track (set by
+    /// the builder).
+    /// </summary>
+    internal void SetBubble(Transform bubble, float maxX)
+    {
+        m_bubbleTrans = bubble;
+        m_maxBubbleX = maxX;
+    }
+
     private void MovePointer()
     {
         if (m_pointerTrans is null) return;
         var p = m_pointerTrans.LocalPosition;
-        m_pointerTrans.LocalPosition = new Vector3((float)m_currExp / m_maxExp * m_maxPointerX, p.Y, p.Z);
+        float x = (float)m_currExp / m_maxExp * m_maxPointerX;
+        m_pointerTrans.LocalPosition = new Vector3(x, p.Y, p.Z);
+        if (m_bubbleTrans is not null) UIUtils.SetPosX(m_bubbleTrans, MathF.Min(0f, m_maxBubbleX - x));
     }
 
     private void UpdateLabel()

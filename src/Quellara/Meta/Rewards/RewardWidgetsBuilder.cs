@@ -14,6 +14,10 @@ public static class RewardWidgetsBuilder
     public const float BAR_OFFSET_X = 36f;
     public const float POINTER_Y = 40f;
 
+    /// <summary>The track's reach past the segments at each end, and the bubble of experience still needed.</summary>
+    public const float TRACK_OVERHANG = 8f;
+    public static readonly Vector2 BubbleSize = new(70f, 40f);
+
     /// <summary>One segment of the experience bar.</summary>
     public static readonly Template SegmentTemplate = new("Ui/Rewards/BarSegment", BuildSegment);
 
@@ -33,13 +37,14 @@ public static class RewardWidgetsBuilder
     {
         var go = MenuLayout.Child(parent, "RewardBar", position);
         float width = BAR_OFFSET_X * BAR_COUNT;
-        MenuLayout.Panel(go.Transform, "Track", "bar_bg", Vector3.Zero, new Vector2(width + 16f, 44f), layer, order);
+        MenuLayout.Panel(go.Transform, "Track", "bar_bg", Vector3.Zero, new Vector2(width + 2f * TRACK_OVERHANG, 44f), layer, order);
         var segments = MenuLayout.Child(go.Transform, "Segments", new Vector3(-BAR_OFFSET_X * (BAR_COUNT - 1) / 2f, 0f, 0f));
         // The pointer runs from the bar's left edge (0) to its right edge (BAR_OFFSET_X x BAR_COUNT) in the segments' frame.
         var track = MenuLayout.Child(segments.Transform, "PointerTrack", new Vector3(-BAR_OFFSET_X / 2f, 0f, 0f)).Transform;
         var pointer = MenuLayout.Child(track, "Pointer", new Vector3(0f, POINTER_Y, 0f)).Transform;
-        MenuLayout.Panel(pointer, "Bubble", "panel_dark", Vector3.Zero, new Vector2(70f, 40f), layer, order + 2);
-        var label = MenuLayout.Label(pointer, "Label", new Vector3(0f, 2f, 0f), 28f, Color.White, layer, order + 3);
+        var bubble = MenuLayout.Child(pointer, "BubbleHolder", Vector3.Zero).Transform;
+        MenuLayout.Panel(bubble, "Bubble", "panel_dark", Vector3.Zero, BubbleSize, layer, order + 2);
+        var label = MenuLayout.Label(bubble, "Label", new Vector3(0f, 2f, 0f), 28f, Color.White, layer, order + 3);
         label.OutlineWidth = 2f;
         label.OutlineColor = MenuLayout.Outline;
         var bar = segments.AddComponent<RewardBar>();
@@ -48,6 +53,8 @@ public static class RewardWidgetsBuilder
         bar.m_barOffsetX = BAR_OFFSET_X;
         bar.m_pointerTrans = pointer;
         bar.m_pointerLabel = label;
+        // A full bar's bubble ends with the track rather than hang past it (and the card the bar stands on).
+        bar.SetBubble(bubble, width + TRACK_OVERHANG - BubbleSize.X / 2f);
         bar.m_sortingLayerName = layer;
         bar.m_sortingOrder = order + 1;
         return bar;

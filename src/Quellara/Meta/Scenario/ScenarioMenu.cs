@@ -241,7 +241,7 @@ public sealed class ScenarioMenu : MenuBase
 
     public void InitActButtonList(ScenarioData scenario)
     {
-        if (m_actTitleLabel is not null) MenuLayout.SetOneLineText(m_actTitleLabel, scenario.GetScenarioTitle(), ScenarioMenuBuilder.TITLE_SIZE, TitleWidth());
+        if (m_actTitleLabel is not null) MenuLayout.SetOneLineText(m_actTitleLabel, scenario.GetScenarioTitle(), ScenarioMenuBuilder.TITLE_SIZE, ScenarioMenuBuilder.TITLE_WIDTH);
         int acts = scenario.m_actDataList.Count;
         for (int i = 0; i < m_actBtnList.Count; i++)
         {
@@ -463,28 +463,13 @@ public sealed class ScenarioMenu : MenuBase
         base.OnFocus(focus, menu);
         if (focus && menu is not null && menu.GetMenuState() == MENU_STATE.REVEAL_HERO_MENU) UpdateActsLevelStatus();
         SetCoinContentVisible(focus, true);
-        if (focus) FitTitlesToCounter();
-    }
-
-    // The ribbon's titles, centred on the ribbon, end short of the coin counter's left end as it stands now.
-    private float TitleWidth()
-    {
-        float width = ScenarioMenuBuilder.TITLE_WIDTH;
+        // The top bar's place is the ribbon's and the right post's here: the counter stands above them while this
+        // screen is on top, and back on the top bar for whatever covers it.
         if (m_coinContent is CoinContent counter)
-            width = MathF.Min(width, 2f * (counter.LeftEdge - ScenarioMenuBuilder.TITLE_GAP - ScenarioMenuBuilder.RibbonPosition.X));
-        return width;
-    }
-
-    private void FitTitlesToCounter()
-    {
-        float width = TitleWidth();
-        FitTitle(m_scenarioTitleLabel, width);
-        FitTitle(m_actTitleLabel, width);
-    }
-
-    private static void FitTitle(TextMesh? title, float width)
-    {
-        if (title is not null && title.Text.Length > 0) MenuLayout.SetOneLineText(title, title.Text, ScenarioMenuBuilder.TITLE_SIZE, width);
+        {
+            if (focus) counter.SendToPosition(ScenarioMenuBuilder.CoinCounterPosition);
+            else counter.RevertToDefaultPosition();
+        }
     }
 
     // The cutscene manager may wake after this screen is initialised; the first opening finds it then.
@@ -518,6 +503,7 @@ public sealed class ScenarioMenu : MenuBase
     public override void OnExit()
     {
         base.OnExit();
+        (m_coinContent as CoinContent)?.RevertToDefaultPosition();
         AudioManager.Instance?.PlaySFX(SFX.UI_STORY_SLIDE_OFF);
         if (m_contentFrame is not null)
             Track(m_contentFrame.TweenLocalScale(new Vector3(0f, 1f, 1f), EXIT_DURATION).SetEase(Ease.OutQuad).SetRealTime());

@@ -6,6 +6,7 @@ using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Meta.Story;
+using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Meta.Scenario;
@@ -19,12 +20,22 @@ public static class ScenarioMenuBuilder
     public const string SORTING_LAYER = "Popup1";
     public const int SORTING_ORDER = 10;
     public const float TITLE_SIZE = 46f;
-    // The ribbon leaves the top right to the coin counter this screen shows; its title ends short of the
-    // counter, which widens for long balances (the screen fits it again when it takes the focus).
     public const float TITLE_WIDTH = 330f;
-    public const float TITLE_GAP = 6f;
-    public static readonly Vector3 RibbonPosition = new(-62f, 440f, 0f);
+    public static readonly Vector3 RibbonPosition = new(-62f, 430f, 0f);
     public static readonly Vector2 RibbonSize = new(400f, 96f);
+
+    /// <summary>The frame's posts: their centres' distance from the middle.</summary>
+    public const float PILLAR_X = 296f;
+
+    /// <summary>
+    /// Where the coin counter's right end stands on this screen: above the ribbon, whose row it would cover, and
+    /// short of the right post by a gap, the shop icon at the top of its pulse included.
+    /// </summary>
+    public static readonly Vector2 CoinCounterPosition = new(
+        PILLAR_X - WidgetKit.PillarSize.X / 2f - COUNTER_GAP - (CoinContentBuilder.ICON_SIZE * CoinContent.SHOP_SCALE_VALUE / 2f - CoinContentBuilder.SHOP_INSET),
+        Screen.DesignHeight / 2f - COUNTER_MARGIN - CoinContentBuilder.ICON_SIZE * CoinContent.SHOP_SCALE_VALUE / 2f);
+
+    private const float COUNTER_GAP = 4f, COUNTER_MARGIN = 10f;
     public const float ACT_TITLE_WIDTH = 250f;
 
     /// <summary>Height in an act row of the band that holds the required heroes and the Play button.</summary>
@@ -43,9 +54,9 @@ public static class ScenarioMenuBuilder
         const int order = SORTING_ORDER;
 
         var left = MenuLayout.Child(t, "LeftFrame", Vector3.Zero).Transform;
-        WidgetKit.Pillar(left, -296f, -2f, ModeSprites.COLLECTION, layer, order + 8);
+        WidgetKit.Pillar(left, -PILLAR_X, -2f, ModeSprites.COLLECTION, layer, order + 8);
         var right = MenuLayout.Child(t, "RightFrame", Vector3.Zero).Transform;
-        WidgetKit.Pillar(right, 296f, -2f, ModeSprites.COLLECTION, layer, order + 8);
+        WidgetKit.Pillar(right, PILLAR_X, -2f, ModeSprites.COLLECTION, layer, order + 8);
         var content = MenuLayout.Child(t, "ContentFrame", Vector3.Zero).Transform;
 
         var scenarioRoot = MenuLayout.Child(content, "ScenarioRoot", Vector3.Zero).Transform;

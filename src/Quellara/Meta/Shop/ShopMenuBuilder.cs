@@ -18,7 +18,13 @@ public static class ShopMenuBuilder
     public const float PACK_TEXT_WIDTH = 230f;
     public const float PRICE_SIZE = 30f;
     public const float PRICE_WIDTH = 150f;
-    public const float ORI_PRICE_SIZE = 26f;
+    public const float ORI_PRICE_SIZE = 24f;
+
+    /// <summary>How far the cream card's border reaches in, to the end of its inner line.</summary>
+    public const float CARD_BORDER = 13f;
+
+    /// <summary>The list price's height on its card: clear of the border above and of the buy button below.</summary>
+    public const float ORI_PRICE_Y = 38f;
     public const float DOUBLER_TEXT_WIDTH = 250f;
 
     public static readonly Vector2 PanelSize = new(580f, 800f);
@@ -81,7 +87,7 @@ public static class ShopMenuBuilder
         WidgetKit.Outline(value);
         var button = MenuLayout.Button(row.Transform, PackButtons[index], BUTTON_COLOR.GREEN, new Vector3(172f, -18f, 0f), new Vector2(170f, 80f), layer, order + 3, out var price, PRICE_SIZE);
         WidgetKit.Outline(price);
-        var ori = MenuLayout.Label(row.Transform, "OriginalPrice", new Vector3(172f, 44f, 0f), ORI_PRICE_SIZE, Color.FromHex("6B6F8A"), layer, order + 3);
+        var ori = MenuLayout.Label(row.Transform, "OriginalPrice", new Vector3(172f, ORI_PRICE_Y, 0f), ORI_PRICE_SIZE, Color.FromHex("6B6F8A"), layer, order + 3);
         var strike = MenuLayout.AddChild<Sprite>(ori.Transform, "Strike", new Vector3(0f, 0f, -1f));
         ArtLookup.SetSprite(strike, ArtLookup.UI_COLLECTION, "white");
         strike.Color = Color.FromHex("F2545B");

@@ -77,12 +77,14 @@ public static class WidgetKit
         return item;
     }
 
+    public static readonly Vector2 PillarSize = new(48f, 1060f);
+
     /// <summary>One of the framed pillars that stand at the sides of the story and scenario screens.</summary>
     public static void Pillar(Transform parent, float x, float z, string collection, string layer, int order)
     {
         var pillar = MenuLayout.AddChild<SlicedSprite>(parent, "Pillar", new Vector3(x, 0f, z));
         ArtLookup.SetSprite(pillar, collection, "side_frame");
-        pillar.Dimensions = new Vector2(48f, 1060f);
+        pillar.Dimensions = PillarSize;
         pillar.SortingLayerName = layer;
         pillar.SortingOrder = order;
     }

@@ -1,17 +1,22 @@
 using System.Globalization;
 using System.Text;
+using Quellara.Presentation.Widgets;
 
 namespace Quellara.Services.Backend;
 
 /// <summary>Names from outside (back end, social network) made safe to show.</summary>
 public static class OnlineText
 {
-    public const int MAX_SHOWN = 20;
+    /// <summary>
+    /// Whole characters kept of a name from outside: more than the widest place of a name holds of the narrowest
+    /// letters, so the fitting of each place, not this bound, decides where a name is cut.
+    /// </summary>
+    public const int MAX_SHOWN = 100;
 
     /// <summary>
     /// Upper case, at most <see cref="MAX_SHOWN"/> whole characters (an emoji with its modifiers counts as one and
-    /// is never cut), without control characters, halves of broken characters or the caret that would start an
-    /// inline colour code; "PLAYER" for a missing or empty name.
+    /// is never cut) and an ellipsis after them when the name runs on, without control characters, halves of broken
+    /// characters or the caret that would start an inline colour code; "PLAYER" for a missing or empty name.
     /// </summary>
     public static string ShownName(string? name)
     {
@@ -38,6 +43,12 @@ public static class OnlineText
             }
             if (sb.Length > before) shown++;
         }
-        return sb.Length == 0 ? "PLAYER" : sb.ToString();
+        if (sb.Length == 0) return "PLAYER";
+        if (!chars.IsEmpty)
+        {
+            while (sb.Length > 0 && char.IsWhiteSpace(sb[^1])) sb.Length--;
+            sb.Append(TextFit.ELLIPSIS);
+        }
+        return sb.ToString();
     }
 }

@@ -59,7 +59,11 @@ public sealed class LeaderboardContentUI : Behaviour
     public void SetLeaderboardContent(LeaderboardEntry entry, int lastWeekRank, bool isPlayer, SocialFriend? friend, string? shownPlayerName)
         => SetLeaderboardContent(entry, lastWeekRank, isPlayer, friend, shownPlayerName, AssetManager.Instance?.GetFlagSpriteCollection());
 
-    /// <summary>Fills the row; the screen hands the flag collection over once for all its rows.</summary>
+    /// <summary>
+    /// Fills the row; the screen hands the flag collection over once for all its rows. The player's row shows
+    /// <paramref name="shownPlayerName"/> (the client's name, null while the account has none) over the entry's,
+    /// which may predate an edit.
+    /// </summary>
     public void SetLeaderboardContent(LeaderboardEntry entry, int lastWeekRank, bool isPlayer, SocialFriend? friend, string? shownPlayerName,
         SpriteCollection? flags)
     {
@@ -73,7 +77,7 @@ public sealed class LeaderboardContentUI : Behaviour
         }
         m_flagSprite?.SetSprite(flags, BackendClient.GetFlagSpriteName(entry));
         if (m_scoreLabel is not null) NumberText.Show(m_scoreLabel, entry.StatValue);
-        string name = isPlayer && entry.DisplayName is not null && shownPlayerName is not null ? shownPlayerName : entry.ShownName;
+        string name = isPlayer && shownPlayerName is not null ? shownPlayerName : entry.ShownName;
 
         if (friend is not null)
         {

@@ -277,7 +277,8 @@ public sealed class LeaderboardMenu : SocialLoginMenuBase
         var backend = BackendClient.Instance;
         var social = SocialClient.Instance;
         int playerRow = -1;
-        string? shownName = backend?.ShownDisplayName;
+        // A name set since the list was fetched shows at once; without one the entry's own stands.
+        string? shownName = backend?.GetTitleDisplayName() is null ? null : backend.ShownDisplayName;
         var flags = AssetManager.Instance?.GetFlagSpriteCollection();
         for (int i = 0; i < m_contentList.Count; i++)
         {

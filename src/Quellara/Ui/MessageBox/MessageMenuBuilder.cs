@@ -18,6 +18,11 @@ public static class MessageMenuBuilder
     public static readonly Vector3 OkPosition = new(-124f, -150f, 0f);
     public static readonly Vector3 CancelPosition = new(124f, -150f, 0f);
     public const float TEXT_WIDTH = 470f;
+    public static readonly Vector2 NameFrameSize = new(400f, 64f);
+    public const float NAME_SIZE = 36f;
+
+    /// <summary>Room kept between the name and each side of its frame.</summary>
+    public const float NAME_PADDING = 18f;
 
     public static MessageMenu Build(Transform parent)
     {
@@ -37,11 +42,12 @@ public static class MessageMenuBuilder
         info.GameObject.SetActive(false);
 
         var canvas = MenuLayout.Child(root, "NameInput", new Vector3(0f, -26f, 0f));
-        MenuLayout.Panel(canvas.Transform, "Frame", "frame_white", Vector3.Zero, new Vector2(400f, 64f), layer, order + 1);
-        var nameLabel = MenuLayout.Label(canvas.Transform, "NameLabel", Vector3.Zero, 36f, MenuLayout.DarkText, layer, order + 2,
+        MenuLayout.Panel(canvas.Transform, "Frame", "frame_white", Vector3.Zero, NameFrameSize, layer, order + 1);
+        var nameLabel = MenuLayout.Label(canvas.Transform, "NameLabel", Vector3.Zero, NAME_SIZE, MenuLayout.DarkText, layer, order + 2,
             isDialog: true);
         var field = canvas.AddComponent<NameInputField>();
         field.m_label = nameLabel;
+        field.SetFit(nameLabel.Size, NameFrameSize.X - 2f * NAME_PADDING);
         canvas.SetActive(false);
 
         var ok = MenuLayout.Button(root, "OkButton", BUTTON_COLOR.GREEN, OkPosition, ButtonSize, layer, order + 1, out var okLabel);

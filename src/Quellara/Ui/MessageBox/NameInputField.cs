@@ -1,13 +1,15 @@
 using System.Globalization;
 using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Presentation.Widgets;
 
 namespace Quellara.Ui.MessageBox;
 
 /// <summary>
 /// A one-line text field for a player name: the characters typed and Backspace, in the order they came, while shown.
 /// The text is edited by whole text elements (a letter with its marks, an emoji with its skin tone or joined parts),
-/// so it never holds half a character.
+/// so it never holds half a character. It is shown fitted to its frame as the board fits names: smaller, then cut
+/// at a whole character with an ellipsis; the text itself is never cut by the fitting.
 /// </summary>
 public sealed class NameInputField : Behaviour
 {
@@ -19,6 +21,8 @@ public sealed class NameInputField : Behaviour
 
     private string m_text = string.Empty;
     private string m_textWithCaret = CARET.ToString();
+    private string m_textShown = string.Empty;
+    private float m_size, m_maxWidth;
     private bool m_caretShown;
     private float m_caretTime;
 
@@ -29,9 +33,33 @@ public sealed class NameInputField : Behaviour
         {
             value ??= string.Empty;
             m_text = value.Length > MAX_LENGTH ? value[..WholeElementsWithin(value, MAX_LENGTH)] : value;
-            m_textWithCaret = m_text.Length < MAX_LENGTH ? m_text + CARET : m_text;
+            Fit();
             Relabel();
         }
+    }
+
+    /// <summary>The label's size and the width inside the frame the text is fitted to (set by the builder).</summary>
+    internal void SetFit(float size, float maxWidth)
+    {
+        m_size = size;
+        m_maxWidth = maxWidth;
+        Fit();
+        Relabel();
+    }
+
+    // Fitted once per change with the caret's room kept, so the blinking caret never changes the size or the cut.
+    private void Fit()
+    {
+        string caret = m_text.Length < MAX_LENGTH ? CARET.ToString() : string.Empty;
+        if (m_label is null || m_size <= 0f)
+        {
+            m_textWithCaret = m_text + caret;
+            m_textShown = m_text;
+            return;
+        }
+        TextFit.FitOneLine(m_label, m_text, m_size, MathF.Round(m_size * TextFit.FLOOR), m_maxWidth, suffix: caret);
+        m_textWithCaret = m_label.Text;
+        m_textShown = m_textWithCaret[..^caret.Length];
     }
 
     protected override void OnEnable()
@@ -90,6 +118,6 @@ public sealed class NameInputField : Behaviour
     private void Relabel()
     {
         if (m_label is null) return;
-        m_label.Text = m_caretShown ? m_textWithCaret : m_text;
+        m_label.Text = m_caretShown ? m_textWithCaret : m_textShown;
     }
 }

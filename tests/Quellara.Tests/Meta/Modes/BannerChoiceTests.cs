@@ -86,11 +86,15 @@ public sealed class BannerChoiceTests
         Assert.InRange(Share(visits, p => p[0] is not null), 0.37, 0.43);
     }
 
-    [Fact]
-    public void A_ready_free_gift_takes_the_second_place_and_the_gacha_the_third_unless_the_advert_warning_claims_it()
+    // The gacha's own readiness (the coins for a draw) plays no part: the gift pays for it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ready_free_gift_takes_the_second_place_and_the_gacha_the_third_unless_the_advert_warning_claims_it(bool gachaReady)
     {
         using var v = new Visits(11);
-        v.Ready.UnionWith([FREE, BANNER_TYPE.GACHA]);
+        v.Ready.Add(FREE);
+        if (gachaReady) v.Ready.Add(BANNER_TYPE.GACHA);
         Assert.All(v.Many(100), p =>
         {
             Assert.Equal(FREE, p[1]!.m_type);

@@ -123,16 +123,32 @@ internal sealed class ModesRig : IDisposable
         Assert.True(condition(), "not reached; " + Driver.Describe() + "; " + Gm.GetGameState());
     }
 
-    /// <summary>Until the buttons show; a first-visit gift tutorial is answered as the player must: claim, then close.</summary>
+    /// <summary>
+    /// Until the buttons show; a first-visit gift tutorial is answered as the player must: claim, then close, and
+    /// when the gift's coins pay for a first draw, the gacha it leads to: draw, then close the reveal.
+    /// </summary>
     public void RunToFinalStage()
     {
         Host.RunUntil(() => End.IsEndGameContentShown, 30f);
         Driver.WaitIdle();
         if (!End.IsTutorialShown) return;
-        var gift = Array.Find(End.m_bannerContents, b => b.BannerData?.m_type == BANNER_TYPE.FREE_GIFT)!;
-        Tap(gift.Button!);
+        Tap(Banner(BANNER_TYPE.FREE_GIFT).Button!);
         CloseRewardScreen();
+        if (!End.IsTutorialShown) return;
+        Tap(Banner(BANNER_TYPE.GACHA).Button!);
+        var gacha = (Quellara.Meta.Heroes.GachaMenu)Menus.m_gachaMenu!;
+        Host.RunUntil(() => Driver.Top == MENU_STATE.GACHA_MENU && !gacha.IsBusy && Driver.IsIdle, 5f);
+        Driver.Press("BuyButton");
+        var reveal = (Quellara.Meta.Heroes.RevealHeroMenu)Menus.m_revealHeroMenu!;
+        Host.RunUntil(() => Menus.MenuStack.Contains(reveal) && reveal.IsRevealDone, 15f);
+        Driver.WaitIdle();
+        for (int i = 0; i < 3 && Driver.Top == MENU_STATE.MESSAGE_MENU; i++) Driver.Click(Driver.FindButton("CancelButton") is not null ? "CancelButton" : "OkButton");
+        // The gacha opened from the results is a quick visit: closing the reveal leads straight back to them.
+        Driver.Click("BackButton");
+        Host.RunUntil(() => Driver.Top == MENU_STATE.END_MENU && Driver.IsIdle, 5f);
     }
+
+    private Quellara.Meta.Results.BannerContent Banner(BANNER_TYPE type) => Array.Find(End.m_bannerContents, b => b.BannerData?.m_type == type)!;
 
     public Quellara.Meta.Rewards.RewardMenu Reward => (Quellara.Meta.Rewards.RewardMenu)Menus.m_rewardMenu!;
 

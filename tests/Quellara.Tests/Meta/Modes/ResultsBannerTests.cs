@@ -115,6 +115,30 @@ public sealed class ResultsBannerTests(Xunit.Abstractions.ITestOutputHelper outp
         Assert.Contains("^CFFAE00FF", slots[1].m_titleLabel!.Text);
     }
 
+    // A new player has no coins for a draw until the first gift pays exactly one, so the gacha must be offered
+    // before it can be afforded.
+    [Fact]
+    public void A_new_players_first_results_hold_the_gacha_behind_the_gift_that_pays_for_it()
+    {
+        using var rig = new ModesRig(seed: 5);
+        _ = new Pages();
+        var player = PlayerData.Instance;
+        Assert.True(player.TotalCoins < DataManager.GameCollection.GetGachaCost(-1), "the new player can already pay for a draw");
+        ShowResults(rig);
+        var slots = Slots(rig);
+
+        Assert.Equal(BANNER_TYPE.FREE_GIFT, slots[1].BannerData?.m_type);
+        Assert.Equal(BANNER_TYPE.GACHA, slots[2].BannerData?.m_type);
+        Assert.False(slots[2].GameObject.ActiveSelf, "the gacha showed before the gift was claimed");
+
+        rig.Tap(slots[1].Button!);
+        rig.CloseRewardScreen();
+        Assert.True(slots[2].GameObject.ActiveSelf);
+        Assert.True(rig.End.IsTutorialShown, "no hand leads the gift's coins to the gacha");
+        rig.Tap(slots[2].Button!);
+        Assert.Equal(MENU_STATE.GACHA_MENU, rig.Driver.Top);
+    }
+
     // The forced tutorial as the player meets it: its box beside the banner it names, and a tap where the hand
     // points claims the gift, then takes the gift's coins to the gacha.
     [Theory]
@@ -219,6 +243,44 @@ public sealed class ResultsBannerTests(Xunit.Abstractions.ITestOutputHelper outp
         // Shown once a launch: the next results screen has none and releases this one when it closes.
         rig.Click("HomeButton");
         Assert.False(EngineObject.IsAlive(promo));
+    }
+
+    // The advertised game's tagline is drawn in its picture; the install button must leave it readable, and stay
+    // clear of the results' own buttons, whatever the language of its label.
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.ChineseSimplified)]
+    public void The_cross_promotion_install_button_leaves_the_tagline_and_the_results_buttons_clear(SystemLanguage language)
+    {
+        using var rig = new ModesRig(seed: 9);
+        LocalizationText.SetLanguage(language);
+        _ = new Pages();
+        GiftClaimedAndWaiting(rig, TimeSpan.FromHours(1));
+        PlayerData.Instance.SetPlayerLevel(DataManager.GameCollection.m_crossPromoLevel);
+        for (int i = 0; i < DataManager.GameCollection.m_crossPromoGameCount; i++) GlobalSession.Instance.AddPlayCount();
+        PlayerData.Instance.SetDailyRewardCount(0);
+        PlayerData.Instance.SetBundleExpiryDate(rig.Host.Clock.Now.AddDays(-1));
+        ShowResults(rig);
+        rig.Host.StepSeconds(1f);
+        var promo = rig.End.CrossPromoBanner!;
+        Assert.True(promo.GameObject.ActiveInHierarchy);
+
+        var picture = promo.GetComponentsInChildren<Quellara.Engine.Rendering.Sprite>().Single(s => s.Name == "Picture");
+        var size = BannerWidgetsBuilder.CrossPromoPictureSize;
+        var tag = BannerWidgetsBuilder.CrossPromoTagline;
+        var low = picture.Transform.TransformPoint(new System.Numerics.Vector3(tag.XMin - size.X / 2f, size.Y / 2f - tag.YMax, 0f) * BannerWidgetsBuilder.CROSS_PROMO_SCALE);
+        var high = picture.Transform.TransformPoint(new System.Numerics.Vector3(tag.XMax - size.X / 2f, size.Y / 2f - tag.YMin, 0f) * BannerWidgetsBuilder.CROSS_PROMO_SCALE);
+        var tagline = new Quellara.Engine.Rect(low.X, low.Y, high.X - low.X, high.Y - low.Y);
+        var install = promo.m_downloadButton!.GetComponent<Quellara.Engine.Physics.BoxCollider2D>()!.Bounds;
+        Assert.False(ScreenRects.Overlap(install, tagline), $"the install button {ScreenRects.Describe(install)} covers the tagline {ScreenRects.Describe(tagline)}");
+        Assert.True(ScreenRects.Overlap(install, ScreenRects.World(picture)), "the install button stands apart from the picture");
+        var shown = new[] { rig.End.m_homeButton!, rig.End.m_restartButton!, rig.End.m_nextGameButton!, rig.End.m_leaderboardButton!, rig.End.m_shareButton! }.Where(b => b.GameObject.ActiveInHierarchy).ToList();
+        Assert.Contains(rig.End.m_homeButton!, shown);
+        foreach (var button in shown)
+        {
+            var other = button.GetComponent<Quellara.Engine.Physics.BoxCollider2D>()!.Bounds;
+            Assert.False(ScreenRects.Overlap(install, other), $"the install button {ScreenRects.Describe(install)} meets {button.Name} {ScreenRects.Describe(other)}");
+        }
     }
 
     private const string Stand = "stand-in";

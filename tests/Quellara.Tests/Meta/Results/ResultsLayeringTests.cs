@@ -71,9 +71,15 @@ public sealed class ResultsLayeringTests
         var bar = rig.End.m_rewardBar!;
         rig.Host.RunUntil(() => rig.Driver.Top == MENU_STATE.REWARD_MENU, 10f);
 
-        // The bar stopped full: the pointer sits over the right edge of the last segment.
+        // The bar stopped full: the pointer sits over the right edge of the last segment, and its bubble with the
+        // experience still needed stays on the card, ending where the bar's track ends.
         var last = bar.Segments[^1].Transform.Position.X + RewardWidgetsBuilder.BAR_OFFSET_X / 2f;
         Assert.Equal(last, bar.m_pointerTrans!.Position.X, 2);
+        var card = Quellara.Tests.Ui.ScreenRects.World((Sprite)PanelOf(rig.End));
+        var bubble = Quellara.Tests.Ui.ScreenRects.World(bar.m_pointerTrans.GetComponentsInChildren<Sprite>().Single(r => r.Name == "Bubble"));
+        var track = Quellara.Tests.Ui.ScreenRects.World(bar.Transform.Parent!.GetComponentsInChildren<Sprite>().Single(r => r.Name == "Track"));
+        Assert.True(bubble.XMax <= track.XMax + 0.01f && bubble.XMax <= card.XMax,
+            $"the full bar's bubble {Quellara.Tests.Ui.ScreenRects.Describe(bubble)} hangs past the track {Quellara.Tests.Ui.ScreenRects.Describe(track)} or the card {Quellara.Tests.Ui.ScreenRects.Describe(card)}");
         Assert.Equal(EndMenu.LevelText(1), rig.End.m_levelLabel!.Text);
 
         var backdrop = rig.Reward.BGUI!.BGSprite!;

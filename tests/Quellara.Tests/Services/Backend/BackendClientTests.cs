@@ -3,6 +3,7 @@ using Quellara.Engine.Preferences;
 using Quellara.Services;
 using Quellara.Services.Backend;
 using Quellara.Services.Fakes;
+using Quellara.Services.Screens;
 using Quellara.Services.Social;
 using Quellara.Data;
 using Quellara.Ui.Menu;
@@ -203,6 +204,31 @@ public class BackendClientTests
         rig.Driver.WaitIdle();
         Assert.Equal(MENU_STATE.LEADERBOARD_MENU, rig.Driver.Top);
         Assert.Contains(rig.Board.Rows, r => r.GameObject.ActiveSelf && r.m_nameLabel!.Text == "HERO7");
+    }
+
+    // The kept list was fetched while the player had no name yet; the redraw after the edit must not show that.
+    [Fact]
+    public void A_first_name_change_shows_on_the_players_own_row_at_once()
+    {
+        using var rig = new OnlineRig();
+        PlayerData.Instance.SetLinkAccountReminderState(1);
+        rig.Backend.AddPlayer("Rival", "us", 1000, 1000);
+        rig.LogIn();
+        rig.Backend.Players.Single(p => p.Id == rig.Client.UserId).Stats[(BackendClient.WEEKLY_STATISTIC, rig.Backend.Version)] = 500;
+        rig.Menus.ShowLeaderboardMenu();
+        rig.Settle();
+        var own = rig.Board.Rows.Single(r => r.GameObject.ActiveSelf && r.m_sprite!.SpriteName == OnlineArt.BAR_PLAYER);
+        Assert.Equal("PLAYER", own.m_nameLabel!.Text);
+
+        rig.Board.EditButtonCallback();
+        rig.Driver.WaitIdle();
+        rig.Box.m_inputField!.Text = "Hero7";
+        rig.Driver.Click("OkButton");
+        rig.Flow.Host.StepSeconds(MessageMenu.NAME_SUCCESS_POP_DELAY + 1f);
+        rig.Driver.WaitIdle();
+        Assert.Equal(MENU_STATE.LEADERBOARD_MENU, rig.Driver.Top);
+        Assert.Equal("HERO7", own.m_nameLabel.Text);
+        Assert.Equal("RIVAL", rig.Board.Rows.Single(r => r.GameObject.ActiveSelf && r != own).m_nameLabel!.Text);
     }
 
     [Fact]

@@ -1,12 +1,16 @@
 using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine.MonoGame.Text;
+using Microsoft.Xna.Framework.Input;
+using Quellara.Engine.MonoGame.Platform;
 using Quellara.Engine.Rendering;
+using Quellara.Presentation.Widgets;
 using Quellara.Services.Backend;
 using Quellara.Services.Screens;
 using Quellara.Services.Social;
 using Quellara.Tests.Ui;
 using Quellara.Ui.Menu;
+using Quellara.Ui.MessageBox;
 
 namespace Quellara.Tests.Services.Backend;
 
@@ -77,6 +81,72 @@ public class LongNameTests
         }
     }
 
+    // The editor opened from the board with the longest names it takes, then typed into through the window's keys:
+    // the field stays inside its frame, at whatever caret blink, and a cut is marked.
+    [Theory]
+    [InlineData(SystemLanguage.English, "W")]
+    [InlineData(SystemLanguage.English, "i")]
+    [InlineData(SystemLanguage.ChineseSimplified, "龍")]
+    [InlineData(SystemLanguage.ChineseTraditional, "W")]
+    public void The_name_editors_field_keeps_the_longest_name_inside_its_frame(SystemLanguage language, string piece)
+    {
+        using var fonts = new FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "Resources"));
+        TextMetrics.Measurer = new TextMeasurer(fonts).Measure;
+        try
+        {
+            using var rig = new OnlineRig(language: language);
+            PlayerData.Instance.SetLinkAccountReminderState(1);
+            string longest = string.Concat(Enumerable.Repeat(piece, NameInputField.MAX_LENGTH));
+            rig.LogIn();
+            rig.Backend.Players.Single(p => p.Id == rig.Client.UserId).DisplayName = longest;
+            rig.LogIn();
+            rig.Menus.ShowLeaderboardMenu();
+            rig.Settle();
+            rig.Board.EditButtonCallback();
+            rig.Driver.WaitIdle();
+            var field = rig.Box.m_inputField!;
+            var frame = ScreenRects.World(field.Transform.Find("Frame")!.GameObject.GetComponent<SlicedSprite>()!);
+            var label = field.m_label!;
+
+            void AssertInside(string when)
+            {
+                for (int blink = 0; blink < 2; blink++)
+                {
+                    var text = ScreenRects.World(label);
+                    Assert.True(text.Width > 20f, $"\"{label.Text}\" was not measured");
+                    Assert.True(text.XMin >= frame.XMin && text.XMax <= frame.XMax,
+                        $"{when}: \"{label.Text}\" at {ScreenRects.Describe(text)} leaves its frame {ScreenRects.Describe(frame)}");
+                    string shown = label.Text.TrimEnd('_');
+                    Assert.True(shown == field.Text || shown.EndsWith(TextFit.ELLIPSIS, StringComparison.Ordinal),
+                        $"{when}: \"{label.Text}\" shows \"{field.Text}\" cut without an ellipsis");
+                    rig.Flow.Host.StepSeconds(0.5f);
+                }
+            }
+
+            Assert.Equal(longest, field.Text);
+            AssertInside("opened");
+            var window = new InputMapper(rig.Flow.Host.InputQueue);
+            window.KeyPressed(Keys.Back);
+            window.CharTyped('\b');
+            window.KeyReleased(Keys.Back);
+            rig.Flow.Host.StepFrames(2);
+            AssertInside("after Backspace");
+            window.CharTyped(piece[0]);
+            rig.Flow.Host.StepFrames(2);
+            Assert.Equal(longest, field.Text);
+            AssertInside("typed again");
+        }
+        finally
+        {
+            TextMetrics.Measurer = null;
+        }
+    }
+
+    // A shown name is the whole name or ends with the ellipsis: nothing is cut unmarked.
+    private static void AssertWholeOrMarked(TextMesh label)
+        => Assert.True(label.Text.EndsWith(TextFit.ELLIPSIS, StringComparison.Ordinal)
+            || Names.Any(n => TextFit.Compose(n.ToUpperInvariant()) == label.Text), $"\"{label.Text}\" is cut without an ellipsis");
+
     private static void AssertRowsInside(LeaderboardMenu board, bool friendRows)
     {
         var rows = board.Rows.Where(r => r.GameObject.ActiveSelf).ToList();
@@ -93,6 +163,7 @@ public class LongNameTests
                 Assert.True(name.Width > 20f, $"\"{label.Text}\" was not measured");
                 Assert.True(name.XMin >= left && name.XMax <= score.XMin,
                     $"\"{label.Text}\" at {ScreenRects.Describe(name)} leaves its place (row from {left:0}, score {ScreenRects.Describe(score)})");
+                AssertWholeOrMarked(label);
             }
         }
     }
@@ -107,6 +178,7 @@ public class LongNameTests
             float centre = popup.m_top3names[i].Transform.Position.X;
             Assert.True(name.Width <= WeeklyResultMenuBuilder.PODIUM_NAME_WIDTH && name.XMin >= -halfPanel && name.XMax <= halfPanel,
                 $"podium \"{popup.m_top3names[i].Text}\" at {ScreenRects.Describe(name)} around {centre:0}");
+            AssertWholeOrMarked(popup.m_top3names[i]);
         }
         Assert.False(ScreenRects.Overlap(podium[0], podium[1]) || ScreenRects.Overlap(podium[0], podium[2]), "podium names overlap");
         var rows = popup.Rows.Where(r => r.GameObject.ActiveSelf).ToList();
@@ -118,6 +190,7 @@ public class LongNameTests
             float left = row.Transform.Position.X - WeeklyResultMenuBuilder.RowSize.X / 2f;
             Assert.True(name.XMin >= left && name.XMax <= score.XMin,
                 $"row \"{row.m_nameLabel!.Text}\" at {ScreenRects.Describe(name)} meets the score {ScreenRects.Describe(score)}");
+            AssertWholeOrMarked(row.m_nameLabel!);
         }
     }
 }

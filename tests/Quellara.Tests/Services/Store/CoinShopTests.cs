@@ -91,4 +91,43 @@ public sealed class CoinShopTests
         Assert.False(rig.Shop.m_coinDoublerButton.GameObject.ActiveSelf);
         Assert.True(rig.Shop.m_coinDoublerOwnedSprite.ActiveSelf);
     }
+
+    // The struck-out list price, measured with the window's fonts, stands on its card between the card's border and
+    // the buy button, its strike too.
+    [Fact]
+    public void A_list_price_stands_inside_its_card_clear_of_the_border_and_the_buy_button()
+    {
+        const float Gap = 6f;
+        using var fonts = new Quellara.Engine.MonoGame.Text.FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "Resources"));
+        Quellara.Engine.Rendering.TextMetrics.Measurer = new Quellara.Engine.MonoGame.Text.TextMeasurer(fonts).Measure;
+        try
+        {
+            using var rig = new StoreRig();
+            rig.WaitStoreReady();
+            rig.Menus.ShowShopMenu(false);
+            rig.Driver.WaitIdle();
+            int shown = 0;
+            foreach (var pack in new[] { rig.Shop.m_smallCoinContent!, rig.Shop.m_mediumCoinContent!, rig.Shop.m_bigCoinContent! })
+            {
+                var label = pack.m_oriPriceLabel!;
+                if (!label.GameObject.ActiveSelf) continue;
+                shown++;
+                var card = Ui.ScreenRects.World(pack.Transform.Find("Row")!.GameObject.GetComponent<Quellara.Engine.Rendering.SlicedSprite>()!);
+                // Inside the border's inner line, with room to read as standing on the card rather than on its edge.
+                const float edge = ShopMenuBuilder.CARD_BORDER + Gap;
+                var inner = new Quellara.Engine.Rect(card.XMin + edge, card.YMin + edge, card.Width - 2f * edge, card.Height - 2f * edge);
+                var button = pack.m_buyButton!.GetComponent<Quellara.Engine.Physics.BoxCollider2D>()!.Bounds;
+                foreach (var (what, r) in new[] { ("\"" + label.Text + "\"", Ui.ScreenRects.World(label)), ("its strike", Ui.ScreenRects.World(pack.m_strike!)) })
+                {
+                    Assert.True(Ui.ScreenRects.Inside(r, inner), $"{what} at {Ui.ScreenRects.Describe(r)} leaves its card's inside {Ui.ScreenRects.Describe(inner)}");
+                    Assert.False(Ui.ScreenRects.Overlap(r, button), $"{what} at {Ui.ScreenRects.Describe(r)} meets the buy button {Ui.ScreenRects.Describe(button)}");
+                }
+            }
+            Assert.Equal(2, shown);
+        }
+        finally
+        {
+            Quellara.Engine.Rendering.TextMetrics.Measurer = null;
+        }
+    }
 }

@@ -20,7 +20,8 @@ namespace Quellara.Tests.Ui.Flow;
 
 /// <summary>
 /// The shared coin counter where the real screens show it, measured with the window's fonts: wholly inside the
-/// window with a margin (the shop icon at the top of its pulse too), clear of the leaderboard's controls, and its
+/// window with a margin (the shop icon at the top of its pulse too), clear of each screen's texts, controls, title
+/// ribbon and frame posts and of the leaderboard's controls, and its
 /// digits never under the coin icon or the shop button, however long the balance.
 /// </summary>
 public sealed class CoinCounterLayoutTests
@@ -212,7 +213,10 @@ public sealed class CoinCounterLayoutTests
             $"{screen}: the counter at {ScreenRects.Describe(box)} comes within {MARGIN} of the window's edge or past it");
     }
 
-    // Every text and button of the screen on top, but a touch blocker that spans the window.
+    private static readonly HashSet<string> s_framing = ["TitleRibbon", "Pillar"];
+
+    // Every text and button of the screen on top, but a touch blocker that spans the window, and its title
+    // ribbon and frame posts.
     private static void AssertClearOfTopScreen(FlowRig rig, CoinContent counter, string screen)
     {
         var top = rig.Menus.GetCurrentMenu()!;
@@ -222,6 +226,13 @@ public sealed class CoinCounterLayoutTests
             if (!text.GameObject.ActiveInHierarchy || text.Text.Length == 0 || text.Alpha <= 0f) continue;
             if (Clipped(ScreenRects.World(text), text.Transform) is not { } r) continue;
             Assert.False(ScreenRects.Overlap(box, r), $"{screen}: the counter {ScreenRects.Describe(box)} covers \"{text.Text}\" {ScreenRects.Describe(r)}");
+        }
+        // The title ribbons and the frame's posts are drawn, not touched: found by their sprites.
+        foreach (var sprite in top.GameObject.GetComponentsInChildren<Sprite>(false))
+        {
+            if (!sprite.GameObject.ActiveInHierarchy || !s_framing.Contains(sprite.GameObject.Name)) continue;
+            var r = ScreenRects.World(sprite);
+            Assert.False(ScreenRects.Overlap(box, r), $"{screen}: the counter {ScreenRects.Describe(box)} covers the {sprite.GameObject.Name} {ScreenRects.Describe(r)}");
         }
         foreach (var collider in top.GameObject.GetComponentsInChildren<BoxCollider2D>(false))
         {
