@@ -9,7 +9,6 @@ using Quellara.Data;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 using Quellara.Ui.Toast;
-using Quellara.Services.Screens;
 
 namespace Quellara.Tests.Services.Backend;
 
