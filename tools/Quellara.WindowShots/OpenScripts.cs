@@ -61,6 +61,9 @@ public static class OpenScripts
             jit = now;
         }
         host.FramePresented += OnFrame;
+        // The files each open uploads, to name what a first open loads that the title could have loaded ahead.
+        var uploaded = new List<string>();
+        if (host.Textures is { } cache) cache.Cache.Uploaded = (path, _) => uploaded.Add(Path.GetFileNameWithoutExtension(path));
         var ratios = new List<(string Button, double Ratio)>();
         try
         {
@@ -78,12 +81,14 @@ public static class OpenScripts
                     yield return d.Until(() => !UiManager.IsInputLocked && OverlayStage.Existing?.Showing is null, 5f, "the input to be free");
                     int skippedBefore = host.Textures?.Cache.DrawsBeforeDecoded ?? 0;
                     frames.Clear();
+                    uploaded.Clear();
                     Press(d, button);
                     yield return d.Seconds(0.3f);
                     yield return d.Until(() => IsOpenAndStill(field), 15f, field + "'s screen to stand still");
                     yield return d.Seconds(0.3f);
                     opens[visit] = Summarise(field, frames, (host.Textures?.Cache.DrawsBeforeDecoded ?? 0) - skippedBefore);
                     Console.WriteLine(Line(field, visit == 0 ? "first" : "warm", opens[visit]));
+                    if (uploaded.Count > 0) Console.WriteLine("    uploaded: " + string.Join(", ", uploaded.Distinct().Order(StringComparer.Ordinal)));
                     // Looked at afterwards: a first-opened screen shows every sprite and text it should.
                     if (visit == 0) yield return d.Shot("first-open-" + field[2..].Replace("Button", "", StringComparison.Ordinal).Replace("Item", "", StringComparison.Ordinal).ToLowerInvariant());
                     yield return Close(d, field);
@@ -97,6 +102,7 @@ public static class OpenScripts
         finally
         {
             host.FramePresented -= OnFrame;
+            if (host.Textures is { } store) store.Cache.Uploaded = null;
         }
         Console.WriteLine("first open's worst frame as a multiple of the warm open's:");
         foreach (var (field, ratio) in ratios)

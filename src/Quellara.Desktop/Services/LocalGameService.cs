@@ -141,17 +141,29 @@ internal sealed class LocalGameService : IGameService
     public void ShowAchievementsUI()
     {
         if (!ShowUnreachable(StandInText.Say("Achievements", "成就", "成就"))) return;
+        OverlayStage.Current.Show(AchievementsPanel());
+    }
+
+    // Offline the open shows only why it cannot; there is nothing of that to ready.
+    public void LoadAchievementsUIAhead()
+    {
+        if (IsReachable) OverlayStage.Current.BuildAhead(AchievementsPanel());
+    }
+
+    // The achievements panel's setup with the rows as they stand now.
+    private Action<ListPanel> AchievementsPanel()
+    {
         var rows = Achievements.Rows();
         int done = 0;
         foreach (var r in rows) if (r.Done) done++;
-        OverlayStage.Current.Show<ListPanel>(panel =>
+        return panel =>
         {
             panel.Title = StandInText.Say("Achievements", "成就", "成就");
             panel.Summary = string.Format(CultureInfo.InvariantCulture,
                 StandInText.Say("{0} of {1} unlocked", "已解锁 {0} / {1}", "已解鎖 {0} / {1}"), done, rows.Count);
             panel.Rows = rows;
             panel.EmptyText = StandInText.Say("This game has no achievements.", "这个游戏没有成就。", "這個遊戲沒有成就。");
-        });
+        };
     }
 
     public void ShowLeaderboardUI()

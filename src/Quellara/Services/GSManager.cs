@@ -113,6 +113,12 @@ public sealed class GSManager : MonoSingleton<GSManager>
         else AuthenticateUser(true, null);
     }
 
+    /// <summary>Readies the achievements screen ahead, while signed in (signed out, the button asks to sign in).</summary>
+    public void LoadAchievementUIAhead()
+    {
+        if (IsAuthenticated) Service.LoadAchievementsUIAhead();
+    }
+
     /// <summary>Reports an achievement's progress while signed in; no answer is awaited.</summary>
     public void ReportAchievement(string id, double progress)
     {

@@ -35,6 +35,12 @@ public interface IGameService
     /// <summary>Opens the service's own achievements screen.</summary>
     void ShowAchievementsUI();
 
+    /// <summary>
+    /// Readies, unseen, what the next <see cref="ShowAchievementsUI"/> would make on the spot (a service drawing its
+    /// own screen in the game's window builds it hidden, so its code, rows and glyphs are ready before the tap).
+    /// </summary>
+    void LoadAchievementsUIAhead();
+
     /// <summary>Opens the service's own leaderboards screen.</summary>
     void ShowLeaderboardUI();
 

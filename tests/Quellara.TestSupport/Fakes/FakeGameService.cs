@@ -79,6 +79,11 @@ public sealed class FakeGameService : IGameService
 
     public void ShowAchievementsUI() => AchievementsUiCount++;
 
+    /// <summary>How many times the achievements screen was readied ahead.</summary>
+    public int AchievementsUiAheadCount { get; private set; }
+
+    public void LoadAchievementsUIAhead() => AchievementsUiAheadCount++;
+
     public void ShowLeaderboardUI() => LeaderboardUiCount++;
 }
 

@@ -88,4 +88,37 @@ public sealed class LoadAheadTests
             if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
         }
     }
+
+    // The pictures each screen's open would load, read while the title stands idle: the story chapter's reward pair
+    // (the furthest chapter, the one the title's open shows) and every pair the hero list shows; and the game
+    // service is asked, once, to ready its achievements screen while signed in.
+    [Fact]
+    public void The_idle_title_loads_the_story_and_hero_lists_pictures_ahead_and_readies_the_achievements_once()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quellara-ahead-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rig = Rig(dir);
+            var service = (Quellara.Services.Fakes.FakeGameService)Quellara.Services.GameServices.GameService;
+            service.IsAuthenticated = true;
+            var story = DataManager.StoryCollection.GetStoryData(PlayerData.Instance.GetFurthestChapterIndex())!;
+            var heroes = DataManager.HeroCollection.GetCategoryHeroList(Quellara.Data.HERO_CATEGORY_TYPE.TOTAL)
+                .Where(h => h is not null && Quellara.Meta.Heroes.AvatarMenu.GetIsHeroAvailable(h)).Select(h => h!)
+                .Append(DataManager.HeroCollection.GetHeroData(story.m_unlockHeroId)!).ToList();
+            static bool Loaded(HeroData hero)
+                => Quellara.Engine.Resources.Resources.IsLoaded<SpriteCollection>(Quellara.Presentation.Assets.AssetPaths.HeroBigCollection(hero));
+            Assert.Contains(heroes, h => !Loaded(h));
+
+            rig.Host.StepSeconds(2f);
+            Assert.All(heroes, h => Assert.True(Loaded(h), h.m_id + "'s large pictures were not loaded ahead"));
+            Assert.Equal(1, service.AchievementsUiAheadCount);
+            Assert.Equal(0, service.AchievementsUiCount);
+            rig.Host.StepSeconds(2f);
+            Assert.Equal(1, service.AchievementsUiAheadCount);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }

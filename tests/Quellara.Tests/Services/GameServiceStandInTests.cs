@@ -343,6 +343,46 @@ public sealed class GameServiceStandInTests : IDisposable
         Assert.Null(m_kit.Showing);
     }
 
+    // Readied ahead, the panel is built but nothing shows, takes input or pauses; its hidden texts are the shown
+    // panel's (so their glyphs are the ones the open needs), and the open builds its own fresh from the rows then.
+    [Fact]
+    public void TheAchievementsPanelReadiedAheadStaysHiddenAndTheOpenShowsItsTextsFromTheRowsOfThen()
+    {
+        var catalogue = new[] { new AchievementInfo("ach_score_100", "Score 100"), new AchievementInfo("ach_kills_250", "Defeat 250") };
+        var service = m_kit.GameService(ServiceMode.AutoSuccess, catalogue);
+        service.Authenticate((_, _) => { });
+        m_kit.Host.RunUntil(() => service.IsAuthenticated, 2f);
+        service.ReportProgress("ach_kills_250", 40, null);
+
+        service.LoadAchievementsUIAhead();
+        m_kit.Host.StepFrames(2);
+        var ahead = Assert.IsType<ListPanel>(OverlayStage.Existing?.Ahead);
+        Assert.Null(m_kit.Showing);
+        Assert.False(ahead.GameObject.ActiveInHierarchy);
+        Assert.False(Application.IsModalShowing);
+        static string[] Texts(ServiceOverlay o) => o.GameObject.GetComponentsInChildren<TextMesh>(includeInactive: true)
+            .Where(t => t.Text.Length > 0).Select(t => t.Text).ToArray();
+        Assert.Contains("Defeat 250", Texts(ahead));
+
+        service.ReportProgress("ach_score_100", 100, null);
+        service.ShowAchievementsUI();
+        var shown = Assert.IsType<ListPanel>(m_kit.Showing);
+        Assert.NotSame(ahead, shown);
+        Assert.Equal("1 of 2 unlocked", shown.LabelText("Summary"));
+        Assert.Equal("0 of 2 unlocked", ahead.LabelText("Summary"));
+        Assert.Equal(Texts(ahead).Length, Texts(shown).Length);
+        m_kit.Host.StepFrames(1);
+        Assert.Null(OverlayStage.Existing?.Ahead);
+        Assert.False(EngineObject.IsAlive(ahead));
+        m_kit.Tap(shown, ListPanel.CLOSE);
+        Assert.Null(m_kit.Showing);
+
+        // Offline the open only says why, so nothing is readied.
+        var offline = m_kit.GameService(ServiceMode.Offline);
+        offline.LoadAchievementsUIAhead();
+        Assert.Null(OverlayStage.Existing?.Ahead);
+    }
+
     [Fact]
     public void OfflineTheServiceScreensOnlySayWhy()
     {

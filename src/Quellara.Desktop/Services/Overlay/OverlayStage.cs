@@ -24,6 +24,7 @@ internal sealed class OverlayStage : Behaviour
     private readonly Queue<ServiceOverlay> m_waiting = new();
     private Camera? m_camera;
     private bool m_isModal;
+    private GameObject? m_ahead;
 
     static OverlayStage() => EngineStatics.RegisterReset(static () => s_current = null);
 
@@ -58,6 +59,7 @@ internal sealed class OverlayStage : Behaviour
     /// <summary>Makes an overlay, lets the caller set it up, and shows it now or after those already queued.</summary>
     public T Show<T>(Action<T> setup) where T : ServiceOverlay, new()
     {
+        DropAhead();
         var go = new GameObject(typeof(T).Name);
         go.SetActive(false);
         go.Transform.SetParent(Transform, false);
@@ -67,6 +69,36 @@ internal sealed class OverlayStage : Behaviour
         if (Showing is null) Present(overlay);
         else m_waiting.Enqueue(overlay);
         return overlay;
+    }
+
+    /// <summary>
+    /// Builds an overlay as <see cref="Show{T}"/> would and hides it at once, unpresented: nothing shows, no input is
+    /// taken and the game is not paused, but what its first showing would do on the spot (its code run for the first
+    /// time, its objects made, the glyphs of its texts, which the renderer makes between frames for hidden texts) is
+    /// done before it is asked for. Dropped when an overlay is shown, which is built afresh.
+    /// </summary>
+    public T BuildAhead<T>(Action<T> setup) where T : ServiceOverlay, new()
+    {
+        DropAhead();
+        var go = new GameObject(typeof(T).Name + " (ahead)");
+        go.SetActive(false);
+        go.Transform.SetParent(Transform, false);
+        var overlay = go.AddComponent<T>();
+        setup(overlay);
+        // Awake builds it; hidden again before any frame could draw it or take a touch on it.
+        go.SetActive(true);
+        go.SetActive(false);
+        m_ahead = go;
+        return overlay;
+    }
+
+    /// <summary>The overlay built ahead and kept hidden, if any.</summary>
+    internal ServiceOverlay? Ahead => m_ahead is { } go && IsAlive(go) ? go.GetComponent<ServiceOverlay>() : null;
+
+    private void DropAhead()
+    {
+        if (m_ahead is { } go && IsAlive(go)) Destroy(go);
+        m_ahead = null;
     }
 
     /// <summary>Called by an overlay as it closes: the next one shows, or the camera rests.</summary>

@@ -209,6 +209,16 @@ public sealed class AvatarMenu : MenuBase
         UpdateAvatarContentsStatus();
     }
 
+    /// <summary>
+    /// The large pictures of every pair the open lists (all categories), which its first frame would otherwise
+    /// upload; nothing on the closed screen is set.
+    /// </summary>
+    public override void LoadAhead()
+    {
+        foreach (var hero in DataManager.HeroCollection.GetCategoryHeroList(HERO_CATEGORY_TYPE.TOTAL))
+            if (hero is not null && GetIsHeroAvailable(hero)) AssetManager.LoadHeroBigSpriteCollectionData(hero);
+    }
+
     public static bool GetIsHeroAvailable(HeroData hero)
     {
         bool owned = PlayerData.Instance.GetIsHeroUnlocked(hero);

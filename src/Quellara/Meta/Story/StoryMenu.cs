@@ -150,11 +150,14 @@ public sealed class StoryMenu : MenuBase
 
     /// <summary>
     /// The labels the title's open sets (the furthest chapter's), set on the closed screen so the glyphs are made
-    /// between frames before the tap; the open sets them again.
+    /// between frames before the tap, and that chapter's reward pair's large pictures, whose decode the open's first
+    /// frames otherwise wait for; the open sets them again.
     /// </summary>
     public override void LoadAhead()
     {
-        if (DataManager.StoryCollection.GetStoryData(PlayerData.Instance.GetFurthestChapterIndex()) is { } story) SetChapterTexts(story);
+        if (DataManager.StoryCollection.GetStoryData(PlayerData.Instance.GetFurthestChapterIndex()) is not { } story) return;
+        SetChapterTexts(story);
+        if (DataManager.HeroCollection.GetHeroData(story.m_unlockHeroId) is { } hero) AssetManager.LoadHeroBigSpriteCollectionData(hero);
     }
 
     private void ShowHeroPair(HeroData? hero, bool grayscale)

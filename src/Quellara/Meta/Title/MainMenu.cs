@@ -101,7 +101,8 @@ public sealed class MainMenu : MenuBase
     private Action? m_onUnshownRewardClosed;
     private bool m_isUnshownRewardClosing;
 
-    // The screens of the title's buttons, each given one idle title frame to load ahead, once a session.
+    // The screens of the title's buttons, each given one idle title frame to load ahead, once a session; then the
+    // service's achievements screen.
     private static readonly MENU_STATE[] s_loadAhead =
     [
         MENU_STATE.STORY_MENU, MENU_STATE.SCENARIO_MENU, MENU_STATE.CHALLENGE_MENU, MENU_STATE.EVENT_MENU, MENU_STATE.DAILY_MISSION_MENU,
@@ -283,7 +284,7 @@ public sealed class MainMenu : MenuBase
     // A second after the title came to rest, one screen a frame: a frame the player is not waiting on.
     private void LoadScreensAhead()
     {
-        if (m_loadedAhead >= s_loadAhead.Length) return;
+        if (m_loadedAhead > s_loadAhead.Length) return;
         var manager = MenuManager.Instance;
         if (manager is null || !IsMenuActive || UiManager.IsInputLocked || manager.IsAnyMenuClosing)
         {
@@ -291,6 +292,12 @@ public sealed class MainMenu : MenuBase
             return;
         }
         if (++m_idleFrames < LOAD_AHEAD_AFTER_FRAMES) return;
+        if (m_loadedAhead == s_loadAhead.Length)
+        {
+            m_loadedAhead++;
+            GSManager.Instance?.LoadAchievementUIAhead();
+            return;
+        }
         manager.GetMenu(s_loadAhead[m_loadedAhead++])?.LoadAhead();
     }
 
