@@ -368,7 +368,7 @@ def drop_empty_namespace_usings(index, dry):
             code = strip_comments(text)
             cut = []
             for m in USING_RE.finditer(code):
-                if "static" in m.group(0) or "global" in m.group(0):
+                if re.match(r"[ \t]*(global[ \t]+)?using[ \t]+static[ \t]", m.group(0)) or m.group(0).lstrip().startswith("global"):
                     continue
                 ns = m.group(1)
                 if ns in index.namespaces and ns not in index.namespaces_with_types:
@@ -381,6 +381,7 @@ def drop_empty_namespace_usings(index, dry):
 
 
 def add_using(text, ns):
+    """The text with `using ns;` among the usings at its top, System ones first, the rest in order."""
     code = strip_comments(text)
     lines = [m for m in USING_RE.finditer(code) if not m.group(0).lstrip().startswith("using static")]
     first_ns = NAMESPACE_RE.search(code)
@@ -394,7 +395,6 @@ def add_using(text, ns):
         if alias:
             at = alias[0].start()
         return text[:at] + new + ("\n" if not alias else "") + text[at:]
-    names = [m.group(1) for m in lines]
     def key(n):
         return (0 if n == "System" or n.startswith("System.") else 1, n)
     after = None
