@@ -1,7 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Match;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Benchmarks;
 

@@ -2,8 +2,10 @@ using BenchmarkDotNet.Attributes;
 using Quellara.Core;
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Match;
 using Quellara.Scenes;
 

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 
 namespace Quellara.Benchmarks;

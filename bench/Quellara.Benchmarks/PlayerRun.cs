@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using Quellara.Presentation.Assets;
 using Quellara.Data;
+using Quellara.Data.Loading;
+using Quellara.Data.Profile;
 using Quellara.Engine.Hosting;
 using Quellara.Gameplay.Match;
 
@@ -45,7 +47,7 @@ internal static class PlayerRun
         try
         {
             using var game = new BusyEndlessGame(Options(dir), 6000);
-            Quellara.Engine.World.Current.Preferences.UseBackgroundWriter(backgroundWriter);
+            Quellara.Engine.Core.World.Current.Preferences.UseBackgroundWriter(backgroundWriter);
             var times = new double[frames];
             var steady = new List<double>(frames);
             var over = new Dictionary<string, (int Count, double Worst)>();

@@ -75,7 +75,7 @@ internal sealed class Launch : IDisposable
         // design data, which the first frame does not, once that frame is up (the boot waits seconds before using it).
         if (FolderProblem is null && !Options.Showcase)
         {
-            Quellara.Data.DesignDataPreload.StartHeld(contentRoot);
+            Quellara.Data.Loading.DesignDataPreload.StartHeld(contentRoot);
             Quellara.Core.Localization.LocalizationText.ReadAhead(contentRoot);
         }
         m_host = new DesktopHost(new DesktopHostOptions
@@ -104,7 +104,7 @@ internal sealed class Launch : IDisposable
             string place = problem.Kind == DataFolderProblemKind.IsAFile && problem.Entry.Length > 0 ? problem.Entry : Options.DataDirectory;
             StartProblemScene.Register(0, StartChecks.ReasonKey(problem), problem.Entry, place,
                 StartChecks.HintKey(problem.Kind));
-            Quellara.Engine.SceneManager.LoadScene(0);
+            Quellara.Engine.Scenes.SceneManager.LoadScene(0);
             return;
         }
         // Started once the first frame is up: the boot lasts seconds, time enough to read the design data and to
@@ -114,14 +114,14 @@ internal sealed class Launch : IDisposable
         startProfile = _ =>
         {
             host.FramePresented -= startProfile;
-            Quellara.Data.DesignDataPreload.Release();
+            Quellara.Data.Loading.DesignDataPreload.Release();
             CodeProfile.Start(dataDirectory);
         };
         host.FramePresented += startProfile;
         if (Options.Showcase)
         {
             ShowcaseScene.Register(0);
-            Quellara.Engine.SceneManager.LoadScene(0);
+            Quellara.Engine.Scenes.SceneManager.LoadScene(0);
             return;
         }
         // The scenes are registered, the boot screen's images, fonts and preloaded sounds start reading, and the
@@ -129,11 +129,11 @@ internal sealed class Launch : IDisposable
         // made: the first frame, the boot screen, only uploads and draws it, and the window appears as soon as it can.
         host.PrepareWhileOpening(() =>
         {
-            host.DecodeAhead(Quellara.Gameplay.BootLayout.FirstFrameImages());
+            host.DecodeAhead(Quellara.Gameplay.Boot.BootLayout.FirstFrameImages());
             GameScenes.ReadFontsAhead(host);
             _ = Quellara.Core.Audio.AudioAssetCollection.ReadPreloadedAhead(contentRoot);
             var services = GameScenes.Register(dataDirectory, host);
-            Quellara.Engine.SceneManager.LoadScene(0);
+            Quellara.Engine.Scenes.SceneManager.LoadScene(0);
             services.GetAwaiter().GetResult();
             host.BuildScenesWhileOpening();
         });

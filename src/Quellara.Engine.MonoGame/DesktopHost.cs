@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.MonoGame.Audio;
@@ -7,6 +8,7 @@ using Quellara.Engine.MonoGame.Drawing;
 using Quellara.Engine.MonoGame.Platform;
 using Quellara.Engine.MonoGame.Text;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 
 namespace Quellara.Engine.MonoGame;
 

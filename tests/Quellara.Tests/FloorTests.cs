@@ -77,7 +77,7 @@ public sealed class FloorTests
         // The runtime and the engine; the game's own built assembly stays out, so every game name binds to its source.
         var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
             .Where(p => !Path.GetFileName(p).StartsWith("Quellara", StringComparison.Ordinal))
-            .Append(typeof(Quellara.Engine.GameObject).Assembly.Location)
+            .Append(typeof(Quellara.Engine.Core.GameObject).Assembly.Location)
             .Select(p => MetadataReference.CreateFromFile(p));
         var compilation = CSharpCompilation.Create("FloorCheck", trees, references,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
@@ -139,7 +139,7 @@ public sealed class FloorTests
             .OrderByDescending(FloorOf).FirstOrDefault();
     }
 
-    internal static string SourceRoot => Path.GetFullPath(Path.Combine(Localization.ShippedContent.Root, "..", "..", "src", "Quellara"));
+    internal static string SourceRoot => Path.GetFullPath(Path.Combine(Quellara.Tests.ShippedContent.Root, "..", "..", "src", "Quellara"));
 
     [Fact]
     public void No_file_of_the_game_names_a_floor_above_its_own()

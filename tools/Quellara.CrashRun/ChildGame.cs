@@ -2,18 +2,26 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Quellara.Data;
+using Quellara.Data.CloudSave;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Settlement;
 using Quellara.Desktop;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Input;
 using Quellara.Engine.Preferences;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Scenes;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Ui;
-using Quellara.Gameplay;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
 using Quellara.Meta.Results;
 using Quellara.Meta.Title;
+using Quellara.Ui.MessageBox;
 
 namespace Quellara.CrashRun;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Quellara.Engine;
 using Quellara.Ui.Menu;
 
 namespace Quellara.WindowShots;

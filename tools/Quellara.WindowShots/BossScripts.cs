@@ -1,8 +1,13 @@
 using System.Collections;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
-using Quellara.Gameplay;
+using Quellara.Engine.Tasks;
+using Quellara.Engine.Timing;
+using Quellara.Gameplay.Ball;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Match;
 using Quellara.Gameplay.Units;

@@ -1,5 +1,8 @@
 using System.Collections;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
 using Quellara.Desktop.Services.Overlay;
 using Quellara.Services;
 using Quellara.Gameplay.Match;
@@ -74,7 +77,7 @@ public static class CatalogueScripts
     private static IEnumerator PopupsTwice(ShotDirector d)
     {
         var player = PlayerData.Instance;
-        player.SetBundleExpiryDate(Engine.Clock.Now.AddHours(36).AddMinutes(12));
+        player.SetBundleExpiryDate(Quellara.Engine.Timing.Clock.Now.AddHours(36).AddMinutes(12));
         yield return GamePlay.ReachTitle(d);
         player.SetIsStoryModeUnlocked(true);
         player.SetIsScenarioModeUnlocked(true);
@@ -99,11 +102,11 @@ public static class CatalogueScripts
         for (int pause = 1; pause <= 2; pause++)
         {
             yield return d.Until(() => GamePlay.Game?.GetIsPauseable() == true && StackScripts.Idle(), 10f, "a moment to pause");
-            d.PressKey(Engine.KeyCode.Escape);
+            d.PressKey(Quellara.Engine.Input.KeyCode.Escape);
             yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.PAUSE_MENU && StackScripts.Idle(), 10f, "the pause screen");
             yield return d.Seconds(0.5f);
             yield return d.Shot($"popups-pause-{pause}");
-            d.PressKey(Engine.KeyCode.Escape);
+            d.PressKey(Quellara.Engine.Input.KeyCode.Escape);
             yield return d.Until(() => GamePlay.State == GAME_STATE.GAMING && GamePlay.TopMenu == MENU_STATE.GAME_MENU, 10f, "play to resume");
             yield return d.Seconds(1f);
         }

@@ -1,7 +1,10 @@
 using System.Collections;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 using Quellara.Presentation.Conversations;
 using Quellara.Sequences.Cutscenes;
 using Quellara.Sequences.Intro;

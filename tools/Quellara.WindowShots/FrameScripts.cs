@@ -2,9 +2,9 @@ using System.Collections;
 using System.Diagnostics;
 using System.Globalization;
 using Quellara.Data;
-using Quellara.Engine;
 using Quellara.Engine.Audio;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Match;
 
 namespace Quellara.WindowShots;

@@ -1,6 +1,9 @@
 using System.Collections;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
 using Quellara.Gameplay.Match;
 using Quellara.Ui.Menu;
 

@@ -1,6 +1,9 @@
 using System.Collections;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
 using Quellara.Engine.Ui;
 using Quellara.Meta.Heroes;
 using Quellara.Ui.Menu;

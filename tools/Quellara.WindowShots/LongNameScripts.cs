@@ -1,7 +1,9 @@
 using System.Collections;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
+using Quellara.Engine.Input;
 using Quellara.Services.Backend;
 using Quellara.Services.Screens;
 using Quellara.Services.Social;

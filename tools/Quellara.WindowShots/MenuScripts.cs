@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Profile;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Ui;
 
 namespace Quellara.WindowShots;

@@ -1,7 +1,11 @@
 using System.Collections;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Ui;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Challenge;

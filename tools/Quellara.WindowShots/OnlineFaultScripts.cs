@@ -1,9 +1,11 @@
 using System.Collections;
 using Quellara.Data;
+using Quellara.Data.Enums;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
+using Quellara.Engine.Input;
 using Quellara.Services;
 using Quellara.Services.Backend;
+using Quellara.Services.Links;
 using Quellara.Services.Screens;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
@@ -125,7 +127,7 @@ public static class OnlineFaultScripts
 
         // Friends on the board: one with the picture downloaded, two without (a failed or cut download): the default
         // picture, at the size of a downloaded one.
-        Quellara.Data.PlayerData.Instance.SetLinkAccountReminderState(1); // no account-link invitation over the board
+        Quellara.Data.Profile.PlayerData.Instance.SetLinkAccountReminderState(1); // no account-link invitation over the board
         menus.ShowLeaderboardMenu();
         var board = menus.m_leaderboardMenu as Quellara.Services.Screens.LeaderboardMenu;
         yield return d.Until(() => GamePlay.TopMenu == MENU_STATE.LEADERBOARD_MENU && board is { IsLoading: false } && board.Rows[2].GameObject.ActiveSelf, 15f, "the board around the player");

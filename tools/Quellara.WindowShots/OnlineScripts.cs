@@ -1,7 +1,10 @@
 using System.Collections;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Services.Backend;

@@ -1,10 +1,14 @@
 using System.Collections;
 using System.Globalization;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
 using Quellara.Engine.MonoGame;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
 

@@ -1,5 +1,9 @@
 using System.Collections;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Settlement;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
 
@@ -36,7 +40,7 @@ public static class PersistenceScripts
             yield return d.Until(() => Reward!.IsBackButtonShown && !Reward.IsAnimating, 8f, "the reward's back button");
             yield return d.Seconds(0.3f);
             yield return d.Shot($"unshown-rewards-0{shown}-open");
-            d.PressKey(Quellara.Engine.KeyCode.Escape);
+            d.PressKey(Quellara.Engine.Input.KeyCode.Escape);
             yield return d.Until(() => GamePlay.TopMenu != MENU_STATE.REWARD_MENU, 3f, "the reward screen to close");
         }
         yield return d.Seconds(1f);

@@ -2,9 +2,11 @@ using System.Collections;
 using System.Globalization;
 using Quellara.Presentation.Assets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
 using Quellara.Engine.Diagnostics;
-using Quellara.Gameplay;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Match;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Units;
@@ -44,7 +46,7 @@ public static class PlayScripts
     // revived through the menu manager, as the revive screen does, so these long games go on.
     private static void KeepPlaying()
     {
-        if (GamePlay.State == GAME_STATE.REVIVE && GamePlay.TopMenu == Quellara.Data.MENU_STATE.REVIVE_MENU) GamePlay.Menus?.ReviveGame();
+        if (GamePlay.State == GAME_STATE.REVIVE && GamePlay.TopMenu == Quellara.Data.Enums.MENU_STATE.REVIVE_MENU) GamePlay.Menus?.ReviveGame();
     }
 
     private static IEnumerator PlayUntil(ShotDirector d, Func<bool> condition, float seconds, string what)

@@ -1,7 +1,9 @@
 using Quellara.Desktop;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame;
+using Quellara.Engine.Scenes;
+using Quellara.Engine.Timing;
 using Quellara.WindowShots;
 
 // Plays a scripted run of the real game in its window and saves screenshots at chosen moments, so screens that

@@ -1,7 +1,12 @@
 using System.Collections;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Input;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Gameplay.Match;

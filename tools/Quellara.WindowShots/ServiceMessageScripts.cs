@@ -1,14 +1,17 @@
 using System.Collections;
 using System.Text.RegularExpressions;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Services;
 using Quellara.Services.Backend;
 using Quellara.Services.Screens;
 using Quellara.Ui.Menu;
 using Quellara.Meta.Shop;
 using Quellara.Meta.Events;
+using Quellara.Services.Links;
 
 namespace Quellara.WindowShots;
 
@@ -143,7 +146,7 @@ public static class ServiceMessageScripts
         yield return d.Until(() => OverlayStage.Existing?.Showing is MessagePanel, 40f, "the service's message");
         yield return d.Seconds(0.5f);
         // The catalogue's data folder takes a new random name in each run: pictured as one of the same length.
-        if (OverlayStage.Existing?.Showing?.Transform.Find("Detail")?.GameObject.GetComponent<Quellara.Engine.Rendering.TextMesh>() is { } detail)
+        if (OverlayStage.Existing?.Showing?.Transform.Find("Detail")?.GameObject.GetComponent<Quellara.Engine.Rendering.Text.TextMesh>() is { } detail)
             detail.Text = Regex.Replace(detail.Text, "quellara-catalogue-[^/]+", m => "quellara-catalogue-" + new string('x', m.Length - 19));
         yield return d.Shot(name);
         yield return TapBesideOverlay(d, MENU_STATE.MAIN_MENU);

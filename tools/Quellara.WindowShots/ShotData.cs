@@ -1,6 +1,7 @@
 using System.Text;
 using Quellara.Core.Localization;
 using Quellara.Data;
+using Quellara.Data.Profile;
 using Quellara.Engine.Preferences;
 
 namespace Quellara.WindowShots;

@@ -1,8 +1,11 @@
 using System.Collections;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Input;
 using Quellara.Engine.MonoGame;
 using Quellara.Engine.MonoGame.Capture;
+using Quellara.Engine.Tasks;
+using Quellara.Engine.Timing;
 
 namespace Quellara.WindowShots;
 

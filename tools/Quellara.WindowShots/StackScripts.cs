@@ -1,7 +1,10 @@
 using System.Collections;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Ui;
 using Quellara.Meta.Heroes;
 using Quellara.Meta.Rewards;

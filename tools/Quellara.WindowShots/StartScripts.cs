@@ -1,7 +1,8 @@
 using System.Collections;
 using Quellara.Data;
-using Quellara.Engine;
-using Quellara.Gameplay;
+using Quellara.Data.Loading;
+using Quellara.Engine.Core;
+using Quellara.Gameplay.Boot;
 
 namespace Quellara.WindowShots;
 

@@ -1,7 +1,10 @@
 using System.Collections;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Missions;
+using Quellara.Data.Profile;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Ui;
 using Quellara.Meta.Daily;
 using Quellara.Meta.Events;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Desktop.Services;
 

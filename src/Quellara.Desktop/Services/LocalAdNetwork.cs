@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;
 

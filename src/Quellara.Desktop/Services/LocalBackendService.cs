@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Services;
@@ -301,7 +301,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
                 value TEXT NOT NULL,
                 PRIMARY KEY (player_id, key));
             """, tx);
-        RivalSeed.Seed(c, tx, m_settings.RivalCount, m_seedSocialIds, WeekVersion(Engine.Clock.UtcNow));
+        RivalSeed.Seed(c, tx, m_settings.RivalCount, m_seedSocialIds, WeekVersion(Quellara.Engine.Timing.Clock.UtcNow));
         Exec(c, "INSERT INTO stat_counts SELECT stat, version, value, COUNT(*) FROM stats GROUP BY stat, version, value", tx);
         Exec(c, "PRAGMA user_version=" + SCHEMA_VERSION, tx);
         tx.Commit();
@@ -457,7 +457,7 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
     public void UpdateStatistics(string playerId, IReadOnlyList<KeyValuePair<string, int>> statistics, Action<BackendResult<bool>> done)
     {
         var stats = statistics.ToArray();
-        int week = WeekVersion(Engine.Clock.UtcNow);
+        int week = WeekVersion(Quellara.Engine.Timing.Clock.UtcNow);
         Run(done, c =>
         {
             if (!Exists(c, playerId)) return BackendResult<bool>.Fail(BackendErrors.ACCOUNT_NOT_FOUND, "No such account");
@@ -496,19 +496,19 @@ public sealed class LocalBackendService : IGameBackend, IDisposable
 
     public void GetLeaderboard(string statistic, int maxCount, int? version, Action<BackendResult<LeaderboardPage>> done)
     {
-        int v = version ?? (IsWeekly(statistic) ? WeekVersion(Engine.Clock.UtcNow) : 0);
+        int v = version ?? (IsWeekly(statistic) ? WeekVersion(Quellara.Engine.Timing.Clock.UtcNow) : 0);
         Run(done, c => BackendResult<LeaderboardPage>.Ok(new LeaderboardPage(v, Queries.Top(c, statistic, v, maxCount))));
     }
 
     public void GetLeaderboardAroundPlayer(string playerId, string statistic, int maxCount, Action<BackendResult<LeaderboardPage>> done)
     {
-        int v = IsWeekly(statistic) ? WeekVersion(Engine.Clock.UtcNow) : 0;
+        int v = IsWeekly(statistic) ? WeekVersion(Quellara.Engine.Timing.Clock.UtcNow) : 0;
         Run(done, c => BackendResult<LeaderboardPage>.Ok(new LeaderboardPage(v, Queries.Around(c, statistic, v, playerId, maxCount))));
     }
 
     public void GetFriendLeaderboard(string playerId, string statistic, int maxCount, Action<BackendResult<LeaderboardPage>> done)
     {
-        int v = IsWeekly(statistic) ? WeekVersion(Engine.Clock.UtcNow) : 0;
+        int v = IsWeekly(statistic) ? WeekVersion(Quellara.Engine.Timing.Clock.UtcNow) : 0;
         Run(done, c =>
         {
             var socialId = Scalar(c, "SELECT social_id FROM players WHERE id = $id", null, ("$id", playerId)) as string;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Quellara.Data;
+using Quellara.Data.CloudSave;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;
 

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text.Json;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 using Quellara.Services;
+using Quellara.Services.Sharing;
 
 namespace Quellara.Desktop.Services;
 

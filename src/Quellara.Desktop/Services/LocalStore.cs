@@ -3,6 +3,7 @@ using System.Text.Json;
 using Quellara.Desktop.Services.Overlay;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;
+using Quellara.Services.Store;
 
 namespace Quellara.Desktop.Services;
 

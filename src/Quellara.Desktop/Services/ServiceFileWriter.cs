@@ -1,4 +1,4 @@
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Desktop.Services;

@@ -1,6 +1,7 @@
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Desktop.Services;
 

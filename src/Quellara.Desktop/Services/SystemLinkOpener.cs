@@ -1,9 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 using Quellara.Services;
+using Quellara.Services.Links;
 
 namespace Quellara.Desktop.Services;
 

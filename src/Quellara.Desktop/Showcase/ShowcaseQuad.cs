@@ -1,6 +1,9 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Desktop.Showcase;
 

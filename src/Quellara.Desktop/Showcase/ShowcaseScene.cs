@@ -1,8 +1,14 @@
 using System.Numerics;
-using Quellara.Engine;
 using Quellara.Engine.Audio;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
+using Quellara.Engine.Scenes;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 

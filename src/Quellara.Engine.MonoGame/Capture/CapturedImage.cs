@@ -1,3 +1,5 @@
+using Quellara.Engine.Mathematics;
+
 namespace Quellara.Engine.MonoGame.Capture;
 
 /// <summary>Pixels read back from the GPU: straight-alpha RGBA bytes, rows from the top.</summary>

@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Graphics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.MonoGame.Drawing;
 using Quellara.Engine.MonoGame.Platform;

@@ -1,3 +1,4 @@
+using Quellara.Engine.Mathematics;
 using XnaColor = Microsoft.Xna.Framework.Color;
 
 namespace Quellara.Engine.MonoGame.Drawing;

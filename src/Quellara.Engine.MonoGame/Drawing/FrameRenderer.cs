@@ -1,9 +1,12 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.MonoGame.Platform;
 using Quellara.Engine.MonoGame.Text;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 using XnaColor = Microsoft.Xna.Framework.Color;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Text;
 
 namespace Quellara.Engine.MonoGame.Drawing;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Engine.Mathematics;
 
 namespace Quellara.Engine.MonoGame.Drawing;
 

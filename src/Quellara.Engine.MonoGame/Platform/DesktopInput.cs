@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Microsoft.Xna.Framework.Input.Touch;
+using Quellara.Engine.Input;
 using NumVector2 = System.Numerics.Vector2;
 
 namespace Quellara.Engine.MonoGame.Platform;

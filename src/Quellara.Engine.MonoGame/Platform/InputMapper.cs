@@ -1,4 +1,5 @@
 using Microsoft.Xna.Framework.Input;
+using Quellara.Engine.Input;
 using NumVector2 = System.Numerics.Vector2;
 
 namespace Quellara.Engine.MonoGame.Platform;

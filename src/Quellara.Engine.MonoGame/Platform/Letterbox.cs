@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Engine.Input;
 
 namespace Quellara.Engine.MonoGame.Platform;
 

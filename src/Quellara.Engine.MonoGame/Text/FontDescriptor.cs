@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 
 namespace Quellara.Engine.MonoGame.Text;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 
 namespace Quellara.Engine.MonoGame.Text;
 

@@ -1,3 +1,5 @@
+using Quellara.Engine.Core;
+
 namespace Quellara.Engine.Audio;
 
 /// <summary>The ear of the game: one master volume and one pause switch over every source.</summary>

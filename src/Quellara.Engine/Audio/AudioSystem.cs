@@ -1,3 +1,5 @@
+using Quellara.Engine.Core;
+
 namespace Quellara.Engine.Audio;
 
 /// <summary>The audio of the current world: its backend, its sources and a history of what started playing.</summary>

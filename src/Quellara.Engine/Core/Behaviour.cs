@@ -2,7 +2,7 @@ using System.Collections;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Tasks;
 
-namespace Quellara.Engine;
+namespace Quellara.Engine.Core;
 
 /// <summary>A component with an enabled flag, lifecycle callbacks and tasks (coroutines).</summary>
 public abstract class Behaviour : Component

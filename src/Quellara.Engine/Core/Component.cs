@@ -1,4 +1,4 @@
-namespace Quellara.Engine;
+namespace Quellara.Engine.Core;
 
 /// <summary>A part of a game object: its transform, a renderer, a collider, a behaviour.</summary>
 public abstract class Component : EngineObject

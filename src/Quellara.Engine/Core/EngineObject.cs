@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Engine;
+namespace Quellara.Engine.Core;
 
 /// <summary>Base of everything the engine owns; a destroyed object compares equal to null and is false.</summary>
 public abstract class EngineObject

@@ -1,4 +1,6 @@
-namespace Quellara.Engine;
+using Quellara.Engine.Scenes;
+
+namespace Quellara.Engine.Core;
 
 /// <summary>An object of a scene: a transform, components, a name, tag, layer and an active flag.</summary>
 public sealed class GameObject : EngineObject

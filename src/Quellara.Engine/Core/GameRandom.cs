@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quellara.Engine;
+namespace Quellara.Engine.Core;
 
 /// <summary>A small seedable random stream (xoshiro128**), the same on every machine.</summary>
 public sealed class RandomStream

@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Quellara.Engine;
+namespace Quellara.Engine.Core;
 
 /// <summary>
 /// Texts and keys of a JSON document that may hold an escape of half a surrogate pair ("\ud800"): valid JSON, but

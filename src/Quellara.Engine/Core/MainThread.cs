@@ -1,4 +1,6 @@
-namespace Quellara.Engine;
+using Quellara.Engine.Timing;
+
+namespace Quellara.Engine.Core;
 
 /// <summary>Queues work from anywhere to run on the main thread at the start of the next frame.</summary>
 public static class MainThread

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quellara.Engine;
+namespace Quellara.Engine.Core;
 
 /// <summary>Position, z rotation and scale of an object relative to its parent, with the world values derived.</summary>
 public sealed class Transform : Component

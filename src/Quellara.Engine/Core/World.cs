@@ -1,14 +1,17 @@
 using Quellara.Engine.Audio;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Input;
 using Quellara.Engine.Preferences;
 using Quellara.Engine.Resources;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Scenes;
 using Quellara.Engine.Tasks;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 
-namespace Quellara.Engine;
+namespace Quellara.Engine.Core;
 
 /// <summary>Everything one running engine owns: objects, scenes, time, tasks and the per-frame systems.</summary>
 internal sealed class World

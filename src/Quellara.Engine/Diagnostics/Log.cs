@@ -1,3 +1,5 @@
+using Quellara.Engine.Core;
+
 namespace Quellara.Engine.Diagnostics;
 
 /// <summary>How serious a log line is.</summary>

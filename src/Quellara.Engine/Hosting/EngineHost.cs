@@ -1,4 +1,7 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Input;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Engine.Hosting;
 

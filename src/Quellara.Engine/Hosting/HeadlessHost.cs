@@ -1,7 +1,11 @@
 using System.Numerics;
 using System.Text;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Input;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Scenes;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Engine.Hosting;
 
@@ -51,7 +55,7 @@ public sealed class HeadlessHost : EngineHost
     {
         m_rethrow = options.RethrowExceptions;
         Clock = options.Clock as ManualClock ?? new ManualClock(new DateTime(2026, 12, 18, 10, 0, 0));
-        Quellara.Engine.Clock.Source = options.Clock ?? Clock;
+        Quellara.Engine.Timing.Clock.Source = options.Clock ?? Clock;
         Log = new CaptureLogSink();
         Quellara.Engine.Diagnostics.Log.AddSink(Log);
         if (options.EchoLog) Quellara.Engine.Diagnostics.Log.AddSink(m_echo = new ConsoleLogSink());

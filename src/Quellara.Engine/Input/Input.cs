@@ -1,4 +1,6 @@
-namespace Quellara.Engine;
+using Quellara.Engine.Core;
+
+namespace Quellara.Engine.Input;
 
 /// <summary>
 /// This frame's touches and keys, as the game reads them. While a platform screen covers the game

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quellara.Engine;
+namespace Quellara.Engine.Input;
 
 /// <summary>Raw input events from a window or a test, turned into touches and keys at the frame's input poll.</summary>
 public sealed class InputQueue

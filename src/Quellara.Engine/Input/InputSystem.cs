@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quellara.Engine;
+namespace Quellara.Engine.Input;
 
 /// <summary>The touches and keys of the current frame, built from the raw queue once per frame.</summary>
 internal sealed class InputSystem

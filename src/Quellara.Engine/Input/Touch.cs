@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quellara.Engine;
+namespace Quellara.Engine.Input;
 
 /// <summary>Where a touch is in its life during this frame.</summary>
 public enum TouchPhase

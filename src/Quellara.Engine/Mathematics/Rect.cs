@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quellara.Engine;
+namespace Quellara.Engine.Mathematics;
 
 /// <summary>An axis-aligned rectangle given by its lower-left corner and size.</summary>
 public readonly record struct Rect(float X, float Y, float Width, float Height)

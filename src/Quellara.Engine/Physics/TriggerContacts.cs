@@ -1,4 +1,6 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 
 namespace Quellara.Engine.Physics;
 

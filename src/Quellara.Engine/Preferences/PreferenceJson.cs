@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Unicode;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Engine.Preferences;

@@ -1,3 +1,5 @@
+using Quellara.Engine.Core;
+
 namespace Quellara.Engine.Preferences;
 
 /// <summary>The preference stores of the running engine: the player profile, the plain settings and any other.</summary>

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
+using Quellara.Engine.Mathematics;
 
 namespace Quellara.Engine.Rendering;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quellara.Engine.Mathematics;
+using Quellara.Engine.Rendering.Text;
 
 namespace Quellara.Engine.Rendering;
 

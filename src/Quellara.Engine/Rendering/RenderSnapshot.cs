@@ -3,7 +3,7 @@ namespace Quellara.Engine.Rendering;
 /// <summary>What the cameras of the current world would draw, for tests and debugging.</summary>
 public static class RenderSnapshot
 {
-    private static RenderWorld World => Engine.World.Current.Rendering;
+    private static RenderWorld World => Quellara.Engine.Core.World.Current.Rendering;
 
     /// <summary>The renderers the camera draws, in draw order.</summary>
     public static List<Renderer> Renderers(Camera camera)

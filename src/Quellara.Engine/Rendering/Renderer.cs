@@ -1,3 +1,5 @@
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Resources;
 
 namespace Quellara.Engine.Rendering;

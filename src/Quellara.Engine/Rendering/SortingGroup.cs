@@ -1,3 +1,5 @@
+using Quellara.Engine.Core;
+
 namespace Quellara.Engine.Rendering;
 
 /// <summary>

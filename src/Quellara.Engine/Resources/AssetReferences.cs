@@ -1,4 +1,5 @@
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
 
 namespace Quellara.Engine.Resources;
 

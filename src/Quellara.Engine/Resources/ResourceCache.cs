@@ -1,5 +1,9 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Resources.Formats;
 
 namespace Quellara.Engine.Resources;
 

@@ -1,3 +1,4 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
 
 namespace Quellara.Engine.Resources;

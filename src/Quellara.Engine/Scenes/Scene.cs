@@ -1,4 +1,6 @@
-namespace Quellara.Engine;
+using Quellara.Engine.Core;
+
+namespace Quellara.Engine.Scenes;
 
 /// <summary>A loaded set of root objects, built by code registered under a build index and a name.</summary>
 public sealed class Scene

@@ -1,4 +1,6 @@
-namespace Quellara.Engine;
+using Quellara.Engine.Core;
+
+namespace Quellara.Engine.Scenes;
 
 /// <summary>Registers scene builders and loads or unloads scenes at the end of the frame.</summary>
 public static class SceneManager

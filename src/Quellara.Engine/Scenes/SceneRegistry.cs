@@ -1,6 +1,7 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Engine;
+namespace Quellara.Engine.Scenes;
 
 /// <summary>The world's scenes: registrations, loaded scenes, pending loads and searches over them.</summary>
 internal sealed class SceneRegistry

@@ -1,7 +1,9 @@
 using System.Collections;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 
-namespace Quellara.Engine;
+namespace Quellara.Engine.Tasks;
 
 /// <summary>A running task of a behaviour: a stack of enumerators and what it waits on.</summary>
 public sealed class Coroutine : YieldInstruction

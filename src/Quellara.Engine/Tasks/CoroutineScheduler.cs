@@ -1,4 +1,5 @@
 using System.Collections;
+using Quellara.Engine.Core;
 
 namespace Quellara.Engine.Tasks;
 

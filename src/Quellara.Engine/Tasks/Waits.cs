@@ -1,4 +1,4 @@
-namespace Quellara.Engine;
+namespace Quellara.Engine.Tasks;
 
 /// <summary>Base of the things a task can wait on.</summary>
 public abstract class YieldInstruction

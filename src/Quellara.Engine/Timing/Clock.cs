@@ -1,4 +1,4 @@
-namespace Quellara.Engine;
+namespace Quellara.Engine.Timing;
 
 /// <summary>The wall clock that every date rule reads, so tests can set the day.</summary>
 public interface IClock

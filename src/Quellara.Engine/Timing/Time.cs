@@ -1,4 +1,6 @@
-namespace Quellara.Engine;
+using Quellara.Engine.Core;
+
+namespace Quellara.Engine.Timing;
 
 /// <summary>Frame timing: scaled and real deltas, elapsed times, the time scale and the frame count.</summary>
 public static class Time

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 
 namespace Quellara.Engine.Tweening;
 

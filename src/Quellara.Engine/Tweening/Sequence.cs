@@ -1,3 +1,4 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Engine.Tweening;

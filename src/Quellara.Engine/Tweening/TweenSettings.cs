@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 
 namespace Quellara.Engine.Tweening;
 

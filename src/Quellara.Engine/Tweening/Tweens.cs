@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 
 namespace Quellara.Engine.Tweening;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Quellara.Engine.Mathematics;
 
 namespace Quellara.Engine.Tweening;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Physics;
 
 namespace Quellara.Engine.Ui;

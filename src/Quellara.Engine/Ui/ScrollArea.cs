@@ -1,7 +1,9 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Engine.Ui;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 

@@ -1,5 +1,7 @@
 using System.Collections;
 using System.Numerics;
+using Quellara.Engine.Core;
+using Quellara.Engine.Tasks;
 
 namespace Quellara.Engine.Ui;
 

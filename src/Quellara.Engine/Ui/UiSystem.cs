@@ -1,4 +1,6 @@
 using System.Numerics;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
 using Quellara.Engine.Rendering;
 
 namespace Quellara.Engine.Ui;

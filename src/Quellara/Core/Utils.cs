@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Core;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 
 namespace Quellara.Core;
 

@@ -1,4 +1,6 @@
 using Quellara.Core;
+using Quellara.Data.Loading;
+using Quellara.Data.Records;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Data;

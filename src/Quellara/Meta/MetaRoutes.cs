@@ -1,4 +1,5 @@
 using Quellara.Services;
+using Quellara.Services.Links;
 
 namespace Quellara.Meta;
 

@@ -1,4 +1,5 @@
 using Quellara.Data;
+using Quellara.Data.Records;
 using Quellara.Meta.Heroes;
 using Quellara.Meta.Results;
 using Quellara.Meta.Scenario;

@@ -1,5 +1,6 @@
-using Quellara.Engine;
-using Quellara.Gameplay;
+
+using Quellara.Engine.Scenes;
+using Quellara.Gameplay.Boot;
 
 namespace Quellara.Scenes;
 

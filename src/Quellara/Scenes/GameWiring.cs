@@ -1,4 +1,8 @@
 using Quellara.Data;
+using Quellara.Data.CloudSave;
+using Quellara.Data.Hooks;
+using Quellara.Data.Profile;
+using Quellara.Data.Settlement;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;
 

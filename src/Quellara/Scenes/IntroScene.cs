@@ -1,5 +1,5 @@
-using Quellara.Engine;
-using Quellara.Gameplay;
+using Quellara.Engine.Scenes;
+using Quellara.Gameplay.Boot;
 using Quellara.Sequences.Intro;
 
 namespace Quellara.Scenes;

@@ -1,6 +1,7 @@
 using Quellara.Data;
+using Quellara.Data.Missions;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
-using Quellara.Engine;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Bundle;
 using Quellara.Meta.Challenge;
@@ -27,6 +28,7 @@ using Quellara.Ui.Revive;
 using Quellara.Ui.Share;
 using Quellara.Ui.Tutorial;
 using Quellara.Meta;
+using Quellara.Services.Store;
 
 namespace Quellara.Scenes;
 

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
+using Quellara.Engine.Scenes;
 
 namespace Quellara.Scenes;
 

@@ -1,4 +1,6 @@
 using Quellara.Data;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Services;

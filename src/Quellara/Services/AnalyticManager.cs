@@ -1,6 +1,8 @@
 using System.Globalization;
 using Quellara.Core;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
 using Quellara.Engine.Diagnostics;
 using Profile = Quellara.Engine.Preferences.Preferences;
 

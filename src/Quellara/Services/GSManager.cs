@@ -1,5 +1,6 @@
 using Quellara.Core;
 using Quellara.Data;
+using Quellara.Data.Profile;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Settings = Quellara.Engine.Preferences.Preferences;

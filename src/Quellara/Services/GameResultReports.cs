@@ -1,4 +1,5 @@
 using Quellara.Data;
+using Quellara.Data.Settlement;
 using Quellara.Services.Backend;
 
 namespace Quellara.Services;

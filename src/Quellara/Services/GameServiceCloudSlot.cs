@@ -1,4 +1,5 @@
 using Quellara.Data;
+using Quellara.Data.CloudSave;
 
 namespace Quellara.Services;
 

@@ -1,7 +1,10 @@
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Services.Backend;
+using Quellara.Services.Links;
+using Quellara.Services.Sharing;
 using Quellara.Services.Social;
+using Quellara.Services.Store;
 
 namespace Quellara.Services;
 

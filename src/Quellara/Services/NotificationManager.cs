@@ -1,7 +1,8 @@
 using System.Globalization;
 using Quellara.Core;
-using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Services;
 

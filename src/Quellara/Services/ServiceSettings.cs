@@ -1,3 +1,6 @@
+using Quellara.Services.Links;
+using Quellara.Services.Sharing;
+
 namespace Quellara.Services;
 
 /// <summary>How a local stand-in of an outside service behaves.</summary>

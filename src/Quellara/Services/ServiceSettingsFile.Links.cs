@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Quellara.Services.Links;
+using Quellara.Services.Sharing;
 
 namespace Quellara.Services;
 

@@ -2,8 +2,9 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Services.Links;
 
 namespace Quellara.Services;
 

@@ -1,4 +1,5 @@
 using Quellara.Engine.Audio;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 
 namespace Quellara.Engine.Tests.Audio;

@@ -1,6 +1,8 @@
 using Quellara.Engine.Audio;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Engine.Tests.Audio;
 

@@ -1,9 +1,12 @@
 using System.Collections;
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Input;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Scenes;
+using Quellara.Engine.Tasks;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Input;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Engine.Tests.Core;
 
@@ -11,13 +13,13 @@ public class InputAndRandomTests
         public readonly List<string> Seen = new();
         protected internal override void Update()
         {
-            for (int i = 0; i < Input.TouchCount; i++)
+            for (int i = 0; i < Input.Input.TouchCount; i++)
             {
-                var t = Input.GetTouch(i);
+                var t = Input.Input.GetTouch(i);
                 Seen.Add($"{Time.FrameCount}:{t.FingerId}:{t.Phase}");
             }
-            if (Input.GetKeyDown(KeyCode.Escape)) Seen.Add($"{Time.FrameCount}:esc-down");
-            if (Input.GetKeyUp(KeyCode.Escape)) Seen.Add($"{Time.FrameCount}:esc-up");
+            if (Input.Input.GetKeyDown(KeyCode.Escape)) Seen.Add($"{Time.FrameCount}:esc-down");
+            if (Input.Input.GetKeyUp(KeyCode.Escape)) Seen.Add($"{Time.FrameCount}:esc-up");
         }
     }
 

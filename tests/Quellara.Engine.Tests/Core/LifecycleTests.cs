@@ -1,6 +1,8 @@
 using System.Collections;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Scenes;
+using Quellara.Engine.Tasks;
 
 namespace Quellara.Engine.Tests.Core;
 

@@ -1,3 +1,4 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 
 namespace Quellara.Engine.Tests.Core;

@@ -1,5 +1,6 @@
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Scenes;
 
 namespace Quellara.Engine.Tests.Core;
 

@@ -1,6 +1,8 @@
 using System.Collections;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Tasks;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Engine.Tests.Core;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 
 namespace Quellara.Engine.Tests.Core;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Physics;
 
 namespace Quellara.Engine.Tests.Physics;

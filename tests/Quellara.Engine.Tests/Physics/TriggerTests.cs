@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Physics;
 
@@ -136,7 +137,7 @@ public class TriggerTests
         using var host = new HeadlessHost();
         Physics2D.IgnoreLayerCollision(3, 32);
         Physics2D.IgnoreLayerCollision(-1, 3);
-        Assert.True(host.Log.Contains("layers must be 0..31", Diagnostics.LogLevel.Error));
+        Assert.True(host.Log.Contains("layers must be 0..31", Quellara.Engine.Diagnostics.LogLevel.Error));
         Assert.False(Physics2D.GetIgnoreLayerCollision(3, 32));
         for (int layer = 0; layer < 32; layer++) Assert.False(Physics2D.GetIgnoreLayerCollision(3, layer));
     }

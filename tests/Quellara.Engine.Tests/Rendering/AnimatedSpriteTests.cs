@@ -1,5 +1,9 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Timing;
 using static Quellara.Engine.Tests.Rendering.TestArt;
 
 namespace Quellara.Engine.Tests.Rendering;
@@ -171,7 +175,7 @@ public class AnimatedSpriteTests
 
         a.Play("nope");
         Assert.True(a.IsPlaying("PingPong"));
-        Assert.True(host.Log.Contains("nope", Diagnostics.LogLevel.Warning));
+        Assert.True(host.Log.Contains("nope", Quellara.Engine.Diagnostics.LogLevel.Warning));
 
         // Play() without a name goes back to the default clip, from its start.
         a.Play("Once");

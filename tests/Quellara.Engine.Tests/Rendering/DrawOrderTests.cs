@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Ui;
 using static Quellara.Engine.Tests.Rendering.TestArt;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
 using static Quellara.Engine.Tests.Rendering.TestArt;
 
 namespace Quellara.Engine.Tests.Rendering;

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using static Quellara.Engine.Tests.Rendering.TestArt;
 
 namespace Quellara.Engine.Tests.Rendering;
@@ -64,7 +67,7 @@ public class SpriteQuadTests
         // An unknown name warns and keeps the sprite; zero alpha draws nothing.
         sprite.SpriteName = "missing";
         Assert.Equal("f3", sprite.SpriteName);
-        Assert.True(host.Log.Contains("missing", Diagnostics.LogLevel.Warning));
+        Assert.True(host.Log.Contains("missing", Quellara.Engine.Diagnostics.LogLevel.Warning));
         sprite.Alpha = 0f;
         Assert.Equal(0, RenderSnapshot.Build(cam).Count);
     }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
 
 namespace Quellara.Engine.Tests.Rendering;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Tests.Resources;
 using static Quellara.Engine.Tests.Rendering.TestArt;
 

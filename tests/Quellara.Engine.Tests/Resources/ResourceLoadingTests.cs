@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
 using Quellara.Engine.Resources;
 using ResourceLoader = Quellara.Engine.Resources.Resources;
 

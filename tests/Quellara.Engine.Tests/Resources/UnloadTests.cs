@@ -1,4 +1,7 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
 using ResourceLoader = Quellara.Engine.Resources.Resources;
 
 namespace Quellara.Engine.Tests.Resources;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Engine.Tests.Tweening;

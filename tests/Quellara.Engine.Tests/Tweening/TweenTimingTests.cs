@@ -1,4 +1,7 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Engine.Tests.Tweening;

@@ -1,5 +1,8 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Scenes;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Ui;
 using static Quellara.Engine.Tests.Ui.UiFixture;
 

@@ -1,4 +1,6 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Input;
 using static Quellara.Engine.Tests.Ui.UiFixture;
 
 namespace Quellara.Engine.Tests.Ui;
@@ -12,8 +14,8 @@ public class PlatformModalTests
 
         protected internal override void Update()
         {
-            if (Input.TouchCount > 0) Heard.Add("touch");
-            if (Input.GetKeyDown(KeyCode.Escape)) Heard.Add("escape");
+            if (Input.Input.TouchCount > 0) Heard.Add("touch");
+            if (Input.Input.GetKeyDown(KeyCode.Escape)) Heard.Add("escape");
         }
 
         protected internal override void OnApplicationPause(bool paused) => Heard.Add(paused ? "pause" : "resume");

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Input;
 using Quellara.Engine.Physics;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Ui;
 using static Quellara.Engine.Tests.Ui.UiFixture;
 

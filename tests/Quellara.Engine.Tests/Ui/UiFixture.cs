@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
@@ -9,7 +10,7 @@ namespace Quellara.Engine.Tests.Ui;
 internal static class UiFixture
 {
     /// <summary>A design-space point (origin at the centre) as a screen pixel of the virtual screen.</summary>
-    public static Vector2 Screen(float x, float y) => new(x + Quellara.Engine.Screen.Width / 2f, y + Quellara.Engine.Screen.Height / 2f);
+    public static Vector2 Screen(float x, float y) => new(x + Quellara.Engine.Input.Screen.Width / 2f, y + Quellara.Engine.Input.Screen.Height / 2f);
 
     public static Camera UiCamera(string name = "uiCam", float depth = 0, int mask = -1, Vector2 position = default)
     {

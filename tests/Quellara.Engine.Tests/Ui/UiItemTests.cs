@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Input;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Ui;
 using static Quellara.Engine.Tests.Ui.UiFixture;

@@ -1,4 +1,5 @@
-using Quellara.Engine;
+
+using Quellara.Engine.Core;
 
 namespace Quellara.Services.Fakes;
 

@@ -1,3 +1,5 @@
+using Quellara.Services.Links;
+
 namespace Quellara.Services.Fakes;
 
 /// <summary>Remembers every address asked for instead of leaving the game, for tests.</summary>

@@ -1,3 +1,7 @@
+using Quellara.Services.Links;
+using Quellara.Services.Sharing;
+using Quellara.Services.Store;
+
 namespace Quellara.Services.Fakes;
 
 /// <summary>

@@ -1,3 +1,5 @@
+using Quellara.Services.Sharing;
+
 namespace Quellara.Services.Fakes;
 
 /// <summary>Keeps every share in memory, for tests.</summary>

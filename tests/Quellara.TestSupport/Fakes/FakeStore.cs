@@ -1,4 +1,6 @@
-using Quellara.Engine;
+
+using Quellara.Engine.Core;
+using Quellara.Services.Store;
 
 namespace Quellara.Services.Fakes;
 

@@ -1,7 +1,8 @@
 using Quellara.Core;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Resources;
+using Quellara.Engine.Scenes;
 
 namespace Quellara.Tests.Core;
 

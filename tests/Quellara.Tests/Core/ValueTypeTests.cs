@@ -1,5 +1,5 @@
 using Quellara.Core;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 
 namespace Quellara.Tests.Core;

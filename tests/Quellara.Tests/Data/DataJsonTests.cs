@@ -1,10 +1,12 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Loading;
+using Quellara.Data.Records;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Tweening;
-using Quellara.Gameplay;
 
 namespace Quellara.Tests.Data;
 

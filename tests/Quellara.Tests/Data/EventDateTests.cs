@@ -1,7 +1,9 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Tests.Data;
 

@@ -1,4 +1,6 @@
 using Quellara.Data;
+using Quellara.Data.Hooks;
+using Quellara.Data.Records;
 
 namespace Quellara.Tests.Data;
 

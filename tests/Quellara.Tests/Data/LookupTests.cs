@@ -1,9 +1,9 @@
 using Quellara.Core.Audio;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
-using Quellara.Gameplay;
-using Quellara.Sequences;
 
 namespace Quellara.Tests.Data;
 
@@ -297,7 +297,7 @@ public class LookupTests
     public void TheNextChallengeIsTheFirstWhoseHeroIsStillLocked()
     {
         using var host = new HeadlessHost();
-        var manager = new Engine.GameObject("DataManager").AddComponent<DataManager>();
+        var manager = new Quellara.Engine.Core.GameObject("DataManager").AddComponent<DataManager>();
         manager.m_heroCollection = new HeroCollection { m_heroList = [Hero("h1", HERO_UNLOCK_TYPE.CHALLENGE), Hero("h2", HERO_UNLOCK_TYPE.CHALLENGE)] };
         var profile = FakeProfile.Install();
         var challenges = new ChallengeCollection { m_dataList = [new() { m_rewardHeroId = "h1" }, new() { m_rewardHeroId = "h2" }] };

@@ -1,4 +1,6 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 
@@ -25,7 +27,7 @@ public class MissionTemplateTests
     public void ANewPlayerDrawsOnlyAlwaysValidTemplatesAndNeverTheSameIndexTwice()
     {
         using var host = new HeadlessHost(new HeadlessOptions { Seed = 5 });
-        new Engine.GameObject("DataManager").AddComponent<DataManager>();
+        new Quellara.Engine.Core.GameObject("DataManager").AddComponent<DataManager>();
         var profile = FakeProfile.Install();
         var hero = new HeroData { m_id = "hero_paddle_pals" };
         profile.RandomHero = hero;
@@ -46,7 +48,7 @@ public class MissionTemplateTests
     public void PowersAndReachedBossesOpenTheirTemplates()
     {
         using var host = new HeadlessHost();
-        new Engine.GameObject("DataManager").AddComponent<DataManager>();
+        new Quellara.Engine.Core.GameObject("DataManager").AddComponent<DataManager>();
         var profile = FakeProfile.Install();
         var missions = DataManager.MissionCollection;
         List<MISSION_TYPE> Valid() => missions.GenerateValidMissionIndexList(missions.m_easyMissionList).Select(i => missions.m_easyMissionList[i].m_type).ToList();

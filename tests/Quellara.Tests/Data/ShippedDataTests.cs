@@ -1,8 +1,10 @@
 using Quellara.Core.Audio;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Loading;
+using Quellara.Data.Records;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
-using Quellara.Gameplay;
 using Xunit.Abstractions;
 
 namespace Quellara.Tests.Data;
@@ -34,7 +36,7 @@ public class ShippedDataTests(ITestOutputHelper output)
         using var host = new HeadlessHost();
         var direct = LoadShipped();
         DesignDataPreload.Start(Engine.Resources.Resources.ContentRoot!);
-        var manager = new Engine.GameObject("DataManager").AddComponent<DataManager>();
+        var manager = new Quellara.Engine.Core.GameObject("DataManager").AddComponent<DataManager>();
 
         Assert.True(manager.IsValid);
         Assert.NotSame(direct.HeroCollection, DataManager.HeroCollection);
@@ -51,7 +53,7 @@ public class ShippedDataTests(ITestOutputHelper output)
     {
         using var host = new HeadlessHost();
         DesignDataPreload.StartHeld(Engine.Resources.Resources.ContentRoot!);
-        var manager = new Engine.GameObject("DataManager").AddComponent<DataManager>();
+        var manager = new Quellara.Engine.Core.GameObject("DataManager").AddComponent<DataManager>();
         Assert.False(manager.IsReady);
         // Let go by the window's first frame, or not at all: a data manager that needs the data must not wait for ever.
         if (released) DesignDataPreload.Release();
@@ -65,7 +67,7 @@ public class ShippedDataTests(ITestOutputHelper output)
     public void DataManagerLoadsTheShippedCollectionsWhenItInitialises()
     {
         using var host = new HeadlessHost();
-        var manager = new Engine.GameObject("DataManager").AddComponent<DataManager>();
+        var manager = new Quellara.Engine.Core.GameObject("DataManager").AddComponent<DataManager>();
         Assert.True(manager.IsValid);
         Assert.Same(manager, DataManager.Instance);
         Assert.Equal("hero_paddle_pals", DataManager.GameCollection.m_defaultHeroId);
@@ -79,7 +81,7 @@ public class ShippedDataTests(ITestOutputHelper output)
     public void BrokenShippedDataIsReportedAndTheManagerIsInvalid()
     {
         using var host = new HeadlessHost();
-        var manager = new Engine.GameObject("DataManager").AddComponent<DataManager>();
+        var manager = new Quellara.Engine.Core.GameObject("DataManager").AddComponent<DataManager>();
         var broken = DataSources.Overlay(new Dictionary<string, string> { ["RewardCollection"] = "{ \"m_rewardList\": [ " }, DataSources.Shipped);
         manager.Apply(DesignDataLoader.LoadAndValidate(broken));
         Assert.False(manager.IsValid);
@@ -106,7 +108,7 @@ public class ShippedDataTests(ITestOutputHelper output)
         Assert.All(heroes, h => Assert.False(string.IsNullOrEmpty(h.m_spriteName) || string.IsNullOrEmpty(h.m_spriteSetId)));
         Assert.Contains(heroes, h => h.m_openingSFX == SFX.GAME_START_NONE);
         Assert.Contains(heroes, h => h.m_infoType == AVATAR_INFO_TYPE.PROMO_GAME);
-        Assert.Contains(heroes, h => h.m_heroPropType != Quellara.Core.HERO_PROP_TYPE.NONE);
+        Assert.Contains(heroes, h => h.m_heroPropType != Quellara.Core.Enums.HERO_PROP_TYPE.NONE);
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Quellara.Data;
+using Quellara.Data.Loading;
+using Quellara.Data.Records;
 using Quellara.Engine.Hosting;
 using Xunit.Abstractions;
 
@@ -74,7 +76,7 @@ public class ValidatorTests(ITestOutputHelper output)
         Assert.Empty(set.Errors);
         var expected = "Data/" + file;
         Assert.Equal(warned, set.Warnings.Any(w => w.File == expected && w.Message.Contains("speed-ups and a start range", StringComparison.Ordinal)));
-        var manager = new Engine.GameObject("DataManager").AddComponent<DataManager>();
+        var manager = new Quellara.Engine.Core.GameObject("DataManager").AddComponent<DataManager>();
         manager.Apply(set);
         Assert.True(manager.IsValid);
         Assert.Equal(warned, host.Log.Lines.Any(l => l.Level == Engine.Diagnostics.LogLevel.Warning && l.Text.Contains(expected, StringComparison.Ordinal)));

@@ -1,6 +1,10 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Tests.Services.Store;
 using Quellara.Ui.Menu;
 
@@ -102,7 +106,7 @@ public sealed class LoadAheadTests
             var service = (Quellara.Services.Fakes.FakeGameService)Quellara.Services.GameServices.GameService;
             service.IsAuthenticated = true;
             var story = DataManager.StoryCollection.GetStoryData(PlayerData.Instance.GetFurthestChapterIndex())!;
-            var heroes = DataManager.HeroCollection.GetCategoryHeroList(Quellara.Data.HERO_CATEGORY_TYPE.TOTAL)
+            var heroes = DataManager.HeroCollection.GetCategoryHeroList(Quellara.Data.Enums.HERO_CATEGORY_TYPE.TOTAL)
                 .Where(h => h is not null && Quellara.Meta.Heroes.AvatarMenu.GetIsHeroAvailable(h)).Select(h => h!)
                 .Append(DataManager.HeroCollection.GetHeroData(story.m_unlockHeroId)!).ToList();
             static bool Loaded(HeroData hero)

@@ -1,5 +1,5 @@
 using Quellara.Core.Audio;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Services;

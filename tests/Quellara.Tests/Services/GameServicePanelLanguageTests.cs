@@ -2,8 +2,9 @@ using Quellara.Core.Localization;
 using Quellara.Desktop.Services;
 using Quellara.Desktop.Services.Overlay;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Services;
-using Quellara.Tests.Ui.Flow;
+using Quellara.Tests.Scenes;
 
 namespace Quellara.Tests.Services;
 

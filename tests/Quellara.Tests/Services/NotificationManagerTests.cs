@@ -1,6 +1,6 @@
-using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Services;
 using Quellara.Services.Fakes;
 

@@ -3,6 +3,8 @@ using Quellara.Desktop.Services;
 using Quellara.Desktop.Services.Overlay;
 using Quellara.Services;
 using Quellara.Services.Fakes;
+using Quellara.Services.Links;
+using Quellara.Services.Sharing;
 
 namespace Quellara.Tests.Services;
 

@@ -1,5 +1,6 @@
 using System.Text;
 using Quellara.Data;
+using Quellara.Data.CloudSave;
 using Quellara.Desktop.Services;
 using Quellara.Services;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quellara.Desktop.Services;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Services;
 

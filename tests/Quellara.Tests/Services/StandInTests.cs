@@ -2,7 +2,7 @@ using System.Text.Json;
 using Quellara.Core.Audio;
 using Quellara.Desktop.Services;
 using Quellara.Desktop.Services.Overlay;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;
 

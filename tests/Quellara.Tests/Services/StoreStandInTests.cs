@@ -3,6 +3,7 @@ using Quellara.Desktop.Services;
 using Quellara.Desktop.Services.Overlay;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;
+using Quellara.Services.Store;
 
 namespace Quellara.Tests.Services;
 

@@ -1,5 +1,5 @@
 using Quellara.Desktop;
-using Quellara.Engine;
+using Quellara.Engine.Input;
 using Quellara.Tests.Services.Store;
 
 namespace Quellara.Tests.Smoke;

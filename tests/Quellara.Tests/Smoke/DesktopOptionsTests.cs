@@ -20,7 +20,7 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void TheReadmeNamesEveryOptionOfTheUsageLine()
     {
-        string readme = File.ReadAllText(Path.Combine(Path.GetDirectoryName(Localization.ShippedContent.Root)!, "..", "README.md"));
+        string readme = File.ReadAllText(Path.Combine(Path.GetDirectoryName(Quellara.Tests.ShippedContent.Root)!, "..", "README.md"));
         var options = System.Text.RegularExpressions.Regex.Matches(DesktopOptions.Usage, @"--[a-z-]+").Select(m => m.Value).ToArray();
         Assert.Contains("--showcase", options);
         Assert.All(options, o => Assert.Contains("`" + o, readme, StringComparison.Ordinal));

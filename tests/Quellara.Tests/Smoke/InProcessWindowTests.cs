@@ -1,11 +1,17 @@
 using System.Collections;
 using System.Numerics;
 using Quellara.Desktop.Showcase;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.MonoGame;
 using Quellara.Engine.MonoGame.Capture;
 using Quellara.Engine.MonoGame.Text;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
+using Quellara.Engine.Scenes;
+using Quellara.Engine.Tasks;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Tests.Smoke;
 

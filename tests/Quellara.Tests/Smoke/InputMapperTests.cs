@@ -1,7 +1,7 @@
 using System.Numerics;
 using Microsoft.Xna.Framework.Input;
-using Quellara.Engine;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Input;
 using Quellara.Engine.MonoGame.Platform;
 
 namespace Quellara.Tests.Smoke;

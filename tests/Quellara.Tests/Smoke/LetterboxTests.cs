@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Input;
 using Quellara.Engine.MonoGame.Platform;
 
 namespace Quellara.Tests.Smoke;

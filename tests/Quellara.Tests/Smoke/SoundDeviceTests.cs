@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
-using Quellara.Engine;
 using Quellara.Engine.Audio;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.MonoGame.Audio;
 using Quellara.Engine.Resources;

@@ -1,4 +1,5 @@
-using Quellara.Engine;
+
+using Quellara.Engine.Mathematics;
 
 namespace Quellara.Tests.Smoke;
 

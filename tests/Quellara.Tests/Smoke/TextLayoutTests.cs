@@ -1,6 +1,7 @@
-using Quellara.Engine;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.MonoGame.Text;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 
 namespace Quellara.Tests.Smoke;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
 
 namespace Quellara.Desktop.Services.Overlay;
 

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Presentation.Widgets;
 
 namespace Quellara.Desktop.Services.Overlay;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Mathematics;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Desktop.Services.Overlay;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Mathematics;
 
 namespace Quellara.Desktop.Services.Overlay;
 

@@ -1,9 +1,13 @@
 using System.Numerics;
-using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Core.Localization;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Presentation.Widgets;
 using Resources = Quellara.Engine.Resources.Resources;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quellara.Engine.Mathematics;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Assets;
 
 /// <summary>A font the game asks for by name: its font files, base size, outline and shadow; the backend rasterises it.</summary>
 public sealed class FontDefinition

@@ -1,6 +1,6 @@
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Assets;
 
 /// <summary>How a clip goes on after its last frame.</summary>
 public enum SpriteAnimationWrapMode

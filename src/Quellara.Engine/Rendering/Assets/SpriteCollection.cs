@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Assets;
 
 /// <summary>An atlas: one texture and the named sprites cut from it.</summary>
 public sealed class SpriteCollection

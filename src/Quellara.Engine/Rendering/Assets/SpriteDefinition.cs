@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quellara.Engine.Mathematics;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Assets;
 
 /// <summary>The four 9-slice borders of a sprite, in texture pixels (or in units where a renderer overrides them).</summary>
 public readonly record struct SpriteBorder(float Left, float Right, float Top, float Bottom)

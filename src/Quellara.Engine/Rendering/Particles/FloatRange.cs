@@ -1,4 +1,7 @@
-namespace Quellara.Engine.Rendering;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
+
+namespace Quellara.Engine.Rendering.Particles;
 
 /// <summary>A value picked at random between two ends (both included); a single float converts to a constant range.</summary>
 public readonly record struct FloatRange(float Min, float Max)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Particles;
 
 /// <summary>Draws a polyline through given points, one quad per segment, with width and colour from start to end.</summary>
 /// <remarks>Width and colour follow the distance along the line.</remarks>

@@ -1,4 +1,6 @@
-namespace Quellara.Engine.Rendering;
+using Quellara.Engine.Mathematics;
+
+namespace Quellara.Engine.Rendering.Particles;
 
 /// <summary>A value over 0..1 given by keys joined by straight lines; flat beyond the first and last key.</summary>
 public sealed class LinearCurve

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Particles;
 
 /// <summary>The kinds of area a particle system emits from.</summary>
 public enum ParticleShapeKind

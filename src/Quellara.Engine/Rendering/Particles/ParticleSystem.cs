@@ -1,9 +1,11 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Resources;
-using EngineTime = Quellara.Engine.Time;
+using EngineTime = Quellara.Engine.Timing.Time;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Particles;
 
 /// <summary>Whether live particles follow the system's transform or stay where they were born.</summary>
 public enum ParticleSimulationSpace

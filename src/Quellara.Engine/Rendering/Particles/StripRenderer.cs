@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Particles;
 
 /// <summary>Shared base of trails and lines: a run of points drawn as one quad per segment, with width and colour along it.</summary>
 public abstract class StripRenderer : Renderer

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Quellara.Engine.Diagnostics;
-using EngineTime = Quellara.Engine.Time;
+using EngineTime = Quellara.Engine.Timing.Time;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Particles;
 
 /// <summary>Draws a fading ribbon behind a moving object from the world positions it passed over the last seconds.</summary>
 /// <remarks>Width and colour run from the object (0) to the oldest point (1) by the point's age over <see cref="Time"/>.</remarks>

@@ -1,7 +1,10 @@
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Rendering.Assets;
 using Quellara.Engine.Resources;
+using Quellara.Engine.Timing;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Sprites;
 
 /// <summary>A sprite that plays clips of an animation library, with frame events and a completion event.</summary>
 public sealed class AnimatedSprite : Sprite

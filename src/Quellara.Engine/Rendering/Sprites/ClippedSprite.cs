@@ -1,4 +1,7 @@
-namespace Quellara.Engine.Rendering;
+using Quellara.Engine.Mathematics;
+using Quellara.Engine.Rendering.Assets;
+
+namespace Quellara.Engine.Rendering.Sprites;
 
 /// <summary>A sprite showing only part of itself: a clip rectangle in 0..1 of the sprite, from its bottom-left.</summary>
 public sealed class ClippedSprite : Sprite

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quellara.Engine.Mathematics;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Sprites;
 
 /// <summary>Turns sprite-local rectangles into world-space quads through a transform matrix.</summary>
 internal static class QuadWriter

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quellara.Engine.Mathematics;
+using Quellara.Engine.Rendering.Assets;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Sprites;
 
 /// <summary>A 9-slice sprite stretched to a size: corners keep their size, edges and centre stretch.</summary>
 public sealed class SlicedSprite : Sprite

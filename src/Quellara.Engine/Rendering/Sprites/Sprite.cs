@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
+using Quellara.Engine.Rendering.Assets;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Sprites;
 
 /// <summary>A sprite from a collection, with colour, its own scale (apart from the transform's), flips and blend.</summary>
 public class Sprite : Renderer

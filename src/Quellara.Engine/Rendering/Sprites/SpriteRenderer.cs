@@ -1,7 +1,9 @@
 using System.Numerics;
+using Quellara.Engine.Mathematics;
+using Quellara.Engine.Rendering.Assets;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Sprites;
 
 /// <summary>A plain picture: a whole texture (pivot at its centre) or one sprite definition, with colour and flips.</summary>
 public sealed class SpriteRenderer : Renderer

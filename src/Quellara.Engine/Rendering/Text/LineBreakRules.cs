@@ -1,4 +1,4 @@
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Text;
 
 /// <summary>
 /// Where a wrapped line may break: at a space, or on either side of a CJK character, except that a closing mark

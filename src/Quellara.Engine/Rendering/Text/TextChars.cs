@@ -1,4 +1,4 @@
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Text;
 
 /// <summary>
 /// The characters of a text, held as the string they were given or copied into a reused buffer; a string of

@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Text;
 
 /// <summary>
 /// Text drawn with a font by name: size, colour, anchor, alignment, wrapping, an optional character limit and

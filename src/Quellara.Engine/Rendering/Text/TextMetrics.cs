@@ -1,7 +1,7 @@
 using System.Buffers;
 using System.Numerics;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Text;
 
 /// <summary>
 /// Measures text runs. The desktop backend installs its font system's measure; headless runs use an estimate

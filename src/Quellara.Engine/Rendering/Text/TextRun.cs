@@ -1,6 +1,8 @@
 using System.Numerics;
+using Quellara.Engine.Mathematics;
+using Quellara.Engine.Rendering.Assets;
 
-namespace Quellara.Engine.Rendering;
+namespace Quellara.Engine.Rendering.Text;
 
 /// <summary>A run of text with its font, size and placement, for the backend's font system.</summary>
 public sealed class TextRun

@@ -1,8 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
-using static Quellara.Engine.Resources.JsonReading;
+using Quellara.Engine.Mathematics;
+using static Quellara.Engine.Resources.Formats.JsonReading;
 
-namespace Quellara.Engine.Resources;
+namespace Quellara.Engine.Resources.Formats;
 
 /// <summary>
 /// Reads a font descriptor: { "files": [font files beside the JSON, in fallback order], "size", "outline",
@@ -29,7 +30,7 @@ internal static class FontFormat
         float size = Number(root, "size", 32f, where);
         if (size <= 0f) throw new ContentFormatException($"size {size} is not above 0");
         float outline = Number(root, "outline", 0f, where);
-        var outlineColor = JsonReading.Color(root, "outlineColor", Engine.Color.Black, where);
+        var outlineColor = JsonReading.Color(root, "outlineColor", Quellara.Engine.Mathematics.Color.Black, where);
         var shadow = Vector2.Zero;
         if (root.TryGetProperty("shadow", out var s) && s.ValueKind != JsonValueKind.Null)
         {
@@ -38,7 +39,7 @@ internal static class FontFormat
                 throw new ContentFormatException("\"shadow\" is not a pair of numbers [x, y]");
             shadow = new Vector2((float)s[0].GetDouble(), (float)s[1].GetDouble());
         }
-        var shadowColor = JsonReading.Color(root, "shadowColor", shadow == Vector2.Zero ? Engine.Color.Clear : Engine.Color.Black, where);
+        var shadowColor = JsonReading.Color(root, "shadowColor", shadow == Vector2.Zero ? Quellara.Engine.Mathematics.Color.Clear : Quellara.Engine.Mathematics.Color.Black, where);
         return new Descriptor(files, size, outline, outlineColor, shadow, shadowColor);
     }
 }

@@ -1,6 +1,7 @@
 using System.Text.Json;
+using Quellara.Engine.Mathematics;
 
-namespace Quellara.Engine.Resources;
+namespace Quellara.Engine.Resources.Formats;
 
 /// <summary>Thrown by the content readers for a file that parses as JSON but does not have the expected shape.</summary>
 internal sealed class ContentFormatException(string message) : Exception(message);
@@ -69,7 +70,7 @@ internal static class JsonReading
     {
         var text = OptionalString(obj, name, where);
         if (text is null) return fallback;
-        if (!Engine.Color.TryParseHex(text, out var c)) throw new ContentFormatException($"{where}: \"{name}\" is not a colour RRGGBB or RRGGBBAA");
+        if (!Quellara.Engine.Mathematics.Color.TryParseHex(text, out var c)) throw new ContentFormatException($"{where}: \"{name}\" is not a colour RRGGBB or RRGGBBAA");
         return c;
     }
 }

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Quellara.Engine.Rendering;
-using static Quellara.Engine.Resources.JsonReading;
+using Quellara.Engine.Rendering.Assets;
+using static Quellara.Engine.Resources.Formats.JsonReading;
 
-namespace Quellara.Engine.Resources;
+namespace Quellara.Engine.Resources.Formats;
 
 /// <summary>
 /// Reads an animation library: { "name", "collection" (resource path of the sprite collection), "clips": [

@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Text.Json;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
-using static Quellara.Engine.Resources.JsonReading;
+using Quellara.Engine.Rendering.Assets;
+using static Quellara.Engine.Resources.Formats.JsonReading;
 
-namespace Quellara.Engine.Resources;
+namespace Quellara.Engine.Resources.Formats;
 
 /// <summary>
 /// Reads a sprite collection descriptor: { "name", "texture" (PNG beside the JSON), "pixelsPerUnit", "sprites": [

@@ -1,7 +1,9 @@
 using System.Collections;
-using Quellara.Engine;
 using Quellara.Engine.Audio;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Tasks;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Core.Audio;

@@ -1,4 +1,4 @@
-namespace Quellara.Core;
+namespace Quellara.Core.Enums;
 
 /// <summary>Weather particles of a background theme.</summary>
 public enum BG_PARTICLE

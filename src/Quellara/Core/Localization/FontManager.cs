@@ -1,4 +1,5 @@
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
 using Quellara.Engine.Resources;
 
 namespace Quellara.Core.Localization;

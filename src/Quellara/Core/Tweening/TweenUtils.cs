@@ -1,7 +1,11 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Core.Tweening;

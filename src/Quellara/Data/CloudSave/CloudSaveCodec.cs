@@ -1,8 +1,9 @@
 using System.Text;
 using System.Text.Json;
+using Quellara.Data.Profile;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.CloudSave;
 
 /// <summary>
 /// The saved-game payload: the cloud record as one JSON object of text members, encoded as UTF-16 little-endian

@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.CloudSave;
 
 /// <summary>The answer code of a saved-game request.</summary>
 public enum SavedGameRequestStatus

@@ -1,11 +1,15 @@
 using System.Collections;
 using System.Globalization;
 using Quellara.Core;
-using Quellara.Engine;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
-using Profile = Quellara.Engine.Preferences.Preferences;
+using Quellara.Engine.Tasks;
+using Quellara.Engine.Timing;
 
-namespace Quellara.Data;
+namespace Quellara.Data.CloudSave;
+
+using Profile = Quellara.Engine.Preferences.Preferences;
 
 /// <summary>
 /// Copies the profile to the game service's saved-game slot and back. It counts the total play time, which

@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Enums;
 
 /// <summary>What a results-screen banner offers.</summary>
 public enum BANNER_TYPE

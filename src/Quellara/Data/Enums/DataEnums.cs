@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Enums;
 
 /// <summary>How a level plays.</summary>
 public enum LEVEL_TYPE

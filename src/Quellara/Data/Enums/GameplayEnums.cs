@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Enums;
 
 /// <summary>How a ball travels toward its target.</summary>
 public enum BALL_MOVE_TYPE

@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Enums;
 
 /// <summary>What a story level (or a scenario act) offers the player now.</summary>
 public enum LEVEL_STATUS

@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Enums;
 
 /// <summary>Identifies every screen of the game; the menu manager opens screens by it.</summary>
 public enum MENU_STATE

@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Enums;
 
 /// <summary>What a daily mission counts; TOTAL is a count, not a type.</summary>
 public enum MISSION_TYPE

@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Enums;
 
 /// <summary>The moments of a game at which scenario conversation lines play.</summary>
 public enum CONVERSATION_PHASE

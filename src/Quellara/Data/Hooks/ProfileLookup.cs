@@ -1,7 +1,9 @@
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Hooks;
 
 /// <summary>The profile values that design-data lookups depend on; the player profile implements it.</summary>
 public interface IProfileLookup

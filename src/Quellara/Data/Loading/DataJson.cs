@@ -2,10 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using Quellara.Engine;
+using Quellara.Data.Records;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Loading;
 
 /// <summary>
 /// The JSON dialect of the design data: comments and trailing commas allowed, fields by their exact names,

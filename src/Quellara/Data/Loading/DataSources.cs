@@ -1,6 +1,6 @@
 using Quellara.Engine.Resources;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Loading;
 
 /// <summary>Where design-data files come from, by path under "Data/" without extension.</summary>
 public interface IDataSource

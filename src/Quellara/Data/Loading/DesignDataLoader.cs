@@ -1,7 +1,9 @@
 using System.Text.Json;
+using Quellara.Data.Records;
+using Quellara.Data.Validation;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Loading;
 
 /// <summary>
 /// Reads design-data files into records. An asset field holding a path ("Levels/story_1_01") loads that file

@@ -1,7 +1,7 @@
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Resources;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Loading;
 
 /// <summary>
 /// Reads and validates the design data on a worker while the window opens. The data manager takes the read

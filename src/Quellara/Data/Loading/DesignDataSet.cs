@@ -1,4 +1,6 @@
-namespace Quellara.Data;
+using Quellara.Data.Records;
+
+namespace Quellara.Data.Loading;
 
 /// <summary>The twelve collections (and the ball tuning) as one loaded set, with the problems found in it.</summary>
 public sealed class DesignDataSet

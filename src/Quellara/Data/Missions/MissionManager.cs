@@ -1,10 +1,14 @@
 using System.Text.Json;
 using Quellara.Core;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
+using Quellara.Engine.Timing;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Missions;
 
 /// <summary>
 /// The day's three missions: generated on the first use of a calendar day, advanced after every finished game,

@@ -1,7 +1,10 @@
 using System.Text;
 using System.Text.Json.Serialization;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Missions;
 
 /// <summary>The stored list of the day's missions: five parallel arrays, one entry per mission, in mission order.</summary>
 public sealed class MissionObject

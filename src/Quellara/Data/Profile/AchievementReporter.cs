@@ -1,6 +1,7 @@
+using Quellara.Data.Records;
 using Quellara.Engine.Hosting;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Profile;
 
 /// <summary>Reports achievements to the game service; the service client implements it.</summary>
 public interface IAchievementSink

@@ -1,7 +1,8 @@
 #if DEBUG
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Profile;
 
 // Developer commands: compiled into debug builds only, so a shipped build cannot unlock or wipe anything.
 public sealed partial class PlayerData

@@ -2,7 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Profile;
 
 /// <summary>What <see cref="PlayerData.GrantPurchase"/> did with a purchase.</summary>
 public enum PurchaseGrant

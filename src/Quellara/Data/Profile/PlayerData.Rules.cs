@@ -1,7 +1,11 @@
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Hooks;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Profile;
 
 // The rules that combine profile entries with the design data: experience, level unlocks, hero ownership,
 // gift and login timing, the achievement re-check and a few derived queries.

@@ -1,10 +1,11 @@
 using Quellara.Core;
-using Quellara.Engine;
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
-using K = Quellara.Data.PlayerDataKeys;
+using Quellara.Engine.Timing;
+using K = Quellara.Data.Profile.PlayerDataKeys;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Profile;
 
 /// <summary>Receives the profile whose coins changed.</summary>
 public delegate void PlayerDataDelegate(PlayerData playerData);

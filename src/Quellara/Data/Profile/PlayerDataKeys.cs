@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Profile;
 
 /// <summary>The fixed keys of the player profile store; hero, power and theme ids are keys of the same store.</summary>
 public static class PlayerDataKeys

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
+using Quellara.Engine.Timing;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Profile;
 
 /// <summary>
 /// How the profile writes and reads its dates: the invariant round-trip text, read back leniently so a text from

@@ -1,9 +1,10 @@
 using System.Globalization;
+using Quellara.Data.Validation;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
-using K = Quellara.Data.PlayerDataKeys;
+using K = Quellara.Data.Profile.PlayerDataKeys;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Profile;
 
 /// <summary>The values a number of the profile can take, both ends included.</summary>
 public readonly record struct ValueRange(int Min, int Max)

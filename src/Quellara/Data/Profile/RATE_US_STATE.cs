@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Profile;
 
 /// <summary>Where the player stands with the rate-us prompt.</summary>
 public enum RATE_US_STATE

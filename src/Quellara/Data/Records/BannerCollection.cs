@@ -1,8 +1,12 @@
 using System.Text.Json.Serialization;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Loading;
+using Quellara.Data.Profile;
+using Quellara.Data.Session;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>One results-screen banner: what it offers, its icon and text, whether it may be drawn at random, whether it pulses.</summary>
 public sealed class BannerData

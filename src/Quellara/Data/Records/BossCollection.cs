@@ -1,7 +1,8 @@
 using Quellara.Core.Audio;
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>The boss records.</summary>
 public sealed class BossCollection : DataAsset

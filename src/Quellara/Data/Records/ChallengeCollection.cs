@@ -1,4 +1,6 @@
-namespace Quellara.Data;
+using Quellara.Data.Hooks;
+
+namespace Quellara.Data.Records;
 
 /// <summary>The challenges in order and the wait between a won challenge and the next.</summary>
 public sealed class ChallengeCollection : DataAsset

@@ -1,5 +1,7 @@
 
-namespace Quellara.Data;
+using Quellara.Data.Enums;
+
+namespace Quellara.Data.Records;
 
 /// <summary>The conversation lines of a scenario act, in order.</summary>
 public sealed class ConversationCollection : DataAsset

@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>Base of the design-data assets that live in files of their own (collections, levels, acts...).</summary>
 public abstract class DataAsset

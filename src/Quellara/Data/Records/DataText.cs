@@ -1,6 +1,6 @@
 using Quellara.Core.Localization;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>Localised texts for the records; one place that knows the text tables.</summary>
 internal static class DataText

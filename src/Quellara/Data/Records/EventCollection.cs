@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Serialization;
-using Quellara.Engine;
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>The seasonal events, the event shop's advert reward and cooldown, and the cached running event.</summary>
 public sealed class EventCollection : DataAsset

@@ -1,8 +1,9 @@
 using Quellara.Core;
-using Quellara.Engine;
+using Quellara.Data.Hooks;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>The game's balance values: experience, prices, gift and advert tables, spawn ranges, boss tuning.</summary>
 public sealed class GameCollection : DataAsset

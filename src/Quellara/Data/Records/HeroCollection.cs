@@ -2,10 +2,13 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using Quellara.Core;
 using Quellara.Core.Audio;
+using Quellara.Core.Enums;
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>The hero catalogue, in catalogue order, with per-category lists and the gacha count.</summary>
 public sealed class HeroCollection : DataAsset
@@ -184,7 +187,7 @@ public sealed class HeroData
     public string m_spriteName = string.Empty;
     public string m_spriteSetId = string.Empty;
     public HERO_PROP_TYPE m_heroPropType;
-    public ColorGradient m_ballTrailGradient = ColorGradient.Line(Engine.Color.White, Engine.Color.White.WithAlpha(0f));
+    public ColorGradient m_ballTrailGradient = ColorGradient.Line(Quellara.Engine.Mathematics.Color.White, Quellara.Engine.Mathematics.Color.White.WithAlpha(0f));
     public SFX m_openingSFX = SFX.GAME_START_NONE;
     public SFX[] m_hitSFXs = [];
     public AVATAR_INFO_TYPE m_infoType;

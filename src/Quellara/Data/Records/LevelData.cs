@@ -1,6 +1,8 @@
 using Quellara.Core.Audio;
+using Quellara.Data.Enums;
+using Quellara.Data.Loading;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>One level: its type, objective, ball tuning and, for boss fights, the boss and its attack tuning.</summary>
 public sealed class LevelData : DataAsset

@@ -1,7 +1,9 @@
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Hooks;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>
 /// The daily-mission templates: parallel easy and hard lists (the same type at the same index) and the coins

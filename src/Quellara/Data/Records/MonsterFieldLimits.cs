@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>Sizes of the playfield's monster field that the design data is checked against.</summary>
 public static class MonsterFieldLimits

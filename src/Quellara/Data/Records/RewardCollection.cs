@@ -1,6 +1,8 @@
+using Quellara.Data.Enums;
+using Quellara.Data.Hooks;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>The level-up rewards, ordered by unlock level; the last row is a coin reward.</summary>
 public sealed class RewardCollection : DataAsset

@@ -1,7 +1,8 @@
 using System.Globalization;
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>The scenarios in order.</summary>
 public sealed class ScenarioCollection : DataAsset

@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>The coin shop's packs and doubler, and the starter bundle offer.</summary>
 public sealed class ShopCollection : DataAsset

@@ -1,6 +1,6 @@
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>The story chapters in order.</summary>
 public sealed class StoryCollection : DataAsset

@@ -1,8 +1,9 @@
 using Quellara.Core;
 using Quellara.Core.Audio;
+using Quellara.Core.Enums;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>The monster themes and background themes; indices are positions in these lists.</summary>
 public sealed class ThemeCollection : DataAsset

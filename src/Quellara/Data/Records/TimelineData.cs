@@ -1,10 +1,12 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Quellara.Core.Audio;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Tweening;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>One cutscene script: its actions, played in order by the timeline player.</summary>
 public sealed class TimelineDataGroup : Behaviour

@@ -1,6 +1,8 @@
+using Quellara.Data.Enums;
+using Quellara.Data.Hooks;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Records;
 
 /// <summary>The five powers with their per-level tables and the shared upgrade prices.</summary>
 public sealed class UpgradeCollection : DataAsset

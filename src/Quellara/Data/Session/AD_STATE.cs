@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Session;
 
 /// <summary>Interstitial pacing: counting toward the warning, warned, due to show.</summary>
 public enum AD_STATE

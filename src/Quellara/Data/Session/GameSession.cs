@@ -1,7 +1,9 @@
 using Quellara.Core;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Session;
 
 /// <summary>Counters of the game being played: score, kills by monster type, fevers, falls, revive and best-score marks.</summary>
 public sealed class GameSession : Singleton<GameSession>

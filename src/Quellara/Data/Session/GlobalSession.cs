@@ -1,7 +1,8 @@
 using Quellara.Core;
-using Quellara.Engine;
+using Quellara.Data.Profile;
+using Quellara.Engine.Timing;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Session;
 
 /// <summary>
 /// Counters of the current launch: games finished, the theme-change turn, the pacing of interstitial adverts and

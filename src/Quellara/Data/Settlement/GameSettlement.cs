@@ -1,7 +1,12 @@
+using Quellara.Data.Enums;
+using Quellara.Data.Missions;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Settlement;
 
 /// <summary>
 /// Where a settled game is reported outside the profile: the back end, the game service's board and its

@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Settlement;
 
 /// <summary>State of the story and scenario reward box on the results screen.</summary>
 public enum REWARD_STATUS

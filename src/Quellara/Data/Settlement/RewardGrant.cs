@@ -1,8 +1,11 @@
 using System.Globalization;
 using Quellara.Core.Localization;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Settlement;
 
 /// <summary>Grants a reward to the profile and says how the reward screens present it.</summary>
 public static class RewardGrant

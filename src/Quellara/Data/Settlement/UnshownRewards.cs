@@ -1,8 +1,10 @@
 using System.Text.Json;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Settlement;
 
 /// <summary>
 /// Level-up rewards that were granted at a game's settlement but whose reward screen the player has not seen yet.

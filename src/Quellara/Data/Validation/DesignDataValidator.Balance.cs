@@ -1,5 +1,8 @@
 
-namespace Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+
+namespace Quellara.Data.Validation;
 
 public static partial class DesignDataValidator
 {

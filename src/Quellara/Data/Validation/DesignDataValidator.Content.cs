@@ -1,6 +1,8 @@
 using Quellara.Core.Audio;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Validation;
 
 public static partial class DesignDataValidator
 {

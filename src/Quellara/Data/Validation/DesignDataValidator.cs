@@ -1,6 +1,8 @@
 using System.Globalization;
+using Quellara.Data.Loading;
+using Quellara.Data.Records;
 
-namespace Quellara.Data;
+namespace Quellara.Data.Validation;
 
 /// <summary>
 /// Checks a loaded data set for what the game relies on: references resolve, ids are unique store keys, tables

@@ -1,4 +1,4 @@
-namespace Quellara.Data;
+namespace Quellara.Data.Validation;
 
 /// <summary>
 /// The fixed keys of the profile store. Hero, power, theme, chapter and scenario ids share that store as keys,

@@ -4,14 +4,21 @@ using Quellara.Presentation.Assets;
 using Quellara.Core.Tweening;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Tweening;
 using Quellara.Gameplay.Units;
 
-namespace Quellara.Gameplay;
+namespace Quellara.Gameplay.Ball;
 
 /// <summary>The ball arrived at its target; hit false means it missed.</summary>
 public delegate void BallCollisionDelegate(bool hit, Ball ball, UnitBase target);

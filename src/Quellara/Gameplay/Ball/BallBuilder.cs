@@ -1,10 +1,12 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
 using Quellara.Gameplay.Units;
 
-namespace Quellara.Gameplay;
+namespace Quellara.Gameplay.Ball;
 
 /// <summary>Builds balls: the plain ball of the player-ball and boss-ball templates, and the scene's arcade ball.</summary>
 public static class BallBuilder

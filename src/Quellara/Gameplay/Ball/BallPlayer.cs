@@ -1,9 +1,11 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
 
-namespace Quellara.Gameplay;
+namespace Quellara.Gameplay.Ball;
 
 /// <summary>The arcade ball: flies between the heroes and the monsters and can carry a monster's power for a few hits.</summary>
 public sealed class BallPlayer : Ball

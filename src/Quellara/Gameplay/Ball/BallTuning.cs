@@ -1,7 +1,8 @@
 using Quellara.Data;
+using Quellara.Data.Records;
 using Quellara.Engine.Hosting;
 
-namespace Quellara.Gameplay;
+namespace Quellara.Gameplay.Ball;
 
 /// <summary>The shipped ball movement tuning, read once per running game and shared by every ball built.</summary>
 public static class BallTuning

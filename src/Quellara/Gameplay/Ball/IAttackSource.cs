@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Quellara.Gameplay;
+namespace Quellara.Gameplay.Ball;
 
 /// <summary>
 /// The boss part that shot a ball, as the ball and the match controller see it: where a reflected ball is sent

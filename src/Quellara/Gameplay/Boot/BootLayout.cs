@@ -3,12 +3,17 @@ using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.CloudSave;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Services;
 using Resources = Quellara.Engine.Resources.Resources;
 
-namespace Quellara.Gameplay;
+namespace Quellara.Gameplay.Boot;
 
 /// <summary>
 /// Builds the boot scene: the managers that live for the process, the camera, a quiet backdrop with the title and

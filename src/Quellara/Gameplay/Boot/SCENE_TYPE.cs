@@ -1,4 +1,4 @@
-namespace Quellara.Gameplay;
+namespace Quellara.Gameplay.Boot;
 
 /// <summary>The scenes by build index.</summary>
 public enum SCENE_TYPE

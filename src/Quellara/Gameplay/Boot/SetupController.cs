@@ -3,14 +3,23 @@ using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.CloudSave;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
+using Quellara.Engine.Scenes;
+using Quellara.Engine.Tasks;
+using Quellara.Engine.Timing;
 using Quellara.Services;
 using Quellara.Services.Backend;
 using Quellara.Services.Social;
 
-namespace Quellara.Gameplay;
+namespace Quellara.Gameplay.Boot;
+
+using Input = Quellara.Engine.Input.Input;
 
 /// <summary>
 /// The boot scene's controller: starts the services the game needs, signs in to the game service, pulls a newer

@@ -4,10 +4,15 @@ using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
 using Quellara.Engine.Tweening;
+using Quellara.Gameplay.Ball;
 
 namespace Quellara.Gameplay.Bosses;
 

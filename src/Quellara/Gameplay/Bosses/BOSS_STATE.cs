@@ -1,5 +1,7 @@
 namespace Quellara.Gameplay.Bosses;
 
+using Ball = Quellara.Gameplay.Ball.Ball;
+
 /// <summary>Where a boss stands in its fight: entrance, attacks, stun and recovery, death.</summary>
 public enum BOSS_STATE
 {

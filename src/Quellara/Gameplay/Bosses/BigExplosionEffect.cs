@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
+using Quellara.Engine.Tasks;
 
 namespace Quellara.Gameplay.Bosses;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Gameplay.Units;
 
 namespace Quellara.Gameplay.Bosses;

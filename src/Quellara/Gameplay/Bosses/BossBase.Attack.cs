@@ -2,12 +2,16 @@ using System.Collections;
 using Quellara.Core.Audio;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Units;
 
 namespace Quellara.Gameplay.Bosses;
+
+using Ball = Quellara.Gameplay.Ball.Ball;
 
 /// <summary>The attack loop: arming the sources, the attack timer, one ball per ATTACK and where balls end up.</summary>
 public abstract partial class BossBase

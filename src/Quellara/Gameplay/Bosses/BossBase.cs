@@ -4,18 +4,26 @@ using Quellara.Core;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
+using Quellara.Engine.Tasks;
 using Quellara.Engine.Tweening;
+using Quellara.Gameplay.Ball;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Units;
 using Quellara.Presentation.Conversations;
 
 namespace Quellara.Gameplay.Bosses;
+
+using Ball = Quellara.Gameplay.Ball.Ball;
 
 /// <summary>
 /// The boss of a boss-fight level: hit points, attack energy, two sets of attack sources and the state machine

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
+using Quellara.Engine.Tasks;
 using Quellara.Engine.Tweening;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Monsters;

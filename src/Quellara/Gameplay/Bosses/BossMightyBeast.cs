@@ -1,5 +1,6 @@
 using System.Collections;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Tasks;
 using Quellara.Engine.Tweening;
 using Quellara.Gameplay.Monsters;
 

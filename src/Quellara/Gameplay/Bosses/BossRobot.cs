@@ -1,10 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Tweening;
 using Quellara.Data;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Tasks;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Units;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Tweening;
 using Quellara.Gameplay.Effects;
 

@@ -1,13 +1,19 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
+using Quellara.Gameplay.Ball;
 using Quellara.Gameplay.Units;
 
 namespace Quellara.Gameplay.Bosses;
+
+using Ball = Quellara.Gameplay.Ball.Ball;
 
 /// <summary>
 /// Builds the eleven boss templates ("Boss/{file}") and the pieces they share: the boss ball, the sources' idle

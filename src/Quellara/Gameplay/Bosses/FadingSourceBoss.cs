@@ -1,6 +1,8 @@
 using System.Collections;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
+using Quellara.Engine.Tasks;
 using Quellara.Engine.Tweening;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Monsters;

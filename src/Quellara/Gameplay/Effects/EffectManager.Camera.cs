@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Tweening;
 

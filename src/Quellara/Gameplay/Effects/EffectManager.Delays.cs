@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Lightning;
 using Quellara.Gameplay.Units;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
 using Quellara.Engine.Resources;
 
 namespace Quellara.Gameplay.Effects;

@@ -1,6 +1,7 @@
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
 using Quellara.Gameplay.Units;
 
 namespace Quellara.Gameplay.Effects;

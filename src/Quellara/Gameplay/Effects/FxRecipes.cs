@@ -1,6 +1,8 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
 
 namespace Quellara.Gameplay.Effects;
 

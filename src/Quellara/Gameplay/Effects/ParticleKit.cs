@@ -1,6 +1,7 @@
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
 
 namespace Quellara.Gameplay.Effects;
 
@@ -15,7 +16,7 @@ internal sealed class BurstSpec
     public FloatRange Size = 20f;
     public FloatRange Rotation = 0f;
     public FloatRange Spin = 0f;
-    public ColorRange Color = Quellara.Engine.Color.White;
+    public ColorRange Color = Quellara.Engine.Mathematics.Color.White;
     public float Gravity;
     public float Damping;
     public ParticleShape Shape = ParticleShape.Point;

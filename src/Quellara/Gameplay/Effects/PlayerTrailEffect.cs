@@ -1,7 +1,9 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Gameplay.Effects;

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quellara.Core.Tweening;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Tweening;
 using Quellara.Gameplay.Monsters;
 

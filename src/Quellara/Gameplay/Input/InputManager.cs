@@ -1,10 +1,11 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Input;
 using Quellara.Engine.Rendering;
 
-namespace Quellara.Gameplay;
+namespace Quellara.Gameplay.Input;
 
 /// <summary>A tap for hero 0 (left) or 1 (right), with the touch's world position, or none for a key.</summary>
 public delegate void InputHeroDelegate(int heroIndex, Vector2? worldTouchPos);
@@ -76,11 +77,11 @@ public sealed class InputManager : Behaviour
         m_playerTouchStates[0] = false;
         m_playerTouchStates[1] = false;
 
-        int count = Engine.Input.TouchCount;
+        int count = Quellara.Engine.Input.Input.TouchCount;
         Camera? camera = null;
         for (int i = 0; i < count; i++)
         {
-            var touch = Engine.Input.GetTouch(i);
+            var touch = Quellara.Engine.Input.Input.GetTouch(i);
             if (touch.Phase != TouchPhase.Began) continue;
             camera ??= Camera.Main;
             var world = ToWorld(camera, touch.Position);
@@ -91,18 +92,18 @@ public sealed class InputManager : Behaviour
             OnInputHeroReceived?.Invoke(side, world);
         }
 
-        if (Engine.Input.GetKeyDown(KeyCode.LeftArrow)) OnInputHeroReceived?.Invoke(0, null);
-        if (Engine.Input.GetKeyDown(KeyCode.RightArrow)) OnInputHeroReceived?.Invoke(1, null);
-        if (Engine.Input.GetKeyDown(KeyCode.Escape)) OnInputBackButtonReceived?.Invoke();
+        if (Quellara.Engine.Input.Input.GetKeyDown(KeyCode.LeftArrow)) OnInputHeroReceived?.Invoke(0, null);
+        if (Quellara.Engine.Input.Input.GetKeyDown(KeyCode.RightArrow)) OnInputHeroReceived?.Invoke(1, null);
+        if (Quellara.Engine.Input.Input.GetKeyDown(KeyCode.Escape)) OnInputBackButtonReceived?.Invoke();
         if (m_isDeveloperKeysEnabled) PollDeveloperKeys();
     }
 
     private void PollDeveloperKeys()
     {
-        if (Engine.Input.GetKeyDown(KeyCode.F5)) OnInputGodModeReceived?.Invoke();
-        if (Engine.Input.GetKeyDown(KeyCode.F6)) OnInputUnlockReceived?.Invoke(1);
-        if (Engine.Input.GetKeyDown(KeyCode.F7)) OnInputUnlockReceived?.Invoke(2);
-        if (Engine.Input.GetKeyDown(KeyCode.F8)) OnInputUnlockReceived?.Invoke(3);
+        if (Quellara.Engine.Input.Input.GetKeyDown(KeyCode.F5)) OnInputGodModeReceived?.Invoke();
+        if (Quellara.Engine.Input.Input.GetKeyDown(KeyCode.F6)) OnInputUnlockReceived?.Invoke(1);
+        if (Quellara.Engine.Input.Input.GetKeyDown(KeyCode.F7)) OnInputUnlockReceived?.Invoke(2);
+        if (Quellara.Engine.Input.Input.GetKeyDown(KeyCode.F8)) OnInputUnlockReceived?.Invoke(3);
     }
 
     private Vector2 ToWorld(Camera? camera, Vector2 screen)

@@ -1,12 +1,14 @@
 using System.Collections;
 using System.Numerics;
 using Quellara.Core;
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Gameplay.Lightning;
 

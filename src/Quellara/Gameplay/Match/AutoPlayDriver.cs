@@ -1,7 +1,9 @@
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Gameplay.Match;
 

@@ -2,13 +2,18 @@ using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Units;
 
 namespace Quellara.Gameplay.Match;
+
+using Ball = Quellara.Gameplay.Ball.Ball;
 
 // The boss halves of the match controller: loading the boss of a boss fight, its state table, the heroes'
 // strikes and charges at it, the revive in a boss fight and the automatic play against it.

@@ -4,8 +4,12 @@ using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Session;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Tasks;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Tweening;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Effects;
@@ -15,6 +19,8 @@ using Quellara.Gameplay.Units;
 using Quellara.Services;
 
 namespace Quellara.Gameplay.Match;
+
+using Ball = Quellara.Gameplay.Ball.Ball;
 
 public sealed partial class GameManager
 {

@@ -1,4 +1,5 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Gameplay.Monsters;

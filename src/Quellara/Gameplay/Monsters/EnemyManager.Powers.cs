@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Units;

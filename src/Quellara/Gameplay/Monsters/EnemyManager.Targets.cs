@@ -1,5 +1,7 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Session;
+using Quellara.Engine.Core;
 
 namespace Quellara.Gameplay.Monsters;
 

@@ -1,5 +1,5 @@
+using Quellara.Engine.Core;
 using Quellara.Presentation.Assets;
-using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Gameplay.Monsters;

@@ -2,13 +2,20 @@ using System.Numerics;
 using Quellara.Core;
 using Quellara.Presentation.Assets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Resources;
+using Quellara.Gameplay.Ball;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Units;
 
 namespace Quellara.Gameplay.Monsters;
+
+using Ball = Quellara.Gameplay.Ball.Ball;
 
 /// <summary>
 /// The monster field: pools of monsters (and of event monsters while an event runs), the opening layout, refills,

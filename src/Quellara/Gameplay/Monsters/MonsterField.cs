@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 
 namespace Quellara.Gameplay.Monsters;
 

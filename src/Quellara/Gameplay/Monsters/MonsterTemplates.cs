@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
 
 namespace Quellara.Gameplay.Monsters;

@@ -1,5 +1,6 @@
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Gameplay.Score;

@@ -4,12 +4,20 @@ using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Gameplay.Units;
+
+using Ball = Quellara.Gameplay.Ball.Ball;
 
 /// <summary>The advancing hero touched a ball.</summary>
 public delegate void GamePlayerHitDelegate(GamePlayer player, Ball ball);

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Resources;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Gameplay.Units;
+
+using Ball = Quellara.Gameplay.Ball.Ball;
 
 /// <summary>The heroes against a stunned boss: player balls, power charges and their strikes.</summary>
 public sealed partial class GamePlayerManager

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Tweening;
 

@@ -2,13 +2,18 @@ using System.Numerics;
 using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
 using Quellara.Engine.Resources;
 using Quellara.Gameplay.Effects;
 
 namespace Quellara.Gameplay.Units;
+
+using Ball = Quellara.Gameplay.Ball.Ball;
 
 /// <summary>
 /// Owns the heroes: one pair (left 0, right 1), or in scenario acts a formation of pairs with the active pair in

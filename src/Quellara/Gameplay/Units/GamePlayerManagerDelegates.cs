@@ -1,5 +1,7 @@
 namespace Quellara.Gameplay.Units;
 
+using Ball = Quellara.Gameplay.Ball.Ball;
+
 /// <summary>A hero of the pair met a ball (hit, reflect) or was hit by it (died).</summary>
 public delegate void GamePlayerManagerHitDelegate(GamePlayerManager manager, GamePlayer player, Ball ball);
 

@@ -1,8 +1,12 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
 
 namespace Quellara.Gameplay.Units;

@@ -1,9 +1,15 @@
 using System.Numerics;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
+using Quellara.Gameplay.Ball;
 using Quellara.Gameplay.Effects;
 
 namespace Quellara.Gameplay.Units;

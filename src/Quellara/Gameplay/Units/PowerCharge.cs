@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Gameplay.Units;

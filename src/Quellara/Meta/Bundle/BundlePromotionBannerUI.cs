@@ -1,6 +1,7 @@
 using Quellara.Core;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Ui;
 
 namespace Quellara.Meta.Bundle;

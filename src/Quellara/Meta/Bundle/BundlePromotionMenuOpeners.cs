@@ -1,4 +1,6 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Meta.Daily;
 using Quellara.Ui.Menu;
 
@@ -27,7 +29,7 @@ public static class BundlePromotionMenuOpeners
         if (!player.GetBundleExpiryDate(out _) && !player.GetHasPurchasedBundle() && player.PlayerLevel >= shop.m_bundleUnlockAtLevel
             && manager.GetMenu(MENU_STATE.BUNDLE_PROMOTION_MENU) is not null)
         {
-            player.SetBundleExpiryDate(Quellara.Engine.Clock.Now.AddHours(shop.m_bundleDurationHours));
+            player.SetBundleExpiryDate(Quellara.Engine.Timing.Clock.Now.AddHours(shop.m_bundleDurationHours));
             manager.InitBundleTimer();
             manager.ShowBundlePromotionMenu();
             return true;

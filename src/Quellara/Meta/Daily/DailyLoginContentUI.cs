@@ -1,8 +1,10 @@
 using System.Globalization;
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Meta.Shop;
 using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;

@@ -1,11 +1,14 @@
 using Quellara.Core.Localization;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Services;
+using Quellara.Services.Links;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Meta.Heroes;

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Meta.Heroes;

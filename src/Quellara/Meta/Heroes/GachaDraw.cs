@@ -1,6 +1,8 @@
 using Quellara.Presentation.Assets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Meta.Heroes;

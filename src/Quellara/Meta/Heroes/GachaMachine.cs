@@ -3,8 +3,12 @@ using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Tasks;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Meta.Heroes;

@@ -2,8 +2,13 @@ using System.Globalization;
 using System.Numerics;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 
 namespace Quellara.Meta.Heroes;
 

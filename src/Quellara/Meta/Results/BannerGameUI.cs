@@ -1,6 +1,7 @@
 using Quellara.Core.Localization;
 using Quellara.Presentation.Widgets;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Ui;
 
 namespace Quellara.Meta.Results;

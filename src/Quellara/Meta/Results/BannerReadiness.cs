@@ -1,4 +1,8 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Missions;
+using Quellara.Data.Profile;
+using Quellara.Data.Session;
 using Quellara.Meta;
 using Quellara.Services;
 using Quellara.Ui.Menu;

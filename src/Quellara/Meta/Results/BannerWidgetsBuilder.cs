@@ -1,9 +1,11 @@
 using System.Numerics;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Presentation.Assets;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
 using Quellara.Engine.Ui;
 using Quellara.Meta;

@@ -3,8 +3,14 @@ using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
+using Quellara.Data.Settlement;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Tweening;
 using Quellara.Meta;
 using Quellara.Meta.Daily;
@@ -17,6 +23,7 @@ using Quellara.Ui.Tutorial;
 using Quellara.Meta.Bundle;
 using Quellara.Meta.Shop;
 using Quellara.Meta.Story;
+using Quellara.Ui.MessageBox;
 
 namespace Quellara.Meta.Results;
 

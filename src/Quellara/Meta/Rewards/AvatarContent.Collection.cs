@@ -3,8 +3,15 @@ using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Tweening;
 using Quellara.Meta.Heroes;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Resources;
 using Quellara.Engine.Tweening;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quellara.Core.Localization;
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Meta.Story;
 using Quellara.Ui.Menu;
 

@@ -1,5 +1,7 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Presentation.Assets;
 using Quellara.Ui.Menu;
 

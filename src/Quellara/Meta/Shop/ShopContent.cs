@@ -1,8 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Ui;
 using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;

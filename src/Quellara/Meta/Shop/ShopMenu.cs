@@ -2,11 +2,16 @@ using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.CloudSave;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Services;
+using Quellara.Services.Store;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Toast;
 

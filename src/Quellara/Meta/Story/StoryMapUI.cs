@@ -1,9 +1,13 @@
 using System.Numerics;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;

@@ -2,9 +2,12 @@ using System.Numerics;
 using Quellara.Core.Localization;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
 

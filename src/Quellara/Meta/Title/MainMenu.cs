@@ -4,9 +4,18 @@ using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Missions;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Settlement;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Input;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Meta.Rewards;
@@ -493,7 +502,7 @@ public sealed class MainMenu : MenuBase
         m_challengeData = challenges.GetNewChallengeData();
         string sprite = "event_monthly";
         if (m_challengeData is null) sprite = "event_monthly_complete";
-        else if (player.GetNextChallengeDate(out var next) && Engine.Clock.Now < next)
+        else if (player.GetNextChallengeDate(out var next) && Quellara.Engine.Timing.Clock.Now < next)
         {
             m_challengeData = challenges.GetChallengeDataByHeroId(player.GetLastChallengeHeroId());
             sprite = "event_monthly_complete";

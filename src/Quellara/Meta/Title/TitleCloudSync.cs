@@ -1,4 +1,6 @@
 using Quellara.Data;
+using Quellara.Data.CloudSave;
+using Quellara.Data.Profile;
 using Quellara.Engine.Diagnostics;
 using Quellara.Ui.Menu;
 

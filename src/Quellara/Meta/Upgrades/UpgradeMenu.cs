@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
 using Quellara.Engine.Resources;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;

@@ -1,9 +1,14 @@
 using Quellara.Core;
+using Quellara.Core.Enums;
 using Quellara.Presentation.Background;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
 using Quellara.Engine.Resources;
 
 namespace Quellara.Presentation.Assets;

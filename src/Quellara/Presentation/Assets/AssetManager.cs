@@ -1,11 +1,17 @@
 using Quellara.Presentation.Background;
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
+using Quellara.Engine.Scenes;
 
 namespace Quellara.Presentation.Assets;
 

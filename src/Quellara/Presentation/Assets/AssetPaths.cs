@@ -1,7 +1,10 @@
 using System.Globalization;
 using Quellara.Core;
+using Quellara.Core.Enums;
 using Quellara.Core.Localization;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
 
 namespace Quellara.Presentation.Assets;
 

@@ -1,6 +1,7 @@
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
 using Quellara.Engine.Resources;
 
 namespace Quellara.Presentation.Assets;

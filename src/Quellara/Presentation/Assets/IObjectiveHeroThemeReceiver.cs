@@ -1,5 +1,7 @@
 using Quellara.Data;
+using Quellara.Data.Records;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
 
 namespace Quellara.Presentation.Assets;
 

@@ -1,6 +1,9 @@
 using Quellara.Core;
+using Quellara.Core.Enums;
 using Quellara.Data;
+using Quellara.Data.Records;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
 
 namespace Quellara.Presentation.Assets;
 

@@ -1,8 +1,13 @@
 using Quellara.Core;
+using Quellara.Core.Enums;
 using Quellara.Presentation.Assets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
 
 namespace Quellara.Presentation.Background;
 

@@ -1,10 +1,16 @@
 using System.Numerics;
 using Quellara.Core;
+using Quellara.Core.Enums;
 using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
+using Quellara.Engine.Mathematics;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Resources;
 
 namespace Quellara.Presentation.Background;

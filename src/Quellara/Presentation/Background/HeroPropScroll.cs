@@ -1,6 +1,7 @@
 using Quellara.Core.Localization;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Presentation.Background;

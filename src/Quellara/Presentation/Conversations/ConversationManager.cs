@@ -1,8 +1,12 @@
 using System.Collections;
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Input;
+using Quellara.Engine.Tasks;
 
 namespace Quellara.Presentation.Conversations;
 

@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Numerics;
 using Quellara.Core.Audio;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
+using Quellara.Engine.Tasks;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Presentation.Conversations;

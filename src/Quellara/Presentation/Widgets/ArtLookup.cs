@@ -1,8 +1,10 @@
 using System.Numerics;
-using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
 
 namespace Quellara.Presentation.Widgets;

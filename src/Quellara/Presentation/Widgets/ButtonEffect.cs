@@ -1,7 +1,9 @@
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Ui;
 
 namespace Quellara.Presentation.Widgets;

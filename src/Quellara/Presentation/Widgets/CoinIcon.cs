@@ -1,5 +1,7 @@
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Presentation.Widgets;

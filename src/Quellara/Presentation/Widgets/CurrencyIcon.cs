@@ -1,8 +1,10 @@
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Presentation.Widgets;

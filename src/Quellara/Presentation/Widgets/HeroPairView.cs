@@ -1,7 +1,9 @@
 using Quellara.Presentation.Assets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 
 namespace Quellara.Presentation.Widgets;
 

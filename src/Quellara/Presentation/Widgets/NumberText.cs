@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 
 namespace Quellara.Presentation.Widgets;
 

@@ -1,6 +1,7 @@
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
-using EngineTime = Quellara.Engine.Time;
+using Quellara.Engine.Rendering.Particles;
+using EngineTime = Quellara.Engine.Timing.Time;
 
 namespace Quellara.Presentation.Widgets;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 
 namespace Quellara.Presentation.Widgets;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 
 namespace Quellara.Presentation.Widgets;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Quellara.Core.Audio;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Ui;
 
 namespace Quellara.Presentation.Widgets;

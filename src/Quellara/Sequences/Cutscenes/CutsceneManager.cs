@@ -4,11 +4,15 @@ using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
-using Quellara.Gameplay;
+using Quellara.Engine.Scenes;
+using Quellara.Engine.Tasks;
+using Quellara.Gameplay.Input;
 
 namespace Quellara.Sequences.Cutscenes;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Mathematics;
 
 namespace Quellara.Sequences.Cutscenes;
 

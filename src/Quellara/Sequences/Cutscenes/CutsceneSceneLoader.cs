@@ -1,7 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Loading;
+using Quellara.Data.Records;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Resources;
 

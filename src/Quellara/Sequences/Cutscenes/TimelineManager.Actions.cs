@@ -5,8 +5,10 @@ using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Core.Tweening;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Tasks;
 using Quellara.Engine.Tweening;
 using Quellara.Gameplay.Monsters;
 

@@ -4,8 +4,14 @@ using Quellara.Core.Audio;
 using Quellara.Core.Localization;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Units;
 

@@ -1,9 +1,12 @@
 using System.Collections;
 using Quellara.Core;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.CloudSave;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
+using Quellara.Engine.Timing;
 using Quellara.Services.Social;
 
 namespace Quellara.Services.Backend;

@@ -1,4 +1,4 @@
-namespace Quellara.Services;
+namespace Quellara.Services.Links;
 
 /// <summary>
 /// Leaves the game for another application: a web page in the browser, or the game's own settings page. Only

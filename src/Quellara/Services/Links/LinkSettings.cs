@@ -1,4 +1,4 @@
-namespace Quellara.Services;
+namespace Quellara.Services.Links;
 
 /// <summary>The game's outside addresses and how the link stand-in behaves.</summary>
 public sealed class LinkSettings

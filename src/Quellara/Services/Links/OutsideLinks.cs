@@ -1,7 +1,7 @@
 using System.Globalization;
 using Quellara.Engine.Diagnostics;
 
-namespace Quellara.Services;
+namespace Quellara.Services.Links;
 
 /// <summary>
 /// The game's ways out: the maker's pages, the store pages and the application settings page. Every address is

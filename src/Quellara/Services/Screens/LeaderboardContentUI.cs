@@ -1,9 +1,12 @@
 using System.Numerics;
 using Quellara.Presentation.Assets;
 using Quellara.Core.Tweening;
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Services.Backend;
 using Quellara.Services.Social;
 

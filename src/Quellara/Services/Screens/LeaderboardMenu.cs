@@ -3,8 +3,12 @@ using Quellara.Core.Localization;
 using Quellara.Core.Tweening;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Resources;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
@@ -12,6 +16,7 @@ using Quellara.Services.Backend;
 using Quellara.Services.Social;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;
+using Quellara.Ui.MessageBox;
 
 namespace Quellara.Services.Screens;
 

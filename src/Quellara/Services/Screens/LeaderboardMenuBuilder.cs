@@ -1,10 +1,14 @@
 using System.Numerics;
 using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
+using Quellara.Engine.Mathematics;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Resources;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Coins;

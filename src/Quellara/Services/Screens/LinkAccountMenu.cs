@@ -1,8 +1,11 @@
 using Quellara.Core.Localization;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Services.Backend;

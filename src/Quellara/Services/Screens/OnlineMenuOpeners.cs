@@ -1,4 +1,5 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services.Backend;
 using Quellara.Ui.Menu;

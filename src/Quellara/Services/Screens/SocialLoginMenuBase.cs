@@ -1,4 +1,5 @@
 using Quellara.Data;
+using Quellara.Data.Profile;
 using Quellara.Services.Backend;
 using Quellara.Services.Social;
 using Quellara.Ui.Menu;

@@ -1,4 +1,4 @@
-namespace Quellara.Services;
+namespace Quellara.Services.Sharing;
 
 /// <summary>What a share hands to other applications: a picture file, a subject and a text.</summary>
 public readonly record struct ShareRequest(string ImagePath, string Subject, string Text);

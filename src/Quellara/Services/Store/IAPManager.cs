@@ -2,11 +2,13 @@ using System.Collections;
 using System.Globalization;
 using Quellara.Core;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Profile;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Tasks;
+using Quellara.Engine.Timing;
 
-namespace Quellara.Services;
+namespace Quellara.Services.Store;
 
 public delegate void IAPManagerProductDelegate(bool success, string productId);
 

@@ -1,4 +1,4 @@
-namespace Quellara.Services;
+namespace Quellara.Services.Store;
 
 /// <summary>Whether a store product can be bought again.</summary>
 public enum StoreProductType

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quellara.Core.Audio;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
 using Quellara.Engine.Tweening;
 

@@ -2,13 +2,18 @@ using Quellara.Core.Localization;
 using Quellara.Core.Tweening;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Assets;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
+using Quellara.Engine.Tasks;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
-using Quellara.Gameplay;
 
 namespace Quellara.Ui.Hud;
 

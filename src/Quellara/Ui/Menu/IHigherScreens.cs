@@ -1,4 +1,5 @@
 using Quellara.Data;
+using Quellara.Data.Records;
 
 namespace Quellara.Ui.Menu;
 

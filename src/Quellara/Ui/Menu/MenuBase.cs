@@ -3,7 +3,8 @@ using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
 using Quellara.Engine.Tweening;
 
 namespace Quellara.Ui.Menu;
@@ -236,7 +237,7 @@ public abstract class MenuBase : UIBase
 
     private static bool IsRunning(Tween t) => t.IsActive && !t.IsComplete;
 
-    private Engine.Rendering.Sprite? OverlaySprite()
+    private Quellara.Engine.Rendering.Sprites.Sprite? OverlaySprite()
     {
         if (m_bgUI is null || m_bgUI.ColorType != BG_COLOR.BLACK_OVERLAY) return null;
         return m_bgUI.BGSprite;

@@ -1,5 +1,7 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
 using Quellara.Services;
+using Quellara.Services.Links;
 using Quellara.Ui.MessageBox;
 
 namespace Quellara.Ui.Menu;

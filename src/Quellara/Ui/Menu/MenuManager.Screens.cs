@@ -1,5 +1,5 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Resources;
 using Quellara.Ui.MessageBox;

@@ -3,10 +3,13 @@ using System.Globalization;
 using Quellara.Presentation.Assets;
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Tasks;
 using Quellara.Services;
+using Quellara.Services.Sharing;
 using Quellara.Ui.Share;
 
 namespace Quellara.Ui.Menu;

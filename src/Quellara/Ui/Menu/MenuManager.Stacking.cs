@@ -1,5 +1,4 @@
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Quellara.Engine.Core;
+using Quellara.Engine.Input;
+using Quellara.Engine.Mathematics;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Engine.Resources;
 using Quellara.Ui.MessageBox;
 using Quellara.Ui.Toast;

@@ -1,10 +1,12 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
 using Quellara.Services;
+using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 
 // In the manager's namespace: every screen that opens the message box already sees the manager.
-namespace Quellara.Ui.Menu;
+namespace Quellara.Ui.MessageBox;
 
 /// <summary>The menu manager's openers of the message box: configure it, then open it over the current screen.</summary>
 public static class MessageMenuOpeners

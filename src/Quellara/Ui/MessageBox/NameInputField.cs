@@ -1,6 +1,8 @@
 using System.Globalization;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
+using Quellara.Engine.Timing;
 using Quellara.Presentation.Widgets;
 
 namespace Quellara.Ui.MessageBox;
@@ -74,7 +76,7 @@ public sealed class NameInputField : Behaviour
         // One stream in the order typed: "\b\bXY" erases two and then types two, whatever frame they fell in.
         // Characters as the keyboard typed them (Shift+1 is "!", capitals stay capitals); the editor's Yes refuses
         // what a name may not hold, so the player sees what was typed.
-        foreach (char c in Engine.Input.InputString)
+        foreach (char c in Quellara.Engine.Input.Input.InputString)
         {
             if (c == '\b') EraseLastElement();
             else Append(c);

@@ -2,7 +2,7 @@ using Quellara.Core.Audio;
 using Quellara.Core.Tweening;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Gameplay.Match;

@@ -1,9 +1,15 @@
 using Quellara.Core.Audio;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Tweening;
 using Quellara.Engine.Ui;
 using Quellara.Services;

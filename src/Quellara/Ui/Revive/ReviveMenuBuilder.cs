@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quellara.Core.Localization;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Ui.Revive;

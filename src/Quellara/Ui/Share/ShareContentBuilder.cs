@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quellara.Core.Localization;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;
 

@@ -1,9 +1,11 @@
 using Quellara.Core.Localization;
 using Quellara.Core.Tweening;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Tweening;
 using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
 using Quellara.Presentation.Widgets;
 using Quellara.Ui.Menu;

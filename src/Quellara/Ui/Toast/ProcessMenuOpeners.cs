@@ -1,9 +1,11 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
+using Quellara.Ui.Menu;
 using Quellara.Ui.Toast;
 
 // In the manager's namespace: every screen that opens the toast already sees the manager.
-namespace Quellara.Ui.Menu;
+namespace Quellara.Ui.Toast;
 
 /// <summary>The menu manager's opener of the progress toast.</summary>
 public static class ProcessMenuOpeners

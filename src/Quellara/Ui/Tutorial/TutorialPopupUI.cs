@@ -1,9 +1,12 @@
 using System.Numerics;
 using Quellara.Core.Localization;
 using Quellara.Core.Tweening;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Physics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
+using Quellara.Engine.Timing;
 using Quellara.Engine.Ui;
 using Quellara.Ui.Menu;
 

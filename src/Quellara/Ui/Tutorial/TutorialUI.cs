@@ -1,6 +1,8 @@
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Match;
 
 namespace Quellara.Ui.Tutorial;

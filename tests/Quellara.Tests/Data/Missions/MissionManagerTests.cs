@@ -1,8 +1,11 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Missions;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Preferences;
-using Quellara.Gameplay;
 using Quellara.Tests.Data.Profile;
 
 namespace Quellara.Tests.Data.Missions;

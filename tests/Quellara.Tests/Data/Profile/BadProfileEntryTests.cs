@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Quellara.Data;
+using Quellara.Data.Profile;
 using Quellara.Engine.Diagnostics;
 
 namespace Quellara.Tests.Data.Profile;

@@ -1,4 +1,9 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
+using Quellara.Data.Settlement;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
 using Quellara.Meta.Rewards;

@@ -1,12 +1,15 @@
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.CloudSave;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Preferences;
 using Quellara.Scenes;
 using Quellara.Services;
 using Quellara.Services.Fakes;
-using Quellara.Tests.Ui;
+using Quellara.Tests.Ui.Menu;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Tests.Data.Profile;

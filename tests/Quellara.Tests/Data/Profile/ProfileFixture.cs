@@ -1,6 +1,9 @@
 using Quellara.Core;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Loading;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 
 namespace Quellara.Tests.Data.Profile;
 

@@ -1,8 +1,11 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Validation;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Preferences;
+using Quellara.Engine.Timing;
 
 namespace Quellara.Tests.Data.Profile;
 

@@ -1,5 +1,8 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.CloudSave;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Preferences;
 using Quellara.Ui.Menu;

@@ -1,6 +1,10 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
+using Quellara.Data.Settlement;
 using Quellara.Engine.Preferences;
-using Quellara.Gameplay;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Menu;

@@ -1,15 +1,17 @@
 using System.Numerics;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Physics;
-using Quellara.Gameplay;
+using Quellara.Gameplay.Ball;
 using Quellara.Gameplay.Units;
-using Quellara.Tests.Gameplay.Heroes;
-using GameBall = Quellara.Gameplay.Ball;
+using Quellara.Tests.Gameplay.Units;
+using GameBall = Quellara.Gameplay.Ball.Ball;
 
-namespace Quellara.Tests.Gameplay;
+namespace Quellara.Tests.Gameplay.Ball;
 
 /// <summary>A plain ball and its arrival reports, driven frame by frame.</summary>
 internal sealed class BallProbe

@@ -1,7 +1,7 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
 using Quellara.Engine.Audio;
-using Quellara.Gameplay;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Bosses;
 
 namespace Quellara.Tests.Gameplay.Bosses;

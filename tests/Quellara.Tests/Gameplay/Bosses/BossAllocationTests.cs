@@ -1,7 +1,7 @@
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Match;
 using Quellara.Core.Audio;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Scenes;
 

@@ -1,16 +1,20 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Resources;
-using Quellara.Gameplay;
+using Quellara.Engine.Tasks;
+using Quellara.Engine.Timing;
+using Quellara.Gameplay.Ball;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Units;
 using Quellara.Presentation.Conversations;
 using Quellara.Tests.Gameplay.Effects;
-using GameBall = Quellara.Gameplay.Ball;
+using GameBall = Quellara.Gameplay.Ball.Ball;
 
 namespace Quellara.Tests.Gameplay.Bosses;
 

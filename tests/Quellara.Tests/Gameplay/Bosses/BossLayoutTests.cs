@@ -1,11 +1,12 @@
 using System.Numerics;
-using Quellara.Engine;
 using Quellara.Engine.Rendering;
-using Quellara.Gameplay;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Monsters;
 
 namespace Quellara.Tests.Gameplay.Bosses;
+
+using Ball = Quellara.Gameplay.Ball.Ball;
 
 /// <summary>
 /// Each boss as a player sees it at rest: sources apart from one another, inside the field and under the health bar,

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
 using Quellara.Engine.Audio;
-using Quellara.Gameplay;
+using Quellara.Engine.Mathematics;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Units;
 

@@ -1,5 +1,6 @@
-using Quellara.Engine;
 using Quellara.Engine.Audio;
+using Quellara.Engine.Core;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Bosses;
 
 namespace Quellara.Tests.Gameplay.Bosses;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Resources;
-using Quellara.Gameplay;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Monsters;
 using Quellara.Tests.Gameplay.Monsters;
@@ -64,7 +66,7 @@ public class ExplosionChainTests
             chain.OnExplodedCallback += (_, final) =>
             {
                 if (final) return;
-                foreach (var anim in chain.GetComponentsInChildren<Quellara.Engine.Rendering.AnimatedSprite>())
+                foreach (var anim in chain.GetComponentsInChildren<Quellara.Engine.Rendering.Sprites.AnimatedSprite>())
                     if (!seen.Contains(anim.Transform.LocalPosition)) seen.Add(anim.Transform.LocalPosition);
             };
             chain.PlayEffect();

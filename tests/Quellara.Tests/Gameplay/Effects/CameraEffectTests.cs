@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Effects;
 
 namespace Quellara.Tests.Gameplay.Effects;

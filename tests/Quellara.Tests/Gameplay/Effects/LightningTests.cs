@@ -1,6 +1,6 @@
 using System.Numerics;
 using Quellara.Core;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Gameplay.Lightning;
 

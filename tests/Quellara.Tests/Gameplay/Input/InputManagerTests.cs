@@ -1,10 +1,12 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Input;
 using Quellara.Engine.Rendering;
-using Quellara.Gameplay;
+using Quellara.Engine.Timing;
+using Quellara.Gameplay.Input;
 
-namespace Quellara.Tests.Gameplay;
+namespace Quellara.Tests.Gameplay.Input;
 
 public class InputManagerTests
 {

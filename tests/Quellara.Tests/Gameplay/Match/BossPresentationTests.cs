@@ -1,8 +1,11 @@
 using System.Numerics;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Records;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Bosses;
 using Quellara.Gameplay.Match;
 using Quellara.Tests.Gameplay.Bosses;

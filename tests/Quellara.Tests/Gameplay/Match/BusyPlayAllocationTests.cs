@@ -1,8 +1,9 @@
 using Quellara.Core;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Hosting;
-using Quellara.Gameplay;
 using Quellara.Gameplay.Match;
 
 namespace Quellara.Tests.Gameplay.Match;
@@ -99,7 +100,7 @@ public sealed class BusyPlayAllocationTests
                 rig.Gm.RestartGame();
                 break;
             default:
-                if (rig.State == GAME_STATE.GAMING && rig.Gm.IsFirstHit && Engine.Time.FrameCount % 30 == 0) rig.Gm.OnInputHeroReceived(0, null);
+                if (rig.State == GAME_STATE.GAMING && rig.Gm.IsFirstHit && Quellara.Engine.Timing.Time.FrameCount % 30 == 0) rig.Gm.OnInputHeroReceived(0, null);
                 return false;
         }
         return true;

@@ -1,9 +1,11 @@
 using Quellara.Core;
 using Quellara.Data;
-using Quellara.Engine;
-using Quellara.Gameplay;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
 using Quellara.Gameplay.Match;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Units;
 

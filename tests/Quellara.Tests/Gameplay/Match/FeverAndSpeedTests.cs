@@ -1,5 +1,6 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Profile;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Match;
 using Quellara.Gameplay.Units;
 

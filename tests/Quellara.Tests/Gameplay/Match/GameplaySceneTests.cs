@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quellara.Engine;
 using Quellara.Gameplay.Match;
 using Quellara.Scenes;
 
@@ -46,11 +45,11 @@ public sealed class GameplaySceneTests
     public void TheAutoPlaySceneStartsAnEndlessGodModeGameByItself()
     {
         using var host = new Quellara.Engine.Hosting.HeadlessHost();
-        Quellara.Data.PlayerData.Instance.SetScore(10);
+        Quellara.Data.Profile.PlayerData.Instance.SetScore(10);
         var scene = GameplayScene.Build(new GameplaySceneOptions { AutoPlay = true });
-        host.RunUntil(() => Quellara.Data.GameSession.Instance.Score >= 5, 30f);
+        host.RunUntil(() => Quellara.Data.Session.GameSession.Instance.Score >= 5, 30f);
         Assert.True(scene.GameManager.GOD_MODE);
-        Assert.Equal(Quellara.Data.LEVEL_TYPE.ENDLESS, scene.GameManager.LevelData!.m_levelType);
+        Assert.Equal(Quellara.Data.Enums.LEVEL_TYPE.ENDLESS, scene.GameManager.LevelData!.m_levelType);
         Assert.Equal(1, scene.AutoPlay!.GamesStarted);
     }
 }

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Gameplay.Match;
 using Quellara.Scenes;

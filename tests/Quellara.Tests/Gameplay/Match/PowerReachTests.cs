@@ -1,7 +1,8 @@
 using Quellara.Core;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Engine.Diagnostics;
-using Quellara.Gameplay;
 using Quellara.Gameplay.Match;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Units;

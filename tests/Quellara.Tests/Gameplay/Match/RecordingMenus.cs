@@ -1,4 +1,6 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
 using Quellara.Gameplay.Match;
 using Quellara.Ui.Menu;
 

@@ -1,4 +1,4 @@
-using Quellara.Engine;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Match;
 
 namespace Quellara.Tests.Gameplay.Match;

@@ -1,6 +1,6 @@
 using Quellara.Data;
-using Quellara.Engine;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Match;
 using Quellara.Gameplay.Units;
 

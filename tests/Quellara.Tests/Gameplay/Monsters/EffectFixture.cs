@@ -1,7 +1,7 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
-using Quellara.Gameplay;
 using Quellara.Gameplay.Effects;
 
 namespace Quellara.Tests.Gameplay.Monsters;

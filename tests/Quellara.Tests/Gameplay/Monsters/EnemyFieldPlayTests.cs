@@ -1,7 +1,8 @@
 using System.Numerics;
 using Quellara.Data;
-using Quellara.Engine;
-using Quellara.Gameplay;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
+using Quellara.Gameplay.Ball;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Units;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
-using Quellara.Gameplay;
 using Quellara.Gameplay.Monsters;
 
 namespace Quellara.Tests.Gameplay.Monsters;
@@ -356,7 +356,7 @@ public class EnemyFieldThemeTests
         var robot = field.Live.First(e => e.ThemeId == "monster_robot");
         Assert.Equal("robot", robot.SpriteName);
         Assert.Equal(SFX.MONSTER_DIED_ROBOT, robot.DiedSFX);
-        Assert.Same(field.Themes["monster_robot"].SpriteAnimation, robot.GetComponent<Quellara.Engine.Rendering.AnimatedSprite>()!.Library);
+        Assert.Same(field.Themes["monster_robot"].SpriteAnimation, robot.GetComponent<Quellara.Engine.Rendering.Sprites.AnimatedSprite>()!.Library);
     }
 
     [Fact]

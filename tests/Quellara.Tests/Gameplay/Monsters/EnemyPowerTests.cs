@@ -1,10 +1,11 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
 using Quellara.Engine.Diagnostics;
 using Quellara.Engine.Physics;
-using Quellara.Gameplay;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Effects;
 using Quellara.Gameplay.Monsters;
 

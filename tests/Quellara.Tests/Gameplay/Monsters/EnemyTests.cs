@@ -1,10 +1,12 @@
 using System.Numerics;
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
 using Quellara.Engine.Diagnostics;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
-using Quellara.Gameplay;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Monsters;
 using Quellara.Gameplay.Units;
 

@@ -1,5 +1,6 @@
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Score;
 
 namespace Quellara.Tests.Gameplay.Score;

@@ -1,5 +1,7 @@
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Meta.Heroes;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
@@ -122,7 +124,7 @@ public sealed class CollectionTests
         Assert.Equal("???", locked.FirstName);
         var scenario = listed.First(c => c.HeroData!.m_unlockType == HERO_UNLOCK_TYPE.SCENARIO);
         Assert.Equal(AVATAR_CONTENT_STATUS.LOCKED, scenario.ContentStatus);
-        Assert.Equal(Quellara.Engine.Color.Black, scenario.HeroTint);
+        Assert.Equal(Quellara.Engine.Mathematics.Color.Black, scenario.HeroTint);
 
         // The fan: every option counts its category; choosing one lists it and selects its first card.
         rig.Flow.Driver.Click("CategoryFace");

@@ -1,6 +1,8 @@
 using Quellara.Core.Audio;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Tweening;
 using Quellara.Meta.Heroes;
 using Quellara.Ui.Menu;
@@ -185,7 +187,7 @@ public sealed class GachaRoadsTests
         rig.OpenGacha();
         var label = rig.Gacha.m_buyButton!.m_priceLabel!;
         Assert.Equal(price.ToString(), label.Text);
-        Assert.Equal(offset < 0 ? GachaMachineButton.ShortColor : Quellara.Engine.Color.White, label.Color);
+        Assert.Equal(offset < 0 ? GachaMachineButton.ShortColor : Quellara.Engine.Mathematics.Color.White, label.Color);
     }
 
     [Fact]
@@ -265,11 +267,11 @@ public sealed class GachaRoadsTests
         rig.Flow.Host.StepSeconds(0.3f); // the hand comes to its target after 0.2 s
         var popup = (Quellara.Ui.Tutorial.TutorialPopupUI)rig.Menus.m_tutorialPopup!;
         var buy = rig.Gacha.m_buyButton!;
-        var hand = Tests.Ui.ScreenRects.World(popup.m_handAnim!);
-        var price = Tests.Ui.ScreenRects.World(buy.m_priceLabel!);
+        var hand = Quellara.Tests.Ui.Menu.ScreenRects.World(popup.m_handAnim!);
+        var price = Quellara.Tests.Ui.Menu.ScreenRects.World(buy.m_priceLabel!);
         var button = buy.GetComponent<Quellara.Engine.Physics.Collider2D>()!.Bounds;
-        string where = $"hand {Tests.Ui.ScreenRects.Describe(hand)}, price {Tests.Ui.ScreenRects.Describe(price)}, button {Tests.Ui.ScreenRects.Describe(button)}";
-        Assert.False(Tests.Ui.ScreenRects.Overlap(hand, price), "the hand covers the price: " + where);
+        string where = $"hand {Quellara.Tests.Ui.Menu.ScreenRects.Describe(hand)}, price {Quellara.Tests.Ui.Menu.ScreenRects.Describe(price)}, button {Quellara.Tests.Ui.Menu.ScreenRects.Describe(button)}";
+        Assert.False(Quellara.Tests.Ui.Menu.ScreenRects.Overlap(hand, price), "the hand covers the price: " + where);
         // Its fingertip, at the top of the hand, is still on the button.
         Assert.InRange(hand.YMax, button.YMin, button.YMax);
         Assert.True(hand.XMin < button.XMax && hand.XMax > button.XMin, where);

@@ -1,9 +1,13 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.CloudSave;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Meta.Heroes;
 using Quellara.Services;
 using Quellara.Services.Fakes;
-using Quellara.Tests.Ui.Flow;
+using Quellara.Tests.Scenes;
 using Quellara.Ui.Menu;
 
 namespace Quellara.Tests.Meta.Heroes;

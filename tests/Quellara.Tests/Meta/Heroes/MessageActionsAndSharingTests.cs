@@ -1,4 +1,5 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
 using Quellara.Meta.Heroes;
 using Quellara.Services;
 using Quellara.Ui.Menu;

@@ -1,4 +1,7 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
 using Quellara.Gameplay.Match;
 using Quellara.Meta.Heroes;
 using Quellara.Ui.Menu;
@@ -88,11 +91,11 @@ public sealed class RevealTests
             rig.Menus.ShowRevealHeroMenu(hero, 0f, false, false, true, "");
             rig.Flow.Host.StepFrames(3);
             var root = rig.Reveal.m_nameRoot!;
-            var first = Ui.ScreenRects.World(rig.Reveal.m_nameLabels[0]!);
-            var second = Ui.ScreenRects.World(rig.Reveal.m_nameLabels[1]!);
-            var and = Ui.ScreenRects.World(root.Find("And")!.GetComponent<Quellara.Engine.Rendering.TextMesh>()!);
+            var first = Quellara.Tests.Ui.Menu.ScreenRects.World(rig.Reveal.m_nameLabels[0]!);
+            var second = Quellara.Tests.Ui.Menu.ScreenRects.World(rig.Reveal.m_nameLabels[1]!);
+            var and = Quellara.Tests.Ui.Menu.ScreenRects.World(root.Find("And")!.GetComponent<Quellara.Engine.Rendering.Text.TextMesh>()!);
             float left = and.XMin - first.XMax, right = second.XMin - and.XMax;
-            string what = $"{hero.m_id} in {language}: {Ui.ScreenRects.Describe(first)} & {Ui.ScreenRects.Describe(second)}";
+            string what = $"{hero.m_id} in {language}: {Quellara.Tests.Ui.Menu.ScreenRects.Describe(first)} & {Quellara.Tests.Ui.Menu.ScreenRects.Describe(second)}";
             Assert.True(left > 4f && right > 4f, what + " touch the &");
             Assert.True(MathF.Abs(left - right) <= 1f, $"{what}: {left:0} before the & and {right:0} after it");
             float centre = root.Position.X;

@@ -1,8 +1,14 @@
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
-using Quellara.Tests.Ui;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
+using Quellara.Tests.Ui.Menu;
 using Quellara.Ui.AdOverlay;
 using Quellara.Ui.Menu;
 

@@ -1,6 +1,10 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
 using Quellara.Meta.Results;
@@ -75,11 +79,11 @@ public sealed class ResultsLayeringTests
         // experience still needed stays on the card, ending where the bar's track ends.
         var last = bar.Segments[^1].Transform.Position.X + RewardWidgetsBuilder.BAR_OFFSET_X / 2f;
         Assert.Equal(last, bar.m_pointerTrans!.Position.X, 2);
-        var card = Quellara.Tests.Ui.ScreenRects.World((Sprite)PanelOf(rig.End));
-        var bubble = Quellara.Tests.Ui.ScreenRects.World(bar.m_pointerTrans.GetComponentsInChildren<Sprite>().Single(r => r.Name == "Bubble"));
-        var track = Quellara.Tests.Ui.ScreenRects.World(bar.Transform.Parent!.GetComponentsInChildren<Sprite>().Single(r => r.Name == "Track"));
+        var card = Quellara.Tests.Ui.Menu.ScreenRects.World((Sprite)PanelOf(rig.End));
+        var bubble = Quellara.Tests.Ui.Menu.ScreenRects.World(bar.m_pointerTrans.GetComponentsInChildren<Sprite>().Single(r => r.Name == "Bubble"));
+        var track = Quellara.Tests.Ui.Menu.ScreenRects.World(bar.Transform.Parent!.GetComponentsInChildren<Sprite>().Single(r => r.Name == "Track"));
         Assert.True(bubble.XMax <= track.XMax + 0.01f && bubble.XMax <= card.XMax,
-            $"the full bar's bubble {Quellara.Tests.Ui.ScreenRects.Describe(bubble)} hangs past the track {Quellara.Tests.Ui.ScreenRects.Describe(track)} or the card {Quellara.Tests.Ui.ScreenRects.Describe(card)}");
+            $"the full bar's bubble {Quellara.Tests.Ui.Menu.ScreenRects.Describe(bubble)} hangs past the track {Quellara.Tests.Ui.Menu.ScreenRects.Describe(track)} or the card {Quellara.Tests.Ui.Menu.ScreenRects.Describe(card)}");
         Assert.Equal(EndMenu.LevelText(1), rig.End.m_levelLabel!.Text);
 
         var backdrop = rig.Reward.BGUI!.BGSprite!;

@@ -1,12 +1,14 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Gameplay.Match;
 using Quellara.Scenes;
 using Quellara.Meta.Rewards;
 using Quellara.Services;
 using Quellara.Services.Fakes;
-using Quellara.Tests.Ui;
 using Quellara.Ui.AdOverlay;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Hud;
@@ -17,6 +19,7 @@ using Quellara.Ui.Revive;
 using Quellara.Meta.Title;
 using Quellara.Meta;
 using Quellara.Services.Screens;
+using Quellara.Tests.Ui.Menu;
 
 namespace Quellara.Tests.Meta.Results;
 

@@ -1,6 +1,11 @@
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Gameplay;
+using Quellara.Data.Enums;
+using Quellara.Data.Missions;
+using Quellara.Data.Profile;
+using Quellara.Data.Records;
+using Quellara.Data.Session;
+using Quellara.Data.Settlement;
 using Quellara.Meta.Rewards;
 using Quellara.Ui.Menu;
 using Quellara.Meta.Results;
@@ -271,13 +276,13 @@ public sealed class ResultsSettlementTests
                 rig.Driver.WaitIdle();
                 var title = challenge ? rig.End.m_challengeTitle! : rig.End.m_storyTitle!;
                 Assert.True(title.GameObject.ActiveInHierarchy && rig.Coins.GameObject.ActiveInHierarchy);
-                var text = Quellara.Tests.Ui.ScreenRects.World(title);
-                var counter = Quellara.Tests.Ui.ScreenRects.World((Quellara.Engine.Rendering.Sprite)rig.Coins.m_contentBg!);
-                Assert.False(Quellara.Tests.Ui.ScreenRects.Overlap(text, counter),
-                    $"\"{title.Text}\" {Quellara.Tests.Ui.ScreenRects.Describe(text)} under the coin counter {Quellara.Tests.Ui.ScreenRects.Describe(counter)}");
+                var text = Quellara.Tests.Ui.Menu.ScreenRects.World(title);
+                var counter = Quellara.Tests.Ui.Menu.ScreenRects.World((Quellara.Engine.Rendering.Sprites.Sprite)rig.Coins.m_contentBg!);
+                Assert.False(Quellara.Tests.Ui.Menu.ScreenRects.Overlap(text, counter),
+                    $"\"{title.Text}\" {Quellara.Tests.Ui.Menu.ScreenRects.Describe(text)} under the coin counter {Quellara.Tests.Ui.Menu.ScreenRects.Describe(counter)}");
                 // and it stays inside the panel, over what it titles
                 var panelTop = EndMenuBuilder.PanelPosition.Y + EndMenuBuilder.PanelSize.Y / 2f;
-                Assert.True(text.YMax < panelTop && text.XMin > -EndMenuBuilder.PanelSize.X / 2f, $"\"{title.Text}\" {Quellara.Tests.Ui.ScreenRects.Describe(text)}");
+                Assert.True(text.YMax < panelTop && text.XMin > -EndMenuBuilder.PanelSize.X / 2f, $"\"{title.Text}\" {Quellara.Tests.Ui.Menu.ScreenRects.Describe(text)}");
                 rig.End.HomeButtonCallback();
                 rig.Driver.WaitIdle();
             }

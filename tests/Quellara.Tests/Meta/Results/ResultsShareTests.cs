@@ -1,4 +1,6 @@
 using Quellara.Data;
+using Quellara.Data.Profile;
+using Quellara.Data.Session;
 using Quellara.Services;
 using Quellara.Services.Fakes;
 

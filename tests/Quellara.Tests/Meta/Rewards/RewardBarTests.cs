@@ -1,5 +1,5 @@
 using System.Numerics;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Meta.Rewards;
 using Quellara.Tests.Meta.Results;
 

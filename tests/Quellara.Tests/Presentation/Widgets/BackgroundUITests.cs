@@ -1,7 +1,8 @@
 using System.Numerics;
+using Quellara.Engine.Core;
 using Quellara.Presentation.Widgets;
-using Quellara.Engine;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 
 namespace Quellara.Tests.Presentation.Widgets;
 

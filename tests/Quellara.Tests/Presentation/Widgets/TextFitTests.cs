@@ -1,8 +1,9 @@
 using System.Globalization;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.MonoGame.Text;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Presentation.Widgets;
 
 namespace Quellara.Tests.Presentation.Widgets;

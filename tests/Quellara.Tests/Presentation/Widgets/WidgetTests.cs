@@ -1,10 +1,15 @@
 using System.Numerics;
 using Quellara.Presentation.Widgets;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Particles;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Engine.Resources;
+using Quellara.Engine.Timing;
 using Quellara.Gameplay.Effects;
 
 namespace Quellara.Tests.Presentation.Widgets;

@@ -58,7 +58,7 @@ public class CutsceneLoaderTests
     public void TheShippedScenesAreCleanAndTogetherUseEveryActionKind()
     {
         using var host = new HeadlessHost();
-        var used = new HashSet<Quellara.Data.TIMELINE_ACTION_TYPE>();
+        var used = new HashSet<Quellara.Data.Enums.TIMELINE_ACTION_TYPE>();
         foreach (var id in CutsceneScenes.SceneIds)
         {
             var issues = new List<string>();
@@ -67,6 +67,6 @@ public class CutsceneLoaderTests
             foreach (var script in data!.m_scripts)
                 foreach (var action in script.m_actions) used.Add(action.m_actionType);
         }
-        Assert.Equal(Enum.GetValues<Quellara.Data.TIMELINE_ACTION_TYPE>().Length, used.Count);
+        Assert.Equal(Enum.GetValues<Quellara.Data.Enums.TIMELINE_ACTION_TYPE>().Length, used.Count);
     }
 }

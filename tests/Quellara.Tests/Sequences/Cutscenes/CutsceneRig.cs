@@ -1,6 +1,9 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Records;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Scenes;
 using Quellara.Scenes;
 using Quellara.Sequences.Cutscenes;
 

@@ -1,5 +1,4 @@
 using Quellara.Core.Audio;
-using Quellara.Engine;
 using Quellara.Engine.Ui;
 using Quellara.Sequences.Cutscenes;
 

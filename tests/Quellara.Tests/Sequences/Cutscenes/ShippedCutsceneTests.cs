@@ -1,10 +1,10 @@
 using Quellara.Core.Localization;
-using Quellara.Engine;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
 using Quellara.Engine.Ui;
 using Quellara.Presentation.Conversations;
 using Quellara.Sequences.Cutscenes;
-using Quellara.Tests.Ui;
+using Quellara.Tests.Ui.Menu;
 
 namespace Quellara.Tests.Sequences.Cutscenes;
 

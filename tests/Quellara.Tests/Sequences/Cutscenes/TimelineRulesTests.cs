@@ -1,9 +1,7 @@
 using System.Numerics;
 using Quellara.Core.Audio;
-using Quellara.Engine;
 using Quellara.Engine.Hosting;
 using Quellara.Engine.Ui;
-using Quellara.Sequences;
 using Quellara.Presentation.Conversations;
 using Quellara.Sequences.Cutscenes;
 

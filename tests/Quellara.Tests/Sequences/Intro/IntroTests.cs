@@ -1,15 +1,20 @@
 using System.Numerics;
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
+using Quellara.Engine.Input;
+using Quellara.Engine.Mathematics;
 using Quellara.Engine.Rendering;
-using Quellara.Gameplay;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Scenes;
+using Quellara.Gameplay.Boot;
 using Quellara.Gameplay.Monsters;
 using Quellara.Scenes;
 using Quellara.Presentation.Conversations;
 using Quellara.Sequences.Intro;
-using Quellara.Tests.Ui;
+using Quellara.Tests.Ui.Menu;
 
 namespace Quellara.Tests.Sequences.Intro;
 

@@ -6,6 +6,8 @@ using Quellara.Services.Fakes;
 using Quellara.Services.Screens;
 using Quellara.Services.Social;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 using Quellara.Ui.Toast;

@@ -2,13 +2,17 @@ using Quellara.Core.Localization;
 using Quellara.Data;
 using Quellara.Engine.MonoGame.Text;
 using Microsoft.Xna.Framework.Input;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Engine.MonoGame.Platform;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Presentation.Widgets;
 using Quellara.Services.Backend;
 using Quellara.Services.Screens;
 using Quellara.Services.Social;
-using Quellara.Tests.Ui;
+using Quellara.Tests.Ui.Menu;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 

@@ -3,7 +3,7 @@ using Quellara.Services.Backend;
 using Quellara.Services.Fakes;
 using Quellara.Services.Screens;
 using Quellara.Services.Social;
-using Quellara.Tests.Ui.Flow;
+using Quellara.Tests.Scenes;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 
@@ -27,7 +27,7 @@ internal sealed class OnlineRig : IDisposable
     public FakeSocialNetwork Social => (FakeSocialNetwork)GameServices.Social;
     public BackendClient Client => BackendClient.Instance!;
     public MenuManager Menus => Flow.Menus;
-    public Ui.MenuDriver Driver => Flow.Driver;
+    public Quellara.Tests.Ui.Menu.MenuDriver Driver => Flow.Driver;
     public SettingMenu Settings => (SettingMenu)Menus.m_settingMenu!;
     public LeaderboardMenu Board => (LeaderboardMenu)Menus.m_leaderboardMenu!;
     public LinkAccountMenu Link => (LinkAccountMenu)Menus.m_linkAccountMenu!;

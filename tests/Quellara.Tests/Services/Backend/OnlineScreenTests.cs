@@ -1,14 +1,19 @@
 using Quellara.Presentation.Assets;
 using Quellara.Core.Localization;
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Rendering;
+using Quellara.Engine.Rendering.Sprites;
+using Quellara.Engine.Rendering.Text;
 using Quellara.Services;
 using Quellara.Services.Backend;
 using Quellara.Services.Fakes;
 using Quellara.Services.Screens;
 using Quellara.Services.Social;
-using Quellara.Tests.Ui;
+using Quellara.Tests.Ui.Menu;
+using Quellara.Tests.Ui.MessageBox;
 using Quellara.Ui.Menu;
 using Quellara.Ui.MessageBox;
 using Quellara.Ui.Toast;
@@ -80,7 +85,7 @@ public class SettingMenuTests
         var gs = (Quellara.Services.Fakes.FakeGameService)Quellara.Services.GameServices.GameService;
         gs.IsAuthenticated = false;
         gs.Answers.Hold = true;
-        Quellara.Data.SaveLoadManager.Instance!.Init();
+        Quellara.Data.CloudSave.SaveLoadManager.Instance!.Init();
         GSManager.Instance!.AuthenticateUser(false, null);   // as the boot does, still unanswered
         int asked = gs.AuthenticateCount;
         rig.Driver.Click("SettingButton");
@@ -104,7 +109,7 @@ public class SettingMenuTests
         using var rig = new OnlineRig();
         var gs = (Quellara.Services.Fakes.FakeGameService)Quellara.Services.GameServices.GameService;
         gs.IsAuthenticated = true;
-        Quellara.Data.SaveLoadManager.Instance!.Init();
+        Quellara.Data.CloudSave.SaveLoadManager.Instance!.Init();
         rig.Driver.Click("SettingButton");
         Assert.Equal(Quellara.Services.Screens.SettingMenu.CLOUD_ON_ICON, rig.Settings.m_cloudIcon!.SpriteName);
         rig.Driver.Click("CloudButton");

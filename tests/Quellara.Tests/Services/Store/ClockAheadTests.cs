@@ -2,6 +2,9 @@ using System.Globalization;
 using Quellara.Core;
 using Quellara.Core.Localization;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Missions;
+using Quellara.Data.Profile;
 using Quellara.Meta.Daily;
 using Quellara.Ui.Menu;
 

@@ -1,7 +1,10 @@
 using Quellara.Meta.Shop;
 using Quellara.Core.Localization;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Services;
+using Quellara.Services.Store;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Toast;
 
@@ -99,7 +102,7 @@ public sealed class CoinShopTests
     {
         const float Gap = 6f;
         using var fonts = new Quellara.Engine.MonoGame.Text.FontLibrary(Path.Combine(AppContext.BaseDirectory, "content", "Resources"));
-        Quellara.Engine.Rendering.TextMetrics.Measurer = new Quellara.Engine.MonoGame.Text.TextMeasurer(fonts).Measure;
+        Quellara.Engine.Rendering.Text.TextMetrics.Measurer = new Quellara.Engine.MonoGame.Text.TextMeasurer(fonts).Measure;
         try
         {
             using var rig = new StoreRig();
@@ -112,22 +115,22 @@ public sealed class CoinShopTests
                 var label = pack.m_oriPriceLabel!;
                 if (!label.GameObject.ActiveSelf) continue;
                 shown++;
-                var card = Ui.ScreenRects.World(pack.Transform.Find("Row")!.GameObject.GetComponent<Quellara.Engine.Rendering.SlicedSprite>()!);
+                var card = Quellara.Tests.Ui.Menu.ScreenRects.World(pack.Transform.Find("Row")!.GameObject.GetComponent<Quellara.Engine.Rendering.Sprites.SlicedSprite>()!);
                 // Inside the border's inner line, with room to read as standing on the card rather than on its edge.
                 const float edge = ShopMenuBuilder.CARD_BORDER + Gap;
-                var inner = new Quellara.Engine.Rect(card.XMin + edge, card.YMin + edge, card.Width - 2f * edge, card.Height - 2f * edge);
+                var inner = new Quellara.Engine.Mathematics.Rect(card.XMin + edge, card.YMin + edge, card.Width - 2f * edge, card.Height - 2f * edge);
                 var button = pack.m_buyButton!.GetComponent<Quellara.Engine.Physics.BoxCollider2D>()!.Bounds;
-                foreach (var (what, r) in new[] { ("\"" + label.Text + "\"", Ui.ScreenRects.World(label)), ("its strike", Ui.ScreenRects.World(pack.m_strike!)) })
+                foreach (var (what, r) in new[] { ("\"" + label.Text + "\"", Quellara.Tests.Ui.Menu.ScreenRects.World(label)), ("its strike", Quellara.Tests.Ui.Menu.ScreenRects.World(pack.m_strike!)) })
                 {
-                    Assert.True(Ui.ScreenRects.Inside(r, inner), $"{what} at {Ui.ScreenRects.Describe(r)} leaves its card's inside {Ui.ScreenRects.Describe(inner)}");
-                    Assert.False(Ui.ScreenRects.Overlap(r, button), $"{what} at {Ui.ScreenRects.Describe(r)} meets the buy button {Ui.ScreenRects.Describe(button)}");
+                    Assert.True(Quellara.Tests.Ui.Menu.ScreenRects.Inside(r, inner), $"{what} at {Quellara.Tests.Ui.Menu.ScreenRects.Describe(r)} leaves its card's inside {Quellara.Tests.Ui.Menu.ScreenRects.Describe(inner)}");
+                    Assert.False(Quellara.Tests.Ui.Menu.ScreenRects.Overlap(r, button), $"{what} at {Quellara.Tests.Ui.Menu.ScreenRects.Describe(r)} meets the buy button {Quellara.Tests.Ui.Menu.ScreenRects.Describe(button)}");
                 }
             }
             Assert.Equal(2, shown);
         }
         finally
         {
-            Quellara.Engine.Rendering.TextMetrics.Measurer = null;
+            Quellara.Engine.Rendering.Text.TextMetrics.Measurer = null;
         }
     }
 }

@@ -1,5 +1,8 @@
 using Quellara.Core.Localization;
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Missions;
+using Quellara.Data.Profile;
 using Quellara.Meta.Daily;
 using Quellara.Ui.Menu;
 using Quellara.Meta.Title;
@@ -45,7 +48,7 @@ public sealed class DailyMissionTests
         Assert.Equal("5/5", rows[0].m_progressLabel!.Text);
         Assert.Equal(1f, rows[0].m_progressBar!.ClipRect.Width);
         Assert.True(rows[0].IsClaimable && rows[0].m_buttonCollider!.Enabled);
-        Assert.Equal("button_blue", ((Quellara.Engine.Rendering.Sprite)rows[0].m_claimButton!.GetComponent<Quellara.Engine.Rendering.SlicedSprite>()!).SpriteName);
+        Assert.Equal("button_blue", ((Quellara.Engine.Rendering.Sprites.Sprite)rows[0].m_claimButton!.GetComponent<Quellara.Engine.Rendering.Sprites.SlicedSprite>()!).SpriteName);
         Assert.Equal("3/5", rows[1].m_progressLabel!.Text);
         Assert.False(rows[1].IsClaimable || rows[1].m_buttonCollider!.Enabled);
         Assert.Equal(LocalizationText.GetText("ui_reward"), rows[1].m_buttonLabel!.Text);

@@ -1,4 +1,6 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Presentation.Assets;
 using Quellara.Meta.Events;
 using Quellara.Ui.Menu;
@@ -79,7 +81,7 @@ public sealed class EventShopTests
         Assert.NotEmpty(shop.m_monsterSprites);
         Assert.All(shop.m_monsterSprites, s => Assert.NotNull(s.CurrentSprite));
         // The animations and death textures are the playfield's to load when a game uses the monster.
-        Assert.False(Quellara.Engine.Resources.Resources.IsLoaded<Quellara.Engine.Rendering.SpriteAnimationLibrary>(AssetPaths.EnemyAnimation(theme)));
+        Assert.False(Quellara.Engine.Resources.Resources.IsLoaded<Quellara.Engine.Rendering.Assets.SpriteAnimationLibrary>(AssetPaths.EnemyAnimation(theme)));
         Assert.False(Quellara.Engine.Resources.Resources.IsLoaded<Quellara.Engine.Rendering.Texture>(AssetPaths.EnemyDeadTexture(theme, ENEMY_TYPE.NORMAL, head: true)));
     }
 
@@ -94,7 +96,7 @@ public sealed class EventShopTests
             var sheets = data.m_eventHeroIds.Select(id => AssetPaths.HeroBigCollection(DataManager.HeroCollection.GetHeroData(id)!))
                 .Append(AssetPaths.EnemyCollection(DataManager.ThemeCollection.GetEnemyThemeData(data.m_eventMonsterId)!)).ToList();
             rig.Host.StepSeconds(2f);
-            Assert.All(sheets, path => Assert.True(Quellara.Engine.Resources.Resources.IsLoaded<Quellara.Engine.Rendering.SpriteCollection>(path), path + " was not loaded ahead"));
+            Assert.All(sheets, path => Assert.True(Quellara.Engine.Resources.Resources.IsLoaded<Quellara.Engine.Rendering.Assets.SpriteCollection>(path), path + " was not loaded ahead"));
 
             // Every screen loading ahead once more leaves the saves and the player's holdings as they were.
             Dictionary<string, byte[]> Files() => Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
@@ -168,5 +170,5 @@ public sealed class EventShopTests
     }
 
     private static string? FindHero(StoreRig rig)
-        => Quellara.Engine.EngineObject.FindObjectOfType<Quellara.Presentation.Assets.AssetManager>()?.GetActiveHeroData()?.m_id;
+        => Quellara.Engine.Core.EngineObject.FindObjectOfType<Quellara.Presentation.Assets.AssetManager>()?.GetActiveHeroData()?.m_id;
 }

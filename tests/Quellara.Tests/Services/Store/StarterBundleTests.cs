@@ -1,8 +1,11 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Meta.Bundle;
 using Quellara.Services;
 using Quellara.Ui.Menu;
 using Quellara.Meta.Title;
+using Quellara.Services.Store;
 using Quellara.Ui.Toast;
 
 namespace Quellara.Tests.Services.Store;

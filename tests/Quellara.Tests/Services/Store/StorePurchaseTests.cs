@@ -1,8 +1,10 @@
 using System.Globalization;
 using Quellara.Data;
+using Quellara.Data.Profile;
 using Quellara.Desktop.Services;
 using Quellara.Services;
 using Quellara.Services.Fakes;
+using Quellara.Services.Store;
 using Quellara.Ui.Menu;
 using Quellara.Ui.Toast;
 

@@ -1,11 +1,14 @@
 using Quellara.Data;
-using Quellara.Engine;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
+using Quellara.Engine.Core;
 using Quellara.Engine.Hosting;
 using Quellara.Meta.Shop;
 using Quellara.Scenes;
 using Quellara.Services;
 using Quellara.Services.Fakes;
-using Quellara.Tests.Ui;
+using Quellara.Services.Store;
+using Quellara.Tests.Ui.Menu;
 using Quellara.Ui.Coins;
 using Quellara.Ui.Hud;
 using Quellara.Ui.Menu;

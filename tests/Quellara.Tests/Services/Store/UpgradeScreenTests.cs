@@ -1,4 +1,6 @@
 using Quellara.Data;
+using Quellara.Data.Enums;
+using Quellara.Data.Profile;
 using Quellara.Meta.Upgrades;
 using Quellara.Meta.Shop;
 using Quellara.Presentation.Widgets;
@@ -32,7 +34,7 @@ public sealed class UpgradeScreenTests
         var menu = Open(rig);
         var row = menu.Rows[0];
         Assert.Equal(level, LitBars(row));
-        Assert.Equal(bought ? Quellara.Engine.Color.White : UpgradeContent.PriceShortColor, row.m_priceLabel!.Color);
+        Assert.Equal(bought ? Quellara.Engine.Mathematics.Color.White : UpgradeContent.PriceShortColor, row.m_priceLabel!.Color);
 
         row.UpgradeCallback();
         rig.Driver.WaitIdle();
