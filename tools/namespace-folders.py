@@ -132,6 +132,18 @@ def projects():
     return sorted(found, key=lambda p: -len(p[0]))
 
 
+def tool_projects():
+    """(folder, root namespace) of each project under tools/: programs that nothing in the game or its tests references."""
+    found = []
+    for base, dirs, files in os.walk(os.path.join(REPO, "tools")):
+        dirs[:] = [d for d in dirs if d not in ("bin", "obj")]
+        for f in files:
+            if f.endswith(".csproj"):
+                m = re.search(r"<RootNamespace>\s*([\w.]+)\s*</RootNamespace>", read(os.path.join(base, f)))
+                found.append((rel(base), m.group(1) if m else f[:-len(".csproj")]))
+    return found
+
+
 def project_of(path, projs):
     r = rel(path)
     for folder, root in projs:
@@ -339,6 +351,11 @@ class Index:
         former namespace, those around it, its usings), else the one sharing most of the file's namespace."""
         found = self.types.get(name.split("<")[0], set())
         if len(found) > 1 and path is not None:
+            # A tool's own types are seen only inside its folder (its tests included): nothing else references a tool.
+            r = rel(path)
+            outside = {root for folder, root in tool_projects() if not r.startswith(folder + "/")}
+            inside = {n for n in found if not any(n == o or n.startswith(o + ".") for o in outside)}
+            found = inside or found
             code = strip_comments(text)
             spaces = namespaces_in(code)
             current = spaces[0][2] if len(spaces) == 1 else ""
