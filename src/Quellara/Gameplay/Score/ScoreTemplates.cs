@@ -33,6 +33,16 @@ public static class ScoreTemplates
     public const float BAR_HEIGHT = 20f;
     public const float BAR_Y = -34f;
     public const float GLOW_THICKNESS = 90f;
+
+    /// <summary>
+    /// The fever banner (260 wide) hangs under the board's left half: the coin counter stands under its right half,
+    /// growing leftward with the balance, and the banner's right end keeps clear of it at its widest; its left end
+    /// keeps clear of the pause button.
+    /// </summary>
+    public static readonly Vector2 FeverPosition = new(-72f, -70f);
+
+    /// <summary>The doubler's place on the board, by the score's right side, whatever the banner's.</summary>
+    public static readonly Vector2 DoublerPosition = new(BOARD_WIDTH * 0.5f - 30f, 0f);
     public const int SORTING_ORDER = 940;
 
     public static readonly Color NormalColor = Color.White;
@@ -73,12 +83,13 @@ public static class ScoreTemplates
         score.Text = "0";
         score.SortingOrder = SORTING_ORDER + 3;
 
-        var feverAnim = AddChild<AnimatedSprite>(go, "FeverAnimation", new Vector3(0f, -70f, 0f));
+        var feverAnim = AddChild<AnimatedSprite>(go, "FeverAnimation", new Vector3(FeverPosition, 0f));
         feverAnim.SortingOrder = SORTING_ORDER + 4;
         feverAnim.Library = Resources.Load<SpriteAnimationLibrary>(FEVER_ANIMATION_PATH);
         feverAnim.DefaultClipName = FEVER_CLIP;
 
-        var doubler = AddChild<TextMesh>(feverAnim.GameObject, "DoublerLabel", new Vector3(BOARD_WIDTH * 0.5f - 30f, 70f, 0f));
+        // Under the banner's object so it shows only during a fever.
+        var doubler = AddChild<TextMesh>(feverAnim.GameObject, "DoublerLabel", new Vector3(DoublerPosition - FeverPosition, 0f));
         doubler.FontName = score.FontName;
         doubler.Size = 40f;
         doubler.Anchor = TextAnchor.MiddleCenter;

@@ -31,7 +31,8 @@ namespace Quellara.Tests.Ui.Coins;
 /// The shared coin counter where the real screens show it, measured with the window's fonts: wholly inside the
 /// window with a margin (the shop icon at the top of its pulse too), clear of each screen's texts, controls, title
 /// ribbon and frame posts and of the leaderboard's controls, and its
-/// digits never under the coin icon or the shop button, however long the balance.
+/// digits never under the coin icon or the shop button, however long the balance; in play, clear of the fever
+/// banner, both in the top band.
 /// </summary>
 public sealed class CoinCounterLayoutTests
 {
@@ -176,6 +177,75 @@ public sealed class CoinCounterLayoutTests
                 rig.Driver.WaitIdle();
             }
         });
+    }
+
+    /// <summary>The HUD's strip over the field, the top sixth of the window, where the board and the counter live.</summary>
+    private const float TOP_BAND_BOTTOM = Screen.DesignHeight / 2f - Screen.DesignHeight / 6f;
+
+    /// <summary>The shortest and the longest balance, in English and in both Chinese scripts.</summary>
+    public static TheoryData<SystemLanguage, int> FeverCases()
+    {
+        var data = new TheoryData<SystemLanguage, int>();
+        foreach (var language in new[] { SystemLanguage.English, SystemLanguage.ChineseSimplified, SystemLanguage.ChineseTraditional })
+            foreach (int digits in new[] { 1, 9 })
+                data.Add(language, digits);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FeverCases))]
+    public void In_a_fever_the_banner_and_the_counter_keep_clear_of_each_other_and_of_the_pause_button_inside_the_top_band(
+        SystemLanguage language, int digits)
+    {
+        WithFonts(() =>
+        {
+            using var rig = new FlowRig(language: language);
+            rig.Driver.WaitIdle();
+            int coins = int.Parse(new string('4', digits), System.Globalization.CultureInfo.InvariantCulture);
+            PlayerData.Instance.AddCoins(coins - PlayerData.Instance.TotalCoins, true);
+            rig.StartFromTitle();
+            rig.Gm.GOD_MODE = true;
+            rig.Gm.SetFeverMode(true);
+            var board = rig.Scene.ScoreBoard;
+            var banner = board.m_feverAnim!;
+            var doubler = board.m_doublerLabel!;
+            var counter = Counter(rig);
+            var pause = ScreenRects.World(rig.Hud.m_pauseBtn!);
+            Assert.True(banner.GameObject.ActiveInHierarchy && counter.GameObject.ActiveInHierarchy,
+                $"the banner or the counter is not shown in the fever; {rig.Driver.Describe()}");
+            Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), counter.m_coinLabel!.GetComponent<TextMesh>()!.Text);
+            // A gold monster's coin bounces the icon meanwhile.
+            counter.PlayCoinAnimation();
+
+            // Every frame of one pass of the banner's clip, its pulse at the widest among them.
+            var clip = banner.CurrentClip!;
+            var seen = new HashSet<int>();
+            for (int frame = 0; frame < (int)MathF.Ceiling(clip.Duration * 60f) + 1; frame++)
+            {
+                Assert.True(rig.Gm.IsFeverMode, "the fever ended before the banner's clip had played once");
+                seen.Add(banner.CurrentFrame);
+                var box = CounterBox(counter);
+                string at = $"{language}, {coins} coins, banner frame {banner.CurrentFrame}";
+                foreach (var (what, r) in new[] { ("fever banner", ScreenRects.World(banner)), ("doubler", ScreenRects.World(doubler)) })
+                {
+                    Assert.False(ScreenRects.Overlap(r, box),
+                        $"{at}: the {what} {ScreenRects.Describe(r)} and the counter {ScreenRects.Describe(box)} cover each other");
+                    Assert.False(ScreenRects.Overlap(r, pause),
+                        $"{at}: the {what} {ScreenRects.Describe(r)} covers the pause button {ScreenRects.Describe(pause)}");
+                    AssertInTopBand(r, what, at);
+                }
+                AssertInTopBand(box, "counter", at);
+                rig.Host.StepFrames(1);
+            }
+            Assert.Equal(clip.FrameCount, seen.Count);
+        });
+    }
+
+    private static void AssertInTopBand(Rect r, string what, string at)
+    {
+        float halfWidth = Screen.DesignWidth / 2f - MARGIN;
+        Assert.True(r.XMin >= -halfWidth && r.XMax <= halfWidth && r.YMin >= TOP_BAND_BOTTOM && r.YMax <= Screen.DesignHeight / 2f,
+            $"{at}: the {what} {ScreenRects.Describe(r)} leaves the top band (y {TOP_BAND_BOTTOM:0} up, {MARGIN} in from the sides)");
     }
 
     private static CoinContent Counter(FlowRig rig) => (CoinContent)rig.Menus.m_coinContent!;
