@@ -207,6 +207,22 @@ public sealed class CollectionTests
         return allocated;
     }
 
+    // Bytes of the drag once two passes in a row cost the same. The first pass pays the one-time costs of its code
+    // paths, but a one-time cost may also land in a later pass: when it comes depends on what earlier tests in this
+    // process left warm. A cost of every frame, or of every card passed, comes again in each pass, so it still shows.
+    private static long SettledDragBytes(Quellara.Engine.Hosting.HeadlessHost host, System.Numerics.Vector2 at, int finger, Action afterPass)
+    {
+        var passes = new List<long>();
+        for (int pass = 0; pass < 5; pass++)
+        {
+            passes.Add(DragBytes(host, at, 150, finger));
+            afterPass();
+            if (pass > 0 && passes[pass] == passes[pass - 1]) return passes[pass];
+        }
+        Assert.Fail("the drag never cost the same twice in a row: " + string.Join(", ", passes) + " bytes");
+        return 0;
+    }
+
     [Fact]
     public void Dragging_the_list_across_cards_adds_no_allocation_to_the_drag_itself_and_the_release_snaps_onto_a_card()
     {
@@ -222,22 +238,29 @@ public sealed class CollectionTests
         bareArea.ContentLength = 5000f;
         host.Step();
         var start = camera.WorldToScreenPoint(new System.Numerics.Vector3(0f, 100f, 0f));
-        // Each drag is measured on its second pass: the first pays the one-time costs of its code paths, which an
-        // earlier test in this process may or may not have paid already.
-        DragBytes(host, start, 150, 4);
-        host.StepSeconds(1f);
-        long engine = DragBytes(host, start, 150, 4);
+        long engine = SettledDragBytes(host, start, 4, () =>
+        {
+            host.StepSeconds(1f);
+            bareArea.SetOffset(0f);
+        });
         bare.SetActive(false);
         host.StepSeconds(1f);
 
         var menu = Open(rig);
         int selected = menu.SelectedIndex;
-        DragBytes(host, start, 150, 3);
-        Assert.True(menu.SelectedIndex > selected + 2, $"the drag passed only to card {menu.SelectedIndex}");
-        host.StepSeconds(3f);
-        selected = menu.SelectedIndex;
-        long list = DragBytes(host, start, 150, 3);
-        Assert.True(menu.SelectedIndex > selected + 2, $"the second drag passed only from card {selected} to {menu.SelectedIndex}");
+        // After the first, each pass starts on the card the first reached, deep enough in the list that cards come
+        // and go from the first frame, so each passes the same cards and what passing one costs comes every time.
+        int from = -1;
+        long list = SettledDragBytes(host, start, 3, () =>
+        {
+            Assert.True(menu.SelectedIndex > selected + 2, $"the drag passed only from card {selected} to {menu.SelectedIndex}");
+            host.StepSeconds(3f);
+            if (from < 0) from = menu.SelectedIndex;
+            menu.SnapTo(from);
+            host.StepSeconds(3f);
+            selected = menu.SelectedIndex;
+            Assert.Equal(from, selected);
+        });
         Assert.Equal(engine, list);
 
         // The fling slows, then snaps.
