@@ -312,6 +312,11 @@ internal sealed class DataFolderLock : IDisposable
     private void TakeThePlaceAgain()
     {
         Directory.CreateDirectory(m_folder);
+        if (NamesAnotherCopy(m_path))
+        {
+            TellLost();
+            return;
+        }
         FileStream stream;
         try
         {
@@ -345,6 +350,27 @@ internal sealed class DataFolderLock : IDisposable
         Refresh();
         Log.Warning("The data folder's lock was deleted while the game ran; made it again");
         m_lostTold = false;
+    }
+
+    /// <summary>
+    /// Whether the lock in the place names another running copy, read under a shared hold: the exclusive one that making
+    /// the lock again takes would, even for a moment, refuse that copy and anyone else a read of its own lock.
+    /// </summary>
+    private static bool NamesAnotherCopy(string path)
+    {
+        try
+        {
+            using var peek = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+            return peek.CanSeek && CheckHolder(peek, out _) is not null;
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            return true;
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return false;
+        }
     }
 
     private void TellLost()
