@@ -92,13 +92,14 @@ public sealed class DailyMissionMenu : MenuBase
     /// The rows' texts of the day's missions as now stored and the time left to the next (the open refreshes the
     /// day and sets them again), on the closed screen: the glyphs are made between frames before the tap.
     /// </summary>
-    public override void LoadAhead()
+    public override bool LoadAhead()
     {
         var missions = MissionManager.Instance;
         for (int i = 0; i < m_contentUIs.Length && i < missions.MissionCount; i++) m_contentUIs[i]?.LoadAhead(i);
-        if (!MissionManager.PeekDailyMissionDate(out var day)) return;
+        if (!MissionManager.PeekDailyMissionDate(out var day)) return false;
         var left = day.AddDays(1) - Clock.Now;
         if (left > TimeSpan.Zero) SetTimeLeft(left);
+        return false;
     }
 
     public void SetIsAnimating(bool animating)

@@ -60,9 +60,10 @@ public sealed class UpgradeMenu : MenuBase
     }
 
     /// <summary>The rows as the open shows them (texts, prices, bars), so their glyphs are made before the tap.</summary>
-    public override void LoadAhead()
+    public override bool LoadAhead()
     {
         foreach (var row in m_contentList) row.UpdateUpgradeContent();
+        return false;
     }
 
     public override void OnExit()
