@@ -92,14 +92,13 @@ public sealed class DailyMissionMenu : MenuBase
     /// The rows' texts of the day's missions as now stored and the time left to the next (the open refreshes the
     /// day and sets them again), on the closed screen: the glyphs are made between frames before the tap.
     /// </summary>
-    public override bool LoadAhead()
+    public override void LoadAhead()
     {
         var missions = MissionManager.Instance;
         for (int i = 0; i < m_contentUIs.Length && i < missions.MissionCount; i++) m_contentUIs[i]?.LoadAhead(i);
-        if (!MissionManager.PeekDailyMissionDate(out var day)) return false;
+        if (!MissionManager.PeekDailyMissionDate(out var day)) return;
         var left = day.AddDays(1) - Clock.Now;
         if (left > TimeSpan.Zero) SetTimeLeft(left);
-        return false;
     }
 
     public void SetIsAnimating(bool animating)

@@ -184,15 +184,14 @@ public sealed class EventMenu : MenuBase
     /// The live event's monster and hero portraits (4 ms of its first open in one frame), and its words set on the
     /// closed screen so their glyphs are made between frames before the tap; the open sets them again.
     /// </summary>
-    public override bool LoadAhead()
+    public override void LoadAhead()
     {
         var data = DataManager.EventCollection.GetActiveEventData();
-        if (data is null || Clock.Now >= data.EventEndDate) return false;
+        if (data is null || Clock.Now >= data.EventEndDate) return;
         AssetManager.LoadEnemySpriteCollection(data.m_eventMonsterId);
         foreach (string id in data.m_eventHeroIds)
             if (DataManager.HeroCollection.GetHeroData(id) is { } hero) AssetManager.LoadHeroBigSpriteCollectionData(hero);
         SetEventTexts(data, live: true);
-        return false;
     }
 
     private void UpdateStatuses(EventData? data)

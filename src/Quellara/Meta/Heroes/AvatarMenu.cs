@@ -73,8 +73,6 @@ public sealed class AvatarMenu : MenuBase
     private float m_overlayFadeDuration;
     private float m_overlayDefaultOpacity = 0.7f;
     private Tween? m_overlayTween;
-    // Heroes of the list whose pictures the idle title has loaded ahead, in list order.
-    private int m_heroesLoadedAhead;
     private Action? m_onOverlayFaded;
     // The list's own motions run in Update, so scrolling makes no tweens: the cards' shift round the selected
     // one and the snap onto a card (the carousel's), and the OK, share and info buttons' pop.
@@ -211,20 +209,12 @@ public sealed class AvatarMenu : MenuBase
 
     /// <summary>
     /// The large pictures of every pair the open lists (all categories), which its first frame would otherwise
-    /// upload, one pair a step: a tap during them meets one sheet's upload at most, not the whole list's. Nothing on
-    /// the closed screen is set.
+    /// upload; nothing on the closed screen is set.
     /// </summary>
-    public override bool LoadAhead()
+    public override void LoadAhead()
     {
-        var heroes = DataManager.HeroCollection.GetCategoryHeroList(HERO_CATEGORY_TYPE.TOTAL);
-        while (m_heroesLoadedAhead < heroes.Count)
-        {
-            var hero = heroes[m_heroesLoadedAhead++];
-            if (hero is null || !GetIsHeroAvailable(hero)) continue;
-            AssetManager.LoadHeroBigSpriteCollectionData(hero);
-            return m_heroesLoadedAhead < heroes.Count;
-        }
-        return false;
+        foreach (var hero in DataManager.HeroCollection.GetCategoryHeroList(HERO_CATEGORY_TYPE.TOTAL))
+            if (hero is not null && GetIsHeroAvailable(hero)) AssetManager.LoadHeroBigSpriteCollectionData(hero);
     }
 
     public static bool GetIsHeroAvailable(HeroData hero)

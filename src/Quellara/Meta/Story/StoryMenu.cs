@@ -152,12 +152,11 @@ public sealed class StoryMenu : MenuBase, IStoryScreen
     /// between frames before the tap, and that chapter's reward pair's large pictures, whose decode the open's first
     /// frames otherwise wait for; the open sets them again.
     /// </summary>
-    public override bool LoadAhead()
+    public override void LoadAhead()
     {
-        if (DataManager.StoryCollection.GetStoryData(PlayerData.Instance.GetFurthestChapterIndex()) is not { } story) return false;
+        if (DataManager.StoryCollection.GetStoryData(PlayerData.Instance.GetFurthestChapterIndex()) is not { } story) return;
         SetChapterTexts(story);
         if (DataManager.HeroCollection.GetHeroData(story.m_unlockHeroId) is { } hero) AssetManager.LoadHeroBigSpriteCollectionData(hero);
-        return false;
     }
 
     private void ShowHeroPair(HeroData? hero, bool grayscale)

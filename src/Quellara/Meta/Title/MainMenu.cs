@@ -92,8 +92,8 @@ public sealed class MainMenu : MenuBase, ITitleScreen
     private Action? m_onUnshownRewardClosed;
     private bool m_isUnshownRewardClosing;
 
-    // The screens of the title's buttons, each given idle title frames to load ahead (one a step), once a session;
-    // then the service's achievements screen.
+    // The screens of the title's buttons, each given one idle title frame to load ahead, once a session; then the
+    // service's achievements screen.
     private static readonly MENU_STATE[] s_loadAhead =
     [
         MENU_STATE.STORY_MENU, MENU_STATE.SCENARIO_MENU, MENU_STATE.CHALLENGE_MENU, MENU_STATE.EVENT_MENU, MENU_STATE.DAILY_MISSION_MENU,
@@ -283,8 +283,8 @@ public sealed class MainMenu : MenuBase, ITitleScreen
             return;
         }
         if (++m_idleFrames < LOAD_AHEAD_AFTER_FRAMES) return;
-        // What the last step loaded is decoded and up before the next loads more, so a tap finds at most one step's
-        // uploads still to come and never a pile of them landing in the opening screen's first frame.
+        // What the last screen loaded is decoded and up before the next loads more, so a tap finds at most one
+        // screen's uploads still to come, never several screens' piled up for the opening screen's first frames.
         if (!Quellara.Engine.Resources.Resources.AreTexturesSettled) return;
         if (m_loadedAhead == s_loadAhead.Length)
         {
@@ -292,7 +292,7 @@ public sealed class MainMenu : MenuBase, ITitleScreen
             GSManager.Instance?.LoadAchievementUIAhead();
             return;
         }
-        if (manager.GetMenu(s_loadAhead[m_loadedAhead])?.LoadAhead() != true) m_loadedAhead++;
+        manager.GetMenu(s_loadAhead[m_loadedAhead++])?.LoadAhead();
     }
 
     private void SlideIn(Transform trans, float fromX, float toX)

@@ -60,10 +60,9 @@ public sealed class UpgradeMenu : MenuBase
     }
 
     /// <summary>The rows as the open shows them (texts, prices, bars), so their glyphs are made before the tap.</summary>
-    public override bool LoadAhead()
+    public override void LoadAhead()
     {
         foreach (var row in m_contentList) row.UpdateUpgradeContent();
-        return false;
     }
 
     public override void OnExit()

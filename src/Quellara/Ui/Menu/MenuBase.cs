@@ -113,10 +113,9 @@ public abstract class MenuBase : UIBase
     /// <summary>
     /// Loads, while the title stands idle, the sprite sheets the screen's first open would load then and there, and
     /// sets into its closed labels the texts that open will set (so their glyphs are made between frames); reads no
-    /// more of the game than the open would and changes nothing shown or kept. True when it has more to load in a
-    /// later step: a screen with many sheets loads them a few at a time, each step once the last one's are up.
+    /// more of the game than the open would and changes nothing shown or kept.
     /// </summary>
-    public virtual bool LoadAhead() => false;
+    public virtual void LoadAhead() { }
 
     /// <summary>True while this screen is the top of the stack.</summary>
     public virtual bool IsMenuActive
