@@ -47,6 +47,7 @@ public sealed class DesktopHost : EngineHost
         TextMetrics.Measurer = new TextMeasurer(m_fonts).Measure;
         // Decoding needs no GPU either: a texture loaded from here on is decoded on a worker at once.
         World.Resources.TextureLoaded = m_textures.Prepare;
+        World.Resources.TexturesPending = () => m_textures.Cache.PendingCount;
         m_window = window;
         if (window is null) OpenWindow(new DesktopGame(this, options));
     }
@@ -396,6 +397,7 @@ public sealed class DesktopHost : EngineHost
             RaiseClosing();
             TextMetrics.Measurer = null;
             World.Resources.TextureLoaded = null;
+            World.Resources.TexturesPending = null;
             World.Audio.Backend = null!; // back to the silent backend before the device goes
             // A window that never opened still owns the device its worker opened.
             (m_audio ?? (m_audioOpening is { IsCompletedSuccessfully: true } opening ? opening.Result : null))?.Dispose();

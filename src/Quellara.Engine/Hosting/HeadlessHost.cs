@@ -68,6 +68,8 @@ public sealed class HeadlessHost : EngineHost
                 path => Quellara.Engine.Resources.PngHeader.TryReadFile(path, out int w, out int h, out string? _) ? new DecodedImage(w, h, []) : null,
                 (image, path) => new object(), _ => { });
             World.Resources.TextureLoaded = m_textures.Prepare;
+            var textures = m_textures;
+            World.Resources.TexturesPending = () => textures.PendingCount;
             // As the window does: a scene's textures are ready when it has been built.
             World.Scenes.SceneLoadStepEnded += _ => m_textures.UploadPending();
         }

@@ -170,6 +170,20 @@ public sealed class TextureCache<THandle> where THandle : class
         }
     }
 
+    /// <summary>
+    /// Textures loaded whose copy is not made yet: decoding on a worker, or decoded and waiting for their upload.
+    /// </summary>
+    public int PendingCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in m_decoding)
+                if (e.Handle is null && !e.Failed && e.Decoding is not null) n++;
+            return n;
+        }
+    }
+
     /// <summary>Once per frame before drawing: uploads finished decodes and now and then frees collected files.</summary>
     public void Pump()
     {

@@ -86,6 +86,12 @@ internal sealed class ResourceCache
     /// </summary>
     public Action<Texture>? TextureLoaded { get; set; }
 
+    /// <summary>
+    /// How many loaded textures the backend has not made its copy of yet (decoding, or waiting for an upload); null
+    /// where nothing is uploaded.
+    /// </summary>
+    public Func<int>? TexturesPending { get; set; }
+
     /// <summary>The textures in the cache now.</summary>
     public void CollectLoadedTextures(List<Texture> result)
     {

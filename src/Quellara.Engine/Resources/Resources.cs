@@ -22,6 +22,12 @@ public static class Resources
     /// <summary>True when the asset is in the cache now (loaded and not unloaded since).</summary>
     public static bool IsLoaded<T>(string path) where T : class => Cache.IsLoaded(typeof(T), path);
 
+    /// <summary>
+    /// True when every texture loaded so far has its backend copy (none decoding or waiting for its upload): work
+    /// done ahead of need can wait for this before loading more, so its uploads never pile up.
+    /// </summary>
+    public static bool AreTexturesSettled => Cache.TexturesPending is not { } pending || pending() == 0;
+
     /// <summary>The content root in use, or null when none was found.</summary>
     public static string? ContentRoot => Cache.ResolvedRoot;
 

@@ -30,7 +30,7 @@ public sealed class LoadAheadTests
         .ToDictionary(f => Path.GetRelativePath(dir, f), File.ReadAllBytes);
 
     // Story mode and a first power unlocked, so the story and upgrade screens have their words to set.
-    private static StoreRig Rig(string dir) => new(dataDir: dir, now: InEvent, beforeScene: () =>
+    private static StoreRig Rig(string dir, bool drawLists = false) => new(dataDir: dir, now: InEvent, drawLists: drawLists, beforeScene: () =>
     {
         PlayerData.Instance.SetIsStoryModeUnlocked(true);
         PlayerData.Instance.UnlockUpgrade(DataManager.UpgradeCollection.m_upgradeList[0].m_id);
@@ -90,6 +90,42 @@ public sealed class LoadAheadTests
         finally
         {
             if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
+        }
+    }
+
+    // Loaded ahead, the pictures are decoded and uploaded one step after another: a step loads nothing while the
+    // last one's pictures are still decoding or waiting for their upload, so a tap on a button never meets a pile of
+    // uploads left from loading ahead (they would all land in the opening screen's first frame).
+    [Fact]
+    public void The_idle_titles_load_ahead_steps_wait_for_the_last_steps_pictures_to_be_up()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "quellara-ahead-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var rig = Rig(dir, drawLists: true);
+            var cache = rig.Host.Textures!;
+            var heroes = DataManager.HeroCollection.GetCategoryHeroList(HERO_CATEGORY_TYPE.TOTAL)
+                .Where(h => h is not null && Quellara.Meta.Heroes.AvatarMenu.GetIsHeroAvailable(h)).Select(h => h!).ToList();
+            static bool Loaded(HeroData hero)
+                => Quellara.Engine.Resources.Resources.IsLoaded<SpriteCollection>(Quellara.Presentation.Assets.AssetPaths.HeroBigCollection(hero));
+            Assert.Contains(heroes, h => !Loaded(h));
+            // Each frame starts with the workers' decodes handed back, so what a frame uploads follows the game's
+            // own steps, not the workers' speed. Per frame that loads pairs' pictures: the textures still on their
+            // way as it began, and the pairs it loaded.
+            var steps = new List<(int Pending, int Pairs)>();
+            for (int frame = 0; frame < 1200 && !heroes.All(Loaded); frame++)
+            {
+                Assert.True(SpinWait.SpinUntil(() => cache.DecodesUnderWay == 0, TimeSpan.FromSeconds(60)), "a decode never ended");
+                int pending = cache.PendingCount, loaded = heroes.Count(Loaded);
+                rig.Host.Step();
+                if (heroes.Count(Loaded) > loaded) steps.Add((pending, heroes.Count(Loaded) - loaded));
+            }
+            Assert.All(heroes, h => Assert.True(Loaded(h), h.m_id + "'s large pictures were not loaded ahead"));
+            Assert.All(steps, s => Assert.Equal(0, s.Pending));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
 

@@ -301,6 +301,9 @@ public sealed class MainMenu : MenuBase
             return;
         }
         if (++m_idleFrames < LOAD_AHEAD_AFTER_FRAMES) return;
+        // What the last screen loaded is decoded and up before the next loads more, so a tap finds at most one
+        // screen's uploads still to come, never several screens' piled up for the opening screen's first frames.
+        if (!Quellara.Engine.Resources.Resources.AreTexturesSettled) return;
         if (m_loadedAhead == s_loadAhead.Length)
         {
             m_loadedAhead++;

@@ -30,9 +30,11 @@ internal sealed class StoreRig : IDisposable
     public readonly FakeAdNetwork Ads = new() { RewardedAvailable = false };
 
     /// <param name="windowSaves">Saves go to the background writer at each frame's end, as in the window.</param>
-    public StoreRig(IStoreService? store = null, string? dataDir = null, DateTime? now = null, Action? beforeScene = null, bool windowSaves = false)
+    /// <param name="drawLists">Draw lists built and textures decoded and uploaded, as a window does.</param>
+    public StoreRig(IStoreService? store = null, string? dataDir = null, DateTime? now = null, Action? beforeScene = null, bool windowSaves = false,
+        bool drawLists = false)
     {
-        Host = new HeadlessHost(new HeadlessOptions { Seed = 77, DataDirectory = dataDir, BackgroundSaves = windowSaves });
+        Host = new HeadlessHost(new HeadlessOptions { Seed = 77, DataDirectory = dataDir, BackgroundSaves = windowSaves, BuildDrawLists = drawLists });
         if (now is not null) Host.Clock.Now = now.Value;
         GameRandom.InitState(77);
         PlayerData.Instance.SetScore(Math.Max(10, PlayerData.Instance.BestScore));
